@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
+using Serilog;
+
+namespace WordGame.Platform.Config;
+
+/// <summary>
+/// Builds the game's logger factory: every line to standard error (standard output belongs to
+/// the automation driver) and to a daily rolling file in the data folder.
+/// </summary>
+public static class Logging
+{
+    public const string LogFolderName = "logs";
+    public const int RetainedLogFiles = 7;
+
+    /// <param name="dataDir">Folder under which the log files are written; no file log when null.</param>
+    /// <param name="minimumLevel">The lowest level written to either output.</param>
+    public static ILoggerFactory CreateFactory(string? dataDir, LogLevel minimumLevel = LogLevel.Information)
+    {
+        Serilog.ILogger? fileLogger = null;
+        if (dataDir is not null)
+        {
+            var folder = Path.Combine(dataDir, LogFolderName);
+            Directory.CreateDirectory(folder);
+            fileLogger = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(
+                    Path.Combine(folder, "wordwheel-.log"),
+                    rollingInterval: RollingInterval.Day,
+                    retainedFileCountLimit: RetainedLogFiles,
+                    outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}")
+                .CreateLogger();
+        }
+
+        return LoggerFactory.Create(builder =>
+        {
+            builder.SetMinimumLevel(minimumLevel);
+            builder.AddConsole(options => options.LogToStandardErrorThreshold = LogLevel.Trace);
+            builder.AddSimpleConsole(options => options.SingleLine = true);
+            if (fileLogger is not null)
+            {
+                builder.AddSerilog(fileLogger, dispose: true);
+            }
+        });
+    }
+}

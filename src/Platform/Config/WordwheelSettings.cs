@@ -1,0 +1,98 @@
+using System.Text;
+
+namespace WordGame.Platform.Config;
+
+/// <summary>
+/// Everything configurable about the game, bound from the "Wordwheel" section of the merged
+/// configuration. Keys, addresses and identifiers live here and never in code.
+/// </summary>
+public sealed record WordwheelSettings
+{
+    /// <summary>Key of the content cipher. A secret: never printed or logged.</summary>
+    public string ContentKey { get; set; } = "";
+    public WindowSettings Window { get; set; } = new();
+
+    /// <summary>The data folder (prefs.db, logs, image cache); resolved by the loader.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>Key of the dictionary service. A secret: never printed or logged.</summary>
+    public string DictionaryApiKey { get; set; } = "";
+    public string DictionaryApiUrl { get; set; } = "";
+    public string CrossPromotionUrl { get; set; } = "";
+    public string CrossPromotionIconUrl { get; set; } = "";
+    public string ContactAddress { get; set; } = "";
+    public string StoreUrl { get; set; } = "";
+    public string OtherStoreUrl { get; set; } = "";
+    public string PrivacyPolicyUrl { get; set; } = "";
+
+    /// <summary>The app's bundle identifier, product name and version as the game reports them.</summary>
+    public string BundleId { get; set; } = "";
+    public string ProductName { get; set; } = "Wordwheel";
+    public string Version { get; set; } = "1.0";
+
+    /// <summary>Whether the simulated ad networks have ads to give.</summary>
+    public bool AdFill { get; set; } = true;
+    public AdSettings Ads { get; set; } = new();
+
+    /// <summary>Values the local remote-configuration source answers with.</summary>
+    public Dictionary<string, string> RemoteConfig { get; set; } = new();
+    public string LeaderboardId { get; set; } = "";
+    public string PlayerName { get; set; } = "Player";
+
+    /// <summary>Time limit of one web request.</summary>
+    public double WebTimeoutSeconds { get; set; } = 10;
+
+    public bool Headless { get; set; }
+    public bool Automation { get; set; }
+    /// <summary>A file of automation commands to run before exiting; empty when none.</summary>
+    public string Script { get; set; } = "";
+
+    // Records print every member by default; the two secrets must never reach a log that way.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("ContentKey = ").Append(Mask(ContentKey));
+        builder.Append(", Window = ").Append(Window);
+        builder.Append(", DataDir = ").Append(DataDir);
+        builder.Append(", DictionaryApiKey = ").Append(Mask(DictionaryApiKey));
+        builder.Append(", DictionaryApiUrl = ").Append(DictionaryApiUrl);
+        builder.Append(", CrossPromotionUrl = ").Append(CrossPromotionUrl);
+        builder.Append(", ContactAddress = ").Append(ContactAddress);
+        builder.Append(", StoreUrl = ").Append(StoreUrl);
+        builder.Append(", PrivacyPolicyUrl = ").Append(PrivacyPolicyUrl);
+        builder.Append(", BundleId = ").Append(BundleId);
+        builder.Append(", AdFill = ").Append(AdFill);
+        builder.Append(", Headless = ").Append(Headless);
+        builder.Append(", Automation = ").Append(Automation);
+        builder.Append(", Script = ").Append(Script);
+        return true;
+    }
+
+    private static string Mask(string secret) => secret.Length == 0 ? "(empty)" : "(set)";
+}
+
+/// <summary>Window size limits and frame rate of the desktop host.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public int MinWidth { get; set; } = 360;
+    public int MinHeight { get; set; } = 640;
+    public int TargetFps { get; set; } = 60;
+}
+
+/// <summary>Identifiers and pacing of the simulated ad networks.</summary>
+public sealed record AdSettings
+{
+    public bool UseTestIds { get; set; }
+    public bool IsDirectAdSdk { get; set; } = true;
+    public string MediationAppKey { get; set; } = "";
+    public string AppId { get; set; } = "";
+    public string BannerId { get; set; } = "";
+    public string InterstitialId { get; set; } = "";
+    public string RewardedVideoId { get; set; } = "";
+    public string SplashInterstitialId { get; set; } = "";
+    /// <summary>Seconds between a load request and its loaded or failed event.</summary>
+    public double LoadDelaySeconds { get; set; } = 0.5;
+    /// <summary>Seconds a full-screen ad stays open before it closes by itself.</summary>
+    public double ShowSeconds { get; set; } = 1.0;
+}
