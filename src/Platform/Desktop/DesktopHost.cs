@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using WordGame.Platform.Config;
@@ -23,6 +24,7 @@ public sealed class DesktopHost : GameHost
     private string? pendingScreenshot;
     private Exception? screenshotError;
     private bool windowOpen;
+    private bool firstFrameDrawn;
 
     public DesktopHost(HostOptions options, IClock clock, bool automated) : base(options, clock)
     {
@@ -128,6 +130,12 @@ public sealed class DesktopHost : GameHost
         DrawBars(width, height, fit);
         if (pendingScreenshot != null) CaptureScreen(pendingScreenshot);
         Raylib.EndDrawing();
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            using var self = Process.GetCurrentProcess();
+            GameLog.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
     }
 
     /// <summary>Canvas units to window pixels: uniform scale, centred.</summary>
