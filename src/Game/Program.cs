@@ -11,33 +11,57 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Opening the window is the slow part of start-up, so settings and logging are read on a
+        // worker meanwhile; the window stays hidden until it has its configured size.
+        var configured = Task.Run(() => Configure(args));
+        var window = WantsWindow(args) ? DesktopWindow.OpenHidden("Wordwheel", new WindowSettings(), AppContext.BaseDirectory) : null;
         WordwheelSettings settings;
+        ILoggerFactory loggerFactory;
         try
         {
-            settings = SettingsLoader.Load(args, AppContext.BaseDirectory);
+            (settings, loggerFactory) = configured.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
+            window?.Dispose();
             Console.Error.WriteLine("wordwheel: " + e.Message);
             return 2;
         }
 
-        Directory.CreateDirectory(settings.DataDir);
-        using var loggerFactory = Logging.CreateFactory(settings.DataDir);
-        GameLog.Configure(loggerFactory);
-        var log = GameLog.For("WordGame.Program");
-        try
+        using (loggerFactory)
         {
-            return Run(settings);
-        }
-        catch (Exception e)
-        {
-            log.LogCritical(e, "The game stopped on an unexpected error.");
-            return 1;
+            try
+            {
+                if (settings.Headless) window?.Dispose();
+                return Run(settings, settings.Headless ? null : window);
+            }
+            catch (Exception e)
+            {
+                GameLog.For("WordGame.Program").LogCritical(e, "The game stopped on an unexpected error.");
+                return 1;
+            }
         }
     }
 
-    private static int Run(WordwheelSettings settings)
+    private static (WordwheelSettings, ILoggerFactory) Configure(string[] args)
+    {
+        var settings = SettingsLoader.Load(args, AppContext.BaseDirectory);
+        Directory.CreateDirectory(settings.DataDir);
+        var factory = Logging.CreateFactory(settings.DataDir);
+        GameLog.Configure(factory);
+        return (settings, factory);
+    }
+
+    // The flag alone decides whether to open a window early; a headless run set from the
+    // settings files closes it again.
+    private static bool WantsWindow(string[] args)
+    {
+        foreach (var arg in args)
+            if (arg == "--headless" || arg.StartsWith("--headless=true", StringComparison.OrdinalIgnoreCase)) return false;
+        return true;
+    }
+
+    private static int Run(WordwheelSettings settings, DesktopWindow? window)
     {
         var scripted = settings.Script.Length > 0;
         var automated = settings.Automation || scripted || settings.Headless;
@@ -54,7 +78,7 @@ public static class Program
 
         using GameHost host = settings.Headless
             ? new HeadlessHost(options, (FakeClock)clock)
-            : new DesktopHost(options, clock, automated);
+            : new DesktopHost(options, clock, automated, window);
         GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(automated ? ", automation" : "")}, data in {settings.DataDir}");
         host.Load(GameBootstrap.CreateScene());
 

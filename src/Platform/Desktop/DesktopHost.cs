@@ -23,23 +23,17 @@ public sealed class DesktopHost : GameHost
     private readonly bool automated;
     private string? pendingScreenshot;
     private Exception? screenshotError;
-    private bool windowOpen;
+    private readonly DesktopWindow window;
     private bool firstFrameDrawn;
 
-    public DesktopHost(HostOptions options, IClock clock, bool automated) : base(options, clock)
+    /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
+    /// The host owns it from now on.</param>
+    public DesktopHost(HostOptions options, IClock clock, bool automated, DesktopWindow? window = null) : base(options, clock)
     {
         this.automated = automated;
-        RaylibTraceLog.Install();
-        var window = Settings.Window;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Math.Max(window.Width, window.MinWidth), Math.Max(window.Height, window.MinHeight), Settings.ProductName);
-        windowOpen = true;
-        Raylib.SetWindowMinSize(window.MinWidth, window.MinHeight);
-        // Escape is the game's back key, never a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // Under automation frames run as fast as they can; time is the fixed step's anyway.
-        Raylib.SetTargetFPS(automated ? 0 : window.TargetFps);
-        fonts = new RaylibFonts(ContentRoot);
+        this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);
+        this.window.Show(Settings.ProductName, Settings.Window, unlimitedFrameRate: automated);
+        fonts = new RaylibFonts(this.window.Faces);
         backend = new RaylibRenderBackend(fonts);
         Scene.SetService<IFontMetrics>(fonts);
     }
@@ -191,10 +185,9 @@ public sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (Scene.IsDisposed) return;
         base.Dispose();
-        if (!windowOpen) return;
         backend.Dispose();
-        Raylib.CloseWindow();
-        windowOpen = false;
+        window.Dispose();
     }
 }

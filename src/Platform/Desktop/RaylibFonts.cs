@@ -11,6 +11,7 @@ namespace WordGame.Platform.Desktop;
 internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 {
     public const int BaseSize = 96;
+    private const int GlyphPadding = 4;
     public const string RegularFile = "Fonts/Quicksand-Medium.ttf";
     public const string BoldFile = "Fonts/Quicksand-Bold.ttf";
 
@@ -22,12 +23,23 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
 
     private readonly int[] codepointBuffer = new int[512];
 
-    public RaylibFonts(string contentRoot, IFontMetrics? layoutMetrics = null)
+    /// <param name="prepared">The faces rasterised by <see cref="Prepare"/>; turned into textures here,
+    /// so this runs on the window's thread once the window exists.</param>
+    public RaylibFonts(Task<PreparedFaces> prepared, IFontMetrics? layoutMetrics = null)
     {
-        Regular = Load(Path.Combine(contentRoot, RegularFile));
-        Bold = Load(Path.Combine(contentRoot, BoldFile));
+        var faces = prepared.GetAwaiter().GetResult();
+        Regular = faces.Regular?.ToFont() ?? Raylib.GetFontDefault();
+        Bold = faces.Bold?.ToFont() ?? Raylib.GetFontDefault();
         LayoutMetrics = layoutMetrics;
     }
+
+    /// <summary>
+    /// Reads and rasterises both faces into atlas images off the main thread, so the work overlaps
+    /// opening the window; only the upload to textures has to wait for it.
+    /// </summary>
+    public static Task<PreparedFaces> Prepare(string contentRoot) => Task.Run(() => new PreparedFaces(
+        RasterFace.Load(Path.Combine(contentRoot, RegularFile)),
+        RasterFace.Load(Path.Combine(contentRoot, BoldFile))));
 
     public Font Regular { get; }
     public Font Bold { get; }
@@ -73,30 +85,70 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         return c;
     }
 
-    private static Font Load(string path)
-    {
-        if (!File.Exists(path))
-        {
-            GameLog.Warning($"Font file '{path}' is missing; the built-in font is used.");
-            return Raylib.GetFontDefault();
-        }
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++) codepoints.Add(c);
-        for (var c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange(ExtraCodepoints);
-        var array = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, BaseSize, array, array.Length);
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
     public void Dispose()
     {
         var fallback = Raylib.GetFontDefault();
         if (Regular.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(Regular);
         if (Bold.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(Bold);
+    }
+
+    internal sealed record PreparedFaces(RasterFace? Regular, RasterFace? Bold);
+
+    /// <summary>One face's glyphs and packed atlas, before it becomes a texture.</summary>
+    internal sealed class RasterFace
+    {
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private Image atlas;
+        private int count;
+
+        public static RasterFace? Load(string path)
+        {
+            if (!File.Exists(path))
+            {
+                GameLog.Warning($"Font file '{path}' is missing; the built-in font is used.");
+                return null;
+            }
+            var codepoints = new List<int>();
+            for (var c = 32; c < 127; c++) codepoints.Add(c);
+            for (var c = 160; c < 256; c++) codepoints.Add(c);
+            codepoints.AddRange(ExtraCodepoints);
+            var cps = codepoints.ToArray();
+            var data = File.ReadAllBytes(path);
+            var face = new RasterFace { count = cps.Length };
+            fixed (byte* bytes = data)
+            fixed (int* points = cps)
+                face.glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, cps.Length, FontType.Default);
+            if (face.glyphs == null)
+            {
+                GameLog.Warning($"Font file '{path}' could not be read; the built-in font is used.");
+                return null;
+            }
+            Rectangle* packed = null;
+            face.atlas = Raylib.GenImageFontAtlas(face.glyphs, &packed, face.count, BaseSize, GlyphPadding, 0);
+            face.recs = packed;
+            // Mipmaps made here rather than on the GPU, whose first mipmap pass is slow to start.
+            var atlas = face.atlas;
+            Raylib.ImageMipmaps(&atlas);
+            face.atlas = atlas;
+            return face;
+        }
+
+        /// <summary>Uploads the atlas; needs the window's graphics context.</summary>
+        public Font ToFont()
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
     }
 }
