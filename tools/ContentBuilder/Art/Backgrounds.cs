@@ -124,10 +124,10 @@ internal static class Backgrounds
         Terrain.Fill(canvas, Ridge.Islands(rng, Horizon + 50, 130), s.FarColor, s.Low);
         float seaTop = Horizon + 50;
         Water.Plane(canvas, s, seaTop, Height);
-        Water.Glitter(canvas, s, rng, bodyX, seaTop, Height * 0.78f);
+        Water.Glitter(canvas, s, rng, bodyX, seaTop, Height * 0.68f);
         var beach = Ridge.Smooth(rng, Height * 0.80f, 50, 1100);
         Terrain.Fill(canvas, beach, s.NearColor, s.NearColor);
-        Water.Foam(canvas, beach, Colors.Mix(SKColors.White, s.NearColor, 0.2f));
+        Water.Foam(canvas, beach, Colors.Mix(SKColors.White, s.NearColor, 0.2f), s.Sky == Sky.Night ? 0.35f : 1f);
     }
 
     private static void Lake(SKCanvas canvas, Scenery s, ArtRandom rng, float bodyX)
@@ -141,7 +141,7 @@ internal static class Backgrounds
         float lakeTop = Horizon + 260;
         float lakeBottom = Height * 0.80f;
         Water.Plane(canvas, s, lakeTop, lakeBottom + 60);
-        Water.Glitter(canvas, s, rng, bodyX, lakeTop + 20, lakeBottom - 40);
+        Water.Glitter(canvas, s, rng, bodyX, lakeTop + 20, Math.Min(lakeBottom - 40, Height * 0.68f));
         var near = Ridge.Smooth(rng, lakeBottom, 45, 800);
         Terrain.Fill(canvas, near, s.NearColor, s.NearColor);
     }

@@ -71,7 +71,7 @@ internal sealed class Ridge
             float f = skew
                 ? MathF.Sin(a) + 0.35f * MathF.Sin(2 * a + 1.2f)
                 : 0.6f * MathF.Sin(a) + 0.3f * MathF.Sin(6.283f * x / (wavelength * 0.47f) + p2);
-            f += 0.1f * MathF.Sin(6.283f * x / (wavelength * 0.21f) + p3);
+            f += (skew ? 0.1f : 0.05f) * MathF.Sin(6.283f * x / (wavelength * 0.21f) + p3);
             r.Points.Add(new SKPoint(x, baseY - amplitude * f));
         }
         return r;
@@ -210,7 +210,7 @@ internal static class Water
 {
     public static void Plane(SKCanvas canvas, Scenery s, float top, float bottom)
     {
-        var near = Colors.Mix(s.Low, s.Top, 0.3f);
+        var near = Colors.Mix(Colors.Mix(s.Low, s.Mid, 0.35f), s.Top, 0.3f);
         var deep = Colors.Darken(Colors.Mix(s.Top, s.Mid, 0.3f), 0.12f);
         using var shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), [near, deep], null, SKShaderTileMode.Clamp);
         using var paint = new SKPaint { Shader = shader };
@@ -234,14 +234,15 @@ internal static class Water
         }
     }
 
-    public static void Foam(SKCanvas canvas, Ridge shore, SKColor foam)
+    /// <summary>Surf along the shore; dimmed at night so it does not read as a drawn line.</summary>
+    public static void Foam(SKCanvas canvas, Ridge shore, SKColor foam, float strength)
     {
         using var outline = shore.Outline();
-        using var paint = new SKPaint { Color = foam.WithAlpha(170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
+        using var paint = new SKPaint { Color = foam.WithAlpha((byte)(170 * strength)), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
         canvas.DrawPath(outline, paint);
         canvas.Save();
         canvas.Translate(0, -16);
-        paint.Color = foam.WithAlpha(70);
+        paint.Color = foam.WithAlpha((byte)(70 * strength));
         paint.StrokeWidth = 5;
         canvas.DrawPath(outline, paint);
         canvas.Restore();

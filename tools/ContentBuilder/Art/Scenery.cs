@@ -39,7 +39,7 @@ internal sealed record Scenery(
         new(Land.Sea, Sky.Day, "#3EA1E6", "#86CBF2", "#D9F1FB", "#86BCA5", "#F2DDB0", "#1F8FC0"),
         new(Land.Hills, Sky.Dusk, "#5A3E85", "#F08A6C", "#FFD08A", "#C77A7A", "#5B3355", "#D96A4E"),
         new(Land.Mountains, Sky.Night, "#050816", "#14224A", "#2B4170", "#2A3E66", "#0B1429", "#3F7BC4"),
-        new(Land.Lake, Sky.Dawn, "#A5C4E8", "#FAD4C0", "#FFF0D6", "#C4B2CC", "#4A5C6A", "#E08A6A"),
+        new(Land.Lake, Sky.Dawn, "#A5C4E8", "#FAD4C0", "#FFF0D6", "#C4B2CC", "#566F62", "#E08A6A"),
         new(Land.Mountains, Sky.Day, "#3D8FDC", "#8DC3EE", "#DDEFFA", "#A9C3DC", "#5C8F6A", "#3A78B8"),
         new(Land.Hills, Sky.Night, "#121A3D", "#2A3A6E", "#4D5F94", "#2F3F70", "#121B38", "#6A7FD8"),
         new(Land.Forest, Sky.Dusk, "#3A2858", "#C4567A", "#FF9E6E", "#7A3F63", "#1F1430", "#C94F73"),
