@@ -43,6 +43,7 @@ internal static class Backgrounds
         {
             Celestial.Sun(canvas, bodyX, bodyY, s);
             Celestial.Clouds(canvas, s, rng, s.Sky == Sky.Day ? 5 : 4);
+            if (s.Sky != Sky.Dusk || rng.Chance(0.5f)) Celestial.Birds(canvas, s, rng);
         }
 
         switch (s.Land)

@@ -107,7 +107,7 @@ internal static partial class Icons
         using var up = new SKPath();
         up.MoveTo(36, 176); up.CubicTo(112, 176, 124, 80, 192, 80);
         using (var p = Stroke(22)) c.DrawPath(down, p);
-        using (var p = Punch(46)) c.DrawPath(up, p);
+        using (var p = Punch(38)) c.DrawPath(up, p);
         using (var p = Stroke(22)) c.DrawPath(up, p);
         Polyline(c, 22, (172, 148), (206, 176), (172, 204));
         Polyline(c, 22, (172, 52), (206, 80), (172, 108));
@@ -302,9 +302,9 @@ internal static partial class Icons
             Letters(c, typeface, letter, cx, cy, 64, Punch());
             c.Restore();
         }
-        Tile(66, 150, -14, "A");
-        Tile(190, 150, 14, "C");
-        Tile(128, 124, 0, "B");
+        Tile(58, 158, -14, "A");
+        Tile(198, 158, 14, "C");
+        Tile(128, 128, 0, "B");
         using (var p = Punch()) c.DrawCircle(206, 50, 40, p);
         using (var p = Fill()) c.DrawCircle(206, 50, 32, p);
         Plus(c, 206, 50, 16, 10, Punch());

@@ -304,6 +304,30 @@ internal static class Celestial
         canvas.DrawCircle(x, y, r, paint);
     }
 
+    /// <summary>A loose flock of distant gulls below the title band.</summary>
+    public static void Birds(SKCanvas canvas, Scenery s, ArtRandom rng)
+    {
+        using var paint = new SKPaint
+        {
+            Color = Colors.Darken(s.Top, 0.55f).WithAlpha(170), IsAntialias = true, Style = SKPaintStyle.Stroke,
+            StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        };
+        float cx = rng.Range(Backgrounds.Width * 0.2f, Backgrounds.Width * 0.8f);
+        float cy = rng.Range(Backgrounds.Height * 0.27f, Backgrounds.Height * 0.38f);
+        int count = rng.Int(3, 7);
+        using var path = new SKPath();
+        for (int i = 0; i < count; i++)
+        {
+            float x = cx + rng.Range(-150, 150), y = cy + rng.Range(-70, 70);
+            float w = rng.Range(18, 30);
+            float lift = rng.Range(0.3f, 0.7f) * w;
+            path.MoveTo(x - w, y - lift * 0.4f);
+            path.QuadTo(x - w * 0.45f, y - lift, x, y);
+            path.QuadTo(x + w * 0.45f, y - lift, x + w, y - lift * 0.4f);
+        }
+        canvas.DrawPath(path, paint);
+    }
+
     /// <summary>Soft puffy clouds: a flat-bottomed base with round puffs, over a faint shadow.</summary>
     public static void Clouds(SKCanvas canvas, Scenery s, ArtRandom rng, int count)
     {
