@@ -24,6 +24,7 @@ public class ArtVerifyTests
         { "pale tile colour", "Bg_2: colour #FFE08A gives white letters only" },
         { "coloured glyph", "star.png: tintable glyph is not white" },
         { "opaque banner", "great.png: background is not transparent" },
+        { "stray theme record", "ThemeData Bg_31: names no shipped background" },
         { "slices do not fit", "borders of panel (70,40,70,46) do not fit" },
     };
 
@@ -65,6 +66,9 @@ public class ArtVerifyTests
                 break;
             case "dark flag wrong":
                 Edit(theme, s => ReplaceInLine(s, "\"Bg_3\"", "\"Theme\": 1", "\"Theme\": 0"));
+                break;
+            case "stray theme record":
+                Edit(theme, s => s.Replace("{\n", "{\n  \"Bg_31\": { \"color\": \"#336699\", \"TTX\": 0, \"Theme\": 0 },\n", StringComparison.Ordinal));
                 break;
             case "pale tile colour":
                 Edit(theme, s => ReplaceColour(s, "\"Bg_2\"", "#FFE08A"));

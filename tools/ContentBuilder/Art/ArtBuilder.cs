@@ -45,6 +45,11 @@ public static class ArtBuilder
         File.WriteAllText(ThemePath(gameDir), ThemeTable.Write(records));
     }
 
+    private static bool IsBackgroundName(string name) =>
+        name.StartsWith("Bg_", StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+        && n >= 1 && n <= BackgroundCount && name == $"Bg_{n}";
+
     private static void Save(string path, SKBitmap bitmap)
     {
         using (bitmap)
@@ -71,6 +76,9 @@ public static class ArtBuilder
             if (picture is null) continue;
             faults.AddRange(PictureCheck.Theme(picture, theme, name));
         }
+        foreach (var name in themes.Keys)
+            if (!IsBackgroundName(name))
+                faults.Add($"ThemeData {name}: names no shipped background (Bg_1 to Bg_{BackgroundCount})");
 
         foreach (var (word, _) in Banners.Words)
             PictureCheck.Overlay(BannerPath(gameDir, word), Banners.Width, Banners.Height, tintable: false, faults);
