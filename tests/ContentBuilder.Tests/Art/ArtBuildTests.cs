@@ -7,6 +7,25 @@ public class ArtBuildTests
 {
     private static SKTypeface Font() => SKTypeface.FromFile(Path.Combine(ArtFixture.ShippedGameDir, "Fonts", "Quicksand-Bold.ttf"));
 
+    [Fact]
+    public void A_fresh_build_passes_verify()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "art-build-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Fonts"));
+            File.Copy(Path.Combine(ArtFixture.ShippedGameDir, "Fonts", "Quicksand-Bold.ttf"), Path.Combine(dir, "Fonts", "Quicksand-Bold.ttf"));
+
+            ArtBuilder.Build(dir, "");
+
+            Assert.Empty(ArtBuilder.Verify(dir, ""));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public static TheoryData<string> Pictures => new() { "background", "banner", "icon", "logo" };
 
     [Theory]
