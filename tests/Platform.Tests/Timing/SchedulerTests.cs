@@ -2,7 +2,7 @@ using System.Collections;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Time;
 
-namespace WordGame.Platform.Tests.Time;
+namespace WordGame.Platform.Tests.Timing;
 
 using Scene = WordGame.Platform.Scene.Scene;
 

@@ -1,7 +1,7 @@
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 
-namespace WordGame.Platform.Tests.Scene;
+namespace WordGame.Platform.Tests.SceneGraph;
 
 using Scene = WordGame.Platform.Scene.Scene;
 
