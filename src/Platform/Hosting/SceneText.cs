@@ -21,7 +21,13 @@ internal static class SceneText
         return null;
     }
 
-    public static string? Own(SceneObject obj) => obj.GetComponent<Text>()?.Value;
+    /// <summary>The text as shown: rich text without its markup.</summary>
+    public static string? Own(SceneObject obj) => obj.GetComponent<Text>() switch
+    {
+        RichText rich => rich.ParsedText,
+        { } text => text.Value,
+        null => null,
+    };
 
     /// <summary>Active, with an enabled pointer handler, and not switched off by a canvas group.</summary>
     public static bool IsInteractable(SceneObject obj)

@@ -258,12 +258,16 @@ public class AutomationDriverTests : IDisposable
     {
         TwoButtons();
         game.Scene.FindByName("overButton")!.AddComponent<CanvasGroup>().Interactable = false;
+        game.Scene.CreateObject("note").AddComponent<RichText>().Value = "<b>Tap</b> to play";
 
         var under = Send("""{"cmd":"find","name":"underButton"}""").GetProperty("objects")[0];
         var label = Send("""{"cmd":"find","path":"underButton/label"}""").GetProperty("objects")[0];
         var over = Send("""{"cmd":"find","name":"overButton"}""").GetProperty("objects")[0];
 
+        var note = Send("""{"cmd":"find","name":"note"}""").GetProperty("objects")[0];
+
         Assert.Equal("PLAY", under.GetProperty("text").GetString());
+        Assert.Equal("Tap to play", note.GetProperty("text").GetString());
         Assert.True(under.GetProperty("interactable").GetBoolean());
         Assert.False(label.GetProperty("interactable").GetBoolean());
         Assert.Equal(JsonValueKind.Null, over.GetProperty("text").ValueKind);
