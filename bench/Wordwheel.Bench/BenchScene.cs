@@ -3,6 +3,7 @@ using System.Numerics;
 using WordGame.Platform.Rendering;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Time;
+using WordGame.Platform.Tweens;
 using WordGame.Platform.UI;
 using Color = WordGame.Platform.Rendering.Color;
 
@@ -16,6 +17,7 @@ internal static class BenchScene
 {
     public const int Objects = 500;
     public const int Coroutines = 20;
+    public const int Tweens = 50;
 
     public static SceneObject Build(Scene scene)
     {
@@ -40,6 +42,12 @@ internal static class BenchScene
             }
         }
         for (var i = 0; i < Coroutines; i++) root.Find("panel_" + i)!.AddComponent<Pulse>();
+        // Endless back-and-forth tweens keep the tween runner busy in every frame.
+        for (var i = 0; i < Tweens; i++)
+        {
+            var cell = root.Find("panel_" + (i % 40) + "/cell_" + (1 + i / 40 * 2))!;
+            cell.Transform.TweenScale(1.15f, 0.4f + i * 0.01f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        }
         return root;
     }
 

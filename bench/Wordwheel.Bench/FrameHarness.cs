@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Tweens;
 using WordGame.Platform.UI;
 
 namespace Wordwheel.Bench;
@@ -11,7 +12,7 @@ namespace Wordwheel.Bench;
 /// </summary>
 internal static class FrameHarness
 {
-    private const int WarmupFrames = 600;
+    private const int WarmupFrames = 1000;
 
     public static int Run(string[] args)
     {
@@ -28,7 +29,12 @@ internal static class FrameHarness
                 host.RunFrame(GameHost.FixedDeltaTime);
                 SceneRenderer.Draw(scene, backend);
             }
-            for (var i = 0; i < WarmupFrames; i++) Frame();
+            // Long enough, with a pause, for the JIT to finish promoting the hot methods.
+            for (var round = 0; round < 3; round++)
+            {
+                for (var i = 0; i < WarmupFrames; i++) Frame();
+                Thread.Sleep(150);
+            }
 
             var samples = new long[frames];
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -46,7 +52,8 @@ internal static class FrameHarness
             var toMs = 1000.0 / Stopwatch.Frequency;
             var mean = total / frames * toMs;
             var p99 = samples[(int)Math.Ceiling(frames * 0.99) - 1] * toMs;
-            Console.WriteLine($"frame harness: {BenchScene.Objects} objects, {BenchScene.Coroutines} coroutines, {frames} frames, {backend.Calls / (frames + WarmupFrames)} draw calls a frame");
+            Console.WriteLine($"frame harness: {BenchScene.Objects} objects, {BenchScene.Tweens} tweens, {BenchScene.Coroutines} coroutines, {frames} frames, {backend.Calls / (frames + 3 * WarmupFrames)} draw calls a frame, {Tween.For(scene).ActiveCount} tweens running");
+            Console.WriteLine($"p50 {samples[frames / 2] * toMs:F4} p90 {samples[frames * 9 / 10] * toMs:F4} p95 {samples[frames * 95 / 100] * toMs:F4} max {samples[^1] * toMs:F4}");
             Console.WriteLine($"mean {mean:F4} ms, p99 {p99:F4} ms, allocated {(double)allocated / frames:F1} B/frame (goal 0 B/frame, p99 < 0.25 ms)");
             return 0;
         }
