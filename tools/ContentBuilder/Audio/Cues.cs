@@ -97,8 +97,8 @@ internal static class Cues
     private static (float[], float, double) WrongWord(Synth s)
     {
         var b = s.Buffer(0.55);
-        s.Note(b, 0, M(50), 0.14, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.008);
-        s.Note(b, 0.16, M(46), 0.24, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.01);
+        s.Note(b, 0, M(57), 0.14, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.008);
+        s.Note(b, 0.16, M(53), 0.24, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.01);
         return (b, 0.15f, 2200);
     }
 
@@ -234,13 +234,13 @@ internal static class Cues
         return (b, 0.35f, 8000);
     }
 
-    // Three falling notes, lower and slower than the wrong-word cue so the two are told apart.
+    // Three falling semitones, higher and longer than the wrong-word cue so the two are told apart.
     private static (float[], float, double) WrongAnswer(Synth s)
     {
         var b = s.Buffer(0.75);
-        s.Note(b, 0, M(57), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
-        s.Note(b, 0.13, M(56), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
-        s.Note(b, 0.26, M(55), 0.28, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.012);
+        s.Note(b, 0, M(64), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
+        s.Note(b, 0.13, M(63), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
+        s.Note(b, 0.26, M(62), 0.28, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.012);
         return (b, 0.15f, 2500);
     }
 

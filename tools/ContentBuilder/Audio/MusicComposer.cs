@@ -102,13 +102,13 @@ internal static class MusicComposer
         int fifth = StepToMidi(chord + 4) - 24;
         if (!track.Drums)
         {
-            s.Note(mix, at, Synth.Midi(root), 2.5 * beat, Synth.Bass, 0.3, wrap: true);
-            s.Note(mix, at + 3 * beat, Synth.Midi(fifth), 0.8 * beat, Synth.Bass, 0.18, wrap: true);
+            s.Note(mix, at, Synth.Midi(root), 2.5 * beat, Synth.Bass, 0.2, wrap: true);
+            s.Note(mix, at + 3 * beat, Synth.Midi(fifth), 0.8 * beat, Synth.Bass, 0.12, wrap: true);
             return;
         }
-        s.Note(mix, at, Synth.Midi(root), 1.3 * beat, Synth.Bass, 0.32, wrap: true);
-        s.Note(mix, at + 1.5 * beat, Synth.Midi(root), 0.4 * beat, Synth.Bass, 0.2, wrap: true);
-        s.Note(mix, at + 2 * beat, Synth.Midi(fifth), 1.3 * beat, Synth.Bass, 0.26, wrap: true);
+        s.Note(mix, at, Synth.Midi(root), 1.3 * beat, Synth.Bass, 0.22, wrap: true);
+        s.Note(mix, at + 1.5 * beat, Synth.Midi(root), 0.4 * beat, Synth.Bass, 0.14, wrap: true);
+        s.Note(mix, at + 2 * beat, Synth.Midi(fifth), 1.3 * beat, Synth.Bass, 0.18, wrap: true);
     }
 
     private static void Arpeggio(Synth s, float[] mix, double at, double beat, int chord, Track track)
@@ -131,7 +131,7 @@ internal static class MusicComposer
         {
             double t = at + b * beat;
             if (b % 2 == 0)
-                s.Note(mix, t, 110, 0.1, Synth.Blip, 0.3, glideTo: 45, glideTime: 0.09, wrap: true);
+                s.Note(mix, t, 110, 0.1, Synth.Blip, 0.2, glideTo: 45, glideTime: 0.09, wrap: true);
             else
                 s.Noise(mix, t, 0.03, 1800, 1500, 1.2, 0.25, attack: 0.002, release: 0.08, wrap: true);
             for (int half = 0; half < 2; half++)
@@ -183,7 +183,7 @@ internal static class MusicComposer
                     step += direction;
                 }
                 step = Math.Clamp(step, 4, 14);
-                double gain = 0.22 * (0.9 + 0.2 * s.Random.Next());
+                double gain = 0.3 * (0.9 + 0.2 * s.Random.Next());
                 result.Add((bar * 4 + on, len, StepToMidi(step), gain));
             }
         }
