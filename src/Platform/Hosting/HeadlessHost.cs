@@ -1,0 +1,23 @@
+using WordGame.Platform.Time;
+
+namespace WordGame.Platform.Hosting;
+
+/// <summary>
+/// A host without a window for tests and the automation driver: fixed frames of 1/60 s, a fake
+/// clock that moves with them, injected input, settable reachability and silent audio.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions options, FakeClock? clock = null)
+        : base(options, clock ?? new FakeClock())
+    {
+    }
+
+    public FakeClock FakeClock => (FakeClock)Clock;
+
+    /// <summary>Runs the given number of fixed frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++) RunFrame(FixedDeltaTime);
+    }
+}
