@@ -30,4 +30,17 @@ internal sealed record ChallengeFile(string Name, QuestionForm Form, int Minimum
     /// <summary>The folder of the team's texts, found beside the game folder in the repository.</summary>
     public static string DefaultSourceDir(string gameDir) =>
         Path.GetFullPath(Path.Combine(gameDir, "..", "..", "tools", "ContentBuilder", "sources", "challenges"));
+
+    /// <summary>Pieces of each shipped file as the game counts them (cut at "\n"), for summaries.</summary>
+    public static IReadOnlyList<(string Name, int Count)> CountShipped(string gameDir)
+    {
+        var counts = new List<(string Name, int Count)>(All.Count);
+        foreach (ChallengeFile file in All)
+        {
+            string path = file.ShippedPath(gameDir);
+            counts.Add((file.Name, File.Exists(path) ? File.ReadAllText(path).Split('\n').Length : 0));
+        }
+
+        return counts;
+    }
 }
