@@ -55,4 +55,14 @@ public class QuestionRulesTests
 
         Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Words_on_the_block_list_are_named_wherever_they_stand()
+    {
+        var blocked = new HashSet<string>(StringComparer.Ordinal) { "GLOOM", "DREAD" };
+
+        List<string> faults = QuestionRules.Check(File("Quote"), "Gloom and doom for all.#doom#Dread Pirate", blocked.Contains);
+
+        Assert.Equal(["the word \"Gloom\" is on the block list", "the word \"Dread\" is on the block list"], faults);
+    }
 }

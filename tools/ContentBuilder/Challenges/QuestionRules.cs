@@ -22,7 +22,8 @@ internal static class QuestionRules
     private static readonly char[] ClosingMarks = ['.', '?', '!'];
 
     /// <summary>Every fault of one plain line; empty when the line is sound.</summary>
-    public static List<string> Check(ChallengeFile file, string line)
+    /// <param name="isBlocked">The shared block list (upper-case words), when it is at hand.</param>
+    public static List<string> Check(ChallengeFile file, string line, Func<string, bool>? isBlocked = null)
     {
         var faults = new List<string>();
         string[] fields = line.Split('#');
@@ -51,6 +52,11 @@ internal static class QuestionRules
         if (sentence.Contains("  ", StringComparison.Ordinal))
         {
             faults.Add($"{file.Fields[0]} has a double space");
+        }
+
+        if (isBlocked != null)
+        {
+            CheckBlockedWords(line, isBlocked, faults);
         }
 
         if (file.Form == QuestionForm.FillIn)
@@ -248,6 +254,30 @@ internal static class QuestionRules
         }
 
         faults.Add("the \"_\" gap is not a word of its own (only a closing \".\", \"?\" or \"!\" may follow it)");
+    }
+
+    // The same block list as the level words, so challenge texts keep to the same standard.
+    private static void CheckBlockedWords(string line, Func<string, bool> isBlocked, List<string> faults)
+    {
+        int start = -1;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            bool letter = i < line.Length && char.IsAsciiLetter(line[i]);
+            if (letter && start < 0)
+            {
+                start = i;
+            }
+            else if (!letter && start >= 0)
+            {
+                string word = line[start..i].ToUpperInvariant();
+                if (isBlocked(word))
+                {
+                    faults.Add($"the word \"{line[start..i]}\" is on the block list");
+                }
+
+                start = -1;
+            }
+        }
     }
 
     private static bool IsWheelWord(string word)
