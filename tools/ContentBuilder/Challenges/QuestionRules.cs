@@ -103,9 +103,9 @@ internal static class QuestionRules
 
         foreach (char c in text)
         {
-            if (char.IsControl(c))
+            if (!IsDrawable(c))
             {
-                faults.Add($"{name} holds a control character (U+{(int)c:X4})");
+                faults.Add($"{name} holds U+{(int)c:X4}, which the game's fonts do not draw");
                 break;
             }
         }
@@ -279,6 +279,10 @@ internal static class QuestionRules
             }
         }
     }
+
+    // The game rasterises printable ASCII, Latin-1 and a few typographic marks (quotes, dashes, ellipsis).
+    private static bool IsDrawable(char c) =>
+        c is (>= ' ' and <= '~') or (>= '\u00A0' and <= '\u00FF') or '\u2018' or '\u2019' or '\u201C' or '\u201D' or '\u2013' or '\u2014' or '\u2026';
 
     private static bool IsWheelWord(string word)
     {
