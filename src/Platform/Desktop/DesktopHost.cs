@@ -4,8 +4,10 @@ using System.Numerics;
 using Raylib_cs;
 using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Input;
 using WordGame.Platform.Rendering;
 using WordGame.Platform.Time;
+using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Desktop;
 
@@ -25,6 +27,7 @@ public sealed class DesktopHost : GameHost
     private Exception? screenshotError;
     private readonly DesktopWindow window;
     private bool firstFrameDrawn;
+    private Vector2 lastPointer = new(float.NaN);
 
     /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
     /// The host owns it from now on.</param>
@@ -37,9 +40,6 @@ public sealed class DesktopHost : GameHost
         backend = new RaylibRenderBackend(fonts);
         Scene.SetService<IFontMetrics>(fonts);
     }
-
-    /// <summary>Draws the scene through the backend; set by whoever owns the scene renderer.</summary>
-    public Action<Scene.Scene, IRenderBackend>? SceneDrawer { get; set; }
 
     public override bool CanScreenshot => true;
 
@@ -114,14 +114,13 @@ public sealed class DesktopHost : GameHost
 
     protected override void Draw()
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var fit = CanvasFit(width, height, Scene.CanvasSize);
+        var viewport = Viewport();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
-        backend.BeginFrame(fit);
-        SceneDrawer?.Invoke(Scene, backend);
+        backend.BeginFrame(viewport.CanvasToScreenMatrix);
+        SceneRenderer.Draw(Scene, backend);
         backend.EndFrame();
-        DrawBars(width, height, fit);
+        DrawBars(viewport);
         if (pendingScreenshot != null) CaptureScreen(pendingScreenshot);
         Raylib.EndDrawing();
         if (!firstFrameDrawn)
@@ -132,18 +131,14 @@ public sealed class DesktopHost : GameHost
         }
     }
 
-    /// <summary>Canvas units to window pixels: uniform scale, centred.</summary>
-    internal static Matrix3x2 CanvasFit(float windowWidth, float windowHeight, Vector2 canvas)
-    {
-        var scale = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);
-        var offset = new Vector2((windowWidth - canvas.X * scale) / 2f, (windowHeight - canvas.Y * scale) / 2f);
-        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
-    }
+    private CanvasViewport Viewport() =>
+        new(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Scene.CanvasSize);
 
     // Anything drawn outside the canvas is covered by the bars.
-    private void DrawBars(int width, int height, Matrix3x2 fit)
+    private static void DrawBars(in CanvasViewport viewport)
     {
-        var canvas = new Scene.RectF(0, 0, Scene.CanvasSize.X, Scene.CanvasSize.Y).Transform(fit);
+        var canvas = viewport.CanvasInWindow;
+        int width = (int)viewport.WindowSize.X, height = (int)viewport.WindowSize.Y;
         if (canvas.X > 0)
         {
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(canvas.X), height, BarColour);
@@ -178,9 +173,43 @@ public sealed class DesktopHost : GameHost
         }
     }
 
+    // Mouse, wheel and keyboard of this frame, in canvas units, into the event system.
     private void PollInput()
     {
         if (automated) return;
+        var pointer = Viewport().ScreenToCanvas(Raylib.GetMousePosition());
+        if (pointer != lastPointer)
+        {
+            Input.PointerMove(pointer);
+            lastPointer = pointer;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Input.PointerDown(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Input.PointerUp(pointer);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.Scroll(wheel);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (raylibKey, key) = KeyMap[i];
+            if (Raylib.IsKeyPressed(raylibKey) || (key == Key.Backspace && Raylib.IsKeyPressedRepeat(raylibKey))) Input.KeyDown(key);
+            if (Raylib.IsKeyReleased(raylibKey)) Input.KeyUp(key);
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) Input.TypedChar((char)c);
+    }
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11),
+        };
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        return map.ToArray();
     }
 
     public override void Dispose()

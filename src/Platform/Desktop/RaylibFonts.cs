@@ -1,6 +1,7 @@
 using Raylib_cs;
 using WordGame.Platform.Config;
 using WordGame.Platform.Rendering;
+using HeadlessFontMetrics = WordGame.Platform.UI.HeadlessFontMetrics;
 
 namespace WordGame.Platform.Desktop;
 
@@ -62,7 +63,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         return width;
     }
 
-    public float LineHeight(float fontSize) => LayoutMetrics?.LineHeight(fontSize) ?? fontSize * 1.25f;
+    // The same line spacing as headless runs, so vertical layout matches between the two.
+    public float LineHeight(float fontSize) => LayoutMetrics?.LineHeight(fontSize) ?? fontSize * HeadlessFontMetrics.LineSpacing;
 
     /// <summary>Draws one line with its top-left corner at the position, in the current transform.</summary>
     public void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 position, float fontSize, Raylib_cs.Color color, bool bold)

@@ -112,7 +112,6 @@ public sealed class AutomationDriver
                 break;
             case "type":
                 host.TypeText(RequiredString(command, "text"));
-                host.Step(GameHost.FixedDeltaTime);
                 break;
             case "clock":
                 SetClock(command, writer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordGame.Platform.Config;
+using WordGame.Platform.Input;
 using WordGame.Platform.Time;
 
 namespace WordGame.Platform.Hosting;
@@ -28,6 +29,8 @@ public abstract class GameHost : IDisposable
         Scene.SetService(this);
         Scene.SetService(Settings);
         Scene.SetService(Clock);
+        Input = EventSystem.Get(Scene);
+        Scene.SetService(Input);
     }
 
     public HostOptions Options { get; }
@@ -36,6 +39,9 @@ public abstract class GameHost : IDisposable
     public string ContentRoot => Options.ContentRoot;
     public Scene.Scene Scene { get; }
     public IClock Clock { get; }
+
+    /// <summary>Where the host queues the player's input; dispatched at the start of each frame.</summary>
+    public EventSystem Input { get; }
 
     /// <summary>Whether the last notice given to components was a pause.</summary>
     public bool IsPaused { get; private set; }
@@ -128,11 +134,34 @@ public abstract class GameHost : IDisposable
 
     // ---- input, as a player gives it (canvas units) ----
 
-    public virtual void PointerDown(Vector2 canvasPoint) => throw new NotSupportedException("no input system yet");
-    public virtual void PointerMove(Vector2 canvasPoint) => throw new NotSupportedException("no input system yet");
-    public virtual void PointerUp(Vector2 canvasPoint) => throw new NotSupportedException("no input system yet");
-    public virtual void PressKey(string key) => throw new NotSupportedException("no input system yet");
-    public virtual void TypeText(string text) => throw new NotSupportedException("no input system yet");
+    public void PointerDown(Vector2 canvasPoint) => Input.PointerDown(canvasPoint);
+    public void PointerMove(Vector2 canvasPoint) => Input.PointerMove(canvasPoint);
+    public void PointerUp(Vector2 canvasPoint) => Input.PointerUp(canvasPoint);
+
+    /// <summary>Presses and releases a key by its name ("Escape", "Enter", "A", ...); handled in the next frame.</summary>
+    public void PressKey(string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || int.TryParse(name, out _))
+            throw new ArgumentException($"unknown key '{name}'");
+        Input.KeyDown(key);
+        Input.KeyUp(key);
+    }
+
+    /// <summary>
+    /// Types the text one character a frame, as a keyboard gives it: the key goes down and up and
+    /// the character is typed, so readers of either see every letter, repeated ones included.
+    /// </summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text)
+        {
+            var key = c == ' ' ? Key.Space : Keyboard.LetterKey(c);
+            if (key != Key.None) Input.KeyDown(key);
+            Input.TypedChar(c);
+            if (key != Key.None) Input.KeyUp(key);
+            RunFrame(FixedDeltaTime);
+        }
+    }
 
     /// <summary>Press, one frame, release, one frame: a tap as the input system sees it.</summary>
     public void Tap(Vector2 canvasPoint)

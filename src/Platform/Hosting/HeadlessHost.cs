@@ -1,4 +1,6 @@
+using WordGame.Platform.Rendering;
 using WordGame.Platform.Time;
+using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Hosting;
 
@@ -11,6 +13,7 @@ public sealed class HeadlessHost : GameHost
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
         : base(options, clock ?? new FakeClock())
     {
+        Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
     }
 
     public FakeClock FakeClock => (FakeClock)Clock;

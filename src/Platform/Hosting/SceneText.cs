@@ -1,4 +1,6 @@
+using WordGame.Platform.Input;
 using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Hosting;
 
@@ -19,7 +21,16 @@ internal static class SceneText
         return null;
     }
 
-    public static string? Own(SceneObject obj) => null;
+    public static string? Own(SceneObject obj) => obj.GetComponent<Text>()?.Value;
 
-    public static bool IsInteractable(SceneObject obj) => false;
+    /// <summary>Active, with an enabled pointer handler, and not switched off by a canvas group.</summary>
+    public static bool IsInteractable(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || !CanvasGroup.AllowsInteraction(obj)) return false;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsActiveAndEnabled && c is IPointerClickHandler or IPointerDownHandler or IDragHandler) return true;
+        }
+        return false;
+    }
 }

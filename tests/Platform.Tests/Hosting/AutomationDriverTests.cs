@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Text.Json;
+using System.Numerics;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Input;
+using WordGame.Platform.UI;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Tests.TestSupport;
 using WordGame.Platform.Time;
@@ -39,6 +42,39 @@ public class AutomationDriverTests : IDisposable
             Screens = new[] { "GameScreen" },
             Popups = new[] { "SettingsPopup" },
         };
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+    }
+
+    private sealed class KeyLog : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void Update()
+        {
+            var keyboard = EventSystem.Get(Scene).Keyboard;
+            if (keyboard.WasPressed(Key.Escape)) Seen.Add("Escape");
+            foreach (var c in keyboard.TypedText) Seen.Add(c.ToString());
+        }
+    }
+
+    // A full-canvas button with a label, and a second one stacked on top of its lower half.
+    private (ClickCounter Under, ClickCounter Over) TwoButtons()
+    {
+        var under = game.Scene.CreateObject("underButton");
+        under.Transform.Stretch();
+        under.AddComponent<Image>();
+        var label = game.Scene.CreateObject("label", under);
+        label.AddComponent<Text>().Value = "PLAY";
+        var over = game.Scene.CreateObject("overButton");
+        over.Transform.AnchorMin = new(0, 0.5f);
+        over.Transform.AnchorMax = new(1, 1);
+        over.Transform.SizeDelta = Vector2.Zero;
+        over.AddComponent<Image>();
+        return (under.AddComponent<ClickCounter>(), over.AddComponent<ClickCounter>());
     }
 
     private JsonElement Send(string line)
@@ -187,5 +223,63 @@ public class AutomationDriverTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Equal(new[] { "quit" }, probe.Calls);
+    }
+
+    [Fact]
+    public void Tap_goes_through_the_input_system_to_whatever_is_on_top()
+    {
+        var (under, over) = TwoButtons();
+
+        var answer = Send("""{"cmd":"tap","name":"underButton"}""");
+
+        // The centre of the lower button is covered by the upper one, so that one takes the tap.
+        Assert.True(answer.GetProperty("ok").GetBoolean());
+        Assert.Equal(960, answer.GetProperty("y").GetDouble());
+        Assert.Equal(0, under.Clicks);
+        Assert.Equal(1, over.Clicks);
+    }
+
+    [Fact]
+    public void Pointer_commands_press_and_release_at_canvas_points()
+    {
+        var (under, over) = TwoButtons();
+
+        Send("""{"cmd":"pointer","action":"down","x":540,"y":300}""");
+        Send("""{"cmd":"pointer","action":"drag","x":545,"y":305}""");
+        Assert.Equal(0, under.Clicks);
+        Send("""{"cmd":"pointer","action":"up","x":545,"y":305}""");
+
+        Assert.Equal(1, under.Clicks);
+        Assert.Equal(0, over.Clicks);
+    }
+
+    [Fact]
+    public void Find_reads_text_from_the_object_or_its_first_descendant_and_tells_what_takes_taps()
+    {
+        TwoButtons();
+        game.Scene.FindByName("overButton")!.AddComponent<CanvasGroup>().Interactable = false;
+
+        var under = Send("""{"cmd":"find","name":"underButton"}""").GetProperty("objects")[0];
+        var label = Send("""{"cmd":"find","path":"underButton/label"}""").GetProperty("objects")[0];
+        var over = Send("""{"cmd":"find","name":"overButton"}""").GetProperty("objects")[0];
+
+        Assert.Equal("PLAY", under.GetProperty("text").GetString());
+        Assert.True(under.GetProperty("interactable").GetBoolean());
+        Assert.False(label.GetProperty("interactable").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, over.GetProperty("text").ValueKind);
+        Assert.False(over.GetProperty("interactable").GetBoolean());
+    }
+
+    [Fact]
+    public void Keys_and_typed_text_reach_the_keyboard_one_character_a_frame()
+    {
+        var log = game.Scene.CreateObject("log").AddComponent<KeyLog>();
+
+        Send("""{"cmd":"type","text":"NEED"}""");
+        Send("""{"cmd":"key","key":"escape"}""");
+        var unknown = Send("""{"cmd":"key","key":"Hyper"}""");
+
+        Assert.Equal(new[] { "N", "E", "E", "D", "Escape" }, log.Seen);
+        Assert.False(unknown.GetProperty("ok").GetBoolean());
     }
 }

@@ -27,7 +27,7 @@ public class ScenePathPatternTests
     [Fact]
     public void Matches_objects_by_their_place_in_the_hierarchy()
     {
-        using var scene = new Scene.Scene();
+        using var scene = new global::WordGame.Platform.Scene.Scene();
         var home = scene.CreateObject("Home");
         var play = scene.CreateObject("playButton", scene.CreateObject("Buttons", home));
         var pattern = new ScenePathPattern("Home/*/playButton");

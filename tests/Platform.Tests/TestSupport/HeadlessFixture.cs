@@ -25,7 +25,7 @@ public sealed class HeadlessFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Scene.Scene Scene => Host.Scene;
+    public global::WordGame.Platform.Scene.Scene Scene => Host.Scene;
     public FakeClock Clock => Host.FakeClock;
     public string DataDir { get; }
 
