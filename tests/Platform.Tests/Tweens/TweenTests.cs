@@ -10,13 +10,6 @@ using Scene = WordGame.Platform.Scene.Scene;
 
 public class TweenTests
 {
-    private const float Frame = 1 / 60f;
-
-    internal sealed class Faded : Component, IHasAlpha
-    {
-        public float Alpha { get; set; } = 1f;
-    }
-
     private sealed class StartsTweenInUpdate : Component
     {
         public readonly List<float> Seen = new();
@@ -27,11 +20,6 @@ public class TweenTests
             Go = false;
             Tween.Value(0f, 1f, 0.5f, Seen.Add).SetEase(Ease.Linear);
         }
-    }
-
-    private static void Run(Scene scene, int frames, float dt = Frame)
-    {
-        for (var i = 0; i < frames; i++) scene.Step(dt);
     }
 
     [Theory]
@@ -62,11 +50,11 @@ public class TweenTests
         Tween.Value(new Vector2(0.1f, 7f), new Vector2(0.7f, -3.3f), 0.5f, x => v = x).OnComplete(() => completed++);
         Tween.Value(Color.Black, new Color(0.3f, 0.6f, 0.9f, 0.1f), 0.5f, x => c = x).OnComplete(() => completed++);
 
-        Run(scene, 29);
+        Frames.Run(scene, 29);
         Assert.NotEqual(0.3f, f);
         Assert.Equal(0, completed);
 
-        Run(scene, 40);
+        Frames.Run(scene, 40);
         Assert.Equal(0.3f, f);
         Assert.Equal(33_554_435, n);
         Assert.Equal(new Vector2(0.7f, -3.3f), v);
@@ -116,10 +104,10 @@ public class TweenTests
             _ => faded.TweenFade(target.X, 0.3f),
         };
 
-        Run(scene, 9);
+        Frames.Run(scene, 9);
         var mid = read();
         Assert.True(Vector2.Distance(mid, start) > 0.1f && Vector2.Distance(mid, target) > 0.1f, $"{start} {mid} {target}");
-        Run(scene, 12);
+        Frames.Run(scene, 12);
         if (property == "position") Assert.True(Vector2.Distance(target, read()) < 1e-3f);
         else Assert.Equal(target, read());
     }
@@ -129,7 +117,7 @@ public class TweenTests
     {
         using var scene = new Scene();
         var host = scene.CreateObject("host").AddComponent<StartsTweenInUpdate>();
-        scene.Step(Frame);
+        scene.Step(Frames.Sixtieth);
         host.Go = true;
         scene.Step(0.1f);
         Assert.Equal([0f], host.Seen);
@@ -149,13 +137,13 @@ public class TweenTests
         rect.TweenScale(1.1f, 0.8f);
         var back = rect.TweenScale(1f, 0.2f).SetDelay(0.8f).SetEase(Ease.Linear);
 
-        Run(scene, 7, 0.1f);
+        Frames.Run(scene, 7, 0.1f);
         Assert.False(back.IsStarted);
         Assert.True(rect.LocalScale.X is > 1f and < 1.1f);
-        Run(scene, 1, 0.15f);
+        Frames.Run(scene, 1, 0.15f);
         Assert.True(back.IsStarted);
         Assert.Equal(1.075f, rect.LocalScale.X, 4);
-        Run(scene, 1, 0.2f);
+        Frames.Run(scene, 1, 0.2f);
         Assert.Equal(Vector2.One, rect.LocalScale);
         Assert.False(back.IsActive);
     }
@@ -171,11 +159,11 @@ public class TweenTests
         var completed = 0;
         Tween.Value(0f, 1f, 1f, values.Add).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completed++);
 
-        Run(scene, 6, 0.25f);
+        Frames.Run(scene, 6, 0.25f);
         // 1.5 loops in: half-way through the second loop, which runs backwards for yoyo.
         Assert.Equal(halfway, values[^1], 5);
         Assert.Equal(type == LoopType.Restart ? 0.25f : 0.75f, values[^2], 5);
-        Run(scene, 4 * loops, 0.25f);
+        Frames.Run(scene, 4 * loops, 0.25f);
         Assert.Equal(end, values[^1]);
         Assert.Equal(1, completed);
     }
@@ -187,8 +175,8 @@ public class TweenTests
         var value = 0f;
         var completed = false;
         Tween.Value(0f, 1f, 1f, x => value = x).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
-        Run(scene, 1, 0.25f);
-        Run(scene, 1, 1001f);
+        Frames.Run(scene, 1, 0.25f);
+        Frames.Run(scene, 1, 1001f);
         Assert.Equal(0.75f, value, 3);
         Assert.False(completed);
     }
@@ -200,20 +188,20 @@ public class TweenTests
         var rect = scene.CreateObject("a").Transform;
         var completed = 0;
         var h = rect.TweenScale(3f, 1f).OnComplete(() => completed++);
-        Run(scene, 10);
+        Frames.Run(scene, 10);
         var at = rect.LocalScale;
 
         Assert.Equal(1, Tween.Kill(rect));
-        Run(scene, 100);
+        Frames.Run(scene, 100);
         Assert.Equal(at, rect.LocalScale);
         Assert.Equal(0, completed);
         Assert.False(h.IsActive);
 
         rect.TweenScale(2f, 1f).OnComplete(() => completed++);
-        Run(scene, 3);
+        Frames.Run(scene, 3);
         Tween.Kill(rect, complete: true);
         Assert.Equal(new Vector2(2f), rect.LocalScale);
-        Run(scene, 100);
+        Frames.Run(scene, 100);
         Assert.Equal(1, completed);
     }
 
@@ -249,14 +237,14 @@ public class TweenTests
         Tween.Value(0f, 1f, 1f, _ => linked++).SetTarget(child).OnComplete(() => completed++);
 
         parent.SetActive(false);
-        Run(scene, 10);
+        Frames.Run(scene, 10);
         Assert.True(alpha.Alpha < 1f);
         var stepsBefore = linked;
         Assert.True(stepsBefore >= 10);
 
         scene.DestroyImmediate(parent);
         var frozen = alpha.Alpha;
-        Run(scene, 100);
+        Frames.Run(scene, 100);
         Assert.Equal(frozen, alpha.Alpha);
         Assert.Equal(stepsBefore, linked);
         Assert.Equal(0, completed);
@@ -275,14 +263,14 @@ public class TweenTests
         float min = float.MaxValue, max = float.MinValue;
         for (var i = 0; i < 59; i++)
         {
-            scene.Step(Frame);
+            scene.Step(Frames.Sixtieth);
             min = MathF.Min(min, rect.LocalScale.X);
             max = MathF.Max(max, rect.LocalScale.X);
         }
         Assert.True(max > 0.95f && max <= 1.05f, $"max {max}");
         if (elasticity == 0f) Assert.True(min >= 0.8f - 1e-5f, $"min {min}");
         else Assert.True(min < 0.7f, $"min {min}");
-        Run(scene, 2);
+        Frames.Run(scene, 2);
         Assert.Equal(new Vector2(0.8f), rect.LocalScale);
     }
 
@@ -293,9 +281,9 @@ public class TweenTests
         var rect = scene.CreateObject("icon").Transform;
         rect.LocalRotation = 5f;
         rect.TweenPunchRotation(70f, 1f);
-        Run(scene, 15);
+        Frames.Run(scene, 15);
         Assert.NotEqual(5f, rect.LocalRotation);
-        Run(scene, 50);
+        Frames.Run(scene, 50);
         Assert.Equal(5f, rect.LocalRotation);
     }
 
@@ -311,7 +299,7 @@ public class TweenTests
             var path = new List<Vector2>();
             for (var i = 0; i < 20; i++)
             {
-                scene.Step(Frame);
+                scene.Step(Frames.Sixtieth);
                 path.Add(rect.AnchoredPosition);
             }
             return path;
@@ -334,10 +322,10 @@ public class TweenTests
         var curve = new AnimationCurve(CurveInterpolation.Linear, new Keyframe(0, 0), new Keyframe(0.5f, 1f), new Keyframe(1, 1));
         Tween.Value(0f, 10f, 1f, x => fromFunc = x).SetEase(t => t * t);
         Tween.Value(0f, 10f, 1f, x => fromCurve = x).SetEase(curve);
-        Run(scene, 1, 0.25f);
+        Frames.Run(scene, 1, 0.25f);
         Assert.Equal(0.625f, fromFunc, 4);
         Assert.Equal(5f, fromCurve, 4);
-        Run(scene, 1, 0.5f);
+        Frames.Run(scene, 1, 0.5f);
         Assert.Equal(10f, fromCurve);
     }
 
@@ -348,10 +336,10 @@ public class TweenTests
         var rect = scene.CreateObject("text").Transform;
         var second = TweenHandle.None;
         rect.TweenScale(1.2f, 0.2f).OnComplete(() => second = rect.TweenScale(1f, 0.15f));
-        Run(scene, 2, 0.1f);
+        Frames.Run(scene, 2, 0.1f);
         Assert.True(second.IsActive);
         Assert.Equal(new Vector2(1.2f), rect.LocalScale);
-        Run(scene, 10);
+        Frames.Run(scene, 10);
         Assert.Equal(Vector2.One, rect.LocalScale);
     }
 
@@ -361,13 +349,13 @@ public class TweenTests
         using var scene = new Scene();
         var rect = scene.CreateObject("text").Transform;
         var first = rect.TweenScale(2f, 0.1f);
-        Run(scene, 10);
+        Frames.Run(scene, 10);
         var second = rect.TweenScale(1f, 0.1f);
         var staleCalls = 0;
 
         first.SetDelay(5f).OnComplete(() => staleCalls++).Kill();
         Assert.True(second.IsActive);
-        Run(scene, 10);
+        Frames.Run(scene, 10);
         Assert.Equal(Vector2.One, rect.LocalScale);
         Assert.Equal(0, staleCalls);
     }
@@ -383,7 +371,7 @@ public class TweenTests
         var good = 0f;
         Tween.Value(0f, 1f, 1f, _ => { steps++; throw new InvalidOperationException("boom"); });
         Tween.Value(0f, 1f, 0.5f, x => good = x);
-        Run(scene, 40);
+        Frames.Run(scene, 40);
         Assert.Equal(1, steps);
         Assert.Equal(1f, good);
         Assert.Single(logs.Lines, e => e.Message.Contains("boom"));
