@@ -29,10 +29,15 @@ internal static class SceneText
         null => null,
     };
 
-    /// <summary>Active, with an enabled pointer handler, and not switched off by a canvas group.</summary>
+    /// <summary>
+    /// Whether a tap would be taken: an interactable control (button, toggle, slider), or any other
+    /// enabled pointer handler, on an active object that no canvas group switches off.
+    /// </summary>
     public static bool IsInteractable(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || !CanvasGroup.AllowsInteraction(obj)) return false;
+        var selectable = obj.GetComponent<Selectable>();
+        if (selectable != null) return selectable.IsInteractable();
         foreach (var c in obj.Components)
         {
             if (c.IsActiveAndEnabled && c is IPointerClickHandler or IPointerDownHandler or IDragHandler) return true;

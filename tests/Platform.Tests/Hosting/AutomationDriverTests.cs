@@ -259,12 +259,16 @@ public class AutomationDriverTests : IDisposable
         TwoButtons();
         game.Scene.FindByName("overButton")!.AddComponent<CanvasGroup>().Interactable = false;
         game.Scene.CreateObject("note").AddComponent<RichText>().Value = "<b>Tap</b> to play";
+        var locked = game.Scene.CreateObject("lockedButton");
+        locked.AddComponent<Image>();
+        locked.AddComponent<Button>().Interactable = false;
 
         var under = Send("""{"cmd":"find","name":"underButton"}""").GetProperty("objects")[0];
         var label = Send("""{"cmd":"find","path":"underButton/label"}""").GetProperty("objects")[0];
         var over = Send("""{"cmd":"find","name":"overButton"}""").GetProperty("objects")[0];
 
         var note = Send("""{"cmd":"find","name":"note"}""").GetProperty("objects")[0];
+        var lockedFound = Send("""{"cmd":"find","name":"lockedButton"}""").GetProperty("objects")[0];
 
         Assert.Equal("PLAY", under.GetProperty("text").GetString());
         Assert.Equal("Tap to play", note.GetProperty("text").GetString());
@@ -272,6 +276,7 @@ public class AutomationDriverTests : IDisposable
         Assert.False(label.GetProperty("interactable").GetBoolean());
         Assert.Equal(JsonValueKind.Null, over.GetProperty("text").ValueKind);
         Assert.False(over.GetProperty("interactable").GetBoolean());
+        Assert.False(lockedFound.GetProperty("interactable").GetBoolean());
     }
 
     [Fact]
