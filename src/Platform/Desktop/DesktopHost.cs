@@ -46,6 +46,8 @@ public sealed class DesktopHost : GameHost
 
     public override bool CanScreenshot => true;
 
+    protected override void OnLoaded() => backend.Prefetch(Scene);
+
     /// <summary>Runs the window until the game quits; returns the exit code.</summary>
     public int Run()
     {

@@ -34,7 +34,7 @@ public abstract class GameHost : IDisposable
         Scene.SetService(Clock);
         Input = EventSystem.Get(Scene);
         Scene.SetService(Input);
-        Preferences = PreferenceStore.Open(options.DataDir, clock);
+        Preferences = options.Preferences ?? PreferenceStore.Open(options.DataDir, clock);
         Scene.SetService(Preferences);
         Resources = new Resources(options.ContentRoot);
         Scene.SetService(Resources);
@@ -75,7 +75,11 @@ public abstract class GameHost : IDisposable
     {
         Platform.Scene.Scene.Current = Scene;
         game.Build(this);
+        OnLoaded();
     }
+
+    /// <summary>Runs once the game's scene is built, before its first frame.</summary>
+    protected virtual void OnLoaded() { }
 
     /// <summary>
     /// One frame: clock, input, Start, Update, timers and coroutines, tweens and animators,
