@@ -1,4 +1,4 @@
-using WordGame.Platform.Config;
+using WordGame.Platform.Tests.Config;
 using WordGame.Platform.Services;
 using WordGame.Platform.Tests.Storage;
 
@@ -7,14 +7,12 @@ namespace WordGame.Platform.Tests.Services;
 public sealed class LinkOpenerTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly MemoryLoggerProvider log = new();
-    private readonly IDisposable capture;
+    private readonly CapturedLog log = new();
 
-    public LinkOpenerTests() => capture = GameLog.Capture(log.CreateFactory());
 
     public void Dispose()
     {
-        capture.Dispose();
+        log.Dispose();
         folder.Dispose();
     }
 

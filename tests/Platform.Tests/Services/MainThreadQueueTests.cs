@@ -1,4 +1,4 @@
-using WordGame.Platform.Config;
+using WordGame.Platform.Tests.Config;
 using WordGame.Platform.Services;
 
 namespace WordGame.Platform.Tests.Services;
@@ -42,8 +42,7 @@ public sealed class MainThreadQueueTests
     [Fact]
     public void A_failing_item_is_logged_and_the_rest_still_run()
     {
-        var log = new MemoryLoggerProvider();
-        using var capture = GameLog.Capture(log.CreateFactory());
+        using var log = new CapturedLog();
         queue.Post(() => throw new InvalidOperationException("boom"));
         queue.Post(() => ran.Add("after"));
 
