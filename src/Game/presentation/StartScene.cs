@@ -15,6 +15,9 @@ public sealed class StartScene : IGameScene
     public const string Title = "Wordwheel";
     public const string Subtitle = "Spell words on the wheel";
 
+    /// <summary>The first group's background, used when the content has it.</summary>
+    public const string BackgroundPath = "Sprites/BG/Bg_1";
+
     private static readonly Color Top = Color.FromHtml("#1D3A6E");
     private static readonly Color Bottom = Color.FromHtml("#4FA3C7");
     private static readonly Color TileColour = Color.FromHtml("#FFF6E0");
@@ -29,7 +32,7 @@ public sealed class StartScene : IGameScene
 
         var background = scene.CreateObject("background", root);
         background.Transform.Stretch();
-        var picture = StartBackground.Find(host.ContentRoot);
+        var picture = host.Resources.TryLoadSprite(BackgroundPath);
         if (picture != null)
         {
             var image = background.AddComponent<Image>();
@@ -141,24 +144,5 @@ public sealed class StartSceneIdle : Component
         // Tiles turn back as the ring turns, so the letters stay upright.
         var tiles = ring.Children;
         for (var i = 0; i < tiles.Count; i++) tiles[i].Transform.LocalRotation = -ring.Transform.LocalRotation;
-    }
-}
-
-/// <summary>The first group's background picture, when the content has it.</summary>
-internal static class StartBackground
-{
-    public const string ResourcePath = "Sprites/BG/Bg_1";
-
-    public static Sprite? Find(string contentRoot)
-    {
-        var file = Path.Combine(contentRoot, ResourcePath + ".png");
-        if (!File.Exists(file)) return null;
-        // The size sits in the picture's header: width and height, big-endian, from byte 16.
-        Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(file))
-            if (stream.Read(header) < header.Length) return null;
-        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
-        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
-        return width > 0 && height > 0 ? new Sprite(ResourcePath, file, width, height) : null;
     }
 }
