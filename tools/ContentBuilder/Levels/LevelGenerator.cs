@@ -110,14 +110,20 @@ internal sealed class LevelGenerator
     // a full level is not mostly three-letter words), and the words left over become extras.
     private List<string> Choose(List<string> targets, string baseWord, int max, List<string> extras)
     {
-        var others = new List<(double Key, string Word)>(targets.Count);
+        var others = new List<(uint Key, string Word)>(targets.Count);
         foreach (string t in targets)
         {
             if (t != baseWord)
             {
-                // Weighted draw without replacement: keep the largest u^(1/weight).
-                double u = random.NextDouble();
-                others.Add((Math.Pow(u, 1.0 / (t.Length - 2)), t));
+                // Weighted draw without replacement: the largest of `weight` uniform draws
+                // (distributed as u^(1/weight)), in whole numbers so every machine agrees.
+                uint key = 0;
+                for (int i = 0; i < t.Length - 2; i++)
+                {
+                    key = Math.Max(key, random.NextUInt());
+                }
+
+                others.Add((key, t));
             }
         }
 
