@@ -5,7 +5,8 @@ using WordGame.Online;
 
 namespace WordGame.ContentBuilder.Tests.Definitions;
 
-public class DefinitionTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
+[Collection(LevelContentCollection.Name)]
+public class DefinitionTests(LevelContentFixture content)
 {
     [Fact]
     public void The_committed_definitions_verify_clean_against_the_committed_levels()

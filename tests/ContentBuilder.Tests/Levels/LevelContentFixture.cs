@@ -5,6 +5,13 @@ using WordGame.Core;
 
 namespace WordGame.ContentBuilder.Tests.Levels;
 
+/// <summary>The test classes that share one build of the level content.</summary>
+[CollectionDefinition(Name)]
+public sealed class LevelContentCollection : ICollectionFixture<LevelContentFixture>
+{
+    public const string Name = "level content";
+}
+
 /// <summary>
 /// The repository's content folders, and one full level and definitions build into a temporary
 /// folder (under a key made here) that tests copy and break.

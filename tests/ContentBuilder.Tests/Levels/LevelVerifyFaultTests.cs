@@ -4,7 +4,8 @@ using WordGame.Core;
 
 namespace WordGame.ContentBuilder.Tests.Levels;
 
-public class LevelVerifyFaultTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
+[Collection(LevelContentCollection.Name)]
+public class LevelVerifyFaultTests(LevelContentFixture content)
 {
     [Fact]
     public void A_fresh_build_under_any_key_verifies_clean()

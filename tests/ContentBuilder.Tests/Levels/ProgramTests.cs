@@ -2,7 +2,8 @@ using SkiaSharp;
 
 namespace WordGame.ContentBuilder.Tests.Levels;
 
-public class ProgramTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
+[Collection(LevelContentCollection.Name)]
+public class ProgramTests(LevelContentFixture content)
 {
     [Fact]
     public void Verify_exits_non_zero_on_broken_content()

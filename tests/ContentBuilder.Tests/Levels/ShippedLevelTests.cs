@@ -4,7 +4,8 @@ using WordGame.Core;
 
 namespace WordGame.ContentBuilder.Tests.Levels;
 
-public class ShippedLevelTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
+[Collection(LevelContentCollection.Name)]
+public class ShippedLevelTests(LevelContentFixture content)
 {
     private string ShippedKey => Program.ReadKey(content.GameDir);
 
