@@ -18,6 +18,7 @@ public class LevelVerifyFaultTests(LevelContentFixture content)
     [InlineData("blocked word", "CRAP is a blocked word")]
     [InlineData("word in no list", "QWXZ")]
     [InlineData("target also extra", "appears twice")]
+    [InlineData("uncommon word early", "target RAM is not among the most common words")]
     [InlineData("catalogue gap", "catalogue gap: group 10 starts at level")]
     [InlineData("catalogue size mismatch", "the file holds 7 levels, the catalogue says 8")]
     [InlineData("bad Base64", "group_20 level_2: field l is not valid Base64")]
@@ -55,6 +56,9 @@ public class LevelVerifyFaultTests(LevelContentFixture content)
                 break;
             case "word in no list":
                 content.EditLevel(dir, 50, "level_5", l => l with { Letters = l.Letters + "QWXZ", Extras = [.. l.Extras, "QWXZ"] });
+                break;
+            case "uncommon word early":
+                content.EditLevel(dir, 5, "level_3", l => l with { Letters = l.Letters + "RAM", Targets = [.. l.Targets, "RAM"] });
                 break;
             case "target also extra":
                 content.EditLevel(dir, 60, "level_2", l => l with { Extras = [.. l.Extras, GeneratedLevel.Plain(l.Targets[0])] });
