@@ -50,6 +50,15 @@ public class OfflineDefinitionsTests
     }
 
     [Fact]
+    public void A_file_with_windows_line_ends_reads_the_same()
+    {
+        var definitions = new OfflineDefinitions(() => File.Replace("\n", "\r\n"));
+
+        Assert.True(definitions.TryGet("RAN", out var senses));
+        Assert.Equal("move fast by using one's feet", Assert.Single(senses).text);
+    }
+
+    [Fact]
     public void An_unknown_word_gives_nothing()
     {
         var definitions = new OfflineDefinitions(() => File);
