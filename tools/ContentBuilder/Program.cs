@@ -298,12 +298,9 @@ public static class Program
 
             if (Console.IsOutputRedirected)
             {
-                if (done >= 1 || name != stage)
+                if (done >= 1)
                 {
-                    if (done >= 1)
-                    {
-                        Console.WriteLine($"[{new string('#', Width)}] {name}");
-                    }
+                    Console.WriteLine($"[{new string('#', Width)}] {name}");
                 }
             }
             else
