@@ -1,0 +1,34 @@
+namespace WordGame.Platform.Storage;
+
+/// <summary>
+/// The game's persistent string-keyed store of integers and texts. The two kinds are distinct:
+/// reading a text key as an integer (or the reverse) gives the default.
+/// </summary>
+public interface IPreferenceStore : IDisposable
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Every entry, ordered by key.</summary>
+    IReadOnlyList<PreferenceEntry> AllEntries();
+}
+
+public enum PreferenceKind
+{
+    Int,
+    Text,
+}
+
+/// <summary>One stored preference; <see cref="Text"/> is the value written as text.</summary>
+public readonly record struct PreferenceEntry(string Key, PreferenceKind Kind, string Text)
+{
+    /// <summary>The value as stored: an <see cref="int"/> or a <see cref="string"/>.</summary>
+    public object Value => Kind == PreferenceKind.Int
+        ? int.Parse(Text, System.Globalization.CultureInfo.InvariantCulture)
+        : Text;
+}

@@ -1,0 +1,375 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using WordGame.Platform.Config;
+using WordGame.Platform.Time;
+
+namespace WordGame.Platform.Storage;
+
+/// <summary>
+/// Preferences in one SQLite file (prefs.db in the data folder). Every write is its own
+/// transaction in WAL mode with a full sync, so a write that returned survives a kill at any
+/// later moment. Reads come from a copy held in memory, so they cost nothing per frame.
+/// A file that cannot be read as our store is moved aside, never deleted, and a fresh one starts.
+/// </summary>
+public sealed class PreferenceStore : IPreferenceStore
+{
+    public const string FileName = "prefs.db";
+    private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly string? path;
+    private readonly IClock clock;
+    private readonly object gate = new();
+    private readonly Dictionary<string, Stored> cache = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? delete;
+    private bool disposed;
+
+    private PreferenceStore(string? path, IClock clock)
+    {
+        this.path = path;
+        this.clock = clock;
+    }
+
+    /// <summary>The file behind the store; null for an in-memory store.</summary>
+    public string? FilePath => path;
+
+    /// <summary>Opens (or creates) prefs.db in <paramref name="dataDir"/>.</summary>
+    public static PreferenceStore Open(string dataDir, IClock? clock = null)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = new PreferenceStore(Path.Combine(Path.GetFullPath(dataDir), FileName), clock ?? new SystemClock());
+        store.OpenOrRecover();
+        return store;
+    }
+
+    /// <summary>A store that lives only as long as the object: for tests and hosts without a data folder.</summary>
+    public static PreferenceStore InMemory()
+    {
+        var store = new PreferenceStore(null, new SystemClock());
+        store.OpenOrRecover();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return cache.TryGetValue(key, out var stored) && stored.Kind == PreferenceKind.Int ? stored.Int : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return cache.TryGetValue(key, out var stored) && stored.Kind == PreferenceKind.Text ? stored.Text! : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return cache.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Write(key, new Stored(PreferenceKind.Int, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, new Stored(PreferenceKind.Text, 0, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (!cache.Remove(key)) return;
+            Run(() =>
+            {
+                delete!.Parameters[0].Value = key;
+                delete.ExecuteNonQuery();
+            });
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            cache.Clear();
+            Run(() => Execute(connection!, "DELETE FROM prefs"));
+        }
+    }
+
+    public IReadOnlyList<PreferenceEntry> AllEntries()
+    {
+        lock (gate)
+        {
+            var entries = new List<PreferenceEntry>(cache.Count);
+            foreach (var (key, stored) in cache)
+            {
+                entries.Add(new PreferenceEntry(key, stored.Kind,
+                    stored.Kind == PreferenceKind.Int ? stored.Int.ToString(CultureInfo.InvariantCulture) : stored.Text!));
+            }
+            entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return entries;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            CloseConnection();
+        }
+    }
+
+    private void Write(string key, Stored value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            // Unchanged values are not written again: some callers store on every change of a counter.
+            if (cache.TryGetValue(key, out var old) && old == value) return;
+            cache[key] = value;
+            Run(() =>
+            {
+                upsert!.Parameters[0].Value = key;
+                upsert.Parameters[1].Value = value.Kind == PreferenceKind.Int ? value.Int : value.Text;
+                upsert.ExecuteNonQuery();
+            });
+        }
+    }
+
+    /// <summary>
+    /// Runs one write. A store found corrupt while running is moved aside and rebuilt from the
+    /// copy in memory (which already holds this write); any other failure is logged and the value
+    /// stays in memory for this run.
+    /// </summary>
+    private void Run(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (SqliteException e) when (IsCorruption(e) && path is not null)
+        {
+            GameLog.Error($"The preference store became unreadable ({e.Message}); moving it aside and writing a fresh one.");
+            var kept = new Dictionary<string, Stored>(cache, StringComparer.Ordinal);
+            CloseConnection();
+            MoveAside();
+            OpenOrRecover();
+            RewriteAll(kept);
+        }
+        catch (SqliteException e)
+        {
+            GameLog.Error($"A preference could not be stored: {e.Message}");
+        }
+    }
+
+    private void RewriteAll(Dictionary<string, Stored> entries)
+    {
+        try
+        {
+            using var transaction = connection!.BeginTransaction();
+            foreach (var (key, stored) in entries)
+            {
+                upsert!.Transaction = transaction;
+                upsert.Parameters[0].Value = key;
+                upsert.Parameters[1].Value = stored.Kind == PreferenceKind.Int ? stored.Int : stored.Text;
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            upsert!.Transaction = null;
+            foreach (var (key, stored) in entries) cache[key] = stored;
+        }
+        catch (SqliteException e)
+        {
+            GameLog.Error($"The preferences could not be written to the fresh store: {e.Message}");
+            foreach (var (key, stored) in entries) cache[key] = stored;
+        }
+    }
+
+    private void OpenOrRecover()
+    {
+        try
+        {
+            OpenAndLoad();
+            return;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException && path is not null)
+        {
+            GameLog.Error($"The preference store {path} could not be read ({e.Message}); it is moved aside and a fresh store starts.");
+            CloseConnection();
+            cache.Clear();
+            MoveAside();
+        }
+
+        try
+        {
+            OpenAndLoad();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The folder itself is unusable: play on with preferences that last for this run only.
+            GameLog.Error($"No preference store could be created at {path} ({e.Message}); preferences will not be kept.");
+            CloseConnection();
+            cache.Clear();
+            OpenConnection(":memory:");
+            CreateSchema();
+            PrepareCommands();
+        }
+    }
+
+    private void OpenAndLoad()
+    {
+        OpenConnection(path ?? ":memory:");
+        var db = connection!;
+        if (path is not null)
+        {
+            // Fails with "not a database" on a foreign file: the first read of the header.
+            var check = Scalar(db, "PRAGMA quick_check") as string;
+            if (check != "ok") throw new InvalidDataException("integrity check: " + check);
+        }
+
+        // Checked before the journal mode is set, which would rewrite a foreign file's header.
+        var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version == 0)
+        {
+            if (Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) != 0)
+                throw new InvalidDataException("a database of another kind");
+            CreateSchema();
+        }
+        else if (version != SchemaVersion)
+        {
+            throw new InvalidDataException($"schema version {version}");
+        }
+
+        if (path is not null)
+        {
+            Execute(db, "PRAGMA journal_mode=WAL");
+            Execute(db, "PRAGMA synchronous=FULL");
+        }
+
+        cache.Clear();
+        using (var read = db.CreateCommand())
+        {
+            read.CommandText = "SELECT key, typeof(value), value FROM prefs";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                cache[key] = reader.GetString(1) switch
+                {
+                    "integer" => new Stored(PreferenceKind.Int, unchecked((int)reader.GetInt64(2)), null),
+                    "text" => new Stored(PreferenceKind.Text, 0, reader.GetString(2)),
+                    var other => throw new InvalidDataException($"a value of kind {other} under '{key}'"),
+                };
+            }
+        }
+        PrepareCommands();
+    }
+
+    private void OpenConnection(string dataSource)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pool: a store that is moved aside must have no handle left on the file.
+            Pooling = false,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+    }
+
+    private void CreateSchema()
+    {
+        // The value column has no declared type, so SQLite keeps integers and texts apart.
+        using var transaction = connection!.BeginTransaction();
+        Execute(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID", transaction);
+        Execute(connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
+        transaction.Commit();
+    }
+
+    private void PrepareCommands()
+    {
+        upsert = connection!.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        upsert.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
+        upsert.Parameters.Add(new SqliteParameter("$value", null));
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        delete.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
+    }
+
+    /// <summary>
+    /// Renames the file and its journals with one time stamp. The journals keep their suffix
+    /// after the new name, so the moved set still opens as one database for a look at it.
+    /// </summary>
+    private void MoveAside()
+    {
+        var stamp = clock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            var source = path + suffix;
+            if (!File.Exists(source)) continue;
+            try
+            {
+                File.Move(source, target + suffix);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error($"Could not move {source} aside: {e.Message}");
+            }
+        }
+    }
+
+    private void CloseConnection()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        upsert = delete = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    private static bool IsCorruption(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private readonly record struct Stored(PreferenceKind Kind, int Int, string? Text);
+}

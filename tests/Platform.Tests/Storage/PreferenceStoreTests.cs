@@ -1,0 +1,201 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using WordGame.Platform.Config;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Time;
+
+namespace WordGame.Platform.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly MemoryLoggerProvider log = new();
+    private readonly IDisposable capture;
+
+    public PreferenceStoreTests() => capture = GameLog.Capture(log.CreateFactory());
+
+    public void Dispose()
+    {
+        capture.Dispose();
+        SqliteConnection.ClearAllPools();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_reopening_and_keep_their_kind()
+    {
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetInt("Coins", 250);
+            store.SetString("GameDatas", "{\"score\":5}");
+            store.SetString("Music", "12");
+            store.SetInt("Sound", -1);
+            store.SetString("Gone", "x");
+            store.DeleteKey("Gone");
+        }
+
+        using var reopened = PreferenceStore.Open(folder.Path);
+        Assert.Equal(250, reopened.GetInt("Coins"));
+        Assert.Equal("{\"score\":5}", reopened.GetString("GameDatas"));
+        Assert.Equal(-1, reopened.GetInt("Sound", 7));
+        Assert.False(reopened.HasKey("Gone"));
+        // A text that looks like a number is still a text, and an integer is not a text.
+        Assert.Equal(7, reopened.GetInt("Music", 7));
+        Assert.Equal("none", reopened.GetString("Coins", "none"));
+        Assert.Equal(
+            new[] { ("Coins", PreferenceKind.Int, "250"), ("GameDatas", PreferenceKind.Text, "{\"score\":5}"), ("Music", PreferenceKind.Text, "12"), ("Sound", PreferenceKind.Int, "-1") },
+            reopened.AllEntries().Select(e => (e.Key, e.Kind, e.Text)));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Changing_a_key_to_the_other_kind_replaces_it()
+    {
+        using var store = PreferenceStore.InMemory();
+        store.SetInt("k", 3);
+        store.SetString("k", "three");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal("three", store.GetString("k"));
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_file()
+    {
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "2");
+            store.DeleteAll();
+            store.SetInt("c", 3);
+        }
+        using var reopened = PreferenceStore.Open(folder.Path);
+        Assert.Equal(new[] { "c" }, reopened.AllEntries().Select(e => e.Key));
+    }
+
+    [Fact]
+    public void A_write_that_returned_is_on_disk_while_the_store_is_still_open()
+    {
+        // Copying the files while the writer still holds them open shows exactly what a killed
+        // process leaves behind: nothing is flushed by closing.
+        var store = PreferenceStore.Open(folder.Path);
+        try
+        {
+            for (var i = 1; i <= 3; i++)
+            {
+                store.SetInt("Coins", i * 100);
+                store.SetString("Step", "step " + i);
+                var snapshot = Path.Combine(folder.Path, "snapshot-" + i);
+                Directory.CreateDirectory(snapshot);
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                {
+                    var source = Path.Combine(folder.Path, PreferenceStore.FileName + suffix);
+                    if (File.Exists(source)) File.Copy(source, Path.Combine(snapshot, PreferenceStore.FileName + suffix));
+                }
+
+                using var afterKill = PreferenceStore.Open(snapshot);
+                Assert.Equal(i * 100, afterKill.GetInt("Coins"));
+                Assert.Equal("step " + i, afterKill.GetString("Step"));
+            }
+        }
+        finally
+        {
+            store.Dispose();
+        }
+        Assert.Empty(log.Lines);
+    }
+
+    public static TheoryData<string> UnreadableStores => new() { "garbage", "foreign database", "corrupt pages" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableStores))]
+    public void An_unreadable_store_is_moved_aside_with_one_error_and_a_fresh_one_starts(string kind)
+    {
+        var dbPath = folder.File(PreferenceStore.FileName);
+        MakeUnreadable(kind, dbPath);
+        var original = File.ReadAllBytes(dbPath);
+        // SQLite itself consumes the journals of a file it can open; those of one it cannot stay.
+        var ownJournal = kind != "corrupt pages";
+        if (ownJournal) File.WriteAllText(dbPath + "-shm", "stale");
+        var clock = new FakeClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+        using (var store = PreferenceStore.Open(folder.Path, clock))
+        {
+            Assert.Empty(store.AllEntries());
+            store.SetInt("Coins", 5);
+        }
+
+        var moved = folder.File("prefs.db.corrupt-20260304-050607");
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        if (ownJournal) Assert.Equal("stale", File.ReadAllText(moved + "-shm"));
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("moved aside", error.Message);
+        using var reopened = PreferenceStore.Open(folder.Path, clock);
+        Assert.Equal(5, reopened.GetInt("Coins"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void A_second_bad_store_in_the_same_second_does_not_overwrite_the_first()
+    {
+        var clock = new FakeClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        folder.Write(PreferenceStore.FileName, "first");
+        PreferenceStore.Open(folder.Path, clock).Dispose();
+        File.Delete(folder.File(PreferenceStore.FileName));
+        folder.Write(PreferenceStore.FileName, "second");
+        PreferenceStore.Open(folder.Path, clock).Dispose();
+
+        Assert.Equal("first", File.ReadAllText(folder.File("prefs.db.corrupt-20260304-050607")));
+        Assert.Equal("second", File.ReadAllText(folder.File("prefs.db.corrupt-20260304-050607-1")));
+    }
+
+    [Theory]
+    [InlineData("'; DROP TABLE prefs; --")]
+    [InlineData("key \"with\" 'quotes'")]
+    [InlineData("$key")]
+    [InlineData("Ünïcödé ключ 🔑")]
+    [InlineData("")]
+    public void Keys_and_texts_are_stored_verbatim(string text)
+    {
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetString(text, text);
+            store.SetInt(text + "#", 9);
+        }
+        using var reopened = PreferenceStore.Open(folder.Path);
+        Assert.Equal(text, reopened.GetString(text, "missing"));
+        Assert.Equal(9, reopened.GetInt(text + "#"));
+        Assert.Equal(2, reopened.AllEntries().Count);
+    }
+
+    private void MakeUnreadable(string kind, string dbPath)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(dbPath, Enumerable.Range(0, 3000).Select(i => (byte)(i * 7)).ToArray());
+                break;
+            case "foreign database":
+                using (var db = new SqliteConnection($"Data Source={dbPath};Pooling=False"))
+                {
+                    db.Open();
+                    using var command = db.CreateCommand();
+                    command.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)";
+                    command.ExecuteNonQuery();
+                }
+                break;
+            case "corrupt pages":
+                using (var store = PreferenceStore.Open(folder.Path))
+                {
+                    for (var i = 0; i < 200; i++) store.SetString("key" + i, new string('v', 100));
+                }
+                using (var file = File.OpenWrite(dbPath))
+                {
+                    // Page 1 holds the header and schema; everything after it is the table.
+                    file.Seek(4096, SeekOrigin.Begin);
+                    file.Write(Enumerable.Repeat((byte)0xA5, 8192).ToArray());
+                }
+                break;
+        }
+    }
+}
