@@ -1,6 +1,27 @@
+using BenchmarkDotNet.Running;
+
 namespace Wordwheel.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>
+    /// "frame": the per-frame harness; "startup": start-up time against a bare window; anything
+    /// else goes to BenchmarkDotNet (for example --filter '*').
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        switch (mode)
+        {
+            case "frame":
+                return FrameHarness.Run(args.Skip(1).ToArray());
+            case "startup":
+                return StartupComparison.Run(args.Skip(1).ToArray());
+            case StartupComparison.BareWindowMode:
+                return StartupComparison.RunBareWindow();
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

@@ -11,6 +11,17 @@ public class LevelData
 
     /// <summary>The extra words, joined by ","; empty text when the level has none.</summary>
     public string b = "";
+
+    public LevelData()
+    {
+    }
+
+    public LevelData(string l, string w, string b)
+    {
+        this.l = l;
+        this.w = w;
+        this.b = b;
+    }
 }
 
 /// <summary>A level after deciphering, as the grid holds it.</summary>
@@ -40,9 +51,9 @@ public class ConvertedLevelData
         string letters = EncrypterDecrypter.Decrypt(data.l, key);
         string words = EncrypterDecrypter.Decrypt(data.w, key);
         string extras = EncrypterDecrypter.Decrypt(data.b, key);
-        return new ConvertedLevelData(letters, words.Split(',').ToList(), SplitOrEmpty(extras));
+        return new ConvertedLevelData(letters, new List<string>(words.Split(',')), SplitOrEmpty(extras));
     }
 
     private static List<string> SplitOrEmpty(string text) =>
-        text.Length == 0 ? new List<string>() : text.Split(',').ToList();
+        text.Length == 0 ? new List<string>() : new List<string>(text.Split(','));
 }

@@ -1,7 +1,7 @@
 namespace WordGame.ContentBuilder.Art;
 
 /// <summary>
-/// SplitMix64: tiny, fast and fully specified, so the pictures never depend on the
+/// SplitMix64: tiny, fast and fixed by its published definition, so the pictures never depend on the
 /// runtime's own generator changing between versions.
 /// </summary>
 internal sealed class ArtRandom

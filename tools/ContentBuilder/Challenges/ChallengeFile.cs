@@ -4,17 +4,21 @@ namespace WordGame.ContentBuilder.Challenges;
 internal enum QuestionForm { FillIn, Choice }
 
 /// <summary>One of the four shipped question files and the editable source it is made from.</summary>
-internal sealed record ChallengeFile(string Name, QuestionForm Form, int FieldCount, int Minimum, string SourceName, string LastFieldName)
+/// <param name="Name">The text resource name, which is also the question type's name.</param>
+/// <param name="Fields">Names of the "#"-separated fields of a plain line, in order.</param>
+internal sealed record ChallengeFile(string Name, QuestionForm Form, int Minimum, string SourceName, IReadOnlyList<string> Fields)
 {
     // A challenge takes seven questions of its first type and three of its second; the minimums
     // give thirty challenges of each kind before a file starts over.
     public static readonly IReadOnlyList<ChallengeFile> All =
     [
-        new("Idiom", QuestionForm.FillIn, 3, 210, "idioms.txt", "meaning"),
-        new("Quote", QuestionForm.FillIn, 3, 90, "quotes.txt", "author"),
-        new("Grammer", QuestionForm.Choice, 3, 210, "grammar.txt", ""),
-        new("GrammerWithQuote", QuestionForm.Choice, 4, 90, "grammar-quotes.txt", "author"),
+        new("Idiom", QuestionForm.FillIn, 210, "idioms.txt", ["idiom", "answer", "description"]),
+        new("Quote", QuestionForm.FillIn, 90, "quotes.txt", ["quote", "answer", "author"]),
+        new("Grammer", QuestionForm.Choice, 210, "grammar.txt", ["quote", "answer", "options"]),
+        new("GrammerWithQuote", QuestionForm.Choice, 90, "grammar-quotes.txt", ["quote", "answer", "options", "author"]),
     ];
+
+    public int FieldCount => Fields.Count;
 
     /// <summary>The shipped file, a text resource at the root of the game's content.</summary>
     public string FileName => Name + ".txt";
@@ -27,9 +31,16 @@ internal sealed record ChallengeFile(string Name, QuestionForm Form, int FieldCo
     public static string DefaultSourceDir(string gameDir) =>
         Path.GetFullPath(Path.Combine(gameDir, "..", "..", "tools", "ContentBuilder", "sources", "challenges"));
 
-    /// <summary>Number of questions in each shipped file (pieces between "\n"), for summaries.</summary>
-    public static IReadOnlyList<(string Name, int Count)> CountShipped(string gameDir) =>
-        All.Select(f => (f.Name, File.Exists(f.ShippedPath(gameDir))
-            ? File.ReadAllText(f.ShippedPath(gameDir)).Split('\n').Length
-            : 0)).ToList();
+    /// <summary>Pieces of each shipped file as the game counts them (cut at "\n"), for summaries.</summary>
+    public static IReadOnlyList<(string Name, int Count)> CountShipped(string gameDir)
+    {
+        var counts = new List<(string Name, int Count)>(All.Count);
+        foreach (ChallengeFile file in All)
+        {
+            string path = file.ShippedPath(gameDir);
+            counts.Add((file.Name, File.Exists(path) ? File.ReadAllText(path).Split('\n').Length : 0));
+        }
+
+        return counts;
+    }
 }

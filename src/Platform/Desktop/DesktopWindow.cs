@@ -1,0 +1,65 @@
+using Raylib_cs;
+using WordGame.Platform.Config;
+
+namespace WordGame.Platform.Desktop;
+
+/// <summary>
+/// The one Raylib window of the process. It can be opened hidden before the settings are read,
+/// so the slow part of start-up (the graphics context) overlaps reading settings and logging.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool open;
+
+    private DesktopWindow(Task<RaylibFonts.PreparedFaces> faces)
+    {
+        open = true;
+        Faces = faces;
+    }
+
+    /// <summary>The game's faces, rasterised on a worker while the window opens.</summary>
+    internal Task<RaylibFonts.PreparedFaces> Faces { get; }
+
+    /// <summary>
+    /// Opens the window (hidden until <see cref="Show"/>) and starts rasterising the fonts found
+    /// under the content root; Raylib's log is held until logging is set up.
+    /// </summary>
+    public static DesktopWindow OpenHidden(string title, WindowSettings size, string contentRoot)
+    {
+        var faces = RaylibFonts.Prepare(contentRoot);
+        RaylibTraceLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Math.Max(size.Width, size.MinWidth), Math.Max(size.Height, size.MinHeight), title);
+        // Escape is the game's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new DesktopWindow(faces);
+    }
+
+    /// <summary>Sizes the window from the settings, centres it and shows it.</summary>
+    public void Show(string title, WindowSettings size, bool unlimitedFrameRate)
+    {
+        RaylibTraceLog.Release();
+        Raylib.SetWindowTitle(title);
+        var width = Math.Max(size.Width, size.MinWidth);
+        var height = Math.Max(size.Height, size.MinHeight);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Raylib.SetWindowSize(width, height);
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowPosition(
+                Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2),
+                Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+        }
+        Raylib.SetWindowMinSize(size.MinWidth, size.MinHeight);
+        Raylib.SetTargetFPS(unlimitedFrameRate ? 0 : size.TargetFps);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        RaylibTraceLog.Release();
+        Raylib.CloseWindow();
+    }
+}

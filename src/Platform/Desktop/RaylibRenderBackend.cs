@@ -1,0 +1,235 @@
+using System.Numerics;
+using Raylib_cs;
+using WordGame.Platform.Config;
+using WordGame.Platform.Rendering;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using Color = WordGame.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace WordGame.Platform.Desktop;
+
+/// <summary>
+/// Draws through rlgl: every call is made in the object's local space with the object's world
+/// matrix times the canvas-to-window matrix on rlgl's stack, so rotation and scale apply to
+/// shapes, pictures and text alike.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibFonts fonts;
+    private readonly Stack<RectF> clips = new();
+    private Matrix3x2 canvasToWindow = Matrix3x2.Identity;
+    private Matrix3x2 current = Matrix3x2.Identity;
+    private float currentScale = 1;
+
+    public RaylibRenderBackend(RaylibFonts fonts) => this.fonts = fonts;
+
+    public IFontMetrics Fonts => fonts;
+
+    /// <summary>Starts a frame drawn with the given canvas-to-window mapping.</summary>
+    public void BeginFrame(in Matrix3x2 canvasToWindowMatrix)
+    {
+        canvasToWindow = canvasToWindowMatrix;
+        current = canvasToWindow;
+        clips.Clear();
+        // Mirrored objects flip the winding of their triangles; nothing here is one-sided.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFrame()
+    {
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+    }
+
+    public void SetTransform(in Matrix3x2 localToCanvas)
+    {
+        current = localToCanvas * canvasToWindow;
+        // Length of a local unit on screen, for choosing how finely to tessellate curves.
+        currentScale = MathF.Sqrt(MathF.Abs(current.GetDeterminant()));
+    }
+
+    public void FillRect(RectF rect, Color color)
+    {
+        Push();
+        Raylib.DrawRectangleRec(ToRect(rect), ToColor(color));
+        Pop();
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        if (radius <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+        Push();
+        Raylib.DrawRectangleRounded(ToRect(rect), Roundness(rect, radius), CornerSegments(radius), ToColor(color));
+        Pop();
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        Push();
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), CornerSegments(radius), thickness, ToColor(color));
+        Pop();
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        var segments = Math.Clamp((int)(radius * currentScale / 2f), 24, 160);
+        Push();
+        Raylib.DrawCircleSector(center, radius, 0, 360, segments, ToColor(color));
+        Pop();
+    }
+
+    public void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        var c = ToColor(color);
+        Push();
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Rlgl.Vertex2f(points[0].X, points[0].Y);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+        }
+        Rlgl.End();
+        Pop();
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        Push();
+        Raylib.DrawLineEx(from, to, thickness, ToColor(color));
+        Pop();
+    }
+
+    public void DrawSprite(Sprite sprite, RectF source, RectF destination, Color tint)
+    {
+        if (!TryTexture(sprite, out var texture)) return;
+        Push();
+        Raylib.DrawTexturePro(texture, ToRect(source), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
+        Pop();
+    }
+
+    public void DrawSpriteTriangles(Sprite sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (!TryTexture(sprite, out var texture)) return;
+        var count = Math.Min(positions.Length, uvs.Length) / 3 * 3;
+        if (count == 0) return;
+        var c = ToColor(tint);
+        Push();
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < count; i++)
+        {
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+            Rlgl.Vertex2f(positions[i].X, positions[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Pop();
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, bool bold)
+    {
+        Push();
+        fonts.Draw(text, position, fontSize, ToColor(color), bold);
+        Pop();
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        var clip = clips.Count > 0 ? clips.Peek().Intersect(canvasRect) : canvasRect;
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) ApplyClip(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(RectF canvasRect)
+    {
+        var window = canvasRect.Transform(canvasToWindow);
+        var x = (int)MathF.Floor(window.X);
+        var y = (int)MathF.Floor(window.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(window.XMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(window.YMax) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void Push()
+    {
+        Rlgl.PushMatrix();
+        // Matrix4x4 built from a 3x2 matrix has exactly the column-major float order rlgl reads.
+        var m = new Matrix4x4(current);
+        Rlgl.MultMatrixf(&m.M11);
+    }
+
+    private static void Pop() => Rlgl.PopMatrix();
+
+    private int CornerSegments(float radius) => Math.Clamp((int)(radius * currentScale / 3f), 6, 48);
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : MathF.Min(1f, radius * 2f / shorter);
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    internal static RColor ToColor(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static bool TryTexture(Sprite sprite, out Texture2D texture)
+    {
+        if (sprite.RendererHandle is SpriteTexture cached)
+        {
+            texture = cached.Texture;
+            return cached.Loaded;
+        }
+        var entry = SpriteTexture.Load(sprite.FilePath);
+        sprite.RendererHandle = entry;
+        texture = entry.Texture;
+        return entry.Loaded;
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    /// <summary>The texture of one sprite, loaded on first draw; a failed load is remembered, not retried.</summary>
+    private sealed class SpriteTexture
+    {
+        public Texture2D Texture;
+        public bool Loaded;
+
+        public static SpriteTexture Load(string path)
+        {
+            var entry = new SpriteTexture();
+            if (!File.Exists(path))
+            {
+                GameLog.Warning($"Picture '{path}' is missing.");
+                return entry;
+            }
+            entry.Texture = Raylib.LoadTexture(path);
+            entry.Loaded = entry.Texture.Id != 0;
+            if (!entry.Loaded)
+            {
+                GameLog.Warning($"Picture '{path}' could not be loaded.");
+                return entry;
+            }
+            Raylib.GenTextureMipmaps(ref entry.Texture);
+            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+            return entry;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using WordGame.Platform.Config;
+using WordGame.Platform.Input;
+using WordGame.Platform.Time;
+
+namespace WordGame.Platform.Hosting;
+
+/// <summary>
+/// Owns one running game: the scene, its clock, input, storage, audio and outside services, all
+/// registered as scene services. Runs frames in the engine's order and tells components when the
+/// app pauses and quits.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    /// <summary>The step of fixed-frame hosts and of the automation driver's "step".</summary>
+    public const float FixedDeltaTime = 1f / 60f;
+
+    private readonly List<IApplicationPauseHandler> pauseHandlers = new();
+    private readonly List<IApplicationQuitHandler> quitHandlers = new();
+
+    protected GameHost(HostOptions options, IClock clock)
+    {
+        Options = options;
+        Settings = options.Settings;
+        Clock = clock;
+        Directory.CreateDirectory(options.DataDir);
+        Scene = new Scene.Scene();
+        Platform.Scene.Scene.Current = Scene;
+        Scene.SetService(this);
+        Scene.SetService(Settings);
+        Scene.SetService(Clock);
+        Input = EventSystem.Get(Scene);
+        Scene.SetService(Input);
+    }
+
+    public HostOptions Options { get; }
+    public WordwheelSettings Settings { get; }
+    public string DataDir => Options.DataDir;
+    public string ContentRoot => Options.ContentRoot;
+    public Scene.Scene Scene { get; }
+    public IClock Clock { get; }
+
+    /// <summary>Where the host queues the player's input; dispatched at the start of each frame.</summary>
+    public EventSystem Input { get; }
+
+    /// <summary>Whether the last notice given to components was a pause.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set once the game has quit; the host's loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>Whether this host can write a picture of what it draws.</summary>
+    public virtual bool CanScreenshot => false;
+
+    /// <summary>Builds the game into this host's scene.</summary>
+    public void Load(IGameScene game)
+    {
+        Platform.Scene.Scene.Current = Scene;
+        game.Build(this);
+    }
+
+    /// <summary>
+    /// One frame: clock, input, Start, Update, timers and coroutines, tweens and animators,
+    /// LateUpdate, layout, draw, end-of-frame coroutines, deferred destroys.
+    /// </summary>
+    public void RunFrame(float deltaTime)
+    {
+        if (Clock is FakeClock fake && AdvanceFakeClock) fake.Advance(TimeSpan.FromSeconds(deltaTime));
+        Platform.Scene.Scene.Current = Scene;
+        BeforeFrame();
+        Scene.BeginFrame(deltaTime);
+        Draw();
+        Scene.EndFrame();
+    }
+
+    /// <summary>Runs fixed frames of 1/60 s covering the given time; returns how many ran.</summary>
+    public int Step(double seconds)
+    {
+        var frames = FramesFor(seconds);
+        for (var i = 0; i < frames && !QuitRequested; i++) RunFrame(FixedDeltaTime);
+        return frames;
+    }
+
+    public static int FramesFor(double seconds) =>
+        seconds <= 0 || double.IsNaN(seconds) ? 0 : (int)Math.Max(1, Math.Round(seconds / FixedDeltaTime));
+
+    /// <summary>Whether a fake clock moves with the frames (true unless a test holds it still).</summary>
+    public bool AdvanceFakeClock { get; set; } = true;
+
+    /// <summary>Tells every live component that the app paused or resumed; repeated notices are dropped.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused || QuitRequested) return;
+        IsPaused = paused;
+        pauseHandlers.Clear();
+        Scene.FindObjectsOfType(pauseHandlers, includeInactive: true);
+        foreach (var handler in pauseHandlers)
+        {
+            try
+            {
+                handler.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                GameLog.Error("A pause handler failed: " + e);
+            }
+        }
+        pauseHandlers.Clear();
+    }
+
+    /// <summary>Quits as the player would: components save, storage is flushed, the loop ends.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        quitHandlers.Clear();
+        Scene.FindObjectsOfType(quitHandlers, includeInactive: true);
+        foreach (var handler in quitHandlers)
+        {
+            try
+            {
+                handler.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                GameLog.Error("A quit handler failed: " + e);
+            }
+        }
+        quitHandlers.Clear();
+        Save();
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    // ---- input, as a player gives it (canvas units) ----
+
+    public void PointerDown(Vector2 canvasPoint) => Input.PointerDown(canvasPoint);
+    public void PointerMove(Vector2 canvasPoint) => Input.PointerMove(canvasPoint);
+    public void PointerUp(Vector2 canvasPoint) => Input.PointerUp(canvasPoint);
+
+    /// <summary>Presses and releases a key by its name ("Escape", "Enter", "A", ...); handled in the next frame.</summary>
+    public void PressKey(string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || int.TryParse(name, out _))
+            throw new ArgumentException($"unknown key '{name}'");
+        Input.KeyDown(key);
+        Input.KeyUp(key);
+    }
+
+    /// <summary>
+    /// Types the text one character a frame, as a keyboard gives it: the key goes down and up and
+    /// the character is typed, so readers of either see every letter, repeated ones included.
+    /// </summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text)
+        {
+            var key = c == ' ' ? Key.Space : Keyboard.LetterKey(c);
+            if (key != Key.None) Input.KeyDown(key);
+            Input.TypedChar(c);
+            if (key != Key.None) Input.KeyUp(key);
+            RunFrame(FixedDeltaTime);
+        }
+    }
+
+    /// <summary>Press, one frame, release, one frame: a tap as the input system sees it.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        PointerDown(canvasPoint);
+        RunFrame(FixedDeltaTime);
+        PointerUp(canvasPoint);
+        RunFrame(FixedDeltaTime);
+    }
+
+    // ---- outside facilities ----
+
+    public virtual bool IsReachable => true;
+    public virtual void SetReachable(bool reachable) => throw new NotSupportedException("no reachability yet");
+
+    /// <summary>Every stored preference with its value (integers as numbers, texts as text).</summary>
+    public virtual IEnumerable<KeyValuePair<string, object?>> PreferenceEntries() => Array.Empty<KeyValuePair<string, object?>>();
+
+    /// <summary>Writes a PNG of the last drawn frame to the path.</summary>
+    public virtual void SaveScreenshot(string path) =>
+        throw new NotSupportedException("screenshots need the desktop host");
+
+    /// <summary>Work to run before the frame's input, on the main thread.</summary>
+    protected virtual void BeforeFrame() { }
+
+    /// <summary>Draws the scene (hosts with a window).</summary>
+    protected virtual void Draw() { }
+
+    /// <summary>Makes what the game stored durable.</summary>
+    protected virtual void Save() { }
+
+    public virtual void Dispose()
+    {
+        if (!Scene.IsDisposed) Scene.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

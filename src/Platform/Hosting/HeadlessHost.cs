@@ -1,0 +1,26 @@
+using WordGame.Platform.Rendering;
+using WordGame.Platform.Time;
+using WordGame.Platform.UI;
+
+namespace WordGame.Platform.Hosting;
+
+/// <summary>
+/// A host without a window for tests and the automation driver: fixed frames of 1/60 s, a fake
+/// clock that moves with them, injected input, settable reachability and silent audio.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions options, FakeClock? clock = null)
+        : base(options, clock ?? new FakeClock())
+    {
+        Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
+    }
+
+    public FakeClock FakeClock => (FakeClock)Clock;
+
+    /// <summary>Runs the given number of fixed frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++) RunFrame(FixedDeltaTime);
+    }
+}

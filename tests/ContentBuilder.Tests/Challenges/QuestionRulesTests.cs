@@ -1,0 +1,58 @@
+using WordGame.ContentBuilder.Challenges;
+
+namespace WordGame.ContentBuilder.Tests.Challenges;
+
+public class QuestionRulesTests
+{
+    private static ChallengeFile File(string name) => ChallengeFile.All.Single(f => f.Name == name);
+
+    [Theory]
+    [InlineData("Idiom", "give up#give,up#to stop trying")]
+    [InlineData("Idiom", "Break the ice#break,ice# To ease the first awkward moments")]
+    [InlineData("Quote", "Knowledge comes but wisdom lingers.#comes,wisdom#Alfred Tennyson")]
+    [InlineData("Grammer", "She _ a book.#reads#read, reads, reading")]
+    [InlineData("Grammer", "What are you _?#doing#doing,do,does,did")]
+    [InlineData("GrammerWithQuote", "I think therefore I _.#am#AM,is,are#René Descartes")]
+    public void Well_formed_lines_have_no_faults(string file, string line)
+    {
+        Assert.Empty(QuestionRules.Check(File(file), line));
+    }
+
+    [Theory]
+    // Fields
+    [InlineData("Idiom", "give up#give,up", "has 2 field(s)")]
+    [InlineData("Grammer", "She _ a book.#reads#read,reads#extra", "has 4 field(s)")]
+    [InlineData("Quote", "Time waits for no man.#time#", "author is empty")]
+    [InlineData("Idiom", "Break the ice #break,ice#To ease", "space at its start or end")]
+    [InlineData("Idiom", "Break the ice, now#break,ice#To ease", "holds a \",\"")]
+    [InlineData("Quote", "Time waits for no man.#time#Smith, John", "author holds a \",\"")]
+    [InlineData("Idiom", "Break  the ice#break,ice#To ease", "double space")]
+    // Blanks of fill-in lines
+    [InlineData("Idiom", "Break the ice#break,cold#To ease", "\"cold\" is not a word of the sentence")]
+    [InlineData("Idiom", "Break the ice#ice,break#To ease", "\"break\" stands before the blank listed ahead of it")]
+    [InlineData("Idiom", "Break the ice#break,break#To ease", "\"break\" is listed twice")]
+    [InlineData("Quote", "Love all and trust all people.#all#Someone", "\"all\" stands 2 times")]
+    [InlineData("Idiom", "Break the ice#Break#To ease", "\"Break\" cannot be spelled")]
+    [InlineData("Quote", "Time waits for no man.#man.#Someone", "\"man.\" cannot be spelled")]
+    [InlineData("Quote", "Time waits for no man.#man#Someone", "\"man\" is not a word of the sentence")]
+    [InlineData("Idiom", "A extraordinary day#extraordinary#To ease", "cannot be spelled on the wheel")]
+    [InlineData("Idiom", "Say a word#a#To ease", "\"a\" cannot be spelled")]
+    [InlineData("Idiom", "Break the _ ice#break#To ease", "only gap questions use")]
+    // Gaps and options of choice lines
+    [InlineData("Grammer", "She a book.#reads#read,reads,reading", "no \"_\" gap")]
+    [InlineData("Grammer", "She _ a _.#reads#read,reads,reading", "2 \"_\" gaps")]
+    [InlineData("Grammer", "She _a book.#reads#read,reads,reading", "not a word of its own")]
+    [InlineData("Grammer", "She reads and _ a book.#reads#read,reads,reading", "stands as a word before the gap")]
+    [InlineData("Grammer", "She _ a book.#reads#read,reads", "has 2 option(s)")]
+    [InlineData("Grammer", "She _ a book.#reads#a,b,c,reads,d", "has 5 option(s)")]
+    [InlineData("Grammer", "She _ a book.#reads#read,reading,readed", "\"reads\" is not among the options")]
+    [InlineData("Grammer", "She _ a book.#reads#read,reads,READ", "\"READ\" is offered twice")]
+    [InlineData("Grammer", "She _ a book.#reads#read,  reads,reading", "stray spaces")]
+    [InlineData("GrammerWithQuote", "I think therefore I _.#am#am,is,are#", "author is empty")]
+    public void Each_kind_of_fault_is_named(string file, string line, string fault)
+    {
+        List<string> faults = QuestionRules.Check(File(file), line);
+
+        Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,78 @@
+using WordGame.Platform.UI;
+
+namespace WordGame.Platform.Tests.UI;
+
+public class TextLayoutTests
+{
+    // Headless metrics: 10-unit size gives 5.5 units per character and 12-unit lines.
+    private static Text Label(string value, float width, float height = 500)
+    {
+        var scene = new Scene.Scene();
+        var text = Ui.Box(scene, "label", 0, 0, width, height).AddComponent<Text>();
+        text.FontSize = 10;
+        text.Value = value;
+        return text;
+    }
+
+    private static string[] Lines(Text t) => Enumerable.Range(0, t.LineCount).Select(t.GetLine).ToArray();
+
+    [Theory]
+    [InlineData("one two three", 100, new[] { "one two three" })]
+    [InlineData("one two three", 45, new[] { "one two", "three" })]   // "one two" is 7 chars = 38.5
+    [InlineData("one two three", 30, new[] { "one", "two", "three" })]
+    [InlineData("one\n\ntwo", 100, new[] { "one", "", "two" })]
+    [InlineData("abcdefghij", 30, new[] { "abcde", "fghij" })]          // a word wider than the line breaks inside
+    [InlineData("a  b", 8, new[] { "a", "b" })]                        // spaces at a break vanish
+    public void Wraps_at_spaces_newlines_and_inside_overlong_words(string value, float width, string[] expected)
+    {
+        Assert.Equal(expected, Lines(Label(value, width)));
+    }
+
+    [Fact]
+    public void Preferred_size_is_the_widest_paragraph_and_the_wrapped_height()
+    {
+        var t = Label("short\nthe longest line", 50);
+        Assert.Equal(16 * 5.5f, t.PreferredWidth, 3);
+        // At width 50: "short", "the", "longest", "line".
+        Assert.Equal(4 * 12f, t.PreferredHeight, 3);
+
+        t.Bold = true;
+        Assert.Equal(16 * 6.2f, t.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void Layout_follows_changes_of_text_and_rectangle()
+    {
+        var t = Label("one two three", 100);
+        Assert.Equal(1, t.LineCount);
+        t.Transform.SizeDelta = new System.Numerics.Vector2(30, 500);
+        Assert.Equal(3, t.LineCount);
+        t.Value = "one";
+        Assert.Equal(1, t.LineCount);
+    }
+
+    [Fact]
+    public void Best_fit_picks_the_largest_size_that_fits_the_rectangle()
+    {
+        var t = Label("abcdefghij", 60, 20);
+        t.BestFit = true;
+        t.BestFitMinSize = 4;
+        t.BestFitMaxSize = 40;
+        // Ten characters in 60 units need size <= 60 / 5.5 = 10.9; one line of 1.2 * size <= 20.
+        Assert.Equal(10f, t.ResolvedFontSize);
+        Assert.Equal(1, t.LineCount);
+    }
+
+    [Fact]
+    public void Alignment_places_lines_inside_the_rectangle()
+    {
+        var t = Label("ab", 100, 100);
+        t.HorizontalAlignment = HorizontalAlignment.Right;
+        t.VerticalAlignment = VerticalAlignment.Middle;
+        var backend = new RecordingRenderBackend();
+        SceneRenderer.Draw(t.Scene, backend);
+        var call = Assert.Single(backend.Calls);
+        Assert.Equal(100 - 11, call.Rect.X, 3);
+        Assert.Equal((100 - 12) / 2f, call.Rect.Y, 3);
+    }
+}

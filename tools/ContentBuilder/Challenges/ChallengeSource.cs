@@ -1,0 +1,104 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace WordGame.ContentBuilder.Challenges;
+
+/// <summary>
+/// Reads the team's editable question texts: one question per line, fields separated by " | "
+/// (or a tab), "#" starting a comment line. Blank words are listed by spaces or commas, options
+/// by commas; both become the ","-joined lists of the shipped lines.
+/// </summary>
+internal static class ChallengeSource
+{
+    /// <summary>The plain lines of one file in shipping order, or the faults that stop it.</summary>
+    public static List<string> PlainLines(ChallengeFile file, string sourceDir, List<string> faults)
+    {
+        string path = file.SourcePath(sourceDir);
+        var lines = new List<string>();
+        if (!File.Exists(path))
+        {
+            faults.Add($"{file.SourceName}: source file missing ({path})");
+            return lines;
+        }
+
+        var sentences = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        string[] rows = File.ReadAllText(path, Encoding.UTF8).Split('\n');
+        for (int n = 0; n < rows.Length; n++)
+        {
+            string row = rows[n].TrimEnd('\r');
+            if (row.Trim().Length == 0 || row.TrimStart().StartsWith('#'))
+            {
+                continue;
+            }
+
+            string where = $"{file.SourceName} line {n + 1}";
+            string[] fields = row.Split(row.Contains('\t') ? '\t' : '|');
+            if (fields.Length != file.FieldCount)
+            {
+                faults.Add($"{where}: has {fields.Length} field(s), expected {file.FieldCount} ({string.Join(" | ", file.Fields)})");
+                continue;
+            }
+
+            for (int i = 0; i < fields.Length; i++)
+            {
+                fields[i] = fields[i].Trim();
+            }
+
+            int list = file.Form == QuestionForm.FillIn ? 1 : 2;
+            char[] listSeparators = file.Form == QuestionForm.FillIn ? [' ', ','] : [','];
+            fields[list] = string.Join(",", fields[list].Split(listSeparators, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+            string plain = string.Join("#", fields);
+            foreach (string fault in QuestionRules.Check(file, plain))
+            {
+                faults.Add($"{where}: {fault}");
+            }
+
+            if (sentences.TryGetValue(fields[0], out int first))
+            {
+                faults.Add($"{where}: repeats the {file.Fields[0]} of line {first}");
+            }
+            else
+            {
+                sentences.Add(fields[0], n + 1);
+            }
+
+            lines.Add(plain);
+        }
+
+        return InShippingOrder(lines);
+    }
+
+    /// <summary>The shipped text: each line enciphered on its own, joined by "\n" with none at the end.</summary>
+    public static string Encipher(IReadOnlyList<string> plainLines, string key)
+    {
+        var pieces = new string[plainLines.Count];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = Core.EncrypterDecrypter.Encrypt(plainLines[i], key);
+        }
+
+        return string.Join("\n", pieces);
+    }
+
+    // Challenges take consecutive questions, and the sources are grouped by topic for editing;
+    // ordering by a hash of each line mixes the topics the same way on every build, and adding a
+    // line moves no other line relative to the rest.
+    private static List<string> InShippingOrder(List<string> lines)
+    {
+        var keyed = new List<(string Hash, string Line)>(lines.Count);
+        foreach (string line in lines)
+        {
+            keyed.Add((Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(line))), line));
+        }
+
+        keyed.Sort((a, b) => string.CompareOrdinal(a.Hash, b.Hash));
+        var ordered = new List<string>(keyed.Count);
+        foreach ((_, string line) in keyed)
+        {
+            ordered.Add(line);
+        }
+
+        return ordered;
+    }
+}

@@ -1,0 +1,241 @@
+namespace WordGame.ContentBuilder.Levels;
+
+/// <summary>
+/// Makes the levels in order. A level starts from a base word that uses every letter of the
+/// wheel; its targets are the common words hidden in those letters and its extras every other
+/// listed word they spell. Letter sets and target sets do not come back within
+/// <see cref="RepeatWindow"/> levels.
+/// </summary>
+internal sealed class LevelGenerator
+{
+    public const int RepeatWindow = 500;
+    public const double CoinWordShare = 0.25;
+
+    /// <summary>The scripted first level: the tutorial asks for "WE", then "NEW".</summary>
+    public static readonly GeneratedLevel FirstLevel = new("NEW", ["WE", "NEW"], []);
+
+    private readonly Lexicon lexicon;
+    private readonly LevelRandom random;
+    private readonly Dictionary<string, int> lastLetterSet = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> lastTargetSet = new(StringComparer.Ordinal);
+    private readonly Dictionary<(int Letters, int Grade), List<string>> baseWords = new();
+
+    public LevelGenerator(Lexicon lexicon, ulong seed)
+    {
+        this.lexicon = lexicon;
+        random = new LevelRandom(seed);
+    }
+
+    public List<GeneratedLevel> Generate(int count, Action<int>? progress = null)
+    {
+        var levels = new List<GeneratedLevel>(count) { FirstLevel };
+        Remember(FirstLevel, 1);
+        for (int level = 2; level <= count; level++)
+        {
+            var made = Make(level);
+            Remember(made, level);
+            levels.Add(made);
+            if (level % 100 == 0)
+            {
+                progress?.Invoke(level);
+            }
+        }
+
+        return levels;
+    }
+
+    private GeneratedLevel Make(int level)
+    {
+        var shape = LevelCurve.For(level);
+        // When no base word meets the shape, first allow fewer targets, then less common ones.
+        foreach (int grade in new[] { shape.MaxTargetGrade, Lexicon.TargetGrade })
+        {
+            for (int min = shape.MinTargets; min >= 3; min--)
+            {
+                var made = TryMake(level, shape with { MinTargets = min, MaxTargetGrade = Math.Max(grade, shape.MaxTargetGrade) });
+                if (made is not null)
+                {
+                    return made;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"No words make level {level} ({shape}).");
+    }
+
+    private GeneratedLevel? TryMake(int level, LevelShape shape)
+    {
+        var candidates = BaseWords(shape.Letters, shape.MaxTargetGrade);
+        int start = random.Next(candidates.Count);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            string word = candidates[(start + k) % candidates.Count];
+            string letterKey = Lexicon.LetterKey(word);
+            if (RecentlyUsed(lastLetterSet, letterKey, level))
+            {
+                continue;
+            }
+
+            var (targets, extras) = WordsIn(letterKey, shape.MaxTargetGrade);
+            if (targets.Count < shape.MinTargets)
+            {
+                continue;
+            }
+
+            var chosen = Choose(targets, word, shape.MaxTargets, extras);
+            if (RecentlyUsed(lastTargetSet, TargetSetKey(chosen), level))
+            {
+                continue;
+            }
+
+            chosen.Sort(GridOrder);
+            if (random.NextDouble() < CoinWordShare)
+            {
+                int coin = random.Next(chosen.Count);
+                chosen[coin] += GeneratedLevel.CoinMark;
+            }
+
+            extras.Sort(StringComparer.Ordinal);
+            return new GeneratedLevel(Scramble(word, chosen), chosen, extras);
+        }
+
+        return null;
+    }
+
+    /// <summary>Short words first, then alphabetical: the grid fills its columns top to bottom.</summary>
+    private static int GridOrder(string a, string b) =>
+        a.Length != b.Length ? a.Length.CompareTo(b.Length) : string.CompareOrdinal(a, b);
+
+    // The base word always stays; the rest are picked at random and the others become extras.
+    private List<string> Choose(List<string> targets, string baseWord, int max, List<string> extras)
+    {
+        var others = new List<string>(targets.Count);
+        foreach (string t in targets)
+        {
+            if (t != baseWord)
+            {
+                others.Add(t);
+            }
+        }
+
+        random.Shuffle(others);
+        var chosen = new List<string>(max) { baseWord };
+        foreach (string t in others)
+        {
+            if (chosen.Count < max)
+            {
+                chosen.Add(t);
+            }
+            else
+            {
+                extras.Add(t);
+            }
+        }
+
+        return chosen;
+    }
+
+    /// <summary>The words these letters spell (three letters or more): common ones as targets, the rest as extras.</summary>
+    private (List<string> Targets, List<string> Extras) WordsIn(string letterKey, int maxGrade)
+    {
+        var targets = new List<string>();
+        var extras = new List<string>();
+        foreach (string part in SubLetterKeys(letterKey))
+        {
+            foreach (string word in lexicon.Anagrams(part))
+            {
+                (lexicon.IsTargetWord(word, maxGrade) ? targets : extras).Add(word);
+            }
+        }
+
+        targets.Sort(StringComparer.Ordinal);
+        return (targets, extras);
+    }
+
+    /// <summary>Every distinct sub-multiset of the (sorted) letters with three letters or more, sorted.</summary>
+    internal static IEnumerable<string> SubLetterKeys(string letterKey)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int n = letterKey.Length;
+        Span<char> buffer = stackalloc char[n];
+        var keys = new List<string>();
+        for (int mask = 1; mask < 1 << n; mask++)
+        {
+            if (System.Numerics.BitOperations.PopCount((uint)mask) < 3)
+            {
+                continue;
+            }
+
+            int length = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if ((mask & (1 << i)) != 0)
+                {
+                    buffer[length++] = letterKey[i];
+                }
+            }
+
+            string key = new(buffer[..length]);
+            if (seen.Add(key))
+            {
+                keys.Add(key);
+            }
+        }
+
+        return keys;
+    }
+
+    // Wheel order: shuffled so that no target word reads off the wheel as it stands.
+    private string Scramble(string word, List<string> targets)
+    {
+        char[] letters = word.ToCharArray();
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            random.Shuffle(letters);
+            string text = new(letters);
+            bool spellsTarget = false;
+            foreach (string t in targets)
+            {
+                spellsTarget |= text == GeneratedLevel.Plain(t);
+            }
+
+            if (!spellsTarget)
+            {
+                return text;
+            }
+        }
+
+        return new string(letters);
+    }
+
+    private List<string> BaseWords(int letters, int grade)
+    {
+        if (!baseWords.TryGetValue((letters, grade), out var list))
+        {
+            baseWords[(letters, grade)] = list = lexicon.WordsOfLength(letters, grade);
+        }
+
+        return list;
+    }
+
+    private static bool RecentlyUsed(Dictionary<string, int> last, string key, int level) =>
+        last.TryGetValue(key, out int at) && level - at < RepeatWindow;
+
+    private void Remember(GeneratedLevel made, int level)
+    {
+        lastLetterSet[Lexicon.LetterKey(made.Letters)] = level;
+        lastTargetSet[TargetSetKey(made.Targets)] = level;
+    }
+
+    internal static string TargetSetKey(IEnumerable<string> targets)
+    {
+        var plain = new List<string>();
+        foreach (string t in targets)
+        {
+            plain.Add(GeneratedLevel.Plain(t));
+        }
+
+        plain.Sort(StringComparer.Ordinal);
+        return string.Join(',', plain);
+    }
+}
