@@ -137,13 +137,13 @@ public sealed class RichText : Text
                 }
                 else if (piece.Kind == PieceKind.Word)
                 {
-                    var color = context.Apply(style.Color * StateTint);
+                    var color = context.Apply((style.Color ?? Color) * StateTint);
                     if (color.A > 0)
                         backend.DrawText(plain.Slice(piece.Start, piece.Length), new Vector2(x, y), style.Size, color, style.Bold);
                 }
                 if (style.Underline && piece.Width > 0)
                 {
-                    var under = context.Apply(style.UnderlineColor * StateTint);
+                    var under = context.Apply((style.UnderlineColor ?? Color) * StateTint);
                     if (under.A <= 0) continue;
                     var uy = y + style.Size * 1.05f;
                     backend.DrawLine(new Vector2(x, uy), new Vector2(x + piece.Width, uy), MathF.Max(1f, style.Size * 0.06f), under);
@@ -164,12 +164,12 @@ public sealed class RichText : Text
 
     private void EnsurePieces()
     {
-        var key = new PieceKey(Value, Metrics, FontSize, Bold, Color, SpriteResolver);
+        var key = new PieceKey(Value, Metrics, FontSize, Bold, SpriteResolver);
         if (piecesValid && key == pieceKey) return;
         pieceKey = key;
         piecesValid = true;
         linesValid = false;
-        markup.Parse(Value, Color, FontSize, Bold, SpriteResolver);
+        markup.Parse(Value, FontSize, Bold, SpriteResolver);
         BuildPieces(Metrics);
     }
 
@@ -329,7 +329,7 @@ public sealed class RichText : Text
     private readonly record struct Line(int First, int Count, float Width, float Height, float Y, HorizontalAlignment? Align);
 
     private readonly record struct PieceKey(
-        string Text, IFontMetrics Metrics, float Size, bool Bold, Color Color, Func<string?, int, Sprite?>? Resolver);
+        string Text, IFontMetrics Metrics, float Size, bool Bold, Func<string?, int, Sprite?>? Resolver);
 
     private readonly record struct LineKey(float Width, float Height, bool Wrap, float Spacing);
 }

@@ -98,7 +98,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Rich_text_layout_allocates_nothing_once_built()
+    public void Rich_text_layout_allocates_nothing_once_built_even_while_fading()
     {
         var t = Label("tap <link=a>here</link> <u>or</u> <color=#FF0000>there</color>", 60);
         var backend = new RecordingRenderBackend { Record = false };
@@ -108,6 +108,7 @@ public class RichTextTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
+            t.Alpha = 1f - i * 0.05f;
             SceneRenderer.Draw(t.Scene, backend);
             t.GetLinkIndexAt(new Vector2(30, 6));
             _ = t.PreferredHeight;
