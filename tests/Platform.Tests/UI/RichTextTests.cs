@@ -86,8 +86,9 @@ public class RichTextTests
         // Right aligned: the line (5 plain + 1 big + 1 bold) ends at the right edge.
         var lineWidth = 5 * 5.5f + 11f + 6.2f;
         Assert.Equal(100 - lineWidth, draws[0].Rect.X, 3);
-        // Smaller pieces sit on the bottom of the 24-unit line.
-        Assert.Equal(24 - 12, draws[0].Rect.Y, 3);
+        // Pieces share a baseline 18 units down (0.1 + 0.8 of the big size), so the big one starts at the top.
+        Assert.Equal(0, draws[4].Rect.Y, 3);
+        Assert.Equal(18 - 9, draws[0].Rect.Y, 3);
         Assert.Equal(24 + 0f, t.PreferredHeight, 3);
     }
 
