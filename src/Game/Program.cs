@@ -14,7 +14,16 @@ public static class Program
         // Opening the window is the slow part of start-up, so settings and logging are read on a
         // worker meanwhile; the window stays hidden until it has its configured size.
         var configured = Task.Run(() => Configure(args));
-        var window = WantsWindow(args) ? DesktopWindow.OpenHidden("Wordwheel", new WindowSettings(), AppContext.BaseDirectory) : null;
+        DesktopWindow? window = null;
+        InvalidOperationException? noWindow = null;
+        try
+        {
+            if (WantsWindow(args)) window = DesktopWindow.OpenHidden("Wordwheel", new WindowSettings(), AppContext.BaseDirectory);
+        }
+        catch (InvalidOperationException e)
+        {
+            noWindow = e;
+        }
         WordwheelSettings settings;
         ILoggerFactory loggerFactory;
         try
@@ -30,6 +39,11 @@ public static class Program
 
         using (loggerFactory)
         {
+            if (noWindow != null && !settings.Headless)
+            {
+                Console.Error.WriteLine("wordwheel: " + noWindow.Message);
+                return 1;
+            }
             try
             {
                 if (settings.Headless) window?.Dispose();
@@ -93,5 +107,5 @@ public static class Program
 /// <summary>The one place that decides which scene the game starts with.</summary>
 public static class GameBootstrap
 {
-    public static IGameScene CreateScene() => new StartScene();
+    public static IGameScene CreateScene() => new WordGame.Core.WordwheelGame();
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using WordGame.Platform.Audio;
 using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
 using WordGame.Platform.Input;
@@ -31,7 +32,9 @@ public sealed class DesktopHost : GameHost
 
     /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
     /// The host owns it from now on.</param>
-    public DesktopHost(HostOptions options, IClock clock, bool automated, DesktopWindow? window = null) : base(options, clock)
+    public DesktopHost(HostOptions options, IClock clock, bool automated, DesktopWindow? window = null)
+        // Automated runs are silent: nobody listens, and they stay the same on every machine.
+        : base(options, clock, AudioOutputs.Create(wantDevice: !automated))
     {
         this.automated = automated;
         this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);

@@ -26,10 +26,16 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public static DesktopWindow OpenHidden(string title, WindowSettings size, string contentRoot)
     {
+        // Raylib cannot recover from a window system that is not there; say so before trying.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("could not open a window: no display is set (DISPLAY); --headless runs without one");
         var faces = RaylibFonts.Prepare(contentRoot);
         RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(size.Width, size.MinWidth), Math.Max(size.Height, size.MinHeight), title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"could not open a window ({RaylibTraceLog.LastProblem ?? "no display?"}); --headless runs without one");
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new DesktopWindow(faces);

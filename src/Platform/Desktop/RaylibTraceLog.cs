@@ -18,6 +18,9 @@ internal static unsafe class RaylibTraceLog
     private static readonly ConcurrentQueue<(LogLevel Level, string Text)> Held = new();
     private static volatile bool holding;
 
+    /// <summary>The latest warning or error Raylib reported, to explain a failure.</summary>
+    public static string? LastProblem { get; private set; }
+
     public static void Install()
     {
         holding = true;
@@ -41,6 +44,7 @@ internal static unsafe class RaylibTraceLog
         {
             var message = Raylib_cs.Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             var mapped = ToLevel((TraceLogLevel)level);
+            if (mapped >= LogLevel.Warning) LastProblem = message;
             if (holding) Held.Enqueue((mapped, message));
             else Write(mapped, message);
         }

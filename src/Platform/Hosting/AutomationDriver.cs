@@ -122,15 +122,10 @@ public sealed class AutomationDriver
                 break;
             case "prefs":
                 writer.WriteStartObject("prefs");
-                foreach (var (key, value) in host.PreferenceEntries())
+                foreach (var entry in host.Preferences.AllEntries())
                 {
-                    switch (value)
-                    {
-                        case int i: writer.WriteNumber(key, i); break;
-                        case long l: writer.WriteNumber(key, l); break;
-                        case null: writer.WriteNull(key); break;
-                        default: writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
-                    }
+                    if (entry.Value is int number) writer.WriteNumber(entry.Key, number);
+                    else writer.WriteString(entry.Key, entry.Text);
                 }
                 writer.WriteEndObject();
                 break;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using WordGame.Platform.Audio;
 using WordGame.Platform.Config;
 using WordGame.Platform.Input;
+using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
 namespace WordGame.Platform.Hosting;
@@ -18,7 +20,8 @@ public abstract class GameHost : IDisposable
     private readonly List<IApplicationPauseHandler> pauseHandlers = new();
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
 
-    protected GameHost(HostOptions options, IClock clock)
+    /// <param name="audio">The sound output; the host disposes it.</param>
+    protected GameHost(HostOptions options, IClock clock, IAudioOutput audio)
     {
         Options = options;
         Settings = options.Settings;
@@ -31,6 +34,12 @@ public abstract class GameHost : IDisposable
         Scene.SetService(Clock);
         Input = EventSystem.Get(Scene);
         Scene.SetService(Input);
+        Preferences = PreferenceStore.Open(options.DataDir, clock);
+        Scene.SetService(Preferences);
+        Resources = new Resources(options.ContentRoot);
+        Scene.SetService(Resources);
+        Audio = audio;
+        Scene.SetService(Audio);
     }
 
     public HostOptions Options { get; }
@@ -42,6 +51,14 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Where the host queues the player's input; dispatched at the start of each frame.</summary>
     public EventSystem Input { get; }
+
+    /// <summary>prefs.db in the data folder.</summary>
+    public IPreferenceStore Preferences { get; }
+
+    /// <summary>The content packed with the game.</summary>
+    public Resources Resources { get; }
+
+    public IAudioOutput Audio { get; }
 
     /// <summary>Whether the last notice given to components was a pause.</summary>
     public bool IsPaused { get; private set; }
@@ -69,6 +86,8 @@ public abstract class GameHost : IDisposable
         if (Clock is FakeClock fake && AdvanceFakeClock) fake.Advance(TimeSpan.FromSeconds(deltaTime));
         Platform.Scene.Scene.Current = Scene;
         BeforeFrame();
+        // Players started during this frame begin counting from the next one.
+        Audio.Update(deltaTime);
         Scene.BeginFrame(deltaTime);
         Draw();
         Scene.EndFrame();
@@ -177,9 +196,6 @@ public abstract class GameHost : IDisposable
     public virtual bool IsReachable => true;
     public virtual void SetReachable(bool reachable) => throw new NotSupportedException("no reachability yet");
 
-    /// <summary>Every stored preference with its value (integers as numbers, texts as text).</summary>
-    public virtual IEnumerable<KeyValuePair<string, object?>> PreferenceEntries() => Array.Empty<KeyValuePair<string, object?>>();
-
     /// <summary>Writes a PNG of the last drawn frame to the path.</summary>
     public virtual void SaveScreenshot(string path) =>
         throw new NotSupportedException("screenshots need the desktop host");
@@ -190,12 +206,19 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the scene (hosts with a window).</summary>
     protected virtual void Draw() { }
 
-    /// <summary>Makes what the game stored durable.</summary>
-    protected virtual void Save() { }
+    /// <summary>
+    /// Makes what the game stored durable. Every preference write is already its own committed
+    /// transaction, so what is left is stopping sound before the process ends.
+    /// </summary>
+    protected virtual void Save() => Audio.StopAll();
 
+    /// <summary>Destroys the scene first (its components may still write), then closes sound and storage.</summary>
     public virtual void Dispose()
     {
-        if (!Scene.IsDisposed) Scene.Dispose();
+        if (Scene.IsDisposed) return;
+        Scene.Dispose();
+        Audio.Dispose();
+        Preferences.Dispose();
         GC.SuppressFinalize(this);
     }
 }

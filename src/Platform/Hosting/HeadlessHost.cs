@@ -1,3 +1,4 @@
+using WordGame.Platform.Audio;
 using WordGame.Platform.Rendering;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
@@ -11,7 +12,7 @@ namespace WordGame.Platform.Hosting;
 public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
-        : base(options, clock ?? new FakeClock())
+        : base(options, clock ?? new FakeClock(), new SilentAudioOutput())
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
     }

@@ -21,12 +21,23 @@ internal static class SceneText
         return null;
     }
 
-    public static string? Own(SceneObject obj) => obj.GetComponent<Text>()?.Value;
+    /// <summary>The text as shown: rich text without its markup.</summary>
+    public static string? Own(SceneObject obj) => obj.GetComponent<Text>() switch
+    {
+        RichText rich => rich.ParsedText,
+        { } text => text.Value,
+        null => null,
+    };
 
-    /// <summary>Active, with an enabled pointer handler, and not switched off by a canvas group.</summary>
+    /// <summary>
+    /// Whether a tap would be taken: an interactable control (button, toggle, slider), or any other
+    /// enabled pointer handler, on an active object that no canvas group switches off.
+    /// </summary>
     public static bool IsInteractable(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || !CanvasGroup.AllowsInteraction(obj)) return false;
+        var selectable = obj.GetComponent<Selectable>();
+        if (selectable != null) return selectable.IsInteractable();
         foreach (var c in obj.Components)
         {
             if (c.IsActiveAndEnabled && c is IPointerClickHandler or IPointerDownHandler or IDragHandler) return true;

@@ -67,20 +67,28 @@ public class ChallengeBuilderTests
     {
         (string gameDir, string key) = ChallengeFixture.Repository();
         using var fixture = new ChallengeFixture();
-        string sources = Path.Combine(fixture.GameDir, "sources");
-        Directory.CreateDirectory(sources);
-        foreach (ChallengeFile file in ChallengeFile.All)
+        // The whole source tree, so the shared block list applies as it does in the repository.
+        string sourceRoot = Path.GetDirectoryName(ChallengeFile.DefaultSourceDir(gameDir))!;
+        string copyRoot = Path.Combine(fixture.GameDir, "sources");
+        foreach (string area in new[] { "challenges", "blocklist", "words" })
         {
-            File.Copy(file.SourcePath(ChallengeFile.DefaultSourceDir(gameDir)), file.SourcePath(sources));
+            Directory.CreateDirectory(Path.Combine(copyRoot, area));
+            foreach (string path in Directory.GetFiles(Path.Combine(sourceRoot, area)))
+            {
+                File.Copy(path, Path.Combine(copyRoot, area, Path.GetFileName(path)));
+            }
         }
 
-        File.AppendAllText(Path.Combine(sources, "grammar.txt"), "\nShe reads a book. | reads | read, reads, reading\n");
-        int badLine = File.ReadAllLines(Path.Combine(sources, "grammar.txt")).Length;
+        string sources = Path.Combine(copyRoot, "challenges");
+        File.AppendAllText(Path.Combine(sources, "grammar.txt"),
+            "\nShe reads a book. | reads | read, reads, reading\nThey sell _ at the fair. | booze | booze, boozes, boozing\n");
+        int lines = File.ReadAllLines(Path.Combine(sources, "grammar.txt")).Length;
         string before = File.ReadAllText(fixture.PathOf("Idiom"));
 
         var e = Assert.Throws<InvalidDataException>(() => ChallengeBuilder.Build(fixture.GameDir, key, sources));
 
-        Assert.Contains($"grammar.txt line {badLine}: sentence has no \"_\" gap", e.Message);
+        Assert.Contains($"grammar.txt line {lines - 1}: sentence has no \"_\" gap", e.Message);
+        Assert.Contains($"grammar.txt line {lines}: the word \"booze\" is on the block list", e.Message);
         Assert.Equal(before, File.ReadAllText(fixture.PathOf("Idiom")));
     }
 

@@ -27,6 +27,8 @@ public class QuestionRulesTests
     [InlineData("Idiom", "Break the ice, now#break,ice#To ease", "holds a \",\"")]
     [InlineData("Quote", "Time waits for no man.#time#Smith, John", "author holds a \",\"")]
     [InlineData("Idiom", "Break  the ice#break,ice#To ease", "double space")]
+    [InlineData("Idiom", "Break the ice#break,ice#To ease \u263A", "holds U+263A, which the game's fonts do not draw")]
+    [InlineData("Quote", "Time waits for no man.#time#Some\tone", "holds U+0009")]
     // Blanks of fill-in lines
     [InlineData("Idiom", "Break the ice#break,cold#To ease", "\"cold\" is not a word of the sentence")]
     [InlineData("Idiom", "Break the ice#ice,break#To ease", "\"break\" stands before the blank listed ahead of it")]
@@ -54,5 +56,15 @@ public class QuestionRulesTests
         List<string> faults = QuestionRules.Check(File(file), line);
 
         Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Words_on_the_block_list_are_named_wherever_they_stand()
+    {
+        var blocked = new HashSet<string>(StringComparer.Ordinal) { "GLOOM", "DREAD" };
+
+        List<string> faults = QuestionRules.Check(File("Quote"), "Gloom and doom for all.#doom#Dread Pirate", blocked.Contains);
+
+        Assert.Equal(["the word \"Gloom\" is on the block list", "the word \"Dread\" is on the block list"], faults);
     }
 }

@@ -5,6 +5,7 @@ using WordGame.Platform.Hosting;
 using WordGame.Platform.Input;
 using WordGame.Platform.UI;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
 using WordGame.Platform.Tests.TestSupport;
 using WordGame.Platform.Time;
 
@@ -258,16 +259,25 @@ public class AutomationDriverTests : IDisposable
     {
         TwoButtons();
         game.Scene.FindByName("overButton")!.AddComponent<CanvasGroup>().Interactable = false;
+        game.Scene.CreateObject("note").AddComponent<RichText>().Value = "<b>Tap</b> to play";
+        var locked = game.Scene.CreateObject("lockedButton");
+        locked.AddComponent<Image>();
+        locked.AddComponent<Button>().Interactable = false;
 
         var under = Send("""{"cmd":"find","name":"underButton"}""").GetProperty("objects")[0];
         var label = Send("""{"cmd":"find","path":"underButton/label"}""").GetProperty("objects")[0];
         var over = Send("""{"cmd":"find","name":"overButton"}""").GetProperty("objects")[0];
 
+        var note = Send("""{"cmd":"find","name":"note"}""").GetProperty("objects")[0];
+        var lockedFound = Send("""{"cmd":"find","name":"lockedButton"}""").GetProperty("objects")[0];
+
         Assert.Equal("PLAY", under.GetProperty("text").GetString());
+        Assert.Equal("Tap to play", note.GetProperty("text").GetString());
         Assert.True(under.GetProperty("interactable").GetBoolean());
         Assert.False(label.GetProperty("interactable").GetBoolean());
         Assert.Equal(JsonValueKind.Null, over.GetProperty("text").ValueKind);
         Assert.False(over.GetProperty("interactable").GetBoolean());
+        Assert.False(lockedFound.GetProperty("interactable").GetBoolean());
     }
 
     [Fact]
@@ -281,5 +291,35 @@ public class AutomationDriverTests : IDisposable
 
         Assert.Equal(new[] { "N", "E", "E", "D", "Escape" }, log.Seen);
         Assert.False(unknown.GetProperty("ok").GetBoolean());
+    }
+
+    private sealed class SavesOnQuit : Component, IApplicationQuitHandler
+    {
+        public void OnApplicationQuit() => Scene.GetService<IPreferenceStore>().SetInt("Coins", 42);
+    }
+
+    [Fact]
+    public void Prefs_lists_every_stored_key_with_numbers_as_numbers()
+    {
+        game.Host.Preferences.SetInt("Coins", 120);
+        game.Host.Preferences.SetString("GameDatas", "{\"staticLevelCount\":3}");
+
+        var prefs = Send("""{"cmd":"prefs"}""").GetProperty("prefs");
+
+        Assert.Equal(JsonValueKind.Number, prefs.GetProperty("Coins").ValueKind);
+        Assert.Equal(120, prefs.GetProperty("Coins").GetInt32());
+        Assert.Equal("{\"staticLevelCount\":3}", prefs.GetProperty("GameDatas").GetString());
+    }
+
+    [Fact]
+    public void Quit_lets_components_save_and_what_they_saved_is_on_disk()
+    {
+        game.Scene.CreateObject("GeneralDataManager").AddComponent<SavesOnQuit>();
+
+        Send("""{"cmd":"quit"}""");
+        game.Host.Dispose();
+
+        using var reopened = PreferenceStore.Open(game.DataDir);
+        Assert.Equal(42, reopened.GetInt("Coins"));
     }
 }

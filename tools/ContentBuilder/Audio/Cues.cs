@@ -16,6 +16,12 @@ internal static class Cues
 
     private static readonly Voice Coin = new([new(1, 1, 6), new(2, 0.3, 9), new(3, 0.12, 12)], 0.002, 0.12);
 
+    // Room past a cue's nominal length so its last notes ring out in full; the silent end is
+    // trimmed once the cue is finished.
+    private const double Headroom = 1.5;
+
+    private static float[] Room(Synth s, double seconds) => s.Buffer(seconds + Headroom);
+
     public static bool Has(string id) => Find(id) is not null;
 
     public static float[] Render(string id, ulong seed)
@@ -60,7 +66,7 @@ internal static class Cues
 
     private static (float[], float, double) LetterTone(Synth s, int step)
     {
-        var b = s.Buffer(0.5);
+        var b = Room(s, 0.5);
         double f = M(LetterNotes[step]);
         s.Note(b, 0, f, 0.3, Synth.Marimba, 0.8);
         s.Note(b, 0, 2 * f, 0.2, Synth.Bell, 0.1);
@@ -69,7 +75,7 @@ internal static class Cues
 
     private static (float[], float, double) LetterDeselect(Synth s)
     {
-        var b = s.Buffer(0.3);
+        var b = Room(s, 0.3);
         s.Note(b, 0, M(76), 0.1, Synth.Blip, 0.6, glideTo: M(69), glideTime: 0.08);
         s.Note(b, 0.01, M(64), 0.1, Synth.Marimba, 0.3);
         return (b, 0.2f, 6000);
@@ -77,7 +83,7 @@ internal static class Cues
 
     private static (float[], float, double) Swap(Synth s)
     {
-        var b = s.Buffer(0.45);
+        var b = Room(s, 0.45);
         s.Noise(b, 0, 0.22, 500, 2800, 1.2, 1.4, attack: 0.08, release: 0.12);
         s.Note(b, 0.05, M(79), 0.05, Synth.Marimba, 0.3);
         s.Note(b, 0.16, M(84), 0.05, Synth.Marimba, 0.3);
@@ -86,7 +92,7 @@ internal static class Cues
 
     private static (float[], float, double) WordAlready(Synth s)
     {
-        var b = s.Buffer(0.45);
+        var b = Room(s, 0.45);
         s.Note(b, 0, M(69), 0.1, Synth.Marimba, 0.6);
         s.Note(b, 0.13, M(69), 0.12, Synth.Marimba, 0.6);
         s.Note(b, 0.13, M(81), 0.05, Synth.Blip, 0.12);
@@ -96,7 +102,7 @@ internal static class Cues
     // A soft low "bwoo-wom": felt more than heard, never a buzzer.
     private static (float[], float, double) WrongWord(Synth s)
     {
-        var b = s.Buffer(0.55);
+        var b = Room(s, 0.55);
         s.Note(b, 0, M(57), 0.14, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.008);
         s.Note(b, 0.16, M(53), 0.24, Synth.Hum, 0.7, vibratoHz: 6, vibratoDepth: 0.01);
         return (b, 0.15f, 2200);
@@ -104,7 +110,7 @@ internal static class Cues
 
     private static (float[], float, double) ExtraWord(Synth s)
     {
-        var b = s.Buffer(0.9);
+        var b = Room(s, 0.9);
         int[] notes = [79, 84, 88, 91];
         for (int i = 0; i < notes.Length; i++) s.Note(b, 0.07 * i, M(notes[i]), 0.25, Synth.Bell, 0.45);
         s.Note(b, 0.21, M(67), 0.3, Synth.Pluck, 0.25);
@@ -113,7 +119,7 @@ internal static class Cues
 
     private static (float[], float, double) WordValid(Synth s)
     {
-        var b = s.Buffer(1.0);
+        var b = Room(s, 1.0);
         int[] notes = [72, 76, 79, 84];
         for (int i = 0; i < notes.Length; i++) s.Note(b, 0.06 * i, M(notes[i]), 0.2, Synth.Marimba, 0.6);
         foreach (int n in (int[])[60, 64, 67]) s.Note(b, 0.18, M(n), 0.35, Synth.Pluck, 0.2);
@@ -123,7 +129,7 @@ internal static class Cues
 
     private static (float[], float, double) Hint(Synth s)
     {
-        var b = s.Buffer(1.0);
+        var b = Room(s, 1.0);
         int[] run = [72, 74, 76, 79, 81, 84, 86, 88];
         for (int i = 0; i < run.Length; i++) s.Note(b, 0.04 * i, M(run[i]), 0.15, Synth.Bell, 0.28);
         s.Note(b, 0.3, M(84), 0.35, Synth.Blip, 0.15, vibratoHz: 5, vibratoDepth: 0.006);
@@ -132,7 +138,7 @@ internal static class Cues
 
     private static (float[], float, double) TargetHint(Synth s)
     {
-        var b = s.Buffer(0.9);
+        var b = Room(s, 0.9);
         s.Note(b, 0, M(69), 0.15, Synth.Marimba, 0.4);
         s.Note(b, 0, M(81), 0.12, Synth.Bell, 0.4);
         s.Fm(b, 0.09, M(88), 0.3, ratio: 3.5, index: 1.5, indexDecay: 8, ampDecay: 3.5, gain: 0.45);
@@ -141,7 +147,7 @@ internal static class Cues
 
     private static (float[], float, double) CoinWord(Synth s)
     {
-        var b = s.Buffer(0.7);
+        var b = Room(s, 0.7);
         s.Note(b, 0, M(83), 0.07, Coin, 0.6);
         s.Note(b, 0.07, M(88), 0.3, Coin, 0.6);
         return (b, 0.25f, 9000);
@@ -149,7 +155,7 @@ internal static class Cues
 
     private static (float[], float, double) CoinCollect(Synth s)
     {
-        var b = s.Buffer(0.9);
+        var b = Room(s, 0.9);
         int[] pool = [88, 91, 93, 95, 96, 100];
         double[] times = [0, 0.05, 0.11, 0.16, 0.24, 0.33];
         foreach (double t in times) s.Note(b, t, M(pool[s.Random.Int(0, pool.Length)]), 0.08, Coin, 0.35);
@@ -158,7 +164,7 @@ internal static class Cues
 
     private static (float[], float, double) CoinSpent(Synth s)
     {
-        var b = s.Buffer(0.6);
+        var b = Room(s, 0.6);
         s.Noise(b, 0, 0.05, 3000, 2000, 1.5, 0.6, attack: 0.004, release: 0.05);
         s.Note(b, 0, M(88), 0.07, Coin, 0.45);
         s.Note(b, 0.08, M(83), 0.2, Coin, 0.45);
@@ -167,7 +173,7 @@ internal static class Cues
 
     private static (float[], float, double) WinProgress(Synth s)
     {
-        var b = s.Buffer(1.5);
+        var b = Room(s, 1.5);
         int[] run = [60, 62, 64, 67, 69, 72, 74, 76, 79, 81, 84, 86, 88, 91, 93, 96];
         for (int i = 0; i < run.Length; i++) s.Note(b, 0.065 * i, M(run[i]), 0.12, Synth.Marimba, 0.3 + 0.015 * i);
         s.Noise(b, 0, 1.0, 400, 4000, 2, 0.5, attack: 0.6, release: 0.2);
@@ -176,7 +182,7 @@ internal static class Cues
 
     private static (float[], float, double) LevelComplete(Synth s)
     {
-        var b = s.Buffer(1.9);
+        var b = Room(s, 1.9);
         s.Note(b, 0, M(67), 0.1, Synth.Marimba, 0.5);
         s.Note(b, 0.1, M(72), 0.1, Synth.Marimba, 0.5);
         s.Note(b, 0.2, M(76), 0.1, Synth.Marimba, 0.5);
@@ -190,7 +196,7 @@ internal static class Cues
 
     private static (float[], float, double) Pop(Synth s)
     {
-        var b = s.Buffer(0.3);
+        var b = Room(s, 0.3);
         s.Note(b, 0, M(72), 0.06, Synth.Blip, 0.9, glideTo: M(84), glideTime: 0.06);
         s.Noise(b, 0, 0.01, 2000, 2000, 1, 0.4, attack: 0.001, release: 0.02);
         return (b, 0.2f, 8000);
@@ -198,7 +204,7 @@ internal static class Cues
 
     private static (float[], float, double) GroupGift(Synth s)
     {
-        var b = s.Buffer(1.7);
+        var b = Room(s, 1.7);
         s.Noise(b, 0, 0.3, 800, 5000, 1.5, 0.9, attack: 0.15, release: 0.15);
         int[] sparkle = [84, 88, 91, 96];
         for (int i = 0; i < sparkle.Length; i++) s.Note(b, 0.25 + 0.06 * i, M(sparkle[i]), 0.3, Synth.Bell, 0.3);
@@ -208,7 +214,7 @@ internal static class Cues
 
     private static (float[], float, double) DailyGift(Synth s)
     {
-        var b = s.Buffer(1.4);
+        var b = Room(s, 1.4);
         s.Noise(b, 0, 0.08, 1200, 3500, 1.5, 0.7, attack: 0.03, release: 0.06);
         s.Noise(b, 0.12, 0.08, 1500, 4200, 1.5, 0.7, attack: 0.03, release: 0.06);
         int[] arp = [67, 71, 74, 79];
@@ -219,7 +225,7 @@ internal static class Cues
 
     private static (float[], float, double) Click(Synth s)
     {
-        var b = s.Buffer(0.15);
+        var b = Room(s, 0.15);
         s.Note(b, 0, M(84), 0.03, Synth.Marimba, 0.7);
         s.Note(b, 0, M(96), 0.01, Synth.Blip, 0.08);
         return (b, 0.1f, 7000);
@@ -227,7 +233,7 @@ internal static class Cues
 
     private static (float[], float, double) GameplayStart(Synth s)
     {
-        var b = s.Buffer(1.3);
+        var b = Room(s, 1.3);
         int[] chime = [67, 74, 79];
         for (int i = 0; i < chime.Length; i++) s.Note(b, 0.1 * i, M(chime[i]), 0.3, Synth.Bell, 0.35);
         foreach (int n in (int[])[55, 62, 67]) s.Note(b, 0.05, M(n), 0.6, Synth.Pad, 0.13);
@@ -237,7 +243,7 @@ internal static class Cues
     // Three falling semitones, higher and longer than the wrong-word cue so the two are told apart.
     private static (float[], float, double) WrongAnswer(Synth s)
     {
-        var b = s.Buffer(0.75);
+        var b = Room(s, 0.75);
         s.Note(b, 0, M(64), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
         s.Note(b, 0.13, M(63), 0.11, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.006);
         s.Note(b, 0.26, M(62), 0.28, Synth.Hum, 0.6, vibratoHz: 5, vibratoDepth: 0.012);
@@ -246,7 +252,7 @@ internal static class Cues
 
     private static (float[], float, double) Swish(Synth s, double fromHz, double toHz, int fromNote, int toNote)
     {
-        var b = s.Buffer(0.35);
+        var b = Room(s, 0.35);
         s.Noise(b, 0, 0.12, fromHz, toHz, 1.5, 0.9, attack: 0.04, release: 0.08);
         s.Note(b, 0.03, M(fromNote), 0.08, Synth.Blip, 0.4, glideTo: M(toNote), glideTime: 0.07);
         return (b, 0.2f, 7000);

@@ -17,9 +17,10 @@ public static class ChallengeBuilder
         // Every file is made before any is written, so a fault in one source leaves the shipped set whole.
         var faults = new List<string>();
         var texts = new List<(ChallengeFile File, string Text)>();
+        Func<string, bool>? isBlocked = ChallengeSource.BlockList(sourceDir);
         foreach (ChallengeFile file in ChallengeFile.All)
         {
-            List<string> lines = ChallengeSource.PlainLines(file, sourceDir, faults);
+            List<string> lines = ChallengeSource.PlainLines(file, sourceDir, faults, isBlocked);
             if (lines.Count < file.Minimum)
             {
                 faults.Add($"{file.SourceName}: {lines.Count} questions, at least {file.Minimum} needed");
@@ -42,7 +43,8 @@ public static class ChallengeBuilder
     /// <summary>Checks the shipped files; returns one message per fault (empty when sound).</summary>
     public static IReadOnlyList<string> Verify(string gameDir, string key) => Verify(gameDir, key, ChallengeFile.DefaultSourceDir(gameDir));
 
-    /// <param name="sourceDir">When this folder exists, the shipped files must also be what its sources build.</param>
+    /// <param name="sourceDir">When this folder exists, the shipped files must also be what its sources build;
+    /// the block list beside it, when present, applies to every word.</param>
     internal static IReadOnlyList<string> Verify(string gameDir, string key, string sourceDir)
     {
         var faults = new List<string>();
@@ -51,6 +53,7 @@ public static class ChallengeBuilder
             return faults;
         }
 
+        Func<string, bool>? isBlocked = ChallengeSource.BlockList(sourceDir);
         foreach (ChallengeFile file in ChallengeFile.All)
         {
             string? text = ReadShipped(file, gameDir, faults);
@@ -59,7 +62,7 @@ public static class ChallengeBuilder
                 continue;
             }
 
-            VerifyPieces(file, text, key, faults);
+            VerifyPieces(file, text, key, isBlocked, faults);
             if (Directory.Exists(sourceDir))
             {
                 var sourceFaults = new List<string>();
@@ -101,7 +104,7 @@ public static class ChallengeBuilder
         return counts;
     }
 
-    private static void VerifyPieces(ChallengeFile file, string text, string key, List<string> faults)
+    private static void VerifyPieces(ChallengeFile file, string text, string key, Func<string, bool>? isBlocked, List<string> faults)
     {
         if (text.EndsWith('\n'))
         {
@@ -138,7 +141,7 @@ public static class ChallengeBuilder
             }
 
             string sentence = line.Split('#')[0];
-            foreach (string fault in QuestionRules.Check(file, line))
+            foreach (string fault in QuestionRules.Check(file, line, isBlocked))
             {
                 faults.Add($"{where} \"{Shorten(sentence)}\": {fault}");
             }

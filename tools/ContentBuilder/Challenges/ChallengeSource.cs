@@ -10,8 +10,21 @@ namespace WordGame.ContentBuilder.Challenges;
 /// </summary>
 internal static class ChallengeSource
 {
+    /// <summary>The shared block list beside the sources, when the word sources are present.</summary>
+    public static Func<string, bool>? BlockList(string sourceDir)
+    {
+        string? root = Path.GetDirectoryName(Path.GetFullPath(sourceDir));
+        if (root == null || !Directory.Exists(Path.Combine(root, "blocklist")) || !Directory.Exists(Path.Combine(root, "words")))
+        {
+            return null;
+        }
+
+        Levels.Lexicon lexicon = Levels.Lexicon.Load(root);
+        return lexicon.IsBlocked;
+    }
+
     /// <summary>The plain lines of one file in shipping order, or the faults that stop it.</summary>
-    public static List<string> PlainLines(ChallengeFile file, string sourceDir, List<string> faults)
+    public static List<string> PlainLines(ChallengeFile file, string sourceDir, List<string> faults, Func<string, bool>? isBlocked = null)
     {
         string path = file.SourcePath(sourceDir);
         var lines = new List<string>();
@@ -49,7 +62,7 @@ internal static class ChallengeSource
             fields[list] = string.Join(",", fields[list].Split(listSeparators, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
             string plain = string.Join("#", fields);
-            foreach (string fault in QuestionRules.Check(file, plain))
+            foreach (string fault in QuestionRules.Check(file, plain, isBlocked))
             {
                 faults.Add($"{where}: {fault}");
             }

@@ -22,7 +22,8 @@ internal static class QuestionRules
     private static readonly char[] ClosingMarks = ['.', '?', '!'];
 
     /// <summary>Every fault of one plain line; empty when the line is sound.</summary>
-    public static List<string> Check(ChallengeFile file, string line)
+    /// <param name="isBlocked">The shared block list (upper-case words), when it is at hand.</param>
+    public static List<string> Check(ChallengeFile file, string line, Func<string, bool>? isBlocked = null)
     {
         var faults = new List<string>();
         string[] fields = line.Split('#');
@@ -51,6 +52,11 @@ internal static class QuestionRules
         if (sentence.Contains("  ", StringComparison.Ordinal))
         {
             faults.Add($"{file.Fields[0]} has a double space");
+        }
+
+        if (isBlocked != null)
+        {
+            CheckBlockedWords(line, isBlocked, faults);
         }
 
         if (file.Form == QuestionForm.FillIn)
@@ -97,9 +103,9 @@ internal static class QuestionRules
 
         foreach (char c in text)
         {
-            if (char.IsControl(c))
+            if (!IsDrawable(c))
             {
-                faults.Add($"{name} holds a control character (U+{(int)c:X4})");
+                faults.Add($"{name} holds U+{(int)c:X4}, which the game's fonts do not draw");
                 break;
             }
         }
@@ -249,6 +255,34 @@ internal static class QuestionRules
 
         faults.Add("the \"_\" gap is not a word of its own (only a closing \".\", \"?\" or \"!\" may follow it)");
     }
+
+    // The same block list as the level words, so challenge texts keep to the same standard.
+    private static void CheckBlockedWords(string line, Func<string, bool> isBlocked, List<string> faults)
+    {
+        int start = -1;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            bool letter = i < line.Length && char.IsAsciiLetter(line[i]);
+            if (letter && start < 0)
+            {
+                start = i;
+            }
+            else if (!letter && start >= 0)
+            {
+                string word = line[start..i].ToUpperInvariant();
+                if (isBlocked(word))
+                {
+                    faults.Add($"the word \"{line[start..i]}\" is on the block list");
+                }
+
+                start = -1;
+            }
+        }
+    }
+
+    // The game rasterises printable ASCII, Latin-1 and a few typographic marks (quotes, dashes, ellipsis).
+    private static bool IsDrawable(char c) =>
+        c is (>= ' ' and <= '~') or (>= '\u00A0' and <= '\u00FF') or '\u2018' or '\u2019' or '\u201C' or '\u201D' or '\u2013' or '\u2014' or '\u2026';
 
     private static bool IsWheelWord(string word)
     {
