@@ -120,5 +120,5 @@ public static class Program
 /// <summary>The one place that decides which scene the game starts with.</summary>
 public static class GameBootstrap
 {
-    public static IGameScene CreateScene() => new StartScene();
+    public static IGameScene CreateScene() => new WordGame.Core.WordwheelGame();
 }

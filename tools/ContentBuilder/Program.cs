@@ -12,11 +12,15 @@ namespace WordGame.ContentBuilder;
 /// <summary>
 /// Makes and checks every content file the game ships.
 /// build [--only levels|art|sound|challenges|definitions], verify, stats, check-png FILE;
-/// --game-dir DIR points at another game folder (default: src/Game of this repository).
+/// --game-dir DIR points at another game folder (default: src/Game of this repository),
+/// --sources DIR at another folder of word sources (default: the one beside this program's code).
 /// </summary>
 public static class Program
 {
     private static readonly string[] Areas = ["levels", "definitions", "challenges", "art", "sound"];
+    private static string? sourceDirOption;
+
+    private static string SourceDir(string gameDir) => sourceDirOption ?? Lexicon.DefaultSourceDir(gameDir);
 
     public static int Main(string[] args)
     {
@@ -36,6 +40,7 @@ public static class Program
         string command = args.Length > 0 ? args[0] : "";
         string? only = Option(args, "--only");
         string? gameDirOption = Option(args, "--game-dir");
+        sourceDirOption = Option(args, "--sources");
         switch (command)
         {
             case "build" when only is null || Areas.Contains(only):
@@ -59,7 +64,7 @@ public static class Program
             case "check-png" when args.Length > 1:
                 return CheckPng(args[1]);
             default:
-                Console.Error.WriteLine("usage: ContentBuilder build [--only levels|definitions|challenges|art|sound] | verify | stats | check-png FILE  [--game-dir DIR]");
+                Console.Error.WriteLine("usage: ContentBuilder build [--only levels|definitions|challenges|art|sound] | verify | stats | check-png FILE  [--game-dir DIR] [--sources DIR]");
                 return 64;
         }
     }
@@ -76,7 +81,7 @@ public static class Program
         if (Wants("levels"))
         {
             var clock = Stopwatch.StartNew();
-            var result = LevelBuilder.Build(gameDir, key, (stage, done) => bar.Show(stage, done));
+            var result = LevelBuilder.Build(gameDir, key, Lexicon.Load(SourceDir(gameDir)), (stage, done) => bar.Show(stage, done));
             levels = result.Levels;
             rows.Add(("levels", $"{result.Levels.Count} levels, {result.Groups.Count} groups, {result.HeadingCount} headings, {Kb(result.BytesWritten)}", clock.Elapsed.TotalSeconds));
         }
@@ -86,7 +91,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             bar.Show("definitions", 0);
             levels ??= ShippedLevels.Read(gameDir, key).Levels.Where(l => l.Level is not null).Select(l => l.Level!).ToList();
-            var (bytes, words) = DefinitionBuilder.Build(gameDir, DefinitionBuilder.WordsOf(levels), Lexicon.DefaultSourceDir(gameDir));
+            var (bytes, words) = DefinitionBuilder.Build(gameDir, DefinitionBuilder.WordsOf(levels), SourceDir(gameDir));
             bar.Show("definitions", 1);
             rows.Add(("definitions", $"{words} words, {Kb(bytes)}", clock.Elapsed.TotalSeconds));
         }
@@ -135,7 +140,7 @@ public static class Program
     private static int Verify(string gameDir, string key, out double seconds)
     {
         var clock = Stopwatch.StartNew();
-        var lexicon = Lexicon.Load(Lexicon.DefaultSourceDir(gameDir));
+        var lexicon = Lexicon.Load(SourceDir(gameDir));
         var faults = new List<string>();
         var notes = new List<string>();
         faults.AddRange(LevelVerifier.Verify(gameDir, key, lexicon));
@@ -293,12 +298,9 @@ public static class Program
 
             if (Console.IsOutputRedirected)
             {
-                if (done >= 1 || name != stage)
+                if (done >= 1)
                 {
-                    if (done >= 1)
-                    {
-                        Console.WriteLine($"[{new string('#', Width)}] {name}");
-                    }
+                    Console.WriteLine($"[{new string('#', Width)}] {name}");
                 }
             }
             else

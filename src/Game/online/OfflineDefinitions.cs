@@ -69,8 +69,9 @@ public sealed class OfflineDefinitions
     public static Dictionary<string, string[]> Parse(string text)
     {
         var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        foreach (string line in text.Split('\n'))
+        foreach (string raw in text.Split('\n'))
         {
+            string line = raw.TrimEnd('\r');
             if (line.Length == 0)
             {
                 continue;

@@ -25,10 +25,9 @@ public sealed class Animator : Component
     private long startFrame;
     private int playId;
     private float speed = 1f;
+    private string? defaultClip;
 
     internal bool Registered;
-
-    private string? defaultClip;
 
     /// <summary>
     /// The clip played when the animator is enabled, if any. Naming one while an enabled
@@ -58,7 +57,13 @@ public sealed class Animator : Component
     /// <summary>Seconds into the current clip (within the current loop for looping clips).</summary>
     public float ClipTime { get; private set; }
 
-    public float NormalizedTime => CurrentClip is { Duration: > 0 } c ? ClipTime / c.Duration : 1f;
+    /// <summary>Progress through the current clip, 0..1 (0 with no clip; 1 for a clip of no length).</summary>
+    public float NormalizedTime => CurrentClip switch
+    {
+        null => 0f,
+        { Duration: > 0 } c => ClipTime / c.Duration,
+        _ => 1f,
+    };
 
     /// <summary>A clip is running and the animator is enabled and active.</summary>
     public bool IsPlaying => playing && IsActiveAndEnabled;

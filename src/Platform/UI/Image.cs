@@ -50,6 +50,7 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius of a solid image, in canvas units.</summary>
     public float CornerRadius { get; set; }
+    /// <summary>Width of the outline drawn round a solid image (sprites carry their own edges).</summary>
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
 

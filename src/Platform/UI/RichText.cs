@@ -125,7 +125,7 @@ public sealed class RichText : Text
                 var style = run.Style;
                 var lh = m.LineHeight(style.Size) * LineSpacing;
                 var x = left + piece.X;
-                var y = origin.Y + line.Y + line.Height - lh; // pieces of a line share their bottom
+                var y = origin.Y + line.Y + line.Baseline - Ascent(lh, style.Size); // pieces share a baseline
                 if (piece.Kind == PieceKind.Sprite)
                 {
                     var tint = context.Apply(run.SpriteColor * StateTint);
@@ -137,13 +137,13 @@ public sealed class RichText : Text
                 }
                 else if (piece.Kind == PieceKind.Word)
                 {
-                    var color = context.Apply(style.Color * StateTint);
+                    var color = context.Apply((style.Color ?? Color) * StateTint);
                     if (color.A > 0)
                         backend.DrawText(plain.Slice(piece.Start, piece.Length), new Vector2(x, y), style.Size, color, style.Bold);
                 }
                 if (style.Underline && piece.Width > 0)
                 {
-                    var under = context.Apply(style.UnderlineColor * StateTint);
+                    var under = context.Apply((style.UnderlineColor ?? Color) * StateTint);
                     if (under.A <= 0) continue;
                     var uy = y + style.Size * 1.05f;
                     backend.DrawLine(new Vector2(x, uy), new Vector2(x + piece.Width, uy), MathF.Max(1f, style.Size * 0.06f), under);
@@ -164,12 +164,12 @@ public sealed class RichText : Text
 
     private void EnsurePieces()
     {
-        var key = new PieceKey(Value, Metrics, FontSize, Bold, Color, SpriteResolver);
+        var key = new PieceKey(Value, Metrics, FontSize, Bold, SpriteResolver);
         if (piecesValid && key == pieceKey) return;
         pieceKey = key;
         piecesValid = true;
         linesValid = false;
-        markup.Parse(Value, Color, FontSize, Bold, SpriteResolver);
+        markup.Parse(Value, FontSize, Bold, SpriteResolver);
         BuildPieces(Metrics);
     }
 
@@ -246,6 +246,8 @@ public sealed class RichText : Text
         var x = 0f;
         var inkWidth = 0f; // width without trailing spaces
         var lineHeight = 0f;
+        var baseline = 0f;
+        var descent = 0f;
         var hasWord = false;
         while (true)
         {
@@ -265,9 +267,12 @@ public sealed class RichText : Text
             }
             if (breakHere || wrapHere)
             {
-                if (lineHeight <= 0f) lineHeight = m.LineHeight(FontSize) * LineSpacing;
                 var lineEnd = breakHere && !atEnd ? p + 1 : p; // a newline belongs to the line it ends
-                if (store) StoreLine(ref count, lineFirst, lineEnd - lineFirst, inkWidth, lineHeight, height);
+                if (lineHeight <= 0f) lineHeight = m.LineHeight(FontSize) * LineSpacing;
+                if (baseline <= 0f) baseline = Ascent(lineHeight, FontSize);
+                // Mixed sizes: the line is as tall as its tallest ascent plus its deepest descent.
+                if (descent > lineHeight - baseline) lineHeight = baseline + descent;
+                if (store) StoreLine(ref count, lineFirst, lineEnd - lineFirst, inkWidth, lineHeight, baseline, height);
                 else count++;
                 if (inkWidth > widest) widest = inkWidth;
                 height += lineHeight;
@@ -276,6 +281,8 @@ public sealed class RichText : Text
                 x = 0f;
                 inkWidth = 0f;
                 lineHeight = 0f;
+                baseline = 0f;
+                descent = 0f;
                 hasWord = false;
                 if (breakHere)
                 {
@@ -285,33 +292,40 @@ public sealed class RichText : Text
             }
             if (pieces[p].Kind == PieceKind.Space)
             {
-                Place(p, ref x, ref lineHeight, store, m);
+                Place(p, ref x, ref lineHeight, ref baseline, ref descent, store, m);
                 p++;
                 continue;
             }
-            for (; p < groupEnd; p++) Place(p, ref x, ref lineHeight, store, m);
+            for (; p < groupEnd; p++) Place(p, ref x, ref lineHeight, ref baseline, ref descent, store, m);
             inkWidth = x;
             hasWord = true;
         }
         if (store) lineCount = count;
     }
 
-    private void Place(int p, ref float x, ref float lineHeight, bool store, IFontMetrics m)
+    private void Place(int p, ref float x, ref float lineHeight, ref float baseline, ref float descent, bool store, IFontMetrics m)
     {
         var size = markup.Runs[pieces[p].Run].Style.Size;
         var lh = m.LineHeight(size) * LineSpacing;
+        var ascent = Ascent(lh, size);
         if (lh > lineHeight) lineHeight = lh;
+        if (ascent > baseline) baseline = ascent;
+        if (lh - ascent > descent) descent = lh - ascent;
         if (store) pieces[p].X = x;
         x += pieces[p].Width;
     }
 
-    private void StoreLine(ref int count, int first, int n, float width, float height, float y)
+    private void StoreLine(ref int count, int first, int n, float width, float height, float baseline, float y)
     {
         if (count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
         HorizontalAlignment? align = null;
         if (n > 0) align = markup.Runs[pieces[first].Run].Style.Align;
-        lines[count++] = new Line(first, n, width, height, y, align);
+        lines[count++] = new Line(first, n, width, height, y, baseline, align);
     }
+
+    // Distance from the top of a line box to the baseline: glyphs sit centred in their box and
+    // rise about 0.8 of the size above the baseline.
+    private static float Ascent(float lineHeight, float size) => (lineHeight - size) / 2f + 0.8f * size;
 
     private enum PieceKind : byte
     {
@@ -326,10 +340,10 @@ public sealed class RichText : Text
         public float X;
     }
 
-    private readonly record struct Line(int First, int Count, float Width, float Height, float Y, HorizontalAlignment? Align);
+    private readonly record struct Line(int First, int Count, float Width, float Height, float Y, float Baseline, HorizontalAlignment? Align);
 
     private readonly record struct PieceKey(
-        string Text, IFontMetrics Metrics, float Size, bool Bold, Color Color, Func<string?, int, Sprite?>? Resolver);
+        string Text, IFontMetrics Metrics, float Size, bool Bold, Func<string?, int, Sprite?>? Resolver);
 
     private readonly record struct LineKey(float Width, float Height, bool Wrap, float Spacing);
 }

@@ -10,14 +10,16 @@ namespace WordGame.Platform.UI;
 internal sealed class RichTextMarkup
 {
     internal readonly record struct Style(
-        Color Color, float Size, bool Bold, bool Underline, Color UnderlineColor, int Link, HorizontalAlignment? Align);
+        Color? Color, float Size, bool Bold, bool Underline, Color? UnderlineColor, int Link, HorizontalAlignment? Align);
+
+    // A null colour stands for the label's own colour, so fading the label needs no new parse.
 
     /// <summary>Characters <see cref="Start"/>..+<see cref="Length"/> of the plain text, or one inline sprite.</summary>
     internal record struct Run(int Start, int Length, Style Style, bool IsSprite, Sprite? Sprite, Color SpriteColor);
 
-    private readonly List<Color> colorStack = new();
+    private readonly List<Color?> colorStack = new();
     private readonly List<float> sizeStack = new();
-    private readonly List<(bool On, Color Color)> underlineStack = new();
+    private readonly List<(bool On, Color? Color)> underlineStack = new();
     private readonly List<int> linkStack = new();
     private char[] plain = new char[64];
 
@@ -26,7 +28,7 @@ internal sealed class RichTextMarkup
     public int PlainLength { get; private set; }
     public ReadOnlySpan<char> Plain => plain.AsSpan(0, PlainLength);
 
-    public void Parse(string text, Color baseColor, float baseSize, bool baseBold, Func<string?, int, Sprite?>? spriteResolver)
+    public void Parse(string text, float baseSize, bool baseBold, Func<string?, int, Sprite?>? spriteResolver)
     {
         Runs.Clear();
         LinkIds.Clear();
@@ -35,11 +37,11 @@ internal sealed class RichTextMarkup
         underlineStack.Clear();
         linkStack.Clear();
         PlainLength = 0;
-        var color = baseColor;
+        Color? color = null;
         var size = baseSize;
         var boldDepth = 0;
         var underline = false;
-        var underlineColor = baseColor;
+        Color? underlineColor = null;
         var link = -1;
         HorizontalAlignment? align = null;
         var forceNewRun = true;

@@ -26,7 +26,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 pointerStart;
     private Vector2 contentStart;
     private Vector2 previousPosition;
-    private Vector2 lastNotified = new(float.NaN);
+    private Vector2 notifiedPosition = new(float.NaN);
+    private Vector2 notifiedSize = new(float.NaN);
 
     public RectTransform? Content { get; set; }
 
@@ -198,16 +199,26 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             Velocity = Vector2.Lerp(Velocity, moved, MathF.Min(1f, dt * 10f));
         }
         previousPosition = Content.AnchoredPosition;
+        NotifyIfMoved();
     }
 
     private void SetContentPosition(Vector2 pos)
     {
         if (Content == null) return;
         if (Content.AnchoredPosition != pos) Content.AnchoredPosition = pos;
-        var normalized = NormalizedPosition;
-        if (normalized == lastNotified) return;
-        lastNotified = normalized;
-        OnValueChanged.Invoke(normalized);
+        NotifyIfMoved();
+    }
+
+    // Also catches content moved or resized by other code (a snap that sets the anchored position).
+    private void NotifyIfMoved()
+    {
+        if (Content == null) return;
+        var pos = Content.AnchoredPosition;
+        var size = Content.Size;
+        if (pos == notifiedPosition && size == notifiedSize) return;
+        notifiedPosition = pos;
+        notifiedSize = size;
+        OnValueChanged.Invoke(NormalizedPosition);
     }
 
     /// <summary>The content's bounds in viewport space if its anchored position were <paramref name="anchored"/>.</summary>

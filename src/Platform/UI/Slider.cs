@@ -16,7 +16,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by stretching the
 /// fill rectangle's anchors and placing the handle's; pressing or dragging sets it.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+public sealed class Slider : Selectable, IDragHandler
 {
     private float min;
     private float max = 1f;
@@ -65,8 +65,6 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         base.OnPointerDown(eventData);
         if (eventData.Button == PointerButton.Primary && IsInteractable()) SetFromPointer(eventData.Position);
     }
-
-    public void OnBeginDrag(PointerEventData eventData) { }
 
     public void OnDrag(PointerEventData eventData)
     {

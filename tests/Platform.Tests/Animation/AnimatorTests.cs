@@ -63,6 +63,32 @@ public class AnimatorTests
         Assert.Equal("Show", anim.CurrentClipName);
     }
 
+    private sealed class TriggersOnThirdFrame : Component
+    {
+        public Animator? Target;
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 3) Target!.SetTrigger("Show");
+        }
+    }
+
+    [Fact]
+    public void A_trigger_set_during_a_frame_shows_the_first_pose_and_start_events_in_that_frame()
+    {
+        using var scene = new Scene();
+        var panel = scene.CreateObject("panel");
+        var anim = panel.AddComponent<Animator>();
+        long startFrame = 0;
+        anim.AddClip(new AnimationClip("Show", 0.2f).Scale("", 0f, 1f, ease: Ease.Linear).Event(0f, () => startFrame = scene.Time.FrameCount));
+        scene.CreateObject("controller").AddComponent<TriggersOnThirdFrame>().Target = anim;
+
+        Frames.Run(scene, 3, 0.1f);
+        Assert.Equal(3, startFrame);
+        Assert.Equal(Vector2.Zero, panel.Transform.LocalScale);
+        Frames.Run(scene, 1, 0.1f);
+        Assert.Equal(new Vector2(0.5f), panel.Transform.LocalScale);
+    }
+
     [Fact]
     public void One_long_frame_raises_every_event_it_passes_once_and_in_order()
     {

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
-using WordGame.Platform.Config;
+using WordGame.Platform.Tests.Config;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
@@ -9,14 +9,12 @@ namespace WordGame.Platform.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly MemoryLoggerProvider log = new();
-    private readonly IDisposable capture;
+    private readonly CapturedLog log = new();
 
-    public PreferenceStoreTests() => capture = GameLog.Capture(log.CreateFactory());
 
     public void Dispose()
     {
-        capture.Dispose();
+        log.Dispose();
         SqliteConnection.ClearAllPools();
         folder.Dispose();
     }

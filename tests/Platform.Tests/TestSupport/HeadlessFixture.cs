@@ -13,9 +13,11 @@ namespace WordGame.Platform.Tests.TestSupport;
 public sealed class HeadlessFixture : IDisposable
 {
     /// <param name="contentRoot">Folder with Data/, Sprites/ and Fonts/; the test's output folder by default.</param>
-    public HeadlessFixture(string? contentRoot = null, WordwheelSettings? settings = null, FakeClock? clock = null)
+    /// <param name="dataDir">An existing data folder to start on (a restart); the caller then deletes it.</param>
+    public HeadlessFixture(string? contentRoot = null, WordwheelSettings? settings = null, FakeClock? clock = null, string? dataDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "wordwheel-test-" + Guid.NewGuid().ToString("N"));
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "wordwheel-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions
         {
             DataDir = DataDir,
@@ -23,6 +25,8 @@ public sealed class HeadlessFixture : IDisposable
             Settings = settings ?? new WordwheelSettings(),
         }, clock);
     }
+
+    private readonly bool ownsDataDir;
 
     public HeadlessHost Host { get; }
     public global::WordGame.Platform.Scene.Scene Scene => Host.Scene;
@@ -83,6 +87,7 @@ public sealed class HeadlessFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsDataDir) return;
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

@@ -86,8 +86,9 @@ public class RichTextTests
         // Right aligned: the line (5 plain + 1 big + 1 bold) ends at the right edge.
         var lineWidth = 5 * 5.5f + 11f + 6.2f;
         Assert.Equal(100 - lineWidth, draws[0].Rect.X, 3);
-        // Smaller pieces sit on the bottom of the 24-unit line.
-        Assert.Equal(24 - 12, draws[0].Rect.Y, 3);
+        // Pieces share a baseline 18 units down (0.1 + 0.8 of the big size), so the big one starts at the top.
+        Assert.Equal(0, draws[4].Rect.Y, 3);
+        Assert.Equal(18 - 9, draws[0].Rect.Y, 3);
         Assert.Equal(24 + 0f, t.PreferredHeight, 3);
     }
 
@@ -98,7 +99,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Rich_text_layout_allocates_nothing_once_built()
+    public void Rich_text_layout_allocates_nothing_once_built_even_while_fading()
     {
         var t = Label("tap <link=a>here</link> <u>or</u> <color=#FF0000>there</color>", 60);
         var backend = new RecordingRenderBackend { Record = false };
@@ -108,6 +109,7 @@ public class RichTextTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
+            t.Alpha = 1f - i * 0.05f;
             SceneRenderer.Draw(t.Scene, backend);
             t.GetLinkIndexAt(new Vector2(30, 6));
             _ = t.PreferredHeight;

@@ -65,6 +65,16 @@ public class ScrollTests
     }
 
     [Fact]
+    public void Moving_the_content_directly_brings_the_rows_there_by_the_end_of_the_frame()
+    {
+        list.RowCount = 100;
+        list.Refresh();
+        scroll.Content!.AnchoredPosition = new Vector2(0, -1000); // a snap to row 10
+        Frames(1);
+        Assert.Equal(new[] { 10, 11, 12, 13 }, Live());
+    }
+
+    [Fact]
     public void Rows_that_change_their_height_while_bound_move_the_rows_below()
     {
         list.RowCount = 10;

@@ -63,28 +63,51 @@ internal static class GroupPlan
         return headings;
     }
 
-    /// <summary>Sizes that grow steadily along the groups and add up to the level count exactly.</summary>
+    /// <summary>Sizes that grow steadily along the groups (never shrinking) and add up to the level count exactly.</summary>
     public static int[] GroupSizes(int groupCount, int levelCount)
     {
-        if (groupCount * MinGroupSize > levelCount || groupCount * MaxGroupSize < levelCount)
+        if (groupCount < 1 || groupCount * MinGroupSize > levelCount || groupCount * MaxGroupSize < levelCount)
         {
             throw new InvalidOperationException($"{levelCount} levels do not fit {groupCount} groups of {MinGroupSize} to {MaxGroupSize}.");
         }
 
-        int spare = levelCount - groupCount * MinGroupSize;
-        long weights = (long)groupCount * (groupCount - 1) / 2;
+        // A straight ramp with the right mean, as wide as the bounds allow.
+        double mean = levelCount / (double)groupCount;
+        double low = Math.Max(MinGroupSize, 2 * mean - MaxGroupSize);
+        double high = 2 * mean - low;
         var sizes = new int[groupCount];
-        int given = 0;
+        int sum = 0;
         for (int g = 0; g < groupCount; g++)
         {
-            // Running share of the spare levels, rounded at each step so the total is exact.
-            long upTo = weights == 0 ? spare : (long)spare * ((long)(g + 1) * g / 2) / weights;
-            int extra = (int)upTo - given;
-            given += extra;
-            sizes[g] = Math.Min(MaxGroupSize, MinGroupSize + extra);
+            double at = groupCount == 1 ? mean : low + (high - low) * g / (groupCount - 1);
+            sizes[g] = Math.Clamp((int)Math.Round(at, MidpointRounding.AwayFromZero), MinGroupSize, MaxGroupSize);
+            sum += sizes[g];
         }
 
-        sizes[^1] += levelCount - sizes.Sum();
+        // Rounding leaves a few levels over or short: the last group below the top takes one
+        // more, or the first above the bottom one fewer, which keeps the sizes in order.
+        for (; sum < levelCount; sum++)
+        {
+            int g = groupCount - 1;
+            while (sizes[g] == MaxGroupSize)
+            {
+                g--;
+            }
+
+            sizes[g]++;
+        }
+
+        for (; sum > levelCount; sum--)
+        {
+            int g = 0;
+            while (sizes[g] == MinGroupSize)
+            {
+                g++;
+            }
+
+            sizes[g]--;
+        }
+
         return sizes;
     }
 

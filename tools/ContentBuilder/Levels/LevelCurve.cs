@@ -42,9 +42,9 @@ internal static class LevelCurve
             _ => level % 3 == 0 ? 8 : 7,
         };
 
-        // Desired target count rises smoothly with progress, within what the wheel allows.
-        double progress = (level - 7) / (double)(LevelCount - 7);
-        int desired = 3 + (int)Math.Round(13 * Math.Pow(progress, 0.8));
+        // Desired target count rises steadily with progress, within what the wheel allows
+        // (whole-number arithmetic, so every machine makes the same levels).
+        int desired = 3 + (13 * (level - 7) + (LevelCount - 7) / 2) / (LevelCount - 7);
         int cap = letters switch { 4 => 6, 5 => 9, 6 => 13, _ => MaxTargets };
         int max = Math.Clamp(desired, 3, cap);
         int min = Math.Max(3, max - 3);

@@ -106,21 +106,30 @@ internal sealed class LevelGenerator
     private static int GridOrder(string a, string b) =>
         a.Length != b.Length ? a.Length.CompareTo(b.Length) : string.CompareOrdinal(a, b);
 
-    // The base word always stays; the rest are picked at random and the others become extras.
+    // The base word always stays; the rest are drawn at random, longer words more likely (so
+    // a full level is not mostly three-letter words), and the words left over become extras.
     private List<string> Choose(List<string> targets, string baseWord, int max, List<string> extras)
     {
-        var others = new List<string>(targets.Count);
+        var others = new List<(uint Key, string Word)>(targets.Count);
         foreach (string t in targets)
         {
             if (t != baseWord)
             {
-                others.Add(t);
+                // Weighted draw without replacement: the largest of `weight` uniform draws
+                // (distributed as u^(1/weight)), in whole numbers so every machine agrees.
+                uint key = 0;
+                for (int i = 0; i < t.Length - 2; i++)
+                {
+                    key = Math.Max(key, random.NextUInt());
+                }
+
+                others.Add((key, t));
             }
         }
 
-        random.Shuffle(others);
+        others.Sort((a, b) => b.Key != a.Key ? b.Key.CompareTo(a.Key) : string.CompareOrdinal(a.Word, b.Word));
         var chosen = new List<string>(max) { baseWord };
-        foreach (string t in others)
+        foreach (var (_, t) in others)
         {
             if (chosen.Count < max)
             {

@@ -206,6 +206,7 @@ internal static class LevelVerifier
             else
             {
                 CheckWords(level, where, lexicon, faults);
+                CheckEarlyWords(shipped.Number, level, where, lexicon, faults);
             }
 
             string letters = Lexicon.LetterKey(level.Letters);
@@ -236,6 +237,25 @@ internal static class LevelVerifier
         if (level.Targets.Count != 2 || level.Targets[0] != "WE" || level.Targets[1] != "NEW")
         {
             faults.Add($"{where}: the scripted level's words are \"{string.Join(',', level.Targets)}\", they must be WE,NEW");
+        }
+    }
+
+    // The first levels teach the game with the most common words only (three-letter wheels
+    // excepted: only a few sets of three common words share three letters).
+    private static void CheckEarlyWords(int number, GeneratedLevel level, string where, Lexicon lexicon, List<string> faults)
+    {
+        if (number > LevelCurve.LastVeryCommonLevel || level.Letters.Length <= MinLetters)
+        {
+            return;
+        }
+
+        foreach (string stored in level.Targets)
+        {
+            string word = GeneratedLevel.Plain(stored);
+            if (lexicon.GradeOf(word) > Lexicon.Grades[0])
+            {
+                faults.Add($"{where}: target {word} is not among the most common words an early level uses");
+            }
         }
     }
 

@@ -4,7 +4,7 @@ using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Tests.UI;
 
-public class ImageFillTests
+public class ImageGeometryTests
 {
     private static readonly RectF Square = new(-50, -50, 100, 100);
 
@@ -71,5 +71,42 @@ public class ImageFillTests
         var call = Assert.Single(backend.Calls);
         Assert.Equal(new RectF(0, 0, 100, 20), call.Rect);
         Assert.Equal(new RectF(0, 0, 50, 10), call.Source);
+    }
+
+    [Theory]
+    // Room for the borders: corners keep 10 units, edges and centre stretch.
+    [InlineData(100, 50, 10, 80, 30)]
+    // Too small: the borders shrink together to share the rectangle and the centre vanishes.
+    [InlineData(10, 10, 5, 0, 0)]
+    public void Sliced_sprite_keeps_its_corners_and_stretches_the_rest(float w, float h, float corner, float centreW, float centreH)
+    {
+        using var scene = new Scene.Scene();
+        var img = Ui.ImageBox(scene, "panel", 0, 0, w, h);
+        img.Sprite = new Sprite("panel", "panel.png", 30, 30) { BorderLeft = 10, BorderTop = 10, BorderRight = 10, BorderBottom = 10 };
+        img.Type = ImageType.Sliced;
+        var backend = new RecordingRenderBackend();
+        SceneRenderer.Draw(scene, backend);
+
+        var parts = backend.OfKind("DrawSprite").ToList();
+        Assert.Equal(new RectF(0, 0, corner, corner), parts[0].Rect);
+        Assert.Equal(new RectF(0, 0, 10, 10), parts[0].Source);
+        Assert.Equal(new RectF(w - corner, h - corner, corner, corner), parts[^1].Rect);
+        Assert.Equal(new RectF(20, 20, 10, 10), parts[^1].Source);
+        var centre = parts.SingleOrDefault(p => p.Source == new RectF(10, 10, 10, 10));
+        if (centreW > 0) Assert.Equal(new RectF(corner, corner, centreW, centreH), centre!.Rect);
+        else Assert.Null(centre);
+        Assert.Equal(centreW > 0 ? 9 : 4, parts.Count);
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_and_centres_it()
+    {
+        using var scene = new Scene.Scene();
+        var img = Ui.ImageBox(scene, "icon", 0, 0, 200, 100);
+        img.Sprite = new Sprite("icon", "icon.png", 50, 50);
+        img.PreserveAspect = true;
+        var backend = new RecordingRenderBackend();
+        SceneRenderer.Draw(scene, backend);
+        Assert.Equal(new RectF(50, 0, 100, 100), Assert.Single(backend.Calls).Rect);
     }
 }

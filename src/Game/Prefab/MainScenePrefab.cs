@@ -1,0 +1,198 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Physics;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>
+/// The one scene: home background and screen, the screen and popup layers, the top bar with the
+/// coin counter, the splash bar, and the controllers wired to all of it.
+/// </summary>
+public static class MainScenePrefab
+{
+    public const float SplashFillSeconds = 2.2f;
+
+    public static SceneObject Build(Scene scene, bool testMode = false)
+    {
+        using var build = scene.Build();
+        PrefabRegistry.RegisterAll(scene);
+
+        var root = UiKit.Layer(scene, null, "mainCanvas");
+        var data = scene.CreateObject("GeneralDataManager", root).AddComponent<GeneralDataManager>();
+        data.TestMode = testMode;
+        var soundObj = scene.CreateObject("SoundManager", root);
+        var sound = soundObj.AddComponent<SoundManager>();
+        var resources = scene.TryGetService<WordGame.Platform.Storage.Resources>();
+        if (resources != null) sound.LoadTable(resources);
+        scene.CreateObject("AdsManager", root).AddComponent<AdsManager>();
+        scene.CreateObject("RemoteConfigManager", root).AddComponent<RemoteConfigManager>();
+        scene.CreateObject("GameServicesManager", root).AddComponent<GameServicesManager>();
+
+        var gmObj = scene.CreateObject("GameManager", root);
+        var gm = gmObj.AddComponent<GameManager>();
+        gm.mainCanvas = root;
+
+        // Home background: a picture that fades out under the game screens.
+        var bg = UiKit.Layer(scene, root, "homeBG");
+        var bgImage = bg.AddComponent<Image>();
+        bgImage.Sprite = UiKit.LoadSprite(scene, "Sprites/BG/Bg_1");
+        bgImage.Color = bgImage.Sprite == null ? Color.FromHtml("#87C6F0") : Color.White;
+        bgImage.RaycastTarget = false;
+        gm.homeBG = bg.AddComponent<CanvasGroup>();
+
+        // Game screen background, behind the screen layer; the screens set its picture per group.
+        var playBg = UiKit.Layer(scene, root, "gamePlayBg");
+        gm.gamePlayBg = playBg.AddComponent<Image>();
+        gm.gamePlayBg.RaycastTarget = false;
+        playBg.SetActive(false);
+
+        BuildHome(scene, root, gm);
+        gm.screenParent = UiKit.Layer(scene, root, "screenParent");
+        gm.popupsParent = UiKit.Layer(scene, root, "popupsParent");
+        BuildTopBar(scene, root, gm);
+        gm.coinParentForPopup = UiKit.Layer(scene, root, "coinParentForPopup");
+        gm.taskCompleteNotificationParent = UiKit.Layer(scene, root, "taskCompleteNotificationParent");
+        BuildSplash(scene, root, gm);
+
+        var blocker = UiKit.Layer(scene, root, "noClickPanel");
+        blocker.AddComponent<Image>().Color = Color.Clear;
+        blocker.SetActive(false);
+        gm.noClickPanel = blocker;
+
+        // Flight way points: the middle of the coin curve and the letter flight bends.
+        gm.coinMoveMiddlePoint = UiKit.Node(scene, root, "coinMoveMiddlePoint", new Vector2(760, 700), Vector2.One, new Vector2(0, 0));
+        for (var i = 0; i < 4; i++)
+            gm.pathPoints.Add(UiKit.Node(scene, root, "pathPoint" + i, PathPoint(i), Vector2.One, new Vector2(0, 0)));
+
+        PrefabRegistry.WireTemplates(gm);
+        return root;
+    }
+
+    private static Vector2 PathPoint(int i) => i switch
+    {
+        0 => new Vector2(540, 900),
+        1 => new Vector2(300, 1000),   // simple hint: up and over the grid from the left
+        2 => new Vector2(950, 1150),   // extra words: out to the jar on the right
+        _ => new Vector2(800, 900),    // target hint
+    };
+
+    private static void BuildHome(Scene scene, SceneObject root, GameManager gm)
+    {
+        var home = UiKit.Layer(scene, root, "homeScreen");
+        gm.homeScreen = home;
+        var homeManager = home.AddComponent<HomeScreenManager>();
+
+        UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 420), new Vector2(900, 300), anchor: new Vector2(0.5f, 0f));
+
+        // Score plaque under the logo.
+        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 660), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
+        UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
+        homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
+
+        var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, -80), new Vector2(640, 190), UiKit.Green, () => gm.Play_Button_Click(),
+            caption: "LEVEL 1", fontSize: 84, radius: 95, anchor: new Vector2(0.5f, 0.5f));
+        gm.homePlayButton = play.SceneObject;
+        homeManager.playButtonText = play.SceneObject.Find("homePlayButtonText")!.GetComponent<Text>()!;
+        var pulse = play.SceneObject.AddComponent<Animator>();
+        pulse.AddClip(new AnimationClip("Idle", 1.6f) { Loop = true }
+            .Scale("", new Vector2(1f, 1f), new Vector2(1.04f, 1.04f), 0f, 0.8f)
+            .Scale("", new Vector2(1.04f, 1.04f), new Vector2(1f, 1f), 0.8f, 1.6f));
+        pulse.DefaultClip = "Idle";
+
+        // The round buttons of the home row.
+        var rowY = 260f;
+        var challenge = UiKit.Button(scene, home, "homeGrammerButton", new Vector2(-300, rowY), new Vector2(170, 170), Color.White, () => gm.Grammer_Play_Button_Click(),
+            iconPath: "Sprites/UI/calendar", captionColor: UiKit.Orange, anchor: new Vector2(0.5f, 0.5f));
+        var badge = UiKit.Panel(scene, challenge.SceneObject, "newBadge", new Vector2(60, -60), new Vector2(44, 44), UiKit.Red, 22);
+        badge.SceneObject.SetAsFirstSibling();
+        gm.homeGrammerButton = challenge.SceneObject;
+
+        gm.stagesBtn = UiKit.Button(scene, home, "stagesBtn", new Vector2(-100, rowY), new Vector2(170, 170), Color.White, () =>
+        {
+            gm.Show_Level_Select_Screen();
+            gm.UpdateSettingIcon("Back");
+        }, iconPath: "Sprites/UI/menu", captionColor: UiKit.Blue, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
+
+        var leaderboard = UiKit.Button(scene, home, "leaderboardBtnObj", new Vector2(100, rowY), new Vector2(170, 170), Color.White, () => homeManager.Show_Leaderboard_ButtonClick(),
+            iconPath: "Sprites/UI/leaderboard", captionColor: UiKit.Gold, anchor: new Vector2(0.5f, 0.5f));
+        homeManager.leaderboardBtnObj = leaderboard.SceneObject;
+        gm.homeLeaderboardButton = leaderboard.SceneObject;
+
+        gm.homeMoreGamesButton = UiKit.Button(scene, home, "homeMoreGamesButton", new Vector2(300, rowY), new Vector2(170, 170), Color.White, () => gm.Show_MoreGame_Screen(),
+            iconPath: "Sprites/UI/play", captionColor: UiKit.Green, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
+    }
+
+    private static void BuildTopBar(Scene scene, SceneObject root, GameManager gm)
+    {
+        var top = UiKit.Node(scene, root, "topContainer", new Vector2(0, -90), new Vector2(1080, 180), new Vector2(0.5f, 1f));
+        top.Transform.SetAnchor(new Vector2(0.5f, 0f));
+        top.Transform.AnchoredPosition = new Vector2(0, 90);
+        gm.topContainer = top;
+
+        var back = UiKit.Button(scene, top, "backButton", new Vector2(-440, 0), new Vector2(130, 130), UiKit.Shade, () => gm.Menu_Icon_Click());
+        gm.backButton = back;
+        gm.menuIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/menu");
+        gm.backIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/back");
+        gm.menuIcon = UiKit.Picture(scene, back.SceneObject, "menuIcon", "Sprites/UI/menu", Vector2.Zero, new Vector2(80, 80), Color.White);
+        gm.levelSelectButtonImage = (Image)back.TargetGraphic!;
+
+        gm.levelText = UiKit.Label(scene, top, "levelText", "Level 1", new Vector2(-60, 0), new Vector2(400, 100), 64, Color.White);
+        gm.levelText.SceneObject.SetActive(false);
+
+        var settings = UiKit.Button(scene, top, "settingButton", new Vector2(-290, 0), new Vector2(110, 110), UiKit.Shade, () => gm.Setting_Btn_Click(), iconPath: "Sprites/UI/settings");
+        settings.SceneObject.Transform.AnchoredPosition = new Vector2(-290, 0);
+
+        var task = UiKit.Button(scene, top, "taskButtonObj", new Vector2(150, 0), new Vector2(110, 110), UiKit.Shade, () => gm.Show_Task_Popup());
+        gm.taskButtonObj = task.SceneObject;
+        gm.taskButtonIconObj = UiKit.Picture(scene, task.SceneObject, "taskButtonIconObj", "Sprites/UI/tasks", Vector2.Zero, new Vector2(70, 70), Color.White).SceneObject;
+
+        // The coin counter: a frame that follows its digits, tagged so flying coins meet it.
+        var frame = UiKit.Panel(scene, top, "coinFrame", new Vector2(510, 0), new Vector2(280, 100), UiKit.Shade, 50);
+        frame.Transform.Pivot = new Vector2(1f, 0.5f);
+        frame.Transform.AnchoredPosition = new Vector2(510, 0);
+        frame.SceneObject.Tag = "Coin";
+        frame.SceneObject.AddComponent<TriggerCollider>();
+        UiKit.Picture(scene, frame.SceneObject, "coinIcon", "Sprites/UI/coin", new Vector2(50, 0), new Vector2(84, 84), anchor: new Vector2(0f, 0.5f));
+        gm.coinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
+        gm.coinText.Transform.Stretch(left: 100, right: 30);
+        gm.coinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
+    }
+
+    private static void BuildSplash(Scene scene, SceneObject root, GameManager gm)
+    {
+        // The splash covers the home screen with its own picture, the logo and the loading bar,
+        // and fades away once the bar is full.
+        var splash = UiKit.Layer(scene, root, "splashSlider");
+        splash.AddComponent<SplashScreenController>();
+        splash.AddComponent<CanvasGroup>();
+        var backdrop = splash.AddComponent<Image>();
+        backdrop.Sprite = UiKit.LoadSprite(scene, "Sprites/BG/Bg_1");
+        backdrop.Color = backdrop.Sprite == null ? Color.FromHtml("#87C6F0") : Color.White;
+        UiKit.Picture(scene, splash, "splashLogo", "Sprites/UI/logo", new Vector2(0, -120), new Vector2(960, 320), anchor: new Vector2(0.5f, 0.5f));
+
+        var bar = UiKit.Panel(scene, splash, "bar", new Vector2(0, -300), new Vector2(720, 44), UiKit.Shade, 22, new Vector2(0.5f, 1f));
+        // The fill grows from the left edge of the track.
+        var fill = UiKit.Panel(scene, bar.SceneObject, "fill", Vector2.Zero, new Vector2(720, 44), UiKit.Gold, 22, new Vector2(0f, 0.5f));
+        fill.Transform.Pivot = new Vector2(0f, 0.5f);
+        fill.Transform.AnchoredPosition = Vector2.Zero;
+        fill.Transform.LocalScale = new Vector2(0f, 1f);
+        UiKit.Label(scene, bar.SceneObject, "loadingText", "Loading…", new Vector2(0, -70), new Vector2(600, 60), 44, Color.White);
+
+        var events = splash.AddComponent<GeneralAnimEvents>();
+        var animator = splash.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Fill", SplashFillSeconds)
+            .Scale("bar/fill", new Vector2(0f, 1f), Vector2.One, 0f, SplashFillSeconds, Platform.Tweens.Ease.InOutSine)
+            .Event(SplashFillSeconds, events.OnSliderFillAnimComplete));
+        animator.AddClip(new AnimationClip("SliderGone", 0.45f)
+            .Alpha("", 1f, 0f, 0f, 0.4f)
+            .Event(0.1f, events.ShowHomePlayButton)
+            .Event(0.45f, events.DisableSlider));
+        animator.DefaultClip = "Fill";
+        gm.splashSlider = splash;
+    }
+}

@@ -1,0 +1,46 @@
+using WordGame.Core;
+using WordGame.Platform.Scene;
+
+namespace WordGame.Prefab;
+
+/// <summary>The one place where resource paths of templates meet their builders.</summary>
+public static class PrefabRegistry
+{
+    public static void RegisterAll(Scene scene)
+    {
+        scene.RegisterTemplate("Prefab/Toast", ToastPrefab.Build);
+        scene.RegisterTemplate("Prefab/Coin", CoinPrefabs.Coin);
+        scene.RegisterTemplate("Prefab/AddedCoinText", CoinPrefabs.AddedCoinText);
+        scene.RegisterTemplate("Prefab/SwordSpinYellow", CoinPrefabs.Sparkle);
+    }
+
+    /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
+    public static void WireTemplates(GameManager gm)
+    {
+        gm.coinPrefab = CoinPrefabs.Coin;
+        gm.addedCoinTextPrefab = CoinPrefabs.AddedCoinText;
+        gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
+
+        gm.gameScreenPrefab = PanelPrefab.Screen("GameScreen", "Level");
+        gm.levelCompleteScreenPrefab = PanelPrefab.Screen("LevelCompleteScreen", "Level complete", showsCoins: true);
+        gm.levelSelectScreenPrefab = PanelPrefab.Screen("LevelSelectScreen", "Levels");
+        gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
+        gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
+        gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
+        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = PanelPrefab.Screen("IdiomGrammer_ChallegeCompleteScreen", "Challenge complete");
+
+        gm.settingPopupPrefab = PanelPrefab.Popup("SettingPopup", "Settings");
+        gm.exitPopupPrefab = PanelPrefab.Popup("ExitPopup", "Leave the game?");
+        gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
+        gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
+        gm.extraWordsPopupPrefab = PanelPrefab.Popup("ExtraWordsPopup", "Extra words", showsCoins: true);
+        gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
+        gm.rateUsPopupPrefab = PanelPrefab.Popup("RateUsPopup", "Enjoying the game?");
+        gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
+        gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
+        gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
+        gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
+        gm.userGuidePanelPrefab = GuidePrefabs.UserGuidePanel;
+        gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using WordGame.Platform.Config;
+using WordGame.Platform.Rendering;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
+using WordGame.Platform.UI;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>The few building blocks every template uses, so screens share one look.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromHtml("#2F3350");
+    public static readonly Color Paper = Color.FromHtml("#FFFDF7");
+    public static readonly Color Shade = Color.FromHtml("#00000073");
+    public static readonly Color Green = Color.FromHtml("#3CC26E");
+    public static readonly Color Orange = Color.FromHtml("#FF9F43");
+    public static readonly Color Blue = Color.FromHtml("#4A90E2");
+    public static readonly Color Red = Color.FromHtml("#F2555A");
+    public static readonly Color Gold = Color.FromHtml("#FFC83D");
+
+    /// <summary>An empty object with its rectangle centred at the given anchored position.</summary>
+    public static SceneObject Node(Scene scene, SceneObject? parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var obj = scene.CreateObject(name, parent);
+        var t = obj.Transform;
+        if (anchor is { } a) t.SetAnchor(a);
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+        return obj;
+    }
+
+    /// <summary>An object that covers its parent.</summary>
+    public static SceneObject Layer(Scene scene, SceneObject? parent, string name)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.Stretch();
+        return obj;
+    }
+
+    public static Image Panel(Scene scene, SceneObject? parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0, Vector2? anchor = null)
+    {
+        var image = Node(scene, parent, name, position, size, anchor).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static Image Picture(Scene scene, SceneObject? parent, string name, string spritePath, Vector2 position, Vector2 size, Color? tint = null, Vector2? anchor = null)
+    {
+        var image = Node(scene, parent, name, position, size, anchor).AddComponent<Image>();
+        image.Sprite = LoadSprite(scene, spritePath);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        if (tint is { } c) image.Color = c;
+        return image;
+    }
+
+    public static Text Label(Scene scene, SceneObject? parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = true, HorizontalAlignment align = HorizontalAlignment.Center, Vector2? anchor = null)
+    {
+        var text = Node(scene, parent, name, position, size, anchor).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.HorizontalAlignment = align;
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with an optional caption and icon; returns the button.</summary>
+    public static Button Button(Scene scene, SceneObject? parent, string name, Vector2 position, Vector2 size, Color color, Action onClick,
+        string? caption = null, string? iconPath = null, float fontSize = 56, Color? captionColor = null, float radius = -1, Vector2? anchor = null)
+    {
+        var image = Panel(scene, parent, name, position, size, color, radius < 0 ? MathF.Min(size.X, size.Y) * 0.5f : radius, anchor);
+        var obj = image.SceneObject;
+        if (iconPath != null)
+        {
+            var iconSize = MathF.Min(size.X, size.Y) * 0.62f;
+            var iconX = caption == null ? 0 : -size.X * 0.5f + size.Y * 0.55f;
+            Picture(scene, obj, name + "Icon", iconPath, new Vector2(iconX, 0), new Vector2(iconSize, iconSize), captionColor ?? Color.White);
+        }
+        if (caption != null)
+            Label(scene, obj, name + "Text", caption, Vector2.Zero, size, fontSize, captionColor ?? Color.White);
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        obj.AddComponent<Presentation.ButtonSound>();
+        return button;
+    }
+
+    public static Sprite? LoadSprite(Scene scene, string path)
+    {
+        var resources = scene.TryGetService<Resources>();
+        if (resources == null) return null;
+        try
+        {
+            return resources.LoadSprite(path);
+        }
+        catch (ResourceNotFoundException e)
+        {
+            GameLog.Warning("Picture is missing: " + e.Message);
+            return null;
+        }
+    }
+}

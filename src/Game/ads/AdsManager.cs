@@ -1,0 +1,32 @@
+using WordGame.Platform.Scene;
+
+namespace WordGame.Core;
+
+/// <summary>
+/// The advertising controller's entry points as the rest of the game calls them. Until the
+/// networks are wired this local version shows nothing and pays rewarded videos at once.
+/// </summary>
+public class AdsManager : SingletonComponent<AdsManager>
+{
+    public bool isInitialized;
+    public int bannerRequests;
+    public readonly List<string> interstitialRequests = new();
+
+    /// <summary>Called with the reward type when a rewarded video has paid out.</summary>
+    public event Action<string>? RewardPaid;
+
+    public void Initilize_Ads() => isInitialized = true;
+
+    public void LoadBannerView() => bannerRequests++;
+
+    public void RequestAndLoadInterstitialAd(bool isSplashScreen) { }
+
+    /// <summary>Shows a loaded interstitial for the placement; none is ever loaded here, so it reports false.</summary>
+    public bool ShowInterstitial(string interstitalType)
+    {
+        interstitialRequests.Add(interstitalType);
+        return false;
+    }
+
+    public void LoadAndShow_RewardVideo(string rewardType) => RewardPaid?.Invoke(rewardType);
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using WordGame.Platform.Config;
+using WordGame.Platform.Rendering;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Core;
+
+/// <summary>Coin counter, coin shower, score format, toast, group background and theme.</summary>
+public partial class GameManager
+{
+    public SceneObject coinTarget = null!;
+    public SceneObject coinMoveMiddlePoint = null!;
+    public List<SceneObject> pathPoints = new();
+    public Template coinPrefab = null!;
+    public Template addedCoinTextPrefab = null!;
+    public Template swordSpinYellowPrefab = null!;
+    public SceneObject? addedCoinText;
+    public SceneObject? particle;
+    public SceneObject? toast;
+    public Image gamePlayBg = null!;
+    public CanvasGroup homeBG = null!;
+    public Color darkWheelColor = Color.FromHtml("#2E3A59");
+    public Color hintIconColor = Color.FromHtml("#FFC83D");
+    public Color themeColor = Color.FromHtml("#4A90E2");
+    public Color titleTextColor = Color.White;
+    public bool is_Dark_Theme;
+    public string colorHex = "#4A90E2";
+
+    /// <summary>Whether the coin counter sizes itself to its digits, so its frame follows.</summary>
+    public bool coinTextFitsContent = true;
+
+    private static readonly Random coinRandom = new();
+    private static readonly Color TitleGrey = Color.FromHtml("#3A3A3A");
+
+    public void RefreshCoinContainer() => RefreshCoinTextContainer(coinText);
+
+    public void RefreshCoinTextContainer(Text text)
+    {
+        text.Value = GeneralDataManager.Coins.ToString(CultureInfo.InvariantCulture);
+        var width = text.PreferredWidth;
+        var rect = text.Transform;
+        Tween.Kill(rect);
+        rect.TweenScale(new Vector2(1.2f, 1.2f), 0.2f);
+        Invoke(() => rect.TweenScale(Vector2.One, 0.15f), 0.14f);
+        if (ReferenceEquals(text, coinText) && coinTextFitsContent && text.SceneObject.Parent != null)
+        {
+            var frame = text.SceneObject.Parent.Transform;
+            frame.SizeDelta = new Vector2(width + 140f, frame.SizeDelta.Y);
+        }
+    }
+
+    public void AddedCoinText(string textString)
+    {
+        if (coinTarget == null || addedCoinTextPrefab == null) return;
+        addedCoinText = Scene.Instantiate(addedCoinTextPrefab, coinTarget);
+        addedCoinText.GetComponentInChildren<Text>()?.Value = textString;
+    }
+
+    public void GiveCoinsWithAnim(int coinsAmount, Vector2 instiatePosition, bool sequenceWait)
+    {
+        if (coinsAmount <= 0) return;
+        var n = Math.Min(coinsAmount, 9);
+        for (var i = 0; i < n; i++)
+        {
+            var d = i / 100f;
+            var offset = coinRandom.Next(0, 4) switch
+            {
+                0 => new Vector2(d, d),
+                1 => new Vector2(-d, -d),
+                2 => new Vector2(d, -d),
+                _ => new Vector2(-d, d),
+            };
+            var coin = Scene.Instantiate(coinPrefab, mainCanvas);
+            coin.Transform.Position = instiatePosition + offset;
+            coin.Transform.LocalRotation = 0f;
+            coin.Name = i == n - 1 ? coinsAmount.ToString(CultureInfo.InvariantCulture) : "0";
+            var anim = coin.GetComponent<WordGame.Puzzle.CoinAnimManager>();
+            if (anim != null) anim.startMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;
+        }
+    }
+
+    public void CoinCollectParticle(SceneObject parent)
+    {
+        if (particle.IsLive()) Scene.DestroyImmediate(particle!);
+        particle = swordSpinYellowPrefab != null ? Scene.Instantiate(swordSpinYellowPrefab, parent) : null;
+    }
+
+    public static string Return_String_In_Currency_Formate(long number) =>
+        number.ToString("#,0", CultureInfo.InvariantCulture);
+
+    public void MakeToast(string toastMessage)
+    {
+        if (toast.IsLive()) Scene.DestroyImmediate(toast!);
+        toast = Scene.Instantiate("Prefab/Toast", mainCanvas);
+        if (toast.ChildCount > 0) toast.GetChild(0).GetComponentInChildren<Text>()?.Value = toastMessage;
+    }
+
+    // ---- group look ----
+
+    private LevelSelectionScreenData? catalogue;
+    private int[][]? bgRows;
+    private OrderedDictionary<string, ThemeData>? themes;
+
+    private LevelSelectionScreenData Catalogue =>
+        catalogue ??= ContentFormats.ReadCatalogue(GeneralDataManager.LoadResourceTextfile("Data/LevelSelectionScreenData"));
+
+    private int[][] BgRows => bgRows ??= ContentFormats.ReadBackgroundTable(GeneralDataManager.LoadResourceTextfile("Data/BgData"));
+
+    private OrderedDictionary<string, ThemeData> Themes =>
+        themes ??= ContentFormats.ReadThemeTable(GeneralDataManager.LoadResourceTextfile("Data/ThemeData"));
+
+    /// <summary>The background number of a group: its position under its heading picks from the heading's row.</summary>
+    public int BackgroundNumberFor(int selectedGroupNo) => Background_Number(Catalogue, BgRows, selectedGroupNo);
+
+    public static int Background_Number(LevelSelectionScreenData catalogue, int[][] table, int selectedGroupNo)
+    {
+        var rows = catalogue.groupsLevelCountDict;
+        if (!rows.TryGetValue(selectedGroupNo, out var group)) return 0;
+        var t = group.titleNumber;
+        var p = -1;
+        var position = 0;
+        foreach (var (key, row) in rows)
+        {
+            if (row.titleNumber > t) break;
+            if (row.titleNumber != t) continue;
+            if (key == selectedGroupNo && !row.name.StartsWith('_')) { p = position; break; }
+            position++;
+        }
+        if (p <= 0) return 0;
+        if (t - 1 < 0 || t - 1 >= table.Length) return 0;
+        var r = table[t - 1];
+        var l = r.Length;
+        if (l == 0) return 0;
+        if (p <= l) return r[p - 1];
+        var rem = p % l;
+        var rowIndex = Math.Max(t, 1) - 1;
+        var index = Math.Max(rem, 1) - 1;
+        return rowIndex < table.Length && index < table[rowIndex].Length ? table[rowIndex][index] : 0;
+    }
+
+    public void Set_BackGround(int selectedGroupNo)
+    {
+        var n = BackgroundNumberFor(selectedGroupNo);
+        var path = "Sprites/BG/Bg_" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            gamePlayBg.Sprite = Scene.GetService<Resources>().LoadSprite(path);
+        }
+        catch (ResourceNotFoundException)
+        {
+            GameLog.Error("Background picture is missing: " + path);
+            gamePlayBg.Sprite = null;
+        }
+        currentBackgroundName = "Bg_" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private string currentBackgroundName = "Bg_0";
+
+    public void Set_Theme(int selectedGroupNo)
+    {
+        Set_BackGround(selectedGroupNo);
+        if (!Themes.TryGetValue(currentBackgroundName, out var theme))
+        {
+            GameLog.Error("No theme record for " + currentBackgroundName);
+            return;
+        }
+        colorHex = theme.color;
+        themeColor = Get_Color(colorHex);
+        titleTextColor = theme.TTX == 1 ? TitleGrey : Color.White;
+        is_Dark_Theme = theme.Theme != 0;
+    }
+
+    public static Color Get_Color(string colorHax) =>
+        Color.TryParseHtml(colorHax, out var c) ? c : Color.White;
+
+    public void FadeAnim_Bg(float target)
+    {
+        Tween.Kill(homeBG);
+        Tween.Value(homeBG.Alpha, target, 0.3f, FadeElementBg).SetEase(Ease.InOutSine).SetTarget(homeBG);
+    }
+
+    public void FadeElementBg(float alpha) => homeBG.Alpha = alpha;
+
+    public void Fed_In_HomeBg() => FadeAnim_Bg(1f);
+
+    public void Fed_Out_HomeBg() => FadeAnim_Bg(0f);
+}

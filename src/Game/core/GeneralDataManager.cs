@@ -1,0 +1,272 @@
+using System.Text.Json;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Hosting;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Presentation;
+
+namespace WordGame.Core;
+
+/// <summary>
+/// Owns everything the player keeps between runs: coins, progress, tasks and the words of the
+/// level in play. Reads them shortly after the scene starts and writes them at pause, quit and
+/// destruction, and whenever a level complete screen opens.
+/// </summary>
+public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>, IApplicationPauseHandler, IApplicationQuitHandler
+{
+    public const string CoinsKey = "Coins";
+    public const string GameDatasKey = "GameDatas";
+    public const string TaskDatasKey = "TaskDatas";
+    public const string CollectedExtraWordsListKey = "CollectedExtraWordsList";
+    public const string CompleteWordsDataKey = "CompleteWordsData";
+    public const string DailyRewardOpenDateKey = "DailyRewardOpenDate";
+    public const string UserGiveRatingKey = "UserGiveRating";
+    public const string GrammerGeneralDataKey = "GrammerGeneralData";
+    /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    public bool TestMode;
+    public List<string> completedWords = new();
+    public List<string> collectedExtraWordsList = new();
+    public GameData gameData = new();
+    public string AndroidShareAndRateLink = "";
+    public string IOSShareAndRateLink = "";
+    public string Privacy_PolicyLink = "";
+    public List<string> completedWordsForDictionary = new();
+    public Dictionary<string, List<string>> wordsSavedDefinations = new();
+    public int tempSelectedLevelNo = 0;
+    public int tempSelectedGroupNo = 1;
+    public int tempStaticLevel = 0;
+    public int tempLevelWiseScore = 0;
+    public bool isSelectedFromLevelScreen = false;
+
+    public static Dictionary<string, TaskData> taskDatas = TaskData.BuiltInTable();
+    public static List<string> task_All_Keys = new();
+    public static int numTillAdShowCount = 0;
+
+    /// <summary>The challenge mode's record, saved and loaded with the rest when that mode is present.</summary>
+    public static IChallengeStateStore? challengeState;
+
+    private static readonly Random random = new();
+
+    // Found by the scene search on first use rather than at creation.
+    protected override bool RegisterOnCreate => false;
+
+    private static IPreferenceStore Prefs => Scene.Current!.GetService<IPreferenceStore>();
+
+    public static int Coins
+    {
+        get => Prefs.GetInt(CoinsKey, 0);
+        set
+        {
+            var stored = Prefs.GetInt(CoinsKey, 0);
+            if (value > stored)
+            {
+                GameManager.Instance?.AddedCoinText("+" + (value - stored));
+            }
+            else if (value < stored)
+            {
+                SoundManager.Instance?.Play("coin_spent");
+                GameManager.Instance?.AddedCoinText((value - stored).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            Prefs.SetInt(CoinsKey, value);
+        }
+    }
+
+    public static bool User_Give_Rating
+    {
+        get => Prefs.GetString(UserGiveRatingKey, "False") == "True";
+        set => Prefs.SetString(UserGiveRatingKey, value ? "True" : "False");
+    }
+
+    public static string dailyRewardOpenDate
+    {
+        get => Prefs.GetString(DailyRewardOpenDateKey, "");
+        set => Prefs.SetString(DailyRewardOpenDateKey, value);
+    }
+
+    protected override void Awake()
+    {
+        var settings = Scene.TryGetService<WordwheelSettings>();
+        if (settings != null)
+        {
+            AndroidShareAndRateLink = settings.StoreUrl + settings.BundleId;
+            IOSShareAndRateLink = settings.OtherStoreUrl;
+            Privacy_PolicyLink = settings.PrivacyPolicyUrl;
+        }
+        task_All_Keys = new List<string>(taskDatas.Keys);
+        if (Prefs.HasKey(GameDatasKey)) Invoke(Load, 0.1f);
+    }
+
+    public void Save()
+    {
+        var prefs = Prefs;
+        prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+        prefs.SetString(TaskDatasKey, Json.Serialize(taskDatas));
+        prefs.SetString(CollectedExtraWordsListKey, Json.Serialize(collectedExtraWordsList));
+        challengeState?.Save(prefs);
+    }
+
+    public void Load()
+    {
+        var prefs = Prefs;
+        var completeWordsText = prefs.GetString(CompleteWordsDataKey, "");
+        if (completeWordsText.Length > 0 && !isSelectedFromLevelScreen)
+        {
+            var words = ReadRecord<List<string>>(prefs, CompleteWordsDataKey, completeWordsText);
+            if (words != null)
+            {
+                completedWords = words;
+                completedWordsForDictionary = words;
+            }
+        }
+
+        gameData = ReadRecord<GameData>(prefs, GameDatasKey, prefs.GetString(GameDatasKey, "")) ?? gameData;
+
+        var gm = GameManager.Instance;
+        if (gm != null) gm.currentLevelIndex = LevelIndexOf(gameData.currentLevelName);
+
+        var home = HomeScreenManager.Instance;
+        if (home != null)
+        {
+            home.Set_Play_Btn_Text("LEVEL " + (gameData.staticLevelCount + 1));
+            home.Update_Score_Text();
+        }
+
+        Invoke(Calculate_OldUsers_Score, 0.4f);
+
+        if (prefs.HasKey(TaskDatasKey))
+            taskDatas = ReadRecord<Dictionary<string, TaskData>>(prefs, TaskDatasKey, prefs.GetString(TaskDatasKey, "")) ?? taskDatas;
+        if (prefs.HasKey(CollectedExtraWordsListKey))
+            collectedExtraWordsList = ReadRecord<List<string>>(prefs, CollectedExtraWordsListKey, prefs.GetString(CollectedExtraWordsListKey, "")) ?? collectedExtraWordsList;
+
+        if (prefs.HasKey(GrammerGeneralDataKey)) challengeState?.Load(prefs);
+
+        gameData.moreGamesAd_Show_Count++;
+    }
+
+    /// <summary>The level index (from 0) named by a key such as "level_7".</summary>
+    public static int LevelIndexOf(string levelName)
+    {
+        var cut = levelName.LastIndexOf('_');
+        return int.TryParse(levelName.AsSpan(cut + 1), out var n) ? n - 1 : 0;
+    }
+
+    /// <summary>
+    /// Parses a stored record. One that cannot be read keeps the defaults; its text is copied
+    /// under a backup key so nothing is lost, and the fault is logged once.
+    /// </summary>
+    private static T? ReadRecord<T>(IPreferenceStore prefs, string key, string text) where T : class
+    {
+        try
+        {
+            return Json.Deserialize<T>(text) ?? throw new JsonException("null record");
+        }
+        catch (JsonException e)
+        {
+            prefs.SetString(key + UnreadableSuffix, text);
+            GameLog.Error($"Stored record '{key}' could not be read ({e.Message}); defaults kept, text copied to '{key}{UnreadableSuffix}'.");
+            return null;
+        }
+    }
+
+    public void Calculate_OldUsers_Score()
+    {
+        if (gameData.staticLevelCount < 3 || gameData.score > 0) return;
+        string text;
+        try
+        {
+            text = LoadResourceTextfile("Data/Score_For_OldUsers");
+        }
+        catch (Exception e) when (e is ResourceNotFoundException or IOException)
+        {
+            GameLog.Error("Old-users score table is missing: " + e.Message);
+            return;
+        }
+
+        using var doc = JsonDocument.Parse(text);
+        var lastValue = 0;
+        foreach (var member in doc.RootElement.EnumerateObject())
+        {
+            gameData.score += member.Value.GetInt32();
+            if (int.Parse(member.Name, System.Globalization.CultureInfo.InvariantCulture) > gameData.staticLevelCount) break;
+        }
+        if (doc.RootElement.TryGetProperty("5000", out var last)) lastValue = last.GetInt32();
+        if (gameData.staticLevelCount > 5000)
+            gameData.score += (gameData.staticLevelCount - 5000) / 100 * lastValue;
+
+        HomeScreenManager.Instance?.Update_Score_Text();
+    }
+
+    public void Rate_Link_Open()
+    {
+        Scene.GetService<ILinkOpener>().Open(AndroidShareAndRateLink);
+        if (Scene.GetService<INetworkReachability>().IsReachable) User_Give_Rating = true;
+    }
+
+    public void SaveLevelCompletedWordData()
+    {
+        if (isSelectedFromLevelScreen) return;
+        Prefs.SetString(CompleteWordsDataKey, Json.Serialize(completedWords));
+    }
+
+    /// <param name="tempCompletedWords">The words found in this play of a replayed level.</param>
+    public void ClearLevelCompleteWordData(List<string>? tempCompletedWords = null)
+    {
+        if (isSelectedFromLevelScreen)
+        {
+            completedWordsForDictionary = tempCompletedWords ?? new List<string>();
+        }
+        else
+        {
+            completedWordsForDictionary = completedWords;
+            Prefs.DeleteKey(CompleteWordsDataKey);
+        }
+        completedWords = new List<string>();
+        collectedExtraWordsList.Clear();
+    }
+
+    public static string LoadResourceTextfile(string path) => Scene.Current!.GetService<Resources>().LoadText(path);
+
+    public static List<int> GenerateRandomNumberList(int min, int max)
+    {
+        var list = new List<int>();
+        if (min >= max) return list;
+        var seen = new HashSet<int>();
+        while (list.Count < max - min)
+        {
+            var n = random.Next(min, max);
+            if (seen.Add(n)) list.Add(n);
+        }
+        return list;
+    }
+
+    /// <summary>Each element trades places with a strictly earlier one, so two elements always swap.</summary>
+    public static List<T> Shuffle<T>(List<T> list)
+    {
+        var rng = new Random(unchecked((int)DateTime.UtcNow.Ticks));
+        for (var i = 0; i < list.Count; i++)
+        {
+            var j = i == 0 ? 0 : rng.Next(0, i);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    public void OnApplicationQuit() => Save();
+
+    protected override void OnDestroy() => Save();
+}
+
+/// <summary>Saves and loads the challenge mode's progress record through the same store.</summary>
+public interface IChallengeStateStore
+{
+    void Save(IPreferenceStore prefs);
+    void Load(IPreferenceStore prefs);
+}

@@ -1,0 +1,25 @@
+using WordGame.Platform.Audio;
+using WordGame.Platform.Scene;
+
+namespace WordGame.Presentation;
+
+/// <summary>One sound's player on its own scene object; destroying the object stops the sound.</summary>
+public class AudioSource : Component
+{
+    private IAudioPlayer? player;
+
+    public AudioClip? clip { get; private set; }
+
+    public bool IsPlaying => player != null && player.IsPlaying;
+
+    public void Play(AudioClip? audioClip, bool loop, double startTime, float volume, double delay)
+    {
+        clip = audioClip;
+        player?.Stop();
+        player = audioClip == null ? null : Scene.GetService<IAudioOutput>().Play(audioClip, loop, startTime, volume, delay);
+    }
+
+    public void Stop() => player?.Stop();
+
+    protected override void OnDestroy() => player?.Stop();
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+
+namespace WordGame.Presentation;
+
+/// <summary>The home screen: play caption, score, music and the challenge button's badge.</summary>
+public class HomeScreenManager : SingletonComponent<HomeScreenManager>
+{
+    public Text playButtonText = null!;
+    public Text scoreText = null!;
+    public Text? profileNameText;
+    public SceneObject? leaderboardBtnObj;
+
+    protected override void OnEnable()
+    {
+        var data = GeneralDataManager.Instance;
+        var gm = GameManager.Instance;
+        if (data == null || gm == null) return;
+        data.completedWords.Clear();
+        data.isSelectedFromLevelScreen = false;
+        if (playButtonText.SceneObject.Parent != null) playButtonText.SceneObject.Parent.Transform.LocalScale = Vector2.One;
+        Set_Play_Btn_Text("LEVEL " + (data.gameData.staticLevelCount + 1));
+        gm.UpdateSettingIcon("Menu");
+        gm.levelText.SceneObject.SetActive(false);
+        gm.Fed_In_HomeBg();
+        if (!gm.is_Home_Screen_Sound_Playing) SoundManager.Instance?.Play("Home_Bkg", true, 0f);
+        Update_Score_Text();
+        Check_Grammer_Button_Enable();
+    }
+
+    public void Update_Score_Text()
+    {
+        var data = GeneralDataManager.Instance;
+        if (data != null) scoreText.Value = GameManager.Return_String_In_Currency_Formate(data.gameData.score);
+    }
+
+    public void Set_Play_Btn_Text(string text) => playButtonText.Value = text;
+
+    public void Set_Profile_Text(string text) => profileNameText?.Value = text;
+
+    public void Check_Grammer_Button_Enable()
+    {
+        var gm = GameManager.Instance;
+        var data = GeneralDataManager.Instance;
+        if (gm == null || data == null || gm.homeGrammerButton.ChildCount == 0) return;
+        gm.homeGrammerButton.GetChild(0).SetActive(data.gameData.staticLevelCount > 5 || data.TestMode);
+    }
+
+    public void Show_Leaderboard_ButtonClick() => GameServicesManager.Instance?.ShowLeaderboard();
+}

@@ -1,0 +1,219 @@
+using WordGame.Core;
+using WordGame.Platform.Audio;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
+
+namespace WordGame.Presentation;
+
+/// <summary>
+/// Plays every sound of the game by its id, keeps the music and effects switches, lets only one
+/// music track play, and removes finished one-shot players every frame.
+/// </summary>
+public class SoundManager : SingletonComponent<SoundManager>
+{
+    public enum SoundType { SoundEffect = 0, Music = 1 }
+
+    public class SoundInfo
+    {
+        public string id = "";
+        public AudioClip? audioClip;
+        public SoundType type;
+        public bool playAndLoopOnStart;
+        public float clipVolume = 1.0f;
+    }
+
+    public class PlayingSound
+    {
+        public SoundInfo soundInfo = null!;
+        public AudioSource audioSource = null!;
+    }
+
+    public const string MusicKey = "Music";
+    public const string SoundKey = "Sound";
+
+    public List<SoundInfo> soundInfos = new();
+    public List<PlayingSound> playingAudioSources = new();
+    public List<PlayingSound> loopingAudioSources = new();
+
+    private IPreferenceStore Prefs => Scene.GetService<IPreferenceStore>();
+
+    public bool IsMusicOn
+    {
+        get => Prefs.GetInt(MusicKey, 1) == 1;
+        set => Prefs.SetInt(MusicKey, value ? 1 : 0);
+    }
+
+    public bool IsSoundEffectsOn
+    {
+        get => Prefs.GetInt(SoundKey, 1) == 1;
+        set => Prefs.SetInt(SoundKey, value ? 1 : 0);
+    }
+
+    public void Play(string id) => Play(id, false, 0f);
+
+    public void Play(string id, bool loop, float playDelay)
+    {
+        var info = GetSoundInfo(id);
+        if (info == null)
+        {
+            GameLog.Error("[SoundManager] There is no Sound Info with the given id: " + id);
+            throw new KeyNotFoundException("[SoundManager] There is no Sound Info with the given id: " + id);
+        }
+        if (info.type == SoundType.Music)
+        {
+            Stop(playingAudioSources, null, SoundType.Music);
+            Stop(loopingAudioSources, null, SoundType.Music);
+        }
+        if (id == "Home_Bkg")
+        {
+            var gm = GameManager.Instance;
+            if (gm != null) gm.is_Home_Screen_Sound_Playing = true;
+        }
+        if (info.type == SoundType.Music ? !IsMusicOn : !IsSoundEffectsOn) return;
+
+        var source = CreateAudioSource(id);
+        source.Play(info.audioClip, loop, 0f, info.clipVolume, playDelay);
+        var playing = new PlayingSound { soundInfo = info, audioSource = source };
+        (loop ? loopingAudioSources : playingAudioSources).Add(playing);
+    }
+
+    public void Stop(string id)
+    {
+        Stop(playingAudioSources, id, null);
+        Stop(loopingAudioSources, id, null);
+    }
+
+    public void Stop(SoundType type)
+    {
+        Stop(playingAudioSources, null, type);
+        Stop(loopingAudioSources, null, type);
+    }
+
+    private void Stop(List<PlayingSound> list, string? id, SoundType? type)
+    {
+        for (var i = 0; i < list.Count;)
+        {
+            var entry = list[i];
+            var matches = id != null ? entry.soundInfo.id == id : entry.soundInfo.type == type;
+            if (!matches)
+            {
+                i++;
+                continue;
+            }
+            entry.audioSource.Stop();
+            Scene.Destroy(entry.audioSource.SceneObject);
+            list.RemoveAt(i);
+        }
+    }
+
+    public void SetSoundTypeOnOff(SoundType type, bool isOn)
+    {
+        var current = type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;
+        if (current == isOn) return;
+        if (type == SoundType.Music) IsMusicOn = isOn;
+        else IsSoundEffectsOn = isOn;
+        if (isOn) PlayAtStart(type);
+        else Stop(type);
+    }
+
+    public void PlayAtStart(SoundType type)
+    {
+        foreach (var info in soundInfos)
+        {
+            if (info.type == type && info.playAndLoopOnStart) Play(info.id, true, 0f);
+        }
+    }
+
+    public void PlayMusic(bool play)
+    {
+        if (play)
+        {
+            if (IsMusicOn && loopingAudioSources.Count == 0) PlayAtStart(SoundType.Music);
+        }
+        else if (IsMusicOn)
+        {
+            Stop(SoundType.Music);
+        }
+    }
+
+    public SoundInfo? GetSoundInfo(string id)
+    {
+        foreach (var info in soundInfos)
+        {
+            if (info.id == id) return info;
+        }
+        return null;
+    }
+
+    public AudioSource CreateAudioSource(string id)
+    {
+        var obj = Scene.CreateObject("sound_" + id, SceneObject);
+        return obj.AddComponent<AudioSource>();
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < playingAudioSources.Count;)
+        {
+            var entry = playingAudioSources[i];
+            if (entry.audioSource.IsPlaying)
+            {
+                i++;
+                continue;
+            }
+            Scene.Destroy(entry.audioSource.SceneObject);
+            playingAudioSources.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Fills the table from the shipped sound list, loading each clip by its path.</summary>
+    public void LoadTable(Resources resources)
+    {
+        soundInfos.Clear();
+        foreach (var entry in SoundTable.Entries)
+        {
+            AudioClip? clip = null;
+            try
+            {
+                clip = resources.LoadClip(entry.Path);
+            }
+            catch (ResourceNotFoundException e)
+            {
+                GameLog.Error("Sound file is missing for '" + entry.Id + "': " + e.Message);
+            }
+            soundInfos.Add(new SoundInfo
+            {
+                id = entry.Id,
+                audioClip = clip,
+                type = entry.IsMusic ? SoundType.Music : SoundType.SoundEffect,
+                playAndLoopOnStart = entry.PlayAndLoopOnStart,
+                clipVolume = entry.Volume,
+            });
+        }
+    }
+}
+
+/// <summary>Plays its button's sound on every click.</summary>
+public class ButtonSound : Component
+{
+    public string soundId = "btn_click";
+
+    protected override void Awake()
+    {
+        var button = GetComponent<WordGame.Platform.UI.Button>();
+        button?.OnClick.AddListener(PlaySound);
+    }
+
+    private void PlaySound()
+    {
+        try
+        {
+            SoundManager.Instance?.Play(soundId);
+        }
+        catch (KeyNotFoundException)
+        {
+            // Logged by the manager; a missing click sound must not break the button.
+        }
+    }
+}

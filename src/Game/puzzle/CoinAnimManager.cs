@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Physics;
+using WordGame.Platform.Scene;
+using WordGame.Presentation;
+
+namespace WordGame.Puzzle;
+
+/// <summary>
+/// One flying coin: a curve through the coin middle point to the counter. Its object's name is
+/// the number of coins it credits on touching the counter.
+/// </summary>
+public class CoinAnimManager : Component, ITriggerEnterHandler
+{
+    public float startMovingTime;
+    public float count;
+    public float speed = 1.5f;
+    public Vector2 startPoint;
+    public Vector2 middlePoint;
+    public Vector2 targetPos;
+    public bool startMoving;
+
+    public const float Lifetime = 1.5f;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        startPoint = Transform.Position;
+        if (gm != null)
+        {
+            middlePoint = gm.coinMoveMiddlePoint.Transform.Position;
+            targetPos = gm.coinTarget.Transform.Position;
+        }
+        Invoke(BeginFlight, startMovingTime);
+    }
+
+    private void BeginFlight()
+    {
+        Invoke(PlayCollectSound, 0.08f);
+        startMoving = true;
+        Invoke(() => Scene.Destroy(SceneObject), Lifetime);
+    }
+
+    private void PlayCollectSound() => SoundManager.Instance?.Play("coin_collect");
+
+    protected override void Update()
+    {
+        if (!startMoving || count >= 1f) return;
+        count = Math.Clamp(count + speed * Time.DeltaTime, 0f, 1f);
+        Transform.Position = Curve(startPoint, middlePoint, targetPos, count);
+    }
+
+    /// <summary>The quadratic curve shared by the flights.</summary>
+    public static Vector2 Curve(Vector2 start, Vector2 middle, Vector2 target, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return Vector2.Lerp(Vector2.Lerp(start, middle, t), Vector2.Lerp(middle, target, t), t);
+    }
+
+    public void OnTriggerEnter(TriggerCollider other)
+    {
+        if (other.SceneObject.Tag != "Coin" || SceneObject.IsDestroying) return;
+        GameManager.Instance?.CoinCollectParticle(other.SceneObject);
+        if (int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) && amount != 0)
+            GeneralDataManager.Coins += amount;
+        Scene.Destroy(SceneObject);
+    }
+}

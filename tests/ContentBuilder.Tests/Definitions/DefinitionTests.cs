@@ -1,0 +1,87 @@
+using WordGame.ContentBuilder.Definitions;
+using WordGame.ContentBuilder.Levels;
+using WordGame.ContentBuilder.Tests.Levels;
+using WordGame.Online;
+
+namespace WordGame.ContentBuilder.Tests.Definitions;
+
+[Collection(LevelContentCollection.Name)]
+public class DefinitionTests(LevelContentFixture content)
+{
+    [Fact]
+    public void The_committed_definitions_verify_clean_against_the_committed_levels()
+    {
+        var levels = ShippedLevels.Read(content.GameDir, Program.ReadKey(content.GameDir)).Levels;
+
+        Assert.Empty(DefinitionBuilder.Verify(content.GameDir, levels, content.Lexicon.SourceDir));
+    }
+
+    [Fact]
+    public void An_inflected_word_is_written_as_a_reference_with_its_base_line()
+    {
+        string dir = content.NewFolder();
+
+        DefinitionBuilder.Build(dir, ["CATS"], content.Lexicon.SourceDir);
+
+        string[] lines = File.ReadAllLines(DefinitionBuilder.FilePath(dir));
+        Assert.Contains("CATS\t>CAT", lines);
+        Assert.Contains(lines, l => l.StartsWith("CAT\tn\t", StringComparison.Ordinal));
+        Assert.True(OfflineDefinitions.FromContentFolder(dir).TryGet("cats", out var senses));
+        Assert.InRange(senses.Count, 1, OfflineDefinitions.MaxSenses);
+        Assert.All(senses, s => Assert.Equal("noun", s.partOfSpeech));
+    }
+
+    [Fact]
+    public void Nearly_every_target_word_of_the_levels_has_a_definition()
+    {
+        var definitions = OfflineDefinitions.FromContentFolder(content.Template);
+        var targets = content.Levels.SelectMany(l => l.Targets).Select(GeneratedLevel.Plain).Distinct().ToList();
+
+        int covered = targets.Count(t => definitions.TryGet(t, out _));
+
+        Assert.True(covered >= DefinitionBuilder.MinTargetCoverage * targets.Count, $"{covered} of {targets.Count}");
+    }
+
+    [Theory]
+    [InlineData("reference to nothing", "ZZZS refers to ZZZ")]
+    [InlineData("six senses", "QQQ has 6 senses")]
+    [InlineData("noun mixed with verb", "QQQ mixes noun senses")]
+    [InlineData("unknown part", "part \"x\"")]
+    [InlineData("target left out", "has senses in the sources but none in the file")]
+    [InlineData("coverage too low", "target words have definitions, at least 95")]
+    public void Verify_names_each_kind_of_fault(string fault, string expected)
+    {
+        string dir = content.CopyOfTemplate();
+        string path = DefinitionBuilder.FilePath(dir);
+        var lines = File.ReadAllLines(path).ToList();
+        switch (fault)
+        {
+            case "reference to nothing":
+                lines.Add("ZZZS\t>ZZZ");
+                break;
+            case "six senses":
+                lines.Add("QQQ" + string.Concat(Enumerable.Range(1, 6).Select(i => $"\tn\tsense {i}")));
+                break;
+            case "noun mixed with verb":
+                lines.Add("QQQ\tn\ta thing\tv\tto do it");
+                break;
+            case "unknown part":
+                lines.Add("QQQ\tx\tsomething");
+                break;
+            case "target left out":
+                string word = content.Levels[^1].Targets.Select(GeneratedLevel.Plain).First(t => lines.Any(l => l.StartsWith(t + "\t", StringComparison.Ordinal)));
+                lines.RemoveAll(l => l.StartsWith(word + "\t", StringComparison.Ordinal));
+                break;
+            case "coverage too low":
+                lines = lines.Take(10).ToList();
+                break;
+        }
+
+        File.WriteAllText(path, string.Join('\n', lines) + "\n");
+        var levels = content.Levels.Select((l, i) => new ShippedLevel(i + 1, 0, "", l)).ToList();
+
+        var faults = DefinitionBuilder.Verify(dir, levels, content.Lexicon.SourceDir);
+
+        Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.Core;
+
+public class CoinsAndThemeTests
+{
+    private static List<SceneObject> Coins(GameFixture game) =>
+        game.Gm.mainCanvas.Children.Where(c => c.IsAlive && c.GetComponent<CoinAnimManager>() != null).ToList();
+
+    [Theory]
+    [InlineData(100, 9)]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    public void A_shower_makes_at_most_nine_coins_and_only_the_last_carries_the_amount(int amount, int coins)
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.GiveCoinsWithAnim(amount, new Vector2(540, 1200), sequenceWait: false);
+        var made = Coins(game);
+        Assert.Equal(coins, made.Count);
+        if (coins == 0) return;
+        Assert.Equal(amount.ToString(), made[^1].Name);
+        Assert.All(made.Take(coins - 1), c => Assert.Equal("0", c.Name));
+    }
+
+    [Fact]
+    public void Flying_coins_credit_the_whole_amount_once_when_they_reach_the_counter()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.GiveCoinsWithAnim(100, new Vector2(540, 1400), sequenceWait: true);
+        game.Step(0.15);
+        Assert.Equal(0, GeneralDataManager.Coins);
+        game.Step(2.5);
+        Assert.Equal(100, GeneralDataManager.Coins);
+        Assert.Empty(Coins(game));
+    }
+
+    [Fact]
+    public void A_coin_that_never_reaches_the_counter_credits_nothing_and_is_gone_after_its_flight()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.coinText.SceneObject.Parent!.Transform.AnchoredPosition = new Vector2(-5000, 0);
+        game.Gm.coinTarget.Transform.Position = new Vector2(540, 1800);
+        game.Gm.GiveCoinsWithAnim(1, new Vector2(100, 100), sequenceWait: false);
+        game.Step(0.2 + 1.4);
+        Assert.Single(Coins(game));
+        game.Step(0.2);
+        Assert.Empty(Coins(game));
+        Assert.Equal(0, GeneralDataManager.Coins);
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1234567, "1,234,567")]
+    public void Scores_are_grouped_in_thousands(long number, string shown) =>
+        Assert.Equal(shown, GameManager.Return_String_In_Currency_Formate(number));
+
+    private static LevelSelectionScreenData Catalogue(params (int Key, string Name, int Title)[] rows)
+    {
+        var data = new LevelSelectionScreenData();
+        var index = 1;
+        foreach (var (key, name, title) in rows)
+            data.groupsLevelCountDict[key] = new CategoryData { name = name, titleNumber = title, index = index++ };
+        return data;
+    }
+
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(3, 13)]
+    [InlineData(4, 11)]   // beyond the row of three: 4 mod 3 = 1
+    [InlineData(5, 12)]
+    [InlineData(6, 11)]   // 6 mod 3 = 0: element max(0, 1) - 1
+    [InlineData(7, 21)]
+    [InlineData(99, 0)]
+    public void Background_follows_the_group_position_under_its_heading(int group, int expected)
+    {
+        var catalogue = Catalogue((-1, "_Hills", 1), (1, "a", 1), (2, "b", 1), (3, "c", 1), (4, "d", 1), (5, "e", 1), (6, "f", 1),
+            (-2, "_Sea", 2), (7, "g", 2));
+        int[][] rows = [[11, 12, 13], [21]];
+        var n = GameManager.Background_Number(catalogue, rows, group);
+        Assert.Equal(expected, n);
+    }
+
+    [Fact]
+    public void Theme_of_the_first_group_comes_from_its_background_record()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Set_Theme(1);
+        var name = "Bg_" + game.Gm.BackgroundNumberFor(1);
+        var themes = ContentFormats.ReadThemeTable(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ThemeData.json")));
+        var record = themes[name];
+        Assert.Equal(record.color, game.Gm.colorHex);
+        Assert.Equal(record.Theme != 0, game.Gm.is_Dark_Theme);
+        Assert.Equal(record.TTX == 1 ? GameManager.Get_Color("#3A3A3A") : Platform.Rendering.Color.White, game.Gm.titleTextColor);
+        Assert.NotNull(game.Gm.gamePlayBg.Sprite);
+    }
+
+    [Fact]
+    public void Banner_colours_parse_from_html()
+    {
+        var c = GameManager.Get_Color("#50DB7A");
+        Assert.Equal((80, 219, 122), ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255)));
+    }
+
+    [Fact]
+    public void A_toast_replaces_the_previous_one_and_removes_itself()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.MakeToast("one");
+        var first = game.Gm.toast;
+        game.Gm.MakeToast("two");
+        Assert.False(first!.IsAlive);
+        Assert.Equal("two", game.Gm.toast!.GetChild(0).GetComponentInChildren<Platform.UI.Text>()!.Value);
+        game.Step(3);
+        Assert.False(game.Gm.toast.IsAlive);
+    }
+}

@@ -1,0 +1,203 @@
+using WordGame.Core;
+using WordGame.Platform.Scene;
+
+namespace WordGame.Game.Tests.Core;
+
+public class GameControllerTests
+{
+    private static int LivePopups(GameFixture game) =>
+        game.Gm.popupsParent.Children.Count(c => c.IsAlive && !c.IsDestroying);
+
+    [Fact]
+    public void Splash_ends_in_the_home_screen_with_its_buttons_and_level_caption()
+    {
+        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", """{"staticLevelCount":6}"""), runSplash: false);
+        game.Headless.StepFrames(1);
+        Assert.True(game.Gm.splashSlider.ActiveSelf);
+        Assert.False(game.Gm.homePlayButton.ActiveSelf);
+        game.Step(4);
+        Assert.False(game.Gm.splashSlider.ActiveSelf);
+        Assert.True(game.Gm.homePlayButton.ActiveSelf);
+        Assert.True(game.Gm.topContainer.ActiveSelf);
+        Assert.Equal("LEVEL 7", game.Headless.Find("homePlayButtonText").GetComponent<Platform.UI.Text>()!.Value);
+        Assert.True(game.Gm.homeGrammerButton.GetChild(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_show_makes_one_instance_and_the_task_popup_is_replaced()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Show_Setting_Popup();
+        var first = game.Gm.settingPopup;
+        game.Gm.Show_Setting_Popup();
+        Assert.Same(first, game.Gm.settingPopup);
+        Assert.Same(game.Gm.popupsParent, first!.Parent);
+
+        game.Gm.Show_Task_Popup();
+        var task = game.Gm.taskPopup;
+        game.Gm.Show_Task_Popup();
+        Assert.NotSame(task, game.Gm.taskPopup);
+        Assert.False(task!.IsAlive);
+        Assert.Equal(2, LivePopups(game));
+
+        game.Gm.Show_Game_Screen();
+        Assert.Same(game.Gm.screenParent, game.Gm.gameScreen!.Parent);
+    }
+
+    [Fact]
+    public void Back_closes_only_the_upper_popup_then_offers_to_exit_at_home()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Show_Setting_Popup();
+        game.Gm.Show_Rate_Us_Popup();
+        game.Back();
+        game.Step(0.5);
+        Assert.True(game.Gm.settingPopup.IsLive());
+        Assert.False(game.Gm.rateUsPopup.IsLive());
+
+        game.Back();
+        game.Step(0.5);
+        Assert.False(game.Gm.settingPopup.IsLive());
+
+        game.Back();
+        game.Step(0.5);
+        Assert.True(game.Gm.exitPopup.IsLive());
+    }
+
+    [Fact]
+    public void Back_does_nothing_during_the_splash_or_with_the_daily_reward_open()
+    {
+        using var game = GameFixture.Launch(runSplash: false);
+        game.Back();
+        Assert.False(game.Gm.exitPopup.IsLive());
+        game.Step(4);
+
+        game.Gm.Show_DailyReward_Popup();
+        game.Gm.Show_Setting_Popup();
+        game.Back();
+        game.Step(0.5);
+        Assert.True(game.Gm.settingPopup.IsLive());
+    }
+
+    [Fact]
+    public void Back_from_level_selection_returns_to_the_game_screen_it_was_opened_over_or_home()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.homeScreen.SetActive(false);
+        game.Gm.Show_Game_Screen();
+        game.Gm.Show_Level_Select_Screen();
+        game.Back();
+        Assert.False(game.Gm.levelSelectScreen.IsLive());
+        Assert.True(game.Gm.gameScreen.IsLive());
+
+        game.Gm.Hide_Game_Screen();
+        game.Step(0.1);
+        game.Gm.Show_Level_Select_Screen();
+        game.Back();
+        Assert.True(game.Gm.homeScreen.ActiveSelf);
+        Assert.Equal(0, game.Gm.screenParent.Children.Count(c => c.IsAlive && !c.IsDestroying));
+    }
+
+    [Fact]
+    public void Daily_reward_waits_for_a_later_day_and_level_five()
+    {
+        using var game = GameFixture.Launch();
+        Assert.Equal("24/12/2026", game.Prefs.GetString("DailyRewardOpenDate", ""));
+        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Step(1);
+        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+
+        game.Headless.Clock.Advance(TimeSpan.FromDays(1));
+        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Step(1);
+        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+
+        game.Data.gameData.staticLevelCount = 5;
+        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Step(0.7);
+        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        game.Step(0.2);
+        Assert.True(game.Gm.dailyRewardPopup.IsLive());
+    }
+
+    [Fact]
+    public void Rate_offer_needs_a_second_game_screen_three_days_and_a_connection()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Show_Rate_Popup();
+        Assert.False(game.Gm.rateUsPopup.IsLive());
+        Assert.False(game.Prefs.HasKey("LastRateShowDate"));
+
+        game.Gm.Show_Rate_Popup();
+        Assert.False(game.Gm.rateUsPopup.IsLive());
+        Assert.True(game.Prefs.HasKey("LastRateShowDate"));
+
+        game.Headless.Clock.Advance(TimeSpan.FromDays(2));
+        game.Gm.Show_Rate_Popup();
+        Assert.True(game.Gm.rateUsPopup.IsLive());
+
+        game.Headless.Scene.Destroy(game.Gm.rateUsPopup!);
+        game.Step(0.1);
+        game.Headless.Clock.Advance(TimeSpan.FromDays(5));
+        game.Network.IsReachable = false;
+        game.Gm.Show_Rate_Popup();
+        Assert.False(game.Gm.rateUsPopup.IsLive());
+
+        game.Network.IsReachable = true;
+        GeneralDataManager.User_Give_Rating = true;
+        game.Gm.Show_Rate_Popup();
+        Assert.False(game.Gm.rateUsPopup.IsLive());
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void Cross_promotion_opens_only_after_more_than_five_starts(int count, bool opens)
+    {
+        using var game = GameFixture.Launch();
+        game.Data.gameData.moreGamesAd_Show_Count = count;
+        game.Gm.Show_MoreGame_Ad();
+        Assert.Equal(opens, game.Gm.moreGames_AdScreen.IsLive());
+        Assert.Equal(opens ? 0 : count, game.Data.gameData.moreGamesAd_Show_Count);
+    }
+
+    [Fact]
+    public void Coin_counter_moves_above_popups_and_back_when_the_last_one_closes()
+    {
+        using var game = GameFixture.Launch();
+        var counter = game.Gm.coinText.SceneObject.Parent!;
+        game.Gm.Show_Extra_Words_Popup();
+        game.Gm.Show_Free_Coin_Popup();
+        game.Step(0.1);
+        Assert.Same(game.Gm.coinParentForPopup, counter.Parent);
+
+        game.Headless.Scene.Destroy(game.Gm.extraWordsPopup!);
+        game.Step(0.1);
+        Assert.Same(game.Gm.coinParentForPopup, counter.Parent);
+        game.Headless.Scene.Destroy(game.Gm.freeCoinPopup!);
+        game.Step(0.1);
+        Assert.Same(game.Gm.topContainer, counter.Parent);
+    }
+
+    [Fact]
+    public void Game_start_events_pick_a_game_track_and_show_the_back_icon()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Game_Start_Events();
+        Assert.Contains(game.Gm.currentPlayingSound, new[] { "gamePlay_1", "gamePlay_2" });
+        Assert.False(game.Gm.is_Home_Screen_Sound_Playing);
+        game.Step(0.1);
+        Assert.Same(game.Gm.backIconSprite, game.Gm.menuIcon.Sprite);
+        Assert.True(game.Gm.levelText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Milliseconds_since_1970_follow_the_clock()
+    {
+        using var game = GameFixture.Launch();
+        var before = GameManager.SystemTimeInMilliseconds;
+        game.Headless.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.InRange(GameManager.SystemTimeInMilliseconds - before, 1999.0, 2001.0);
+        Assert.InRange(GameManager.SystemTimeInMilliseconds - new DateTimeOffset(game.Headless.Clock.UtcNow).ToUnixTimeMilliseconds(), -1.0, 1.0);
+    }
+}

@@ -1,0 +1,49 @@
+using WordGame.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Tests.TestSupport;
+using WordGame.Platform.Time;
+
+namespace WordGame.Game.Tests.Core;
+
+/// <summary>The whole game in a headless host with its shipped content and a fresh data folder.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
+
+    private GameFixture(HeadlessFixture fixture) => Headless = fixture;
+
+    public HeadlessFixture Headless { get; }
+
+    /// <summary>Starts the game; <paramref name="seed"/> writes stored preferences first, as an earlier run would have.</summary>
+    public static GameFixture Launch(Action<IPreferenceStore>? seed = null, string? dataDir = null, bool runSplash = true)
+    {
+        var settings = SettingsLoader.Load(Array.Empty<string>(), AppContext.BaseDirectory);
+        var headless = new HeadlessFixture(settings: settings, clock: new FakeClock(Start), dataDir: dataDir);
+        seed?.Invoke(headless.Host.Preferences);
+        var game = new GameFixture(headless);
+        headless.Scene.SetService<INetworkReachability>(game.Network);
+        headless.Scene.SetService<ILinkOpener>(game.Links);
+        headless.Load(new WordwheelGame());
+        if (runSplash) game.Step(4);
+        return game;
+    }
+
+    public FakeNetworkReachability Network { get; } = new();
+    public RecordingLinkOpener Links { get; } = new();
+
+    public GameManager Gm => GameManager.Instance!;
+    public GeneralDataManager Data => GeneralDataManager.Instance!;
+    public IPreferenceStore Prefs => Headless.Host.Preferences;
+
+    public void Step(double seconds) => Headless.Step(seconds);
+
+    public void Back()
+    {
+        Headless.Host.PressKey("Escape");
+        Headless.StepFrames(2);
+    }
+
+    public void Dispose() => Headless.Dispose();
+}

@@ -1,0 +1,157 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using WordGame.Core;
+using WordGame.Platform.Config;
+
+namespace WordGame.Game.Tests.Core;
+
+public class SavedStateTests
+{
+    [Fact]
+    public void First_run_keeps_the_defaults_and_stores_nothing_until_the_first_save()
+    {
+        using var game = GameFixture.Launch();
+        var d = game.Data.gameData;
+        Assert.Equal((3, 3, 110, 220, 1, "level_1"), (d.simpleHintCount, d.targetHintCount, d.simpleHintPrice, d.targetHintPrice, d.currentGroupIndex, d.currentLevelName));
+        Assert.Equal(0, GeneralDataManager.Coins);
+        Assert.False(game.Prefs.HasKey("GameDatas"));
+        Assert.Equal(6, GeneralDataManager.task_All_Keys.Count);
+        Assert.Equal("Spend_$_Coins", GeneralDataManager.task_All_Keys[4]);
+    }
+
+    [Fact]
+    public void Stored_progress_is_loaded_a_tenth_of_a_second_after_start()
+    {
+        using var game = GameFixture.Launch(prefs =>
+        {
+            prefs.SetString("GameDatas", """{"staticLevelCount":11,"currentGroupIndex":2,"currentLevelName":"level_12","score":40}""");
+            prefs.SetString("CompleteWordsData", """["TEA","EAT"]""");
+        }, runSplash: false);
+        game.Step(0.05);
+        Assert.Equal(0, game.Data.gameData.staticLevelCount);
+        game.Step(0.1);
+        Assert.Equal(11, game.Data.gameData.staticLevelCount);
+        Assert.Equal(11, game.Gm.currentLevelIndex);
+        Assert.Equal(["TEA", "EAT"], game.Data.completedWords);
+        Assert.Same(game.Data.completedWords, game.Data.completedWordsForDictionary);
+        Assert.Equal(1, game.Data.gameData.moreGamesAd_Show_Count);
+        Assert.Equal(40, game.Data.gameData.score);
+    }
+
+    private static int[] OldUsersTable(out List<(int Level, int Score)> rows)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Score_For_OldUsers.json"));
+        using var doc = JsonDocument.Parse(text);
+        rows = doc.RootElement.EnumerateObject().Select(m => (int.Parse(m.Name), m.Value.GetInt32())).ToList();
+        return rows.Select(r => r.Score).ToArray();
+    }
+
+    [Theory]
+    [InlineData(250)]
+    [InlineData(5150)]
+    public void Old_players_get_the_table_score_up_to_the_first_level_beyond_their_progress(int staticLevelCount)
+    {
+        OldUsersTable(out var rows);
+        var expected = 0;
+        foreach (var (level, score) in rows)
+        {
+            expected += score;
+            if (level > staticLevelCount) break;
+        }
+        if (staticLevelCount > 5000) expected += (staticLevelCount - 5000) / 100 * rows.Single(r => r.Level == 5000).Score;
+
+        using var game = GameFixture.Launch(prefs =>
+            prefs.SetString("GameDatas", $$"""{"staticLevelCount":{{staticLevelCount}}}"""), runSplash: false);
+        game.Step(0.3);
+        Assert.Equal(0, game.Data.gameData.score);
+        game.Step(0.4);
+        Assert.Equal(expected, game.Data.gameData.score);
+    }
+
+    [Fact]
+    public void An_unreadable_record_keeps_the_defaults_and_its_text_under_a_backup_key()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var game = GameFixture.Launch(prefs =>
+        {
+            prefs.SetString("GameDatas", "{\"staticLevelCount\":7,");
+            prefs.SetString("TaskDatas", "not json");
+        }, runSplash: false);
+        game.Step(0.5);
+
+        Assert.Equal(0, game.Data.gameData.staticLevelCount);
+        Assert.Equal("{\"staticLevelCount\":7,", game.Prefs.GetString("GameDatas.unreadable", ""));
+        Assert.Equal("not json", game.Prefs.GetString("TaskDatas.unreadable", ""));
+        Assert.Equal(20, GeneralDataManager.taskDatas["Build_$_Words"].taskCompletionTarget);
+        Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("GameDatas"));
+    }
+
+    [Fact]
+    public void Progress_written_at_pause_survives_a_restart_on_the_same_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wordwheel-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = GameFixture.Launch(dataDir: dir))
+            {
+                game.Data.gameData.staticLevelCount = 42;
+                GeneralDataManager.taskDatas["Use_$_Hints"].taskCurrentProgress = 3;
+                game.Data.collectedExtraWordsList.Add("TAE");
+                game.Headless.Host.SetPaused(true);
+            }
+            using var again = GameFixture.Launch(dataDir: dir);
+            Assert.Equal(42, again.Data.gameData.staticLevelCount);
+            Assert.Equal(3, GeneralDataManager.taskDatas["Use_$_Hints"].taskCurrentProgress);
+            Assert.Equal(["TAE"], again.Data.collectedExtraWordsList);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Coins_changes_show_the_difference_and_an_unchanged_balance_shows_nothing()
+    {
+        using var game = GameFixture.Launch();
+        GeneralDataManager.Coins = 500;
+        Assert.Equal("+500", game.Gm.addedCoinText!.GetComponentInChildren<Platform.UI.Text>()!.Value);
+        var first = game.Gm.addedCoinText;
+
+        GeneralDataManager.Coins = 500;
+        Assert.Same(first, game.Gm.addedCoinText);
+
+        GeneralDataManager.Coins = 390;
+        Assert.Equal("-110", game.Gm.addedCoinText!.GetComponentInChildren<Platform.UI.Text>()!.Value);
+        Assert.Contains(game.Headless.Scene.FindByName("SoundManager")!.Children, c => c.Name == "sound_coin_spent");
+        Assert.Equal(390, game.Prefs.GetInt("Coins", -1));
+
+        game.Step(1.5);
+        Assert.Equal("390", game.Gm.coinText.Value);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 4)]
+    [InlineData(5, 12)]
+    public void Random_number_list_is_a_permutation_of_the_range(int min, int max)
+    {
+        var list = GeneralDataManager.GenerateRandomNumberList(min, max);
+        Assert.Equal(Enumerable.Range(min, Math.Max(0, max - min)), list.Order());
+    }
+
+    [Fact]
+    public void Shuffle_moves_every_element_behind_an_earlier_one()
+    {
+        Assert.Equal(["b", "a"], GeneralDataManager.Shuffle(new List<string> { "a", "b" }));
+        Assert.Equal(["x"], GeneralDataManager.Shuffle(new List<string> { "x" }));
+        for (var run = 0; run < 20; run++)
+        {
+            var list = GeneralDataManager.Shuffle(Enumerable.Range(0, 6).ToList());
+            Assert.Equal(Enumerable.Range(0, 6), list.Order());
+            // Index 0 always trades with index 1 first, so 0 never stays in front.
+            Assert.NotEqual(0, list[0]);
+        }
+    }
+}

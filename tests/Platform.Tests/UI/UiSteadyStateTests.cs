@@ -1,0 +1,65 @@
+using System.Numerics;
+using WordGame.Platform.Input;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+
+namespace WordGame.Platform.Tests.UI;
+
+public class UiSteadyStateTests
+{
+    [Fact]
+    public void Frames_with_pointer_drags_recycling_rows_layouts_and_drawing_do_not_allocate()
+    {
+        using var scene = new Scene.Scene();
+        var events = EventSystem.Get(scene);
+        var bar = Ui.Box(scene, "topBar", 0, 0, 1080, 150);
+        var row = bar.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20;
+        for (var i = 0; i < 4; i++)
+        {
+            var b = Ui.ImageBox(scene, "button" + i, 0, 0, 200, 100, bar);
+            b.SceneObject.AddComponent<Button>().OnClick.AddListener(() => { });
+            Ui.Box(scene, "label", 0, 0, 200, 100, b.SceneObject).AddComponent<Text>().Value = "Button " + i;
+        }
+        var root = Ui.ImageBox(scene, "list", 0, 200, 1080, 1000);
+        root.SceneObject.AddComponent<Mask>();
+        var scroll = root.SceneObject.AddComponent<ScrollView>();
+        scroll.Content = Ui.Box(scene, "content", 0, 0, 1080, 0, root.SceneObject).Transform;
+        var list = root.SceneObject.AddComponent<VirtualList>();
+        list.RowHeight = 150;
+        list.RowTemplate = (s, parent) =>
+        {
+            var r = s.CreateObject("row", parent);
+            r.AddComponent<Image>().CornerRadius = 10;
+            r.AddComponent<Button>();
+            return r;
+        };
+        var bound = 0;
+        list.OnBindRow = (_, _) => bound++;
+        list.RowCount = 500;
+        list.Refresh();
+
+        var backend = new RecordingRenderBackend { Record = false };
+        void DragFrames(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                var y = 1100 - (f % 20) * 40;
+                if (f % 20 == 0) events.PointerDown(new Vector2(540, y));
+                else if (f % 20 == 19) events.PointerUp(new Vector2(540, y));
+                else events.PointerMove(new Vector2(540, y));
+                scene.Step(1 / 60f);
+                SceneRenderer.Draw(scene, backend);
+            }
+        }
+
+        DragFrames(60); // warm up: rows made, text laid out, queues grown
+        var boundBefore = bound;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        DragFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bound > boundBefore, "rows were rebound while scrolling");
+        Assert.Equal(0, allocated);
+    }
+}
