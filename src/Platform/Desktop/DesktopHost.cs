@@ -45,6 +45,9 @@ public sealed class DesktopHost : GameHost
         Scene.SetService<IFontMetrics>(fonts);
         // Automated runs decide what the network looks like, as the "network" command says.
         Scene.SetService(automated ? new FakeNetworkReachability() : LiveNetworkReachability.FromSetting(Settings.Reachability));
+        // Automated runs open no browser and leave the clipboard alone; they keep what was asked for.
+        Scene.SetService<IClipboardShare>(automated ? new RecordingClipboardShare() : new RaylibClipboardShare());
+        Scene.SetService<ILinkOpener>(automated ? new RecordingLinkOpener() : new SystemLinkOpener());
     }
 
     public override bool CanScreenshot => true;

@@ -8,7 +8,8 @@ namespace WordGame.Platform.Hosting;
 
 /// <summary>
 /// A host without a window for tests and the automation driver: fixed frames of 1/60 s, a fake
-/// clock that moves with them, injected input, settable reachability and silent audio.
+/// clock that moves with them, injected input, settable reachability, links and shares that are
+/// only recorded, and silent audio.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -17,6 +18,8 @@ public sealed class HeadlessHost : GameHost
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
         Scene.SetService<INetworkReachability>(new FakeNetworkReachability());
+        Scene.SetService<ILinkOpener>(new RecordingLinkOpener());
+        Scene.SetService<IClipboardShare>(new RecordingClipboardShare());
     }
 
     public FakeClock FakeClock => (FakeClock)Clock;
