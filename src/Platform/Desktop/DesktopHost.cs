@@ -34,8 +34,12 @@ public sealed class DesktopHost : GameHost
     /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
     /// The host owns it from now on.</param>
     public DesktopHost(HostOptions options, IClock clock, bool automated, DesktopWindow? window = null)
-        // Automated runs are silent: nobody listens, and they stay the same on every machine.
-        : base(options, clock, AudioOutputs.Create(wantDevice: !automated))
+        // Automated runs are silent and touch no network, browser or clipboard: nobody is there,
+        // and they stay the same on every machine.
+        : base(options, clock, AudioOutputs.Create(wantDevice: !automated),
+            automated
+                ? PlatformServices.CreateForTests(options.Settings, options.DataDir)
+                : PlatformServices.CreateLive(options.Settings, options.DataDir, new RaylibClipboardShare()))
     {
         this.automated = automated;
         this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);
@@ -43,11 +47,6 @@ public sealed class DesktopHost : GameHost
         fonts = new RaylibFonts(this.window.Faces);
         backend = new RaylibRenderBackend(fonts);
         Scene.SetService<IFontMetrics>(fonts);
-        // Automated runs decide what the network looks like, as the "network" command says.
-        Scene.SetService(automated ? new FakeNetworkReachability() : LiveNetworkReachability.FromSetting(Settings.Reachability));
-        // Automated runs open no browser and leave the clipboard alone; they keep what was asked for.
-        Scene.SetService<IClipboardShare>(automated ? new RecordingClipboardShare() : new RaylibClipboardShare());
-        Scene.SetService<ILinkOpener>(automated ? new RecordingLinkOpener() : new SystemLinkOpener());
     }
 
     public override bool CanScreenshot => true;

@@ -22,7 +22,8 @@ public abstract class GameHost : IDisposable
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
 
     /// <param name="audio">The sound output; the host disposes it.</param>
-    protected GameHost(HostOptions options, IClock clock, IAudioOutput audio)
+    /// <param name="services">The outside facilities; the host registers, pumps and disposes them.</param>
+    protected GameHost(HostOptions options, IClock clock, IAudioOutput audio, PlatformServices services)
     {
         Options = options;
         Settings = options.Settings;
@@ -41,6 +42,8 @@ public abstract class GameHost : IDisposable
         Scene.SetService(Resources);
         Audio = audio;
         Scene.SetService(Audio);
+        Services = services;
+        Services.Register(Scene);
     }
 
     public HostOptions Options { get; }
@@ -60,6 +63,9 @@ public abstract class GameHost : IDisposable
     public Resources Resources { get; }
 
     public IAudioOutput Audio { get; }
+
+    /// <summary>Reachability, links, share, web, remote configuration, game services and ads.</summary>
+    public PlatformServices Services { get; }
 
     /// <summary>Whether the last notice given to components was a pause.</summary>
     public bool IsPaused { get; private set; }
@@ -91,6 +97,8 @@ public abstract class GameHost : IDisposable
         if (Clock is FakeClock fake && AdvanceFakeClock) fake.Advance(TimeSpan.FromSeconds(deltaTime));
         Platform.Scene.Scene.Current = Scene;
         BeforeFrame();
+        // Answers from outside (web, ads, remote configuration) reach the game before it updates.
+        Services.Update(deltaTime);
         // Players started during this frame begin counting from the next one.
         Audio.Update(deltaTime);
         Scene.BeginFrame(deltaTime);
@@ -199,12 +207,12 @@ public abstract class GameHost : IDisposable
     // ---- outside facilities ----
 
     /// <summary>What the game's reachability check reports now.</summary>
-    public bool IsReachable => Scene.TryGetService<INetworkReachability>()?.IsReachable ?? false;
+    public bool IsReachable => Services.Reachability.IsReachable;
 
     /// <summary>Sets the reported reachability; only a host with a settable one (headless, automated) can.</summary>
     public void SetReachable(bool reachable)
     {
-        if (Scene.TryGetService<INetworkReachability>() is not FakeNetworkReachability settable)
+        if (Services.Reachability is not FakeNetworkReachability settable)
             throw new NotSupportedException("the reachability is the real one here; it can be set only in automated runs");
         settable.IsReachable = reachable;
     }
@@ -230,6 +238,7 @@ public abstract class GameHost : IDisposable
     {
         if (Scene.IsDisposed) return;
         Scene.Dispose();
+        Services.Dispose();
         Audio.Dispose();
         Preferences.Dispose();
         GC.SuppressFinalize(this);

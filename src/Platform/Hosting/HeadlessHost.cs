@@ -8,18 +8,16 @@ namespace WordGame.Platform.Hosting;
 
 /// <summary>
 /// A host without a window for tests and the automation driver: fixed frames of 1/60 s, a fake
-/// clock that moves with them, injected input, settable reachability, links and shares that are
-/// only recorded, and silent audio.
+/// clock that moves with them, injected input, silent audio, and the test set of outside
+/// facilities (settable reachability, recorded links and shares, scripted web answers).
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
-        : base(options, clock ?? new FakeClock(), new SilentAudioOutput())
+        : base(options, clock ?? new FakeClock(), new SilentAudioOutput(),
+            PlatformServices.CreateForTests(options.Settings, options.DataDir))
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
-        Scene.SetService<INetworkReachability>(new FakeNetworkReachability());
-        Scene.SetService<ILinkOpener>(new RecordingLinkOpener());
-        Scene.SetService<IClipboardShare>(new RecordingClipboardShare());
     }
 
     public FakeClock FakeClock => (FakeClock)Clock;
