@@ -2,9 +2,9 @@ using Microsoft.Extensions.Logging;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
-using WordGame.Presentation;
 
 namespace WordGame;
 
@@ -12,9 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Opening the window is the slow part of start-up, so settings, logging and the preference
-        // store are made ready on a worker meanwhile; the window stays hidden until it has its
-        // configured size.
+        // Opening the window is the slow part of start-up, so settings, logging, the preference
+        // store and the outside facilities are made ready on a worker meanwhile; the window stays
+        // hidden until it has its configured size.
         var configured = Task.Run(() => Configure(args));
         DesktopWindow? window = null;
         InvalidOperationException? noWindow = null;
@@ -38,19 +38,21 @@ public static class Program
             return 2;
         }
 
-        var (settings, loggerFactory, clock, preferences) = startup;
+        var (options, loggerFactory, clock) = startup;
+        var settings = options.Settings;
         using (loggerFactory)
         {
             if (noWindow != null && !settings.Headless)
             {
-                preferences.Dispose();
+                options.Services?.Dispose();
+                options.Preferences?.Dispose();
                 Console.Error.WriteLine("wordwheel: " + noWindow.Message);
                 return 1;
             }
             try
             {
                 if (settings.Headless) window?.Dispose();
-                return Run(settings, clock, preferences, settings.Headless ? null : window);
+                return Run(options, clock, settings.Headless ? null : window);
             }
             catch (Exception e)
             {
@@ -60,24 +62,33 @@ public static class Program
         }
     }
 
-    private sealed record Startup(WordwheelSettings Settings, ILoggerFactory LoggerFactory, IClock Clock, IPreferenceStore Preferences);
+    private sealed record Startup(HostOptions Options, ILoggerFactory LoggerFactory, IClock Clock);
 
-    // Everything start-up needs that does not need the window: settings, logging, the clock and
-    // the opened preference store.
+    // Everything start-up needs that does not need the window.
     private static Startup Configure(string[] args)
     {
         var settings = SettingsLoader.Load(args, AppContext.BaseDirectory);
         Directory.CreateDirectory(settings.DataDir);
+        var automated = IsAutomated(settings);
         // Under automation only "step" moves time, so the clock is a fake one that starts now.
-        IClock clock = IsAutomated(settings)
+        IClock clock = automated
             ? new FakeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow))
             : new SystemClock();
         var preferences = Task.Run(() => PreferenceStore.Open(settings.DataDir, clock));
         var factory = Logging.CreateFactory(settings.DataDir);
         GameLog.Configure(factory);
-        GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(IsAutomated(settings) ? ", automation" : "")}, data in {settings.DataDir}");
-        var ps = preferences.GetAwaiter().GetResult();
-        return new Startup(settings, factory, clock, ps);
+        GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(automated ? ", automation" : "")}, data in {settings.DataDir}");
+        var options = new HostOptions
+        {
+            DataDir = settings.DataDir,
+            ContentRoot = AppContext.BaseDirectory,
+            Settings = settings,
+            Services = settings.Headless
+                ? PlatformServices.CreateForTests(settings, settings.DataDir)
+                : DesktopHost.ServicesFor(settings, settings.DataDir, automated),
+            Preferences = preferences.GetAwaiter().GetResult(),
+        };
+        return new Startup(options, factory, clock);
     }
 
     private static bool IsAutomated(WordwheelSettings settings) =>
@@ -92,18 +103,10 @@ public static class Program
         return true;
     }
 
-    private static int Run(WordwheelSettings settings, IClock clock, IPreferenceStore preferences, DesktopWindow? window)
+    private static int Run(HostOptions options, IClock clock, DesktopWindow? window)
     {
-        var scripted = settings.Script.Length > 0;
+        var settings = options.Settings;
         var automated = IsAutomated(settings);
-        var options = new HostOptions
-        {
-            DataDir = settings.DataDir,
-            ContentRoot = AppContext.BaseDirectory,
-            Settings = settings,
-            Preferences = preferences,
-        };
-
         using GameHost host = settings.Headless
             ? new HeadlessHost(options, (FakeClock)clock)
             : new DesktopHost(options, clock, automated, window);
@@ -112,7 +115,7 @@ public static class Program
         if (!automated) return ((DesktopHost)host).Run();
 
         var driver = new AutomationDriver(host, Console.Out);
-        using var commands = scripted ? File.OpenText(Path.GetFullPath(settings.Script)) : Console.In;
+        using var commands = settings.Script.Length > 0 ? File.OpenText(Path.GetFullPath(settings.Script)) : Console.In;
         return host is DesktopHost desktop ? desktop.RunAutomation(driver, commands) : driver.Run(commands);
     }
 }

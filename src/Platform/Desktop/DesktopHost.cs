@@ -37,9 +37,7 @@ public sealed class DesktopHost : GameHost
         // Automated runs are silent and touch no network, browser or clipboard: nobody is there,
         // and they stay the same on every machine.
         : base(options, clock, AudioOutputs.Create(wantDevice: !automated),
-            automated
-                ? PlatformServices.CreateForTests(options.Settings, options.DataDir)
-                : PlatformServices.CreateLive(options.Settings, options.DataDir, new RaylibClipboardShare()))
+            options.Services ?? ServicesFor(options.Settings, options.DataDir, automated))
     {
         this.automated = automated;
         this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);
@@ -48,6 +46,11 @@ public sealed class DesktopHost : GameHost
         backend = new RaylibRenderBackend(fonts);
         Scene.SetService<IFontMetrics>(fonts);
     }
+
+    /// <summary>The facilities a window uses: the test set when automated, else the live one with the clipboard.</summary>
+    public static PlatformServices ServicesFor(WordwheelSettings settings, string dataDir, bool automated) => automated
+        ? PlatformServices.CreateForTests(settings, dataDir)
+        : PlatformServices.CreateLive(settings, dataDir, new RaylibClipboardShare());
 
     public override bool CanScreenshot => true;
 

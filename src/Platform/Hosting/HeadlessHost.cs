@@ -15,7 +15,7 @@ public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
         : base(options, clock ?? new FakeClock(), new SilentAudioOutput(),
-            PlatformServices.CreateForTests(options.Settings, options.DataDir))
+            options.Services ?? PlatformServices.CreateForTests(options.Settings, options.DataDir))
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
     }

@@ -1,4 +1,5 @@
 using WordGame.Platform.Config;
+using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 
 namespace WordGame.Platform.Hosting;
@@ -19,4 +20,8 @@ public sealed record HostOptions
     /// the host opens prefs.db itself when this is null. The host owns it either way.
     /// </summary>
     public IPreferenceStore? Preferences { get; init; }
+
+    /// <summary>The outside facilities, when made ahead (start-up makes them on its worker); the
+    /// host makes its own set when this is null. The host owns them either way.</summary>
+    public PlatformServices? Services { get; init; }
 }
