@@ -7,6 +7,7 @@ using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
 using WordGame.Platform.Input;
 using WordGame.Platform.Rendering;
+using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
@@ -42,9 +43,13 @@ public sealed class DesktopHost : GameHost
         fonts = new RaylibFonts(this.window.Faces);
         backend = new RaylibRenderBackend(fonts);
         Scene.SetService<IFontMetrics>(fonts);
+        // Automated runs decide what the network looks like, as the "network" command says.
+        Scene.SetService(automated ? new FakeNetworkReachability() : LiveNetworkReachability.FromSetting(Settings.Reachability));
     }
 
     public override bool CanScreenshot => true;
+
+    protected override void OnLoaded() => backend.Prefetch(Scene);
 
     /// <summary>Runs the window until the game quits; returns the exit code.</summary>
     public int Run()

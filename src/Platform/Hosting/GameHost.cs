@@ -2,6 +2,7 @@ using System.Numerics;
 using WordGame.Platform.Audio;
 using WordGame.Platform.Config;
 using WordGame.Platform.Input;
+using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
@@ -34,7 +35,7 @@ public abstract class GameHost : IDisposable
         Scene.SetService(Clock);
         Input = EventSystem.Get(Scene);
         Scene.SetService(Input);
-        Preferences = PreferenceStore.Open(options.DataDir, clock);
+        Preferences = options.Preferences ?? PreferenceStore.Open(options.DataDir, clock);
         Scene.SetService(Preferences);
         Resources = new Resources(options.ContentRoot);
         Scene.SetService(Resources);
@@ -75,7 +76,11 @@ public abstract class GameHost : IDisposable
     {
         Platform.Scene.Scene.Current = Scene;
         game.Build(this);
+        OnLoaded();
     }
+
+    /// <summary>Runs once the game's scene is built, before its first frame.</summary>
+    protected virtual void OnLoaded() { }
 
     /// <summary>
     /// One frame: clock, input, Start, Update, timers and coroutines, tweens and animators,
@@ -193,8 +198,16 @@ public abstract class GameHost : IDisposable
 
     // ---- outside facilities ----
 
-    public virtual bool IsReachable => true;
-    public virtual void SetReachable(bool reachable) => throw new NotSupportedException("no reachability yet");
+    /// <summary>What the game's reachability check reports now.</summary>
+    public bool IsReachable => Scene.TryGetService<INetworkReachability>()?.IsReachable ?? false;
+
+    /// <summary>Sets the reported reachability; only a host with a settable one (headless, automated) can.</summary>
+    public void SetReachable(bool reachable)
+    {
+        if (Scene.TryGetService<INetworkReachability>() is not FakeNetworkReachability settable)
+            throw new NotSupportedException("the reachability is the real one here; it can be set only in automated runs");
+        settable.IsReachable = reachable;
+    }
 
     /// <summary>Writes a PNG of the last drawn frame to the path.</summary>
     public virtual void SaveScreenshot(string path) =>

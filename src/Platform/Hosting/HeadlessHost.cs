@@ -1,5 +1,6 @@
 using WordGame.Platform.Audio;
 using WordGame.Platform.Rendering;
+using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
@@ -15,6 +16,7 @@ public sealed class HeadlessHost : GameHost
         : base(options, clock ?? new FakeClock(), new SilentAudioOutput())
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
+        Scene.SetService<INetworkReachability>(new FakeNetworkReachability());
     }
 
     public FakeClock FakeClock => (FakeClock)Clock;

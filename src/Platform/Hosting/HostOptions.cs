@@ -1,4 +1,5 @@
 using WordGame.Platform.Config;
+using WordGame.Platform.Storage;
 
 namespace WordGame.Platform.Hosting;
 
@@ -12,4 +13,10 @@ public sealed record HostOptions
     public required string ContentRoot { get; init; }
 
     public WordwheelSettings Settings { get; init; } = new();
+
+    /// <summary>
+    /// A store already opened on the data folder (start-up opens it while the window opens);
+    /// the host opens prefs.db itself when this is null. The host owns it either way.
+    /// </summary>
+    public IPreferenceStore? Preferences { get; init; }
 }
