@@ -18,7 +18,7 @@ public sealed class PlatformServicesTests : IDisposable
             Reachability = "offline",
             AdFill = false,
             WebTimeoutSeconds = 0.2,
-            RemoteConfig = new() { ["isAdMob"] = "false" },
+            RemoteConfig = new() { ["someSwitch"] = "false" },
         };
         using var services = PlatformServices.CreateLive(settings, data.Path);
         using var server = new LocalHttpServer((_, _) =>
@@ -32,13 +32,13 @@ public sealed class PlatformServicesTests : IDisposable
         var failed = false;
         services.Ads.Direct.AdEvent += e => failed = e.Kind == AdEventKind.FailedToLoad;
         services.Ads.Direct.Load(AdFormat.Interstitial, "unit");
-        bool? isAdMob = null;
-        services.RemoteConfig.Fetch(_ => services.RemoteConfig.Activate(() => isAdMob = services.RemoteConfig.TryGetBool("isAdMob", out var v) && v));
-        Pump.Until(services.MainThread, () => answer is not null && failed && isAdMob is not null);
+        bool? someSwitch = null;
+        services.RemoteConfig.Fetch(_ => services.RemoteConfig.Activate(() => someSwitch = services.RemoteConfig.TryGetBool("someSwitch", out var v) && v));
+        Pump.Until(services.MainThread, () => answer is not null && failed && someSwitch is not null);
 
         Assert.False(services.Reachability.IsReachable);
         Assert.Equal("timed out", answer!.Error);
-        Assert.False(isAdMob);
+        Assert.False(someSwitch);
     }
 
     [Fact]
