@@ -21,7 +21,7 @@ public static class PrefabRegistry
         gm.addedCoinTextPrefab = CoinPrefabs.AddedCoinText;
         gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
 
-        gm.gameScreenPrefab = PanelPrefab.Screen("GameScreen", "Level");
+        gm.gameScreenPrefab = GameScreenPrefab.Build;
         gm.levelCompleteScreenPrefab = PanelPrefab.Screen("LevelCompleteScreen", "Level complete", showsCoins: true);
         gm.levelSelectScreenPrefab = PanelPrefab.Screen("LevelSelectScreen", "Levels");
         gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
