@@ -113,12 +113,12 @@ public static class GameScreenPrefab
         var wheel = disc.SceneObject.AddComponent<LetterWheel>();
         wheel.letterUIPrefab = LetterTilePrefab.Build;
         wheel.selectThreshold = 62f;
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(3, 1.15f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(4, 1.1f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(5, 1f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(6, 0.92f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(7, 0.84f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(8, 0.76f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(3, 2.3f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(4, 2.2f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(5, 2.0f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(6, 1.85f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(7, 1.7f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(8, 1.55f));
         var lineObj = UiKit.Layer(scene, disc.SceneObject, "uiLine");
         lineObj.Tag = LetterWheel.LineTag;
         var line = lineObj.AddComponent<UILine>();

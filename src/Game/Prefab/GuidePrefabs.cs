@@ -32,9 +32,10 @@ public static class GuidePrefabs
         manager.targetClickButton.TargetGraphic = ring;
         manager.focusArea = focus.Transform;
 
-        var card = UiKit.Panel(scene, root, "messageCard", new Vector2(0, 300), new Vector2(940, 260), UiKit.Paper, 40, new Vector2(0.5f, 0f));
+        // Between the grid and the wheel, so neither the words nor the letters are hidden.
+        var card = UiKit.Panel(scene, root, "messageCard", new Vector2(540, 1085), new Vector2(940, 170), UiKit.Paper, 40, Vector2.Zero);
         card.RaycastTarget = false;
-        var message = UiKit.Node(scene, card.SceneObject, "guideMessageText", Vector2.Zero, new Vector2(880, 230)).AddComponent<RichText>();
+        var message = UiKit.Node(scene, card.SceneObject, "guideMessageText", Vector2.Zero, new Vector2(900, 160)).AddComponent<RichText>();
         message.FontSize = 46;
         message.Color = UiKit.Ink;
         message.Bold = true;

@@ -10,7 +10,8 @@ namespace WordGame.Prefab;
 /// <summary>A wheel tile: the letter over a theme-coloured disc shown while selected.</summary>
 public static class LetterTilePrefab
 {
-    public const float Side = 150f;
+    /// <summary>Side at scale 1; the wheel scales tiles (and its line) up by letter count.</summary>
+    public const float Side = 75f;
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
@@ -32,7 +33,7 @@ public static class LetterTilePrefab
         selected.SceneObject.SetActive(false);
 
         // The letter is a direct child of the tile: taking a letter back compares its parent's name.
-        var text = UiKit.Label(scene, root, "charactorText", "A", Vector2.Zero, new Vector2(Side, Side), 104, UiKit.Ink);
+        var text = UiKit.Label(scene, root, "charactorText", "A", Vector2.Zero, new Vector2(Side, Side), 52, UiKit.Ink);
         text.RaycastTarget = true;
         text.Wrap = false;
         tile.charactorText = text;

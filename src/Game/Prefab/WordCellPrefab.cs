@@ -10,7 +10,7 @@ namespace WordGame.Prefab;
 public static class WordCellPrefab
 {
     /// <summary>The letter is drawn this much larger than its font size, so it fills about half the cell.</summary>
-    public const float LetterScale = 2.8f;
+    public const float LetterScale = 3.6f;
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using WordGame.Game.Tests.Core;
 using WordGame.Platform.Scene;
+using WordGame.Core;
+using WordGame.Platform.Storage;
+using WordGame.Presentation;
 using WordGame.Puzzle;
 
 namespace WordGame.Game.Tests.Puzzle;
@@ -14,6 +17,56 @@ public static class PuzzleDriver
         game.Headless.Tap("homePlayButton");
         game.Step(1.0);
     }
+
+    /// <summary>
+    /// Starts the game as a player past the guided levels: the given level of the group, every
+    /// guide already seen.
+    /// </summary>
+    public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null) =>
+        GameFixture.Launch(prefs =>
+        {
+            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(new GameData
+            {
+                currentGroupIndex = group,
+                currentLevelName = "level_" + level,
+                staticLevelCount = staticLevelCount,
+                gamePlayGuidAnimComplete = true,
+                simpleHintGuidAnimComplete = true,
+                swapBtnGuidAnimComplete = true,
+                extraWordBtnGuidAnimComplete = true,
+                targetHintGuidAnimComplete = true,
+                taskBtnGuidAnimComplete = true,
+                targetHintUnlocked = true,
+            }));
+            more?.Invoke(prefs);
+        });
+
+    /// <summary>A word of the wheel's letters that is neither a target nor an extra word.</summary>
+    public static string WrongWord(this GameFixture game, int length = 2)
+    {
+        var grid = game.Grid();
+        var letters = grid.convertedLevelData.l;
+        foreach (var perm in Arrangements(letters, length))
+            if (!grid.levelWordsAndCellsList.ContainsKey(perm) && !grid.convertedLevelData.b.Contains(perm)) return perm;
+        throw new InvalidOperationException("every arrangement is a word");
+    }
+
+    private static IEnumerable<string> Arrangements(string letters, int length)
+    {
+        if (length == 0) { yield return ""; yield break; }
+        for (var i = 0; i < letters.Length; i++)
+            foreach (var rest in Arrangements(letters.Remove(i, 1), length - 1))
+                yield return letters[i] + rest;
+    }
+
+    /// <summary>Every level of the loaded group file.</summary>
+    public static int LevelsInGroup(int group) =>
+        ContentFormats.ReadLevelFile(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Level_Data", "group_" + group + ".json"))).Count;
+
+    public static int GroupCount => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Data", "Level_Data"), "group_*.json").Length;
+
+    /// <summary>The id of the sound started last.</summary>
+    public static string LastSound() => SoundManager.Instance!.playingAudioSources[^1].soundInfo.id;
 
     /// <summary>Closes a closable guide by tapping its darkened background.</summary>
     public static void DismissGuide(this GameFixture game)
@@ -68,5 +121,5 @@ public static class PuzzleDriver
         return missing;
     }
 
-    private static WordGame.Core.GeneralDataManager Data(this GridManager _) => WordGame.Core.GeneralDataManager.Instance!;
+    private static GeneralDataManager Data(this GridManager _) => GeneralDataManager.Instance!;
 }
