@@ -190,7 +190,8 @@ public class LevelCompleteScreenTests
         game.Step(0.1);
         Assert.Equal(bonus, game.Gm.bonusLevelScreen.IsLive());
         Assert.Equal(!bonus, game.Gm.gameScreen.IsLive());
-        Assert.Equal(bonus, !game.Gm.levelCompleteScreen.IsLive());
+        // Either way the screen goes: the bonus screen removes it, the next game screen hides it as it starts.
+        Assert.False(game.Gm.levelCompleteScreen.IsLive());
     }
 
     [Theory]
