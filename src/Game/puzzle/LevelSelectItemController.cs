@@ -34,6 +34,14 @@ public class LevelSelectItemController : Component
     public float maxButtonSize = 150f;
     public float buttonSpacing = 14f;
 
+    /// <summary>Cards of groups not reached yet are greyed, but stay solid over the background.</summary>
+    public Color lockedTint = new(0.84f, 0.86f, 0.9f);
+
+    /// <summary>The current group's card is ringed in its heading's colour.</summary>
+    public float currentOutlineWidth = 9f;
+    public float cardOutlineWidth = 5f;
+    public Color cardOutlineColor = new(0f, 0f, 0f, 0.12f);
+
     private readonly List<SubLevelItemController> buttons = new();
 
     protected override void Awake()
@@ -72,6 +80,7 @@ public class LevelSelectItemController : Component
         {
             mainTitle.SetActive(true);
             mainTitleText.Value = screen.headingTexts[index];
+            rowButton.DisabledColor = Color.White;
             rowButton.Interactable = false;
             topRoapImgObj.SetActive(false);
             Bg.Sprite = screen.spriteForTitle;
@@ -87,6 +96,8 @@ public class LevelSelectItemController : Component
         Bg.Sprite = screen.spriteForCategory;
         subLevel.SetActive(true);
 
+        Bg.OutlineColor = cardOutlineColor;
+        Bg.OutlineWidth = cardOutlineWidth;
         var g = screen.groupNumbers[index];
         var c = gameData.currentGroupIndex;
         myGroupNumber = g;
@@ -105,9 +116,12 @@ public class LevelSelectItemController : Component
         else
         {
             arrowObj.SetActive(true);
+            Bg.OutlineColor = titleColor;
+            Bg.OutlineWidth = currentOutlineWidth;
             var arrow = arrowObj.GetComponent<Image>();
             if (arrow != null) arrow.Color = titleColor;
         }
+        rowButton.DisabledColor = lockedTint;
         rowButton.Interactable = g <= c;
 
         totalSubLevelCount = (int)(row.levelNumber.y - row.levelNumber.x + 1);
