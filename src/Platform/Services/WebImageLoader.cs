@@ -42,7 +42,16 @@ public sealed class WebImageLoader
         var file = CachePath(url, folderName);
         _ = Task.Run(async () =>
         {
-            var sprite = await LoadAsync(url, file, useCache, replace, timeout).ConfigureAwait(false);
+            Sprite? sprite = null;
+            try
+            {
+                sprite = await LoadAsync(url, file, useCache, replace, timeout).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the caller still hears back.
+                GameLog.Error("A picture could not be loaded: " + e.Message);
+            }
             mainThread.Post(() => done(sprite));
         });
     }

@@ -23,8 +23,8 @@ public sealed class LocalServicesTests : IDisposable
     [InlineData("maybe", false, false)]
     public void Remote_values_are_read_as_booleans_after_fetch_and_activation(string text, bool readable, bool expected)
     {
-        var remote = new LocalRemoteConfig(new Dictionary<string, string> { ["isAdMob"] = text }, queue);
-        Assert.False(remote.TryGetBool("isAdMob", out _));
+        var remote = new LocalRemoteConfig(new Dictionary<string, string> { ["someSwitch"] = text }, queue);
+        Assert.False(remote.TryGetBool("someSwitch", out _));
 
         RemoteFetchStatus? status = null;
         var activated = false;
@@ -35,14 +35,14 @@ public sealed class LocalServicesTests : IDisposable
 
         Assert.Equal(RemoteFetchStatus.Success, status);
         Assert.True(activated);
-        Assert.Equal(readable, remote.TryGetBool("isAdMob", out var value));
+        Assert.Equal(readable, remote.TryGetBool("someSwitch", out var value));
         Assert.Equal(expected, value);
     }
 
     [Fact]
     public void A_failed_fetch_leaves_no_values()
     {
-        var remote = new LocalRemoteConfig(new Dictionary<string, string> { ["isAdMob"] = "false" }, queue)
+        var remote = new LocalRemoteConfig(new Dictionary<string, string> { ["someSwitch"] = "false" }, queue)
         {
             FetchOutcome = RemoteFetchStatus.Throttled,
         };
@@ -53,7 +53,7 @@ public sealed class LocalServicesTests : IDisposable
         Frames(0.02);
 
         Assert.Equal(RemoteFetchStatus.Throttled, status);
-        Assert.False(remote.TryGetString("isAdMob", out _));
+        Assert.False(remote.TryGetString("someSwitch", out _));
     }
 
     [Fact]

@@ -60,4 +60,16 @@ public sealed class MainThreadQueueTests
         queue.RunPending();
         Assert.Equal(400, count);
     }
+
+    [Fact]
+    public void Frames_with_nothing_due_do_not_allocate()
+    {
+        queue.PostAfter(60, () => ran.Add("much later"));
+        queue.RunPending(0.016);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) queue.RunPending(0.016);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Empty(ran);
+    }
 }
