@@ -207,6 +207,32 @@ public class LevelSelectionScreenTests
         Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.bottonRoapImgObj.ActiveSelf);
     }
 
+    [Fact]
+    public void Scrolling_the_road_map_allocates_nothing_once_its_rows_exist()
+    {
+        using var game = Launch(0);
+        var screen = OpenLevelSelect(game);
+        var scroll = screen.mainDynamicScrollview.ScrollView!;
+        game.Headless.Host.PointerMove(scroll.Viewport.WorldRect.Center);
+        void Wheel(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                game.Headless.Host.Input.Scroll(new Vector2(0, -1));
+                game.Headless.StepFrames(1);
+            }
+        }
+        Wheel(200);
+        scroll.ScrollTo(Vector2.Zero);
+        game.Step(0.5);
+
+        // From the expanded first group down past a hundred rows.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Wheel(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(scroll.ScrollOffset.Y > 20000);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(41, 8 * 220 - (630 - 375))]
