@@ -1,3 +1,4 @@
+using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
@@ -84,7 +85,7 @@ public class LevelSelectItemController : Component
             rowButton.Interactable = false;
             topRoapImgObj.SetActive(false);
             Bg.Sprite = screen.spriteForTitle;
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
             Hide_SubLevels();
             return;
         }
@@ -129,13 +130,13 @@ public class LevelSelectItemController : Component
         if (g == LevelSelectionScreenManager.currentSelectedGroup)
         {
             Setup_ExpandableSize();
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemExpandableHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemExpandableHeight);
             Generate_SubLevels();
         }
         else
         {
             Hide_SubLevels();
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
         }
 
         titleText.Value = row.name;
@@ -164,8 +165,8 @@ public class LevelSelectItemController : Component
             columns = totalSubLevelCount;
         }
         var size = MathF.Min(maxButtonSize, (levelAreaWidth - (columns - 1) * buttonSpacing) / Math.Max(1, columns));
-        gridLayout.CellSize = new System.Numerics.Vector2(size, size);
-        gridLayout.Spacing = new System.Numerics.Vector2(buttonSpacing, buttonSpacing);
+        gridLayout.CellSize = new Vector2(size, size);
+        gridLayout.Spacing = new Vector2(buttonSpacing, buttonSpacing);
         screen.mainDynamicScrollview.ResizeContent();
     }
 
