@@ -25,6 +25,13 @@ public static class EventGiftPrefab
         var gift = root.AddComponent<EventCompleteGiftController>();
         gift.giftType = giftType;
 
+        // The gift pops in when its screen shows it.
+        var appear = root.AddComponent<Animator>();
+        appear.AddClip(new AnimationClip("Appear", 0.35f)
+            .Scale("", 0.2f, 1.1f, 0f, 0.25f, Ease.OutCubic)
+            .Scale("", 1.1f, 1f, 0.25f, 0.35f, Ease.InOutSine));
+        appear.DefaultClip = "Appear";
+
         // Child 0: the box; its "Play" is the opening.
         var box = UiKit.Picture(scene, root, "giftBox", "Sprites/UI/gift", Vector2.Zero, new Vector2(320, 320)).SceneObject;
         box.AddComponent<CanvasGroup>();
@@ -60,7 +67,7 @@ public static class EventGiftPrefab
         reward.SetActive(false);
         gift.rewardObj = reward;
 
-        var plaque = UiKit.Panel(scene, root, "rewardAmountTextObj", new Vector2(0, 170), new Vector2(300, 110), UiKit.Shade, 55);
+        var plaque = UiKit.Panel(scene, root, "rewardAmountTextObj", new Vector2(0, 135), new Vector2(300, 110), UiKit.Shade, 55);
         plaque.RaycastTarget = false;
         UiKit.Label(scene, plaque.SceneObject, "rewardAmountText", "+0", Vector2.Zero, new Vector2(300, 110), 80, UiKit.Gold);
         plaque.SceneObject.SetActive(false);

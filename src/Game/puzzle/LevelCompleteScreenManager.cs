@@ -158,7 +158,10 @@ public class LevelCompleteScreenManager : Component
             .OnComplete(TweenOnComplete_ScoreIncrement_CallBack);
     }
 
-    public void TweenOnUpdate_Score_CallBack(int value) => Write_Score(value);
+    public void TweenOnUpdate_Score_CallBack(int value)
+    {
+        if (IsAlive) Write_Score(value);
+    }
 
     public void TweenOnComplete_ScoreIncrement_CallBack()
     {

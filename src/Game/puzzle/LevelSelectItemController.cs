@@ -1,3 +1,4 @@
+using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
@@ -33,6 +34,14 @@ public class LevelSelectItemController : Component
     public float levelAreaWidth = 940f;
     public float maxButtonSize = 150f;
     public float buttonSpacing = 14f;
+
+    /// <summary>Cards of groups not reached yet are greyed, but stay solid over the background.</summary>
+    public Color lockedTint = new(0.84f, 0.86f, 0.9f);
+
+    /// <summary>The current group's card is ringed in its heading's colour.</summary>
+    public float currentOutlineWidth = 9f;
+    public float cardOutlineWidth = 5f;
+    public Color cardOutlineColor = new(0f, 0f, 0f, 0.12f);
 
     private readonly List<SubLevelItemController> buttons = new();
 
@@ -72,10 +81,11 @@ public class LevelSelectItemController : Component
         {
             mainTitle.SetActive(true);
             mainTitleText.Value = screen.headingTexts[index];
+            rowButton.DisabledColor = Color.White;
             rowButton.Interactable = false;
             topRoapImgObj.SetActive(false);
             Bg.Sprite = screen.spriteForTitle;
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
             Hide_SubLevels();
             return;
         }
@@ -87,6 +97,8 @@ public class LevelSelectItemController : Component
         Bg.Sprite = screen.spriteForCategory;
         subLevel.SetActive(true);
 
+        Bg.OutlineColor = cardOutlineColor;
+        Bg.OutlineWidth = cardOutlineWidth;
         var g = screen.groupNumbers[index];
         var c = gameData.currentGroupIndex;
         myGroupNumber = g;
@@ -105,9 +117,12 @@ public class LevelSelectItemController : Component
         else
         {
             arrowObj.SetActive(true);
+            Bg.OutlineColor = titleColor;
+            Bg.OutlineWidth = currentOutlineWidth;
             var arrow = arrowObj.GetComponent<Image>();
             if (arrow != null) arrow.Color = titleColor;
         }
+        rowButton.DisabledColor = lockedTint;
         rowButton.Interactable = g <= c;
 
         totalSubLevelCount = (int)(row.levelNumber.y - row.levelNumber.x + 1);
@@ -115,13 +130,13 @@ public class LevelSelectItemController : Component
         if (g == LevelSelectionScreenManager.currentSelectedGroup)
         {
             Setup_ExpandableSize();
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemExpandableHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemExpandableHeight);
             Generate_SubLevels();
         }
         else
         {
             Hide_SubLevels();
-            rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
         }
 
         titleText.Value = row.name;
@@ -150,8 +165,8 @@ public class LevelSelectItemController : Component
             columns = totalSubLevelCount;
         }
         var size = MathF.Min(maxButtonSize, (levelAreaWidth - (columns - 1) * buttonSpacing) / Math.Max(1, columns));
-        gridLayout.CellSize = new System.Numerics.Vector2(size, size);
-        gridLayout.Spacing = new System.Numerics.Vector2(buttonSpacing, buttonSpacing);
+        gridLayout.CellSize = new Vector2(size, size);
+        gridLayout.Spacing = new Vector2(buttonSpacing, buttonSpacing);
         screen.mainDynamicScrollview.ResizeContent();
     }
 

@@ -124,19 +124,28 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     public void Set_GroupIndex_Data_Level()
     {
         var gameData = dataManager.gameData;
-        var n = gameData.staticLevelCount;
-        for (var i = 0; i < rows.Length; i++)
+        if (!Derive_Progress(levelSelectionScreenData, gameData.staticLevelCount, out var group, out var levelName)) return;
+        gameData.currentGroupIndex = group;
+        gameData.currentLevelName = levelName;
+        GameLog.Info(group + "---" + levelName);
+    }
+
+    public static bool Derive_Progress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName)
+    {
+        var n = staticLevelCount;
+        foreach (var (key, row) in catalogue.groupsLevelCountDict)
         {
-            var row = rows[i];
             if (row.levelNumber.x == 0 && row.levelNumber.y == 0) continue;
             if (row.levelNumber.x <= n + 1 && n + 1 <= row.levelNumber.y)
             {
-                gameData.currentGroupIndex = groupNumbers[i];
-                gameData.currentLevelName = ContentFormats.LevelName((int)(n - row.levelNumber.x + 2));
-                GameLog.Info(gameData.currentGroupIndex + "---" + gameData.currentLevelName);
-                return;
+                group = key;
+                levelName = ContentFormats.LevelName((int)(n - row.levelNumber.x + 2));
+                return true;
             }
         }
+        group = 0;
+        levelName = "";
+        return false;
     }
 
     /// <summary>Scrolls the list so the expanded group sits near the top; the first group shows the list from its start.</summary>
@@ -216,12 +225,19 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
         Invoke(gameManager.Play_Button_Click, 0.002f);
     }
 
-    protected override void OnDestroy()
+    // The back button lives under this screen while it is open: it must leave before the
+    // screen's children are destroyed, which happens before OnDestroy.
+    protected override void OnDisable()
     {
+        if (!SceneObject.IsDestroying) return;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         if (gm == null) return;
         gm.Set_Up_Coin_For_Disable_Task_Popup(SceneObject);
         gm.coinText.SceneObject.Parent?.SetActive(true);
-        AdsManager.Instance?.ShowInterstitial("ShowLoded");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameManager.Exists()) AdsManager.Instance?.ShowInterstitial("ShowLoded");
     }
 }

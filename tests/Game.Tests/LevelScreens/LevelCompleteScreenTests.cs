@@ -92,6 +92,16 @@ public class LevelCompleteScreenTests
     }
 
     [Fact]
+    public void Without_a_hand_over_the_level_takes_its_place_in_the_group_from_the_catalogue()
+    {
+        // Level 13 is the 5th of group 2 (levels 9 to 16).
+        using var game = GameFixture.Launch();
+        var screen = OpenLevelComplete(game, staticLevelCount: 13, currentLevel: 0, maxLevel: 0);
+        Assert.Equal((5, 8), (screen.currentLevel, screen.maxLevel));
+        Assert.Equal("4/8", screen.levelProgressText.Value);
+    }
+
+    [Fact]
     public void A_level_worth_nothing_goes_straight_to_the_bar()
     {
         using var game = GameFixture.Launch();

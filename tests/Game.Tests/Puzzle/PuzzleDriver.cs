@@ -22,10 +22,10 @@ public static class PuzzleDriver
     /// Starts the game as a player past the guided levels: the given level of the group, every
     /// guide already seen.
     /// </summary>
-    public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null) =>
+    public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null, Action<GameData>? progress = null) =>
         GameFixture.Launch(prefs =>
         {
-            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(new GameData
+            var data = new GameData
             {
                 currentGroupIndex = group,
                 currentLevelName = "level_" + level,
@@ -37,7 +37,9 @@ public static class PuzzleDriver
                 targetHintGuidAnimComplete = true,
                 taskBtnGuidAnimComplete = true,
                 targetHintUnlocked = true,
-            }));
+            };
+            progress?.Invoke(data);
+            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(data));
             more?.Invoke(prefs);
         });
 
