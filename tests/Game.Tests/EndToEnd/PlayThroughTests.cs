@@ -1,0 +1,171 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Storage;
+
+namespace WordGame.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The regular game played from the home screen as a person plays it: taps, swipes across the
+/// wheel's tiles and typed words. The words come from the shipped group files.
+/// </summary>
+public class PlayThroughTests
+{
+    private static GameData Stored(GameFixture game) => Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDatasKey));
+
+    private static int ShownScore(Player p) => int.Parse(p.TextOf("scoreText", under: "LevelCompleteScreen")!.Replace(",", ""));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_guided_first_level_completes_and_the_second_comes_from_group_1(bool byDrag)
+    {
+        using var game = GameFixture.Launch();
+        var p = new Player(game);
+        p.Tap("homePlayButton");
+        p.WaitToShow("UserGuidePanel");
+        Assert.Equal("Level 1", p.TextOf("levelText"));
+
+        // The guide lets the wheel through: W-E first, then N-E-W.
+        p.Spell("WE", byDrag);
+        Assert.False(p.Shows("LevelCompleteScreen"));
+        p.Spell("NEW", byDrag);
+        p.WaitToShow("LevelCompleteScreen", 3);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 1 COMPLETED", p.TextOf("completedLevelText"));
+        Assert.Equal((1, "level_2"), (Stored(game).staticLevelCount, Stored(game).currentLevelName));
+
+        p.WaitForNext();
+        Assert.Equal("1/" + ShippedLevels.LevelCount(1), p.TextOf("levelProgressText"));
+        p.Tap("levelCompleteNextButton");
+        p.WaitToShow("wheel");
+        Assert.Equal("Level 2", p.TextOf("levelText"));
+        var letters = new List<char>();
+        foreach (var tile in p.Tiles()) letters.Add(tile.Letter);
+        letters.Sort();
+        var shipped = ShippedLevels.Level(1, 2).l.ToCharArray();
+        Array.Sort(shipped);
+        Assert.Equal(shipped, letters);
+
+        p.FinishLevel(1, 2, byDrag);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 2 COMPLETED", p.TextOf("completedLevelText"));
+        Assert.Equal((2, "level_3"), (Stored(game).staticLevelCount, Stored(game).currentLevelName));
+    }
+
+    [Fact]
+    public void A_whole_group_pays_its_gift_and_the_next_group_starts_on_its_own_background()
+    {
+        using var game = GameFixture.Launch();
+        var p = new Player(game);
+        var levels = ShippedLevels.LevelCount(1);
+        p.Tap("homePlayButton");
+
+        var score = 0;
+        for (var level = 1; level <= levels; level++)
+        {
+            p.FinishLevel(1, level, byDrag: level % 2 == 1);
+            p.Step(0.1);
+            Assert.Equal($"LEVEL {level} COMPLETED", p.TextOf("completedLevelText"));
+            Assert.Equal(score, ShownScore(p));
+            p.WaitForNext();
+            Assert.Equal($"{level}/{levels}", p.TextOf("levelProgressText"));
+
+            // The count-up ends on the stored total, which only grows.
+            var stored = Stored(game);
+            Assert.Equal(level, stored.staticLevelCount);
+            Assert.Equal(stored.score, ShownScore(p));
+            Assert.True(stored.score > score, $"level {level} added no points");
+            score = stored.score;
+            if (level == levels) break;
+
+            Assert.False(p.Shows("eventCompleteGift"));
+            p.Tap("levelCompleteNextButton");
+            p.WaitToShow("wheel");
+            Assert.Equal($"Level {level + 1}", p.TextOf("levelText"));
+        }
+
+        // The group's end: the gift opens and its coins reach the counter.
+        Assert.True(p.Shows("eventCompleteGift"));
+        var coinsBefore = GeneralDataManager.Coins;
+        Assert.Equal("+40", p.TextOf("rewardAmountText"));
+        p.Step(5);
+        Assert.Equal(coinsBefore + 40, GeneralDataManager.Coins);
+        Assert.Equal((coinsBefore + 40).ToString(), p.TextOf("coinText"));
+        Assert.Equal((2, "level_1"), (Stored(game).currentGroupIndex, Stored(game).currentLevelName));
+
+        // Eight levels done: next leads to the bonus level; from home the next group starts.
+        p.Tap("levelCompleteNextButton");
+        p.WaitToShow("BonusLevelScreen");
+        p.Back();
+        p.WaitToShow("homeScreen");
+        p.Step(0.5);
+        p.CloseGuide();
+        p.Tap("homePlayButton");
+        p.WaitToShow("wheel");
+        Assert.Equal($"Level {levels + 1}", p.TextOf("levelText"));
+        Assert.True(p.Shows("gamePlayBg"));
+        Assert.Equal(ShippedLevels.BackgroundOf(2), game.Gm.gamePlayBg.Sprite?.Name);
+        p.FinishLevel(2, 1, byDrag: true);
+        p.Step(0.1);
+        Assert.Equal($"LEVEL {levels + 1} COMPLETED", p.TextOf("completedLevelText"));
+    }
+
+    [Fact]
+    public void A_passed_level_replayed_from_the_level_selection_changes_no_progress()
+    {
+        using var game = GameFixture.Launch();
+        var p = new Player(game);
+        p.Tap("homePlayButton");
+        for (var level = 1; level <= 3; level++)
+        {
+            p.FinishLevel(1, level, byDrag: false);
+            p.WaitForNext();
+            p.Tap("levelCompleteNextButton");
+        }
+        p.WaitToShow("wheel");
+        var before = Stored(game);
+        Assert.Equal((3, "level_4"), (before.staticLevelCount, before.currentLevelName));
+
+        // Home by the game screen's back button, then the road map with the current group expanded.
+        p.Tap("backButton");
+        p.WaitToShow("homeScreen");
+        p.Step(0.5);
+        p.CloseGuide();
+        p.Tap("stagesBtn");
+        p.WaitToShow("LevelSelectScreen");
+        p.Step(0.5);
+        var row = p.GroupRow(ShippedLevels.GroupName(1));
+        p.TapAt(p.LevelButton(row, 2));
+        p.WaitToShow("wheel");
+        Assert.Equal("Level 2", p.TextOf("levelText"));
+
+        p.FinishLevel(1, 2, byDrag: true);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 2 COMPLETED", p.TextOf("completedLevelText"));
+        Assert.Equal(before.score, ShownScore(p));
+        p.WaitForNext();
+        Assert.Equal("HOME", p.TextOf("levelCompleteNextButton"));
+        Assert.True(p.Shows("continuePlayingButton"));
+        Assert.Equal("Level 3", p.TextOf("continuePlayingButton"));
+
+        p.Tap("levelCompleteNextButton");
+        p.WaitToShow("homeScreen");
+        var after = Stored(game);
+        Assert.Equal((before.staticLevelCount, before.currentGroupIndex, before.currentLevelName, before.score),
+            (after.staticLevelCount, after.currentGroupIndex, after.currentLevelName, after.score));
+
+        // The road map opened from home goes back home with the back key; play resumes the level in progress.
+        p.Tap("stagesBtn");
+        p.WaitToShow("LevelSelectScreen");
+        p.Step(0.5);
+        p.Back();
+        p.WaitToShow("homeScreen");
+        Assert.False(p.Shows("LevelSelectScreen"));
+        p.Tap("homePlayButton");
+        p.WaitToShow("wheel");
+        Assert.Equal("Level 4", p.TextOf("levelText"));
+        p.FinishLevel(1, 4, byDrag: false);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
+    }
+}
