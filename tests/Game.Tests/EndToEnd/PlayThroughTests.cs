@@ -10,7 +10,7 @@ namespace WordGame.Game.Tests.EndToEnd;
 /// </summary>
 public class PlayThroughTests
 {
-    private static GameData Stored(GameFixture game) => Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDatasKey));
+    internal static GameData Stored(GameFixture game) => Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDatasKey));
 
     private static int ShownScore(Player p) => int.Parse(p.TextOf("scoreText", under: "LevelCompleteScreen")!.Replace(",", ""));
 
@@ -115,13 +115,9 @@ public class PlayThroughTests
     {
         using var game = GameFixture.Launch();
         var p = new Player(game);
-        p.Tap("homePlayButton");
-        for (var level = 1; level <= 3; level++)
-        {
-            p.FinishLevel(1, level, byDrag: false);
-            p.WaitForNext();
-            p.Tap("levelCompleteNextButton");
-        }
+        p.PlayFirstLevels(3);
+        p.WaitForNext();
+        p.Tap("levelCompleteNextButton");
         p.WaitToShow("wheel");
         var before = Stored(game);
         Assert.Equal((3, "level_4"), (before.staticLevelCount, before.currentLevelName));

@@ -276,6 +276,21 @@ internal sealed class Player(GameFixture game)
         WaitToShow("LevelCompleteScreen", 5);
     }
 
+    /// <summary>From the home screen, finishes the first levels of group 1 by typing; the last one's complete screen stays open.</summary>
+    public void PlayFirstLevels(int count)
+    {
+        Tap("homePlayButton");
+        for (var level = 1; level <= count; level++)
+        {
+            if (level > 1)
+            {
+                WaitForNext();
+                Tap("levelCompleteNextButton");
+            }
+            FinishLevel(1, level, byDrag: false);
+        }
+    }
+
     /// <summary>Waits until the level complete screen shows a button to go on (next, or its gift's).</summary>
     public void WaitForNext(double seconds = 15) => WaitToShow("levelCompleteNextButton", seconds);
 }
