@@ -157,8 +157,9 @@ public static class GameScreenPrefab
 
     private static void BuildTopButtons(Scene scene, SceneObject root, GameScreenManager screen)
     {
-        var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(80, 250), new Vector2(110, 110), UiKit.Shade,
-            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", anchor: TopLeft);
+        // Beside the wheel, clear of the grid's top rows.
+        var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(110, 1215), new Vector2(120, 120), Color.White,
+            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: TopLeft);
         dictionary.SceneObject.SetActive(false);
         screen.dictionaryBtnObj = dictionary.SceneObject;
     }
