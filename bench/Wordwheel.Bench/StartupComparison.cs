@@ -20,8 +20,8 @@ internal static class StartupComparison
         {
             var self = Environment.ProcessPath ?? "dotnet";
             var selfArgs = Environment.ProcessPath?.EndsWith("dotnet", StringComparison.Ordinal) == true
-                ? $"\"{typeof(Program).Assembly.Location}\" startup"
-                : "startup";
+                ? $"\"{typeof(Program).Assembly.Location}\" startup {string.Join(' ', args)}"
+                : $"startup {string.Join(' ', args)}";
             using var xvfb = Process.Start(new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x1024x24\" \"{self}\" {selfArgs}")
             {
                 UseShellExecute = false,
@@ -31,10 +31,11 @@ internal static class StartupComparison
             return xvfb.ExitCode;
         }
 
-        var game = FindGame();
+        var readyToRun = args.Contains("--ready-to-run");
+        var game = readyToRun ? PublishReadyToRun() : FindGame();
         if (game == null)
         {
-            Console.Error.WriteLine("Build the game first: dotnet build src/Game -c Release");
+            Console.Error.WriteLine(readyToRun ? "Publishing the game failed." : "Build the game first: dotnet build src/Game -c Release");
             return 1;
         }
         var script = Path.Combine(Path.GetTempPath(), "wordwheel-startup.jsonl");
@@ -54,7 +55,7 @@ internal static class StartupComparison
         }
         var gameMedian = Median(gameTimes);
         var bareMedian = Median(bareTimes);
-        Console.WriteLine($"start to first frame, median of {Rounds}: game {gameMedian:F0} ms, bare window {bareMedian:F0} ms, ratio {gameMedian / bareMedian:F2} (goal < 1.5)");
+        Console.WriteLine($"start to first frame ({(readyToRun ? "ready-to-run publish" : "Release build")}), median of {Rounds}: game {gameMedian:F0} ms, bare window {bareMedian:F0} ms, ratio {gameMedian / bareMedian:F2} (goal < 1.5)");
         return 0;
     }
 
@@ -104,12 +105,38 @@ internal static class StartupComparison
 
     private static string? FindGame()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        var root = RepositoryRoot();
+        if (root == null) return null;
+        var dll = Path.Combine(root, "src", "Game", "bin", "Release", "net10.0", "wordwheel.dll");
+        return File.Exists(dll) ? dll : null;
+    }
+
+    // The game compiled ahead of time, as a release would ship it, in a temporary folder.
+    private static string? PublishReadyToRun()
+    {
+        var root = RepositoryRoot();
+        if (root == null) return null;
+        var output = Path.Combine(Path.GetTempPath(), "wordwheel-r2r");
+        var info = new ProcessStartInfo("dotnet")
         {
-            if (!File.Exists(Path.Combine(dir.FullName, "Wordwheel.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Game", "bin", "Release", "net10.0", "wordwheel.dll");
-            return File.Exists(dll) ? dll : null;
-        }
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        foreach (var arg in new[] { "publish", Path.Combine(root, "src", "Game"), "-c", "Release", "-r", "linux-x64",
+                     "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "-nologo" })
+            info.ArgumentList.Add(arg);
+        using var publish = Process.Start(info);
+        if (publish == null) return null;
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        var dll = Path.Combine(output, "wordwheel.dll");
+        return publish.ExitCode == 0 && File.Exists(dll) ? dll : null;
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Wordwheel.slnx"))) return dir.FullName;
         return null;
     }
 }

@@ -2,8 +2,9 @@ using Microsoft.Extensions.Logging;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
-using WordGame.Presentation;
 
 namespace WordGame;
 
@@ -11,8 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Opening the window is the slow part of start-up, so settings and logging are read on a
-        // worker meanwhile; the window stays hidden until it has its configured size.
+        // Opening the window is the slow part of start-up, so settings, logging, the preference
+        // store and the outside facilities are made ready on a worker meanwhile; the window stays
+        // hidden until it has its configured size.
         var configured = Task.Run(() => Configure(args));
         DesktopWindow? window = null;
         InvalidOperationException? noWindow = null;
@@ -24,11 +26,10 @@ public static class Program
         {
             noWindow = e;
         }
-        WordwheelSettings settings;
-        ILoggerFactory loggerFactory;
+        Startup startup;
         try
         {
-            (settings, loggerFactory) = configured.GetAwaiter().GetResult();
+            startup = configured.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -37,17 +38,21 @@ public static class Program
             return 2;
         }
 
+        var (options, loggerFactory, clock) = startup;
+        var settings = options.Settings;
         using (loggerFactory)
         {
             if (noWindow != null && !settings.Headless)
             {
+                options.Services?.Dispose();
+                options.Preferences?.Dispose();
                 Console.Error.WriteLine("wordwheel: " + noWindow.Message);
                 return 1;
             }
             try
             {
                 if (settings.Headless) window?.Dispose();
-                return Run(settings, settings.Headless ? null : window);
+                return Run(options, clock, settings.Headless ? null : window);
             }
             catch (Exception e)
             {
@@ -57,14 +62,37 @@ public static class Program
         }
     }
 
-    private static (WordwheelSettings, ILoggerFactory) Configure(string[] args)
+    private sealed record Startup(HostOptions Options, ILoggerFactory LoggerFactory, IClock Clock);
+
+    // Everything start-up needs that does not need the window.
+    private static Startup Configure(string[] args)
     {
         var settings = SettingsLoader.Load(args, AppContext.BaseDirectory);
         Directory.CreateDirectory(settings.DataDir);
+        var automated = IsAutomated(settings);
+        // Under automation only "step" moves time, so the clock is a fake one that starts now.
+        IClock clock = automated
+            ? new FakeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow))
+            : new SystemClock();
+        var preferences = Task.Run(() => PreferenceStore.Open(settings.DataDir, clock));
         var factory = Logging.CreateFactory(settings.DataDir);
         GameLog.Configure(factory);
-        return (settings, factory);
+        GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(automated ? ", automation" : "")}, data in {settings.DataDir}");
+        var options = new HostOptions
+        {
+            DataDir = settings.DataDir,
+            ContentRoot = AppContext.BaseDirectory,
+            Settings = settings,
+            Services = settings.Headless
+                ? PlatformServices.CreateForTests(settings, settings.DataDir)
+                : DesktopHost.ServicesFor(settings, settings.DataDir, automated),
+            Preferences = preferences.GetAwaiter().GetResult(),
+        };
+        return new Startup(options, factory, clock);
     }
+
+    private static bool IsAutomated(WordwheelSettings settings) =>
+        settings.Automation || settings.Script.Length > 0 || settings.Headless;
 
     // The flag alone decides whether to open a window early; a headless run set from the
     // settings files closes it again.
@@ -75,31 +103,19 @@ public static class Program
         return true;
     }
 
-    private static int Run(WordwheelSettings settings, DesktopWindow? window)
+    private static int Run(HostOptions options, IClock clock, DesktopWindow? window)
     {
-        var scripted = settings.Script.Length > 0;
-        var automated = settings.Automation || scripted || settings.Headless;
-        var options = new HostOptions
-        {
-            DataDir = settings.DataDir,
-            ContentRoot = AppContext.BaseDirectory,
-            Settings = settings,
-        };
-        // Under automation only "step" moves time, so the clock is a fake one that starts now.
-        IClock clock = automated
-            ? new FakeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow))
-            : new SystemClock();
-
+        var settings = options.Settings;
+        var automated = IsAutomated(settings);
         using GameHost host = settings.Headless
             ? new HeadlessHost(options, (FakeClock)clock)
             : new DesktopHost(options, clock, automated, window);
-        GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(automated ? ", automation" : "")}, data in {settings.DataDir}");
         host.Load(GameBootstrap.CreateScene());
 
         if (!automated) return ((DesktopHost)host).Run();
 
         var driver = new AutomationDriver(host, Console.Out);
-        using var commands = scripted ? File.OpenText(Path.GetFullPath(settings.Script)) : Console.In;
+        using var commands = settings.Script.Length > 0 ? File.OpenText(Path.GetFullPath(settings.Script)) : Console.In;
         return host is DesktopHost desktop ? desktop.RunAutomation(driver, commands) : driver.Run(commands);
     }
 }

@@ -87,14 +87,14 @@ public static class MainScenePrefab
         gm.homeScreen = home;
         var homeManager = home.AddComponent<HomeScreenManager>();
 
-        UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 420), new Vector2(900, 300), anchor: new Vector2(0.5f, 0f));
+        UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 480), new Vector2(960, 320), anchor: new Vector2(0.5f, 0f));
 
         // Score plaque under the logo.
-        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 660), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
+        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
         UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
         homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
 
-        var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, -80), new Vector2(640, 190), UiKit.Green, () => gm.Play_Button_Click(),
+        var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, 190), new Vector2(640, 190), UiKit.Green, () => gm.Play_Button_Click(),
             caption: "LEVEL 1", fontSize: 84, radius: 95, anchor: new Vector2(0.5f, 0.5f));
         gm.homePlayButton = play.SceneObject;
         homeManager.playButtonText = play.SceneObject.Find("homePlayButtonText")!.GetComponent<Text>()!;
@@ -105,7 +105,7 @@ public static class MainScenePrefab
         pulse.DefaultClip = "Idle";
 
         // The round buttons of the home row.
-        var rowY = 260f;
+        var rowY = 470f;
         var challenge = UiKit.Button(scene, home, "homeGrammerButton", new Vector2(-300, rowY), new Vector2(170, 170), Color.White, () => gm.Grammer_Play_Button_Click(),
             iconPath: "Sprites/UI/calendar", captionColor: UiKit.Orange, anchor: new Vector2(0.5f, 0.5f));
         var badge = UiKit.Panel(scene, challenge.SceneObject, "newBadge", new Vector2(60, -60), new Vector2(44, 44), UiKit.Red, 22);
@@ -125,6 +125,19 @@ public static class MainScenePrefab
 
         gm.homeMoreGamesButton = UiKit.Button(scene, home, "homeMoreGamesButton", new Vector2(300, rowY), new Vector2(170, 170), Color.White, () => gm.Show_MoreGame_Screen(),
             iconPath: "Sprites/UI/play", captionColor: UiKit.Green, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
+
+        Caption(scene, challenge.SceneObject, "Daily");
+        Caption(scene, gm.stagesBtn, "Levels");
+        Caption(scene, leaderboard.SceneObject, "Ranks");
+        Caption(scene, gm.homeMoreGamesButton, "More");
+    }
+
+    // A small word under a round home button; drawn with a dark plate so it reads on any picture.
+    private static void Caption(Scene scene, SceneObject button, string word)
+    {
+        var plate = UiKit.Panel(scene, button, "caption", new Vector2(0, 118), new Vector2(150, 48), UiKit.Shade, 24);
+        plate.RaycastTarget = false;
+        UiKit.Label(scene, plate.SceneObject, "captionText", word, Vector2.Zero, new Vector2(150, 48), 34, Color.White);
     }
 
     private static void BuildTopBar(Scene scene, SceneObject root, GameManager gm)

@@ -22,8 +22,8 @@ public static class PrefabRegistry
         gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
 
         gm.gameScreenPrefab = GameScreenPrefab.Build;
-        gm.levelCompleteScreenPrefab = PanelPrefab.Screen("LevelCompleteScreen", "Level complete", showsCoins: true);
-        gm.levelSelectScreenPrefab = PanelPrefab.Screen("LevelSelectScreen", "Levels");
+        gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
+        gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
         gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
         gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
         gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);

@@ -19,7 +19,9 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public void LoadBannerView() => bannerRequests++;
 
-    public void RequestAndLoadInterstitialAd(bool isSplashScreen) { }
+    public int interstitialLoadRequests;
+
+    public void RequestAndLoadInterstitialAd(bool isSplashScreen) => interstitialLoadRequests++;
 
     /// <summary>Shows a loaded interstitial for the placement; none is ever loaded here, so it reports false.</summary>
     public bool ShowInterstitial(string interstitalType)

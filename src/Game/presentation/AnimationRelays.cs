@@ -97,3 +97,21 @@ public class ToastManager : Component
 {
     public void Complete_Toast_Animation() => Scene.Destroy(SceneObject);
 }
+
+/// <summary>
+/// Sits on the challenge text: a primary click on a link (a blank of the sentence) hands that
+/// link's number to the fill-in game, which the challenge screen wires in.
+/// </summary>
+public class ClickableText : Component, WordGame.Platform.Input.IPointerClickHandler
+{
+    public Action<int>? onLinkClicked;
+
+    public void OnPointerClick(WordGame.Platform.Input.PointerEventData eventData)
+    {
+        if (eventData.Button != WordGame.Platform.Input.PointerButton.Primary) return;
+        var text = GetComponent<RichText>();
+        if (text == null) return;
+        var index = text.GetLinkIndexAt(eventData.Position);
+        if (index >= 0) onLinkClicked?.Invoke(index);
+    }
+}

@@ -15,15 +15,16 @@ public static class SettingsLoader
 
     /// <param name="args">The command line, with the game's own flags.</param>
     /// <param name="baseDir">The folder holding appsettings.json.</param>
-    /// <param name="environment">Reads XDG_CONFIG_HOME, XDG_DATA_HOME and HOME; the process
-    /// environment when null.</param>
-    public static WordwheelSettings Load(string[] args, string baseDir, Func<string, string?>? environment = null)
+    /// <param name="environment">The environment variables (XDG_CONFIG_HOME, XDG_DATA_HOME, HOME
+    /// and the WORDWHEEL_ ones); the process environment when null.</param>
+    public static WordwheelSettings Load(string[] args, string baseDir, IReadOnlyDictionary<string, string>? environment = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
+        environment ??= ProcessEnvironment();
+        string? Lookup(string name) => environment.TryGetValue(name, out var value) ? value : null;
         var configuration = new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(Path.GetFullPath(baseDir), "appsettings.json"), optional: true, reloadOnChange: false)
-            .AddJsonFile(Path.Combine(ConfigFolder(environment), "settings.json"), optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables(EnvironmentPrefix)
+            .AddJsonFile(Path.Combine(ConfigFolder(Lookup), "settings.json"), optional: true, reloadOnChange: false)
+            .AddInMemoryCollection(EnvironmentOverrides(environment))
             .AddCommandLine(NormaliseArguments(args))
             .Build();
 
@@ -31,8 +32,31 @@ public static class SettingsLoader
         configuration.GetSection(SectionName).Bind(settings);
         settings.DataDir = settings.DataDir.Length > 0
             ? Path.GetFullPath(settings.DataDir)
-            : DefaultDataFolder(environment);
+            : DefaultDataFolder(Lookup);
         return settings;
+    }
+
+    /// <summary>
+    /// WORDWHEEL_DataDir sets Wordwheel:DataDir, and "__" stands for a nested key
+    /// (WORDWHEEL_Window__Width), so variables need not repeat the section name.
+    /// </summary>
+    internal static IEnumerable<KeyValuePair<string, string?>> EnvironmentOverrides(IReadOnlyDictionary<string, string> environment)
+    {
+        foreach (var (name, value) in environment)
+        {
+            if (name.Length > EnvironmentPrefix.Length && name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+                yield return new(SectionName + ":" + name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), value);
+        }
+    }
+
+    private static Dictionary<string, string> ProcessEnvironment()
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+        {
+            if (entry.Key is string name && entry.Value is string value) result[name] = value;
+        }
+        return result;
     }
 
     /// <summary>$XDG_CONFIG_HOME/wordwheel, else ~/.config/wordwheel (the usual folder elsewhere).</summary>

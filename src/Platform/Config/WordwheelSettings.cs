@@ -39,6 +39,9 @@ public sealed record WordwheelSettings
     public string LeaderboardId { get; set; } = "";
     public string PlayerName { get; set; } = "Player";
 
+    /// <summary>"auto" looks at the network interfaces; "online" or "offline" force the answer.</summary>
+    public string Reachability { get; set; } = "auto";
+
     /// <summary>Time limit of one web request.</summary>
     public double WebTimeoutSeconds { get; set; } = 10;
 
@@ -61,6 +64,7 @@ public sealed record WordwheelSettings
         builder.Append(", PrivacyPolicyUrl = ").Append(PrivacyPolicyUrl);
         builder.Append(", BundleId = ").Append(BundleId);
         builder.Append(", AdFill = ").Append(AdFill);
+        builder.Append(", Reachability = ").Append(Reachability);
         builder.Append(", Headless = ").Append(Headless);
         builder.Append(", Automation = ").Append(Automation);
         builder.Append(", Script = ").Append(Script);

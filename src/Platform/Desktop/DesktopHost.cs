@@ -7,6 +7,7 @@ using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
 using WordGame.Platform.Input;
 using WordGame.Platform.Rendering;
+using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
@@ -33,8 +34,10 @@ public sealed class DesktopHost : GameHost
     /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
     /// The host owns it from now on.</param>
     public DesktopHost(HostOptions options, IClock clock, bool automated, DesktopWindow? window = null)
-        // Automated runs are silent: nobody listens, and they stay the same on every machine.
-        : base(options, clock, AudioOutputs.Create(wantDevice: !automated))
+        // Automated runs are silent and touch no network, browser or clipboard: nobody is there,
+        // and they stay the same on every machine.
+        : base(options, clock, AudioOutputs.Create(wantDevice: !automated),
+            options.Services ?? ServicesFor(options.Settings, options.DataDir, automated))
     {
         this.automated = automated;
         this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);
@@ -44,7 +47,14 @@ public sealed class DesktopHost : GameHost
         Scene.SetService<IFontMetrics>(fonts);
     }
 
+    /// <summary>The facilities a window uses: the test set when automated, else the live one with the clipboard.</summary>
+    public static PlatformServices ServicesFor(WordwheelSettings settings, string dataDir, bool automated) => automated
+        ? PlatformServices.CreateForTests(settings, dataDir)
+        : PlatformServices.CreateLive(settings, dataDir, new RaylibClipboardShare());
+
     public override bool CanScreenshot => true;
+
+    protected override void OnLoaded() => backend.Prefetch(Scene);
 
     /// <summary>Runs the window until the game quits; returns the exit code.</summary>
     public int Run()

@@ -67,5 +67,6 @@ public sealed class DesktopWindow : IDisposable
         open = false;
         RaylibTraceLog.Release();
         Raylib.CloseWindow();
+        RaylibTraceLog.Flush();
     }
 }

@@ -5,7 +5,9 @@ using WordGame.Platform.Rendering;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using Color = WordGame.Platform.Rendering.Color;
+using Image = WordGame.Platform.UI.Image;
 using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace WordGame.Platform.Desktop;
 
@@ -191,45 +193,80 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     internal static RColor ToColor(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    /// <summary>
+    /// Starts decoding the pictures of the scene's images on workers, so the first frame that
+    /// shows them only has to upload them.
+    /// </summary>
+    public void Prefetch(Scene.Scene scene)
+    {
+        foreach (var root in scene.Roots) Prefetch(root);
+    }
+
+    private static void Prefetch(SceneObject obj)
+    {
+        if (obj.GetComponent<Image>() is { Sprite: { RendererHandle: null } sprite })
+            sprite.RendererHandle = SpriteTexture.StartDecoding(sprite.FilePath);
+        foreach (var child in obj.Children) Prefetch(child);
+    }
+
     private static bool TryTexture(Sprite sprite, out Texture2D texture)
     {
-        if (sprite.RendererHandle is SpriteTexture cached)
+        if (sprite.RendererHandle is not SpriteTexture entry)
         {
-            texture = cached.Texture;
-            return cached.Loaded;
+            entry = SpriteTexture.StartDecoding(sprite.FilePath);
+            sprite.RendererHandle = entry;
         }
-        var entry = SpriteTexture.Load(sprite.FilePath);
-        sprite.RendererHandle = entry;
+        entry.Upload();
         texture = entry.Texture;
         return entry.Loaded;
     }
 
     public void Dispose() => fonts.Dispose();
 
-    /// <summary>The texture of one sprite, loaded on first draw; a failed load is remembered, not retried.</summary>
+    /// <summary>
+    /// The texture of one sprite: decoded (with CPU mipmaps) on a worker, uploaded on first draw.
+    /// A failed load is remembered, not retried.
+    /// </summary>
     private sealed class SpriteTexture
     {
+        private Task<RImage?>? decoding;
         public Texture2D Texture;
         public bool Loaded;
 
-        public static SpriteTexture Load(string path)
+        public static SpriteTexture StartDecoding(string path) =>
+            new() { decoding = Task.Run(() => Decode(path)) };
+
+        // Mipmaps are made on the CPU: the GPU's first mipmap pass is slow to start, and
+        // pictures are mostly drawn smaller than their pixels.
+        private static RImage? Decode(string path)
         {
-            var entry = new SpriteTexture();
             if (!File.Exists(path))
             {
                 GameLog.Warning($"Picture '{path}' is missing.");
-                return entry;
+                return null;
             }
-            entry.Texture = Raylib.LoadTexture(path);
-            entry.Loaded = entry.Texture.Id != 0;
-            if (!entry.Loaded)
+            var image = Raylib.LoadImage(path);
+            if (image.Width == 0 || image.Height == 0)
             {
                 GameLog.Warning($"Picture '{path}' could not be loaded.");
-                return entry;
+                return null;
             }
-            Raylib.GenTextureMipmaps(ref entry.Texture);
-            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
-            return entry;
+            Raylib.ImageMipmaps(ref image);
+            return image;
+        }
+
+        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context.</summary>
+        public void Upload()
+        {
+            if (decoding == null) return;
+            var decoded = decoding.GetAwaiter().GetResult();
+            decoding = null;
+            if (decoded is not { } image) return;
+            Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Loaded = Texture.Id != 0;
+            if (Loaded) Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+            else GameLog.Warning("A picture could not be made into a texture.");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using WordGame.Platform.Audio;
 using WordGame.Platform.Config;
 using WordGame.Platform.Input;
+using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
@@ -21,7 +22,8 @@ public abstract class GameHost : IDisposable
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
 
     /// <param name="audio">The sound output; the host disposes it.</param>
-    protected GameHost(HostOptions options, IClock clock, IAudioOutput audio)
+    /// <param name="services">The outside facilities; the host registers, pumps and disposes them.</param>
+    protected GameHost(HostOptions options, IClock clock, IAudioOutput audio, PlatformServices services)
     {
         Options = options;
         Settings = options.Settings;
@@ -34,12 +36,14 @@ public abstract class GameHost : IDisposable
         Scene.SetService(Clock);
         Input = EventSystem.Get(Scene);
         Scene.SetService(Input);
-        Preferences = PreferenceStore.Open(options.DataDir, clock);
+        Preferences = options.Preferences ?? PreferenceStore.Open(options.DataDir, clock);
         Scene.SetService(Preferences);
         Resources = new Resources(options.ContentRoot);
         Scene.SetService(Resources);
         Audio = audio;
         Scene.SetService(Audio);
+        Services = services;
+        Services.Register(Scene);
     }
 
     public HostOptions Options { get; }
@@ -60,6 +64,9 @@ public abstract class GameHost : IDisposable
 
     public IAudioOutput Audio { get; }
 
+    /// <summary>Reachability, links, share, web, remote configuration, game services and ads.</summary>
+    public PlatformServices Services { get; }
+
     /// <summary>Whether the last notice given to components was a pause.</summary>
     public bool IsPaused { get; private set; }
 
@@ -75,7 +82,11 @@ public abstract class GameHost : IDisposable
     {
         Platform.Scene.Scene.Current = Scene;
         game.Build(this);
+        OnLoaded();
     }
+
+    /// <summary>Runs once the game's scene is built, before its first frame.</summary>
+    protected virtual void OnLoaded() { }
 
     /// <summary>
     /// One frame: clock, input, Start, Update, timers and coroutines, tweens and animators,
@@ -86,6 +97,8 @@ public abstract class GameHost : IDisposable
         if (Clock is FakeClock fake && AdvanceFakeClock) fake.Advance(TimeSpan.FromSeconds(deltaTime));
         Platform.Scene.Scene.Current = Scene;
         BeforeFrame();
+        // Answers from outside (web, ads, remote configuration) reach the game before it updates.
+        Services.Update(deltaTime);
         // Players started during this frame begin counting from the next one.
         Audio.Update(deltaTime);
         Scene.BeginFrame(deltaTime);
@@ -193,8 +206,16 @@ public abstract class GameHost : IDisposable
 
     // ---- outside facilities ----
 
-    public virtual bool IsReachable => true;
-    public virtual void SetReachable(bool reachable) => throw new NotSupportedException("no reachability yet");
+    /// <summary>What the game's reachability check reports now.</summary>
+    public bool IsReachable => Services.Reachability.IsReachable;
+
+    /// <summary>Sets the reported reachability; only a host with a settable one (headless, automated) can.</summary>
+    public void SetReachable(bool reachable)
+    {
+        if (Services.Reachability is not FakeNetworkReachability settable)
+            throw new NotSupportedException("the reachability is the real one here; it can be set only in automated runs");
+        settable.IsReachable = reachable;
+    }
 
     /// <summary>Writes a PNG of the last drawn frame to the path.</summary>
     public virtual void SaveScreenshot(string path) =>
@@ -217,6 +238,7 @@ public abstract class GameHost : IDisposable
     {
         if (Scene.IsDisposed) return;
         Scene.Dispose();
+        Services.Dispose();
         Audio.Dispose();
         Preferences.Dispose();
         GC.SuppressFinalize(this);

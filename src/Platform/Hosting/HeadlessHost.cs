@@ -1,5 +1,6 @@
 using WordGame.Platform.Audio;
 using WordGame.Platform.Rendering;
+using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
@@ -7,12 +8,14 @@ namespace WordGame.Platform.Hosting;
 
 /// <summary>
 /// A host without a window for tests and the automation driver: fixed frames of 1/60 s, a fake
-/// clock that moves with them, injected input, settable reachability and silent audio.
+/// clock that moves with them, injected input, silent audio, and the test set of outside
+/// facilities (settable reachability, recorded links and shares, scripted web answers).
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
-        : base(options, clock ?? new FakeClock(), new SilentAudioOutput())
+        : base(options, clock ?? new FakeClock(), new SilentAudioOutput(),
+            options.Services ?? PlatformServices.CreateForTests(options.Settings, options.DataDir))
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
     }

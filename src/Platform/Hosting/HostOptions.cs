@@ -1,4 +1,6 @@
 using WordGame.Platform.Config;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
 
 namespace WordGame.Platform.Hosting;
 
@@ -12,4 +14,14 @@ public sealed record HostOptions
     public required string ContentRoot { get; init; }
 
     public WordwheelSettings Settings { get; init; } = new();
+
+    /// <summary>
+    /// A store already opened on the data folder (start-up opens it while the window opens);
+    /// the host opens prefs.db itself when this is null. The host owns it either way.
+    /// </summary>
+    public IPreferenceStore? Preferences { get; init; }
+
+    /// <summary>The outside facilities, when made ahead (start-up makes them on its worker); the
+    /// host makes its own set when this is null. The host owns them either way.</summary>
+    public PlatformServices? Services { get; init; }
 }

@@ -34,8 +34,9 @@ public sealed class MainThreadQueue
     /// </summary>
     public void RunPending(double deltaTime = 0)
     {
-        now += Math.Max(0, deltaTime);
+        // Work posted since the last call was posted during the time now passing.
         while (incoming.TryDequeue(out var item)) waiting.Add((now + item.Delay, posted++, item.Work));
+        now += Math.Max(0, deltaTime);
         if (waiting.Count == 0) return;
 
         var dueCount = 0;

@@ -19,13 +19,17 @@ public static class MediaHeaders
             if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
                 throw new InvalidDataException($"{filePath} is too short for a PNG.");
         }
-        if (!header[..8].SequenceEqual(PngSignature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        if (!IsPng(header))
             throw new InvalidDataException($"{filePath} is not a PNG.");
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
         var height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
         if (width <= 0 || height <= 0) throw new InvalidDataException($"{filePath} has no size.");
         return (width, height);
     }
+
+    /// <summary>Whether the bytes start with a PNG signature and its header chunk.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 24 && bytes[..8].SequenceEqual(PngSignature) && bytes.Slice(12, 4).SequenceEqual("IHDR"u8);
 
     /// <summary>Format facts of a RIFF/WAVE file; <see cref="InvalidDataException"/> if it is not one.</summary>
     public static WavInfo ReadWav(string filePath)

@@ -157,51 +157,18 @@ public sealed class PreferenceStore : IPreferenceStore
     }
 
     /// <summary>
-    /// Runs one write. A store found corrupt while running is moved aside and rebuilt from the
-    /// copy in memory (which already holds this write); any other failure is logged and the value
-    /// stays in memory for this run.
+    /// Runs one write. A failure (disk full, file taken away) is logged and the value stays in
+    /// memory for this run; a file gone bad is found and moved aside when the store next opens.
     /// </summary>
-    private void Run(Action write)
+    private static void Run(Action write)
     {
         try
         {
             write();
         }
-        catch (SqliteException e) when (IsCorruption(e) && path is not null)
-        {
-            GameLog.Error($"The preference store became unreadable ({e.Message}); moving it aside and writing a fresh one.");
-            var kept = new Dictionary<string, Stored>(cache, StringComparer.Ordinal);
-            CloseConnection();
-            MoveAside();
-            OpenOrRecover();
-            RewriteAll(kept);
-        }
         catch (SqliteException e)
         {
             GameLog.Error($"A preference could not be stored: {e.Message}");
-        }
-    }
-
-    private void RewriteAll(Dictionary<string, Stored> entries)
-    {
-        try
-        {
-            using var transaction = connection!.BeginTransaction();
-            foreach (var (key, stored) in entries)
-            {
-                upsert!.Transaction = transaction;
-                upsert.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = stored.Kind == PreferenceKind.Int ? stored.Int : stored.Text;
-                upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
-            upsert!.Transaction = null;
-            foreach (var (key, stored) in entries) cache[key] = stored;
-        }
-        catch (SqliteException e)
-        {
-            GameLog.Error($"The preferences could not be written to the fresh store: {e.Message}");
-            foreach (var (key, stored) in entries) cache[key] = stored;
         }
     }
 
@@ -212,29 +179,45 @@ public sealed class PreferenceStore : IPreferenceStore
             OpenAndLoad();
             return;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException && path is not null)
+        catch (Exception e) when (path is not null && IsUnreadableStore(e))
         {
             GameLog.Error($"The preference store {path} could not be read ({e.Message}); it is moved aside and a fresh store starts.");
             CloseConnection();
             cache.Clear();
             MoveAside();
         }
+        catch (Exception e) when (path is not null && IsUnusableFolder(e))
+        {
+            // A healthy file that cannot be opened now (permissions, a full disk) is left alone.
+            FallBackToMemory(e);
+            return;
+        }
 
         try
         {
             OpenAndLoad();
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsUnreadableStore(e) || IsUnusableFolder(e))
         {
-            // The folder itself is unusable: play on with preferences that last for this run only.
-            GameLog.Error($"No preference store could be created at {path} ({e.Message}); preferences will not be kept.");
-            CloseConnection();
-            cache.Clear();
-            OpenConnection(":memory:");
-            CreateSchema();
-            PrepareCommands();
+            FallBackToMemory(e);
         }
     }
+
+    private void FallBackToMemory(Exception e)
+    {
+        GameLog.Error($"No preference store could be opened at {path} ({e.Message}); preferences will not be kept.");
+        CloseConnection();
+        cache.Clear();
+        OpenConnection(":memory:");
+        CreateSchema();
+        PrepareCommands();
+    }
+
+    // Damaged or foreign contents: the file is of no use as it is.
+    private static bool IsUnreadableStore(Exception e) =>
+        e is InvalidDataException || (e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase);
+
+    private static bool IsUnusableFolder(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
 
     private void OpenAndLoad()
     {
@@ -352,9 +335,6 @@ public sealed class PreferenceStore : IPreferenceStore
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
-
-    private static bool IsCorruption(SqliteException e) =>
-        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)
     {

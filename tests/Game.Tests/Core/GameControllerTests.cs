@@ -201,3 +201,91 @@ public class GameControllerTests
         Assert.InRange(GameManager.SystemTimeInMilliseconds - new DateTimeOffset(game.Headless.Clock.UtcNow).ToUnixTimeMilliseconds(), -1.0, 1.0);
     }
 }
+
+public class GameControllerFlowTests
+{
+    [Fact]
+    public void Back_is_ignored_while_a_guide_is_open()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.ShowUserGuide("Look", new System.Numerics.Vector2(100, 100), true, "TaskBtnFocus", null);
+        game.Back();
+        Assert.False(game.Gm.exitPopup.IsLive());
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void The_challenge_button_badge_shows_from_level_six(int staticLevelCount, bool shown)
+    {
+        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", $$"""{"staticLevelCount":{{staticLevelCount}},"score":1}"""));
+        Assert.Equal(shown, game.Gm.homeGrammerButton.GetChild(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void Hiding_the_game_screen_in_challenge_mode_hides_the_challenge_screen()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Show_Game_Screen();
+        game.Gm.IdiomGrammer_Challenge_Play(Challenge.IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge);
+        Assert.Equal("Challenge", game.Gm.levelText.Value);
+        game.Gm.gameScreen!.AddComponent<Presentation.GeneralAnimEvents>().Hide_GameScreen();
+        game.Step(0.1);
+        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.True(game.Gm.gameScreen.IsLive());
+    }
+
+    [Fact]
+    public void Menu_icon_opens_level_selection_and_the_back_icon_returns_home()
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Tap("backButton");
+        Assert.True(game.Gm.levelSelectScreen.IsLive());
+        Assert.Same(game.Gm.backIconSprite, game.Gm.menuIcon.Sprite);
+        Assert.False(game.Gm.taskButtonObj.ActiveSelf);
+
+        game.Headless.Tap("backButton");
+        game.Step(0.1);
+        Assert.False(game.Gm.levelSelectScreen.IsLive());
+        Assert.Same(game.Gm.menuIconSprite, game.Gm.menuIcon.Sprite);
+        Assert.True(game.Gm.taskButtonObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Quitting_writes_the_records_with_their_member_names()
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Host.Quit();
+        using var gameDatas = System.Text.Json.JsonDocument.Parse(game.Prefs.GetString("GameDatas", ""));
+        var names = gameDatas.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(typeof(GameData).GetFields().Select(f => f.Name), names);
+        using var tasks = System.Text.Json.JsonDocument.Parse(game.Prefs.GetString("TaskDatas", ""));
+        Assert.Equal(GeneralDataManager.task_All_Keys, tasks.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("taskLevel", tasks.RootElement.EnumerateObject().First().Value.EnumerateObject().First().Name);
+        Assert.Equal("[]", game.Prefs.GetString("CollectedExtraWordsList", ""));
+    }
+
+    [Fact]
+    public void The_automation_driver_sees_the_home_screen_after_the_splash()
+    {
+        var settings = Platform.Config.SettingsLoader.Load(Array.Empty<string>(), AppContext.BaseDirectory);
+        using var headless = new Platform.Tests.TestSupport.HeadlessFixture(settings: settings);
+        headless.Scene.SetService<Platform.Services.INetworkReachability>(new Platform.Services.FakeNetworkReachability());
+        headless.Load(new WordwheelGame());
+        var output = new StringWriter();
+        var driver = new Platform.Hosting.AutomationDriver(headless.Host, output);
+        driver.Run(new StringReader("""
+            {"cmd":"step","seconds":4}
+            {"cmd":"find","name":"homePlayButton"}
+            {"cmd":"state"}
+            {"cmd":"key","key":"Escape"}
+            {"cmd":"step","seconds":0.5}
+            {"cmd":"state"}
+            """));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.StartsWith("{\"ok\":true", l));
+        Assert.Contains("\"text\":\"LEVEL 1\"", lines[1]);
+        Assert.Contains("\"homeScreen\"", lines[2]);
+        Assert.Contains("ExitPopup", lines[5]);
+    }
+}

@@ -5,6 +5,7 @@ using WordGame.Platform.Hosting;
 using WordGame.Platform.Input;
 using WordGame.Platform.UI;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Tests.TestSupport;
 using WordGame.Platform.Time;
@@ -146,6 +147,7 @@ public class AutomationDriverTests : IDisposable
     [InlineData("""{"cmd":"pointer","action":"wiggle","x":1,"y":2}""")]
     [InlineData("""{"cmd":"clock","local":"next tuesday"}""")]
     [InlineData("""{"cmd":"clock"}""")]
+    [InlineData("""{"cmd":"network","reachable":"no"}""")]
     [InlineData("""{"cmd":"screenshot","file":"shot.png"}""")] // no window headless
     public void Bad_commands_answer_an_error_and_the_driver_carries_on(string line)
     {
@@ -164,6 +166,19 @@ public class AutomationDriverTests : IDisposable
 
         Assert.Equal("2026-12-24T10:00:00", answer.GetProperty("local").GetString());
         Assert.Equal(new DateTime(2026, 12, 24, 10, 0, 0), game.Host.Clock.LocalNow);
+    }
+
+    [Fact]
+    public void Network_sets_what_the_reachability_check_reports()
+    {
+        var reachability = game.Scene.GetService<INetworkReachability>();
+
+        var off = Send("""{"cmd":"network","reachable":false}""");
+        Assert.False(off.GetProperty("reachable").GetBoolean());
+        Assert.False(reachability.IsReachable);
+
+        Send("""{"cmd":"network","reachable":true}""");
+        Assert.True(reachability.IsReachable);
     }
 
     [Fact]

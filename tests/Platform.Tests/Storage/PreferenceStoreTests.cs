@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
-using WordGame.Platform.Config;
+using WordGame.Platform.Tests.Config;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
@@ -9,14 +9,12 @@ namespace WordGame.Platform.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly MemoryLoggerProvider log = new();
-    private readonly IDisposable capture;
+    private readonly CapturedLog log = new();
 
-    public PreferenceStoreTests() => capture = GameLog.Capture(log.CreateFactory());
 
     public void Dispose()
     {
-        capture.Dispose();
+        log.Dispose();
         SqliteConnection.ClearAllPools();
         folder.Dispose();
     }
@@ -147,6 +145,23 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal("first", File.ReadAllText(folder.File("prefs.db.corrupt-20260304-050607")));
         Assert.Equal("second", File.ReadAllText(folder.File("prefs.db.corrupt-20260304-050607-1")));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_opened_is_left_alone_and_play_goes_on_in_memory()
+    {
+        // A folder where the file should be cannot be opened, and is not damaged content either.
+        Directory.CreateDirectory(folder.File(PreferenceStore.FileName));
+
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetInt("Coins", 5);
+            Assert.Equal(5, store.GetInt("Coins"));
+        }
+
+        Assert.True(Directory.Exists(folder.File(PreferenceStore.FileName)));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Contains("will not be kept", Assert.Single(log.Lines).Message);
     }
 
     [Theory]

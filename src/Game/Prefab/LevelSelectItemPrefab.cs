@@ -1,0 +1,91 @@
+using System.Numerics;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>
+/// One row of the road map: a card hung on ropes from the row above. Headings are coloured
+/// signs; group cards show the name, the level range and a check, arrow or lock, and grow a
+/// grid of level buttons when expanded.
+/// </summary>
+public static class LevelSelectItemPrefab
+{
+    public static readonly Color Rope = Color.FromHtml("#8A5A34");
+    private const float CardInset = 90f;
+    private const float RopeLength = 26f;
+
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        var row = scene.CreateObject("LevelSelectItem", parent);
+        row.Transform.SizeDelta = new Vector2(0, 220);
+        var item = new LevelSelectItemController();
+
+        item.topRoapImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
+        item.bottonRoapImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);
+
+        var bg = UiKit.Panel(scene, row, "Bg", Vector2.Zero, Vector2.Zero, Color.White, 44);
+        bg.Transform.Stretch(CardInset, RopeLength, CardInset, RopeLength);
+        bg.OutlineWidth = 5;
+        bg.OutlineColor = Color.FromHtml("#0000001F");
+        item.Bg = bg;
+        var card = bg.SceneObject;
+
+        // Heading sign.
+        var mainTitle = UiKit.Layer(scene, card, "mainTitle");
+        item.mainTitleText = UiKit.Label(scene, mainTitle, "mainTitleText", "", Vector2.Zero, Vector2.Zero, 72, Color.White);
+        item.mainTitleText.Transform.Stretch(30, 0, 30, 0);
+        item.mainTitle = mainTitle;
+
+        // Group content: the header part of the card, 168 units high whatever the row's height.
+        var subLevel = UiKit.Node(scene, card, "subLevel", new Vector2(0, 84), new Vector2(900, 168), new Vector2(0.5f, 0f));
+        subLevel.Transform.AnchorMin = new Vector2(0, 0);
+        subLevel.Transform.AnchorMax = new Vector2(1, 0);
+        subLevel.Transform.SizeDelta = new Vector2(0, 168);
+        item.subLevel = subLevel;
+        item.titleText = UiKit.Label(scene, subLevel, "titleText", "", new Vector2(-80, -28), new Vector2(640, 80), 58, UiKit.Ink,
+            align: HorizontalAlignment.Left, anchor: new Vector2(0.5f, 0.5f));
+        item.levelsText = UiKit.Label(scene, subLevel, "levelsText", "", new Vector2(-80, 40), new Vector2(640, 60), 40, Color.FromHtml("#7A7F96"),
+            bold: false, align: HorizontalAlignment.Left, anchor: new Vector2(0.5f, 0.5f));
+
+        var icon = UiKit.Picture(scene, subLevel, "lock_CheckMark_Obj", "Sprites/UI/check", new Vector2(-90, 0), new Vector2(104, 104), anchor: new Vector2(1f, 0.5f));
+        item.lock_CheckMark_Obj = icon;
+        item.arrowObj = UiKit.Picture(scene, subLevel, "arrowObj", "Sprites/UI/arrow_right", new Vector2(-90, 0), new Vector2(110, 110), anchor: new Vector2(1f, 0.5f)).SceneObject;
+
+        // The level area under the header.
+        var area = UiKit.Node(scene, card, "subLevelScrollObj", new Vector2(0, 168), Vector2.Zero, new Vector2(0.5f, 0f));
+        area.Transform.AnchorMin = new Vector2(0, 0);
+        area.Transform.AnchorMax = new Vector2(1, 1);
+        area.Transform.Pivot = new Vector2(0.5f, 0f);
+        area.Transform.SizeDelta = new Vector2(-40, -188);
+        area.Transform.AnchoredPosition = new Vector2(0, 168);
+        item.subLevelScrollObj = area;
+        item.subLevelContent = area;
+        var grid = UiKit.Layer(scene, area, "subLevelScrollContent");
+        item.subLevelScrollContent = grid;
+        item.gridLayout = grid.AddComponent<GridLayoutGroup>();
+        item.gridLayout.ChildAlignment = LayoutAlignment.MiddleCenter;
+
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        item.rowButton = button;
+        row.AddComponent(item);
+        return row;
+    }
+
+    private static SceneObject Ropes(Scene scene, SceneObject row, string name, bool top)
+    {
+        var holder = scene.CreateObject(name, row);
+        holder.Transform.Stretch();
+        foreach (var x in new[] { -300f, 300f })
+        {
+            var rope = UiKit.Panel(scene, holder, "rope", new Vector2(x, 0), new Vector2(14, RopeLength + 20), Rope, 7, new Vector2(0.5f, top ? 0f : 1f));
+            rope.Transform.Pivot = new Vector2(0.5f, top ? 0f : 1f);
+            rope.Transform.AnchoredPosition = new Vector2(x, top ? -10 : 10);
+            rope.RaycastTarget = false;
+        }
+        return holder;
+    }
+}

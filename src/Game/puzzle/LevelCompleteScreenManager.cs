@@ -1,0 +1,285 @@
+using System.Collections;
+using WordGame.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Time;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+using WordGame.Rewards;
+
+namespace WordGame.Puzzle;
+
+/// <summary>
+/// The screen after a solved regular level: counts the score up, fills the group bar, pays the
+/// group gift at a group's end, and leads on to the next level, a bonus level or home.
+/// </summary>
+public class LevelCompleteScreenManager : Component
+{
+    public GameManager gameManager = null!;
+    public GeneralDataManager dataManager = null!;
+
+    public Text completedLevelText = null!;
+    public Text scoreText = null!;
+    public Slider levelCompleteProgressSlider = null!;
+    public Text levelProgressText = null!;
+    public Text continuePlayingLevelText = null!;
+    public Text nextBtnText = null!;
+    public SceneObject levelCompleteNextButton = null!;
+    public SceneObject levelCompleteDictionaryButton = null!;
+    public SceneObject continuePlayingButton = null!;
+    public EventCompleteGiftController? eventCompleteGift;
+
+    /// <summary>The level's number within its group, and the group's size; handed over by the level's end.</summary>
+    public int currentLevel;
+    public int maxLevel;
+
+    public bool is_Next_Bonus_Level;
+    public float duration = 800f;
+    public double timeEnd;
+    public int rewardAmount = 40;
+
+    public const float SecondsPerPoint = 0.05f;
+    public const float BarPause = 0.4f;
+
+    private int shownScore = int.MinValue;
+    private Func<bool>? nextShownHook;
+
+    private GameData GameData => dataManager.gameData;
+
+    protected override void Start()
+    {
+        gameManager = GameManager.Instance!;
+        dataManager = GeneralDataManager.Instance!;
+        GameData.moreGamesAd_Show_Count++;
+        gameManager.noClickPanel.SetActive(false);
+        nextShownHook = () => levelCompleteNextButton.IsLive() && levelCompleteNextButton.ActiveSelf;
+        gameManager.LevelCompleteNextButtonShown = nextShownHook;
+
+        if (maxLevel <= 0) TakeLevelPlaceFromProgress();
+
+        Write_Score(GameData.score - dataManager.tempLevelWiseScore);
+
+        if (dataManager.isSelectedFromLevelScreen)
+        {
+            levelCompleteDictionaryButton.SetActive(true);
+            nextBtnText.Value = "HOME";
+            continuePlayingLevelText.Value = "Level " + dataManager.tempStaticLevel;
+            completedLevelText.Value = "LEVEL " + (dataManager.tempStaticLevel - 1) + " COMPLETED";
+        }
+        else
+        {
+            completedLevelText.Value = "LEVEL " + GameData.staticLevelCount + " COMPLETED";
+            levelProgressText.Value = (currentLevel - 1) + "/" + maxLevel;
+            // The range first, or the value would be clamped to the old one.
+            levelCompleteProgressSlider.MinValue = 0;
+            levelCompleteProgressSlider.MaxValue = maxLevel;
+            levelCompleteProgressSlider.Value = currentLevel - 1;
+            Check_Next_Is_Bonus_Level();
+        }
+
+        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, GameData.staticLevelCount))
+            AdsManager.Instance?.RequestAndLoadInterstitialAd(false);
+
+        gameManager.Hide_All_Active_Popups();
+        gameManager.noClickPanel.SetActive(false);
+        gameManager.Change_Coin_Parent_To_Pop_Up();
+        dataManager.Save();
+    }
+
+    /// <summary>
+    /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
+    /// catalogue row gives its place in the group.
+    /// </summary>
+    private void TakeLevelPlaceFromProgress()
+    {
+        var n = GameData.staticLevelCount;
+        var catalogue = LevelSelectCatalogue.Load(Scene);
+        foreach (var row in catalogue.groupsLevelCountDict.Values)
+        {
+            if (row.IsTitle) continue;
+            var x = (int)row.levelNumber.x;
+            var y = (int)row.levelNumber.y;
+            if (x <= n && n <= y)
+            {
+                currentLevel = n - x + 1;
+                maxLevel = y - x + 1;
+                return;
+            }
+        }
+        GameLog.Warning("Level complete screen: no group holds level " + n);
+    }
+
+    /// <summary>Level pacing: a load every 5 levels early on, every 3 from level 20.</summary>
+    public static bool Is_Interstitial_Load_Due(int levelsSinceLastAd, int staticLevelCount) =>
+        staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
+
+    public void Check_Next_Is_Bonus_Level() =>
+        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount, dataManager.TestMode);
+
+    public static bool Is_Bonus_Level_Due(int staticLevelCount, bool testMode) =>
+        staticLevelCount % Bonus_Level_Divisor(staticLevelCount, testMode) == 0;
+
+    /// <summary>
+    /// The spacing of bonus levels shrinks as the player goes on. Every step is a 32-bit float
+    /// operation so the bands end where they always have. From 4,786 on the formula reaches 0;
+    /// there the divisor stays 1, so the last band's rule goes on.
+    /// </summary>
+    public static int Bonus_Level_Divisor(int staticLevelCount, bool testMode)
+    {
+        if (testMode) return 3;
+        float slope = 0.00150162f * staticLevelCount;
+        float d = 8.18558f - slope;
+        return Math.Max(1, (int)d);
+    }
+
+    /// <summary>The group gift: grows with the logarithm of the group number; 40 for the first groups.</summary>
+    public static int Group_Reward(int groupIndex)
+    {
+        var g = groupIndex;
+        if (g - 1 < 2) return 40;
+        float log = (float)Math.Log(g - 1, 240);
+        float scaled = log * 2000f;
+        float product = scaled * (g + 59);
+        return (int)product / 240;
+    }
+
+    // ---- the sequence ----
+
+    /// <summary>Called by the opening animation.</summary>
+    public void Score_Increment_Animation()
+    {
+        if (dataManager.isSelectedFromLevelScreen) return;
+        var to = GameData.score;
+        var from = to - dataManager.tempLevelWiseScore;
+        Tween.Value(from, to, dataManager.tempLevelWiseScore * SecondsPerPoint, TweenOnUpdate_Score_CallBack)
+            .SetEase(Ease.Linear)
+            .SetTarget(this)
+            .OnComplete(TweenOnComplete_ScoreIncrement_CallBack);
+    }
+
+    public void TweenOnUpdate_Score_CallBack(int value)
+    {
+        if (IsAlive) Write_Score(value);
+    }
+
+    public void TweenOnComplete_ScoreIncrement_CallBack()
+    {
+        if (!IsAlive) return;
+        Write_Score(GameData.score);
+        StartCoroutine(SliderAnimation());
+    }
+
+    // Formats only when the number changes, not every frame of the count-up.
+    private void Write_Score(int value)
+    {
+        if (value == shownScore) return;
+        shownScore = value;
+        scoreText.Value = GameManager.Return_String_In_Currency_Formate(value);
+    }
+
+    private static readonly WaitForSeconds barPause = new(BarPause);
+
+    public IEnumerator SliderAnimation()
+    {
+        yield return barPause;
+        timeEnd = GameManager.SystemTimeInMilliseconds + duration;
+        float from = currentLevel - 1;
+        float to = currentLevel;
+        while (GameManager.SystemTimeInMilliseconds < timeEnd)
+        {
+            var fraction = Math.Clamp(1f - (float)((timeEnd - GameManager.SystemTimeInMilliseconds) / duration), 0f, 1f);
+            levelCompleteProgressSlider.Value = from + (to - from) * fraction;
+            yield return null;
+        }
+        levelCompleteProgressSlider.Value = to;
+
+        levelProgressText.Value = currentLevel + "/" + maxLevel;
+        if (currentLevel < maxLevel)
+        {
+            levelCompleteNextButton.SetActive(true);
+        }
+        else
+        {
+            rewardAmount = Group_Reward(GameData.currentGroupIndex);
+            SoundManager.Instance?.Play("win_Progress");
+            GiveGroupCompleteReward();
+        }
+        levelCompleteDictionaryButton.SetActive(true);
+    }
+
+    public void GiveGroupCompleteReward()
+    {
+        if (eventCompleteGift == null)
+        {
+            // No gift on this screen: pay at once so the group's coins are never lost.
+            gameManager.GiveCoinsWithAnim(rewardAmount, levelCompleteNextButton.Transform.Position, true);
+            levelCompleteNextButton.SetActive(true);
+            return;
+        }
+        eventCompleteGift.SceneObject.SetActive(true);
+        eventCompleteGift.Gift_Open();
+    }
+
+    // ---- buttons ----
+
+    public void Next_Level_Play_Click()
+    {
+        ClearLevelWords();
+        dataManager.completedWords.Clear();
+        if (is_Next_Bonus_Level)
+        {
+            gameManager.Show_Bonus_Level_Screen();
+            gameManager.Hide_Level_Complete_Screen();
+            return;
+        }
+        if (dataManager.isSelectedFromLevelScreen)
+        {
+            gameManager.Show_Home_Screen();
+        }
+        else
+        {
+            gameManager.levelText.Value = "Level " + (dataManager.tempStaticLevel + 1);
+            gameManager.Play_Button_Click();
+        }
+        dataManager.isSelectedFromLevelScreen = false;
+    }
+
+    public void Continue_Play_CustomNextLevel_Click()
+    {
+        dataManager.completedWords.Clear();
+        dataManager.isSelectedFromLevelScreen =
+            !(GameData.currentGroupIndex < dataManager.tempSelectedGroupNo || dataManager.tempStaticLevel - 1 >= GameData.staticLevelCount);
+        ClearLevelWords();
+        gameManager.Play_Button_Click();
+    }
+
+    private void ClearLevelWords()
+    {
+        dataManager.wordsSavedDefinations.Clear();
+        dataManager.completedWordsForDictionary.Clear();
+    }
+
+    public void Dictionary_Button_Click()
+    {
+        gameManager.Show_Dictionary_Popup();
+        var words = dataManager.completedWordsForDictionary;
+        if (words.Count > 0) gameManager.dictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true)?.Show_Word_Defination(words[0]);
+    }
+
+    protected override void OnDestroy()
+    {
+        var gm = GameManager.Exists() ? GameManager.Instance : null;
+        if (gm == null) return;
+        if (ReferenceEquals(gm.LevelCompleteNextButtonShown, nextShownHook)) gm.LevelCompleteNextButtonShown = static () => false;
+        gm.Change_Coin_Parent(SceneObject);
+        var shown = AdsManager.Instance?.ShowInterstitial("LevelComplete") ?? false;
+        if (!shown && gm.IS_MoreGames_Ad_ShowTime()) gm.Show_MoreGame_Ad();
+    }
+}
+
+/// <summary>What the word-definition popup offers the screens that open it on a word.</summary>
+public interface IWordDefinitionPopup
+{
+    void Show_Word_Defination(string word);
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+
+namespace WordGame.Rewards;
+
+/// <summary>
+/// The gift that opens by itself at the end of a level group or a challenge: the lid comes off,
+/// light rays fade in behind it and the reward shows; for a level group the coins then fly to
+/// the counter and the next button appears.
+/// </summary>
+public class EventCompleteGiftController : Component
+{
+    public enum GiftType { LevelComplete = 0, ChallengeComplete = 1 }
+
+    public CanvasGroup raysMaskObj = null!;
+    public SceneObject rewardObj = null!;
+    public SceneObject rewardAmountTextObj = null!;
+    public GiftType giftType = GiftType.LevelComplete;
+
+    public const float SoundDelay = 0.6f;
+    public const float RaysDelay = 1.1f;
+
+    public void Gift_Open()
+    {
+        if (giftType == GiftType.LevelComplete)
+        {
+            var screen = LevelCompleteScreen();
+            var text = rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true);
+            if (screen != null && text != null) text.Value = "+" + screen.rewardAmount;
+        }
+        if (SceneObject.ChildCount > 0) SceneObject.GetChild(0).GetComponent<Animator>()?.SetTrigger("Play");
+        Invoke(PlayOpenSound, SoundDelay);
+        Invoke(FadeAnim_Rays, RaysDelay);
+    }
+
+    private static void PlayOpenSound() => SoundManager.Instance?.Play("levelComplete_Gift_open");
+
+    public void FadeAnim_Rays()
+    {
+        RewardAnimation();
+        var own = GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        Tween.Value(own, 1f, 0.5f, FadeElementRays).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(Fed_Anim_Complete);
+        // The rays also grow out from behind the gift as they light up.
+        raysMaskObj.Transform.LocalScale = new Vector2(0.6f, 0.6f);
+        raysMaskObj.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutSine);
+    }
+
+    public void FadeElementRays(float alpha) => raysMaskObj.Alpha = alpha;
+
+    public void RewardAnimation()
+    {
+        rewardObj.SetActive(true);
+        rewardObj.GetComponent<Animator>()?.SetTrigger("Play");
+        rewardAmountTextObj.SetActive(true);
+        var rect = rewardAmountTextObj.Transform;
+        rect.LocalScale = Vector2.Zero;
+        rect.TweenScale(1f, 0.3f).SetEase(Ease.OutSine);
+    }
+
+    public void Fed_Anim_Complete()
+    {
+        if (!IsAlive) return;
+        if (giftType == GiftType.LevelComplete)
+        {
+            var screen = LevelCompleteScreen();
+            if (screen == null) return;
+            GameManager.Instance?.GiveCoinsWithAnim(screen.rewardAmount, rewardObj.Transform.Position, true);
+            screen.levelCompleteNextButton.SetActive(true);
+        }
+        else
+        {
+            GetComponentInParent<IChallengeCompleteGiftHost>()?.Enable_Home_And_Next_Btn();
+        }
+    }
+
+    private LevelCompleteScreenManager? LevelCompleteScreen() =>
+        GetComponentInParent<LevelCompleteScreenManager>()
+        ?? GameManager.Instance?.levelCompleteScreen?.GetComponent<LevelCompleteScreenManager>();
+}
+
+/// <summary>The challenge complete screen, told when its gift has finished opening.</summary>
+public interface IChallengeCompleteGiftHost
+{
+    void Enable_Home_And_Next_Btn();
+}

@@ -1,0 +1,83 @@
+using WordGame.Platform.Config;
+
+namespace WordGame.Platform.Services;
+
+/// <summary>The two ad networks the game can choose between.</summary>
+public sealed record AdNetworks(IAdNetwork Direct, IAdNetwork Mediation);
+
+/// <summary>
+/// Every outside facility of one running game, made from the settings, registered as scene
+/// services and pumped once a frame by the host. The test set touches no network and no programs.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    private PlatformServices(
+        MainThreadQueue mainThread, INetworkReachability reachability, ILinkOpener links, IClipboardShare share,
+        IWebClient web, string dataDir, WordwheelSettings settings)
+    {
+        MainThread = mainThread;
+        Reachability = reachability;
+        Links = links;
+        Share = share;
+        Web = web;
+        Images = new WebImageLoader(web, dataDir, mainThread);
+        RemoteConfig = new LocalRemoteConfig(settings.RemoteConfig, mainThread);
+        GameServices = new LocalGameServices(dataDir, settings.PlayerName, mainThread);
+        Ads = new AdNetworks(MakeAds("direct", settings), MakeAds("mediation", settings));
+    }
+
+    public MainThreadQueue MainThread { get; }
+    public INetworkReachability Reachability { get; }
+    public ILinkOpener Links { get; }
+    public IClipboardShare Share { get; }
+    public IWebClient Web { get; }
+    public WebImageLoader Images { get; }
+    public IRemoteConfig RemoteConfig { get; }
+    public IGameServices GameServices { get; }
+    public AdNetworks Ads { get; }
+
+    /// <summary>
+    /// The facilities of a normal run. <paramref name="share"/> is the host's clipboard when it
+    /// has one; without it shared texts are only kept.
+    /// </summary>
+    public static PlatformServices CreateLive(WordwheelSettings settings, string dataDir, IClipboardShare? share = null)
+    {
+        var queue = new MainThreadQueue();
+        return new PlatformServices(queue, LiveNetworkReachability.FromSetting(settings.Reachability), new SystemLinkOpener(),
+            share ?? new RecordingClipboardShare(), new HttpWebClient(queue, TimeSpan.FromSeconds(settings.WebTimeoutSeconds)),
+            dataDir, settings);
+    }
+
+    /// <summary>Settable reachability, recorded links and shares, and web answers from a script.</summary>
+    public static PlatformServices CreateForTests(WordwheelSettings settings, string dataDir)
+    {
+        var queue = new MainThreadQueue();
+        return new PlatformServices(queue, new FakeNetworkReachability(), new RecordingLinkOpener(), new RecordingClipboardShare(),
+            new ScriptedWebClient(queue), dataDir, settings);
+    }
+
+    /// <summary>Makes each facility findable in the scene by its interface.</summary>
+    public void Register(Scene.Scene scene)
+    {
+        scene.SetService(MainThread);
+        scene.SetService(Reachability);
+        scene.SetService(Links);
+        scene.SetService(Share);
+        scene.SetService(Web);
+        scene.SetService(Images);
+        scene.SetService(RemoteConfig);
+        scene.SetService(GameServices);
+        scene.SetService(Ads);
+    }
+
+    /// <summary>Runs the work that came back to the main thread; once a frame, before the scene updates.</summary>
+    public void Update(float deltaTime) => MainThread.RunPending(deltaTime);
+
+    public void Dispose()
+    {
+        (Web as IDisposable)?.Dispose();
+    }
+
+    private SimulatedAdNetwork MakeAds(string name, WordwheelSettings settings) =>
+        new(name, MainThread, settings.Ads.LoadDelaySeconds, settings.Ads.ShowSeconds) { Fill = settings.AdFill };
+}

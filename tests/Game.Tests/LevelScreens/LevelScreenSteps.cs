@@ -1,0 +1,70 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Scene;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.LevelScreens;
+
+/// <summary>Opens the two screens from saved state, as the end of a level and the menu button do.</summary>
+internal static class LevelScreenSteps
+{
+    /// <summary>Time from opening to the end of the count-up, pause and bar for a level of <paramref name="points"/>.</summary>
+    public static double SequenceSeconds(int points) =>
+        Prefab.LevelCompleteScreenPrefab.CountUpAt + points * LevelCompleteScreenManager.SecondsPerPoint + LevelCompleteScreenManager.BarPause + 0.8;
+
+    /// <summary>The state a regular level's end leaves, then the level complete screen with its place in the group.</summary>
+    public static LevelCompleteScreenManager OpenLevelComplete(GameFixture game, int staticLevelCount, int currentLevel, int maxLevel,
+        int score = 100, int levelScore = 10, int groupIndex = 1)
+    {
+        var data = game.Data;
+        data.gameData.staticLevelCount = staticLevelCount;
+        data.gameData.score = score;
+        data.gameData.currentGroupIndex = groupIndex;
+        data.tempLevelWiseScore = levelScore;
+        return Open(game, currentLevel, maxLevel);
+    }
+
+    /// <summary>The state a replay's end leaves: the replay fields already point at the following level.</summary>
+    public static LevelCompleteScreenManager OpenReplayComplete(GameFixture game, int staticLevelCount, int nextReplayLevel, int selectedGroup)
+    {
+        var data = game.Data;
+        data.gameData.staticLevelCount = staticLevelCount;
+        data.isSelectedFromLevelScreen = true;
+        data.tempStaticLevel = nextReplayLevel;
+        data.tempSelectedGroupNo = selectedGroup;
+        data.tempLevelWiseScore = 0;
+        return Open(game, 0, 0);
+    }
+
+    private static LevelCompleteScreenManager Open(GameFixture game, int currentLevel, int maxLevel)
+    {
+        game.Gm.homeScreen.SetActive(false);
+        game.Gm.Show_Level_Complete_Screen();
+        var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        screen.currentLevel = currentLevel;
+        screen.maxLevel = maxLevel;
+        game.Headless.StepFrames(1);
+        return screen;
+    }
+
+    public static LevelSelectionScreenManager OpenLevelSelect(GameFixture game)
+    {
+        game.Gm.Show_Level_Select_Screen();
+        var screen = game.Gm.levelSelectScreen!.GetComponent<LevelSelectionScreenManager>()!;
+        game.Step(0.2);
+        Assert.True(screen.IsLoaded);
+        return screen;
+    }
+
+    /// <summary>The bound row of a group, which must be in view.</summary>
+    public static LevelSelectItemController RowOf(LevelSelectionScreenManager screen, int group)
+    {
+        var obj = screen.mainDynamicScrollview.GetRowObject(screen.PositionOfGroup(group))
+            ?? throw new InvalidOperationException($"The row of group {group} is not in view.");
+        return obj.GetComponent<LevelSelectItemController>()!;
+    }
+
+    public static void Tap(GameFixture game, SceneObject obj) => game.Headless.Host.Tap(obj.Transform.WorldRect.Center);
+
+    public static bool Shown(SceneObject? obj) => obj.IsLive() && obj!.ActiveInHierarchy;
+}

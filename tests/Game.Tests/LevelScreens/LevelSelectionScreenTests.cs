@@ -1,0 +1,263 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Puzzle;
+using static WordGame.Game.Tests.LevelScreens.LevelScreenSteps;
+
+namespace WordGame.Game.Tests.LevelScreens;
+
+public class LevelSelectionScreenTests
+{
+    /// <summary>A player whose saved progress agrees with the shipped catalogue.</summary>
+    private static GameFixture Launch(int staticLevelCount)
+    {
+        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
+        LevelSelectionScreenManager.Derive_Progress(catalogue, staticLevelCount, out var group, out var level);
+        return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
+            $$"""{"staticLevelCount":{{staticLevelCount}},"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
+    }
+
+    private static LevelSelectionScreenData Catalogue(params (int Key, string Name, int X, int Y)[] rows)
+    {
+        var data = new LevelSelectionScreenData();
+        var index = 1;
+        foreach (var (key, name, x, y) in rows)
+            data.groupsLevelCountDict.Add(key, new CategoryData { name = name, levelNumber = new LevelRange(x, y), index = index++, titleNumber = 1 });
+        return data;
+    }
+
+    [Theory]
+    [InlineData(41, 4, "level_6")]
+    [InlineData(36, 4, "level_1")]
+    [InlineData(35, 3, "level_36")]
+    [InlineData(0, 3, "level_1")]
+    public void Progress_is_re_derived_from_the_number_of_levels_completed(int staticLevelCount, int group, string levelName)
+    {
+        var catalogue = Catalogue((-1, "_Hills", 0, 0), (3, "Small", 1, 36), (-2, "_Woods", 0, 0), (4, "Big", 37, 48));
+        Assert.True(LevelSelectionScreenManager.Derive_Progress(catalogue, staticLevelCount, out var g, out var name));
+        Assert.Equal((group, levelName), (g, name));
+        Assert.False(LevelSelectionScreenManager.Derive_Progress(catalogue, 48, out _, out _));
+    }
+
+    [Fact]
+    public void Opening_corrects_stale_progress_from_the_catalogue()
+    {
+        // Saved as group 1 although 41 levels are done: group 6 holds levels 41 to 48.
+        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", """{"staticLevelCount":41}"""));
+        OpenLevelSelect(game);
+        Assert.Equal(6, game.Data.gameData.currentGroupIndex);
+        Assert.Equal("level_2", game.Data.gameData.currentLevelName);
+    }
+
+    [Fact]
+    public void The_current_group_is_expanded_with_its_arrow_between_done_and_locked_groups()
+    {
+        using var game = Launch(41);
+        var screen = OpenLevelSelect(game);
+
+        Assert.Equal(6, LevelSelectionScreenManager.currentSelectedGroup);
+        Assert.False(screen.loadingObj.ActiveSelf);
+        Assert.False(game.Gm.homeScreen.ActiveSelf);
+
+        var current = RowOf(screen, 6);
+        Assert.Equal(630, current.rt.Size.Y);
+        Assert.True(current.arrowObj.ActiveSelf);
+        Assert.Equal("(LEVEL 41 - 48)", current.levelsText.Value);
+        Assert.Equal(8, current.ShownButtonCount);
+
+        var passed = RowOf(screen, 5);
+        Assert.Same(screen.checkMarkSprite, passed.lock_CheckMark_Obj.Sprite);
+        Assert.True(passed.rowButton.Interactable);
+        Assert.Equal(220, passed.rt.Size.Y);
+
+        var later = RowOf(screen, 7);
+        Assert.Same(screen.lockSprite, later.lock_CheckMark_Obj.Sprite);
+        Assert.False(later.rowButton.Interactable);
+    }
+
+    [Fact]
+    public void In_the_current_group_earlier_levels_are_done_the_current_one_is_marked_and_the_rest_locked()
+    {
+        using var game = Launch(2);
+        var screen = OpenLevelSelect(game);
+
+        var row = RowOf(screen, 1);
+        for (var i = 0; i < 8; i++)
+        {
+            var button = row.Button(i)!;
+            Assert.Equal((i + 1).ToString(), button.subLevelNumberText.Value);
+            Assert.Equal(i <= 2, button.button.Interactable);
+            Assert.Equal(i > 2, button.lockImageObj.ActiveSelf);
+            Assert.Equal(i == 2, button.IsCurrent);
+        }
+        Assert.Equal(row.titleColor, row.Button(2)!.subLevelBgImage.Color);
+        Assert.Equal(screen.selectedTextColor, row.Button(2)!.subLevelNumberText.Color);
+    }
+
+    [Theory]
+    [InlineData(12, 630, 6, 2)]
+    [InlineData(6, 530, 6, 1)]
+    public void Expanded_groups_of_more_than_six_levels_take_two_rows(int levels, float height, int columns, int rows)
+    {
+        using var game = Launch(0);
+        var screen = OpenLevelSelect(game);
+        var row = RowOf(screen, 1);
+        row.totalSubLevelCount = levels;
+        row.Setup_ExpandableSize();
+        row.Generate_SubLevels();
+        game.Headless.StepFrames(1);
+
+        Assert.Equal(height, screen.itemExpandableHeight);
+        Assert.Equal((columns, rows), row.gridLayout.GridShape);
+    }
+
+    [Fact]
+    public void A_passed_group_expands_on_tap_and_a_later_one_does_not()
+    {
+        using var game = Launch(41);
+        var screen = OpenLevelSelect(game);
+
+        Tap(game, RowOf(screen, 7).Bg.SceneObject);
+        Assert.Equal(6, LevelSelectionScreenManager.currentSelectedGroup);
+
+        Tap(game, RowOf(screen, 5).Bg.SceneObject);
+        Assert.Equal(5, LevelSelectionScreenManager.currentSelectedGroup);
+        var row = RowOf(screen, 5);
+        Assert.Equal(630, row.rt.Size.Y);
+        Assert.Equal(8, row.ShownButtonCount);
+        Assert.True(row.Button(7)!.button.Interactable);
+        Assert.Equal(0, RowOf(screen, 6).ShownButtonCount);
+    }
+
+    [Fact]
+    public void Tapping_a_passed_level_replays_it_without_touching_progress()
+    {
+        using var game = Launch(41);
+        var screen = OpenLevelSelect(game);
+        Tap(game, RowOf(screen, 5).Bg.SceneObject);
+        Tap(game, RowOf(screen, 5).Button(2)!.SceneObject);
+        game.Step(0.1);
+
+        Assert.True(game.Data.isSelectedFromLevelScreen);
+        Assert.Equal((5, 3, 35), (game.Data.tempSelectedGroupNo, game.Data.tempSelectedLevelNo, game.Data.tempStaticLevel));
+        Assert.Equal("Level 35", game.Gm.levelText.Value);
+        Assert.True(game.Gm.gameScreen.IsLive());
+        Assert.False(game.Gm.levelSelectScreen.IsLive());
+        Assert.Equal((41, 6, "level_2"), (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName));
+    }
+
+    [Fact]
+    public void Tapping_the_current_level_while_its_game_screen_lives_resumes_that_screen()
+    {
+        using var game = Launch(41);
+        game.Gm.homeScreen.SetActive(false);
+        game.Data.tempSelectedGroupNo = 6;
+        game.Data.tempSelectedLevelNo = 2;
+        game.Gm.Show_Game_Screen();
+        var gameScreen = game.Gm.gameScreen!;
+        game.Data.completedWords.Add("TEA");
+
+        var screen = OpenLevelSelect(game);
+        Tap(game, RowOf(screen, 6).Button(1)!.SceneObject);
+        game.Step(0.1);
+
+        Assert.False(game.Gm.levelSelectScreen.IsLive());
+        Assert.Same(gameScreen, game.Gm.gameScreen);
+        Assert.True(gameScreen.IsAlive && gameScreen.ActiveSelf);
+        Assert.False(game.Data.isSelectedFromLevelScreen);
+        Assert.Empty(game.Data.completedWords);
+    }
+
+    [Fact]
+    public void The_whole_catalogue_scrolls_by_wheel_and_drag_with_a_handful_of_row_objects()
+    {
+        using var game = Launch(0);
+        var screen = OpenLevelSelect(game);
+        var list = screen.mainDynamicScrollview;
+        var scroll = list.ScrollView!;
+        Assert.Equal(390, list.RowCount);
+        Assert.Equal(0, scroll.ScrollOffset.Y);
+
+        var middle = list.GetComponent<ScrollView>()!.Viewport.WorldRect.Center;
+        game.Headless.Host.PointerMove(middle);
+        for (var i = 0; i < 40; i++)
+        {
+            game.Headless.Host.Input.Scroll(new Vector2(0, -1));
+            game.Headless.StepFrames(1);
+        }
+        Assert.True(scroll.ScrollOffset.Y > 4000);
+        var firstShown = (int)((scroll.ScrollOffset.Y - list.PaddingTop) / screen.itemDefaultHeight);
+        Assert.NotNull(list.GetRowObject(firstShown + 2));
+        Assert.Equal((firstShown + 2).ToString(), list.GetRowObject(firstShown + 2)!.Name);
+        Assert.InRange(list.LiveRowCount, 1, 14);
+
+        var before = scroll.ScrollOffset.Y;
+        game.Headless.Swipe(middle, middle + new Vector2(0, 150), middle + new Vector2(0, 300), middle + new Vector2(0, 450));
+        var released = scroll.ScrollOffset.Y;
+        Assert.InRange(released, before - 700, before - 400);
+        // A flick coasts on after the release.
+        game.Step(1.5);
+        Assert.InRange(scroll.ScrollOffset.Y, released - 2500, released - 1);
+
+        scroll.ScrollTo(new Vector2(0, 1));
+        game.Headless.StepFrames(2);
+        Assert.NotNull(list.GetRowObject(389));
+        Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.bottonRoapImgObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scrolling_the_road_map_allocates_nothing_once_its_rows_exist()
+    {
+        using var game = Launch(0);
+        var screen = OpenLevelSelect(game);
+        var scroll = screen.mainDynamicScrollview.ScrollView!;
+        game.Headless.Host.PointerMove(scroll.Viewport.WorldRect.Center);
+        void Wheel(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                game.Headless.Host.Input.Scroll(new Vector2(0, -1));
+                game.Headless.StepFrames(1);
+            }
+        }
+        Wheel(200);
+        scroll.ScrollTo(Vector2.Zero);
+        game.Step(0.5);
+
+        // From the expanded first group down past a hundred rows.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Wheel(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(scroll.ScrollOffset.Y > 20000);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(41, 8 * 220 - (630 - 375))]
+    public void The_list_opens_scrolled_to_the_current_group(int staticLevelCount, float offset)
+    {
+        using var game = Launch(staticLevelCount);
+        var screen = OpenLevelSelect(game);
+        Assert.Equal(offset, screen.mainDynamicScrollview.ScrollView!.ScrollOffset.Y, 0.5f);
+        Assert.NotNull(screen.mainDynamicScrollview.GetRowObject(screen.PositionOfGroup(game.Data.gameData.currentGroupIndex)));
+    }
+
+    [Fact]
+    public void Closing_hands_back_the_back_button_and_coins_and_asks_for_a_loaded_interstitial()
+    {
+        using var game = Launch(3);
+        var screen = OpenLevelSelect(game);
+        Assert.Same(screen.SceneObject, game.Gm.backButton.SceneObject.Parent);
+        Assert.False(game.Gm.topContainer.ActiveSelf);
+
+        game.Back();
+        Assert.False(game.Gm.levelSelectScreen.IsLive());
+        Assert.True(game.Gm.homeScreen.ActiveSelf);
+        Assert.Same(game.Gm.topContainer, game.Gm.backButton.SceneObject.Parent);
+        Assert.True(game.Gm.topContainer.ActiveSelf);
+        Assert.True(game.Gm.coinText.SceneObject.Parent!.ActiveSelf);
+        Assert.Contains("ShowLoded", AdsManager.Instance!.interstitialRequests);
+    }
+}
