@@ -143,6 +143,7 @@ public static class GameScreenPrefab
         screen.targetHintButton = target;
         screen.targetHintRect = target.Transform;
         (screen.availableTargetHintCountText, screen.targetHintPriceObj, screen.targetHintPriceText) = AddBadge(scene, target.SceneObject, "availableTargetHintCountText", "targetHintPriceObj");
+        AddTargetHintLock(scene, target, screen);
 
         var extra = UiKit.Button(scene, boardObj, "extraWordsButton", new Vector2(430, -130), new Vector2(140, 140), white,
             screen.Extra_Words_Button_Click, iconPath: "Sprites/UI/jar", captionColor: UiKit.Gold);
@@ -176,6 +177,25 @@ public static class GameScreenPrefab
         var priceText = UiKit.Label(scene, price.SceneObject, priceName + "Text", "0", new Vector2(18, 0), new Vector2(80, 46), 34, Color.White);
         price.SceneObject.SetActive(false);
         return (count, price.SceneObject, priceText);
+    }
+
+    /// <summary>The lock over the target-hint button and the unlock that lifts it, ending in the badge update.</summary>
+    private static void AddTargetHintLock(Scene scene, Button target, GameScreenManager screen)
+    {
+        var lockButton = UiKit.Button(scene, target.SceneObject, "targetHintLockButton", Vector2.Zero, new Vector2(150, 150), Color.FromHtml("#5A6070E6"),
+            screen.Target_Hint_Lock_Button_Click, iconPath: "Sprites/UI/lock");
+        var spark = UiKit.Picture(scene, lockButton.SceneObject, "unlockSpark", "Sprites/UI/rays", Vector2.Zero, new Vector2(240, 240), UiKit.Gold);
+        spark.SceneObject.SetAsFirstSibling();
+        spark.SceneObject.SetActive(false);
+        lockButton.SceneObject.SetActive(false);
+        screen.targetHintLockButton = lockButton.SceneObject;
+
+        var animator = target.SceneObject.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Unlock", 1.2f)
+            .Scale("targetHintLockButton", Vector2.One, new Vector2(1.25f, 1.25f), 0f, 0.5f)
+            .Scale("targetHintLockButton", new Vector2(1.25f, 1.25f), Vector2.Zero, 0.8f, 1.2f)
+            .Event(1.2f, screen.Target_Hint_Unlocked));
+        animator.Enabled = false;
     }
 
     private static Animator AddFocusPulse(SceneObject button)

@@ -3,6 +3,7 @@ using WordGame.Platform.Animation;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
+using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 
@@ -91,6 +92,21 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         UpdateSimpleAndTargetHintPriceText();
         CheckAvailableSimpleHint();
         CheckAvailableTargetHint();
+
+        var progress = data.gameData;
+        if (!progress.targetHintUnlocked && !data.TestMode)
+        {
+            if (progress.staticLevelCount < TargetHintUnlockLevel)
+            {
+                LockTargetHint();
+            }
+            else if (progress.staticLevelCount == TargetHintUnlockLevel)
+            {
+                LockTargetHint();
+                progress.targetHintUnlocked = true;
+                Invoke(UnlockTargetHint, 0.6f);
+            }
+        }
 
         Invoke(() => gameManager?.Play_Gameplay_Music(), 0.06f);
         Invoke(PlayGameplayGuidAnim, 0.6f);
@@ -230,6 +246,59 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         Check_For_General_Task(2);
         CheckAvailableTargetHint();
         gridManager?.LevelComplete_Check(1.4f);
+    }
+
+    // ---- the target-hint lock ----
+
+    public const int TargetHintUnlockLevel = 13;
+    public const string TargetHintGuideText = "Use the hint to reveal a specified letter.\nThere are some free hints for you.";
+
+    public void LockTargetHint()
+    {
+        if (gameManager?.currentMode == GameManager.Mode.DailyChallenge) return;
+        targetHintLockButton?.SetActive(true);
+        if (targetHintButton != null) targetHintButton.Interactable = false;
+        availableTargetHintCountText?.SceneObject.Parent?.SetActive(false);
+        targetHintPriceObj?.SetActive(false);
+    }
+
+    public void Target_Hint_Lock_Button_Click()
+    {
+        if (HandGuideShown) return;
+        gameManager?.MakeToast("Unlock At Level 13");
+    }
+
+    public void UnlockTargetHint()
+    {
+        var animator = targetHintButton?.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = true;
+            animator.SetTrigger("Unlock");
+        }
+        StartCoroutine(UnlockSpark());
+        var progress = dataManager?.gameData;
+        if (progress == null || progress.targetHintGuidAnimComplete || gameManager == null || targetHintButton == null) return;
+        var panel = gameManager.ShowUserGuide(TargetHintGuideText, targetHintButton.Transform.Position, true, "TargethintFocus", null);
+        var guide = panel.GetComponent<UserGuidePanelManager>();
+        if (guide != null) guide.onTargetFocusBtnClickEvent += Target_Hint_Button_Click;
+        progress.targetHintGuidAnimComplete = true;
+    }
+
+    private System.Collections.IEnumerator UnlockSpark()
+    {
+        yield return new WaitForSeconds(0.4f);
+        if (targetHintLockButton != null && targetHintLockButton.ChildCount > 0) targetHintLockButton.GetChild(0).SetActive(true);
+        yield return new WaitForSeconds(0.6f);
+        gameManager?.MakeToast("Target Hint Unlocked!");
+    }
+
+    /// <summary>The end of the unlock animation: the lock is gone and the button takes presses again.</summary>
+    public void Target_Hint_Unlocked()
+    {
+        targetHintLockButton?.SetActive(false);
+        if (targetHintButton != null) targetHintButton.Interactable = true;
+        CheckAvailableTargetHint();
     }
 
     // ---- other buttons ----
