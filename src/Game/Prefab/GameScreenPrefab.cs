@@ -105,6 +105,10 @@ public static class GameScreenPrefab
         board.latterBoard = boardObj.Transform;
         board.selectedLetterPanel = panel;
 
+        // A soft shadow lifts the disc off the background picture.
+        var shadow = UiKit.Panel(scene, root, "wheelShadow", WheelCentre + new Vector2(0, 14), new Vector2(WheelSide + 16, WheelSide + 16), Color.FromHtml("#00000030"), (WheelSide + 16) / 2, TopLeft);
+        shadow.RaycastTarget = false;
+        shadow.SceneObject.SetParent(boardObj, worldPositionStays: true);
         var disc = UiKit.Panel(scene, root, "wheel", WheelCentre, new Vector2(WheelSide, WheelSide), Color.FromHtml("#FFFFFFD9"), WheelSide / 2, TopLeft);
         disc.SceneObject.SetParent(boardObj, worldPositionStays: true);
         disc.OutlineColor = Color.FromHtml("#FFFFFF");

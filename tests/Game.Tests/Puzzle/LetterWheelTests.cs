@@ -242,6 +242,16 @@ public class LetterWheelTests
     }
 
     [Fact]
+    public void Keys_are_ignored_while_a_guide_catches_touches()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        game.Gm.ShowUserGuide("x", new System.Numerics.Vector2(540, 960), true, "SwapBtnFocus", null);
+        game.Headless.Host.TypeText(game.Grid().convertedLevelData.l[..1]);
+        Assert.Empty(game.Wheel().selectedLetterUIs);
+    }
+
+    [Fact]
     public void New_letters_lift_the_input_blocker()
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
