@@ -48,6 +48,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     {
         gameManager = GameManager.Instance;
         gameManager?.Game_Start_Events();
+        // Back from a screen that hid this one: the group's picture returns with it.
+        if (gridManager != null) gameManager?.gamePlayBg.SceneObject.SetActive(true);
     }
 
     protected override void Start()
