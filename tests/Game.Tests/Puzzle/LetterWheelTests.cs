@@ -66,6 +66,22 @@ public class LetterWheelTests
     }
 
     [Fact]
+    public void A_single_letter_stands_on_top_and_a_shuffle_only_plays_its_sound()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        LetterBoardManager.Instance!.SetupLatterBoard("A");
+        game.Step(0.5);
+        var wheel = game.Wheel();
+        var top = new Vector2(0, -wheel.Radius);
+        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition);
+        wheel.Scramble(true);
+        Assert.Equal("swap_button", PuzzleDriver.LastSound());
+        game.Step(0.5);
+        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition, new Vector2Comparer());
+    }
+
+    [Fact]
     public void A_later_shuffle_always_moves_the_first_tile_and_keeps_every_place()
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
