@@ -110,6 +110,9 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
             }
         }
 
+        rewardSource = AdsManager.Instance;
+        if (rewardSource != null) rewardSource.RewardPaid += OnRewardPaid;
+
         Invoke(() => gameManager?.Play_Gameplay_Music(), 0.06f);
         Invoke(PlayGameplayGuidAnim, 0.6f);
         Invoke(() => gameManager?.Show_Rate_Popup(), 0.4f);
@@ -121,6 +124,12 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         if (gm == null) return;
         gm.levelText.SceneObject.SetActive(false);
         gm.gamePlayBg.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
+        base.OnDestroy();
     }
 
     public void Set_Group_Theme(int selectedGroupNo)
@@ -309,15 +318,31 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     public void Dictionary_Button()
     {
+        var words = dataManager?.completedWordsForDictionary;
         gameManager?.Show_Dictionary_Popup();
+        if (words != null && words.Count > 0) DefinitionPopup()?.Show_Word_Defination(words[0]);
     }
 
     public void Dictionary_Button_Click(string word)
     {
+        var words = dataManager?.completedWordsForDictionary;
         gameManager?.Show_Dictionary_Popup();
+        if (words != null && words.Count > 0 && words.Contains(word)) DefinitionPopup()?.Show_Word_Defination(word);
     }
 
-    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo("FreeRewardCoinForGameScreen");
+    private IWordDefinitionPopup? DefinitionPopup() =>
+        gameManager?.dictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true);
+
+    public const string FreeRewardType = "FreeRewardCoinForGameScreen";
+
+    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo(FreeRewardType);
+
+    private AdsManager? rewardSource;
+
+    private void OnRewardPaid(string rewardType)
+    {
+        if (rewardType == FreeRewardType) Give_Free_Reward();
+    }
 
     public void Give_Free_Reward()
     {

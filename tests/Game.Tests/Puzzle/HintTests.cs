@@ -84,4 +84,22 @@ public class HintTests
         var coinsFlying = game.Gm.mainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => int.Parse(o.Name));
         Assert.Equal(coinsPaid, coinsFlying - coinsBefore);
     }
+
+    [Fact]
+    public void The_free_coins_video_pays_50_coins_hides_its_button_and_resets_the_wrong_words()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var screen = GameScreenManager.Instance!;
+        var grid = game.Grid();
+        grid.wrongWordCount = 11;
+        screen.watchVideoAdButton!.SetActive(true);
+        var before = GeneralDataManager.Coins;
+
+        game.Headless.Tap("watchVideoAdButton");
+        game.Step(3);
+        Assert.Equal(before + 50, GeneralDataManager.Coins);
+        Assert.False(screen.watchVideoAdButton.ActiveSelf);
+        Assert.Equal(0, grid.wrongWordCount);
+    }
 }
