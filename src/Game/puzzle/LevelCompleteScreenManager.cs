@@ -240,6 +240,7 @@ public class LevelCompleteScreenManager : Component
         else
         {
             gameManager.levelText.Value = "Level " + (dataManager.tempStaticLevel + 1);
+            Leave_Finished_Game_Screen();
             gameManager.Play_Button_Click();
         }
         dataManager.isSelectedFromLevelScreen = false;
@@ -251,7 +252,20 @@ public class LevelCompleteScreenManager : Component
         dataManager.isSelectedFromLevelScreen =
             !(GameData.currentGroupIndex < dataManager.tempSelectedGroupNo || dataManager.tempStaticLevel - 1 >= GameData.staticLevelCount);
         ClearLevelWords();
+        Leave_Finished_Game_Screen();
         gameManager.Play_Button_Click();
+    }
+
+    /// <summary>
+    /// The finished level's game screen goes a few seconds after its end; a quick tap can come
+    /// first, and the controller would then keep the old screen and make no new one.
+    /// </summary>
+    private void Leave_Finished_Game_Screen()
+    {
+        var old = gameManager.gameScreen;
+        if (!old.IsLive()) return;
+        gameManager.gameScreen = null;
+        Scene.Destroy(old!);
     }
 
     private void ClearLevelWords()
