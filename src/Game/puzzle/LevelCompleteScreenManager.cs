@@ -240,8 +240,7 @@ public class LevelCompleteScreenManager : Component
         else
         {
             gameManager.levelText.Value = "Level " + (dataManager.tempStaticLevel + 1);
-            Leave_Finished_Game_Screen();
-            gameManager.Play_Button_Click();
+            Play_Next_Game_Screen();
         }
         dataManager.isSelectedFromLevelScreen = false;
     }
@@ -252,20 +251,32 @@ public class LevelCompleteScreenManager : Component
         dataManager.isSelectedFromLevelScreen =
             !(GameData.currentGroupIndex < dataManager.tempSelectedGroupNo || dataManager.tempStaticLevel - 1 >= GameData.staticLevelCount);
         ClearLevelWords();
-        Leave_Finished_Game_Screen();
-        gameManager.Play_Button_Click();
+        Play_Next_Game_Screen();
     }
 
     /// <summary>
-    /// The finished level's game screen goes a few seconds after its end; a quick tap can come
-    /// first, and the controller would then keep the old screen and make no new one.
+    /// The finished level's game screen goes a few seconds after its end, and a quick tap can
+    /// come first: the controller would then keep the old screen and make no new one. So the old
+    /// one goes now, and the new one is made in the next frame, once nothing of the old is left
+    /// for its parts to find.
     /// </summary>
-    private void Leave_Finished_Game_Screen()
+    private void Play_Next_Game_Screen()
     {
         var old = gameManager.gameScreen;
-        if (!old.IsLive()) return;
+        if (!old.IsLive())
+        {
+            gameManager.Play_Button_Click();
+            return;
+        }
         gameManager.gameScreen = null;
         Scene.Destroy(old!);
+        StartCoroutine(Play_Next_Frame());
+    }
+
+    private IEnumerator Play_Next_Frame()
+    {
+        yield return null;
+        gameManager.Play_Button_Click();
     }
 
     private void ClearLevelWords()

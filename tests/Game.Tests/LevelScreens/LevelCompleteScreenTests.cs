@@ -212,12 +212,14 @@ public class LevelCompleteScreenTests
         using var game = GameFixture.Launch();
         game.Gm.Show_Game_Screen();
         var finished = game.Gm.gameScreen!;
+        game.Step(0.5);
         var screen = replay
             ? OpenReplayComplete(game, staticLevelCount: 20, nextReplayLevel: 5, selectedGroup: 1)
             : OpenLevelComplete(game, staticLevelCount: 3, currentLevel: 3, maxLevel: 8, levelScore: 2);
         game.Step(SequenceSeconds(2) + 0.1);
 
         Tap(game, replay ? screen.continuePlayingButton : screen.levelCompleteNextButton);
+        game.Headless.StepFrames(1);
         Assert.False(finished.IsAlive);
         Assert.True(game.Gm.gameScreen.IsLive());
         Assert.NotSame(finished, game.Gm.gameScreen);
