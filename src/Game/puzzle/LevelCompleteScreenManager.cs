@@ -87,6 +87,13 @@ public class LevelCompleteScreenManager : Component
         dataManager.Save();
     }
 
+    /// <summary>The level's end hands over the level's number within its group and the group's size.</summary>
+    public void Set_Level_Result(int currentLevel, int maxLevel)
+    {
+        this.currentLevel = currentLevel;
+        this.maxLevel = maxLevel;
+    }
+
     /// <summary>
     /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
     /// catalogue row gives its place in the group.
