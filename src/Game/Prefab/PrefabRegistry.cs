@@ -21,7 +21,7 @@ public static class PrefabRegistry
         gm.addedCoinTextPrefab = CoinPrefabs.AddedCoinText;
         gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
 
-        gm.gameScreenPrefab = PanelPrefab.Screen("GameScreen", "Level");
+        gm.gameScreenPrefab = GameScreenPrefab.Build;
         gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
         gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");

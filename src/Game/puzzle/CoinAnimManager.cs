@@ -11,16 +11,8 @@ namespace WordGame.Puzzle;
 /// One flying coin: a curve through the coin middle point to the counter. Its object's name is
 /// the number of coins it credits on touching the counter.
 /// </summary>
-public class CoinAnimManager : Component, ITriggerEnterHandler
+public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
 {
-    public float startMovingTime;
-    public float count;
-    public float speed = 1.5f;
-    public Vector2 startPoint;
-    public Vector2 middlePoint;
-    public Vector2 targetPos;
-    public bool startMoving;
-
     public const float Lifetime = 1.5f;
 
     protected override void Start()
@@ -44,12 +36,8 @@ public class CoinAnimManager : Component, ITriggerEnterHandler
 
     private void PlayCollectSound() => SoundManager.Instance?.Play("coin_collect");
 
-    protected override void Update()
-    {
-        if (!startMoving || count >= 1f) return;
-        count = Math.Clamp(count + speed * Time.DeltaTime, 0f, 1f);
-        Transform.Position = Curve(startPoint, middlePoint, targetPos, count);
-    }
+    // Reaching the counter is the trigger's business; the curve's end does nothing more.
+    protected override void OnArrived() { }
 
     /// <summary>The quadratic curve shared by the flights.</summary>
     public static Vector2 Curve(Vector2 start, Vector2 middle, Vector2 target, float t)

@@ -200,8 +200,8 @@ public class LevelCompleteScreenTests
         game.Step(0.1);
         Assert.Equal(bonus, game.Gm.bonusLevelScreen.IsLive());
         Assert.Equal(!bonus, game.Gm.gameScreen.IsLive());
-        // The bonus turn removes this screen itself; a new game screen does so when it starts.
-        if (bonus) Assert.False(game.Gm.levelCompleteScreen.IsLive());
+        // Either way the screen goes: the bonus screen removes it, the next game screen hides it as it starts.
+        Assert.False(game.Gm.levelCompleteScreen.IsLive());
     }
 
     [Theory]

@@ -1,0 +1,188 @@
+using System.Numerics;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>
+/// The regular game screen: the word grid at the top, the selected-letter panel, and the board
+/// with the wheel and its buttons at the bottom. Positions are canvas units from the top-left.
+/// </summary>
+public static class GameScreenPrefab
+{
+    public static readonly Vector2 WheelCentre = new(540, 1505);
+    public const float WheelSide = 660f;
+    public const float ColumnGap = 44f;
+
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+
+    /// <summary>The templates the screen makes at run time, by their resource paths.</summary>
+    public static void RegisterTemplates(Scene scene)
+    {
+        scene.RegisterTemplate(GridManager.CellPlacementPath, CellPlacementPrefab.Build);
+        scene.RegisterTemplate(GridManager.WordCellPath, WordCellPrefab.Build);
+        scene.RegisterTemplate(LetterBoardManager.CharacterTemplatePath, SelectedCharacterPrefab.Build);
+        scene.RegisterTemplate(GridManager.WordStrikePath, WordStrikePrefab.Build);
+    }
+
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        RegisterTemplates(scene);
+        var root = UiKit.Layer(scene, parent, "GameScreen");
+        var screen = root.AddComponent<GameScreenManager>();
+        var grid = root.AddComponent<GridManager>();
+        grid.horizontalTemplet = WordRowPrefab.Build;
+        grid.simpleHintText = HintLetterPrefab.Build;
+        grid.extraWordText = ExtraWordLetterPrefab.Build;
+
+        // Dims the board while the player picks a cell for the target hint; the grid stays above it.
+        var overlay = UiKit.Layer(scene, root, "targetHintSelectOverlay");
+        overlay.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
+        var cancel = overlay.AddComponent<Button>();
+        cancel.OnClick.AddListener(() => screen.Reset_After_Target_Hint_Use(false));
+        overlay.SetActive(false);
+        screen.targetHintSelectOverlay = overlay;
+
+        BuildGrid(scene, root, grid);
+        BuildPanel(scene, root, screen, out var panel);
+        BuildBoard(scene, root, screen, panel);
+        BuildTopButtons(scene, root, screen);
+
+        var animator = root.AddComponent<Animator>();
+        root.AddComponent<CanvasGroup>();
+        animator.AddClip(new AnimationClip("Close", 0.3f).Alpha("", 1f, 0f, 0f, 0.3f));
+        return root;
+    }
+
+    private static void BuildGrid(Scene scene, SceneObject root, GridManager grid)
+    {
+        var words = UiKit.Node(scene, root, "wordsGrid", new Vector2(540, 640), new Vector2(1000, 780), TopLeft);
+        var layout = words.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = ColumnGap;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        for (var c = 1; c <= 3; c++)
+        {
+            var column = UiKit.Node(scene, words, "column_" + c, Vector2.Zero, new Vector2(300, 700));
+            var rows = column.AddComponent<VerticalLayoutGroup>();
+            rows.Spacing = 2 * grid.cellSpacing;
+            rows.ChildAlignment = LayoutAlignment.UpperLeft;
+        }
+        grid.wordsGrid = words.Transform;
+    }
+
+    private static void BuildPanel(Scene scene, SceneObject root, GameScreenManager screen, out SceneObject panel)
+    {
+        var image = UiKit.Panel(scene, root, "selectedLetterPanel", new Vector2(540, 1100), new Vector2(200, 110), UiKit.Blue, 55, TopLeft);
+        image.RaycastTarget = false;
+        panel = image.SceneObject;
+        var row = panel.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(30, 5, 30, 5);
+        row.Spacing = 2;
+        row.ChildAlignment = LayoutAlignment.MiddleCenter;
+        panel.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var manager = panel.AddComponent<SelectedCharactorPanelManager>();
+        panel.AddComponent<CanvasGroup>();
+        var animator = panel.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Show", 0.15f)
+            .Alpha("", 0f, 1f, 0f, 0.12f)
+            .Scale("", new Vector2(0.8f, 0.8f), Vector2.One, 0f, 0.15f));
+        animator.AddClip(new AnimationClip("Hide", 0.5f)
+            .Alpha("", 1f, 0f, 0.3f, 0.5f)
+            .Event(0.5f, manager.Disable_This));
+        manager.anim = animator;
+        screen.selectedCharacterPanelImage = image;
+        panel.SetActive(false);
+    }
+
+    private static void BuildBoard(Scene scene, SceneObject root, GameScreenManager screen, SceneObject panel)
+    {
+        var boardObj = UiKit.Node(scene, root, "latterBoard", new Vector2(540, 1520), new Vector2(1080, 760), TopLeft);
+        var board = boardObj.AddComponent<LetterBoardManager>();
+        board.latterBoard = boardObj.Transform;
+        board.selectedLetterPanel = panel;
+
+        var disc = UiKit.Panel(scene, root, "wheel", WheelCentre, new Vector2(WheelSide, WheelSide), Color.FromHtml("#FFFFFFD9"), WheelSide / 2, TopLeft);
+        disc.SceneObject.SetParent(boardObj, worldPositionStays: true);
+        disc.OutlineColor = Color.FromHtml("#FFFFFF");
+        disc.OutlineWidth = 6;
+        screen.wheelImage = disc;
+        var wheel = disc.SceneObject.AddComponent<LetterWheel>();
+        wheel.letterUIPrefab = LetterTilePrefab.Build;
+        wheel.selectThreshold = 62f;
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(3, 2.3f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(4, 2.2f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(5, 2.0f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(6, 1.85f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(7, 1.7f));
+        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(8, 1.55f));
+        var lineObj = UiKit.Layer(scene, disc.SceneObject, "uiLine");
+        lineObj.Tag = LetterWheel.LineTag;
+        var line = lineObj.AddComponent<UILine>();
+        line.Color = UiKit.Blue;
+        line.lineRoundness = 10;
+        wheel.uiLine = line;
+        board.wheel = disc.SceneObject;
+        board.letterWheel = wheel;
+
+        var white = Color.White;
+        board.swapButton = UiKit.Button(scene, boardObj, "swapButton", new Vector2(-430, -130), new Vector2(140, 140), white,
+            board.Swap_Letters, iconPath: "Sprites/UI/shuffle", captionColor: UiKit.Blue);
+
+        var hint = UiKit.Button(scene, boardObj, "simpleHintButton", new Vector2(-430, 250), new Vector2(150, 150), white,
+            screen.Simple_Hint_Button_Click, iconPath: "Sprites/UI/hint", captionColor: UiKit.Orange);
+        screen.simpleHintRect = hint.Transform;
+        screen.simpleHintAnimator = AddFocusPulse(hint.SceneObject);
+        (screen.availableSimpleHintCountText, screen.simpleHintPriceObj, screen.simpleHintPriceText) = AddBadge(scene, hint.SceneObject, "availableSimpleHintCountText", "simpleHintPriceObj");
+
+        var target = UiKit.Button(scene, boardObj, "targetHintButton", new Vector2(430, 250), new Vector2(150, 150), white,
+            screen.Target_Hint_Button_Click, iconPath: "Sprites/UI/target_hint", captionColor: UiKit.Red);
+        screen.targetHintButton = target;
+        screen.targetHintRect = target.Transform;
+        (screen.availableTargetHintCountText, screen.targetHintPriceObj, screen.targetHintPriceText) = AddBadge(scene, target.SceneObject, "availableTargetHintCountText", "targetHintPriceObj");
+
+        var extra = UiKit.Button(scene, boardObj, "extraWordsButton", new Vector2(430, -130), new Vector2(140, 140), white,
+            screen.Extra_Words_Button_Click, iconPath: "Sprites/UI/jar", captionColor: UiKit.Gold);
+        screen.extraWordsButton = extra.SceneObject;
+        screen.extraWordIconObj = extra.SceneObject.Find("extraWordsButtonIcon") ?? extra.SceneObject;
+
+        var video = UiKit.Button(scene, boardObj, "watchVideoAdButton", new Vector2(430, 60), new Vector2(120, 120), UiKit.Green,
+            screen.Watch_Video_Ad_Button_Click, iconPath: "Sprites/UI/video");
+        video.SceneObject.SetActive(false);
+        screen.watchVideoAdButton = video.SceneObject;
+    }
+
+    private static void BuildTopButtons(Scene scene, SceneObject root, GameScreenManager screen)
+    {
+        var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(80, 250), new Vector2(110, 110), UiKit.Shade,
+            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", anchor: TopLeft);
+        dictionary.SceneObject.SetActive(false);
+        screen.dictionaryBtnObj = dictionary.SceneObject;
+    }
+
+    /// <summary>The free-hint count badge and the coin price label of a hint button.</summary>
+    private static (Text count, SceneObject priceObj, Text price) AddBadge(Scene scene, SceneObject button, string countName, string priceName)
+    {
+        var badge = UiKit.Panel(scene, button, countName + "Badge", new Vector2(52, -52), new Vector2(64, 64), UiKit.Red, 32);
+        badge.RaycastTarget = false;
+        var count = UiKit.Label(scene, badge.SceneObject, countName, "0", Vector2.Zero, new Vector2(64, 64), 38, Color.White);
+        var price = UiKit.Panel(scene, button, priceName, new Vector2(0, 82), new Vector2(130, 50), UiKit.Shade, 25);
+        price.RaycastTarget = false;
+        UiKit.Picture(scene, price.SceneObject, priceName + "Coin", "Sprites/UI/coin", new Vector2(-40, 0), new Vector2(38, 38));
+        var priceText = UiKit.Label(scene, price.SceneObject, priceName + "Text", "0", new Vector2(18, 0), new Vector2(80, 46), 34, Color.White);
+        price.SceneObject.SetActive(false);
+        return (count, price.SceneObject, priceText);
+    }
+
+    private static Animator AddFocusPulse(SceneObject button)
+    {
+        var animator = button.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Focus", 0.6f)
+            .Scale("", Vector2.One, new Vector2(1.18f, 1.18f), 0f, 0.3f)
+            .Scale("", new Vector2(1.18f, 1.18f), Vector2.One, 0.3f, 0.6f));
+        return animator;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>One letter echoed in the selected-letter panel; it later flies into the grid.</summary>
+public static class SelectedCharacterPrefab
+{
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        var root = UiKit.Node(scene, parent, "character", Vector2.Zero, new Vector2(76, 100));
+        var text = root.AddComponent<Text>();
+        text.FontSize = 80;
+        text.Bold = true;
+        text.Wrap = false;
+        text.Color = Color.White;
+        text.HorizontalAlignment = HorizontalAlignment.Center;
+        text.VerticalAlignment = VerticalAlignment.Middle;
+        text.RaycastTarget = false;
+        root.AddComponent<CharactorMoveAnim>().charecterText = text;
+        return root;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>A letter cell: a light rounded tile that turns the theme colour with its letter when filled.</summary>
+public static class WordCellPrefab
+{
+    /// <summary>The letter is drawn this much larger than its font size, so it fills about half the cell.</summary>
+    public const float LetterScale = 3.6f;
+
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        var root = UiKit.Layer(scene, parent, "WordCell");
+        var cell = root.AddComponent<WordCellManager>();
+        cell.cellImg = root.AddComponent<Image>();
+        cell.cellImg.Color = Color.FromHtml("#FFFFFFE6");
+        cell.cellImg.CornerRadius = 16;
+
+        var filled = UiKit.Layer(scene, root, "blockBG");
+        var filledImage = filled.AddComponent<Image>();
+        filledImage.CornerRadius = 16;
+        filledImage.RaycastTarget = false;
+        filled.SetActive(false);
+        cell.blockBG = filled;
+
+        var letterObj = UiKit.Layer(scene, root, "charactorText");
+        var letter = letterObj.AddComponent<Text>();
+        letter.Color = Color.White;
+        letter.Bold = true;
+        letter.FontSize = 31;
+        letter.Wrap = false;
+        letter.HorizontalAlignment = HorizontalAlignment.Center;
+        letter.VerticalAlignment = VerticalAlignment.Middle;
+        letter.RaycastTarget = false;
+        var pop = letterObj.AddComponent<ScaleAnimation>();
+        pop.cell = cell;
+        pop.targetScale = LetterScale;
+        letterObj.SetActive(false);
+        cell.charactorText = letter;
+
+        var coin = UiKit.Picture(scene, root, "bonusWordCoinImage", "Sprites/UI/coin", Vector2.Zero, new Vector2(40, 40), anchor: new Vector2(1f, 0f));
+        coin.Transform.Pivot = new Vector2(1f, 0f);
+        coin.Transform.AnchoredPosition = new Vector2(-4, 4);
+        coin.SceneObject.SetActive(false);
+        cell.bonusWordCoinImage = coin.SceneObject;
+
+        cell.button = root.AddComponent<Button>();
+        cell.button.TargetGraphic = cell.cellImg;
+        cell.button.OnClick.AddListener(cell.On_Cell_Click);
+        return root;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+
+namespace WordGame.Puzzle;
+
+/// <summary>A letter of the selected-letter panel; when its word is found it flies into its grid cell.</summary>
+public class CharactorMoveAnim : Component
+{
+    public const float GrowSeconds = 0.3f;
+    public const float MoveSeconds = 0.4f;
+
+    public Text charecterText = null!;
+    public WordCellManager? thisWordCell;
+
+    public void CharactorAnimation(Vector2 pos, WordCellManager wordCell)
+    {
+        thisWordCell = wordCell;
+        var side = GridManager.Instance?.cellSize ?? Transform.Size.X;
+        Transform.TweenSize(new Vector2(side, side), GrowSeconds).SetEase(Ease.InOutSine);
+        Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(Arrive);
+    }
+
+    private void Arrive()
+    {
+        var cell = thisWordCell;
+        if (cell.IsLive())
+        {
+            cell!.charactorText.SceneObject.SetActive(false);
+            cell.blockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+            cell.On_Bonus_Word_Cell_Enable();
+            cell.ShowLetter();
+        }
+        Scene.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using WordGame.Platform.UI;
+
+namespace WordGame.Puzzle;
+
+/// <summary>A letter of an extra word flying from the panel to the extra-words icon.</summary>
+public class ExtraWordCharacterMoveAnim : CurveFlight
+{
+    public Text charecterText = null!;
+
+    public void StartMoving(Vector2 position, string chrText, int Point)
+    {
+        Transform.SizeDelta = new Vector2(80, 80);
+        charecterText.Value = chrText;
+        Begin(PathPoint(Point, (Transform.Position + position) * 0.5f), position);
+    }
+
+    protected override void OnArrived() => Scene.Destroy(SceneObject);
+}

@@ -1,0 +1,268 @@
+using WordGame.Core;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+
+namespace WordGame.Puzzle;
+
+/// <summary>
+/// The regular game screen's controller: starts the level when the screen starts, applies the
+/// group's theme, and carries the screen's buttons.
+/// </summary>
+public class GameScreenManager : SingletonComponent<GameScreenManager>
+{
+    public delegate void WordCellControll();
+
+    public const string FirstWordGuideText = "Swipe the word <color=#CA0000>'WE'</color>";
+
+    public WordCellControll? cell_Btn_Interactable;
+    public WordCellControll? cell_Btn_Reset;
+    public GameManager? gameManager;
+    public GridManager? gridManager;
+    public GeneralDataManager? dataManager;
+
+    public Text? availableSimpleHintCountText;
+    public Text? availableTargetHintCountText;
+    public Text? simpleHintPriceText;
+    public Text? targetHintPriceText;
+    public SceneObject? simpleHintPriceObj;
+    public SceneObject? targetHintPriceObj;
+    public SceneObject? targetHintSelectOverlay;
+    public SceneObject? extraWordsButton;
+    public SceneObject? targetHintLockButton;
+    public SceneObject? watchVideoAdButton;
+    public SceneObject? dictionaryBtnObj;
+    public SceneObject? extraWordIconObj;
+    public Button? targetHintButton;
+    public Animator? simpleHintAnimator;
+    public Image? selectedCharacterPanelImage;
+    public Image? wheelImage;
+    public RectTransform simpleHintRect = null!;
+    public RectTransform? targetHintRect;
+
+    protected override void OnEnable()
+    {
+        gameManager = GameManager.Instance;
+        gameManager?.Game_Start_Events();
+    }
+
+    protected override void Start()
+    {
+        gridManager = GridManager.Instance;
+        dataManager = GeneralDataManager.Instance;
+        var gm = gameManager;
+        var data = dataManager!;
+        gm?.FadeAnim_Bg(0f);
+        if (gm != null) gm.gamePlayBg.SceneObject.SetActive(true);
+        extraWordsButton?.SetActive(data.gameData.extraWordBtnGuidAnimComplete);
+
+        if (!data.isSelectedFromLevelScreen)
+        {
+            var stored = Scene.GetService<IPreferenceStore>().GetString(GeneralDataManager.CompleteWordsDataKey, "");
+            if (data.completedWords.Count == 0 && stored.Length > 0)
+            {
+                try
+                {
+                    data.completedWords = Json.Deserialize<List<string>>(stored) ?? new List<string>();
+                    data.completedWordsForDictionary = data.completedWords;
+                }
+                catch (System.Text.Json.JsonException e)
+                {
+                    GameLog.Error("Stored found words could not be read: " + e.Message);
+                }
+            }
+        }
+        else
+        {
+            data.completedWords = new List<string>();
+        }
+        dictionaryBtnObj?.SetActive(data.completedWordsForDictionary.Count > 0);
+
+        if (gm != null)
+        {
+            gm.homeScreen.SetActive(false);
+            gm.Hide_Level_Complete_Screen();
+        }
+        gridManager?.Load_Regular_LevelJsonfile();
+
+        UpdateSimpleAndTargetHintPriceText();
+        CheckAvailableSimpleHint();
+        CheckAvailableTargetHint();
+
+        Invoke(() => gameManager?.Play_Gameplay_Music(), 0.06f);
+        Invoke(PlayGameplayGuidAnim, 0.6f);
+        Invoke(() => gameManager?.Show_Rate_Popup(), 0.4f);
+    }
+
+    protected override void OnDisable()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.levelText.SceneObject.SetActive(false);
+        gm.gamePlayBg.SceneObject.SetActive(false);
+    }
+
+    public void Set_Group_Theme(int selectedGroupNo)
+    {
+        var gm = gameManager;
+        if (gm == null) return;
+        gm.Set_Theme(selectedGroupNo);
+        if (gm.is_Dark_Theme && wheelImage != null) wheelImage.Color = gm.darkWheelColor;
+        gm.levelText.Color = gm.titleTextColor;
+        var line = LetterBoardManager.Instance?.letterWheel.uiLine;
+        if (line != null) line.Color = gm.themeColor;
+        if (selectedCharacterPanelImage != null) selectedCharacterPanelImage.Color = gm.themeColor;
+    }
+
+    public void PlayGameplayGuidAnim()
+    {
+        var gm = gameManager;
+        var data = dataManager;
+        if (gm == null || data == null || data.gameData.gamePlayGuidAnimComplete || gm.currentMode == GameManager.Mode.DailyChallenge) return;
+        gridManager?.OpenHandGuide(FirstWordGuideText, 1);
+    }
+
+    // ---- hint buttons ----
+
+    private bool HandGuideShown => gameManager?.handGuide.IsLive() == true;
+
+    public void UpdateSimpleAndTargetHintPriceText()
+    {
+        var g = dataManager?.gameData;
+        if (g == null) return;
+        simpleHintPriceText?.Value = g.simpleHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        targetHintPriceText?.Value = g.targetHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void CheckAvailableSimpleHint() =>
+        ShowBadge(dataManager?.gameData.simpleHintCount ?? 0, availableSimpleHintCountText, simpleHintPriceObj);
+
+    public void CheckAvailableTargetHint()
+    {
+        var g = dataManager?.gameData;
+        if (g == null || !g.targetHintUnlocked) return;
+        ShowBadge(g.targetHintCount, availableTargetHintCountText, targetHintPriceObj);
+    }
+
+    private static void ShowBadge(int count, Text? countText, SceneObject? priceObj)
+    {
+        var badge = countText?.SceneObject.Parent;
+        if (count > 0)
+        {
+            countText!.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            badge?.SetActive(true);
+            priceObj?.SetActive(false);
+        }
+        else
+        {
+            priceObj?.SetActive(true);
+            badge?.SetActive(false);
+        }
+    }
+
+    public void Simple_Hint_Button_Click()
+    {
+        if (HandGuideShown || dataManager == null) return;
+        var g = dataManager.gameData;
+        if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
+        {
+            if (GeneralDataManager.Coins < g.simpleHintPrice)
+            {
+                GameLog.Info("Not Enougn Coins!");
+                CheckAvailableSimpleHint();
+                return;
+            }
+            GeneralDataManager.Coins -= g.simpleHintPrice;
+            gridManager?.MakeSimpleHint();
+            gameManager?.Check_For_Spend_Coin_Task(g.simpleHintPrice);
+        }
+        else
+        {
+            g.simpleHintCount -= 1;
+            gridManager?.MakeSimpleHint();
+        }
+        CheckAvailableSimpleHint();
+    }
+
+    public void Target_Hint_Button_Click()
+    {
+        if (HandGuideShown || dataManager == null) return;
+        var g = dataManager.gameData;
+        if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf && GeneralDataManager.Coins < g.targetHintPrice)
+        {
+            GameLog.Info("Not Enougn Coins!");
+            return;
+        }
+        targetHintSelectOverlay?.SetActive(true);
+        cell_Btn_Interactable?.Invoke();
+    }
+
+    /// <summary>The player picked a hidden cell for the target hint.</summary>
+    public void Target_Hint_Cell_Picked(WordCellManager cell)
+    {
+        if (cell.LetterShown || cell.is_Block_Filled) return;
+        SoundManager.Instance?.Play("target_hint_used");
+        cell.is_Block_Filled = true;
+        gridManager?.SendHintLetter(cell, targetHintRect, 3);
+        Reset_After_Target_Hint_Use(true);
+        gridManager?.ResetWrongWordCounter();
+        cell.On_Bonus_Word_Cell_Enable();
+    }
+
+    public void Reset_After_Target_Hint_Use(bool hintUsed)
+    {
+        targetHintSelectOverlay?.SetActive(false);
+        cell_Btn_Reset?.Invoke();
+        if (!hintUsed || dataManager == null) return;
+        var g = dataManager.gameData;
+        if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf)
+        {
+            GeneralDataManager.Coins -= g.targetHintPrice;
+            gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
+        }
+        else
+        {
+            g.targetHintCount -= 1;
+        }
+        Check_For_General_Task(2);
+        CheckAvailableTargetHint();
+        gridManager?.LevelComplete_Check(1.4f);
+    }
+
+    // ---- other buttons ----
+
+    public void Extra_Words_Button_Click() => gameManager?.Show_Extra_Words_Popup();
+
+    public void Dictionary_Button()
+    {
+        gameManager?.Show_Dictionary_Popup();
+    }
+
+    public void Dictionary_Button_Click(string word)
+    {
+        gameManager?.Show_Dictionary_Popup();
+    }
+
+    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo("FreeRewardCoinForGameScreen");
+
+    public void Give_Free_Reward()
+    {
+        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true);
+        watchVideoAdButton?.SetActive(false);
+        gridManager?.ResetWrongWordCounter();
+    }
+
+    // ---- tasks ----
+
+    public void Check_For_Build_Word_Task(string word) =>
+        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[0], 1, 0.1f * word.Length);
+
+    public void Check_For_General_Task(int index)
+    {
+        if (index < 0 || index >= GeneralDataManager.task_All_Keys.Count) return;
+        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[index], 1, 0.1f);
+    }
+}

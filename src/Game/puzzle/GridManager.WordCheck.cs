@@ -1,0 +1,360 @@
+using System.Collections;
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Time;
+using WordGame.Platform.Tweens;
+using WordGame.Presentation;
+
+namespace WordGame.Puzzle;
+
+/// <summary>Judging spelled words, the streak and wrong-word counters, the scripted first level and the end of a level.</summary>
+public partial class GridManager
+{
+    public const string WordStrikePath = "Prefab/WordStrike";
+    public const string AlreadyFoundToast = "WORD ALREDY FOUND";
+    public const string SecondWordGuideText = "Great! Now Let's make the word <color=#CA0000>'NEW'</color>";
+    public const string ExtraWordGuideText = "Congratulations! You found an extra word.\nTry to find more extra words to get more bonus.";
+    public const float LetterStepSeconds = 0.07f;
+    /// <summary>Sideways shake of the panel for a wrong word, in canvas units.</summary>
+    public const float WrongWordShake = 20f;
+
+    public int continueCompletedWordCount;
+    public int wrongWordCount;
+    public int worngWordCountForSpin;
+    public int currentLevel;
+    public int maxLevel;
+    public WordStrikeManager? wordStrike;
+
+    private LetterWheel? Wheel => letterBoardManager?.letterWheel;
+    private SceneObject? Panel => letterBoardManager?.selectedLetterPanel;
+    private SelectedCharactorPanelManager? PanelManager => Panel?.GetComponent<SelectedCharactorPanelManager>();
+    private Animator? PanelAnimator => Panel?.GetComponent<Animator>();
+
+    public void CheckSelectedWord(string word, CharactorMoveAnim?[] selectedLetterPanelCharArray)
+    {
+        var panelAnimator = PanelAnimator;
+        if (panelAnimator != null) panelAnimator.Enabled = true;
+        var data = Data;
+        var gm = gameManager;
+
+        if (levelWordsAndCellsList.ContainsKey(word))
+        {
+            if (data.completedWords.Contains(word))
+            {
+                gm?.MakeToast(AlreadyFoundToast);
+                StartCoroutine(WordAlredyFuonded(word));
+                SoundManager.Instance?.Play("word_already");
+                ClearPanel();
+                return;
+            }
+            if (gm != null && gm.userGuidPanel.IsLive() && Progress.staticLevelCount == 0)
+            {
+                if (data.completedWords.Count == 0 && word == "WE")
+                {
+                    CloseGuide();
+                    StartCoroutine(WordCorrect(word, selectedLetterPanelCharArray));
+                    OpenHandGuide(SecondWordGuideText, 2);
+                    return;
+                }
+                if (data.completedWords.Count != 1 || word != "NEW") return;
+                CloseGuide();
+            }
+            StartCoroutine(WordCorrect(word, selectedLetterPanelCharArray));
+            return;
+        }
+
+        if (Progress.staticLevelCount != 0 && convertedLevelData.b.Contains(word))
+        {
+            if (data.collectedExtraWordsList.Contains(word))
+            {
+                gm?.MakeToast(AlreadyFoundToast);
+                ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
+                SoundManager.Instance?.Play("word_already");
+                ClearPanel();
+            }
+            else
+            {
+                var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
+                ClearPanel();
+                SoundManager.Instance?.Play("extra_word_collect");
+                Progress.extraWordsCollectedCount += 1;
+                data.collectedExtraWordsList.Add(word);
+                gameScreenManager?.Check_For_General_Task(1);
+                var button = gameScreenManager?.extraWordsButton;
+                if (button != null && !button.ActiveSelf) button.SetActive(true);
+                StartCoroutine(ExtraWordCollect_Anim(word, panelPosition));
+                ResetWrongWordCounter();
+            }
+            Invoke(PunchExtraIcon, 0.2f);
+            return;
+        }
+
+        SoundManager.Instance?.Play("wrong_word");
+        Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
+        if (word.Length >= 2)
+        {
+            continueCompletedWordCount = 0;
+            wrongWordCount += 1;
+            worngWordCountForSpin += 1;
+        }
+        PanelManager?.Hide_Panel();
+        if (wrongWordCount >= 5) gameScreenManager?.simpleHintAnimator?.SetTrigger("Focus");
+        var video = gameScreenManager?.watchVideoAdButton;
+        if (wrongWordCount > 10 && video != null && !video.ActiveSelf) video.SetActive(true);
+    }
+
+    private Platform.Scene.RectTransform? ExtraIcon => gameScreenManager?.extraWordIconObj?.Transform;
+
+    private void PunchExtraIcon() => ExtraIcon?.TweenPunchRotation(70f, 1f);
+
+    private void ClearPanel() => PanelManager?.Disable_This();
+
+    private void CloseGuide()
+    {
+        var guide = gameManager?.userGuidPanel;
+        if (guide.IsLive()) guide!.GetComponent<UserGuidePanelManager>()?.CloseUserGuidPanel();
+    }
+
+    /// <summary>A guide over the letter board with the hand tracing a word; touches reach the wheel.</summary>
+    public void OpenHandGuide(string message, int wordNumber)
+    {
+        var gm = gameManager;
+        if (gm == null) return;
+        var focus = letterBoardManager?.latterBoard.Position ?? Vector2.Zero;
+        var panel = gm.ShowUserGuide(message, focus, false, "GameplayHint", null);
+        panel.GetComponent<UserGuidePanelManager>()?.Disable_Raycast();
+        gm.PlayUserGuideHandAnim(wordNumber);
+    }
+
+    public void ResetWrongWordCounter()
+    {
+        wrongWordCount = 0;
+        worngWordCountForSpin = 0;
+    }
+
+    private IEnumerator WordCorrect(string word, CharactorMoveAnim?[] letters)
+    {
+        continueCompletedWordCount += 1;
+        gameScreenManager?.Check_For_Build_Word_Task(word);
+        Add_Word_In_Dictionary(word);
+        if (Progress.staticLevelCount > 0 && !Replay) Data.SaveLevelCompletedWordData();
+        ResetWrongWordCounter();
+        Invoke(ShowWordStrike, 0.3f);
+
+        var cells = levelWordsAndCellsList[word];
+        var panel = Panel;
+        var panelAnimator = PanelAnimator;
+        if (panelAnimator != null) panelAnimator.Enabled = false;
+        SoundManager.Instance?.Play("word_Valid");
+
+        var screenLevel = wordsGrid.SceneObject.Parent;
+        foreach (var letter in letters)
+        {
+            if (!letter.IsLive()) continue;
+            var obj = letter!.SceneObject;
+            var slotIndex = obj.GetSiblingIndex();
+            var holder = obj.Parent;
+            if (screenLevel != null) obj.SetParent(screenLevel, worldPositionStays: true);
+            if (holder != null)
+            {
+                var placeholder = Scene.CreateObject("obj", holder);
+                placeholder.Transform.SizeDelta = obj.Transform.SizeDelta;
+                placeholder.SetSiblingIndex(slotIndex);
+            }
+            obj.Transform.TweenScale(new Vector2(1.2f, 1.2f), LetterStepSeconds);
+        }
+        panel?.Transform.TweenScale(1.2f, LetterStepSeconds);
+        yield return new WaitForSeconds(LetterStepSeconds);
+
+        foreach (var letter in letters)
+            if (letter.IsLive()) letter!.Transform.TweenScale(Vector2.One, LetterStepSeconds);
+        panel?.Transform.TweenScale(1f, LetterStepSeconds);
+        yield return new WaitForSeconds(LetterStepSeconds);
+
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (i < letters.Length && letters[i].IsLive())
+            {
+                var slot = cell.SceneObject.Parent?.Transform ?? cell.Transform;
+                letters[i]!.CharactorAnimation(slot.Position, cell);
+            }
+            else
+            {
+                // No letter to fly: the cell shows its letter where it stands.
+                cell.ShowLetter();
+            }
+            cell.is_Block_Filled = true;
+        }
+        if (panel != null) panel.Transform.LocalScale = Vector2.One;
+        ClearPanel();
+        yield return WaitForEndOfFrame.Instance;
+
+        Wheel?.ClearSelectedLetters();
+        LevelComplete_Check(1.2f);
+    }
+
+    public void Add_Word_In_Dictionary(string word)
+    {
+        var data = Data;
+        data.completedWords.Add(word);
+        var dictionaryButton = gameScreenManager?.dictionaryBtnObj;
+        if (dictionaryButton != null && !dictionaryButton.ActiveSelf) dictionaryButton.SetActive(true);
+        tempCompletedWords.Add(word);
+        if (!data.completedWordsForDictionary.Contains(word)) data.completedWordsForDictionary.Add(word);
+    }
+
+    private IEnumerator WordAlredyFuonded(string word)
+    {
+        if (!levelWordsAndCellsList.TryGetValue(word, out var cells)) yield break;
+        foreach (var cell in cells)
+        {
+            if (cell.IsLive()) cell.Alredy_Found_Scale_Anim();
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    private IEnumerator ExtraWordCollect_Anim(string word, Vector2 from)
+    {
+        var parent = wordsGrid.SceneObject.Parent;
+        var icon = ExtraIcon;
+        foreach (var letter in word)
+        {
+            if (icon != null)
+            {
+                var obj = Scene.Instantiate(extraWordText, parent);
+                obj.Transform.Position = from;
+                obj.GetComponent<ExtraWordCharacterMoveAnim>()?.StartMoving(icon.Position, letter.ToString(), 2);
+            }
+            yield return new WaitForSeconds(0.08f);
+        }
+        yield return new WaitForSeconds(0.8f);
+        var progress = Progress;
+        var gm = gameManager;
+        if (progress.extraWordBtnGuidAnimComplete || Data.collectedExtraWordsList.Count != 1 || gm == null) yield break;
+        var button = gameScreenManager?.extraWordsButton;
+        if (button == null) yield break;
+        button.SetActive(true);
+        var panel = gm.ShowUserGuide(ExtraWordGuideText, button.Transform.Position, true, "ExtrawordsBtnFocus", null);
+        var guide = panel.GetComponent<UserGuidePanelManager>();
+        if (guide != null) guide.onTargetFocusBtnClickEvent += gm.Show_Extra_Words_Popup;
+        progress.extraWordBtnGuidAnimComplete = true;
+    }
+
+    /// <summary>The praise word for a streak, or none below two.</summary>
+    public static string? PraiseFor(int streak) => streak switch
+    {
+        < 2 => null,
+        2 => "good",
+        3 => "great",
+        4 => "awesome",
+        5 => "amazing",
+        _ => "excellent",
+    };
+
+    private void ShowWordStrike()
+    {
+        var praise = PraiseFor(continueCompletedWordCount);
+        if (praise == null || gameManager == null) return;
+        RemoveWordStrike();
+        var obj = Scene.Instantiate(WordStrikePath, gameManager.mainCanvas);
+        wordStrike = obj.GetComponent<WordStrikeManager>();
+        wordStrike?.SetupWordStrike(praise);
+    }
+
+    private void RemoveWordStrike()
+    {
+        if (wordStrike.IsLive()) Scene.Destroy(wordStrike!.SceneObject);
+        wordStrike = null;
+    }
+
+    public void LevelComplete_Check(float time)
+    {
+        CancelInvoke(CheckLevelCompleted);
+        Invoke(CheckLevelCompleted, time);
+    }
+
+    public bool AllCellsFilled()
+    {
+        if (allCells.Count == 0) return false;
+        foreach (var cell in allCells)
+            if (!cell.is_Block_Filled) return false;
+        return true;
+    }
+
+    public void CheckLevelCompleted()
+    {
+        if (!AllCellsFilled()) return;
+        var gm = gameManager;
+        var data = Data;
+        var progress = Progress;
+        if (gm != null)
+        {
+            if (gm.toast.IsLive()) Scene.Destroy(gm.toast!);
+            gm.noClickPanel.SetActive(true);
+        }
+        GeneralDataManager.numTillAdShowCount += 1;
+        if (data.isSelectedFromLevelScreen)
+        {
+            data.tempSelectedLevelNo += 1;
+            data.tempStaticLevel += 1;
+        }
+        else
+        {
+            if (gm != null) gm.currentLevelIndex += 1;
+            progress.staticLevelCount += 1;
+        }
+        progress.score += data.tempLevelWiseScore;
+        GameServicesManager.Instance?.ReportScore(progress.score);
+        if (progress.staticLevelCount == 1 && !progress.gamePlayGuidAnimComplete) progress.gamePlayGuidAnimComplete = true;
+
+        currentLevel = gm?.currentLevelIndex ?? 0;
+        maxLevel = levelDatasList.Count;
+
+        RemoveWordStrike();
+        CancelInvoke(ShowWordStrike);
+        Invoke(Destroy_Game_Screen, 3f);
+        gm?.PlayLevelCompleteSound();
+        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel));
+        gameScreenManager?.Check_For_General_Task(3);
+
+        if (data.isSelectedFromLevelScreen)
+        {
+            reloadData = CheckForNextGroupForSelectedLevel();
+        }
+        else
+        {
+            reloadData = CheckForNextGroup();
+            var index = gm?.currentLevelIndex ?? 0;
+            progress.currentLevelName = index < levelDatasList.Count ? levelDatasList.GetAt(index).Key : ContentFormats.LevelName(1);
+        }
+        data.ClearLevelCompleteWordData(tempCompletedWords);
+    }
+
+    private IEnumerator CompleteScreenSequence(int level, int levels)
+    {
+        gameScreenManager?.GetComponent<Animator>()?.SetTrigger("Close");
+        yield return new WaitForSeconds(0.2f);
+        var gm = gameManager;
+        if (gm == null) yield break;
+        gm.Show_Level_Complete_Screen();
+        // Input was blocked until the next screen; that screen is now on top.
+        gm.noClickPanel.SetActive(false);
+        var screen = gm.levelCompleteScreen;
+        if (screen.IsLive()) screen!.GetComponent<ILevelResultScreen>()?.Set_Level_Result(level, levels);
+    }
+
+    public void Destroy_Game_Screen()
+    {
+        var screen = gameManager?.gameScreen;
+        if (screen.IsLive()) Scene.Destroy(screen!);
+    }
+}
+
+/// <summary>What the level complete screen takes from the level that just ended.</summary>
+public interface ILevelResultScreen
+{
+    void Set_Level_Result(int currentLevel, int maxLevel);
+}

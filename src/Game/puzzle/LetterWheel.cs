@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+using WordGame.Core;
+using WordGame.Platform.Input;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Time;
+using WordGame.Platform.Tweens;
+using WordGame.Presentation;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Puzzle;
+
+/// <summary>
+/// The letter wheel: tiles on a circle, pressed and dragged (or typed) to spell a word, with a
+/// line through the selected tiles; on release the word goes to the checker of the mode played.
+/// Local points are y-down, origin at the wheel's centre; tile 0 stands on top and the rest
+/// follow counter-clockwise.
+/// </summary>
+public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public enum State { Idle = 0, Selecting = 1 }
+
+    public class ScaleInfo
+    {
+        public int letterCount;
+        public float letterScale = 1f;
+        public float rectTransformSize;
+
+        public ScaleInfo() { }
+
+        public ScaleInfo(int letterCount, float letterScale, float rectTransformSize = 0f)
+        {
+            this.letterCount = letterCount;
+            this.letterScale = letterScale;
+            this.rectTransformSize = rectTransformSize;
+        }
+    }
+
+    public const float BaseLineThickness = 14f;
+    public const float ShuffleSeconds = 0.35f;
+    public const int TilesMadeInAdvance = 3;
+    public const string LineTag = "Line";
+
+    public UILine uiLine = null!;
+    public Template letterUIPrefab = null!;
+    public float selectThreshold = 60f;
+    public bool lineFollowsFinger = true;
+    public Color normalTextColor = Color.Black;
+    public Color selectedTextColor = Color.White;
+    public List<ScaleInfo> scaleInfos = new();
+    public List<CharactorMoveAnim> selectedLetterPanelCharList = new();
+    public ObjectPool? letterUIPool;
+    public List<LatterTextManager> letterUIs = new();
+    public List<LatterTextManager> selectedLetterUIs = new();
+    public State state = State.Idle;
+    public bool isAnimatingLetters;
+    /// <summary>None: the canvas is an overlay, so canvas points are the wheel's screen points.</summary>
+    public object? screenspaceCamera;
+
+    public event Action<string>? OnWordSelected;
+    public event Action<string>? OnSelectedLettersUpdated;
+
+    /// <summary>The challenge mode's word checker; set by the challenge game while it runs.</summary>
+    public static Action<string>? ChallengeWordChecker;
+
+    /// <summary>Draws the random arrangements; tests seed it.</summary>
+    public Random random = new();
+
+    private static readonly string[] ToneIds = { "0", "1", "2", "3", "4", "5", "6", "7" };
+    private readonly List<Vector2> linePoints = new();
+    private readonly StringBuilder wordBuilder = new();
+    /// <summary>The pointer is down on the wheel (a word being typed has no pointer).</summary>
+    private bool pointerHeld;
+
+    private GameManager? Gm => GameManager.Instance;
+
+    // ---- set-up ----
+
+    public IEnumerator Set_Up(string letters)
+    {
+        for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
+        {
+            var child = SceneObject.GetChild(i);
+            if (child.Tag != LineTag) Scene.Destroy(child);
+        }
+        yield return WaitForEndOfFrame.Instance;
+
+        var poolContainer = Scene.CreateObject("pool_container", SceneObject);
+        letterUIPool = new ObjectPool(letterUIPrefab, TilesMadeInAdvance, poolContainer);
+        letterUIs = new List<LatterTextManager>();
+        selectedLetterUIs = new List<LatterTextManager>();
+        var info = GetScaleInfo(letters.Length);
+        if (uiLine != null) uiLine.thickness = (info?.letterScale ?? 1f) * BaseLineThickness;
+        CreateLetters(letters, info);
+    }
+
+    public ScaleInfo? GetScaleInfo(int letterCount)
+    {
+        if (scaleInfos.Count == 0) return null;
+        for (var i = 0; i < scaleInfos.Count; i++)
+            if (scaleInfos[i].letterCount == letterCount) return scaleInfos[i];
+        return scaleInfos[^1];
+    }
+
+    public void CreateLetters(string letters, ScaleInfo? info)
+    {
+        var s = info?.letterScale ?? 1f;
+        for (var i = 0; i < letters.Length; i++)
+        {
+            var obj = letterUIPool!.GetObject(SceneObject);
+            var tile = obj.GetComponent<LatterTextManager>()!;
+            tile.charactorText.Value = letters[i].ToString();
+            obj.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            obj.Transform.LocalScale = Vector2.Zero;
+            letterUIs.Add(tile);
+            obj.Transform.TweenScale(new Vector2(s, s), 0.3f).SetEase(Ease.OutSine);
+        }
+        Scramble(false);
+    }
+
+    /// <summary>Returns every tile to the pool.</summary>
+    public void ResetLetterWheel()
+    {
+        letterUIPool?.ReturnAllObjectsToPool();
+        letterUIs.Clear();
+        selectedLetterUIs.Clear();
+    }
+
+    // ---- layout and shuffle ----
+
+    public float Radius
+    {
+        get
+        {
+            var size = Transform.Size;
+            return MathF.Min(size.X, size.Y) / 3.15f;
+        }
+    }
+
+    public List<Vector2> GetLetterPositions(int count)
+    {
+        var list = new List<Vector2>(Math.Max(count, 0));
+        if (count < 1) return list;
+        var r = Radius;
+        for (var i = 0; i < count; i++)
+        {
+            var theta = i * 360f / count * (MathF.PI / 180f);
+            // Counter-clockwise on screen from straight up; y grows downwards here.
+            list.Add(new Vector2(-MathF.Sin(theta), -MathF.Cos(theta)) * r);
+        }
+        return list;
+    }
+
+    public List<Vector2> PickRandomPositionsForLetters()
+    {
+        var n = letterUIs.Count;
+        var places = GetLetterPositions(n);
+        if (n < 2) return places;
+        for (var k = 0; k < 10 * n; k++) Swap(places, random.Next(0, n), random.Next(0, n));
+        if (Vector2.Distance(places[0], letterUIs[0].Transform.AnchoredPosition) < 1f)
+            Swap(places, 0, random.Next(1, n));
+        return places;
+    }
+
+    public static void Swap(List<Vector2> list, int a, int b) => (list[a], list[b]) = (list[b], list[a]);
+
+    public void Scramble() => Scramble(true);
+
+    public void Scramble(bool animate)
+    {
+        if (state != State.Idle || isAnimatingLetters) return;
+        PlaySound("swap_button");
+        var gm = Gm;
+        var firstLevel = (GeneralDataManager.Instance?.gameData.staticLevelCount ?? 0) == 0
+            && (gm == null || gm.currentMode == GameManager.Mode.Regular);
+        var places = firstLevel ? GetLetterPositions(letterUIs.Count) : PickRandomPositionsForLetters();
+        if (animate)
+        {
+            StartCoroutine(AnimateLettersToPositions(places));
+            return;
+        }
+        for (var i = 0; i < letterUIs.Count; i++) letterUIs[i].Transform.AnchoredPosition = places[i];
+    }
+
+    public IEnumerator AnimateLettersToPositions(List<Vector2> places)
+    {
+        isAnimatingLetters = true;
+        for (var i = 0; i < letterUIs.Count; i++)
+        {
+            var rect = letterUIs[i].Transform;
+            var from = rect.AnchoredPosition;
+            UIAnimation.Animate(rect, UIAnimation.Property.AnchoredPositionX, from.X, places[i].X, ShuffleSeconds, UIAnimation.Style.EaseOut);
+            UIAnimation.Animate(rect, UIAnimation.Property.AnchoredPositionY, from.Y, places[i].Y, ShuffleSeconds, UIAnimation.Style.EaseOut);
+        }
+        yield return new WaitForSeconds(ShuffleSeconds);
+        isAnimatingLetters = false;
+    }
+
+    // ---- pointer ----
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        // A word typed but not sent gives way to the finger.
+        if (selectedLetterUIs.Count > 0) ClearSelectedLetters();
+        SelectedCharactorPanelManager.Instance?.Disable_This();
+        state = State.Selecting;
+        pointerHeld = true;
+        UpdateDrag(eventData.Position);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!pointerHeld) return;
+        UpdateDrag(eventData.Position);
+        for (var i = 0; i < selectedLetterUIs.Count; i++)
+        {
+            var hit = eventData.PointerCurrentRaycast;
+            if (hit == null || hit.GetComponent<Platform.UI.Text>() == null || selectedLetterUIs.Count < 2) break;
+            var parent = hit.Parent;
+            if (parent == null || parent.Name != selectedLetterUIs[^2].SceneObject.Name) break;
+            RemoveLastSelected();
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (!pointerHeld) return;
+        pointerHeld = false;
+        Release();
+    }
+
+    public void UpdateDrag(Vector2 screenPoint)
+    {
+        if (isAnimatingLetters) return;
+        if (!Transform.WorldToLocal(screenPoint, out var local)) return;
+        UpdateSelectedLetters(local);
+        if (lineFollowsFinger) UpdateLine(local);
+    }
+
+    public void UpdateSelectedLetters(Vector2 localPoint)
+    {
+        for (var i = 0; i < letterUIs.Count; i++)
+        {
+            var tile = letterUIs[i];
+            if (selectedLetterUIs.Contains(tile)) continue;
+            if (Vector2.Distance(tile.Transform.AnchoredPosition, localPoint) > selectThreshold) continue;
+            ShowPanel();
+            AddSelectedLetter(tile);
+        }
+    }
+
+    private void ShowPanel()
+    {
+        var board = LetterBoardManager.Instance;
+        if (board != null && !board.selectedLetterPanel.ActiveSelf) board.selectedLetterPanel.SetActive(true);
+    }
+
+    public void AddSelectedLetter(LatterTextManager tile)
+    {
+        tile.Select_Letter();
+        selectedLetterUIs.Add(tile);
+        PlayTone(ToneIds[selectedLetterUIs.Count % 8]);
+        LetterBoardManager.Instance?.SetSelectedLatterToPanel(tile.charactorText.Value);
+        UpdateLine();
+        RaiseLettersUpdated();
+    }
+
+    /// <summary>Takes back the last selected letter.</summary>
+    private void RemoveLastSelected()
+    {
+        var last = selectedLetterUIs[^1];
+        last.charactorText.Color = last.defaultColor;
+        last.selectedBg.SetActive(false);
+        selectedLetterUIs.RemoveAt(selectedLetterUIs.Count - 1);
+        SelectedCharactorPanelManager.Instance?.Destroy_Last_Char();
+        if (selectedLetterPanelCharList.Count > 0) selectedLetterPanelCharList.RemoveAt(selectedLetterPanelCharList.Count - 1);
+        PlaySound("Letter_Deselect");
+        UpdateLine();
+        RaiseLettersUpdated();
+    }
+
+    private void Release()
+    {
+        var letters = selectedLetterPanelCharList.ToArray();
+        var word = GetSelectedWord();
+        if (word.Length > 0)
+        {
+            var gm = Gm;
+            if (gm != null && gm.currentMode == GameManager.Mode.DailyChallenge) ChallengeWordChecker?.Invoke(word);
+            else GridManager.Instance?.CheckSelectedWord(word, letters);
+        }
+        state = State.Idle;
+        selectedLetterPanelCharList.Clear();
+        if (OnWordSelected != null && word.Length > 0) OnWordSelected(word);
+        ClearSelectedLetters();
+    }
+
+    public string GetSelectedWord()
+    {
+        if (selectedLetterUIs.Count == 0) return "";
+        wordBuilder.Clear();
+        for (var i = 0; i < selectedLetterUIs.Count; i++) wordBuilder.Append(selectedLetterUIs[i].charactorText.Value);
+        return wordBuilder.ToString();
+    }
+
+    public void ClearSelectedLetters()
+    {
+        Gm?.disableLetterBg?.Invoke();
+        selectedLetterUIs.Clear();
+        selectedLetterPanelCharList.Clear();
+        UpdateLine();
+    }
+
+    // ---- the line ----
+
+    public void UpdateLine() => UpdateLine(null);
+
+    public void UpdateLine(Vector2? point)
+    {
+        GetSelectedLetterUIPositions();
+        if (point is { } p && selectedLetterUIs.Count > 0
+            && Vector2.Distance(p, selectedLetterUIs[^1].Transform.AnchoredPosition) > selectThreshold)
+            linePoints.Add(p);
+        uiLine?.SetPoints(linePoints);
+    }
+
+    /// <summary>The selected tiles' places in selection order, in the one reused list.</summary>
+    public List<Vector2> GetSelectedLetterUIPositions()
+    {
+        linePoints.Clear();
+        for (var i = 0; i < selectedLetterUIs.Count; i++) linePoints.Add(selectedLetterUIs[i].Transform.AnchoredPosition);
+        return linePoints;
+    }
+
+    // ---- sounds and notifications ----
+
+    private void RaiseLettersUpdated()
+    {
+        if (OnSelectedLettersUpdated != null) OnSelectedLettersUpdated(GetSelectedWord());
+    }
+
+    private static void PlayTone(string id)
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        sound.Play(sound.GetSoundInfo(id) != null ? id : "1");
+    }
+
+    private static void PlaySound(string id) => SoundManager.Instance?.Play(id);
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+
+namespace WordGame.Puzzle;
+
+/// <summary>One letter cell of the word grid: its colours, its letter, its coin marker and its part in hints.</summary>
+public class WordCellManager : Component
+{
+    public GridManager? gridManager;
+    public Text charactorText = null!;
+    public SceneObject bonusWordCoinImage = null!;
+    public SceneObject blockBG = null!;
+    public Image cellImg = null!;
+    public Button? button;
+    public List<string> wordOnMe = new();
+    public bool is_Block_Filled;
+
+    public const int CoinsPerBonusCell = 2;
+
+    private GameScreenManager? registeredWith;
+
+    protected override void Start()
+    {
+        gridManager = GridManager.Instance;
+        var screen = GameScreenManager.Instance;
+        if (screen != null)
+        {
+            screen.cell_Btn_Interactable += Make_Cell_Interactable;
+            screen.cell_Btn_Reset += Reset_After_Hint_Used;
+            registeredWith = screen;
+        }
+        var gm = GameManager.Instance;
+        if (gm != null)
+        {
+            var bg = blockBG.GetComponent<Image>();
+            if (bg != null) bg.Color = gm.themeColor;
+            if (gm.is_Dark_Theme) cellImg.Color = gm.darkWheelColor;
+        }
+        if (gridManager != null)
+            charactorText.FontSize = FontSizeFor(gridManager.cellSize, gridManager.maxCellFontSize, gridManager.maxCellSize);
+    }
+
+    /// <summary>The letter's font size for a cell side: whole units of the side scaled in integer steps.</summary>
+    public static int FontSizeFor(float cellSize, int maxCellFontSize, float maxCellSize) =>
+        (int)cellSize * maxCellFontSize / (int)maxCellSize;
+
+    protected override void OnDisable()
+    {
+        if (registeredWith.IsLive())
+        {
+            registeredWith!.cell_Btn_Interactable -= Make_Cell_Interactable;
+            registeredWith.cell_Btn_Reset -= Reset_After_Hint_Used;
+        }
+        registeredWith = null;
+    }
+
+    public bool LetterShown => charactorText.SceneObject.ActiveSelf;
+
+    /// <summary>Shows the filled look and the letter and marks the cell filled.</summary>
+    public void ShowLetter()
+    {
+        cellImg.Enabled = false;
+        charactorText.SceneObject.SetActive(true);
+        blockBG.SetActive(true);
+        is_Block_Filled = true;
+    }
+
+    /// <summary>A hint letter has landed here.</summary>
+    public void Hint_Letter_Landed()
+    {
+        cellImg.Enabled = false;
+        blockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+        ShowLetter();
+        GridManager.Instance?.Check_Word_On_Hint_Use(this);
+    }
+
+    /// <summary>The cells of this cell's word row, in letter order.</summary>
+    public void RowCells(List<WordCellManager> into)
+    {
+        into.Clear();
+        var slot = SceneObject.Parent;
+        var row = slot?.Parent;
+        if (row == null) return;
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var s = row.GetChild(i);
+            if (s.ChildCount == 0) continue;
+            var cell = s.GetChild(0).GetComponent<WordCellManager>();
+            if (cell != null) into.Add(cell);
+        }
+    }
+
+    private static readonly List<WordCellManager> rowScratch = new();
+
+    /// <summary>Pays a coin word's coins once its first cell is reached and every cell is filled.</summary>
+    public void On_Bonus_Word_Cell_Enable()
+    {
+        if (SceneObject.Parent == null || SceneObject.Parent.GetSiblingIndex() != 0) return;
+        RowCells(rowScratch);
+        for (var i = 0; i < rowScratch.Count; i++)
+            if (!rowScratch[i].is_Block_Filled) return;
+        var replay = GeneralDataManager.Instance?.isSelectedFromLevelScreen ?? false;
+        for (var i = 0; i < rowScratch.Count; i++)
+        {
+            var cell = rowScratch[i];
+            if (!cell.bonusWordCoinImage.ActiveSelf) continue;
+            cell.bonusWordCoinImage.SetActive(false);
+            if (replay) continue;
+            GameManager.Instance?.GiveCoinsWithAnim(CoinsPerBonusCell, cell.Transform.Position, false);
+            SoundManager.Instance?.Play("CoinWordCollect");
+        }
+    }
+
+    public void Alredy_Found_Scale_Anim() => Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+
+    public void Make_Cell_Interactable()
+    {
+        if (button != null && LetterShown) button.Interactable = false;
+    }
+
+    public void Reset_After_Hint_Used()
+    {
+        if (button != null) button.Interactable = true;
+    }
+
+    /// <summary>A press on a shown letter of a complete word opens that word's definition.</summary>
+    public void On_Cell_Click()
+    {
+        var screen = GameScreenManager.Instance;
+        if (screen != null && screen.targetHintSelectOverlay != null && screen.targetHintSelectOverlay.ActiveSelf)
+        {
+            screen.Target_Hint_Cell_Picked(this);
+            return;
+        }
+        var grid = GridManager.Instance;
+        var data = GeneralDataManager.Instance;
+        if (!LetterShown || wordOnMe.Count == 0 || grid == null || data == null) return;
+        string? chosen = null;
+        for (var i = 0; i < wordOnMe.Count && chosen == null; i++)
+            if (grid.WordShown(wordOnMe[i])) chosen = wordOnMe[i];
+        if (chosen == null) return;
+        var dictionary = data.completedWordsForDictionary;
+        if (!dictionary.Contains(chosen)) dictionary.Add(chosen);
+        if (chosen == wordOnMe[0] && wordOnMe.Count > 1 && grid.WordShown(wordOnMe[1]) && !dictionary.Contains(wordOnMe[1]))
+            dictionary.Add(wordOnMe[1]);
+        screen?.Dictionary_Button_Click(chosen);
+    }
+}

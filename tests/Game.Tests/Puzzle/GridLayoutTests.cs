@@ -1,0 +1,158 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Storage;
+using WordGame.Platform.UI;
+using WordGame.Puzzle;
+using Microsoft.Extensions.Logging;
+
+namespace WordGame.Game.Tests.Puzzle;
+
+public class GridLayoutTests
+{
+    private static string Enc(string text) => EncrypterDecrypter.Encrypt(text, EncrypterDecrypter.Key);
+
+    /// <summary>Builds a made-up level in the running game screen's grid.</summary>
+    private static GridManager Build(GameFixture game, params string[] words)
+    {
+        var grid = game.Grid();
+        var letters = new string(string.Concat(words).Distinct().ToArray());
+        grid.levelDatasList = new OrderedDictionary<string, LevelData>
+        {
+            ["level_77"] = new LevelData(Enc(letters), Enc(string.Join(",", words)), Enc("")),
+        };
+        grid.Generate_Grid_For_Regular_Mode("level_77");
+        game.Step(0.5);
+        return grid;
+    }
+
+    private static int[] RowsPerColumn(GridManager grid)
+    {
+        var columns = grid.wordsGrid.SceneObject;
+        return Enumerable.Range(0, columns.ChildCount)
+            .Select(c => columns.GetChild(c))
+            .Where(c => c.ActiveSelf)
+            .Select(c => c.ChildCount).ToArray();
+    }
+
+    [Theory]
+    [InlineData(4, new[] { 4 }, 4)]
+    [InlineData(3, new[] { 3 }, 4)]
+    [InlineData(5, new[] { 3, 2 }, 3)]
+    [InlineData(16, new[] { 8, 8 }, 8)]
+    [InlineData(17, new[] { 6, 6, 5 }, 6)]
+    [InlineData(19, new[] { 7, 7, 5 }, 7)]
+    public void Words_fill_columns_top_to_bottom_then_left_to_right(int count, int[] rowsMade, int rowPlaces)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var words = Enumerable.Range(0, count).Select(i => "AB" + (char)('C' + i)).ToArray();
+        var grid = Build(game, words);
+
+        Assert.Equal(rowsMade, RowsPerColumn(grid));
+        Assert.Equal(rowPlaces, grid.rowCount);
+        Assert.Equal(count, grid.levelWordsAndCellsList.Count);
+        // Cells are sized for every row place, made or not.
+        var byHeight = (grid.wordsGrid.Size.Y - 2 * grid.cellSpacing * (rowPlaces - 1)) / rowPlaces;
+        Assert.True(grid.cellSize <= byHeight + 1e-3f);
+    }
+
+    [Fact]
+    public void In_one_column_shorter_words_are_inset_by_half_a_cell_per_missing_letter()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = Build(game, "CAT", "ACT", "TACO");
+        var column = grid.wordsGrid.SceneObject.GetChild(0);
+        var insets = Enumerable.Range(0, 3).Select(r => column.GetChild(r).GetComponent<GridLayoutGroup>()!.Padding.Left).ToArray();
+
+        var half = (int)(grid.cellSize * 0.5f);
+        Assert.Equal(new float[] { half, half, 0 }, insets);
+        // The inset row's first cell sits half a cell right of the long row's first cell.
+        var shortX = column.GetChild(0).GetChild(0).Transform.WorldRect.X;
+        var longX = column.GetChild(2).GetChild(0).Transform.WorldRect.X;
+        Assert.Equal(half, shortX - longX, 1f);
+    }
+
+    [Fact]
+    public void A_roomy_grid_never_gets_cells_larger_than_150()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = Build(game, "AB");
+        Assert.Equal(150f, grid.cellSize);
+        Assert.Equal(150f, grid.wordsGrid.SceneObject.GetChild(0).GetChild(0).GetChild(0).Transform.WorldRect.Width, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(120f, 20)]
+    [InlineData(180f, 31)]
+    [InlineData(150f, 25)]
+    public void Cell_font_size_scales_in_whole_steps(float side, int expected) =>
+        Assert.Equal(expected, WordCellManager.FontSizeFor(side, 31, 180f));
+
+    [Fact]
+    public void A_coin_word_marks_its_cells_and_the_dash_counts_in_the_score()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = Build(game, "CAT", "AC-T");
+        var coinCells = grid.levelWordsAndCellsList["ACT"];
+        Assert.All(coinCells, c => Assert.True(c.bonusWordCoinImage.ActiveSelf));
+        Assert.All(grid.levelWordsAndCellsList["CAT"], c => Assert.False(c.bonusWordCoinImage.ActiveSelf));
+        Assert.Equal(ContentFormats.LevelScore(new[] { "CAT", "AC-T" }), game.Data.tempLevelWiseScore);
+    }
+
+    [Fact]
+    public void A_half_played_level_whose_words_were_all_found_completes_right_after_it_is_built()
+    {
+        // Level 6 of group 1, found earlier and stored; the grid comes back filled and ends the level.
+        string[] words;
+        using (var probe = PuzzleDriver.LaunchAt(1, 6, 5))
+        {
+            probe.OpenLevel();
+            words = probe.Grid().wordsList.ToArray();
+        }
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetString(GeneralDataManager.CompleteWordsDataKey, Json.Serialize(words.ToList())));
+        game.Headless.Tap("homePlayButton");
+        game.Step(0.1);
+        Assert.Equal(5, game.Data.gameData.staticLevelCount);
+        game.Step(0.5);
+        Assert.Equal(6, game.Data.gameData.staticLevelCount);
+        Assert.Equal("level_7", game.Data.gameData.currentLevelName);
+        Assert.False(game.Prefs.HasKey(GeneralDataManager.CompleteWordsDataKey));
+    }
+
+    [Fact]
+    public void A_group_file_that_cannot_be_read_is_logged_and_play_continues_with_the_next_group()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var game = PuzzleDriver.LaunchAt(PuzzleDriver.GroupCount + 5, 1, 4000);
+        game.OpenLevel();
+
+        Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("group_" + (PuzzleDriver.GroupCount + 5)));
+        Assert.Equal(1, game.Data.gameData.currentGroupIndex);
+        Assert.Equal(0, game.Data.gameData.staticLevelCount);
+        Assert.NotEmpty(game.Grid().wordsList);
+    }
+
+    [Fact]
+    public void A_level_that_does_not_decipher_is_skipped_for_the_next_one()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var good = grid.levelDatasList["level_7"];
+        grid.levelDatasList["level_6"] = new LevelData("not base64!", good.w, good.b);
+        game.Gm.currentLevelIndex = 5;
+        grid.Generate_Grid_For_Regular_Mode("level_6");
+        game.Step(0.5);
+
+        Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("level_6"));
+        Assert.Equal("level_7", game.Data.gameData.currentLevelName);
+        Assert.Equal(ConvertedLevelData.From(good, EncrypterDecrypter.Key).w, grid.convertedLevelData.w);
+    }
+}

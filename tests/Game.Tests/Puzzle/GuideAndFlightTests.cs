@@ -1,0 +1,127 @@
+using System.Numerics;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Prefab;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Game.Tests.Puzzle;
+
+public class GuideAndFlightTests
+{
+    private static UserGuidePanelManager Guide(GameFixture game) => game.Gm.userGuidPanel!.GetComponent<UserGuidePanelManager>()!;
+
+    [Fact]
+    public void Pressing_the_focused_swap_button_shuffles_and_closes_the_guide_in_one_press()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: p => p.swapBtnGuidAnimComplete = false);
+        game.OpenLevel();
+        Assert.True(game.Data.gameData.swapBtnGuidAnimComplete);
+        var guide = Guide(game);
+        Assert.Equal(LetterBoardManager.Instance!.swapButton!.Transform.Position, guide.focusArea.Position, new Vector2Comparer());
+
+        game.Headless.Tap("swapButton");
+        Assert.True(game.Wheel().isAnimatingLetters);
+        Assert.False(guide.IsAlive);
+    }
+
+    [Fact]
+    public void The_focus_stands_exactly_on_its_target_once_its_movement_is_done()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2);
+        game.OpenLevel();
+        var target = new Vector2(123.5f, 1456.25f);
+        game.Gm.ShowUserGuide("x", target, true, "SwapBtnFocus", null);
+        game.Headless.StepFrames(7);
+        var guide = Guide(game);
+        Assert.True(guide.count < 1f);
+        Assert.NotEqual(target, guide.focusArea.Position);
+        game.Step(0.3);
+        Assert.Equal(target, guide.focusArea.Position);
+    }
+
+    [Fact]
+    public void A_new_guide_replaces_the_one_on_screen_whose_action_never_runs()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2);
+        game.OpenLevel();
+        var ran = new List<string>();
+        var first = game.Gm.ShowUserGuide("first", new Vector2(540, 960), true, "SwapBtnFocus", null);
+        first.GetComponent<UserGuidePanelManager>()!.onTargetFocusBtnClickEvent += () => ran.Add("first");
+        var second = game.Gm.ShowUserGuide("second", new Vector2(540, 960), true, "SwapBtnFocus", null);
+        second.GetComponent<UserGuidePanelManager>()!.onTargetFocusBtnClickEvent += () => ran.Add("second");
+        game.Step(0.5);
+
+        Assert.False(first.IsAlive);
+        game.Headless.Host.Tap(new Vector2(540, 960));
+        Assert.Equal(new[] { "second" }, ran);
+        Assert.False(second.IsAlive);
+    }
+
+    [Fact]
+    public void The_background_of_the_hand_guide_ignores_presses()
+    {
+        using var game = GameFixture.Launch();
+        game.OpenLevel();
+        var guide = game.Gm.userGuidPanel;
+        game.Headless.Host.Tap(new Vector2(540, 700));
+        game.Step(0.2);
+        Assert.True(guide!.IsAlive);
+    }
+
+    [Fact]
+    public void A_hint_letter_lands_on_the_frame_after_its_curve_reaches_the_end()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var cell = grid.NextSimpleHintCell()!;
+        grid.MakeSimpleHint();
+        var flight = game.Gm.gameScreen!.Children.Select(o => o.GetComponent<SimpleHintLatterAnim>()).First(a => a != null)!;
+        flight.speed = 60f; // one fixed frame of 1/60 s takes t from 0 to exactly 1
+
+        game.Headless.StepFrames(1);
+        Assert.Equal(1f, flight.count);
+        Assert.False(cell.LetterShown);
+        Assert.Equal(cell.SceneObject.Parent!.Transform.Position, flight.Transform.Position, new Vector2Comparer());
+
+        game.Headless.StepFrames(1);
+        Assert.True(cell.LetterShown);
+        Assert.True(cell.is_Block_Filled);
+        game.Headless.StepFrames(1);
+        Assert.False(flight.IsAlive);
+    }
+
+    [Fact]
+    public void Simple_hints_reveal_first_letters_top_to_bottom_before_any_second_letter()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var rows = grid.wordsList.Select(w => grid.levelWordsAndCellsList[w]).ToList();
+        var order = new List<WordCellManager>();
+        for (var i = 0; i < rows.Count + 1; i++)
+        {
+            var next = grid.NextSimpleHintCell()!;
+            order.Add(next);
+            grid.MakeSimpleHint();
+        }
+        Assert.Equal(rows.Select(r => r[0]).Append(rows[0][1]), order);
+    }
+
+    [Theory]
+    [InlineData("amazing", 80, 219, 122)]
+    [InlineData("good", 0x37, 0xBF, 0xFF)]
+    public void The_praise_banner_shows_its_word_on_its_colour(string word, int r, int g, int b)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        var banner = game.Headless.Scene.Instantiate(WordStrikePrefab.Build, game.Gm.mainCanvas).GetComponent<WordStrikeManager>()!;
+        banner.SetupWordStrike(word);
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f), banner.bgImage.Color);
+        Assert.NotNull(banner.wordStrikeTitleImage.Sprite);
+        game.Step(WordStrikePrefab.Seconds + 0.1);
+        Assert.False(banner.IsAlive);
+    }
+}

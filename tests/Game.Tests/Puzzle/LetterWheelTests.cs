@@ -1,0 +1,219 @@
+using System.Numerics;
+using WordGame.Game.Tests.Core;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.Puzzle;
+
+public class LetterWheelTests
+{
+    private static string[] Word(LetterWheel wheel) => wheel.selectedLetterUIs.Select(t => t.charactorText.Value).ToArray();
+
+    private static string[] PanelLetters() =>
+        Enumerable.Range(0, LetterBoardManager.Instance!.selectedLetterPanel.ChildCount)
+            .Select(i => LetterBoardManager.Instance!.selectedLetterPanel.GetChild(i))
+            .Where(o => !o.IsDestroying).Select(o => o.Name).ToArray();
+
+    [Fact]
+    public void Tiles_stand_on_a_circle_of_a_third_of_the_short_side_from_the_top_counter_clockwise()
+    {
+        using var game = GameFixture.Launch();
+        game.OpenLevel();
+        var wheel = game.Wheel();
+        wheel.Transform.SizeDelta = new Vector2(300, 600);
+
+        var places = wheel.GetLetterPositions(4);
+        Assert.Equal(95.238f, wheel.Radius, 3);
+        // y grows downwards: top, then left, bottom and right (counter-clockwise on screen).
+        Assert.Equal(new Vector2(0, -95.238f), places[0], new Vector2Comparer());
+        Assert.Equal(new Vector2(-95.238f, 0), places[1], new Vector2Comparer());
+        Assert.Equal(new Vector2(0, 95.238f), places[2], new Vector2Comparer());
+        Assert.Equal(new Vector2(95.238f, 0), places[3], new Vector2Comparer());
+        Assert.Empty(wheel.GetLetterPositions(0));
+    }
+
+    [Fact]
+    public void On_the_first_level_the_letters_keep_their_order_and_swapping_puts_them_back()
+    {
+        using var game = GameFixture.Launch();
+        game.OpenLevel();
+        game.Gm.handGuide = null;
+        var wheel = game.Wheel();
+        var expected = wheel.GetLetterPositions(wheel.letterUIs.Count);
+        Assert.Equal(expected, wheel.letterUIs.Select(t => t.Transform.AnchoredPosition));
+        Assert.Equal(game.Grid().convertedLevelData.l, string.Concat(wheel.letterUIs.Select(t => t.charactorText.Value)));
+
+        wheel.letterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
+        game.Headless.Tap("swapButton");
+        Assert.Equal("swap_button", SoundManager.Instance!.playingAudioSources.Last(p => p.soundInfo.id != "btn_click").soundInfo.id);
+        game.Step(0.5);
+        Assert.Equal(expected, wheel.letterUIs.Select(t => t.Transform.AnchoredPosition), new Vector2Comparer());
+    }
+
+    [Fact]
+    public void The_swap_button_does_nothing_while_the_hand_guide_is_shown()
+    {
+        using var game = GameFixture.Launch();
+        game.OpenLevel();
+        Assert.True(game.Gm.handGuide != null && game.Gm.handGuide.IsAlive);
+        var wheel = game.Wheel();
+        wheel.letterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
+        var before = wheel.letterUIs[0].Transform.AnchoredPosition;
+        game.Headless.Host.PressKey("Space");
+        game.Step(0.5);
+        Assert.Equal(before, wheel.letterUIs[0].Transform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_later_shuffle_always_moves_the_first_tile_and_keeps_every_place()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var wheel = game.Wheel();
+        for (var round = 0; round < 5; round++)
+        {
+            var before = wheel.letterUIs[0].Transform.AnchoredPosition;
+            wheel.Scramble(true);
+            Assert.True(wheel.isAnimatingLetters);
+            game.Step(0.4);
+            Assert.False(wheel.isAnimatingLetters);
+            Assert.True(Vector2.Distance(before, wheel.letterUIs[0].Transform.AnchoredPosition) >= 1f);
+            var places = wheel.GetLetterPositions(wheel.letterUIs.Count);
+            Assert.All(wheel.letterUIs, t => Assert.Contains(places, p => Vector2.Distance(p, t.Transform.AnchoredPosition) < 0.01f));
+        }
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "1", "2", "3", "4", "5", "6", "7", "0", "1" })]
+    [InlineData(false, new[] { "1", "2", "3", "4", "5", "6", "7", "1", "1" })]
+    public void Each_added_letter_plays_the_next_tone_falling_back_to_1(bool eighthToneConfigured, string[] tones)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        if (!eighthToneConfigured) SoundManager.Instance!.soundInfos.RemoveAll(s => s.id == "0");
+        LetterBoardManager.Instance!.SetupLatterBoard("ABCDEFGHI");
+        game.Step(0.5);
+        var wheel = game.Wheel();
+
+        var played = new List<string>();
+        foreach (var c in "ABCDEFGHI")
+        {
+            Assert.True(wheel.TypeLetter(c));
+            played.Add(PuzzleDriver.LastSound());
+        }
+        Assert.Equal(tones, played);
+    }
+
+    [Fact]
+    public void Sliding_back_onto_the_previous_tile_takes_back_only_the_last_letter()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        LetterBoardManager.Instance!.SetupLatterBoard("ABCD");
+        game.Step(0.5);
+        var wheel = game.Wheel();
+        var p = game.TilePoints("ABC");
+
+        game.Headless.Press(p[0]);
+        game.Headless.Drag(p[1]);
+        game.Headless.Drag(p[2]);
+        Assert.Equal(new[] { "A", "B", "C" }, Word(wheel));
+
+        game.Headless.Drag(p[1]);
+        Assert.Equal(new[] { "A", "B" }, Word(wheel));
+        Assert.Equal("Letter_Deselect", PuzzleDriver.LastSound());
+        Assert.Equal(new[] { "A", "B" }, PanelLetters());
+        Assert.Equal(2, wheel.selectedLetterPanelCharList.Count);
+        Assert.Equal(new[] { p[0], p[1] }.Select(wheel.Transform.WorldToLocalPoint), wheel.uiLine.Points.Take(2), new Vector2Comparer(0.5f));
+
+        game.Headless.Drag(p[0]);
+        Assert.Equal(new[] { "A" }, Word(wheel));
+
+        // Selected tiles are never selected twice, and an earlier tile is no take-back.
+        game.Headless.Drag(p[1]);
+        game.Headless.Drag(p[2]);
+        game.Headless.Drag(p[0]);
+        Assert.Equal(new[] { "A", "B", "C" }, Word(wheel));
+        game.Headless.Drag(p[1]);
+        Assert.Equal(new[] { "A", "B" }, Word(wheel));
+        game.Headless.Drag(p[2]);
+        Assert.Equal(new[] { "A", "B", "C" }, Word(wheel));
+    }
+
+    [Fact]
+    public void The_line_reaches_the_finger_only_beyond_the_threshold()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var wheel = game.Wheel();
+        var tile = wheel.letterUIs[0].Transform.AnchoredPosition;
+        var toCentre = Vector2.Normalize(-tile);
+
+        wheel.state = LetterWheel.State.Selecting;
+        wheel.UpdateSelectedLetters(tile);
+        wheel.UpdateLine(tile + toCentre * wheel.selectThreshold);
+        Assert.Single(wheel.uiLine.Points);
+
+        wheel.UpdateLine(tile + toCentre * (wheel.selectThreshold + 1f));
+        Assert.Equal(2, wheel.uiLine.Points.Count);
+    }
+
+    [Fact]
+    public void Releasing_with_nothing_selected_calls_no_checker()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var wheel = game.Wheel();
+        var words = new List<string>();
+        wheel.OnWordSelected += words.Add;
+        var centre = wheel.Transform.WorldRect.Center;
+        game.Headless.Press(centre);
+        game.Headless.Release(centre);
+        Assert.Empty(words);
+        Assert.Equal(LetterWheel.State.Idle, wheel.state);
+        Assert.Equal(0, game.Grid().wrongWordCount);
+    }
+
+    [Fact]
+    public void Typed_letters_use_the_same_selection_and_backspace_takes_the_last_back()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        LetterBoardManager.Instance!.SetupLatterBoard("AABC");
+        game.Step(0.5);
+        var wheel = game.Wheel();
+        var words = new List<string>();
+        wheel.OnWordSelected += words.Add;
+
+        game.Headless.Host.TypeText("aAbq");
+        Assert.Equal(new[] { "A", "A", "B" }, Word(wheel));
+        Assert.Equal(new[] { "0", "1", "2" }, wheel.selectedLetterUIs.Select(t => t.SceneObject.Name));
+        Assert.Equal(new[] { "A", "A", "B" }, PanelLetters());
+        Assert.Equal(3, wheel.uiLine.Points.Count);
+
+        game.Headless.Host.PressKey("Backspace");
+        game.Headless.StepFrames(1);
+        Assert.Equal(new[] { "A", "A" }, Word(wheel));
+
+        game.Headless.Host.PressKey("Enter");
+        game.Headless.StepFrames(1);
+        Assert.Equal(new[] { "AA" }, words);
+        Assert.Empty(wheel.selectedLetterUIs);
+        Assert.Equal(LetterWheel.State.Idle, wheel.state);
+    }
+}
+
+internal sealed class Vector2Comparer(float tolerance = 0.01f) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector2 v) => 0;
+}
+
+internal static class WheelSpace
+{
+    public static Vector2 WorldToLocalPoint(this WordGame.Platform.Scene.RectTransform rect, Vector2 world)
+    {
+        rect.WorldToLocal(world, out var local);
+        return local;
+    }
+}

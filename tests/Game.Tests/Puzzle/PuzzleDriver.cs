@@ -1,0 +1,127 @@
+using System.Numerics;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Scene;
+using WordGame.Core;
+using WordGame.Platform.Storage;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.Puzzle;
+
+/// <summary>Plays the regular game through the player's input: taps, swipes over wheel tiles, typed words.</summary>
+public static class PuzzleDriver
+{
+    /// <summary>Taps play and waits until the level's grid and wheel are up.</summary>
+    public static void OpenLevel(this GameFixture game)
+    {
+        game.Headless.Tap("homePlayButton");
+        game.Step(1.0);
+    }
+
+    /// <summary>
+    /// Starts the game as a player past the guided levels: the given level of the group, every
+    /// guide already seen.
+    /// </summary>
+    public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null, Action<GameData>? progress = null) =>
+        GameFixture.Launch(prefs =>
+        {
+            var data = new GameData
+            {
+                currentGroupIndex = group,
+                currentLevelName = "level_" + level,
+                staticLevelCount = staticLevelCount,
+                gamePlayGuidAnimComplete = true,
+                simpleHintGuidAnimComplete = true,
+                swapBtnGuidAnimComplete = true,
+                extraWordBtnGuidAnimComplete = true,
+                targetHintGuidAnimComplete = true,
+                taskBtnGuidAnimComplete = true,
+                targetHintUnlocked = true,
+            };
+            progress?.Invoke(data);
+            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(data));
+            more?.Invoke(prefs);
+        });
+
+    /// <summary>A word of the wheel's letters that is neither a target nor an extra word.</summary>
+    public static string WrongWord(this GameFixture game, int length = 2)
+    {
+        var grid = game.Grid();
+        var letters = grid.convertedLevelData.l;
+        foreach (var perm in Arrangements(letters, length))
+            if (!grid.levelWordsAndCellsList.ContainsKey(perm) && !grid.convertedLevelData.b.Contains(perm)) return perm;
+        throw new InvalidOperationException("every arrangement is a word");
+    }
+
+    private static IEnumerable<string> Arrangements(string letters, int length)
+    {
+        if (length == 0) { yield return ""; yield break; }
+        for (var i = 0; i < letters.Length; i++)
+            foreach (var rest in Arrangements(letters.Remove(i, 1), length - 1))
+                yield return letters[i] + rest;
+    }
+
+    /// <summary>Every level of the loaded group file.</summary>
+    public static int LevelsInGroup(int group) =>
+        ContentFormats.ReadLevelFile(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Level_Data", "group_" + group + ".json"))).Count;
+
+    public static int GroupCount => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Data", "Level_Data"), "group_*.json").Length;
+
+    /// <summary>The id of the sound started last.</summary>
+    public static string LastSound() => SoundManager.Instance!.playingAudioSources[^1].soundInfo.id;
+
+    /// <summary>Closes a closable guide by tapping its darkened background.</summary>
+    public static void DismissGuide(this GameFixture game)
+    {
+        if (game.Gm.userGuidPanel == null || !game.Gm.userGuidPanel.IsAlive) return;
+        game.Headless.Host.Tap(new Vector2(540, 1000));
+        game.Step(0.2);
+    }
+
+    public static LetterWheel Wheel(this GameFixture game) => LetterBoardManager.Instance!.letterWheel;
+
+    public static GridManager Grid(this GameFixture game) => GridManager.Instance!;
+
+    /// <summary>The wheel tiles (objects "0", "1", ...) that spell the word, each used once.</summary>
+    public static List<Vector2> TilePoints(this GameFixture game, string word)
+    {
+        var wheel = game.Wheel();
+        var used = new List<LatterTextManager>();
+        var points = new List<Vector2>();
+        foreach (var letter in word)
+        {
+            var tile = wheel.letterUIs.First(t => !used.Contains(t) && t.charactorText.Value == letter.ToString());
+            used.Add(tile);
+            var named = wheel.SceneObject.Find(tile.SceneObject.Name)!;
+            points.Add(named.Transform.WorldRect.Center);
+        }
+        return points;
+    }
+
+    /// <summary>Presses on the first letter's tile, drags over the rest and releases.</summary>
+    public static void SwipeWord(this GameFixture game, string word, double settle = 2.0)
+    {
+        game.Headless.Swipe(game.TilePoints(word).ToArray());
+        game.Step(settle);
+    }
+
+    public static void TypeWord(this GameFixture game, string word, double settle = 2.0)
+    {
+        game.Headless.Host.TypeText(word);
+        game.Headless.Host.PressKey("Enter");
+        game.Headless.StepFrames(1);
+        game.Step(settle);
+    }
+
+    /// <summary>Finds every target word of the level still missing, in grid order.</summary>
+    public static List<string> MissingWords(this GameFixture game)
+    {
+        var grid = game.Grid();
+        var missing = new List<string>();
+        foreach (var word in grid.wordsList)
+            if (!grid.Data().completedWords.Contains(word) && !missing.Contains(word)) missing.Add(word);
+        return missing;
+    }
+
+    private static GeneralDataManager Data(this GridManager _) => GeneralDataManager.Instance!;
+}
