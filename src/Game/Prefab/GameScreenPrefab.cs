@@ -105,6 +105,10 @@ public static class GameScreenPrefab
         board.latterBoard = boardObj.Transform;
         board.selectedLetterPanel = panel;
 
+        // A soft shadow lifts the disc off the background picture.
+        var shadow = UiKit.Panel(scene, root, "wheelShadow", WheelCentre + new Vector2(0, 14), new Vector2(WheelSide + 16, WheelSide + 16), Color.FromHtml("#00000030"), (WheelSide + 16) / 2, TopLeft);
+        shadow.RaycastTarget = false;
+        shadow.SceneObject.SetParent(boardObj, worldPositionStays: true);
         var disc = UiKit.Panel(scene, root, "wheel", WheelCentre, new Vector2(WheelSide, WheelSide), Color.FromHtml("#FFFFFFD9"), WheelSide / 2, TopLeft);
         disc.SceneObject.SetParent(boardObj, worldPositionStays: true);
         disc.OutlineColor = Color.FromHtml("#FFFFFF");
@@ -143,6 +147,7 @@ public static class GameScreenPrefab
         screen.targetHintButton = target;
         screen.targetHintRect = target.Transform;
         (screen.availableTargetHintCountText, screen.targetHintPriceObj, screen.targetHintPriceText) = AddBadge(scene, target.SceneObject, "availableTargetHintCountText", "targetHintPriceObj");
+        AddTargetHintLock(scene, target, screen);
 
         var extra = UiKit.Button(scene, boardObj, "extraWordsButton", new Vector2(430, -130), new Vector2(140, 140), white,
             screen.Extra_Words_Button_Click, iconPath: "Sprites/UI/jar", captionColor: UiKit.Gold);
@@ -157,8 +162,9 @@ public static class GameScreenPrefab
 
     private static void BuildTopButtons(Scene scene, SceneObject root, GameScreenManager screen)
     {
-        var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(80, 250), new Vector2(110, 110), UiKit.Shade,
-            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", anchor: TopLeft);
+        // Beside the wheel, clear of the grid's top rows.
+        var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(110, 1215), new Vector2(120, 120), Color.White,
+            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: TopLeft);
         dictionary.SceneObject.SetActive(false);
         screen.dictionaryBtnObj = dictionary.SceneObject;
     }
@@ -175,6 +181,25 @@ public static class GameScreenPrefab
         var priceText = UiKit.Label(scene, price.SceneObject, priceName + "Text", "0", new Vector2(18, 0), new Vector2(80, 46), 34, Color.White);
         price.SceneObject.SetActive(false);
         return (count, price.SceneObject, priceText);
+    }
+
+    /// <summary>The lock over the target-hint button and the unlock that lifts it, ending in the badge update.</summary>
+    private static void AddTargetHintLock(Scene scene, Button target, GameScreenManager screen)
+    {
+        var lockButton = UiKit.Button(scene, target.SceneObject, "targetHintLockButton", Vector2.Zero, new Vector2(150, 150), Color.FromHtml("#5A6070E6"),
+            screen.Target_Hint_Lock_Button_Click, iconPath: "Sprites/UI/lock");
+        var spark = UiKit.Picture(scene, lockButton.SceneObject, "unlockSpark", "Sprites/UI/rays", Vector2.Zero, new Vector2(240, 240), UiKit.Gold);
+        spark.SceneObject.SetAsFirstSibling();
+        spark.SceneObject.SetActive(false);
+        lockButton.SceneObject.SetActive(false);
+        screen.targetHintLockButton = lockButton.SceneObject;
+
+        var animator = target.SceneObject.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Unlock", 1.2f)
+            .Scale("targetHintLockButton", Vector2.One, new Vector2(1.25f, 1.25f), 0f, 0.5f)
+            .Scale("targetHintLockButton", new Vector2(1.25f, 1.25f), Vector2.Zero, 0.8f, 1.2f)
+            .Event(1.2f, screen.Target_Hint_Unlocked));
+        animator.Enabled = false;
     }
 
     private static Animator AddFocusPulse(SceneObject button)

@@ -20,6 +20,10 @@ public static class SelectedCharacterPrefab
         text.HorizontalAlignment = HorizontalAlignment.Center;
         text.VerticalAlignment = VerticalAlignment.Middle;
         text.RaycastTarget = false;
+        // The panel sizes itself to its letters' slots, not to the glyphs.
+        var slot = root.AddComponent<LayoutElement>();
+        slot.PreferredWidth = 76;
+        slot.PreferredHeight = 100;
         root.AddComponent<CharactorMoveAnim>().charecterText = text;
         return root;
     }

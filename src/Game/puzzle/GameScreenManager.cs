@@ -3,6 +3,7 @@ using WordGame.Platform.Animation;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
+using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 
@@ -47,6 +48,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     {
         gameManager = GameManager.Instance;
         gameManager?.Game_Start_Events();
+        // Back from a screen that hid this one: the group's picture returns with it.
+        if (gridManager != null) gameManager?.gamePlayBg.SceneObject.SetActive(true);
     }
 
     protected override void Start()
@@ -92,6 +95,24 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         CheckAvailableSimpleHint();
         CheckAvailableTargetHint();
 
+        var progress = data.gameData;
+        if (!progress.targetHintUnlocked && !data.TestMode)
+        {
+            if (progress.staticLevelCount < TargetHintUnlockLevel)
+            {
+                LockTargetHint();
+            }
+            else if (progress.staticLevelCount == TargetHintUnlockLevel)
+            {
+                LockTargetHint();
+                progress.targetHintUnlocked = true;
+                Invoke(UnlockTargetHint, 0.6f);
+            }
+        }
+
+        rewardSource = AdsManager.Instance;
+        if (rewardSource != null) rewardSource.RewardPaid += OnRewardPaid;
+
         Invoke(() => gameManager?.Play_Gameplay_Music(), 0.06f);
         Invoke(PlayGameplayGuidAnim, 0.6f);
         Invoke(() => gameManager?.Show_Rate_Popup(), 0.4f);
@@ -103,6 +124,12 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         if (gm == null) return;
         gm.levelText.SceneObject.SetActive(false);
         gm.gamePlayBg.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
+        base.OnDestroy();
     }
 
     public void Set_Group_Theme(int selectedGroupNo)
@@ -232,21 +259,90 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         gridManager?.LevelComplete_Check(1.4f);
     }
 
+    // ---- the target-hint lock ----
+
+    public const int TargetHintUnlockLevel = 13;
+    public const string TargetHintGuideText = "Use the hint to reveal a specified letter.\nThere are some free hints for you.";
+
+    public void LockTargetHint()
+    {
+        if (gameManager?.currentMode == GameManager.Mode.DailyChallenge) return;
+        targetHintLockButton?.SetActive(true);
+        if (targetHintButton != null) targetHintButton.Interactable = false;
+        availableTargetHintCountText?.SceneObject.Parent?.SetActive(false);
+        targetHintPriceObj?.SetActive(false);
+    }
+
+    public void Target_Hint_Lock_Button_Click()
+    {
+        if (HandGuideShown) return;
+        gameManager?.MakeToast("Unlock At Level 13");
+    }
+
+    public void UnlockTargetHint()
+    {
+        var animator = targetHintButton?.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = true;
+            animator.SetTrigger("Unlock");
+        }
+        StartCoroutine(UnlockSpark());
+        var progress = dataManager?.gameData;
+        if (progress == null || progress.targetHintGuidAnimComplete || gameManager == null || targetHintButton == null) return;
+        var panel = gameManager.ShowUserGuide(TargetHintGuideText, targetHintButton.Transform.Position, true, "TargethintFocus", null);
+        var guide = panel.GetComponent<UserGuidePanelManager>();
+        if (guide != null) guide.onTargetFocusBtnClickEvent += Target_Hint_Button_Click;
+        progress.targetHintGuidAnimComplete = true;
+    }
+
+    private System.Collections.IEnumerator UnlockSpark()
+    {
+        yield return new WaitForSeconds(0.4f);
+        if (targetHintLockButton != null && targetHintLockButton.ChildCount > 0) targetHintLockButton.GetChild(0).SetActive(true);
+        yield return new WaitForSeconds(0.6f);
+        gameManager?.MakeToast("Target Hint Unlocked!");
+    }
+
+    /// <summary>The end of the unlock animation: the lock is gone and the button takes presses again.</summary>
+    public void Target_Hint_Unlocked()
+    {
+        targetHintLockButton?.SetActive(false);
+        if (targetHintButton != null) targetHintButton.Interactable = true;
+        CheckAvailableTargetHint();
+    }
+
     // ---- other buttons ----
 
     public void Extra_Words_Button_Click() => gameManager?.Show_Extra_Words_Popup();
 
     public void Dictionary_Button()
     {
+        var words = dataManager?.completedWordsForDictionary;
         gameManager?.Show_Dictionary_Popup();
+        if (words != null && words.Count > 0) DefinitionPopup()?.Show_Word_Defination(words[0]);
     }
 
     public void Dictionary_Button_Click(string word)
     {
+        var words = dataManager?.completedWordsForDictionary;
         gameManager?.Show_Dictionary_Popup();
+        if (words != null && words.Count > 0 && words.Contains(word)) DefinitionPopup()?.Show_Word_Defination(word);
     }
 
-    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo("FreeRewardCoinForGameScreen");
+    private IWordDefinitionPopup? DefinitionPopup() =>
+        gameManager?.dictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true);
+
+    public const string FreeRewardType = "FreeRewardCoinForGameScreen";
+
+    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo(FreeRewardType);
+
+    private AdsManager? rewardSource;
+
+    private void OnRewardPaid(string rewardType)
+    {
+        if (rewardType == FreeRewardType) Give_Free_Reward();
+    }
 
     public void Give_Free_Reward()
     {

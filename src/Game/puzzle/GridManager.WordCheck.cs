@@ -340,10 +340,10 @@ public partial class GridManager
         var gm = gameManager;
         if (gm == null) yield break;
         gm.Show_Level_Complete_Screen();
-        // Input was blocked until the next screen; that screen is now on top.
-        gm.noClickPanel.SetActive(false);
-        var screen = gm.levelCompleteScreen;
-        if (screen.IsLive()) screen!.GetComponent<ILevelResultScreen>()?.Set_Level_Result(level, levels);
+        var complete = gm.levelCompleteScreen.IsLive() ? gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>() : null;
+        if (complete == null) yield break;
+        complete.currentLevel = level;
+        complete.maxLevel = levels;
     }
 
     public void Destroy_Game_Screen()
@@ -351,10 +351,4 @@ public partial class GridManager
         var screen = gameManager?.gameScreen;
         if (screen.IsLive()) Scene.Destroy(screen!);
     }
-}
-
-/// <summary>What the level complete screen takes from the level that just ended.</summary>
-public interface ILevelResultScreen
-{
-    void Set_Level_Result(int currentLevel, int maxLevel);
 }

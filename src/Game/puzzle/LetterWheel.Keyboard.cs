@@ -1,4 +1,5 @@
 using WordGame.Platform.Input;
+using WordGame.Platform.Scene;
 
 namespace WordGame.Puzzle;
 
@@ -24,12 +25,16 @@ public partial class LetterWheel
         if (keyboard.WasPressed(Key.Space)) LetterBoardManager.Instance?.Swap_Letters();
     }
 
-    /// <summary>Keys reach the wheel only while nothing covers the game: no popup, no input blocker.</summary>
+    /// <summary>
+    /// Keys reach the wheel only when a finger could: no popup, no input blocker, no guide that
+    /// catches touches (the hand guide lets them through).
+    /// </summary>
     private bool KeyboardAllowed()
     {
         var gm = Gm;
         if (gm == null) return true;
         if (gm.noClickPanel != null && gm.noClickPanel.ActiveInHierarchy) return false;
+        if (gm.userGuidPanel.IsLive() && gm.userGuidPanelNotForHandGuide) return false;
         return gm.popupsParent == null || gm.popupsParent.ChildCount == 0;
     }
 

@@ -34,14 +34,22 @@ public class WordCellManager : Component
             registeredWith = screen;
         }
         var gm = GameManager.Instance;
+        var bg = blockBG.GetComponent<Image>();
         if (gm != null)
         {
-            var bg = blockBG.GetComponent<Image>();
             if (bg != null) bg.Color = gm.themeColor;
             if (gm.is_Dark_Theme) cellImg.Color = gm.darkWheelColor;
+            // A thin theme-coloured rim keeps empty cells apart from a light background.
+            cellImg.OutlineColor = gm.themeColor.WithAlpha(0.5f);
+            cellImg.OutlineWidth = 3f;
         }
         if (gridManager != null)
+        {
             charactorText.FontSize = FontSizeFor(gridManager.cellSize, gridManager.maxCellFontSize, gridManager.maxCellSize);
+            var radius = gridManager.cellSize * 0.16f;
+            cellImg.CornerRadius = radius;
+            if (bg != null) bg.CornerRadius = radius;
+        }
     }
 
     /// <summary>The letter's font size for a cell side: whole units of the side scaled in integer steps.</summary>

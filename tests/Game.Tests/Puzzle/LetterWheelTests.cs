@@ -2,6 +2,7 @@ using System.Numerics;
 using WordGame.Game.Tests.Core;
 using WordGame.Presentation;
 using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Game.Tests.Puzzle;
 
@@ -62,6 +63,22 @@ public class LetterWheelTests
         game.Headless.Host.PressKey("Space");
         game.Step(0.5);
         Assert.Equal(before, wheel.letterUIs[0].Transform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_single_letter_stands_on_top_and_a_shuffle_only_plays_its_sound()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        LetterBoardManager.Instance!.SetupLatterBoard("A");
+        game.Step(0.5);
+        var wheel = game.Wheel();
+        var top = new Vector2(0, -wheel.Radius);
+        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition);
+        wheel.Scramble(true);
+        Assert.Equal("swap_button", PuzzleDriver.LastSound());
+        game.Step(0.5);
+        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition, new Vector2Comparer());
     }
 
     [Fact]
@@ -200,6 +217,66 @@ public class LetterWheelTests
         Assert.Equal(new[] { "AA" }, words);
         Assert.Empty(wheel.selectedLetterUIs);
         Assert.Equal(LetterWheel.State.Idle, wheel.state);
+    }
+
+    [Fact]
+    public void Letters_typed_during_a_drag_join_the_dragged_word()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var wheel = game.Wheel();
+        var words = new List<string>();
+        wheel.OnWordSelected += words.Add;
+        var letters = game.Grid().convertedLevelData.l;
+        var first = game.TilePoints(letters[..1])[0];
+
+        game.Headless.Press(first);
+        game.Headless.Host.TypeText(letters.Substring(1, 1));
+        game.Headless.Release(first);
+        Assert.Equal(new[] { letters[..2] }, words);
+    }
+
+    [Theory]
+    [InlineData(360, true)]
+    [InlineData(1, false)]
+    public void In_the_dark_theme_idle_letters_are_white(int group, bool dark)
+    {
+        using var game = PuzzleDriver.LaunchAt(group, 1, group == 1 ? 3 : 4900);
+        game.OpenLevel();
+        Assert.Equal(dark, game.Gm.is_Dark_Theme);
+        var tile = game.Wheel().letterUIs[0];
+        var idle = dark ? Color.White : WordGame.Prefab.UiKit.Ink;
+        Assert.Equal(idle, tile.charactorText.Color);
+        Assert.Equal(game.Gm.themeColor, tile.bgImage!.Color);
+
+        tile.Select_Letter();
+        Assert.Equal(tile.selectedColor, tile.charactorText.Color);
+        Assert.True(tile.selectedBg.ActiveSelf);
+        game.Gm.disableLetterBg!.Invoke();
+        Assert.Equal(idle, tile.charactorText.Color);
+        Assert.False(tile.selectedBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_are_ignored_while_a_guide_catches_touches()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        game.Gm.ShowUserGuide("x", new System.Numerics.Vector2(540, 960), true, "SwapBtnFocus", null);
+        game.Headless.Host.TypeText(game.Grid().convertedLevelData.l[..1]);
+        Assert.Empty(game.Wheel().selectedLetterUIs);
+    }
+
+    [Fact]
+    public void New_letters_lift_the_input_blocker()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        game.Gm.noClickPanel.SetActive(true);
+        LetterBoardManager.Instance!.SetupLatterBoard("abc");
+        Assert.False(game.Gm.noClickPanel.ActiveSelf);
+        game.Step(0.5);
+        Assert.Equal("ABC", string.Concat(game.Wheel().letterUIs.Select(t => t.charactorText.Value)));
     }
 }
 

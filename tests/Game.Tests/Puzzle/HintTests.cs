@@ -1,0 +1,105 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.Puzzle;
+
+public class HintTests
+{
+    [Fact]
+    public void Free_simple_hints_are_used_first_then_each_costs_its_price()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 300), p => p.simpleHintCount = 2);
+        game.OpenLevel();
+        var screen = GameScreenManager.Instance!;
+
+        game.Headless.Tap("simpleHintButton");
+        Assert.Equal("1", screen.availableSimpleHintCountText!.Value);
+        game.Headless.Tap("simpleHintButton");
+        Assert.True(screen.simpleHintPriceObj!.ActiveSelf);
+        Assert.False(screen.availableSimpleHintCountText.SceneObject.Parent!.ActiveSelf);
+        Assert.Equal(300, GeneralDataManager.Coins);
+
+        game.Headless.Tap("simpleHintButton");
+        Assert.Equal(190, GeneralDataManager.Coins);
+        Assert.Equal(3, game.Grid().allCells.Count(c => c.is_Block_Filled));
+    }
+
+    [Theory]
+    [InlineData(150, false)]
+    [InlineData(250, true)]
+    public void The_target_hint_opens_only_with_enough_coins_and_charges_when_a_cell_is_picked(int coins, bool opens)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, coins), p => p.targetHintCount = 0);
+        game.OpenLevel();
+        var screen = GameScreenManager.Instance!;
+        game.Headless.Tap("targetHintButton");
+        Assert.Equal(opens, screen.targetHintSelectOverlay!.ActiveSelf);
+        Assert.Equal(coins, GeneralDataManager.Coins);
+        if (!opens) return;
+
+        var cell = game.Grid().allCells[^1];
+        game.Headless.Host.Tap(cell.Transform.WorldRect.Center);
+        Assert.Equal(coins - 220, GeneralDataManager.Coins);
+        Assert.False(screen.targetHintSelectOverlay.ActiveSelf);
+        game.Step(1.0);
+        Assert.True(cell.LetterShown);
+    }
+
+    [Fact]
+    public void During_the_target_hint_selection_cells_showing_their_letter_cannot_be_picked()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        game.TypeWord(grid.wordsList[0]);
+        game.Headless.Tap("targetHintButton");
+        var shown = grid.levelWordsAndCellsList[grid.wordsList[0]];
+        Assert.All(shown, c => Assert.False(c.button!.Interactable));
+        Assert.All(grid.levelWordsAndCellsList[grid.wordsList[1]], c => Assert.True(c.button!.Interactable));
+
+        GameScreenManager.Instance!.Reset_After_Target_Hint_Use(false);
+        Assert.All(shown, c => Assert.True(c.button!.Interactable));
+        Assert.Equal(3, game.Data.gameData.targetHintCount);
+    }
+
+    /// <summary>Each coin cell pays 2 coins; the three-letter coin word pays 6.</summary>
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    public void A_coin_word_completed_by_hints_pays_only_when_its_first_letter_comes_last(bool firstLetterLast, int coinsPaid)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var coinWord = grid.wordsList[grid.convertedLevelData.w.FindIndex(w => w.Contains('-'))];
+        var cells = grid.levelWordsAndCellsList[coinWord];
+        Assert.All(cells, c => Assert.True(c.bonusWordCoinImage.ActiveSelf));
+        var order = firstLetterLast ? cells.Skip(1).Append(cells[0]) : cells;
+        var coinsBefore = game.Gm.mainCanvas.Children.Count(o => o.GetComponent<CoinAnimManager>() != null);
+        foreach (var cell in order)
+        {
+            GameScreenManager.Instance!.Target_Hint_Cell_Picked(cell);
+        }
+        var coinsFlying = game.Gm.mainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => int.Parse(o.Name));
+        Assert.Equal(coinsPaid, coinsFlying - coinsBefore);
+    }
+
+    [Fact]
+    public void The_free_coins_video_pays_50_coins_hides_its_button_and_resets_the_wrong_words()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var screen = GameScreenManager.Instance!;
+        var grid = game.Grid();
+        grid.wrongWordCount = 11;
+        screen.watchVideoAdButton!.SetActive(true);
+        var before = GeneralDataManager.Coins;
+
+        game.Headless.Tap("watchVideoAdButton");
+        game.Step(3);
+        Assert.Equal(before + 50, GeneralDataManager.Coins);
+        Assert.False(screen.watchVideoAdButton.ActiveSelf);
+        Assert.Equal(0, grid.wrongWordCount);
+    }
+}
