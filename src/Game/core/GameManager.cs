@@ -227,8 +227,6 @@ public partial class GameManager : SingletonComponent<GameManager>
     {
         currentMode = Mode.Regular;
         levelText.Value = "Level " + (Data.isSelectedFromLevelScreen ? Data.tempStaticLevel : gameData.staticLevelCount + 1);
-        // A level just ended keeps its screen for 3 s behind the level complete screen; the next level needs a new one.
-        if (gameScreen.IsLive()) Scene.DestroyImmediate(gameScreen!);
         Show_Game_Screen();
         Hide_Level_Select_Screen();
     }

@@ -70,12 +70,7 @@ public sealed class KillSafetyTests : IDisposable
         Assert.Equal(coins, GeneralDataManager.Coins);
         Assert.Equal(coins.ToString(), p.TextOf("coinText"));
 
-        p.Tap("homePlayButton");
-        p.WaitToShow("wheel");
-        Assert.Equal("Level 4", p.TextOf("levelText"));
-        p.FinishLevel(1, 4, byDrag: true);
-        p.Step(0.1);
-        Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
+        p.PlayFromHome(1, 4, overall: 4, byDrag: true);
     }
 
     [Fact]
@@ -90,7 +85,7 @@ public sealed class KillSafetyTests : IDisposable
             p.PlayFirstLevels(3);
             p.WaitForNext();
             p.Tap("levelCompleteNextButton");
-            p.WaitToShow("wheel");
+            p.WaitForWheel();
             p.Step(1.5);
             p.Drag(words[0]);
             atKill = DiskAtThisMoment(dir);
@@ -99,7 +94,7 @@ public sealed class KillSafetyTests : IDisposable
         using var again = GameFixture.Launch(dataDir: atKill);
         var q = new Player(again);
         q.Tap("homePlayButton");
-        q.WaitToShow("wheel");
+        q.WaitForWheel();
         q.Step(1.5);
         Assert.Equal("Level 4", q.TextOf("levelText"));
         // Only the words not found before: the level ends only if the first one came back.

@@ -37,7 +37,7 @@ public class PlayThroughTests
         p.WaitForNext();
         Assert.Equal("1/" + ShippedLevels.LevelCount(1), p.TextOf("levelProgressText"));
         p.Tap("levelCompleteNextButton");
-        p.WaitToShow("wheel");
+        p.WaitForWheel();
         Assert.Equal("Level 2", p.TextOf("levelText"));
         var letters = new List<char>();
         foreach (var tile in p.Tiles()) letters.Add(tile.Letter);
@@ -80,7 +80,7 @@ public class PlayThroughTests
 
             Assert.False(p.Shows("eventCompleteGift"));
             p.Tap("levelCompleteNextButton");
-            p.WaitToShow("wheel");
+            p.WaitForWheel();
             Assert.Equal($"Level {level + 1}", p.TextOf("levelText"));
         }
 
@@ -101,7 +101,7 @@ public class PlayThroughTests
         p.Step(0.5);
         p.CloseGuide();
         p.Tap("homePlayButton");
-        p.WaitToShow("wheel");
+        p.WaitForWheel();
         Assert.Equal($"Level {levels + 1}", p.TextOf("levelText"));
         Assert.True(p.Shows("gamePlayBg"));
         Assert.Equal(ShippedLevels.BackgroundOf(2), game.Gm.gamePlayBg.Sprite?.Name);
@@ -118,7 +118,7 @@ public class PlayThroughTests
         p.PlayFirstLevels(3);
         p.WaitForNext();
         p.Tap("levelCompleteNextButton");
-        p.WaitToShow("wheel");
+        p.WaitForWheel();
         var before = Stored(game);
         Assert.Equal((3, "level_4"), (before.staticLevelCount, before.currentLevelName));
 
@@ -132,7 +132,7 @@ public class PlayThroughTests
         p.Step(0.5);
         var row = p.GroupRow(ShippedLevels.GroupName(1));
         p.TapAt(p.LevelButton(row, 2));
-        p.WaitToShow("wheel");
+        p.WaitForWheel();
         Assert.Equal("Level 2", p.TextOf("levelText"));
 
         p.FinishLevel(1, 2, byDrag: true);
@@ -157,11 +157,6 @@ public class PlayThroughTests
         p.Back();
         p.WaitToShow("homeScreen");
         Assert.False(p.Shows("LevelSelectScreen"));
-        p.Tap("homePlayButton");
-        p.WaitToShow("wheel");
-        Assert.Equal("Level 4", p.TextOf("levelText"));
-        p.FinishLevel(1, 4, byDrag: false);
-        p.Step(0.1);
-        Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
+        p.PlayFromHome(1, 4, overall: 4, byDrag: false);
     }
 }

@@ -165,6 +165,9 @@ internal sealed class Player(GameFixture game)
         return tiles;
     }
 
+    /// <summary>Waits until a wheel with its tiles is up; the grid builds it a few frames after the screen opens.</summary>
+    public void WaitForWheel() => WaitFor(() => Shows("wheel") && Tiles().Count > 0, "the wheel's tiles");
+
     /// <summary>Centres of the tiles that spell the word, each tile once.</summary>
     public List<Vector2> PathOf(string word)
     {
@@ -263,8 +266,8 @@ internal sealed class Player(GameFixture game)
     /// </summary>
     public void FinishLevel(int group, int level, bool byDrag)
     {
-        WaitToShow("wheel");
         WaitFor(() => !Shows("LevelCompleteScreen"), "the last level complete screen to go");
+        WaitForWheel();
         Step(1.5);
         ClosePopups();
         CloseGuide();
@@ -289,6 +292,17 @@ internal sealed class Player(GameFixture game)
             }
             FinishLevel(1, level, byDrag: false);
         }
+    }
+
+    /// <summary>Taps play on the home screen and finishes the level it opens, which must be the given one.</summary>
+    public void PlayFromHome(int group, int level, int overall, bool byDrag)
+    {
+        Tap("homePlayButton");
+        WaitForWheel();
+        Assert.Equal("Level " + overall, TextOf("levelText"));
+        FinishLevel(group, level, byDrag);
+        Step(0.1);
+        Assert.Equal($"LEVEL {overall} COMPLETED", TextOf("completedLevelText"));
     }
 
     /// <summary>Waits until the level complete screen shows a button to go on (next, or its gift's).</summary>
