@@ -25,7 +25,12 @@ public sealed class DesktopWindow : IDisposable
     /// under the content root; Raylib's log is held until logging is set up.
     /// </summary>
     /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>
-    public static void PrefetchPicture(string path) => RaylibRenderBackend.PrefetchFile(path);
+    public static void PrefetchPicture(string path)
+    {
+        // The decoding worker logs through Raylib; hold its lines so none reach standard output.
+        RaylibTraceLog.Install();
+        RaylibRenderBackend.PrefetchFile(path);
+    }
 
     public static DesktopWindow OpenHidden(string title, WindowSettings size, string contentRoot)
     {
