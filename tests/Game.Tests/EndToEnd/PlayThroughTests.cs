@@ -124,12 +124,7 @@ public class PlayThroughTests
 
         // Home by the game screen's back button, then the road map with the current group expanded.
         p.Tap("backButton");
-        p.WaitToShow("homeScreen");
-        p.Step(0.5);
-        p.CloseGuide();
-        p.Tap("stagesBtn");
-        p.WaitToShow("LevelSelectScreen");
-        p.Step(0.5);
+        p.OpenLevelSelection();
         var row = p.GroupRow(ShippedLevels.GroupName(1));
         p.TapAt(p.LevelButton(row, 2));
         p.WaitForWheel();
@@ -151,12 +146,46 @@ public class PlayThroughTests
             (after.staticLevelCount, after.currentGroupIndex, after.currentLevelName, after.score));
 
         // The road map opened from home goes back home with the back key; play resumes the level in progress.
-        p.Tap("stagesBtn");
-        p.WaitToShow("LevelSelectScreen");
-        p.Step(0.5);
+        p.OpenLevelSelection();
         p.Back();
         p.WaitToShow("homeScreen");
         Assert.False(p.Shows("LevelSelectScreen"));
         p.PlayFromHome(1, 4, overall: 4, byDrag: false);
+    }
+
+    [Fact]
+    public void Continuing_a_replay_stays_a_replay_until_it_reaches_the_level_in_progress()
+    {
+        using var game = GameFixture.Launch();
+        var p = new Player(game);
+        p.PlayFirstLevels(3);
+        p.WaitForNext();
+        var score = Stored(game).score;
+        p.Back();
+        p.OpenLevelSelection();
+        p.TapAt(p.LevelButton(p.GroupRow(ShippedLevels.GroupName(1)), 2));
+
+        // Level 2 and then 3 are passed: both replays leave progress and score alone.
+        for (var level = 2; level <= 3; level++)
+        {
+            p.FinishLevel(1, level, byDrag: level == 2);
+            p.WaitForNext();
+            Assert.Equal($"Level {level + 1}", p.TextOf("continuePlayingButton"));
+            Assert.Equal((3, score), (Stored(game).staticLevelCount, Stored(game).score));
+            p.Tap("continuePlayingButton");
+            p.WaitForWheel();
+            Assert.Equal($"Level {level + 1}", p.TextOf("levelText"));
+        }
+
+        // Level 4 is the one in progress: finishing it counts again.
+        p.FinishLevel(1, 4, byDrag: false);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
+        p.WaitForNext();
+        Assert.Equal("NEXT", p.TextOf("levelCompleteNextButton"));
+        Assert.False(p.Shows("continuePlayingButton"));
+        var after = Stored(game);
+        Assert.Equal((4, "level_5"), (after.staticLevelCount, after.currentLevelName));
+        Assert.True(after.score > score);
     }
 }

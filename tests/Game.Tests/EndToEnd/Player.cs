@@ -228,6 +228,17 @@ internal sealed class Player(GameFixture game)
 
     // ---- the level selection road map ----
 
+    /// <summary>From the home screen (past any guide on it), taps the levels button and waits for the list.</summary>
+    public void OpenLevelSelection()
+    {
+        WaitToShow("homeScreen");
+        Step(0.5);
+        CloseGuide();
+        Tap("stagesBtn");
+        WaitToShow("LevelSelectScreen");
+        Step(0.5);
+    }
+
     /// <summary>The shown row of the level selection list whose title is the group's name.</summary>
     public SceneObject GroupRow(string groupName)
     {
