@@ -14,7 +14,7 @@ namespace WordGame.Puzzle;
 /// The screen after a solved regular level: counts the score up, fills the group bar, pays the
 /// group gift at a group's end, and leads on to the next level, a bonus level or home.
 /// </summary>
-public class LevelCompleteScreenManager : Component, ILevelResultScreen
+public class LevelCompleteScreenManager : Component
 {
     public GameManager gameManager = null!;
     public GeneralDataManager dataManager = null!;
