@@ -16,6 +16,12 @@ public static class Program
         // store and the outside facilities are made ready on a worker meanwhile; the window stays
         // hidden until it has its configured size.
         var configured = Task.Run(() => Configure(args));
+        JitWarmup.Start();
+        if (WantsWindow(args))
+        {
+            foreach (var picture in GameBootstrap.FirstPictures)
+                DesktopWindow.PrefetchPicture(Path.Combine(AppContext.BaseDirectory, picture + ".png"));
+        }
         DesktopWindow? window = null;
         InvalidOperationException? noWindow = null;
         try
@@ -124,4 +130,7 @@ public static class Program
 public static class GameBootstrap
 {
     public static IGameScene CreateScene() => new WordGame.Core.WordwheelGame();
+
+    /// <summary>The large pictures of the first screen, decoded while the window opens.</summary>
+    public static readonly string[] FirstPictures = ["Sprites/BG/Bg_1", "Sprites/UI/logo"];
 }

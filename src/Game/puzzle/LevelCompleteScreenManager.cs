@@ -14,7 +14,7 @@ namespace WordGame.Puzzle;
 /// The screen after a solved regular level: counts the score up, fills the group bar, pays the
 /// group gift at a group's end, and leads on to the next level, a bonus level or home.
 /// </summary>
-public class LevelCompleteScreenManager : Component
+public class LevelCompleteScreenManager : Component, ILevelResultScreen
 {
     public GameManager gameManager = null!;
     public GeneralDataManager dataManager = null!;
@@ -85,6 +85,13 @@ public class LevelCompleteScreenManager : Component
         gameManager.noClickPanel.SetActive(false);
         gameManager.Change_Coin_Parent_To_Pop_Up();
         dataManager.Save();
+    }
+
+    /// <summary>The level's end hands over the level's number within its group and the group's size.</summary>
+    public void Set_Level_Result(int currentLevel, int maxLevel)
+    {
+        this.currentLevel = currentLevel;
+        this.maxLevel = maxLevel;
     }
 
     /// <summary>
@@ -240,7 +247,7 @@ public class LevelCompleteScreenManager : Component
         else
         {
             gameManager.levelText.Value = "Level " + (dataManager.tempStaticLevel + 1);
-            gameManager.Play_Button_Click();
+            Play_Next_Game_Screen();
         }
         dataManager.isSelectedFromLevelScreen = false;
     }
@@ -251,6 +258,31 @@ public class LevelCompleteScreenManager : Component
         dataManager.isSelectedFromLevelScreen =
             !(GameData.currentGroupIndex < dataManager.tempSelectedGroupNo || dataManager.tempStaticLevel - 1 >= GameData.staticLevelCount);
         ClearLevelWords();
+        Play_Next_Game_Screen();
+    }
+
+    /// <summary>
+    /// The finished level's game screen goes a few seconds after its end, and a quick tap can
+    /// come first: the controller would then keep the old screen and make no new one. So the old
+    /// one goes now, and the new one is made in the next frame, once nothing of the old is left
+    /// for its parts to find.
+    /// </summary>
+    private void Play_Next_Game_Screen()
+    {
+        var old = gameManager.gameScreen;
+        if (!old.IsLive())
+        {
+            gameManager.Play_Button_Click();
+            return;
+        }
+        gameManager.gameScreen = null;
+        Scene.Destroy(old!);
+        StartCoroutine(Play_Next_Frame());
+    }
+
+    private IEnumerator Play_Next_Frame()
+    {
+        yield return null;
         gameManager.Play_Button_Click();
     }
 

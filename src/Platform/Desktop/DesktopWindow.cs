@@ -24,6 +24,9 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the window (hidden until <see cref="Show"/>) and starts rasterising the fonts found
     /// under the content root; Raylib's log is held until logging is set up.
     /// </summary>
+    /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>
+    public static void PrefetchPicture(string path) => RaylibRenderBackend.PrefetchFile(path);
+
     public static DesktopWindow OpenHidden(string title, WindowSettings size, string contentRoot)
     {
         // Raylib cannot recover from a window system that is not there; say so before trying.

@@ -205,15 +205,26 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static void Prefetch(SceneObject obj)
     {
         if (obj.GetComponent<Image>() is { Sprite: { RendererHandle: null } sprite })
-            sprite.RendererHandle = SpriteTexture.StartDecoding(sprite.FilePath);
+            sprite.RendererHandle = Claim(sprite.FilePath);
         foreach (var child in obj.Children) Prefetch(child);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SpriteTexture> early = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts decoding a picture file before any scene exists (decoding needs no window); the
+    /// sprite that names the same file later takes it over.
+    /// </summary>
+    public static void PrefetchFile(string path) => early.TryAdd(Path.GetFullPath(path), SpriteTexture.StartDecoding(path));
+
+    private static SpriteTexture Claim(string path) =>
+        early.TryRemove(Path.GetFullPath(path), out var entry) ? entry : SpriteTexture.StartDecoding(path);
 
     private static bool TryTexture(Sprite sprite, out Texture2D texture)
     {
         if (sprite.RendererHandle is not SpriteTexture entry)
         {
-            entry = SpriteTexture.StartDecoding(sprite.FilePath);
+            entry = Claim(sprite.FilePath);
             sprite.RendererHandle = entry;
         }
         entry.Upload();

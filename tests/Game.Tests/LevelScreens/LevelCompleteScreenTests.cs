@@ -205,6 +205,27 @@ public class LevelCompleteScreenTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_next_before_the_finished_game_screen_is_gone_still_starts_a_fresh_one(bool replay)
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Show_Game_Screen();
+        var finished = game.Gm.gameScreen!;
+        game.Step(0.5);
+        var screen = replay
+            ? OpenReplayComplete(game, staticLevelCount: 20, nextReplayLevel: 5, selectedGroup: 1)
+            : OpenLevelComplete(game, staticLevelCount: 3, currentLevel: 3, maxLevel: 8, levelScore: 2);
+        game.Step(SequenceSeconds(2) + 0.1);
+
+        Tap(game, replay ? screen.continuePlayingButton : screen.levelCompleteNextButton);
+        game.Headless.StepFrames(1);
+        Assert.False(finished.IsAlive);
+        Assert.True(game.Gm.gameScreen.IsLive());
+        Assert.NotSame(finished, game.Gm.gameScreen);
+    }
+
+    [Theory]
     [InlineData(10, 4, 0)]
     [InlineData(10, 5, 1)]
     [InlineData(25, 2, 0)]

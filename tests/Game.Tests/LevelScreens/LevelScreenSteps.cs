@@ -41,8 +41,7 @@ internal static class LevelScreenSteps
         game.Gm.homeScreen.SetActive(false);
         game.Gm.Show_Level_Complete_Screen();
         var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
-        screen.currentLevel = currentLevel;
-        screen.maxLevel = maxLevel;
+        screen.Set_Level_Result(currentLevel, maxLevel);
         game.Headless.StepFrames(1);
         return screen;
     }

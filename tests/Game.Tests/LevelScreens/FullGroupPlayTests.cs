@@ -1,0 +1,98 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Game.Tests.Puzzle;
+using WordGame.Platform.Scene;
+using WordGame.Puzzle;
+using static WordGame.Game.Tests.LevelScreens.LevelScreenSteps;
+
+namespace WordGame.Game.Tests.LevelScreens;
+
+/// <summary>The regular road played on the grid: a whole group, its gift, the next group, and a replay.</summary>
+public class FullGroupPlayTests
+{
+    /// <summary>Closes what may stand between the player and the grid, then spells every missing word.</summary>
+    private static void SolveLevel(GameFixture game, bool guidedFirstLevel = false)
+    {
+        if (game.Gm.moreGames_AdScreen.IsLive())
+        {
+            game.Back();
+            game.Step(0.5);
+        }
+        if (!guidedFirstLevel && game.Gm.userGuidPanel.IsLive()) game.DismissGuide();
+        // The guided first level takes its two words in the guide's order.
+        var words = guidedFirstLevel ? new List<string> { "WE", "NEW" } : game.MissingWords();
+        foreach (var word in words) game.SwipeWord(word);
+        game.Step(1.5);
+    }
+
+    [Fact]
+    public void From_home_through_the_first_group_to_its_gift_into_the_next_group_and_a_replay_that_changes_no_progress()
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Tap("homePlayButton");
+        game.Step(1);
+        var group = PuzzleDriver.LevelsInGroup(1);
+
+        for (var level = 1; level <= group; level++)
+        {
+            SolveLevel(game, guidedFirstLevel: level == 1);
+            var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+            Assert.Equal((level, group), (screen.currentLevel, screen.maxLevel));
+            Assert.Equal($"LEVEL {level} COMPLETED", screen.completedLevelText.Value);
+            game.Step(SequenceSeconds(game.Data.tempLevelWiseScore) + 0.2);
+            Assert.Equal(GameManager.Return_String_In_Currency_Formate(game.Data.gameData.score), screen.scoreText.Value);
+            Assert.Equal($"{level}/{group}", screen.levelProgressText.Value);
+            if (level == group) break;
+
+            Assert.True(Shown(screen.levelCompleteNextButton));
+            Tap(game, screen.levelCompleteNextButton);
+            game.Step(1);
+            Assert.False(game.Gm.levelCompleteScreen.IsLive());
+            Assert.Equal($"Level {level + 1}", game.Gm.levelText.Value);
+        }
+
+        // The group's end: its gift opens and pays, then next leads to the bonus level due after level 8.
+        var last = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        Assert.True(Shown(last.eventCompleteGift!.SceneObject));
+        var coins = GeneralDataManager.Coins; // the level's coin words have paid by now
+        game.Step(5);
+        Assert.Equal(coins + 40, GeneralDataManager.Coins);
+        Assert.Equal((group, 2, "level_1"), (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName));
+        Tap(game, last.levelCompleteNextButton);
+        Assert.True(game.Gm.bonusLevelScreen.IsLive());
+
+        // The next group starts from home with its own background.
+        game.Gm.Show_Home_Screen();
+        game.Step(0.5);
+        game.Headless.Tap("homePlayButton");
+        game.Step(1);
+        Assert.Equal(2, game.Data.tempSelectedGroupNo);
+        Assert.Equal($"Level {group + 1}", game.Gm.levelText.Value);
+        Assert.EndsWith("Bg_" + game.Gm.BackgroundNumberFor(2), game.Gm.gamePlayBg.Sprite!.Name);
+
+        // Replay level 3 from the level selection screen, then go home.
+        var score = game.Data.gameData.score;
+        game.Gm.Show_Home_Screen();
+        game.Step(0.5);
+        game.Headless.Tap("stagesBtn");
+        game.Step(0.2);
+        var select = game.Gm.levelSelectScreen!.GetComponent<LevelSelectionScreenManager>()!;
+        Assert.Equal(2, LevelSelectionScreenManager.currentSelectedGroup);
+        Tap(game, RowOf(select, 1).Bg.SceneObject);
+        Tap(game, RowOf(select, 1).Button(2)!.SceneObject);
+        game.Step(1);
+        Assert.Equal("Level 3", game.Gm.levelText.Value);
+        Assert.True(game.Data.isSelectedFromLevelScreen);
+
+        SolveLevel(game);
+        var replay = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        Assert.Equal("LEVEL 3 COMPLETED", replay.completedLevelText.Value);
+        game.Step(SequenceSeconds(0));
+        Assert.Equal("Level 4", replay.continuePlayingLevelText.Value);
+        Tap(game, replay.levelCompleteNextButton);
+        game.Step(0.5);
+        Assert.True(game.Gm.homeScreen.ActiveSelf);
+        Assert.Equal((group, 2, "level_1", score),
+            (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName, game.Data.gameData.score));
+    }
+}
