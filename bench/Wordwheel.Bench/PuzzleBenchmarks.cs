@@ -4,6 +4,7 @@ using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
 using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
 using WordGame.Presentation;
 using WordGame.Puzzle;
 
@@ -80,7 +81,7 @@ public class PuzzleBenchmarks
         host.RunFrame(GameHost.FixedDeltaTime);
     }
 
-    [GlobalSetup(Target = nameof(DragFrame))]
+    [GlobalSetup(Targets = new[] { nameof(DragFrame), nameof(DragFrameDrawn) })]
     public void StartDrag()
     {
         Setup();
@@ -103,6 +104,16 @@ public class PuzzleBenchmarks
         host.PointerMove(wheelCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 40f);
         host.RunFrame(GameHost.FixedDeltaTime);
     }
+
+    /// <summary>A drag frame and its drawing: the wheel, its tiles and the thick line with caps and bends.</summary>
+    [Benchmark]
+    public void DragFrameDrawn()
+    {
+        DragFrame();
+        SceneRenderer.Draw(host.Scene, backend);
+    }
+
+    private readonly CountingRenderBackend backend = new();
 
     /// <summary>The same frame with the pointer still, to set the drag's own share apart.</summary>
     [Benchmark(Baseline = true)]

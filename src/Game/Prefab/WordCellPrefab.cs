@@ -23,7 +23,8 @@ public static class WordCellPrefab
         var filled = UiKit.Layer(scene, root, "blockBG");
         var filledImage = filled.AddComponent<Image>();
         filledImage.CornerRadius = 16;
-        filledImage.RaycastTarget = false;
+        // Filled cells switch the empty background off; this one then takes the presses.
+        filledImage.RaycastTarget = true;
         filled.SetActive(false);
         cell.blockBG = filled;
 

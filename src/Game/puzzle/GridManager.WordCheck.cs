@@ -340,10 +340,8 @@ public partial class GridManager
         var gm = gameManager;
         if (gm == null) yield break;
         gm.Show_Level_Complete_Screen();
-        var complete = gm.levelCompleteScreen.IsLive() ? gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>() : null;
-        if (complete == null) yield break;
-        complete.currentLevel = level;
-        complete.maxLevel = levels;
+        var screen = gm.levelCompleteScreen;
+        if (screen.IsLive()) screen!.GetComponent<ILevelResultScreen>()?.Set_Level_Result(level, levels);
     }
 
     public void Destroy_Game_Screen()
@@ -351,4 +349,10 @@ public partial class GridManager
         var screen = gameManager?.gameScreen;
         if (screen.IsLive()) Scene.Destroy(screen!);
     }
+}
+
+/// <summary>What the level complete screen takes from the level that just ended.</summary>
+public interface ILevelResultScreen
+{
+    void Set_Level_Result(int currentLevel, int maxLevel);
 }

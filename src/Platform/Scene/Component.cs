@@ -48,6 +48,19 @@ public abstract class Component
     /// <summary>Runs when the component is attached, before any hook.</summary>
     internal virtual void OnAttached() { }
 
+    // The scene calls the hooks through these: a component that throws is logged with its place
+    // in the scene, and the frame goes on for everything else.
+    internal void CallAwake() { try { Awake(); } catch (Exception e) { Fail(nameof(Awake), e); } }
+    internal void CallOnEnable() { try { OnEnable(); } catch (Exception e) { Fail(nameof(OnEnable), e); } }
+    internal void CallStart() { try { Start(); } catch (Exception e) { Fail(nameof(Start), e); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Fail(nameof(Update), e); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Fail(nameof(LateUpdate), e); } }
+    internal void CallOnDisable() { try { OnDisable(); } catch (Exception e) { Fail(nameof(OnDisable), e); } }
+    internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception e) { Fail(nameof(OnDestroy), e); } }
+
+    private void Fail(string hook, Exception e) =>
+        WordGame.Platform.Config.GameLog.Error($"{GetType().Name}.{hook} on '{SceneObject?.Path}' failed: {e}");
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -227,7 +227,7 @@ public sealed class Scene : IDisposable
             var c = components[i];
             if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
             if (!c.Started) RunStart(c);
-            c.Update();
+            c.CallUpdate();
         }
         Scheduler.RunFrame();
         RunSystems(ScenePhase.Animation);
@@ -235,7 +235,7 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled && c.Started && !c.IsDestroyed) c.LateUpdate();
+            if (c.IsActiveAndEnabled && c.Started && !c.IsDestroyed) c.CallLateUpdate();
         }
         RunSystems(ScenePhase.Layout);
     }
@@ -259,13 +259,23 @@ public sealed class Scene : IDisposable
     private static void RunStart(Component c)
     {
         c.Started = true;
-        c.Start();
+        c.CallStart();
     }
 
     private void RunSystems(ScenePhase phase)
     {
         for (var i = 0; i < systems.Count; i++)
-            if (systems[i].Phase == phase) systems[i].System.Run(this);
+        {
+            if (systems[i].Phase != phase) continue;
+            try
+            {
+                systems[i].System.Run(this);
+            }
+            catch (Exception e)
+            {
+                Config.GameLog.Error($"Scene system {systems[i].System.GetType().Name} failed: {e}");
+            }
+        }
     }
 
     // ---- life cycle plumbing ----
@@ -297,7 +307,7 @@ public sealed class Scene : IDisposable
         c.ActiveAndEnabledFlag = false;
         Scheduler.StopAll(c);
         Scheduler.CancelTimers(c, null);
-        c.OnDisable();
+        c.CallOnDisable();
     }
 
     internal void OnEnabledChanged(Component c)
@@ -312,7 +322,7 @@ public sealed class Scene : IDisposable
         else if (c.ActiveAndEnabledFlag)
         {
             c.ActiveAndEnabledFlag = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
     }
 
@@ -322,12 +332,12 @@ public sealed class Scene : IDisposable
         if (!c.Awakened)
         {
             c.Awakened = true;
-            c.Awake();
+            c.CallAwake();
         }
         if (c.Enabled && !c.ActiveAndEnabledFlag && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.ActiveAndEnabledFlag = true;
-            c.OnEnable();
+            c.CallOnEnable();
         }
     }
 
@@ -342,7 +352,7 @@ public sealed class Scene : IDisposable
             {
                 if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy || c.Awakened) continue;
                 c.Awakened = true;
-                c.Awake();
+                c.CallAwake();
             }
             foreach (var c in batch) Activate(c);
         }
@@ -387,7 +397,7 @@ public sealed class Scene : IDisposable
         if (c.IsDestroyed) return;
         Scheduler.StopAll(c);
         Scheduler.CancelTimers(c, null);
-        if (c.Awakened) c.OnDestroy();
+        if (c.Awakened) c.CallOnDestroy();
         c.IsDestroyed = true;
         componentsDirty = true;
     }

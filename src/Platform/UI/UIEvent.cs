@@ -44,7 +44,18 @@ public sealed class UIEvent : ListenerList<Action>
 {
     public void Invoke()
     {
-        foreach (var listener in Snapshot()) listener();
+        foreach (var listener in Snapshot())
+        {
+            // One failing listener must not stop the others or the input that raised the event.
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Config.GameLog.Error("A UI listener failed: " + e);
+            }
+        }
     }
 }
 
@@ -53,6 +64,16 @@ public sealed class UIEvent<T> : ListenerList<Action<T>>
 {
     public void Invoke(T value)
     {
-        foreach (var listener in Snapshot()) listener(value);
+        foreach (var listener in Snapshot())
+        {
+            try
+            {
+                listener(value);
+            }
+            catch (Exception e)
+            {
+                Config.GameLog.Error("A UI listener failed: " + e);
+            }
+        }
     }
 }

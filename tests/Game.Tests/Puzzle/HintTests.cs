@@ -102,4 +102,24 @@ public class HintTests
         Assert.False(screen.watchVideoAdButton.ActiveSelf);
         Assert.Equal(0, grid.wrongWordCount);
     }
+
+    [Fact]
+    public void Pressing_a_letter_opens_the_definition_only_of_a_complete_word()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        grid.MakeSimpleHint();
+        game.Step(1.5);
+        var hinted = grid.levelWordsAndCellsList[grid.wordsList[0]][0];
+        Assert.True(hinted.LetterShown);
+        game.Headless.Host.Tap(hinted.Transform.WorldRect.Center);
+        Assert.False(game.Gm.dictionaryPopup != null && game.Gm.dictionaryPopup.IsAlive);
+
+        var word = grid.wordsList[1];
+        game.TypeWord(word);
+        game.Headless.Host.Tap(grid.levelWordsAndCellsList[word][1].Transform.WorldRect.Center);
+        Assert.True(game.Gm.dictionaryPopup != null && game.Gm.dictionaryPopup.IsAlive);
+        Assert.Contains(word, game.Data.completedWordsForDictionary);
+    }
 }

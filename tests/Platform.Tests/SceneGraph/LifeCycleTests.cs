@@ -179,4 +179,23 @@ public class LifeCycleTests
         Assert.Same(late, LateSolo.Instance);
         Assert.True(LateSolo.Exists());
     }
+
+    private sealed class Faulty : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_rest_of_the_frame_runs()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var scene = new Scene();
+        scene.CreateObject("bad").AddComponent<Faulty>();
+        var good = scene.CreateObject("good").AddComponent<Recorder>();
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(2, good.Log.Count(l => l == "update"));
+        Assert.Contains(logs.Messages(Microsoft.Extensions.Logging.LogLevel.Error), m => m.Contains("Faulty.Update on 'bad' failed") && m.Contains("boom"));
+    }
 }
