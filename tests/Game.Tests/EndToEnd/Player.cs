@@ -272,8 +272,8 @@ internal sealed class Player(GameFixture game)
     // ---- whole levels ----
 
     /// <summary>
-    /// Spells every target word of the level shown and waits for the level complete screen to
-    /// offer its next step. Returns that screen's caption.
+    /// Waits for the level's wheel, closes what came up over it, spells every target word of the
+    /// shipped level and waits for the level complete screen to open.
     /// </summary>
     public void FinishLevel(int group, int level, bool byDrag)
     {
