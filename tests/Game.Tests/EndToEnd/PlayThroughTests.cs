@@ -188,4 +188,40 @@ public class PlayThroughTests
         Assert.Equal((4, "level_5"), (after.staticLevelCount, after.currentLevelName));
         Assert.True(after.score > score);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_whose_last_word_comes_from_hints_counts_as_one_spelled(bool lastWordByHints)
+    {
+        using var game = GameFixture.Launch();
+        var p = new Player(game);
+        p.PlayFirstLevels(3);
+        p.WaitForNext();
+        var before = Stored(game);
+        p.Tap("levelCompleteNextButton");
+        p.WaitForWheel();
+        p.Step(1.5);
+
+        var words = ShippedLevels.Words(1, 4);
+        for (var i = 0; i < words.Count - 1; i++) p.Type(words[i]);
+        if (lastWordByHints)
+        {
+            // The free hints fill the first empty cells, which are the last word's.
+            foreach (var _ in words[^1])
+            {
+                Assert.False(p.Shows("LevelCompleteScreen"));
+                p.Tap("simpleHintButton");
+                p.Step(1.0);
+            }
+        }
+        else p.Type(words[^1]);
+
+        p.WaitToShow("LevelCompleteScreen", 5);
+        p.Step(0.1);
+        Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
+        var after = Stored(game);
+        Assert.Equal((4, "level_5"), (after.staticLevelCount, after.currentLevelName));
+        Assert.Equal(before.score + ContentFormats.LevelScore(ShippedLevels.Level(1, 4).w), after.score);
+    }
 }
