@@ -20,10 +20,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The game's faces, rasterised on a worker while the window opens.</summary>
     internal Task<RaylibFonts.PreparedFaces> Faces { get; }
 
-    /// <summary>
-    /// Opens the window (hidden until <see cref="Show"/>) and starts rasterising the fonts found
-    /// under the content root; Raylib's log is held until logging is set up.
-    /// </summary>
     /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>
     public static void PrefetchPicture(string path)
     {
@@ -32,6 +28,10 @@ public sealed class DesktopWindow : IDisposable
         RaylibRenderBackend.PrefetchFile(path);
     }
 
+    /// <summary>
+    /// Opens the window (hidden until <see cref="Show"/>) and starts rasterising the fonts found
+    /// under the content root; Raylib's log is held until logging is set up.
+    /// </summary>
     public static DesktopWindow OpenHidden(string title, WindowSettings size, string contentRoot)
     {
         // Raylib cannot recover from a window system that is not there; say so before trying.
