@@ -169,9 +169,14 @@ public partial class GameManager : SingletonComponent<GameManager>
     public void Show_IdiomDescription_Popup() => Show(ref idiomDescriptionPopUp, idiomDescriptionPopUpPrefab, popupsParent, false);
     public void Show_MoreGame_Screen() => Show(ref moreGamesScreen, moreGamesScreen_Prefab, popupsParent, false);
 
+    /// <summary>The stored cross-promotion catalogue; the promotion popup has nothing to show without one.</summary>
+    public const string MoreGamesCatalogueKey = "JsonDataString";
+
     public void Show_MoreGame_Ad()
     {
         if (moreGames_AdScreen.IsLive() || !IS_MoreGames_Ad_ShowTime()) return;
+        // An empty promotion would only interrupt play; the count waits for a catalogue.
+        if (Scene.GetService<WordGame.Platform.Storage.IPreferenceStore>().GetString(MoreGamesCatalogueKey, "").Length == 0) return;
         Show(ref moreGames_AdScreen, moreGames_AdScreen_Prefab, popupsParent, false);
         gameData.moreGamesAd_Show_Count = 0;
     }
@@ -197,6 +202,8 @@ public partial class GameManager : SingletonComponent<GameManager>
     {
         DestroyChildren(screenParent);
         DestroyChildren(popupsParent);
+        // The group picture belongs to the game screens; home has its own.
+        if (gamePlayBg != null) gamePlayBg.SceneObject.SetActive(false);
         homeScreen.SetActive(true);
     }
 

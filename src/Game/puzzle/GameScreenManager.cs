@@ -123,7 +123,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.levelText.SceneObject.SetActive(false);
-        gm.gamePlayBg.SceneObject.SetActive(false);
+        // The level complete screen opens over the game screen and keeps its picture behind it.
+        if (!gm.levelCompleteScreen.IsLive()) gm.gamePlayBg.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroy()

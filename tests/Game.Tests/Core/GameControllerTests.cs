@@ -154,11 +154,21 @@ public class GameControllerTests
     [InlineData(6, true)]
     public void Cross_promotion_opens_only_after_more_than_five_starts(int count, bool opens)
     {
-        using var game = GameFixture.Launch();
+        using var game = GameFixture.Launch(prefs => prefs.SetString("JsonDataString", "[]"));
         game.Data.gameData.moreGamesAd_Show_Count = count;
         game.Gm.Show_MoreGame_Ad();
         Assert.Equal(opens, game.Gm.moreGames_AdScreen.IsLive());
         Assert.Equal(opens ? 0 : count, game.Data.gameData.moreGamesAd_Show_Count);
+    }
+
+    [Fact]
+    public void Without_a_stored_catalogue_the_promotion_stays_closed_and_its_count_waits()
+    {
+        using var game = GameFixture.Launch();
+        game.Data.gameData.moreGamesAd_Show_Count = 9;
+        game.Gm.Show_MoreGame_Ad();
+        Assert.False(game.Gm.moreGames_AdScreen.IsLive());
+        Assert.Equal(9, game.Data.gameData.moreGamesAd_Show_Count);
     }
 
     [Fact]
@@ -287,5 +297,23 @@ public class GameControllerFlowTests
         Assert.Contains("\"text\":\"LEVEL 1\"", lines[1]);
         Assert.Contains("\"homeScreen\"", lines[2]);
         Assert.Contains("ExitPopup", lines[5]);
+    }
+
+    [Fact]
+    public void The_group_picture_stays_behind_the_level_complete_screen_and_leaves_with_it_for_home()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.Play_Button_Click();
+        game.Step(1);
+        Assert.True(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
+
+        game.Gm.Show_Level_Complete_Screen();
+        game.Gm.Hide_Game_Screen();
+        game.Step(0.5);
+        Assert.True(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
+
+        game.Gm.Show_Home_Screen();
+        game.Step(0.1);
+        Assert.False(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
     }
 }

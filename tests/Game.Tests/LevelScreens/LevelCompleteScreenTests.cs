@@ -248,7 +248,7 @@ public class LevelCompleteScreenTests
     [Fact]
     public void Opening_saves_closes_popups_and_lifts_the_coins_leaving_asks_for_the_interstitial_or_cross_promotion()
     {
-        using var game = GameFixture.Launch();
+        using var game = GameFixture.Launch(prefs => prefs.SetString("JsonDataString", "[]"));
         game.Data.gameData.moreGamesAd_Show_Count = 5;
         game.Gm.Show_Setting_Popup();
         game.Gm.noClickPanel.SetActive(true);
