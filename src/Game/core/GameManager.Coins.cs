@@ -108,12 +108,26 @@ public partial class GameManager
     private OrderedDictionary<string, ThemeData>? themes;
 
     private LevelSelectionScreenData Catalogue =>
-        catalogue ??= ContentFormats.ReadCatalogue(GeneralDataManager.LoadResourceTextfile("Data/LevelSelectionScreenData"));
+        catalogue ??= ReadTable(ContentFormats.CataloguePath, ContentFormats.ReadCatalogue, () => new LevelSelectionScreenData());
 
-    private int[][] BgRows => bgRows ??= ContentFormats.ReadBackgroundTable(GeneralDataManager.LoadResourceTextfile("Data/BgData"));
+    private int[][] BgRows => bgRows ??= ReadTable(ContentFormats.BackgroundTablePath, ContentFormats.ReadBackgroundTable, () => []);
 
     private OrderedDictionary<string, ThemeData> Themes =>
-        themes ??= ContentFormats.ReadThemeTable(GeneralDataManager.LoadResourceTextfile("Data/ThemeData"));
+        themes ??= ReadTable(ContentFormats.ThemeTablePath, ContentFormats.ReadThemeTable, () => new OrderedDictionary<string, ThemeData>());
+
+    // A missing or damaged table leaves the groups on the default look rather than stopping the screen.
+    private static T ReadTable<T>(string path, Func<string, T> read, Func<T> fallback)
+    {
+        try
+        {
+            return read(GeneralDataManager.LoadResourceTextfile(path));
+        }
+        catch (Exception e) when (e is ResourceNotFoundException or JsonException or IOException)
+        {
+            GameLog.Error($"Content table '{path}' could not be read ({e.Message}); the default look is used.");
+            return fallback();
+        }
+    }
 
     /// <summary>The background number of a group: its position under its heading picks from the heading's row.</summary>
     public int BackgroundNumberFor(int selectedGroupNo) => Background_Number(Catalogue, BgRows, selectedGroupNo);

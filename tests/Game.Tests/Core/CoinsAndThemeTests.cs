@@ -118,3 +118,53 @@ public class CoinsAndThemeTests
         Assert.False(game.Gm.toast.IsAlive);
     }
 }
+
+public class DamagedContentTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "wordwheel-content-" + Guid.NewGuid().ToString("N"));
+
+    public DamagedContentTests()
+    {
+        // The shipped content by links, with the data files the test damages written for real.
+        var shipped = AppContext.BaseDirectory;
+        Directory.CreateDirectory(Path.Combine(root, "Data"));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "Data") continue;
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(root, name), entry);
+            else File.CreateSymbolicLink(Path.Combine(root, name), entry);
+        }
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Data")))
+        {
+            var target = Path.Combine(root, "Data", Path.GetFileName(entry));
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(target, entry);
+            else File.CreateSymbolicLink(target, entry);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private void Damage(string file, string text)
+    {
+        var path = Path.Combine(root, "Data", file);
+        File.Delete(path);
+        File.WriteAllText(path, text);
+    }
+
+    [Theory]
+    [InlineData("ThemeData.json")]
+    [InlineData("BgData.json")]
+    [InlineData("LevelSelectionScreenData.json")]
+    public void A_damaged_look_table_is_logged_and_the_level_still_plays(string file)
+    {
+        Damage(file, "{ not json");
+        var logs = new Platform.Config.MemoryLoggerProvider();
+        using var capture = Platform.Config.GameLog.Capture(logs.CreateFactory());
+        using var game = GameFixture.Launch(contentRoot: root);
+        game.Headless.Tap("homePlayButton");
+        game.Step(1.5);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+        Assert.Contains(logs.Messages(Microsoft.Extensions.Logging.LogLevel.Error), m => m.Contains("could not be read"));
+    }
+}

@@ -155,3 +155,20 @@ public class SavedStateTests
         }
     }
 }
+
+public class DamagedProgressTests
+{
+    [Theory]
+    [InlineData("""{"currentGroupIndex":9999,"currentLevelName":"level_1","staticLevelCount":40}""")]
+    [InlineData("""{"currentGroupIndex":1,"currentLevelName":"level_77","staticLevelCount":3}""")]
+    [InlineData("""{"currentGroupIndex":0,"currentLevelName":"nonsense","staticLevelCount":-5}""")]
+    public void Progress_that_points_nowhere_still_opens_a_playable_level(string gameDatas)
+    {
+        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", gameDatas));
+        game.Headless.Tap("homePlayButton");
+        game.Step(1.5);
+        Assert.True(game.Gm.gameScreen is { IsAlive: true });
+        Assert.NotNull(WordGame.Puzzle.GridManager.Instance);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+    }
+}
