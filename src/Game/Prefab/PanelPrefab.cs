@@ -38,8 +38,11 @@ public static class PanelPrefab
         return root;
     };
 
-    /// <summary>"Show" pops the card in; "Hide" shrinks and fades it, and its end destroys the popup.</summary>
-    public static Animator AddPopupAnimations(SceneObject root, SceneObject card)
+    /// <summary>
+    /// "Show" pops the card in; "Hide" shrinks and fades it, and its end destroys the popup
+    /// (or calls <paramref name="onHidden"/>, for popups that do more as they go).
+    /// </summary>
+    public static Animator AddPopupAnimations(SceneObject root, SceneObject card, Action? onHidden = null)
     {
         var animator = root.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Show", 0.25f)
@@ -48,7 +51,7 @@ public static class PanelPrefab
         animator.AddClip(new AnimationClip("Hide", 0.2f)
             .Alpha("", 1f, 0f, 0f, 0.2f)
             .Scale(card.Name, Vector2.One, new Vector2(0.85f, 0.85f), 0f, 0.2f)
-            .Event(0.2f, () => root.Scene.Destroy(root)));
+            .Event(0.2f, onHidden ?? (() => root.Scene.Destroy(root))));
         animator.DefaultClip = "Show";
         root.AddComponent<Platform.UI.CanvasGroup>();
         return animator;
