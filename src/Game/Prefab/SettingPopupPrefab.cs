@@ -74,6 +74,8 @@ public static class SettingPopupPrefab
         var knob = UiKit.Panel(scene, track.SceneObject, "handle", Vector2.Zero, new Vector2(76, 76), Color.White, 38);
         knob.RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<ToggleSlider>();
+        // Off until the popup shows the stored state.
+        slider.isOn = false;
         slider.background = track;
         slider.handle = knob.Transform;
         slider.onColor = UiKit.Green;
