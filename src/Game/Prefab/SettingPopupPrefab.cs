@@ -21,8 +21,8 @@ public static class SettingPopupPrefab
         var manager = root.AddComponent<SettingPopupManager>();
         CloseButton(scene, card, new Vector2(880, 1280), manager.Close_Popup_Button_Click);
 
-        manager.musicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music_on", -330, "musicToggle");
-        manager.soundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound_on", -150, "soundToggle");
+        manager.musicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -330, "musicToggle");
+        manager.soundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -150, "soundToggle");
 
         UiKit.Button(scene, card, "rateUsButton", new Vector2(0, 50), new Vector2(640, 140), UiKit.Gold, manager.Rate_Us_Button_Click,
             caption: "RATE US", iconPath: "Sprites/UI/rate", fontSize: 56);
@@ -44,7 +44,8 @@ public static class SettingPopupPrefab
     internal static (SceneObject Root, SceneObject Card, Text Title) PopupCard(Scene scene, SceneObject? parent, string name, string title, Vector2 size)
     {
         var root = UiKit.Layer(scene, parent, name);
-        root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
+        // The shade is a child: the popup's fade drives the first alpha on the root, which must be its canvas group.
+        UiKit.Layer(scene, root, "shade").AddComponent<Image>().Color = Color.FromHtml("#0000008C");
         var card = UiKit.Panel(scene, root, "card", Vector2.Zero, size, UiKit.Paper, 48, new Vector2(0.5f, 0.5f)).SceneObject;
         var ribbon = UiKit.Panel(scene, card, "titleRibbon", new Vector2(0, -size.Y * 0.5f + 20), new Vector2(620, 140), UiKit.Orange, 70);
         ribbon.RaycastTarget = false;
@@ -56,16 +57,21 @@ public static class SettingPopupPrefab
         UiKit.Button(scene, card, "closeButton", new Vector2(cardSize.X * 0.5f - 40, -cardSize.Y * 0.5f + 40), new Vector2(110, 110), UiKit.Red,
             onClick, iconPath: "Sprites/UI/close");
 
+    /// <param name="iconPath">The icon's path without its "_on"/"_off" ending.</param>
     private static ToggleSlider SwitchRow(Scene scene, SceneObject card, string name, string caption, string iconPath, float y, string switchName)
     {
         var row = UiKit.Panel(scene, card, name, new Vector2(0, y), new Vector2(720, 150), RowTint, 40);
         row.RaycastTarget = false;
         var badge = UiKit.Panel(scene, row.SceneObject, name + "Badge", new Vector2(-280, 0), new Vector2(104, 104), UiKit.Orange, 52);
         badge.RaycastTarget = false;
-        UiKit.Picture(scene, badge.SceneObject, name + "Icon", iconPath, Vector2.Zero, new Vector2(64, 64), Color.White);
+        var icon = UiKit.Picture(scene, badge.SceneObject, name + "Icon", iconPath + "_on", Vector2.Zero, new Vector2(64, 64), Color.White);
         UiKit.Label(scene, row.SceneObject, name + "Text", caption, new Vector2(-60, 0), new Vector2(300, 110), 54, UiKit.Ink,
             align: HorizontalAlignment.Left);
-        return Switch(scene, row.SceneObject, switchName, new Vector2(235, 0));
+        var slider = Switch(scene, row.SceneObject, switchName, new Vector2(235, 0));
+        slider.stateIcon = icon;
+        slider.onIcon = icon.Sprite;
+        slider.offIcon = UiKit.LoadSprite(scene, iconPath + "_off");
+        return slider;
     }
 
     private static ToggleSlider Switch(Scene scene, SceneObject parent, string name, Vector2 position)

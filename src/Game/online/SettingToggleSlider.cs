@@ -22,6 +22,11 @@ public class ToggleSlider : Component, IPointerClickHandler
     public Color onColor;
     public Color offColor;
 
+    /// <summary>An optional picture beside the switch that shows its state (a crossed-out speaker when off).</summary>
+    public Image? stateIcon;
+    public Sprite? onIcon;
+    public Sprite? offIcon;
+
     /// <summary>How far the knob sits from the middle of the track, to the right when on.</summary>
     public float handleTravel;
 
@@ -52,6 +57,7 @@ public class ToggleSlider : Component, IPointerClickHandler
     {
         var target = new Vector2(isOn ? handleTravel : -handleTravel, 0);
         var color = isOn ? onColor : offColor;
+        if (stateIcon != null) stateIcon.Sprite = isOn ? onIcon : offIcon;
         Tween.Kill(handle);
         Tween.Kill(background);
         if (animate && IsActiveAndEnabled)
