@@ -20,7 +20,8 @@ public static class ExtraWordsPopupPrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "ExtraWordsPopup");
-        root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
+        // The shade sits on its own layer so the popup's fade drives the group alpha, not the shade's.
+        UiKit.Layer(scene, root, "shade").AddComponent<Image>().Color = Color.FromHtml("#0000008C");
         var manager = root.AddComponent<ExtraWordsPopupManager>();
 
         var card = UiKit.Panel(scene, root, "card", Vector2.Zero, new Vector2(900, 1160), UiKit.Paper, 48).SceneObject;
@@ -31,7 +32,7 @@ public static class ExtraWordsPopupPrefab
 
         var glow = UiKit.Picture(scene, card, "jarGlow", "Sprites/UI/rays", new Vector2(0, -330), new Vector2(420, 420), new Color(1f, 0.78f, 0.24f, 0.28f));
         glow.SceneObject.AddComponent<Presentation.RotateZ>().speed = 10f;
-        UiKit.Picture(scene, card, "jarIcon", "Sprites/UI/jar", new Vector2(0, -330), new Vector2(250, 250), UiKit.Gold);
+        UiKit.Picture(scene, card, "jarIcon", "Sprites/UI/jar", new Vector2(0, -330), new Vector2(250, 250));
 
         UiKit.Label(scene, card, "wordsCaption", "Found in this level", new Vector2(0, -160), new Vector2(760, 60), 40, new Color(0.18f, 0.2f, 0.31f, 0.6f));
         var well = UiKit.Panel(scene, card, "wordsWell", new Vector2(0, 20), new Vector2(780, 290), Well, 32);
