@@ -27,6 +27,8 @@ public static class PanelPrefab
     public static Template Popup(string name, string title, bool showsCoins = false) => (scene, parent) =>
     {
         var root = UiKit.Layer(scene, parent, name);
+        // The group comes first so the fades drive it, not the shade's own colour.
+        root.AddComponent<Platform.UI.CanvasGroup>();
         var shade = root.AddComponent<Image>();
         shade.Color = Color.FromHtml("#0000008C");
         var card = UiKit.Panel(scene, root, "card", new Vector2(0, 0), new Vector2(880, 760), UiKit.Paper, 48, new Vector2(0.5f, 0.5f));
@@ -53,7 +55,7 @@ public static class PanelPrefab
             .Scale(card.Name, Vector2.One, new Vector2(0.85f, 0.85f), 0f, 0.2f)
             .Event(0.2f, onHidden ?? (() => root.Scene.Destroy(root))));
         animator.DefaultClip = "Show";
-        root.AddComponent<Platform.UI.CanvasGroup>();
+        if (root.GetComponent<Platform.UI.CanvasGroup>() == null) root.AddComponent<Platform.UI.CanvasGroup>();
         return animator;
     }
 }

@@ -33,7 +33,7 @@ public static class PrefabRegistry
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
         gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
         gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
-        gm.extraWordsPopupPrefab = PanelPrefab.Popup("ExtraWordsPopup", "Extra words", showsCoins: true);
+        gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
         gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
         gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
