@@ -25,7 +25,7 @@ public static class PrefabRegistry
         gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
         gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
-        gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
+        gm.IdiomGrammer_GamePlayScreenPrefab = ChallengeGameplayPrefab.Build;
         gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
         gm.IdiomGrammer_ChallegeCompleteScreenPrefab = PanelPrefab.Screen("IdiomGrammer_ChallegeCompleteScreen", "Challenge complete");
 
