@@ -31,10 +31,10 @@ public static class PrefabRegistry
 
         gm.settingPopupPrefab = PanelPrefab.Popup("SettingPopup", "Settings");
         gm.exitPopupPrefab = PanelPrefab.Popup("ExitPopup", "Leave the game?");
-        gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
+        gm.dailyRewardPopupPrefab = DailyRewardPopupPrefab.Build;
         gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
         gm.extraWordsPopupPrefab = PanelPrefab.Popup("ExtraWordsPopup", "Extra words", showsCoins: true);
-        gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
+        gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
         gm.rateUsPopupPrefab = PanelPrefab.Popup("RateUsPopup", "Enjoying the game?");
         gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
         gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
