@@ -34,6 +34,8 @@ public static class DailyRewardPopupPrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "DailyRewardPopup");
+        // The group comes first so the fades drive it, not the shade's own colour.
+        root.AddComponent<CanvasGroup>();
         root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
         var manager = root.AddComponent<DailyRewardPopupManager>();
         foreach (var day in RewardTable)
@@ -79,7 +81,7 @@ public static class DailyRewardPopupPrefab
             manager.Close_Popup, iconPath: "Sprites/UI/close");
         manager.closeBtnObj = close.SceneObject;
 
-        PanelPrefab.AddPopupAnimations(root, card);
+        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
         return root;
     }
 

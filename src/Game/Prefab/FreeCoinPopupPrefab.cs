@@ -15,6 +15,8 @@ public static class FreeCoinPopupPrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "FreeCoinPopup");
+        // The group comes first so the fades drive it, not the shade's own colour.
+        root.AddComponent<CanvasGroup>();
         root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
         var manager = root.AddComponent<FreeCoinsPopupManager>();
 
@@ -46,7 +48,7 @@ public static class FreeCoinPopupPrefab
         UiKit.Button(scene, card, "watchVideoButton", new Vector2(0, 360), new Vector2(520, 160), UiKit.Green,
             manager.Watch_Video_Ad_Button_Click, caption: "     WATCH", iconPath: "Sprites/UI/video", fontSize: 66);
 
-        PanelPrefab.AddPopupAnimations(root, card);
+        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
         return root;
     }
 }
