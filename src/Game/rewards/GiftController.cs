@@ -36,6 +36,8 @@ public class GiftController : Component, IPointerDownHandler
         if (image != null) image.RaycastTarget = false;
 
         popup.openedGift = this;
+        // The chosen gift passes over the others on its way to the middle.
+        SceneObject.SetAsLastSibling();
         popup.pickGiftTextObj?.SetActive(false);
         popup.Set_Up_Reward();
         popup.Set_Reward_Image(rewardImage, rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!);

@@ -11,14 +11,15 @@ public class FreeCoinPopupTests
         game.Headless.Host.Tap(popup.FindDeep(name)!.Transform.WorldRect.Center);
 
     [Fact]
-    public void A_paid_video_flies_fifty_coins_and_closes_the_popup_shortly_after_without_an_interstitial()
+    public void The_coin_counter_offers_free_coins_and_a_paid_video_flies_fifty_coins_and_closes_the_popup_shortly_after_without_an_interstitial()
     {
         using var game = GameFixture.Launch();
         var coins = GeneralDataManager.Coins;
         var interstitials = AdsManager.Instance!.interstitialRequests.Count;
-        game.Gm.Show_Free_Coin_Popup();
+        game.Headless.Tap("coinFrame");
         game.Step(0.5);
         var popup = game.Gm.freeCoinPopup!;
+        Assert.True(popup.IsLive());
         Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
 
         Tap(game, popup, "watchVideoButton");
