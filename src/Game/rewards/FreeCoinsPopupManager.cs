@@ -18,8 +18,13 @@ public class FreeCoinsPopupManager : RewardVideoPopup
 
     public void Watch_Video_Ad_Button_Click() => Show_Reward_Video();
 
+    /// <summary>Set at the pay-out: the popup is on its way out and pays once.</summary>
+    public bool is_Reward_Given;
+
     public void Give_FreeCoin_Reward()
     {
+        if (is_Reward_Given) return;
+        is_Reward_Given = true;
         GameManager.Instance?.GiveCoinsWithAnim(RewardCoins, coinTransform.Transform.Position, true);
         Invoke(Close_Popup_Button_Click, 0.2f);
     }

@@ -23,6 +23,8 @@ public class FreeCoinPopupTests
         Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
 
         Tap(game, popup, "watchVideoButton");
+        // A second tap while it closes pays nothing more.
+        Tap(game, popup, "watchVideoButton");
         Assert.True(popup.IsAlive);
         game.Step(0.5);
         Assert.False(popup.IsAlive);
