@@ -36,7 +36,7 @@ public static class PrefabRegistry
         gm.extraWordsPopupPrefab = PanelPrefab.Popup("ExtraWordsPopup", "Extra words", showsCoins: true);
         gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
         gm.rateUsPopupPrefab = PanelPrefab.Popup("RateUsPopup", "Enjoying the game?");
-        gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
+        gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
         gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
