@@ -24,7 +24,9 @@ public static class DictionaryPopupPrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "DictionaryPopup");
-        root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
+        // On its own object: the popup's fade drives the first alpha on the root, which must be the
+        // whole popup's group and not this dimming layer.
+        UiKit.Layer(scene, root, "shade").AddComponent<Image>().Color = Color.FromHtml("#0000008C");
         var manager = root.AddComponent<DictionaryPopupManager>();
 
         var card = UiKit.Panel(scene, root, "card", Vector2.Zero, CardSize, UiKit.Paper, 48, new Vector2(0.5f, 0.5f)).SceneObject;

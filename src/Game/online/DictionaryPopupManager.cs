@@ -103,7 +103,9 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         else web.Get(uri, result => answer = result);
         while (answer == null) yield return null;
 
-        if (answer.Kind == WebResultKind.NetworkError)
+        // No answer, or one about the service rather than the word (a refused key, a limit, a fault).
+        // Only a word the service does not know comes back as 404, and that is worth remembering.
+        if (answer.Kind == WebResultKind.NetworkError || (answer.Kind == WebResultKind.HttpError && answer.StatusCode != 404))
         {
             // The address carries the key: only the word and the reason are written.
             GameLog.Info(word + ": Error: " + answer.Error);
@@ -111,7 +113,6 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
             if (word == shownWord && OfflineText(word) != null) Show_Offline_Defination(word);
             yield break;
         }
-        if (answer.Kind == WebResultKind.HttpError) GameLog.Info(word + ": " + answer.Error);
 
         if (!DictionaryLookup.TryReadAnswer(answer.Text, out var definitions))
             definitions = new List<string> { DictionaryLookup.NotFoundMarker };

@@ -119,6 +119,21 @@ public class DictionaryPopupTests
     }
 
     [Theory]
+    [InlineData(401)]
+    [InlineData(429)]
+    [InlineData(503)]
+    public void A_refusal_or_fault_of_the_service_is_not_taken_for_an_unknown_word(int status)
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Apple" }, _ => (status, "{\"message\":\"try later\"}"));
+
+        popup.Open();
+
+        Assert.Single(popup.RequestedPaths);
+        Assert.Contains(ShippedApple, popup.Text);
+        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Without_a_key_or_a_network_the_shipped_definitions_show_and_nothing_is_requested(bool keySet, bool reachable)
