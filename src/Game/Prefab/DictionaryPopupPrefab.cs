@@ -48,7 +48,7 @@ public static class DictionaryPopupPrefab
         BuildDefinitionArea(scene, card, manager);
         BuildPagingRow(scene, card, manager, -top);
 
-        PanelPrefab.AddPopupAnimations(root, card);
+        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
         return root;
     }
 

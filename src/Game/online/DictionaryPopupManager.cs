@@ -208,7 +208,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         if (Is_Internet_Available()) Noconnection?.SetActive(false);
     }
 
-    /// <summary>Ends the popup at once; its closing animation ends the same way.</summary>
+    /// <summary>The end of the closing animation: the popup goes.</summary>
     public void Destroy_Popup() => Scene.Destroy(SceneObject);
 
     private void SetPageCount(int count)
