@@ -27,6 +27,8 @@ public static class PanelPrefab
     public static Template Popup(string name, string title, bool showsCoins = false) => (scene, parent) =>
     {
         var root = UiKit.Layer(scene, parent, name);
+        // The group comes first so the fades drive it, not the shade's own colour.
+        root.AddComponent<Platform.UI.CanvasGroup>();
         var shade = root.AddComponent<Image>();
         shade.Color = Color.FromHtml("#0000008C");
         var card = UiKit.Panel(scene, root, "card", new Vector2(0, 0), new Vector2(880, 760), UiKit.Paper, 48, new Vector2(0.5f, 0.5f));
@@ -38,8 +40,11 @@ public static class PanelPrefab
         return root;
     };
 
-    /// <summary>"Show" pops the card in; "Hide" shrinks and fades it, and its end destroys the popup.</summary>
-    public static Animator AddPopupAnimations(SceneObject root, SceneObject card)
+    /// <summary>
+    /// "Show" pops the card in; "Hide" shrinks and fades it, and its end destroys the popup
+    /// (or calls <paramref name="onHidden"/>, for popups that do more as they go).
+    /// </summary>
+    public static Animator AddPopupAnimations(SceneObject root, SceneObject card, Action? onHidden = null)
     {
         var animator = root.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Show", 0.25f)
@@ -48,9 +53,9 @@ public static class PanelPrefab
         animator.AddClip(new AnimationClip("Hide", 0.2f)
             .Alpha("", 1f, 0f, 0f, 0.2f)
             .Scale(card.Name, Vector2.One, new Vector2(0.85f, 0.85f), 0f, 0.2f)
-            .Event(0.2f, () => root.Scene.Destroy(root)));
+            .Event(0.2f, onHidden ?? (() => root.Scene.Destroy(root))));
         animator.DefaultClip = "Show";
-        root.AddComponent<Platform.UI.CanvasGroup>();
+        if (root.GetComponent<Platform.UI.CanvasGroup>() == null) root.AddComponent<Platform.UI.CanvasGroup>();
         return animator;
     }
 }

@@ -30,13 +30,13 @@ public static class PrefabRegistry
         gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
         gm.IdiomGrammer_ChallegeCompleteScreenPrefab = PanelPrefab.Screen("IdiomGrammer_ChallegeCompleteScreen", "Challenge complete");
 
-        gm.settingPopupPrefab = PanelPrefab.Popup("SettingPopup", "Settings");
-        gm.exitPopupPrefab = PanelPrefab.Popup("ExitPopup", "Leave the game?");
+        gm.settingPopupPrefab = SettingPopupPrefab.Build;
+        gm.exitPopupPrefab = ExitPopupPrefab.Build;
         gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
         gm.taskPopupPrefab = TaskPopupPrefab.Build;
-        gm.extraWordsPopupPrefab = PanelPrefab.Popup("ExtraWordsPopup", "Extra words", showsCoins: true);
+        gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
         gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
-        gm.rateUsPopupPrefab = PanelPrefab.Popup("RateUsPopup", "Enjoying the game?");
+        gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
         gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
         gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");

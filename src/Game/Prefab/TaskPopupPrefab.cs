@@ -1,6 +1,5 @@
 using System.Numerics;
 using WordGame.Core;
-using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using WordGame.Rewards;
@@ -68,12 +67,7 @@ public static class TaskPopupPrefab
         for (var i = 0; i < keys.Count; i++)
             Item(scene, list, keys[i], new Vector2(0, firstY + i * (ItemHeight + ItemGap)));
 
-        var animator = PanelPrefab.AddPopupAnimations(root, card.SceneObject);
-        // The shared exit, ending in the popup's own clean-up instead of a plain destroy.
-        animator.AddClip(new AnimationClip("Hide", 0.2f)
-            .Alpha("", 1f, 0f, 0f, 0.2f)
-            .Scale(card.SceneObject.Name, Vector2.One, new Vector2(0.85f, 0.85f), 0f, 0.2f)
-            .Event(0.2f, manager.Destroy_Popup));
+        PanelPrefab.AddPopupAnimations(root, card.SceneObject, manager.Destroy_Popup);
         return root;
     }
 

@@ -317,3 +317,16 @@ public class GameControllerFlowTests
         Assert.False(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
     }
 }
+
+public class PopupLookTests
+{
+    [Fact]
+    public void A_popup_fades_in_as_a_whole_and_keeps_its_backdrop_see_through()
+    {
+        using var game = GameFixture.Launch();
+        var popup = game.Headless.Scene.Instantiate(Prefab.PanelPrefab.Popup("PlainPopup", "Title"), game.Gm.popupsParent);
+        game.Step(0.5);
+        Assert.Equal(1f, popup.GetComponent<Platform.UI.CanvasGroup>()!.Alpha, 3);
+        Assert.True(popup.GetComponent<Platform.UI.Image>()!.Color.A < 0.9f);
+    }
+}

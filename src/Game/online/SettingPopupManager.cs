@@ -1,0 +1,105 @@
+using System.Net;
+using WordGame.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Presentation;
+
+namespace WordGame.Online;
+
+/// <summary>
+/// The settings popup: music and sound switches, rating, contact by mail, sharing and the
+/// privacy page. Every link comes from the settings and goes out through the link opener.
+/// </summary>
+public class SettingPopupManager : Component
+{
+    public const string ShareText =
+        "Enjoy the powerful brainstorm!\nAn interesting WORD FIND game for you to learn in entertainment!\n\nAndroid :\n";
+
+    public ToggleSlider musicToggle = null!;
+    public ToggleSlider soundToggle = null!;
+
+    protected override void Start()
+    {
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            musicToggle.SetToggle(sound.IsMusicOn, false);
+            soundToggle.SetToggle(sound.IsSoundEffectsOn, false);
+        }
+        // Subscribed only now, so showing the stored state switches nothing.
+        musicToggle.onValueChanged.AddListener(OnMusicToggleValueChanged);
+        soundToggle.onValueChanged.AddListener(OnSoundToggleValueChanged);
+    }
+
+    public void OnMusicToggleValueChanged(bool status)
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        sound.SetSoundTypeOnOff(SoundManager.SoundType.Music, status);
+
+        // Switching on brings back the music of the screen the player is on; switching off
+        // has already stopped it, and the manager ignores the request below.
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (gm.homeScreen.ActiveSelf)
+            sound.Play("Home_Bkg", true, 0f);
+        else if ((gm.gameScreen.IsLive() || gm.IdiomGrammer_GamePlayScreen.IsLive()) && gm.currentPlayingSound.Length > 0)
+            sound.Play(gm.currentPlayingSound, true, 0f);
+    }
+
+    public void OnSoundToggleValueChanged(bool status) =>
+        SoundManager.Instance?.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, status);
+
+    public void Rate_Us_Button_Click() => GeneralDataManager.Instance?.Rate_Link_Open();
+
+    public void Contact_Button_Click() => SendEmail();
+
+    public void Share_Button_Click() => Share_Game_Link();
+
+    public void Privacy_Policy_Button_Click()
+    {
+        var data = GeneralDataManager.Instance;
+        if (data != null) Scene.GetService<ILinkOpener>().Open(data.Privacy_PolicyLink);
+    }
+
+    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+
+    /// <summary>The end of the hide animation: the popup goes, and a loaded interstitial may fill the pause.</summary>
+    public void Destroy_Popup()
+    {
+        Scene.Destroy(SceneObject);
+        AdsManager.Instance?.ShowInterstitial("ShowLoded");
+    }
+
+    public void SendEmail()
+    {
+        var settings = Scene.GetService<WordwheelSettings>();
+        Scene.GetService<ILinkOpener>().Open(MailLink(settings.ContactAddress, settings.ProductName, settings.Version));
+    }
+
+    /// <summary>A mail draft to the contact address whose subject names the app and its version.</summary>
+    public static string MailLink(string address, string productName, string version)
+    {
+        var subject = MyEscapeURL(productName + " V" + version);
+        var body = MyEscapeURL("");
+        return "mailto:" + address + "?subject=" + subject + "&body=" + body;
+    }
+
+    /// <summary>URL escaping with spaces as "%20": mail programs show a "+" literally.</summary>
+    public static string MyEscapeURL(string text) => WebUtility.UrlEncode(text).Replace("+", "%20");
+
+    /// <summary>The desktop has no share sheet; the text goes to the clipboard and a toast says so.</summary>
+    public void Share_Game_Link()
+    {
+        var data = GeneralDataManager.Instance;
+        if (data == null) return;
+        Scene.GetService<IClipboardShare>().Share(ShareMessage(data.AndroidShareAndRateLink, data.IOSShareAndRateLink));
+        GameManager.Instance?.MakeToast(ShareCopiedToast);
+    }
+
+    public const string ShareCopiedToast = "Share text copied";
+
+    public static string ShareMessage(string storeLink, string otherStoreLink) =>
+        ShareText + storeLink + "\n\nIOS :\n" + otherStoreLink;
+}

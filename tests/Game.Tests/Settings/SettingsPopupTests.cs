@@ -1,0 +1,171 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Online;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Presentation;
+
+namespace WordGame.Game.Tests.Settings;
+
+public class SettingsPopupTests
+{
+    // Past the first levels, so no guide overlay sits over the popups.
+    private const string SeasonedPlayer = """{"staticLevelCount":6}""";
+
+    private static List<string> LoopingMusic() =>
+        SoundManager.Instance!.loopingAudioSources.Where(p => p.audioSource.IsAlive).Select(p => p.soundInfo.id).ToList();
+
+    private static GameFixture Launch(int music = 1, int sound = 1) => GameFixture.Launch(prefs =>
+    {
+        prefs.SetString(GeneralDataManager.GameDatasKey, SeasonedPlayer);
+        prefs.SetInt(SoundManager.MusicKey, music);
+        prefs.SetInt(SoundManager.SoundKey, sound);
+    });
+
+    private static SettingPopupManager OpenSettings(GameFixture game)
+    {
+        game.Headless.Tap("settingButton");
+        game.Step(0.5);
+        return game.Gm.settingPopup!.GetComponent<SettingPopupManager>()!;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void Switches_open_showing_the_stored_state_and_change_nothing(int music, int sound)
+    {
+        using var game = Launch(music, sound);
+        var homeMusic = SoundManager.Instance!.loopingAudioSources.Select(p => p.audioSource).ToList();
+
+        var popup = OpenSettings(game);
+
+        Assert.Equal(music == 1, popup.musicToggle.isOn);
+        Assert.Equal(sound == 1, popup.soundToggle.isOn);
+        // The knob sits on the side of its state.
+        Assert.Equal(music == 1, popup.musicToggle.handle.AnchoredPosition.X > 0);
+        Assert.Equal(music, game.Prefs.GetInt(SoundManager.MusicKey, -1));
+        Assert.Equal(sound, game.Prefs.GetInt(SoundManager.SoundKey, -1));
+        // The home music keeps playing as it was, not restarted.
+        Assert.Equal(homeMusic, SoundManager.Instance!.loopingAudioSources.Select(p => p.audioSource).ToList());
+        Assert.Equal(music == 1 ? ["Home_Bkg"] : [], LoopingMusic());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Music_switched_on_resumes_the_music_of_the_screen_in_view(bool inLevel)
+    {
+        using var game = Launch(music: 0);
+        if (inLevel)
+        {
+            game.Headless.Tap("homePlayButton");
+            game.Step(2);
+            Assert.StartsWith("gamePlay_", game.Gm.currentPlayingSound);
+        }
+        OpenSettings(game);
+
+        game.Headless.Tap("musicToggle");
+        Assert.Equal(1, game.Prefs.GetInt(SoundManager.MusicKey, -1));
+        Assert.Equal([inLevel ? game.Gm.currentPlayingSound : "Home_Bkg"], LoopingMusic());
+
+        game.Headless.Tap("musicToggle");
+        Assert.Equal(0, game.Prefs.GetInt(SoundManager.MusicKey, -1));
+        Assert.Empty(LoopingMusic());
+    }
+
+    [Fact]
+    public void Sound_switch_turns_effects_off_and_on_and_leaves_music_alone()
+    {
+        using var game = Launch();
+        OpenSettings(game);
+
+        game.Headless.Tap("soundToggle");
+        Assert.Equal(0, game.Prefs.GetInt(SoundManager.SoundKey, -1));
+        Assert.Equal(["Home_Bkg"], LoopingMusic());
+        SoundManager.Instance!.Play("btn_click");
+        Assert.Empty(SoundManager.Instance.playingAudioSources);
+
+        game.Headless.Tap("soundToggle");
+        Assert.Equal(1, game.Prefs.GetInt(SoundManager.SoundKey, -1));
+    }
+
+    [Theory]
+    [InlineData("rateUsButton", "https://store.example/app?id=wordwheel.test")]
+    [InlineData("privacyPolicyButton", "https://example.com/privacy")]
+    [InlineData("contactButton", "mailto:help@example.com?subject=Word%20Wheel%2B%20V2.3%20beta&body=")]
+    public void Link_buttons_open_their_configured_address(string button, string expected)
+    {
+        using var game = Launch();
+        var settings = game.Headless.Host.Settings;
+        settings.ContactAddress = "help@example.com";
+        settings.ProductName = "Word Wheel+";
+        settings.Version = "2.3 beta";
+        game.Data.AndroidShareAndRateLink = "https://store.example/app?id=wordwheel.test";
+        game.Data.Privacy_PolicyLink = "https://example.com/privacy";
+        OpenSettings(game);
+
+        game.Headless.Tap(button);
+
+        Assert.Equal([expected], game.Links.Opened);
+        Assert.True(game.Gm.settingPopup.IsLive());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rating_marks_the_player_only_when_the_network_is_reachable(bool reachable)
+    {
+        using var game = Launch();
+        game.Data.AndroidShareAndRateLink = "https://store.example/app";
+        game.Network.IsReachable = reachable;
+        OpenSettings(game);
+
+        game.Headless.Tap("rateUsButton");
+
+        Assert.Equal(["https://store.example/app"], game.Links.Opened);
+        Assert.Equal(reachable, GeneralDataManager.User_Give_Rating);
+    }
+
+    [Fact]
+    public void Share_copies_the_invitation_with_both_store_pages()
+    {
+        using var game = Launch();
+        game.Data.AndroidShareAndRateLink = "https://store.example/app";
+        game.Data.IOSShareAndRateLink = "https://other.example/app";
+        OpenSettings(game);
+
+        game.Headless.Tap("shareButton");
+
+        var share = (RecordingClipboardShare)game.Headless.Scene.GetService<IClipboardShare>();
+        Assert.Equal(["Enjoy the powerful brainstorm!\nAn interesting WORD FIND game for you to learn in entertainment!\n\n"
+            + "Android :\nhttps://store.example/app\n\nIOS :\nhttps://other.example/app"], share.Shared);
+        Assert.Empty(game.Links.Opened);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Wordwheel V1.0", "Wordwheel%20V1.0")]
+    [InlineData("a+b & c=d?", "a%2Bb%20%26%20c%3Dd%3F")]
+    public void Mail_escaping_writes_spaces_as_percent_twenty_never_plus(string text, string expected) =>
+        Assert.Equal(expected, SettingPopupManager.MyEscapeURL(text));
+
+    [Fact]
+    public void Closing_plays_the_hide_animation_then_offers_an_interstitial()
+    {
+        using var game = Launch();
+        OpenSettings(game);
+        var popup = game.Gm.settingPopup!;
+        var ads = AdsManager.Instance!;
+        ads.interstitialRequests.Clear();
+
+        game.Headless.Tap("closeButton");
+        Assert.True(popup.IsAlive);
+        Assert.Empty(ads.interstitialRequests);
+
+        game.Step(0.5);
+        Assert.False(popup.IsAlive);
+        Assert.Equal(["ShowLoded"], ads.interstitialRequests);
+    }
+}
