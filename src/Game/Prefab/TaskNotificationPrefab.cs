@@ -31,6 +31,7 @@ public static class TaskNotificationPrefab
         var button = banner.SceneObject.AddComponent<Button>();
         button.TargetGraphic = banner;
         button.OnClick.AddListener(manager.Open_Task_Click);
+        banner.SceneObject.AddComponent<Presentation.ButtonSound>();
         var stripe = UiKit.Panel(scene, banner.SceneObject, "stripe", new Vector2(-482, 0), new Vector2(36, 130), UiKit.Green, 18);
         stripe.RaycastTarget = false;
 
