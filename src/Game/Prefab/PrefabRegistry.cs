@@ -12,6 +12,7 @@ public static class PrefabRegistry
         scene.RegisterTemplate("Prefab/Coin", CoinPrefabs.Coin);
         scene.RegisterTemplate("Prefab/AddedCoinText", CoinPrefabs.AddedCoinText);
         scene.RegisterTemplate("Prefab/SwordSpinYellow", CoinPrefabs.Sparkle);
+        scene.RegisterTemplate(Rewards.TaskProgress.NotificationPath, TaskNotificationPrefab.Build);
     }
 
     /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
@@ -32,7 +33,7 @@ public static class PrefabRegistry
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
         gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
-        gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
+        gm.taskPopupPrefab = TaskPopupPrefab.Build;
         gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
         gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
