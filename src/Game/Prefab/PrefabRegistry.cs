@@ -12,6 +12,7 @@ public static class PrefabRegistry
         scene.RegisterTemplate("Prefab/Coin", CoinPrefabs.Coin);
         scene.RegisterTemplate("Prefab/AddedCoinText", CoinPrefabs.AddedCoinText);
         scene.RegisterTemplate("Prefab/SwordSpinYellow", CoinPrefabs.Sparkle);
+        scene.RegisterTemplate(Rewards.TaskProgress.NotificationPath, TaskNotificationPrefab.Build);
     }
 
     /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
@@ -32,11 +33,11 @@ public static class PrefabRegistry
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
         gm.dailyRewardPopupPrefab = DailyRewardPopupPrefab.Build;
-        gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
+        gm.taskPopupPrefab = TaskPopupPrefab.Build;
         gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
         gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
-        gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
+        gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
         gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
