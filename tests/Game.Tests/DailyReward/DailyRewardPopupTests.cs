@@ -141,7 +141,7 @@ public class DailyRewardPopupTests
     }
 
     [Fact]
-    public void A_doubling_video_that_pays_after_the_popup_closed_grants_nothing_and_the_counter_goes_home()
+    public void A_doubling_video_that_pays_after_the_popup_closed_grants_nothing_but_counts_and_the_counter_goes_home()
     {
         var (game, popup) = OpenPopup(1);
         using var _ = game;
@@ -154,9 +154,11 @@ public class DailyRewardPopupTests
         Assert.False(popup.IsAlive);
         Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
 
+        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
         AdsManager.Instance!.LoadAndShow_RewardVideo(DailyRewardPopupManager.DoubleRewardType);
         game.Step(4);
         Assert.Equal(coins, GeneralDataManager.Coins);
+        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
     }
 
     [Theory]

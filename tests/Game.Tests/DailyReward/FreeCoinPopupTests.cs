@@ -11,11 +11,12 @@ public class FreeCoinPopupTests
         game.Headless.Host.Tap(popup.FindDeep(name)!.Transform.WorldRect.Center);
 
     [Fact]
-    public void The_coin_counter_offers_free_coins_and_a_paid_video_flies_fifty_coins_and_closes_the_popup_shortly_after_without_an_interstitial()
+    public void The_coin_counter_offers_fifty_coins_for_a_video_and_the_popup_closes_after_paying_once_without_an_interstitial()
     {
         using var game = GameFixture.Launch();
         var coins = GeneralDataManager.Coins;
         var interstitials = AdsManager.Instance!.interstitialRequests.Count;
+        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
         game.Headless.Tap("coinFrame");
         game.Step(0.5);
         var popup = game.Gm.freeCoinPopup!;
@@ -23,10 +24,12 @@ public class FreeCoinPopupTests
         Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
 
         Tap(game, popup, "watchVideoButton");
+        game.Step(0.12);
+        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
         // A second tap while it closes pays nothing more.
         Tap(game, popup, "watchVideoButton");
         Assert.True(popup.IsAlive);
-        game.Step(0.5);
+        game.Step(0.4);
         Assert.False(popup.IsAlive);
         game.Step(4);
         Assert.Equal(coins + FreeCoinsPopupManager.RewardCoins, GeneralDataManager.Coins);
