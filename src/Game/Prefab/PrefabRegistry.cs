@@ -12,6 +12,7 @@ public static class PrefabRegistry
         scene.RegisterTemplate("Prefab/Coin", CoinPrefabs.Coin);
         scene.RegisterTemplate("Prefab/AddedCoinText", CoinPrefabs.AddedCoinText);
         scene.RegisterTemplate("Prefab/SwordSpinYellow", CoinPrefabs.Sparkle);
+        scene.RegisterTemplate(Rewards.TaskProgress.NotificationPath, TaskNotificationPrefab.Build);
     }
 
     /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
@@ -31,12 +32,12 @@ public static class PrefabRegistry
 
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
-        gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
-        gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
+        gm.dailyRewardPopupPrefab = DailyRewardPopupPrefab.Build;
+        gm.taskPopupPrefab = TaskPopupPrefab.Build;
         gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
-        gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
+        gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
-        gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
+        gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
         gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
