@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using WordGame.Core;
 using WordGame.Platform.Config;
@@ -36,24 +35,14 @@ public static class IdiomGrammer_ChallengeData_Manager
 
     private static IPreferenceStore Prefs => WordGame.Platform.Scene.Scene.Current!.GetService<IPreferenceStore>();
 
-    // The data owner saves and loads the record with the rest of the player's state.
-    [ModuleInitializer]
-    internal static void HookIntoSavedState() => GeneralDataManager.challengeState = new Store();
-
-    private sealed class Store : IChallengeStateStore
-    {
-        public void Save(IPreferenceStore prefs) => Write(prefs);
-        public void Load(IPreferenceStore prefs) => Read(prefs);
-    }
-
     public static void Save_Challenge_Data() => Write(Prefs);
 
     public static void Load_Challenge_Data() => Read(Prefs);
 
-    private static void Write(IPreferenceStore prefs) =>
+    internal static void Write(IPreferenceStore prefs) =>
         prefs.SetString(GeneralDataManager.GrammerGeneralDataKey, Json.Serialize(grammerChallenge_Data));
 
-    private static void Read(IPreferenceStore prefs)
+    internal static void Read(IPreferenceStore prefs)
     {
         var key = GeneralDataManager.GrammerGeneralDataKey;
         if (!prefs.HasKey(key)) return;
