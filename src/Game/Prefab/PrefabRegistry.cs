@@ -24,10 +24,10 @@ public static class PrefabRegistry
         gm.gameScreenPrefab = GameScreenPrefab.Build;
         gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
-        gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
+        gm.bonusLevelScreenPrefab = BonusLevelScreenPrefab.Build;
         gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
         gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
-        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = PanelPrefab.Screen("IdiomGrammer_ChallegeCompleteScreen", "Challenge complete");
+        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = ChallengeCompleteScreenPrefab.Build;
 
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
