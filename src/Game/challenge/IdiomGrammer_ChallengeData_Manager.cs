@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using WordGame.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Storage;
+
 namespace WordGame.Challenge;
 
 /// <summary>
-/// The challenge mode's state, kept in static members for the whole run. Only what the game
-/// controller sets when a challenge starts is here so far; selection and the stored record come
-/// with the challenge screens.
+/// The challenge mode's state, kept in static members for the whole run: which challenge is
+/// played and how, the stored progress record, and the counters that move as tasks are answered.
 /// </summary>
 public static class IdiomGrammer_ChallengeData_Manager
 {
@@ -11,7 +16,131 @@ public static class IdiomGrammer_ChallengeData_Manager
     public enum Challenge { Idiom = 0, Grammer = 1 }
     public enum QuestionType { Idiom = 0, Quote = 1, GrammerWithQuote = 2, Grammer = 3 }
 
+    public const int TasksPerChallenge = 10;
+
     public static GameplayType gameplayType = GameplayType.DayChallenge;
     public static Challenge currentChallenge = Challenge.Idiom;
     public static QuestionType questionType = QuestionType.Idiom;
+    public static GrammerChallenge_Data grammerChallenge_Data = new();
+
+    /// <summary>Task range (first, last; from 0) of each question type within a challenge.</summary>
+    public static Dictionary<string, (float, float)> modeWiseChallenge = new()
+    {
+        ["Idiom"] = (0f, 6f),
+        ["Quote"] = (7f, 9f),
+        ["Grammer"] = (0f, 6f),
+        ["GrammerWithQuote"] = (7f, 9f),
+    };
+
+    public static List<IdiomDescriptionData> idiomDescriptionData = new();
+
+    private static IPreferenceStore Prefs => WordGame.Platform.Scene.Scene.Current!.GetService<IPreferenceStore>();
+
+    // The data owner saves and loads the record with the rest of the player's state.
+    [ModuleInitializer]
+    internal static void HookIntoSavedState() => GeneralDataManager.challengeState = new Store();
+
+    private sealed class Store : IChallengeStateStore
+    {
+        public void Save(IPreferenceStore prefs) => Write(prefs);
+        public void Load(IPreferenceStore prefs) => Read(prefs);
+    }
+
+    public static void Save_Challenge_Data() => Write(Prefs);
+
+    public static void Load_Challenge_Data() => Read(Prefs);
+
+    private static void Write(IPreferenceStore prefs) =>
+        prefs.SetString(GeneralDataManager.GrammerGeneralDataKey, Json.Serialize(grammerChallenge_Data));
+
+    private static void Read(IPreferenceStore prefs)
+    {
+        var key = GeneralDataManager.GrammerGeneralDataKey;
+        if (!prefs.HasKey(key)) return;
+        var text = prefs.GetString(key, "");
+        try
+        {
+            grammerChallenge_Data = Json.Deserialize<GrammerChallenge_Data>(text);
+        }
+        catch (JsonException e)
+        {
+            // Same rule as the other records: keep the defaults, keep the text, log once.
+            prefs.SetString(key + GeneralDataManager.UnreadableSuffix, text);
+            GameLog.Error($"Stored record '{key}' could not be read ({e.Message}); defaults kept, text copied to '{key}{GeneralDataManager.UnreadableSuffix}'.");
+        }
+    }
+
+    public static void Update_Question_Data(Challenge currentChallenge)
+    {
+        var data = grammerChallenge_Data;
+        switch (currentChallenge)
+        {
+            case Challenge.Grammer:
+                data.used_Grammer += Given_Amount(QuestionType.Grammer);
+                data.used_GrammerWithQuote += Given_Amount(QuestionType.GrammerWithQuote);
+                break;
+            case Challenge.Idiom:
+                data.used_Idiom += Given_Amount(QuestionType.Idiom);
+                data.used_Quote += Given_Amount(QuestionType.Quote);
+                break;
+        }
+    }
+
+    public static int Given_Amount(QuestionType type)
+    {
+        var (first, last) = modeWiseChallenge[type.ToString()];
+        return (int)(last - first) + 1;
+    }
+
+    public static int Total_Question(QuestionType type) => IdiomGrammer_GameplayScreenController.Load_Data(type).Length;
+
+    public static int Used_Idiom() => grammerChallenge_Data.used_Idiom;
+    public static int Used_Quote() => grammerChallenge_Data.used_Quote;
+    public static int Used_Grammer() => grammerChallenge_Data.used_Grammer;
+    public static int Used_GrammerWithQuote() => grammerChallenge_Data.used_GrammerWithQuote;
+
+    public static void Reset_Challenge_Data()
+    {
+        if (gameplayType != GameplayType.DayChallenge) return;
+        grammerChallenge_Data.completedDailyChallengeTask = 0;
+        grammerChallenge_Data.dailyChallengeCorrectAnswer = 0;
+    }
+
+    /// <summary>A task is finished.</summary>
+    public static void Incremate_Challenge()
+    {
+        if (gameplayType == GameplayType.BonusLevel)
+        {
+            var screen = IdiomGrammer_GameplayScreenController.inst;
+            if (screen != null) screen.completedBonusLevelTask++;
+        }
+        else grammerChallenge_Data.completedDailyChallengeTask++;
+    }
+
+    /// <summary>A grammar option was answered correctly.</summary>
+    public static void Increment_Correct_Answer()
+    {
+        if (gameplayType == GameplayType.BonusLevel)
+        {
+            var screen = IdiomGrammer_GameplayScreenController.inst;
+            if (screen != null) screen.bonusLevelGrammerCorrectAnswer++;
+        }
+        else grammerChallenge_Data.dailyChallengeCorrectAnswer++;
+    }
+
+    /// <summary>The tenth task of a daily challenge is finished.</summary>
+    public static void Increment_DailyChallenge_Complete()
+    {
+        if (gameplayType != GameplayType.DayChallenge) return;
+        grammerChallenge_Data.completedDailyChallenge++;
+        IdiomGramme_DailyChallengeDataManage.Day_Challenge_Complete();
+    }
+
+    public static void Set_Last_Played_Level(int lastPlayedLevel) => grammerChallenge_Data.lastPlayedDay = lastPlayedLevel;
+
+    /// <summary>The first and second question types of a challenge kind.</summary>
+    public static (QuestionType First, QuestionType Second) TypesOf(Challenge challenge) =>
+        challenge == Challenge.Grammer
+            ? (QuestionType.Grammer, QuestionType.GrammerWithQuote)
+            : (QuestionType.Idiom, QuestionType.Quote);
 }

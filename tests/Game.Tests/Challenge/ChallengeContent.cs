@@ -1,0 +1,63 @@
+using WordGame.Challenge;
+using WordGame.Core;
+using WordGame.Platform.Tests.TestSupport;
+
+namespace WordGame.Game.Tests.Challenges;
+
+using Challenge = WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Challenge;
+
+/// <summary>
+/// A headless scene over a small content root of our own challenge files, enciphered with a
+/// test key, and a fresh challenge state. Restores the shared key and static state on dispose.
+/// </summary>
+public sealed class ChallengeContent : IDisposable
+{
+    public const string TestKey = "abcdefghijklmnopqrstuvwx";
+
+    private readonly string oldKey = EncrypterDecrypter.Key;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "wordwheel-challenge-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessFixture Headless { get; }
+
+    /// <summary>Lines of each file default to numbered questions: idiom i blanks "wi", grammar i answers "ai".</summary>
+    public ChallengeContent(int idioms = 20, int quotes = 10, int grammars = 20, int grammarQuotes = 10, string? idiomText = null)
+    {
+        Directory.CreateDirectory(root);
+        EncrypterDecrypter.Key = TestKey;
+        WriteFile("Idiom", idiomText ?? Encipher(Numbered(idioms, i => $"idiom w{i} now#w{i}#meaning {i}")));
+        WriteFile("Quote", Encipher(Numbered(quotes, i => $"quote q{i} said#q{i}#author {i}")));
+        WriteFile("Grammer", Encipher(Numbered(grammars, i => $"grammar {i} _.#a{i}#a{i}, b{i}, c{i}")));
+        WriteFile("GrammerWithQuote", Encipher(Numbered(grammarQuotes, i => $"gq {i} _!#g{i}#g{i}, h{i}#gauthor {i}")));
+        Headless = new HeadlessFixture(contentRoot: root);
+        ResetState();
+    }
+
+    public static void ResetState()
+    {
+        IdiomGrammer_ChallengeData_Manager.grammerChallenge_Data = new GrammerChallenge_Data();
+        IdiomGrammer_ChallengeData_Manager.gameplayType = IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge;
+        IdiomGrammer_ChallengeData_Manager.currentChallenge = IdiomGrammer_ChallengeData_Manager.Challenge.Idiom;
+        IdiomGrammer_ChallengeData_Manager.questionType = IdiomGrammer_ChallengeData_Manager.QuestionType.Idiom;
+        IdiomGrammer_ChallengeData_Manager.idiomDescriptionData.Clear();
+        IdiomGramme_DailyChallengeDataManage.currentSelectedDay = 0;
+        IdiomGrammer_GameplayScreenController.inst = null;
+    }
+
+    public static IEnumerable<string> Numbered(int count, Func<int, string> line)
+    {
+        for (var i = 0; i < count; i++) yield return line(i);
+    }
+
+    public static string Encipher(IEnumerable<string> lines) =>
+        string.Join("\n", lines.Select(l => EncrypterDecrypter.Encrypt(l, TestKey)));
+
+    public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(root, name + ".txt"), text);
+
+    public void Dispose()
+    {
+        Headless.Dispose();
+        ResetState();
+        EncrypterDecrypter.Key = oldKey;
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+}
