@@ -26,7 +26,7 @@ public static class PrefabRegistry
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
         gm.bonusLevelScreenPrefab = BonusLevelScreenPrefab.Build;
         gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
-        gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
+        gm.IdiomGrammer_DailyChallengeScreenPrefab = DailyChallengeScreenPrefab.Build;
         gm.IdiomGrammer_ChallegeCompleteScreenPrefab = ChallengeCompleteScreenPrefab.Build;
 
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
