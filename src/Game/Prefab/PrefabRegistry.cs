@@ -37,7 +37,7 @@ public static class PrefabRegistry
         gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
         gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
-        gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
+        gm.idiomDescriptionPopUpPrefab = IdiomDescriptionPopupPrefab.Build;
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
         gm.userGuidePanelPrefab = GuidePrefabs.UserGuidePanel;
