@@ -1,0 +1,108 @@
+using System.Numerics;
+using WordGame.Challenge;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Scene;
+using WordGame.Platform.UI;
+using WordGame.Presentation;
+using WordGame.Puzzle;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>
+/// The challenge gameplay screen: heading and progress at the top, the sentence card, the
+/// selected-letter panel, and below either the letter wheel or the grammar options.
+/// Positions are canvas units from the top-left.
+/// </summary>
+public static class ChallengeGameplayPrefab
+{
+    public static readonly Vector2 WheelCentre = new(540, 1500);
+    public const float WheelSide = 600f;
+    public const int OptionCount = 4;
+
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        GameScreenPrefab.RegisterTemplates(scene);
+        var root = UiKit.Layer(scene, parent, "IdiomGrammer_GamePlayScreen");
+        root.AddComponent<CanvasGroup>();
+        var screen = root.AddComponent<IdiomGrammer_GameplayScreenController>();
+        var idiom = root.AddComponent<ChallengeIdiomGameplayManage>();
+        var grammar = root.AddComponent<ChallengeGrammerGameplayManage>();
+        idiom.screen = screen;
+        grammar.screen = screen;
+        screen.challengeIdiomGameplayManage = idiom;
+        screen.challengeGrammerGameplayManage = grammar;
+
+        var bg = root.AddComponent<Image>();
+        bg.RaycastTarget = false;
+        screen.bgImage = bg;
+
+        BuildTop(scene, root, screen);
+        BuildSentence(scene, root, screen);
+        var panel = ChallengeBoardPrefab.BuildPanel(scene, root, screen);
+        ChallengeBoardPrefab.BuildBoard(scene, root, screen, panel);
+
+        var events = root.AddComponent<GeneralAnimEvents>();
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Close", 0.3f)
+            .Alpha("", 1f, 0f, 0f, 0.3f)
+            .Event(0.3f, events.Hide_GameScreen));
+        return root;
+    }
+
+    private static void BuildTop(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen)
+    {
+        screen.header = UiKit.Label(scene, root, "header", "Idiom", new Vector2(540, 262), new Vector2(700, 100), 66, UiKit.Ink, anchor: TopLeft);
+
+        var track = UiKit.Panel(scene, root, "slider", new Vector2(540, 352), new Vector2(680, 52), new Color(0f, 0f, 0f, 0.28f), 26, TopLeft);
+        track.RaycastTarget = false;
+        var fill = UiKit.Panel(scene, track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, UiKit.Green, 26);
+        fill.Transform.Stretch();
+        fill.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill.Transform;
+        slider.MinValue = 0;
+        slider.MaxValue = IdiomGrammer_ChallengeData_Manager.TasksPerChallenge;
+        slider.Interactable = false;
+        screen.slider = slider;
+        screen.progressText = UiKit.Label(scene, track.SceneObject, "progressText", "0/10", Vector2.Zero, new Vector2(680, 52), 38, Color.White);
+
+        var description = UiKit.Button(scene, root, "descriptionButtonObj", new Vector2(945, 262), new Vector2(110, 110), Color.White,
+            screen.Description_Button_Click, iconPath: "Sprites/UI/book", captionColor: UiKit.Blue, anchor: TopLeft);
+        description.SceneObject.SetActive(false);
+        screen.descriptionButtonObj = description.SceneObject;
+    }
+
+    private static void BuildSentence(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen)
+    {
+        var card = UiKit.Panel(scene, root, "quoteBgRT", new Vector2(540, 700), new Vector2(960, 420), UiKit.Paper.WithAlpha(0.94f), 44, TopLeft);
+        card.OutlineColor = Color.FromHtml("#FFFFFF");
+        card.OutlineWidth = 5;
+        card.RaycastTarget = false;
+        screen.quoteBgRT = card.Transform;
+        var pulse = card.SceneObject.AddComponent<Animator>();
+        pulse.AddClip(new AnimationClip("Play", 0.35f)
+            .Scale("", new Vector2(0.9f, 0.9f), Vector2.One, 0f, 0.35f)
+            .Alpha("idiomOrQuoteText", 0f, 1f, 0f, 0.3f));
+        screen.textBgAnimator = pulse;
+
+        var sentence = UiKit.Node(scene, card.SceneObject, "idiomOrQuoteText", new Vector2(0, -10), new Vector2(860, 600)).AddComponent<RichText>();
+        sentence.FontSize = 64;
+        sentence.Bold = true;
+        sentence.Color = UiKit.Ink;
+        sentence.HorizontalAlignment = HorizontalAlignment.Center;
+        sentence.VerticalAlignment = VerticalAlignment.Middle;
+        sentence.LineSpacing = 1.25f;
+        sentence.RaycastTarget = true;
+        sentence.SceneObject.AddComponent<CanvasGroup>();
+        sentence.SceneObject.AddComponent<ClickableText>();
+        screen.idiomOrQuoteText = sentence;
+
+        var author = UiKit.Label(scene, card.SceneObject, "authorText", "", new Vector2(0, -56), new Vector2(860, 70), 42, UiKit.Ink, bold: false,
+            align: HorizontalAlignment.Right, anchor: new Vector2(0.5f, 1f));
+        author.SceneObject.SetActive(false);
+        screen.authorText = author;
+    }
+}

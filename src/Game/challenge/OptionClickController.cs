@@ -1,0 +1,69 @@
+using WordGame.Platform.Scene;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Challenge;
+
+/// <summary>One option button of a grammar task: its look at rest and after a choice, and its tap.</summary>
+public class OptionClickController : Component
+{
+    public Image bgImage = null!;
+    public RichText optionText = null!;
+    public Button button = null!;
+    public Color defaultColor = Color.White;
+    public Color correctAnswerColor = Color.FromHtml("#35CA21");
+    public Color wrongAnswerColor = Color.FromHtml("#F2555A");
+    public Color textDefault = Color.Black;
+    public CanvasGroup canvasGroup = null!;
+
+    protected override void Start()
+    {
+        button.OnClick.AddListener(On_Answer_Selected);
+        Fed_In_Animation();
+    }
+
+    public void Set_Text(string text) => optionText.Value = text;
+
+    public void Reset_Color()
+    {
+        bgImage.Color = defaultColor;
+        optionText.Color = textDefault;
+    }
+
+    public void Button_Interactable(bool interactable) => button.Interactable = interactable;
+
+    public void Set_Color_On_Click(string answer, OptionClickController clickedObject)
+    {
+        var isAnswer = string.Equals(optionText.Value, answer, StringComparison.OrdinalIgnoreCase);
+        if (clickedObject == this && !isAnswer)
+        {
+            bgImage.Color = wrongAnswerColor;
+            optionText.Color = Color.White;
+        }
+        if (isAnswer)
+        {
+            bgImage.Color = correctAnswerColor;
+            optionText.Color = Color.White;
+        }
+    }
+
+    private void On_Answer_Selected()
+    {
+        var game = ChallengeGrammerGameplayManage.inst;
+        if (game == null) return;
+        game.Check_Answer(this);
+        game.Task_Complete_Event();
+        StartCoroutine(game.Option_Interactable(false));
+    }
+
+    private void Fed_In_Animation()
+    {
+        button.Interactable = false;
+        Tween.Value(0f, 1f, 0.3f, Update_Alpha).SetTarget(SceneObject).OnComplete(EnableClick);
+    }
+
+    private void Update_Alpha(float value) => canvasGroup.Alpha = value;
+
+    private void EnableClick() => button.Interactable = true;
+}
