@@ -1,8 +1,6 @@
 using System.Numerics;
 using WordGame.Challenge;
-using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
-using WordGame.Platform.Tweens;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 using Color = WordGame.Platform.Rendering.Color;
@@ -25,22 +23,14 @@ public static class BonusLevelScreenPrefab
         var rays = UiKit.Picture(scene, card, "rays", "Sprites/UI/rays", new Vector2(0, -220), new Vector2(620, 620), new Color(1f, 0.78f, 0.24f, 0.45f));
         rays.SceneObject.AddComponent<RotateZ>().speed = 20f;
         var star = UiKit.Picture(scene, card, "bonusStar", "Sprites/UI/star", new Vector2(0, -220), new Vector2(300, 300), UiKit.Gold).SceneObject;
-        var starPulse = star.AddComponent<Animator>();
-        starPulse.AddClip(new AnimationClip("Idle", 1.6f) { Loop = true }
-            .Scale("", 1f, 1.08f, 0f, 0.8f, Ease.InOutSine)
-            .Scale("", 1.08f, 1f, 0.8f, 1.6f, Ease.InOutSine));
-        starPulse.DefaultClip = "Idle";
+        ChallengeCompleteScreenPrefab.Pulse(star, 1.08f, 1.6f);
 
         UiKit.Label(scene, card, "bonusInfoText", "Ten idioms, quotes or grammar questions.\nFinish them all to open a gift!",
             new Vector2(0, 90), new Vector2(780, 200), 46, UiKit.Ink, bold: false);
 
         var play = UiKit.Button(scene, card, "bonusPlayButton", new Vector2(0, 290), new Vector2(560, 160), UiKit.Green, manager.PlayButton_Click,
             caption: "PLAY", iconPath: "Sprites/UI/play", fontSize: 66);
-        var pulse = play.SceneObject.AddComponent<Animator>();
-        pulse.AddClip(new AnimationClip("Idle", 1.4f) { Loop = true }
-            .Scale("", 1f, 1.05f, 0f, 0.7f, Ease.InOutSine)
-            .Scale("", 1.05f, 1f, 0.7f, 1.4f, Ease.InOutSine));
-        pulse.DefaultClip = "Idle";
+        ChallengeCompleteScreenPrefab.Pulse(play.SceneObject, 1.05f, 1.4f);
 
         var skip = UiKit.Button(scene, card, "bonusSkipButton", new Vector2(0, 450), new Vector2(360, 100), new Color(0f, 0f, 0f, 0f),
             manager.Skip_Button_Click, caption: "SKIP", fontSize: 50, captionColor: UiKit.Blue);

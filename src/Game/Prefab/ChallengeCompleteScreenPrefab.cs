@@ -38,13 +38,7 @@ public static class ChallengeCompleteScreenPrefab
         UiKit.Label(scene, ribbon.SceneObject, "completeTitleText", "CHALLENGE COMPLETED", Vector2.Zero, new Vector2(900, 140), 66, Color.White);
         UiKit.Picture(scene, content, "star", "Sprites/UI/star", new Vector2(0, 580), new Vector2(200, 200), UiKit.Gold, Top);
 
-        var score = UiKit.Node(scene, content, "ChallengeProgressText", new Vector2(0, 790), new Vector2(800, 160), Top).AddComponent<RichText>();
-        score.FontSize = 44;
-        score.Bold = true;
-        score.Color = Color.White;
-        score.HorizontalAlignment = HorizontalAlignment.Center;
-        score.VerticalAlignment = VerticalAlignment.Middle;
-        score.RaycastTarget = false;
+        var score = RichLabel(scene, content, "ChallengeProgressText", new Vector2(0, 790), new Vector2(800, 160), 44, Color.White, anchor: Top);
         score.Value = "CORRECT ANSWERS";
         manager.ChallengeProgressText = score;
 
@@ -83,11 +77,31 @@ public static class ChallengeCompleteScreenPrefab
         var button = UiKit.Button(scene, parent, "homeBtn", new Vector2(0, 1700), new Vector2(600, 170), UiKit.Green, () => manager.Home_Btn(), anchor: Top);
         var row = UiKit.Layer(scene, button.SceneObject, "homeBtnContent");
         UiKit.Label(scene, row, "homeBtnText", "CONTINUE", Vector2.Zero, new Vector2(600, 170), 72, Color.White).Transform.Stretch();
-        var pulse = button.SceneObject.AddComponent<Animator>();
-        pulse.AddClip(new AnimationClip("Idle", 1.4f) { Loop = true }
-            .Scale("", 1f, 1.05f, 0f, 0.7f, Ease.InOutSine)
-            .Scale("", 1.05f, 1f, 0.7f, 1.4f, Ease.InOutSine));
-        pulse.DefaultClip = "Idle";
+        Pulse(button.SceneObject, 1.05f, 1.4f);
         return button.SceneObject;
+    }
+
+    /// <summary>A rich-text label for the marked-up texts of the challenge screens.</summary>
+    internal static RichText RichLabel(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color,
+        bool bold = true, HorizontalAlignment align = HorizontalAlignment.Center, VerticalAlignment valign = VerticalAlignment.Middle, Vector2? anchor = null)
+    {
+        var text = UiKit.Node(scene, parent, name, position, size, anchor).AddComponent<RichText>();
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Color = color;
+        text.HorizontalAlignment = align;
+        text.VerticalAlignment = valign;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A slow breathing scale that draws the eye to a button or picture.</summary>
+    internal static void Pulse(SceneObject obj, float scale, float period)
+    {
+        var pulse = obj.AddComponent<Animator>();
+        pulse.AddClip(new AnimationClip("Idle", period) { Loop = true }
+            .Scale("", 1f, scale, 0f, period * 0.5f, Ease.InOutSine)
+            .Scale("", scale, 1f, period * 0.5f, period, Ease.InOutSine));
+        pulse.DefaultClip = "Idle";
     }
 }

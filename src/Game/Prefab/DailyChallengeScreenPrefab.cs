@@ -156,14 +156,7 @@ public static class DailyChallengeScreenPrefab
 
         var done = UiKit.Panel(scene, root, "todayChallengeCompleteObj", new Vector2(0, 1640), new Vector2(900, 200), UiKit.Shade, 50, Top);
         done.RaycastTarget = false;
-        var text = UiKit.Node(scene, done.SceneObject, "bottomText", Vector2.Zero, new Vector2(860, 190)).AddComponent<RichText>();
-        text.FontSize = 46;
-        text.Bold = true;
-        text.Color = UiKit.Gold;
-        text.HorizontalAlignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Middle;
-        text.RaycastTarget = false;
-        screen.bottomText = text;
+        screen.bottomText = ChallengeCompleteScreenPrefab.RichLabel(scene, done.SceneObject, "bottomText", Vector2.Zero, new Vector2(860, 190), 46, UiKit.Gold);
         done.SceneObject.SetActive(false);
         screen.todayChallengeCompleteObj = done.SceneObject;
     }

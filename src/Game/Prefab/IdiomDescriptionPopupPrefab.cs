@@ -17,13 +17,8 @@ public static class IdiomDescriptionPopupPrefab
         SettingPopupPrefab.CloseButton(scene, card, CardSize, popup.Close_Button);
 
         UiKit.Picture(scene, card, "bookIcon", "Sprites/UI/book", new Vector2(0, -370), new Vector2(130, 130), UiKit.Blue);
-        var text = UiKit.Node(scene, card, "descriptionText", new Vector2(0, 20), new Vector2(760, 600)).AddComponent<RichText>();
-        text.FontSize = 42;
-        text.Color = UiKit.Ink;
-        text.HorizontalAlignment = HorizontalAlignment.Left;
-        text.VerticalAlignment = VerticalAlignment.Top;
-        text.RaycastTarget = false;
-        popup.descriptionText = text;
+        popup.descriptionText = ChallengeCompleteScreenPrefab.RichLabel(scene, card, "descriptionText", new Vector2(0, 20), new Vector2(760, 600), 42, UiKit.Ink,
+            bold: false, align: HorizontalAlignment.Left, valign: VerticalAlignment.Top);
 
         popup.previousButton = UiKit.Button(scene, card, "previousButton", new Vector2(-300, 440), new Vector2(130, 130), UiKit.Orange,
             popup.Previous_Button_Click, iconPath: "Sprites/UI/arrow_left").SceneObject;
