@@ -62,9 +62,9 @@ public static class DailyChallengeScreenPrefab
             .Active("giftArea/giftWholeObj", 0.4f, false)
             .Active("giftArea/claimRays", 0.2f, true)
             .Alpha("giftArea/claimRays", 0f, 1f, 0.2f, 0.5f)
-            .Active("giftArea/rewardText", 0.3f, true)
-            .Scale("giftArea/rewardText", 0f, 1.2f, 0.3f, 0.6f, Ease.OutCubic)
-            .Scale("giftArea/rewardText", 1.2f, 1f, 0.6f, 0.8f, Ease.InOutSine)
+            .Active("giftArea/rewardPlaque", 0.3f, true)
+            .Scale("giftArea/rewardPlaque", 0f, 1.2f, 0.3f, 0.6f, Ease.OutCubic)
+            .Scale("giftArea/rewardPlaque", 1.2f, 1f, 0.6f, 0.8f, Ease.InOutSine)
             .Event(0.05f, () => SoundManager.Instance?.Play("levelComplete_Gift_open")));
         screen.screenAnimator.DefaultClip = "Show";
         return root;
@@ -93,9 +93,10 @@ public static class DailyChallengeScreenPrefab
         whole.SetActive(false);
         screen.giftWholeObj = whole;
 
-        var reward = UiKit.Label(scene, area, "rewardText", "+0", new Vector2(0, -20), new Vector2(420, 160), 110, UiKit.Gold);
-        reward.SceneObject.SetActive(false);
-        screen.rewardText = reward;
+        var plaque = UiKit.Panel(scene, area, "rewardPlaque", new Vector2(0, -10), new Vector2(360, 150), UiKit.Shade, 75);
+        plaque.RaycastTarget = false;
+        screen.rewardText = UiKit.Label(scene, plaque.SceneObject, "rewardText", "+0", Vector2.Zero, new Vector2(340, 140), 96, UiKit.Gold);
+        plaque.SceneObject.SetActive(false);
 
         screen.infoTextObj = UiKit.Label(scene, area, "infoTextObj", "Finish all 7 days to win the big gift!", new Vector2(0, 240),
             new Vector2(900, 80), 44, new Color(1f, 1f, 1f, 0.85f), bold: false).SceneObject;
@@ -135,6 +136,8 @@ public static class DailyChallengeScreenPrefab
 
         button.button = tile.AddComponent<Button>();
         button.button.TargetGraphic = bg;
+        // Opaque, so a finished day keeps its colour; a closed one only greys a little.
+        button.button.DisabledColor = new Color(0.84f, 0.84f, 0.9f, 1f);
         button.button.OnClick.AddListener(button.On_Button_Click);
         tile.AddComponent<ButtonSound>();
     }
