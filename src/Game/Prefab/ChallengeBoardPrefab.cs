@@ -103,8 +103,8 @@ public static class ChallengeBoardPrefab
         for (var i = 0; i < ChallengeGameplayPrefab.OptionCount; i++)
         {
             var bg = UiKit.Panel(scene, options, "option_" + (i + 1), Vector2.Zero, new Vector2(760, 128), OptionDefault, 64);
-            bg.OutlineColor = Color.FromHtml("#00000022");
-            bg.OutlineWidth = 4;
+            bg.OutlineColor = UiKit.Blue.WithAlpha(0.55f);
+            bg.OutlineWidth = 5;
             var obj = bg.SceneObject;
             var text = UiKit.Node(scene, obj, "optionText", Vector2.Zero, new Vector2(700, 128)).AddComponent<RichText>();
             text.FontSize = 56;
@@ -116,6 +116,8 @@ public static class ChallengeBoardPrefab
             text.RaycastTarget = false;
             var button = obj.AddComponent<Button>();
             button.TargetGraphic = bg;
+            // The answer colours must stay vivid while the options wait for the next task.
+            button.DisabledColor = Color.White;
             obj.AddComponent<ButtonSound>();
             var option = obj.AddComponent<OptionClickController>();
             option.bgImage = bg;

@@ -77,8 +77,8 @@ public static class ChallengeGameplayPrefab
 
     private static void BuildSentence(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen)
     {
-        var card = UiKit.Panel(scene, root, "quoteBgRT", new Vector2(540, 700), new Vector2(960, 420), UiKit.Paper.WithAlpha(0.94f), 44, TopLeft);
-        card.OutlineColor = Color.FromHtml("#FFFFFF");
+        var card = UiKit.Panel(scene, root, "quoteBgRT", new Vector2(540, 730), new Vector2(960, 420), UiKit.Paper, 44, TopLeft);
+        card.OutlineColor = UiKit.Blue.WithAlpha(0.35f);
         card.OutlineWidth = 5;
         card.RaycastTarget = false;
         screen.quoteBgRT = card.Transform;

@@ -33,7 +33,19 @@ public static class EventGiftPrefab
         appear.DefaultClip = "Appear";
 
         // Child 0: the box; its "Play" is the opening.
-        var box = UiKit.Picture(scene, root, "giftBox", "Sprites/UI/gift", Vector2.Zero, new Vector2(320, 320)).SceneObject;
+        GiftBox(scene, root, new Vector2(320, 320));
+        gift.raysMaskObj = Rays(scene, root, Vector2.Zero, 760);
+        var reward = RewardPicture(scene, root, rewardSpritePath, new Vector2(0, -20), 220);
+        gift.rewardObj = reward.SceneObject;
+        gift.rewardAmountTextObj = AmountPlaque(scene, root, new Vector2(0, 135));
+
+        return gift;
+    }
+
+    /// <summary>The closed box that idles gently; its "Play" wobbles and bursts it open.</summary>
+    public static SceneObject GiftBox(Scene scene, SceneObject parent, Vector2 size)
+    {
+        var box = UiKit.Picture(scene, parent, "giftBox", "Sprites/UI/gift", Vector2.Zero, size).SceneObject;
         box.AddComponent<CanvasGroup>();
         var boxAnim = box.AddComponent<Animator>();
         boxAnim.AddClip(new AnimationClip("Idle", 1.2f) { Loop = true }
@@ -49,30 +61,42 @@ public static class EventGiftPrefab
             .Alpha("", 1f, 0f, 0.9f, BoxOpenSeconds)
             .Active("", BoxOpenSeconds, false));
         boxAnim.DefaultClip = "Idle";
+        return box;
+    }
 
-        // The rays light up behind the reward once the box has burst.
-        var raysObj = UiKit.Node(scene, root, "raysMaskObj", Vector2.Zero, new Vector2(760, 760));
-        gift.raysMaskObj = raysObj.AddComponent<CanvasGroup>();
-        gift.raysMaskObj.Alpha = 0f;
-        var rays = UiKit.Picture(scene, raysObj, "rays", "Sprites/UI/rays", Vector2.Zero, new Vector2(760, 760), UiKit.Gold);
+    /// <summary>Turning light rays with a soft glow, dark until the reward shows.</summary>
+    public static CanvasGroup Rays(Scene scene, SceneObject parent, Vector2 position, float size)
+    {
+        var raysObj = UiKit.Node(scene, parent, "raysMaskObj", position, new Vector2(size, size));
+        var group = raysObj.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var rays = UiKit.Picture(scene, raysObj, "rays", "Sprites/UI/rays", Vector2.Zero, new Vector2(size, size), UiKit.Gold);
         rays.SceneObject.AddComponent<RotateZ>().speed = 35f;
-        var glow = UiKit.Panel(scene, raysObj, "glow", Vector2.Zero, new Vector2(300, 300), new Color(1f, 0.95f, 0.7f, 0.45f), 150);
+        var glowSize = size * 0.4f;
+        var glow = UiKit.Panel(scene, raysObj, "glow", Vector2.Zero, new Vector2(glowSize, glowSize), new Color(1f, 0.95f, 0.7f, 0.45f), glowSize * 0.5f);
         glow.RaycastTarget = false;
+        return group;
+    }
 
-        var reward = UiKit.Picture(scene, root, "rewardObj", rewardSpritePath, new Vector2(0, -20), new Vector2(220, 220)).SceneObject;
-        var rewardAnim = reward.AddComponent<Animator>();
+    /// <summary>The hidden reward picture; its "Play" pops it in.</summary>
+    public static Image RewardPicture(Scene scene, SceneObject parent, string spritePath, Vector2 position, float size)
+    {
+        var image = UiKit.Picture(scene, parent, "rewardObj", spritePath, position, new Vector2(size, size));
+        var rewardAnim = image.SceneObject.AddComponent<Animator>();
         rewardAnim.AddClip(new AnimationClip("Play", 0.45f)
             .Scale("", 0f, 1.25f, 0f, 0.3f, Ease.OutCubic)
             .Scale("", 1.25f, 1f, 0.3f, 0.45f, Ease.InOutSine));
-        reward.SetActive(false);
-        gift.rewardObj = reward;
+        image.SceneObject.SetActive(false);
+        return image;
+    }
 
-        var plaque = UiKit.Panel(scene, root, "rewardAmountTextObj", new Vector2(0, 135), new Vector2(300, 110), UiKit.Shade, 55);
+    /// <summary>The hidden dark plaque with the amount in gold.</summary>
+    public static SceneObject AmountPlaque(Scene scene, SceneObject parent, Vector2 position)
+    {
+        var plaque = UiKit.Panel(scene, parent, "rewardAmountTextObj", position, new Vector2(300, 110), UiKit.Shade, 55);
         plaque.RaycastTarget = false;
         UiKit.Label(scene, plaque.SceneObject, "rewardAmountText", "+0", Vector2.Zero, new Vector2(300, 110), 80, UiKit.Gold);
         plaque.SceneObject.SetActive(false);
-        gift.rewardAmountTextObj = plaque.SceneObject;
-
-        return gift;
+        return plaque.SceneObject;
     }
 }

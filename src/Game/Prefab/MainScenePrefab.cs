@@ -174,6 +174,13 @@ public static class MainScenePrefab
         gm.coinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
         gm.coinText.Transform.Stretch(left: 100, right: 30);
         gm.coinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
+        // Tapping the counter offers free coins; the small plus on the coin says so.
+        var freeCoins = frame.SceneObject.AddComponent<Button>();
+        freeCoins.TargetGraphic = frame;
+        freeCoins.OnClick.AddListener(() => gm.Show_Free_Coin_Popup());
+        var plus = UiKit.Panel(scene, frame.SceneObject, "freeCoinButtonPlus", new Vector2(82, 28), new Vector2(40, 40), UiKit.Green, 20, new Vector2(0f, 0.5f));
+        plus.RaycastTarget = false;
+        UiKit.Picture(scene, plus.SceneObject, "plusIcon", "Sprites/UI/plus", Vector2.Zero, new Vector2(28, 28), Color.White);
     }
 
     private static void BuildSplash(Scene scene, SceneObject root, GameManager gm)

@@ -12,6 +12,7 @@ public static class PrefabRegistry
         scene.RegisterTemplate("Prefab/Coin", CoinPrefabs.Coin);
         scene.RegisterTemplate("Prefab/AddedCoinText", CoinPrefabs.AddedCoinText);
         scene.RegisterTemplate("Prefab/SwordSpinYellow", CoinPrefabs.Sparkle);
+        scene.RegisterTemplate(Rewards.TaskProgress.NotificationPath, TaskNotificationPrefab.Build);
     }
 
     /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
@@ -25,18 +26,18 @@ public static class PrefabRegistry
         gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
         gm.bonusLevelScreenPrefab = BonusLevelScreenPrefab.Build;
-        gm.IdiomGrammer_GamePlayScreenPrefab = PanelPrefab.Screen("IdiomGrammer_GamePlayScreen", "Challenge");
+        gm.IdiomGrammer_GamePlayScreenPrefab = ChallengeGameplayPrefab.Build;
         gm.IdiomGrammer_DailyChallengeScreenPrefab = DailyChallengeScreenPrefab.Build;
         gm.IdiomGrammer_ChallegeCompleteScreenPrefab = ChallengeCompleteScreenPrefab.Build;
 
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
-        gm.dailyRewardPopupPrefab = PanelPrefab.Popup("DailyRewardPopup", "Daily reward", showsCoins: true);
-        gm.taskPopupPrefab = PanelPrefab.Popup("TaskPopup", "Tasks", showsCoins: true);
+        gm.dailyRewardPopupPrefab = DailyRewardPopupPrefab.Build;
+        gm.taskPopupPrefab = TaskPopupPrefab.Build;
         gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
-        gm.freeCoinPopupPrefab = PanelPrefab.Popup("FreeCoinPopup", "Free coins", showsCoins: true);
+        gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
-        gm.dictionaryPopupPrefab = PanelPrefab.Popup("DictionaryPopup", "Dictionary");
+        gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
         gm.idiomDescriptionPopUpPrefab = IdiomDescriptionPopupPrefab.Build;
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");

@@ -30,5 +30,10 @@ public class AdsManager : SingletonComponent<AdsManager>
         return false;
     }
 
-    public void LoadAndShow_RewardVideo(string rewardType) => RewardPaid?.Invoke(rewardType);
+    public void LoadAndShow_RewardVideo(string rewardType)
+    {
+        RewardPaid?.Invoke(rewardType);
+        // Every paid video counts towards the video task.
+        GameManager.Instance?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[5], 1, 0.1f, this);
+    }
 }

@@ -56,8 +56,8 @@ public partial class IdiomGrammer_GameplayScreenController : Component
     public LetterWheel letterWheel = null!;
     public Color textColorForDarkBg = Color.FromHtml("#2F3350");
     public Color textColorForLightBg = Color.White;
-    public Color backGroundForDark = Color.FromHtml("#FFFDF7F2");
-    public Color backGeroundForLight = Color.FromHtml("#1E2438D9");
+    public Color backGroundForDark = Color.FromHtml("#FFFDF7A6");
+    public Color backGeroundForLight = Color.FromHtml("#1E243899");
 
     public GameManager? gameManager;
     public bool is_Last_Word_BlankSpace;

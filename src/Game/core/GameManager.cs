@@ -467,12 +467,12 @@ public partial class GameManager : SingletonComponent<GameManager>
         gameData.taskBtnGuidAnimComplete = true;
     }
 
-    /// <summary>The single entry point of task progress; the task ladder itself comes with the task popup.</summary>
-    public void Check_For_Completed_Task(string taskName, int newAddedProgress, float wait) =>
-        TaskProgress?.Invoke(taskName, newAddedProgress, wait);
-
-    /// <summary>Set by the task subsystem when it is present.</summary>
-    public Action<string, int, float>? TaskProgress;
+    /// <summary>
+    /// The single entry point of task progress. The sequence runs on <paramref name="owner"/> when
+    /// given, so a notification still waiting dies with the component that reported the activity.
+    /// </summary>
+    public void Check_For_Completed_Task(string taskName, int newAddedProgress, float wait, Component? owner = null) =>
+        (owner ?? this).StartCoroutine(WordGame.Rewards.TaskProgress.Completed_Task_Sequence(this, taskName, newAddedProgress, wait));
 
     public void Check_For_Spend_Coin_Task(int usedCoins) =>
         Check_For_Completed_Task(GeneralDataManager.task_All_Keys[4], usedCoins, 0.1f);

@@ -330,3 +330,15 @@ public class PopupLookTests
         Assert.True(popup.GetComponent<Platform.UI.Image>()!.Color.A < 0.9f);
     }
 }
+
+public class RewardedVideoTests
+{
+    [Fact]
+    public void A_paid_video_counts_towards_the_video_task()
+    {
+        using var game = GameFixture.Launch();
+        AdsManager.Instance!.LoadAndShow_RewardVideo("FreeRewardCoinForGameScreen");
+        game.Step(0.2);
+        Assert.Equal(1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
+    }
+}

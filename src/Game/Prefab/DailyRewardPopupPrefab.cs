@@ -1,0 +1,137 @@
+using System.Numerics;
+using WordGame.Platform.Animation;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Tweens;
+using WordGame.Platform.UI;
+using WordGame.Rewards;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Prefab;
+
+/// <summary>
+/// The daily reward popup: a card with three closed gifts to pick from, the reward table of the
+/// seven-claim cycle, and the claim, double and close buttons that the opening brings out.
+/// </summary>
+public static class DailyRewardPopupPrefab
+{
+    /// <summary>Day i + 1 of the cycle: coins, simple hints, target hints ("low-high" excludes high).</summary>
+    public static readonly string[][] RewardTable =
+    [
+        ["20-31", "1", "1"],
+        ["30-41", "1-3", "1"],
+        ["40-51", "2", "1"],
+        ["50-61", "2-4", "1-3"],
+        ["60-71", "3", "2"],
+        ["70-81", "3-5", "2-4"],
+        ["100", "5", "3"],
+    ];
+
+    public const int GiftCount = 3;
+    private const float GiftSpacing = 290f;
+    private const float GiftRowY = -80f;
+    private static readonly Color Faded = new(0.18f, 0.2f, 0.31f, 0.65f);
+
+    public static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        var root = UiKit.Layer(scene, parent, "DailyRewardPopup");
+        // The group comes first so the fades drive it, not the shade's own colour.
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Image>().Color = Color.FromHtml("#0000008C");
+        var manager = root.AddComponent<DailyRewardPopupManager>();
+        foreach (var day in RewardTable)
+            manager.dailyRewardItemDatas.Add(new DailyRewardPopupManager.DailyRewardItemData
+            {
+                coinReward = day[0], simpleHintReward = day[1], targetHintReward = day[2],
+            });
+        manager.coinSprite = UiKit.LoadSprite(scene, "Sprites/UI/coin");
+        manager.simpleHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/hint");
+        manager.targetHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/target_hint");
+
+        var card = UiKit.Panel(scene, root, "card", Vector2.Zero, new Vector2(940, 1340), UiKit.Paper, 48).SceneObject;
+
+        var ribbon = UiKit.Panel(scene, card, "ribbon", new Vector2(0, -670), new Vector2(700, 150), UiKit.Orange, 46);
+        ribbon.RaycastTarget = false;
+        UiKit.Label(scene, ribbon.SceneObject, "titleText", "DAILY REWARD", Vector2.Zero, new Vector2(660, 130), 70, Color.White);
+
+        DayStrip(scene, card);
+
+        var pick = UiKit.Label(scene, card, "pickGiftText", "Pick a gift!", new Vector2(0, -330), new Vector2(800, 90), 58, UiKit.Ink);
+        manager.pickGiftTextObj = pick.SceneObject;
+        var instruction = UiKit.Label(scene, card, "instructionTextObj", "Claim your daily reward!", new Vector2(0, -330), new Vector2(800, 90), 54, UiKit.Ink);
+        manager.instructionTextObj = instruction.SceneObject;
+        instruction.SceneObject.SetActive(false);
+
+        var row = UiKit.Node(scene, card, "gifts", new Vector2(0, GiftRowY), new Vector2(900, 400));
+        for (var i = 0; i < GiftCount; i++)
+            manager.gifts.Add(Gift(scene, row, i, new Vector2((i - 1) * GiftSpacing, 0)));
+
+        var claim = UiKit.Button(scene, card, "claimBtnObj", new Vector2(0, 530), new Vector2(480, 160), UiKit.Green,
+            manager.Claim_Btn_Click, caption: "CLAIM", fontSize: 70);
+        claim.Interactable = false;
+        Pulse(claim.SceneObject);
+        manager.claimBtnObj = claim.SceneObject;
+        manager.claimBtn = claim;
+
+        var doubleButton = UiKit.Button(scene, card, "doubleRewardButton", new Vector2(0, 530), new Vector2(560, 160), UiKit.Blue,
+            manager.On_DoubleReward_BtnClick, caption: "      DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 62);
+        Pulse(doubleButton.SceneObject);
+        manager.doubleRewardButton = doubleButton.SceneObject;
+
+        var close = UiKit.Button(scene, card, "closeBtnObj", new Vector2(410, -620), new Vector2(110, 110), UiKit.Red,
+            manager.Close_Popup, iconPath: "Sprites/UI/close");
+        manager.closeBtnObj = close.SceneObject;
+
+        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        return root;
+    }
+
+    /// <summary>
+    /// A gift: a transparent press area with its box first (its "Play" opens it), the rays, the
+    /// reward picture and the amount.
+    /// </summary>
+    private static GiftController Gift(Scene scene, SceneObject row, int index, Vector2 position)
+    {
+        var obj = UiKit.Node(scene, row, "gift" + (index + 1), position, new Vector2(250, 250));
+        obj.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        obj.AddComponent<CanvasGroup>();
+        var gift = obj.AddComponent<GiftController>();
+        gift.rect = obj.Transform;
+        EventGiftPrefab.GiftBox(scene, obj, new Vector2(240, 240));
+        gift.raysMaskObj = EventGiftPrefab.Rays(scene, obj, Vector2.Zero, 640);
+        gift.rewardImage = EventGiftPrefab.RewardPicture(scene, obj, "Sprites/UI/coin", new Vector2(0, -10), 190);
+        gift.rewardObj = gift.rewardImage.SceneObject;
+        gift.rewardAmountTextObj = EventGiftPrefab.AmountPlaque(scene, obj, new Vector2(0, 150));
+        return gift;
+    }
+
+    /// <summary>Seven numbered days with the caption above them; the strip colours them when it starts.</summary>
+    private static void DayStrip(Scene scene, SceneObject card)
+    {
+        UiKit.Label(scene, card, "cycleText", "Claim every day for bigger gifts", new Vector2(0, -560), new Vector2(800, 60), 38, Faded, bold: false);
+        var strip = UiKit.Node(scene, card, "dayStrip", new Vector2(0, -460), new Vector2(820, 110)).AddComponent<DailyRewardDayStrip>();
+        strip.claimedColor = UiKit.Green;
+        strip.todayColor = UiKit.Gold;
+        strip.laterColor = Color.FromHtml("#2F335022");
+        for (var i = 0; i < DailyRewardPopupManager.CycleDays; i++)
+        {
+            var marker = UiKit.Panel(scene, strip.SceneObject, "day" + (i + 1), new Vector2((i - 3) * 116, 0), new Vector2(96, 96), strip.laterColor, 48);
+            marker.RaycastTarget = false;
+            var number = UiKit.Label(scene, marker.SceneObject, "dayNumber", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Vector2.Zero, new Vector2(96, 96), 46, UiKit.Ink);
+            var check = UiKit.Picture(scene, marker.SceneObject, "claimedCheck", "Sprites/UI/check", Vector2.Zero, new Vector2(70, 70), Color.White).SceneObject;
+            check.SetActive(false);
+            strip.dayMarkers.Add(marker);
+            strip.claimedChecks.Add(check);
+            strip.dayNumbers.Add(number.SceneObject);
+        }
+    }
+
+    private static void Pulse(SceneObject button)
+    {
+        var pulse = button.AddComponent<Animator>();
+        pulse.AddClip(new AnimationClip("Idle", 1.2f) { Loop = true }
+            .Scale("", 1f, 1.06f, 0f, 0.6f, Ease.InOutSine)
+            .Scale("", 1.06f, 1f, 0.6f, 1.2f, Ease.InOutSine));
+        pulse.DefaultClip = "Idle";
+    }
+}

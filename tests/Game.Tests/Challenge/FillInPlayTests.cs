@@ -1,0 +1,135 @@
+using WordGame.Challenge;
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Presentation;
+using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+
+namespace WordGame.Game.Tests.Challenges;
+
+public class FillInPlayTests : IDisposable
+{
+    private readonly GameFixture game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel);
+
+    public void Dispose()
+    {
+        game.Dispose();
+        ChallengeContent.ResetState();
+    }
+
+    private ChallengeIdiomGameplayManage Idiom => game.Screen().challengeIdiomGameplayManage;
+
+    /// <summary>Replaces the task in play by our own line and starts it again.</summary>
+    private void Play(string line)
+    {
+        game.Screen().taskData[0] = line;
+        Idiom.Set_Up_For_Idiom();
+        game.Headless.StepFrames(3);
+    }
+
+    private string WheelLetters() =>
+        string.Concat(game.Screen().letterWheel.letterUIs.Select(t => t.charactorText.Value).Order());
+
+    [Fact]
+    public void Spelling_each_blank_moves_the_wheel_to_the_next_and_the_last_completes_the_task()
+    {
+        Play("give up#give,up#to stop trying");
+        Assert.Equal("EGIV", WheelLetters());
+
+        game.Spell("GIVE");
+        Assert.Equal(("up", 1), (Idiom.currentWord, Idiom.currentWordIndex));
+        Assert.Equal("PU", WheelLetters());
+        Assert.True(ChallengeDriver.Played("word_Valid"));
+
+        game.Spell("UP");
+        Assert.Equal(1, game.Screen().completedBonusLevelTask);
+    }
+
+    [Fact]
+    public void A_filled_word_spelled_again_is_only_reported()
+    {
+        Play("look up to#up,to#to admire");
+        game.Spell("UP");
+        Idiom.On_Black_Space_Click(0); // back to the filled blank: ignored
+        Assert.Equal("to", Idiom.currentWord);
+        game.Screen().letterBoard.SetupLatterBoard("up"); // the wheel offers UP again
+        game.Headless.StepFrames(3);
+        game.Spell("UP");
+        Assert.Equal(GameplayAlreadyFound, game.Gm.toast!.GetComponentInChildren<WordGame.Platform.UI.Text>()!.Value);
+        Assert.Equal("word_already", ChallengeDriver.LastSound());
+        Assert.Equal(["up"], Idiom.completedWords);
+        Assert.Equal(0, game.Screen().completedBonusLevelTask);
+    }
+
+    private const string GameplayAlreadyFound = "WORD ALREDY FOUND";
+
+    [Fact]
+    public void Wrong_words_pulse_the_hint_from_the_fifth_and_show_the_video_button_after_the_tenth()
+    {
+        Play("give up#give,up#to stop trying");
+        var screen = game.Screen();
+        for (var i = 1; i <= 11; i++)
+        {
+            game.Spell("VIG");
+            Assert.Equal("wrong_word", ChallengeDriver.LastSound());
+            if (i == 4) Assert.NotEqual("Focus", screen.simpleHintAnimator!.CurrentClipName);
+            if (i == 5) Assert.Equal("Focus", screen.simpleHintAnimator!.CurrentClipName);
+            Assert.Equal(i == 11, screen.watchVideoAdButton!.ActiveSelf);
+        }
+
+        AdsManager.Instance!.LoadAndShow_RewardVideo(IdiomGrammer_GameplayScreenController.FreeRewardType);
+        game.Step(0.1);
+        Assert.Equal(0, Idiom.wrongWordCount);
+        Assert.False(screen.watchVideoAdButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tapping_another_open_blank_moves_the_highlight_and_the_wheel_to_it()
+    {
+        Play("break the ice#break,ice#to begin");
+        var clickable = game.Screen().idiomOrQuoteText.GetComponent<ClickableText>()!;
+        clickable.onLinkClicked!(0); // the current blank: nothing changes
+        Assert.Equal("ABEKR", WheelLetters());
+
+        clickable.onLinkClicked!(1);
+        game.Headless.StepFrames(3);
+        Assert.Equal(("ice", 1), (Idiom.currentWord, Idiom.currentWordIndex));
+        Assert.Equal("CEI", WheelLetters());
+        Assert.Contains("<link><color=#99DD40><U><color=#ffffff00> ice</color></color><sprite index=2 color=#99DD40></U></link>", game.Screen().idiomOrQuoteText.Value);
+    }
+
+    [Fact]
+    public void Hints_reveal_the_current_blank_letter_by_letter_and_finish_it_without_the_word_sound()
+    {
+        Play("a heart of stone#stone,heart#unfeeling");
+        var screen = game.Screen();
+        Assert.Equal(3, game.Data.gameData.simpleHintCount);
+        for (var i = 0; i < 3; i++) screen.Simle_Hint_Button();
+        Assert.Equal(0, game.Data.gameData.simpleHintCount);
+        Assert.True(screen.simpleHintPriceObj!.ActiveSelf);
+        Assert.Contains("<U>sto<color=#ffffff00> ne</color>", screen.idiomOrQuoteText.Value);
+
+        GeneralDataManager.Coins = 300;
+        screen.Simle_Hint_Button();
+        screen.Simle_Hint_Button();
+        Assert.Equal(300 - 2 * 110, GeneralDataManager.Coins);
+        Assert.Equal(["stone"], Idiom.completedWords);
+        Assert.Equal("heart", Idiom.currentWord);
+        Assert.Contains("<link><color=#99DD40> stone </color></link>", screen.idiomOrQuoteText.Value);
+        Assert.False(ChallengeDriver.Played("word_Valid"));
+
+        screen.Simle_Hint_Button(); // 80 coins left: too few, nothing is revealed
+        Assert.Equal(80, GeneralDataManager.Coins);
+        Assert.Empty(Idiom.hintAddedCharecter[1]);
+    }
+
+    [Fact]
+    public void A_word_that_occurs_twice_is_a_blank_only_where_it_first_stands()
+    {
+        Play("up and up#up#higher and higher");
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Screen().idiomOrQuoteText.Value, "<link>"));
+        Idiom.Make_Simple_Hint();
+        var text = game.Screen().idiomOrQuoteText.Value;
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "<link>"));
+        Assert.EndsWith(" and up", text);
+    }
+}

@@ -1,0 +1,90 @@
+using WordGame.Challenge;
+using WordGame.Game.Tests.Core;
+using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+
+namespace WordGame.Game.Tests.Challenges;
+
+public class GrammarPlayTests : IDisposable
+{
+    // The second bonus level is a grammar challenge.
+    private readonly GameFixture game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel, data => data.completedBonusLevel = 1);
+
+    public void Dispose()
+    {
+        game.Dispose();
+        ChallengeContent.ResetState();
+    }
+
+    private ChallengeGrammerGameplayManage Grammar => game.Screen().challengeGrammerGameplayManage;
+
+    private List<OptionClickController> Play(string line)
+    {
+        game.Screen().taskData[0] = line;
+        Grammar.Set_Up_For_Grammer();
+        game.Step(0.3);
+        return Grammar.Options();
+    }
+
+    private static List<string> Shown(List<OptionClickController> options) =>
+        options.Where(o => o.SceneObject.ActiveSelf).Select(o => o.optionText.Value).Order().ToList();
+
+    [Theory]
+    [InlineData("She _ a book.#reads#read, reads, reading", new[] { "READ", "READING", "READS" })]
+    [InlineData("It _ fine.#is#is,  was, be, am, are", null)]
+    public void Buttons_show_the_options_cleaned_and_upper_case_and_no_more_than_there_are_buttons(string line, string[]? exactly)
+    {
+        var options = Play(line);
+        var shown = Shown(options);
+        if (exactly != null)
+        {
+            Assert.Equal(exactly, shown);
+            Assert.False(options[3].SceneObject.ActiveSelf);
+            return;
+        }
+        Assert.Equal(4, shown.Count);
+        Assert.Subset(new HashSet<string> { "IS", " WAS", "BE", "AM", "ARE" }, shown.ToHashSet());
+    }
+
+    [Fact]
+    public void Choosing_the_answer_in_any_case_counts_and_colours_it()
+    {
+        var options = Play("He _ a dog.#Has#has, have");
+        var right = options.First(o => o.optionText.Value == "HAS");
+        game.Headless.Tap(right.SceneObject.Name);
+
+        Assert.Equal(1, game.Screen().bonusLevelGrammerCorrectAnswer);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, right.bgImage.Color);
+        Assert.True(ChallengeDriver.Played("word_Valid"));
+        Assert.Equal(1, game.Screen().completedBonusLevelTask);
+    }
+
+    [Fact]
+    public void A_wrong_choice_shows_both_colours_is_not_counted_and_still_ends_the_task()
+    {
+        var options = Play("They _ here.#are#are, is, am");
+        var wrong = options.First(o => o.optionText.Value == "IS");
+        game.Headless.Tap(wrong.SceneObject.Name);
+
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionWrong, wrong.bgImage.Color);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, options.First(o => o.optionText.Value == "ARE").bgImage.Color);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options.First(o => o.optionText.Value == "AM").bgImage.Color);
+        Assert.Equal("WrongAnswer", ChallengeDriver.LastSound());
+        Assert.Equal((0, 1), (game.Screen().bonusLevelGrammerCorrectAnswer, game.Screen().completedBonusLevelTask));
+
+        game.Step(0.25);
+        Assert.All(options, o => Assert.False(o.button.Interactable));
+        game.Step(1.2);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options[0].bgImage.Color);
+        Assert.All(options.Where(o => o.SceneObject.ActiveSelf), o => Assert.True(o.button.Interactable));
+    }
+
+    [Fact]
+    public void A_gap_at_the_end_keeps_its_question_mark_after_it_before_and_after_the_choice()
+    {
+        var options = Play("What are you _?#doing#doing, done");
+        var text = game.Screen().idiomOrQuoteText;
+        Assert.Equal("What are you <color=#35CA21>_____</color>?", text.Value);
+        game.Headless.Tap(options.First(o => o.optionText.Value == "DONE").SceneObject.Name);
+        Assert.Equal("What are you  <color=#35CA21>doing</color> ?", text.Value);
+    }
+}

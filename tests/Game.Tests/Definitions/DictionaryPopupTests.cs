@@ -1,0 +1,189 @@
+using Microsoft.Extensions.Logging;
+using WordGame.Online;
+using WordGame.Platform.Config;
+using WordGame.Platform.Services;
+using WordGame.Platform.Tests.Services;
+using WordGame.Puzzle;
+
+namespace WordGame.Game.Tests.Definitions;
+
+public class DictionaryPopupTests
+{
+    private const string ShippedApple = "fruit with red or yellow or green skin and sweet to tart crisp whitish flesh";
+
+    private static (int, string) Answer(string path) => path switch
+    {
+        "/v4/word.json/apple/definitions" => (200, DefinitionsPopup.Definitions(
+            "the <xref>fruit</xref> of an apple tree", "d2", "d3", "d4", "d5", "d6", "d7", "d8")),
+        "/v4/word.json/pear/definitions" => (200, DefinitionsPopup.Definitions("a pear", "a tree")),
+        _ => (404, """{"statusCode":404,"error":"Not Found","message":"Not found"}"""),
+    };
+
+    [Fact]
+    public void A_found_word_is_fetched_once_in_lower_case_and_shows_five_definitions_without_markup()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" }, Answer);
+
+        popup.Open();
+
+        Assert.Equal(
+            "/v4/word.json/apple/definitions?limit=200&partOfSpeech=noun&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key="
+            + DefinitionsPopup.Key,
+            Assert.Single(popup.RequestedPaths));
+        Assert.Equal("APPLE", popup.Title);
+        Assert.Equal("Noun \n1. the fruit of an apple tree\n\n2. d2\n\n3. d3\n\n4. d4\n\n5. d5\n\n", popup.Text);
+        Assert.Equal(new[] { "Apple" }, popup.Game.Data.wordsSavedDefinations.Keys);
+        Assert.Equal("1/2", popup.Popup.pageCountText!.Value);
+        Assert.False(popup.Loading);
+
+        popup.Tap("nextButton");
+        Assert.Equal("PEAR", popup.Title);
+        Assert.Equal("Noun \n1. a pear\n\n2. a tree\n\n", popup.Text);
+        Assert.Equal(2, popup.RequestedPaths.Count);
+
+        // Back to a fetched word: no request, also without a network.
+        popup.Game.Network.IsReachable = false;
+        popup.Tap("previousButton");
+        Assert.Equal("APPLE", popup.Title);
+        Assert.StartsWith("Noun \n1. the fruit", popup.Text);
+        Assert.Equal(2, popup.RequestedPaths.Count);
+        Assert.False(popup.Popup.Noconnection!.ActiveSelf);
+        Assert.True(popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
+
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key));
+    }
+
+    [Theory]
+    [InlineData(1, 0, false, false)]
+    [InlineData(3, 0, false, true)]
+    [InlineData(3, 1, true, true)]
+    [InlineData(3, 2, true, false)]
+    public void Paging_arrows_show_only_where_there_is_a_word_to_go_to(int count, int tapped, bool previous, bool next)
+    {
+        var words = new[] { "Fig", "Pear", "Plum" }.Take(count).ToArray();
+        using var popup = DefinitionsPopup.Start(words);
+        foreach (var word in words) popup.Game.Data.wordsSavedDefinations[word] = new List<string> { "about " + word };
+
+        popup.Open(words[tapped]);
+
+        Assert.Equal(words[tapped].ToUpperInvariant(), popup.Title);
+        Assert.Equal($"Noun \n1. about {words[tapped]}\n\n", popup.Text);
+        Assert.Equal($"{tapped + 1}/{count}", popup.Popup.pageCountText!.Value);
+        Assert.Equal(previous, popup.PreviousShown);
+        Assert.Equal(next, popup.NextShown);
+        Assert.Empty(((ScriptedWebClient)popup.Game.Headless.Scene.GetService<IWebClient>()).Requests);
+    }
+
+    [Fact]
+    public void An_unreadable_answer_is_cached_as_not_found_and_not_asked_for_again()
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Zqxj" }, Answer);
+
+        popup.Open();
+        Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
+        Assert.Equal(new[] { DictionaryLookup.NotFoundMarker }, popup.Game.Data.wordsSavedDefinations["Zqxj"]);
+
+        popup.Tap("closeButton");
+        Assert.Null(DictionaryPopupManager.Exists() ? DictionaryPopupManager.Instance : null);
+        popup.Open();
+
+        Assert.Single(popup.RequestedPaths);
+        Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
+    }
+
+    [Fact]
+    public void A_network_error_is_logged_without_the_address_caches_nothing_and_falls_back_to_the_shipped_text()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var popup = DefinitionsPopup.Start(new[] { "Apple", "Zqxj" }, serviceUrl: $"http://127.0.0.1:{LocalHttpServer.FreePort()}");
+
+        popup.Open();
+        Assert.Equal("APPLE", popup.Title);
+        Assert.Contains(ShippedApple, popup.Text);
+        Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
+        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+        Assert.Contains(logs.Messages(LogLevel.Information), m => m.StartsWith("Apple: Error: "));
+
+        // Nothing shipped for this one: it keeps waiting, as a lost answer would.
+        popup.Tap("nextButton", waitSeconds: 1);
+        Assert.Equal("ZQXJ", popup.Title);
+        Assert.True(popup.Loading);
+        Assert.False(popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
+        Assert.False(popup.PreviousShown || popup.NextShown);
+        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key) || line.Message.Contains("/v4/"));
+    }
+
+    [Theory]
+    [InlineData(401)]
+    [InlineData(429)]
+    [InlineData(503)]
+    public void A_refusal_or_fault_of_the_service_is_not_taken_for_an_unknown_word(int status)
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Apple" }, _ => (status, "{\"message\":\"try later\"}"));
+
+        popup.Open();
+
+        Assert.Single(popup.RequestedPaths);
+        Assert.Contains(ShippedApple, popup.Text);
+        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_a_key_or_a_network_the_shipped_definitions_show_and_nothing_is_requested(bool keySet, bool reachable)
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" }, Answer, key: keySet ? DefinitionsPopup.Key : "");
+        popup.Game.Network.IsReachable = reachable;
+
+        popup.Open();
+
+        Assert.Equal("APPLE", popup.Title);
+        Assert.StartsWith("Noun \n1. " + ShippedApple + "\n\n", popup.Text);
+        Assert.False(popup.Popup.Noconnection!.ActiveSelf);
+        Assert.True(popup.NextShown);
+        Assert.Empty(popup.RequestedPaths);
+        // The shipped text is not cached: once online and configured, the service is asked.
+        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_word_the_shipped_definitions_lack_shows_the_notice_offline_and_not_found_online(bool reachable)
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Zqxj" }, Answer, key: "");
+        popup.Game.Network.IsReachable = reachable;
+
+        popup.Open();
+
+        Assert.Equal("ZQXJ", popup.Title);
+        Assert.Equal(!reachable, popup.Popup.Noconnection!.ActiveSelf);
+        Assert.Equal(reachable, popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
+        if (reachable) Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
+        Assert.False(popup.Loading);
+        Assert.Empty(popup.RequestedPaths);
+    }
+
+    [Fact]
+    public void A_replayed_level_pages_through_the_words_of_this_play_with_an_emptied_cache()
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" });
+        var data = popup.Game.Data;
+        data.wordsSavedDefinations["Apple"] = new List<string> { "kept from before" };
+        data.isSelectedFromLevelScreen = true;
+        GridManager.Instance!.tempCompletedWords.AddRange(new[] { "Fig", "Plum" });
+
+        popup.Open();
+
+        Assert.Same(GridManager.Instance!.tempCompletedWords, data.completedWordsForDictionary);
+        Assert.DoesNotContain("Apple", data.wordsSavedDefinations.Keys);
+        Assert.Equal("FIG", popup.Title);
+        Assert.Equal("1/2", popup.Popup.pageCountText!.Value);
+    }
+}

@@ -1,0 +1,99 @@
+using WordGame.Game.Tests.Core;
+using WordGame.Game.Tests.Puzzle;
+using WordGame.Platform.Scene;
+using static WordGame.Game.Tests.Tasks.TaskSteps;
+
+namespace WordGame.Game.Tests.Tasks;
+
+public class TaskProgressTests
+{
+    private sealed class Reporter : Component { }
+
+    [Fact]
+    public void Only_the_event_that_crosses_the_target_announces_the_step()
+    {
+        using var game = Launch((SpendCoins, 400));
+
+        game.Gm.Check_For_Spend_Coin_Task(50);
+        game.Step(0.3);
+        Assert.Empty(game.Notifications());
+
+        game.Gm.Check_For_Spend_Coin_Task(250);
+        Assert.Equal(700, Task(SpendCoins).taskCurrentProgress);
+        game.Step(0.05);
+        Assert.Empty(game.Notifications());
+        game.Step(0.1);
+        Assert.Single(game.Notifications());
+
+        game.Gm.Check_For_Spend_Coin_Task(10);
+        game.Step(0.3);
+        Assert.Single(game.Notifications());
+        Assert.Equal(710, Task(SpendCoins).taskCurrentProgress);
+    }
+
+    [Fact]
+    public void Notifications_shown_together_stack_downwards_each_naming_its_task_then_go()
+    {
+        using var game = Launch((BuildWords, 19), (UseHints, 9));
+        game.Gm.Check_For_Completed_Task(BuildWords, 1, 0.1f);
+        game.Gm.Check_For_Completed_Task(UseHints, 1, 0.1f);
+        game.Step(0.2);
+
+        var shown = game.Notifications();
+        Assert.Equal(2, shown.Count);
+        Assert.Equal([240f, 480f], shown.Select(n => n.Transform.AnchoredPosition.Y));
+        Assert.Equal(["Build 20 Words", "Use 10 Hints"], shown.Select(n => n.completedTaskTitleText.Value));
+        Assert.All(shown, n => Assert.Equal("LVL 1", n.completedTaskLevelText.Value));
+        // Each shows its own task's picture: the first and third of the key order.
+        Assert.Same(shown[0].taskIconSprites[0], shown[0].completedTaskIconImage.Sprite);
+        Assert.Same(shown[1].taskIconSprites[2], shown[1].completedTaskIconImage.Sprite);
+        Assert.NotSame(shown[0].completedTaskIconImage.Sprite, shown[1].completedTaskIconImage.Sprite);
+
+        game.Step(4);
+        Assert.Empty(game.Notifications());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_progress_counts_at_once_and_the_notification_only_if_its_reporter_lives(bool reporterGoes)
+    {
+        using var game = Launch((BuildWords, 19));
+        var reporter = game.Headless.Scene.CreateObject("reporter", null).AddComponent<Reporter>();
+
+        game.Gm.Check_For_Completed_Task(BuildWords, 1, 0.5f, reporter);
+        Assert.Equal(20, Task(BuildWords).taskCurrentProgress);
+        if (reporterGoes) game.Headless.Scene.Destroy(reporter.SceneObject);
+        game.Step(0.7);
+
+        Assert.Equal(reporterGoes ? 0 : 1, game.Notifications().Count);
+    }
+
+    [Fact]
+    public void A_word_found_in_play_completes_its_task_and_a_tap_on_the_notice_keeps_the_player_in_the_level()
+    {
+        using var game = Launch(() => PuzzleDriver.LaunchAt(1, 3, 10), (BuildWords, 19));
+        game.OpenLevel();
+        game.SwipeWord(game.MissingWords()[0], settle: 1.5);
+
+        var notice = Assert.Single(game.Notifications());
+        Assert.Equal("Build 20 Words", notice.completedTaskTitleText.Value);
+        game.Tap(notice.SceneObject.Find("banner")!);
+        game.Step(0.5);
+        Assert.False(game.Gm.taskPopup.IsLive());
+        Assert.True(game.Gm.gameScreen.IsLive());
+    }
+
+    [Fact]
+    public void Away_from_play_a_tap_on_the_notice_opens_the_tasks()
+    {
+        using var game = Launch((WatchVideos, 4));
+        game.Gm.Check_For_Completed_Task(WatchVideos, 1, 0.1f);
+        game.Step(0.6);
+
+        game.Tap(Assert.Single(game.Notifications()).SceneObject.Find("banner")!);
+        game.Step(0.5);
+        Assert.True(game.Gm.taskPopup.IsLive());
+        Assert.True(game.Item(WatchVideos).rewardClaimBtn.ActiveSelf);
+    }
+}
