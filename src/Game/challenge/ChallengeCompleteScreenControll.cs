@@ -10,7 +10,7 @@ namespace WordGame.Challenge;
 /// The screen after a challenge's tenth task: a gift opens with a random reward that a video can
 /// double, then the player goes back to the calendar or on to the next regular level.
 /// </summary>
-public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChallengeCompleteGiftHost
+public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChallengeCompleteGiftHost, IChallengeCompleteScreen
 {
     public enum RewardType { Coin = 0, Hint = 1, TargetHint = 2 }
 
@@ -59,6 +59,9 @@ public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChalleng
         rewardSource = AdsManager.Instance;
         if (rewardSource != null) rewardSource.RewardPaid += OnRewardPaid;
     }
+
+    /// <summary>The gameplay screen hands over the grammar score as it opens this screen.</summary>
+    public void Set_Correct_Answer(int correctAnswer) => this.correctAnswer = correctAnswer;
 
     private Text HomeBtnText() => homeBtn.GetChild(0).GetChild(0).GetComponent<Text>()!;
 

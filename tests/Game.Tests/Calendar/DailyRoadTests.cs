@@ -1,0 +1,45 @@
+using WordGame.Challenge;
+using WordGame.Game.Tests.Challenges;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Scene;
+using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Game.Tests.Calendar.ChallengeScreenSteps;
+using Complete = WordGame.Challenge.IdiomGrammer_ChallengeCompleteScreenControll;
+
+namespace WordGame.Game.Tests.Calendar;
+
+public class DailyRoadTests
+{
+    [Fact]
+    public void A_daily_challenge_played_from_the_calendar_comes_back_to_it_with_today_finished()
+    {
+        ChallengeContent.ResetState();
+        using var game = GameFixture.Launch();
+        game.Gm.Grammer_Play_Button_Click();
+        game.Step(0.5);
+        game.Headless.Tap("playButton");
+        game.Step(0.5);
+        Assert.Equal(IdiomGrammer_ChallengeData_Manager.Challenge.Grammer, currentChallenge);
+
+        for (var task = 0; task < 10; task++)
+        {
+            game.AnswerTask(wrongOption: task % 2 == 1);
+            game.Step(1.5);
+        }
+        var complete = game.Gm.IdiomGrammer_ChallegeCompleteScreen!.GetComponent<Complete>()!;
+        Assert.Equal(5, complete.correctAnswer);
+        game.Step(3.5);
+        Assert.Equal("CORRECT ANSWERS\n<size=55>5</size><size=35> / 10 </size>", complete.ChallengeProgressText.Value);
+        Assert.True(Shows(complete.homeBtn));
+
+        game.Headless.Tap("homeBtn");
+        game.Step(0.5);
+
+        var calendar = game.Gm.IdiomGrammer_DailyChallengeScreen!.GetComponent<IdiomGrammer_DailyChallengeScreenController>()!;
+        Assert.True(calendar.IsAlive);
+        Assert.True(calendar.DayButton(0).correctMarkObj.ActiveSelf);
+        Assert.Equal(1, IdiomGramme_DailyChallengeDataManage.Get_Completed_Challenge_Amount());
+        Assert.StartsWith("<color=#ffffff>TODAY'S CHALLENGE COMPLETED.", calendar.bottomText.Value);
+        Assert.False(Shows(calendar.playButton));
+    }
+}
