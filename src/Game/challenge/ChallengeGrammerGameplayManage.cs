@@ -55,7 +55,7 @@ public class ChallengeGrammerGameplayManage : Component
     public List<OptionClickController> Options()
     {
         var list = new List<OptionClickController>();
-        var container = LetterBoardManager.Instance?.options;
+        var container = screen.letterBoard.options;
         if (container == null) return list;
         for (var i = 0; i < container.ChildCount; i++)
         {

@@ -100,7 +100,7 @@ public class ChallengeIdiomGameplayManage : Component
 
         if (IdiomGrammer_ChallengeData_Manager.currentChallenge == IdiomGrammer_ChallengeData_Manager.Challenge.Idiom && blankSpace.Count > 0)
         {
-            LetterBoardManager.Instance?.SetupLatterBoard(blankSpace[0]);
+            screen.letterBoard.SetupLatterBoard(blankSpace[0]);
             Set_Dictionary_For_Hint();
         }
     }
@@ -127,7 +127,7 @@ public class ChallengeIdiomGameplayManage : Component
         if (currentWord == blank || completedWords.Contains(blank)) return;
         currentWord = blank.ToLowerInvariant();
         currentWordIndex = index;
-        LetterBoardManager.Instance?.SetupLatterBoard(currentWord);
+        screen.letterBoard.SetupLatterBoard(currentWord);
         Update_Text(false);
     }
 

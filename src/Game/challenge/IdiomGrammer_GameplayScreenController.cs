@@ -269,7 +269,7 @@ public partial class IdiomGrammer_GameplayScreenController : Component
     {
         SelectedCharactorPanelManager.Instance?.Disable_This();
         yield return WaitForEndOfFrame.Instance;
-        LetterBoardManager.Instance?.letterWheel.ClearSelectedLetters();
+        letterWheel.ClearSelectedLetters();
     }
 
     public void Simle_Hint_Button()

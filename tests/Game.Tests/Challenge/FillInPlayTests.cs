@@ -86,15 +86,29 @@ public class FillInPlayTests : IDisposable
     public void Tapping_another_open_blank_moves_the_highlight_and_the_wheel_to_it()
     {
         Play("break the ice#break,ice#to begin");
-        var clickable = game.Screen().idiomOrQuoteText.GetComponent<ClickableText>()!;
-        clickable.onLinkClicked!(0); // the current blank: nothing changes
+        TapBlank(0); // the current blank: nothing changes
         Assert.Equal("ABEKR", WheelLetters());
 
-        clickable.onLinkClicked!(1);
+        TapBlank(1);
         game.Headless.StepFrames(3);
         Assert.Equal(("ice", 1), (Idiom.currentWord, Idiom.currentWordIndex));
         Assert.Equal("CEI", WheelLetters());
         Assert.Contains("<link><color=#99DD40><U><color=#ffffff00> ice</color></color><sprite index=2 color=#99DD40></U></link>", game.Screen().idiomOrQuoteText.Value);
+    }
+
+    /// <summary>Taps the sentence where the given blank is drawn, through the input system.</summary>
+    private void TapBlank(int link)
+    {
+        var text = game.Screen().idiomOrQuoteText;
+        var rect = text.Transform.WorldRect;
+        for (var y = rect.Y; y < rect.YMax; y += 8)
+            for (var x = rect.X; x < rect.XMax; x += 8)
+                if (text.GetLinkIndexAt(new System.Numerics.Vector2(x, y)) == link)
+                {
+                    game.Headless.Host.Tap(new System.Numerics.Vector2(x + 4, y + 4));
+                    return;
+                }
+        Assert.Fail($"blank {link} is not drawn");
     }
 
     [Fact]
