@@ -25,10 +25,10 @@ public static class PrefabRegistry
         gm.gameScreenPrefab = GameScreenPrefab.Build;
         gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
         gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
-        gm.bonusLevelScreenPrefab = PanelPrefab.Screen("BonusLevelScreen", "Bonus level");
+        gm.bonusLevelScreenPrefab = BonusLevelScreenPrefab.Build;
         gm.IdiomGrammer_GamePlayScreenPrefab = ChallengeGameplayPrefab.Build;
-        gm.IdiomGrammer_DailyChallengeScreenPrefab = PanelPrefab.Screen("IdiomGrammer_DailyChallengeScreen", "Daily challenges", showsCoins: true);
-        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = PanelPrefab.Screen("IdiomGrammer_ChallegeCompleteScreen", "Challenge complete");
+        gm.IdiomGrammer_DailyChallengeScreenPrefab = DailyChallengeScreenPrefab.Build;
+        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = ChallengeCompleteScreenPrefab.Build;
 
         gm.settingPopupPrefab = SettingPopupPrefab.Build;
         gm.exitPopupPrefab = ExitPopupPrefab.Build;
@@ -38,7 +38,7 @@ public static class PrefabRegistry
         gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
         gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
-        gm.idiomDescriptionPopUpPrefab = PanelPrefab.Popup("IdiomDescriptionPopUp", "Meaning");
+        gm.idiomDescriptionPopUpPrefab = IdiomDescriptionPopupPrefab.Build;
         gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
         gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
         gm.userGuidePanelPrefab = GuidePrefabs.UserGuidePanel;
