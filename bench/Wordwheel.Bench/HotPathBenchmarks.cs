@@ -9,7 +9,7 @@ namespace Wordwheel.Bench;
 [MemoryDiagnoser]
 public class HotPathBenchmarks
 {
-    private const string Key = "abcdefghijklmnopqrstuvwx";
+    private static readonly string Key = string.Concat(Enumerable.Range(0, 24).Select(i => (char)('a' + i)));
     private HeadlessHost host = null!;
     private CountingRenderBackend backend = null!;
     private string level = "";

@@ -12,7 +12,8 @@ using Challenge = WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Challeng
 /// </summary>
 public sealed class ChallengeContent : IDisposable
 {
-    public const string TestKey = "abcdefghijklmnopqrstuvwx";
+    // A fixture key of 24 different letters (one letter repeated is refused as a weak key).
+    public static readonly string TestKey = string.Concat(Enumerable.Range(0, 24).Select(i => (char)('a' + i)));
 
     private readonly string oldKey = EncrypterDecrypter.Key;
     private readonly string root = Path.Combine(Path.GetTempPath(), "wordwheel-challenge-" + Guid.NewGuid().ToString("N"));
