@@ -9,6 +9,8 @@ namespace WordGame.Core;
 public class AdsManager : SingletonComponent<AdsManager>
 {
     public bool isInitialized;
+    /// <summary>Whether ads come from the direct network (true) or the mediation one; the remote "isAdMob" can change it.</summary>
+    public bool isDirectAdSdk = true;
     public int bannerRequests;
     public readonly List<string> interstitialRequests = new();
 

@@ -307,7 +307,7 @@ public partial class GridManager
             progress.staticLevelCount += 1;
         }
         progress.score += data.tempLevelWiseScore;
-        GameServicesManager.Instance?.ReportScore(progress.score);
+        GameServicesManager.Instance?.AddScoreToLeaderboard();
         if (progress.staticLevelCount == 1 && !progress.gamePlayGuidAnimComplete) progress.gamePlayGuidAnimComplete = true;
 
         currentLevel = gm?.currentLevelIndex ?? 0;

@@ -1,0 +1,60 @@
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.UI;
+using Color = WordGame.Platform.Rendering.Color;
+
+namespace WordGame.Online;
+
+/// <summary>One line of the leaderboard popup: rank, player and total score.</summary>
+public class LeaderboardRow : Component
+{
+    public Image background = null!;
+    public Text rankText = null!;
+    public Text nameText = null!;
+    public Text scoreText = null!;
+}
+
+/// <summary>The leaderboard as the game shows it: the best total scores, the player's own line marked.</summary>
+public class LeaderboardPopupManager : Component
+{
+    public List<LeaderboardRow> rows = new();
+    public Text emptyText = null!;
+    public Color rowColor;
+    public Color ownRowColor;
+
+    protected override void Start()
+    {
+        var services = GameServicesManager.Instance;
+        var platform = services?.platform;
+        if (platform == null || services == null)
+        {
+            Show_Scores([], "");
+            return;
+        }
+        var userId = platform.UserId;
+        platform.LoadScores(services.leaderboardID, scores =>
+        {
+            if (IsAlive) Show_Scores(scores, userId);
+        });
+    }
+
+    public void Show_Scores(IReadOnlyList<LeaderboardScore> scores, string ownUserId)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            var shown = i < scores.Count;
+            row.SceneObject.SetActive(shown);
+            if (!shown) continue;
+            var entry = scores[i];
+            row.rankText.Value = entry.Rank.ToString();
+            row.nameText.Value = entry.UserName;
+            row.scoreText.Value = GameManager.Return_String_In_Currency_Formate(entry.Value);
+            row.background.Color = entry.UserId == ownUserId ? ownRowColor : rowColor;
+        }
+        emptyText.SceneObject.SetActive(scores.Count == 0);
+    }
+
+    public void Close_Popup_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+}

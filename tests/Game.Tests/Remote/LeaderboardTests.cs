@@ -1,0 +1,115 @@
+using Microsoft.Extensions.Logging;
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Game.Tests.Puzzle;
+using WordGame.Online;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Presentation;
+
+namespace WordGame.Game.Tests.Remote;
+
+public class LeaderboardTests
+{
+    private const string BoardId = "total_score";
+
+    private static LocalGameServices Platform(GameFixture game) => (LocalGameServices)game.Headless.Host.Services.GameServices;
+
+    /// <summary>The best score the local platform holds for the board, as a signed-in reader would see it.</summary>
+    private static long? BoardBest(GameFixture game)
+    {
+        IReadOnlyList<LeaderboardScore>? scores = null;
+        Platform(game).LoadScores(BoardId, s => scores = s);
+        game.Headless.StepFrames(2);
+        Assert.NotNull(scores);
+        return scores.Count == 0 ? null : scores[0].Value;
+    }
+
+    [Theory]
+    [InlineData(500, 1000, 1000)]
+    [InlineData(2000, 1000, 2000)]
+    [InlineData(-5, 0, 0)]
+    public void Sign_in_takes_the_boards_score_only_when_it_is_higher(long onBoard, int saved, int expected)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "wordwheel-board-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, LocalGameServices.FileName), Json.Serialize(new Dictionary<string, long> { [BoardId] = onBoard }));
+        try
+        {
+            using var game = GameFixture.Launch(
+                prefs => prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(new GameData { score = saved })), dataDir: dataDir);
+
+            Assert.True(GameServicesManager.Instance!.IsAuthenticated);
+            Assert.Equal(expected, game.Data.gameData.score);
+            if (onBoard > saved)
+                Assert.Equal(GameManager.Return_String_In_Currency_Formate(expected), HomeScreenManager.Instance!.scoreText.Value);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("120", 120)]
+    [InlineData("-7", 0)]
+    [InlineData("99999999999", 0)]
+    [InlineData("n/a", 0)]
+    public void A_board_value_becomes_a_score_of_zero_when_negative_or_not_a_number(string formatted, int expected) =>
+        Assert.Equal(expected, GameServicesManager.Parse_Score(formatted));
+
+    [Fact]
+    public void The_button_while_signed_out_only_starts_a_prompting_sign_in_and_the_next_press_opens_the_board()
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var game = GameFixture.Launch(runSplash: false);
+        var platform = Platform(game);
+        platform.SignInSucceeds = false;
+        game.Step(4);
+        Assert.Contains("Login Failed", logs.Messages(LogLevel.Warning));
+        Assert.False(GameServicesManager.Instance!.IsAuthenticated);
+
+        platform.SignInSucceeds = true;
+        game.Headless.Tap("leaderboardBtnObj");
+        game.Step(1);
+
+        Assert.Equal(new[] { true, true }, platform.SignInRequests);
+        Assert.True(GameServicesManager.Instance!.IsAuthenticated);
+        Assert.Null(game.Headless.Scene.FindByName("LeaderboardPopup"));
+        Assert.Equal(0, platform.LeaderboardShownCount);
+
+        game.Data.gameData.score = 340;
+        game.Headless.Tap("leaderboardBtnObj");
+        game.Step(1);
+
+        Assert.Equal(1, platform.LeaderboardShownCount);
+        Assert.Equal(340, BoardBest(game));
+        var row = game.Headless.Find("leaderboardRow1").GetComponent<LeaderboardRow>()!;
+        Assert.True(row.SceneObject.ActiveSelf);
+        Assert.Equal(("1", game.Headless.Host.Settings.PlayerName, GameManager.Return_String_In_Currency_Formate(340)),
+            (row.rankText.Value, row.nameText.Value, row.scoreText.Value));
+        Assert.False(game.Headless.Find("leaderboardRow2").ActiveSelf);
+        Assert.False(game.Headless.Find("emptyText").ActiveSelf);
+
+        game.Headless.Tap("okButton");
+        game.Step(1);
+        Assert.Null(game.Headless.Scene.FindByName("LeaderboardPopup"));
+    }
+
+    [Fact]
+    public void Finishing_a_level_reports_the_new_total_score()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: d => d.score = 75);
+        Assert.Null(BoardBest(game));
+
+        game.OpenLevel();
+        foreach (var word in game.MissingWords()) game.TypeWord(word);
+        game.Step(2);
+
+        Assert.True(game.Data.gameData.score > 75);
+        Assert.Equal(game.Data.gameData.score, BoardBest(game));
+    }
+}
