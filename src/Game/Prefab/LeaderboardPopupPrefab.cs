@@ -6,10 +6,11 @@ using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Prefab;
 
-/// <summary>The leaderboard popup: a trophy, up to five score lines, and the OK button.</summary>
+/// <summary>The leaderboard popup: the player's best beside a trophy, up to five score lines, and the OK button.</summary>
 public static class LeaderboardPopupPrefab
 {
     public const int RowCount = 5;
+    private const float RowStep = 112;
     private static readonly Vector2 CardSize = new(880, 1200);
     private static readonly Color RowTint = Color.FromHtml("#F1EEE4");
     private static readonly Color OwnRowTint = Color.FromHtml("#FFE7A6");
@@ -22,16 +23,30 @@ public static class LeaderboardPopupPrefab
         manager.ownRowColor = OwnRowTint;
         SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Click);
 
-        UiKit.Picture(scene, card, "trophyIcon", "Sprites/UI/leaderboard", new Vector2(0, -380), new Vector2(150, 150), UiKit.Gold);
-        UiKit.Label(scene, card, "subtitleText", "TOTAL SCORE", new Vector2(0, -270), new Vector2(700, 70), 44, UiKit.Ink, bold: false);
+        UiKit.Picture(scene, card, "trophyIcon", "Sprites/UI/leaderboard", new Vector2(-170, -350), new Vector2(170, 170), UiKit.Gold);
+        UiKit.Label(scene, card, "bestCaptionText", "YOUR BEST", new Vector2(90, -395), new Vector2(340, 60), 40, UiKit.Ink, bold: false);
+        manager.bestScoreText = UiKit.Label(scene, card, "bestScoreText", "0", new Vector2(90, -325), new Vector2(340, 100), 84, UiKit.Orange);
 
-        for (var i = 0; i < RowCount; i++) manager.rows.Add(Row(scene, card, i, new Vector2(0, -150 + i * 130)));
-        manager.emptyText = UiKit.Label(scene, card, "emptyText", "No scores yet.\nFinish a level to get on the board!", new Vector2(0, 40),
-            new Vector2(740, 240), 48, UiKit.Ink, bold: false);
+        for (var i = 0; i < RowCount; i++) manager.rows.Add(Row(scene, card, i, new Vector2(0, -160 + i * RowStep)));
+        manager.emptyText = UiKit.Label(scene, card, "emptyText", "No scores yet.\nFinish a level to get on the board!", new Vector2(0, -50),
+            new Vector2(740, 200), 48, UiKit.Ink, bold: false);
         manager.emptyText.SceneObject.SetActive(false);
 
-        UiKit.Button(scene, card, "okButton", new Vector2(0, 480), new Vector2(420, 140), UiKit.Green, manager.Close_Popup_Click,
-            caption: "OK", fontSize: 60);
+        var ok = UiKit.Button(scene, card, "okButton", new Vector2(0, 450), new Vector2(420, 140), UiKit.Green, manager.Close_Popup_Click,
+            caption: "OK", fontSize: 60).SceneObject;
+
+        // The card grows with the lines it shows: the header hangs from its top, the button from its bottom.
+        var half = CardSize.Y * 0.5f;
+        for (var i = 0; i < card.ChildCount; i++)
+        {
+            var t = card.GetChild(i).Transform;
+            var fromBottom = card.GetChild(i) == ok;
+            t.SetAnchor(new Vector2(0.5f, fromBottom ? 1f : 0f));
+            t.AnchoredPosition += new Vector2(0, fromBottom ? -half : half);
+        }
+        manager.card = card.Transform;
+        manager.fullHeight = CardSize.Y;
+        manager.rowStep = RowStep;
 
         PanelPrefab.AddPopupAnimations(root, card);
         return root;
@@ -39,7 +54,7 @@ public static class LeaderboardPopupPrefab
 
     private static LeaderboardRow Row(Scene scene, SceneObject card, int index, Vector2 position)
     {
-        var background = UiKit.Panel(scene, card, "leaderboardRow" + (index + 1), position, new Vector2(760, 110), RowTint, 36);
+        var background = UiKit.Panel(scene, card, "leaderboardRow" + (index + 1), position, new Vector2(760, 96), RowTint, 36);
         background.RaycastTarget = false;
         var obj = background.SceneObject;
         var row = obj.AddComponent<LeaderboardRow>();

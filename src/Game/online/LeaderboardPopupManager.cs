@@ -20,6 +20,10 @@ public class LeaderboardPopupManager : Component
 {
     public List<LeaderboardRow> rows = new();
     public Text emptyText = null!;
+    public Text bestScoreText = null!;
+    public RectTransform card = null!;
+    public float fullHeight;
+    public float rowStep;
     public Color rowColor;
     public Color ownRowColor;
 
@@ -33,6 +37,8 @@ public class LeaderboardPopupManager : Component
             return;
         }
         var userId = platform.UserId;
+        // Until the board answers, the saved score is the best the player knows of.
+        bestScoreText.Value = GameManager.Return_String_In_Currency_Formate(GeneralDataManager.Instance?.gameData.score ?? 0);
         platform.LoadScores(services.leaderboardID, scores =>
         {
             if (IsAlive) Show_Scores(scores, userId);
@@ -51,9 +57,14 @@ public class LeaderboardPopupManager : Component
             row.rankText.Value = entry.Rank.ToString();
             row.nameText.Value = entry.UserName;
             row.scoreText.Value = GameManager.Return_String_In_Currency_Formate(entry.Value);
-            row.background.Color = entry.UserId == ownUserId ? ownRowColor : rowColor;
+            var own = entry.UserId == ownUserId;
+            row.background.Color = own ? ownRowColor : rowColor;
+            if (own) bestScoreText.Value = row.scoreText.Value;
         }
         emptyText.SceneObject.SetActive(scores.Count == 0);
+        // The empty note takes the room of two lines.
+        var shownLines = scores.Count == 0 ? 2 : Math.Min(scores.Count, rows.Count);
+        card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, fullHeight - (rows.Count - shownLines) * rowStep);
     }
 
     public void Close_Popup_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
