@@ -12,8 +12,8 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class MoreGamesAdPrefab
 {
-    private static readonly Vector2 CardSize = new(940, 1320);
-    private static readonly Vector2 GridSize = new(840, 1000);
+    private static readonly Vector2 CardSize = new(940, 1200);
+    private static readonly Vector2 GridSize = new(840, 900);
     private const float GridY = 50f;
 
     public static SceneObject Build(Scene scene, SceneObject? parent)

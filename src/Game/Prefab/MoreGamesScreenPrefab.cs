@@ -16,9 +16,9 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class MoreGamesScreenPrefab
 {
-    private static readonly Vector2 CardSize = new(960, 1500);
-    private static readonly Vector2 ListSize = new(880, 1160);
-    private const float ListY = 60f;
+    private static readonly Vector2 CardSize = new(960, 1440);
+    private static readonly Vector2 ListSize = new(880, 1180);
+    private const float ListY = 30f;
     private const float RowHeight = 230f;
 
     internal static readonly Color Muted = Color.FromHtml("#8A8FA8");
@@ -30,7 +30,7 @@ public static class MoreGamesScreenPrefab
         scene.RegisterTemplate(MoreGamesScreen_Controller.ItemPath, Item);
         var root = UiKit.Layer(scene, parent, "MoreGamesScreen");
         var controller = root.AddComponent<MoreGamesScreen_Controller>();
-        var card = Frame(scene, root, CardSize, "MORE GAMES", UiKit.Blue);
+        var card = Frame(scene, root, CardSize, "MORE GAMES", UiKit.Blue, 50);
 
         var content = ScrollList(scene, card, new Vector2(0, ListY), ListSize);
         var column = content.AddComponent<VerticalLayoutGroup>();
@@ -68,11 +68,11 @@ public static class MoreGamesScreenPrefab
     }
 
     /// <summary>The shaded popup with its card, ribbon title and close button; returns the card.</summary>
-    internal static SceneObject Frame(Scene scene, SceneObject root, Vector2 cardSize, string title, Color ribbonColor)
+    internal static SceneObject Frame(Scene scene, SceneObject root, Vector2 cardSize, string title, Color ribbonColor, float y = 0)
     {
         // The shade is a child so the popup's fades drive the group's alpha, not the shade's.
         UiKit.Layer(scene, root, "shade").AddComponent<Image>().Color = Color.FromHtml("#0000008C");
-        var card = UiKit.Panel(scene, root, "card", Vector2.Zero, cardSize, UiKit.Paper, 56, new Vector2(0.5f, 0.5f)).SceneObject;
+        var card = UiKit.Panel(scene, root, "card", new Vector2(0, y), cardSize, UiKit.Paper, 56, new Vector2(0.5f, 0.5f)).SceneObject;
         var top = -cardSize.Y / 2f;
         var ribbon = UiKit.Panel(scene, card, "ribbon", new Vector2(0, top), new Vector2(620, 130), ribbonColor, 65);
         ribbon.RaycastTarget = false;
