@@ -108,11 +108,16 @@ public class MoreGamesTests
         using var promo = PromoGame.Launch(_ => (500, "down"), Stored(old, "23/12/2026"),
             serviceBase: failure == Failure.NobodyListening ? $"http://127.0.0.1:{LocalHttpServer.FreePort()}" : null);
         if (failure == Failure.Offline) promo.Game.Network.IsReachable = false;
+        // The start-up attempt failed the same way; only the opening's own complaint counts here.
+        if (promo.Game.Gm.toast.IsLive()) promo.Game.Headless.Scene.DestroyImmediate(promo.Game.Gm.toast!);
         logs.Clear();
+        var requestsBefore = promo.Server.Requests.Count;
 
         var screen = promo.OpenScreen();
 
+        Assert.True(promo.Game.Gm.toast.IsLive());
         Assert.Equal("No Internet Connection!", promo.Game.Gm.toast!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(requestsBefore + (failure == Failure.ServerError ? 1 : 0), promo.Server.Requests.Count);
         Assert.NotEmpty(logs.Messages(LogLevel.Error));
         Assert.Equal((old, "23/12/2026"), (promo.Prefs.GetString("JsonDataString"), promo.Prefs.GetString("MoreGameOpenDate")));
         Assert.Equal(new[] { "Kept" }, PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj).Select(r => r.gameName!.Value));
