@@ -32,6 +32,7 @@ public static class MainScenePrefab
         scene.CreateObject("AdsManager", root).AddComponent<AdsManager>();
         scene.CreateObject("RemoteConfigManager", root).AddComponent<RemoteConfigManager>();
         scene.CreateObject("GameServicesManager", root).AddComponent<GameServicesManager>();
+        scene.CreateObject("MoreGameAd_Manager", root).AddComponent<WordGame.Online.MoreGameAd_Manager>();
 
         var gmObj = scene.CreateObject("GameManager", root);
         var gm = gmObj.AddComponent<GameManager>();

@@ -40,8 +40,8 @@ public static class PrefabRegistry
         gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
         gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
         gm.idiomDescriptionPopUpPrefab = IdiomDescriptionPopupPrefab.Build;
-        gm.moreGamesScreen_Prefab = PanelPrefab.Popup("MoreGamesScreen", "More games");
-        gm.moreGames_AdScreen_Prefab = PanelPrefab.Popup("MoreGames_AdScreen", "More games");
+        gm.moreGamesScreen_Prefab = MoreGamesScreenPrefab.Build;
+        gm.moreGames_AdScreen_Prefab = MoreGamesAdPrefab.Build;
         gm.userGuidePanelPrefab = GuidePrefabs.UserGuidePanel;
         gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
     }

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using WordGame.Core;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Time;
+
+namespace WordGame.Online;
+
+/// <summary>One promoted game of the catalogue.</summary>
+public class Ad_Games_Detail
+{
+    public string gameName = "";
+    public string gameDescription = "";
+    public string gameID = "";
+    public string iconImageLink = "";
+}
+
+/// <summary>
+/// Keeps the catalogue of our other games: downloaded at most once per calendar day, stored as
+/// received, and parsed afresh by each screen that shows it.
+/// </summary>
+public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
+{
+    public const string JsonDataKey = GameManager.MoreGamesCatalogueKey;
+    public const string ServicePath = "/iApp/AdService/getGameAd.php";
+    public const string NoInternetText = "No Internet Connection!";
+
+    public static string moreGameOpenKey = "MoreGameOpenDate";
+
+    /// <summary>Icon base address of the last parsed catalogue.</summary>
+    public static string url = "";
+
+    /// <summary>The catalogue endpoint; empty when no service is configured.</summary>
+    public string ServiceURL = "";
+
+    /// <summary>Whether a download is on its way, so two openings never send two requests.</summary>
+    public bool isDownloading;
+
+    public static string saved_MoreGamesAd_Data
+    {
+        get => Prefs?.GetString(JsonDataKey, "") ?? "";
+        set => Prefs?.SetString(JsonDataKey, value);
+    }
+
+    private static IPreferenceStore? Prefs => Scene.Current?.TryGetService<IPreferenceStore>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (ServiceURL.Length > 0) return;
+        var settings = Scene.TryGetService<WordwheelSettings>();
+        var baseUrl = settings?.CrossPromotionUrl.Trim() ?? "";
+        if (baseUrl.Length > 0) ServiceURL = baseUrl.TrimEnd('/') + ServicePath;
+    }
+
+    protected override void Start()
+    {
+        if (Is_Download_New_Data()) Start_Download();
+    }
+
+    public bool Is_Download_New_Data()
+    {
+        var stored = Scene.TryGetService<IPreferenceStore>()?.GetString(moreGameOpenKey, "") ?? "";
+        return Today() != stored;
+    }
+
+    /// <summary>What an opening screen asks for: a fresh download when the day changed or nothing is stored.</summary>
+    public static void Download_If_Needed()
+    {
+        var manager = Instance;
+        if (manager != null && (manager.Is_Download_New_Data() || saved_MoreGamesAd_Data.Length == 0)) manager.Start_Download();
+    }
+
+    /// <summary>Starts <see cref="WaitForRequest"/> unless one is already running.</summary>
+    public void Start_Download()
+    {
+        if (isDownloading || !SceneObject.ActiveInHierarchy) return;
+        StartCoroutine(WaitForRequest());
+    }
+
+    public IEnumerator WaitForRequest()
+    {
+        // Without a configured service there is nothing to ask and nothing to complain about.
+        if (ServiceURL.Length == 0) yield break;
+        isDownloading = true;
+        try
+        {
+            WebResult? answer = null;
+            var web = Scene.TryGetService<IWebClient>();
+            var reachable = Scene.TryGetService<INetworkReachability>()?.IsReachable ?? false;
+            if (web == null || !reachable) answer = WebResult.NetworkFailure(web == null ? "no web client" : "not reachable");
+            else
+            {
+                var bundleId = Scene.TryGetService<WordwheelSettings>()?.BundleId ?? "";
+                web.PostForm(ServiceURL, [new KeyValuePair<string, string>("appId", bundleId)], result => answer = result);
+            }
+            while (answer == null) yield return null;
+
+            if (!answer.IsSuccess)
+            {
+                GameManager.Instance?.MakeToast(NoInternetText);
+                GameLog.Error(answer.Error);
+                yield break;
+            }
+            GameLog.Info("MoreGames - " + answer.Text);
+            var prefs = Scene.GetService<IPreferenceStore>();
+            prefs.SetString(JsonDataKey, answer.Text);
+            prefs.SetString(moreGameOpenKey, Today());
+        }
+        finally
+        {
+            isDownloading = false;
+        }
+    }
+
+    /// <summary>The stored catalogue's entries in order; none when nothing readable is stored.</summary>
+    public static List<Ad_Games_Detail> ProcessJson()
+    {
+        var list = new List<Ad_Games_Detail>();
+        var json = saved_MoreGamesAd_Data;
+        if (json.Length == 0) return list;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return list;
+            url = Read(root, "url");
+            if (!root.TryGetProperty("list", out var items) || items.ValueKind != JsonValueKind.Array) return list;
+            foreach (var item in items.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object) continue;
+                list.Add(new Ad_Games_Detail
+                {
+                    gameName = Read(item, "nm"),
+                    gameDescription = Read(item, "ds"),
+                    iconImageLink = Read(item, "ic"),
+                    gameID = Read(item, "id"),
+                });
+            }
+        }
+        catch (JsonException e)
+        {
+            // A damaged catalogue shows as an empty one; the next day's download replaces it.
+            GameLog.Warning("The stored games catalogue could not be read: " + e.Message);
+        }
+        return list;
+    }
+
+    private static string Read(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var value)) return "";
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString() ?? "",
+            JsonValueKind.Null or JsonValueKind.Undefined => "",
+            _ => value.GetRawText(),
+        };
+    }
+
+    private string Today() =>
+        Scene.GetService<IClock>().LocalNow.ToString(GameManager.DateFormat, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using WordGame.Game.Tests.Core;
+using WordGame.Online;
+using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Tests.Services;
+
+namespace WordGame.Game.Tests.MoreGames;
+
+/// <summary>
+/// The game with the catalogue service (and the icons) on a local server, or with no service
+/// configured. The server's answer to the n-th catalogue request comes from <c>catalogue(n)</c>.
+/// </summary>
+public sealed class PromoGame : IDisposable
+{
+    public const string IconPath = "/icons/";
+
+    private readonly HttpWebClient web;
+    private int catalogueRequests;
+
+    private PromoGame(GameFixture game, LocalHttpServer server, HttpWebClient web)
+    {
+        Game = game;
+        Server = server;
+        this.web = web;
+    }
+
+    public GameFixture Game { get; }
+    public LocalHttpServer Server { get; }
+    public IPreferenceStore Prefs => Game.Prefs;
+
+    public static string IconBase(LocalHttpServer server) => server.Url(IconPath);
+
+    /// <param name="catalogue">Status and body of the n-th catalogue request (from 1).</param>
+    /// <param name="configured">False leaves the service address empty, as shipped.</param>
+    public static PromoGame Launch(Func<int, (int Status, string Body)>? catalogue = null, Action<IPreferenceStore>? seed = null,
+        bool configured = true, string? serviceBase = null, Func<string, (int, byte[])>? icon = null)
+    {
+        PromoGame? promo = null;
+        HttpWebClient? client = null;
+        var server = new LocalHttpServer((request, _) =>
+        {
+            var path = request.Url!.AbsolutePath;
+            if (path == MoreGameAd_Manager.ServicePath && request.HttpMethod == "POST")
+            {
+                var n = Interlocked.Increment(ref promo!.catalogueRequests);
+                var (status, body) = (catalogue ?? (_ => (200, Catalogue(IconBase(promo.Server)))))(n);
+                return LocalHttpServer.Text(status, body);
+            }
+            if (path.StartsWith(IconPath, StringComparison.Ordinal) && icon != null) return icon(path[IconPath.Length..]);
+            return LocalHttpServer.Text(404, "");
+        });
+        var game = GameFixture.Launch(prefs =>
+        {
+            // The scene exists before the game is built in it: the services are swapped for real ones first.
+            var scene = Scene.Current!;
+            var queue = scene.GetService<MainThreadQueue>();
+            client = new HttpWebClient(queue, TimeSpan.FromSeconds(5));
+            scene.SetService<IWebClient>(client);
+            scene.SetService(new WebImageLoader(client, scene.GetService<WordGame.Platform.Hosting.GameHost>().DataDir, queue));
+            scene.GetService<WordwheelSettings>().CrossPromotionUrl = configured ? serviceBase ?? server.Url("") : "";
+            seed?.Invoke(prefs);
+        }, runSplash: false);
+        promo = new PromoGame(game, server, client!);
+        promo.Settle();
+        game.Step(4);
+        return promo;
+    }
+
+    public static string Catalogue(string iconBase, params string[] names) =>
+        System.Text.Json.JsonSerializer.Serialize(new
+        {
+            url = iconBase,
+            list = names.Select(n => new { nm = n, ds = "About " + n, ic = n.ToLowerInvariant() + ".png", id = "org.example." + n.ToLowerInvariant() }),
+        });
+
+    public int CatalogueRequests => Volatile.Read(ref catalogueRequests);
+
+    public MoreGameAd_Manager Manager => MoreGameAd_Manager.Instance!;
+
+    /// <summary>Frames until no download is on its way (the server answers in real time), then the list builders' time.</summary>
+    public void Settle(double seconds = 1)
+    {
+        var clock = Stopwatch.StartNew();
+        Game.Headless.StepFrames(2);
+        while (MoreGameAd_Manager.Instance is { isDownloading: true } && clock.Elapsed < TimeSpan.FromSeconds(8))
+        {
+            Thread.Sleep(5);
+            Game.Headless.StepFrames(1);
+        }
+        Game.Step(seconds);
+    }
+
+    /// <summary>Frames in real time until the condition holds or a few seconds have passed.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(8))
+        {
+            Thread.Sleep(5);
+            Game.Headless.StepFrames(1);
+        }
+    }
+
+    public MoreGamesScreen_Controller OpenScreen()
+    {
+        Game.Headless.Tap("homeMoreGamesButton");
+        Settle();
+        return MoreGamesScreen_Controller.inst!;
+    }
+
+    public AdView_Controller OpenPopup()
+    {
+        Game.Data.gameData.moreGamesAd_Show_Count = 6;
+        Game.Gm.Show_MoreGame_Ad();
+        Settle();
+        return AdView_Controller.inst!;
+    }
+
+    public void Close(SceneObject? screen)
+    {
+        Game.Gm.Hide_Popup(screen);
+        Game.Step(0.5);
+    }
+
+    /// <summary>The live entries of a list, in order.</summary>
+    public static List<T> Entries<T>(SceneObject? content) where T : MoreGameEntry
+    {
+        var list = new List<T>();
+        if (content == null) return list;
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            var child = content.GetChild(i);
+            if (child.ActiveSelf && child.GetComponent<T>() is { } entry) list.Add(entry);
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Server.Dispose();
+        web.Dispose();
+    }
+}
