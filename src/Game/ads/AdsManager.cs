@@ -1,41 +1,271 @@
+using WordGame.Platform.Config;
+using WordGame.Platform.Hosting;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Presentation;
 
 namespace WordGame.Core;
 
 /// <summary>
-/// The advertising controller's entry points as the rest of the game calls them. Until the
-/// networks are wired this local version shows nothing and pays rewarded videos at once.
+/// The one advertising controller: banner, start-up and pause-point interstitials, and rewarded
+/// videos whose pay-out is announced through <see cref="RewardPaid"/> to the screen that asked.
+/// It drives whichever of the two networks <see cref="isDirectAdSdk"/> picks.
 /// </summary>
 public class AdsManager : SingletonComponent<AdsManager>
 {
+    public const string SplashShowCountKey = "SpleshInterstitialShowCount";
+    public const string NotAvailableToast = "Ad Not Available!";
+    public const string NoNetworkToast = "Check Network Connection!";
+    // Network callbacks are handed on a moment later so they run outside the network's own call.
+    private const float CallbackDelay = 0.02f;
+
     public bool isInitialized;
     /// <summary>Whether ads come from the direct network (true) or the mediation one; the remote "isAdMob" can change it.</summary>
     public bool isDirectAdSdk = true;
+    public bool useTestId;
+
+    public string AppID = "";
+    public string BannerID = "DefaultBanner";
+    public string IntertitialID = "DefaultInterstitial";
+    public string Splash_InterstitialID = "DefaultInterstitial";
+    public string RewardVideoID = "DefaultRewardedVideo";
+
+    public string rewardType = "";
+    public string interstitalType = "";
+    public bool IsSendOnlyRequest;
+
     public int bannerRequests;
+    public int interstitialLoadRequests;
     public readonly List<string> interstitialRequests = new();
+
+    /// <summary>
+    /// Pays a rewarded video as soon as it is asked for, without the network. A host that draws
+    /// nothing has nobody to watch a video, so headless runs start with it set.
+    /// </summary>
+    public bool payRewardsAtOnce;
+
+    /// <summary>The network in use once initialised; null when the host offers none.</summary>
+    public IAdNetwork? network;
 
     /// <summary>Called with the reward type when a rewarded video has paid out.</summary>
     public event Action<string>? RewardPaid;
 
-    public void Initilize_Ads() => isInitialized = true;
+    public static AdsManager? inst => Instance;
 
-    public void LoadBannerView() => bannerRequests++;
+    private IPreferenceStore? Prefs => Scene.TryGetService<IPreferenceStore>();
 
-    public int interstitialLoadRequests;
+    protected override void Awake()
+    {
+        base.Awake();
+        payRewardsAtOnce = Scene.TryGetService<GameHost>() is HeadlessHost;
+        var settings = Scene.TryGetService<WordwheelSettings>();
+        if (settings != null)
+        {
+            isDirectAdSdk = settings.Ads.IsDirectAdSdk;
+            useTestId = settings.Ads.UseTestIds;
+        }
+    }
 
-    public void RequestAndLoadInterstitialAd(bool isSplashScreen) => interstitialLoadRequests++;
+    public void Initilize_Ads()
+    {
+        if (isInitialized) return;
+        isInitialized = true;
+        var settings = Scene.TryGetService<WordwheelSettings>()?.Ads ?? new AdSettings();
+        var networks = Scene.TryGetService<AdNetworks>();
+        network = networks == null ? null : isDirectAdSdk ? networks.Direct : networks.Mediation;
+        if (isDirectAdSdk)
+        {
+            AppID = useTestId ? TestIds.App : settings.AppId;
+            BannerID = useTestId ? TestIds.Banner : settings.BannerId;
+            IntertitialID = useTestId ? TestIds.Interstitial : settings.InterstitialId;
+            Splash_InterstitialID = useTestId ? TestIds.Interstitial : settings.SplashInterstitialId;
+            RewardVideoID = useTestId ? TestIds.Rewarded : settings.RewardedVideoId;
+        }
+        else
+        {
+            AppID = useTestId ? TestIds.MediationApp : settings.MediationAppKey;
+        }
+        if (network != null)
+        {
+            network.AdEvent += OnAdEvent;
+            network.Initialize(AppID);
+            // The mediation network keeps a rewarded video ready by itself.
+            if (!isDirectAdSdk) network.Load(AdFormat.Rewarded, RewardVideoID);
+        }
+        LoadSplashInterstitial();
+    }
 
-    /// <summary>Shows a loaded interstitial for the placement; none is ever loaded here, so it reports false.</summary>
+    protected override void OnDestroy()
+    {
+        if (network != null) network.AdEvent -= OnAdEvent;
+        base.OnDestroy();
+    }
+
+    // ---- banner
+
+    public void LoadBannerView()
+    {
+        bannerRequests++;
+        if (network == null) return;
+        if (isDirectAdSdk) network.DestroyBanner();
+        network.Load(AdFormat.Banner, BannerID);
+    }
+
+    public void DestroyBanner() => network?.DestroyBanner();
+
+    // ---- interstitials
+
+    public void LoadSplashInterstitial()
+    {
+        if (isSplesh_InterstitialShowTime()) RequestAndLoadInterstitialAd(true);
+        else Invoke(ShowMoreGames, 2f);
+    }
+
+    private void ShowMoreGames() => GameManager.Instance?.Show_MoreGame_Ad();
+
+    /// <summary>Every other launch tries a start-up interstitial: a fresh install skips the first.</summary>
+    public bool isSplesh_InterstitialShowTime()
+    {
+        var prefs = Prefs;
+        if (prefs == null) return false;
+        var count = prefs.GetInt(SplashShowCountKey, 1);
+        prefs.SetInt(SplashShowCountKey, 2);
+        return count == 2;
+    }
+
+    public void Reset_SplashShowCount() => Prefs?.SetInt(SplashShowCountKey, 1);
+
+    public void RequestAndLoadInterstitialAd(bool isSplashScreen)
+    {
+        interstitialLoadRequests++;
+        if (network == null) return;
+        if (!isDirectAdSdk && network.IsLoaded(AdFormat.Interstitial)) return;
+        network.Load(AdFormat.Interstitial, isSplashScreen ? Splash_InterstitialID : IntertitialID);
+    }
+
+    /// <summary>Shows a loaded interstitial for the placement; false, and nothing requested, when none is loaded.</summary>
     public bool ShowInterstitial(string interstitalType)
     {
         interstitialRequests.Add(interstitalType);
-        return false;
+        this.interstitalType = interstitalType;
+        return network != null && network.IsLoaded(AdFormat.Interstitial) && network.Show(AdFormat.Interstitial, IntertitialID);
     }
+
+    public void Interstitial_Load_CallBack()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && gm.splashSlider.ActiveSelf) ShowInterstitial("Splash");
+    }
+
+    public void Interstitial_Close_CallBack()
+    {
+        switch (interstitalType)
+        {
+            case "Splash":
+                Reset_SplashShowCount();
+                var gm = GameManager.Instance;
+                if (gm == null) break;
+                var relay = gm.splashSlider.GetComponent<GeneralAnimEvents>();
+                gm.splashSlider.SetActive(false);
+                if (relay != null) gm.Invoke(relay.ShowHomePlayButton, 0.01f);
+                break;
+            case "LevelComplete":
+                GeneralDataManager.numTillAdShowCount = 0;
+                break;
+        }
+    }
+
+    // ---- rewarded videos
 
     public void LoadAndShow_RewardVideo(string rewardType)
     {
+        this.rewardType = rewardType;
+        if (network == null || payRewardsAtOnce)
+        {
+            RewardVideoAd_Rewarded_GiveReward();
+            return;
+        }
+        SetLoaderActive(true);
+        RequestAndLoadRewardedAd(false);
+    }
+
+    public void RequestAndLoadRewardedAd(bool sendOnlyRequest)
+    {
+        IsSendOnlyRequest = sendOnlyRequest;
+        if (network == null) return;
+        if (!network.IsLoaded(AdFormat.Rewarded))
+        {
+            // The mediation network loads on its own; its video plays when it reports one available.
+            if (isDirectAdSdk) network.Load(AdFormat.Rewarded, RewardVideoID);
+            return;
+        }
+        if (!sendOnlyRequest) ShowRewardVideo();
+    }
+
+    public bool ShowRewardVideo() => network != null && network.Show(AdFormat.Rewarded, RewardVideoID);
+
+    public void RewardVideoAd_Rewarded_GiveReward()
+    {
+        SetLoaderActive(false);
         RewardPaid?.Invoke(rewardType);
-        // Every paid video counts towards the video task.
+        // Every paid video counts towards the video task, whoever asked for it.
         GameManager.Instance?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[5], 1, 0.1f, this);
+    }
+
+    public void RewardVideoAd_AdFailedToLoad()
+    {
+        var gm = GameManager.Instance;
+        if (!IsSendOnlyRequest && LoaderActive && gm != null)
+            gm.MakeToast(gm.Is_Internet_Available() ? NotAvailableToast : NoNetworkToast);
+        SetLoaderActive(false);
+    }
+
+    private void OnAdEvent(AdEvent e)
+    {
+        switch (e.Format, e.Kind)
+        {
+            case (AdFormat.Interstitial, AdEventKind.Loaded):
+                Invoke(Interstitial_Load_CallBack, CallbackDelay);
+                break;
+            case (AdFormat.Interstitial, AdEventKind.Closed):
+                Invoke(Interstitial_Close_CallBack, CallbackDelay);
+                break;
+            case (AdFormat.Rewarded, AdEventKind.Loaded):
+                if (LoaderActive) ShowRewardVideo();
+                break;
+            case (AdFormat.Rewarded, AdEventKind.Rewarded):
+                Invoke(RewardVideoAd_Rewarded_GiveReward, CallbackDelay);
+                break;
+            case (AdFormat.Rewarded, AdEventKind.Closed):
+                SetLoaderActive(false);
+                if (!isDirectAdSdk) network?.Load(AdFormat.Rewarded, RewardVideoID);
+                break;
+            case (AdFormat.Rewarded, AdEventKind.FailedToLoad):
+                Invoke(RewardVideoAd_AdFailedToLoad, CallbackDelay);
+                break;
+        }
+    }
+
+    // ---- loading overlay
+
+    private bool LoaderActive => GameManager.Instance?.adLoaderPanel is { ActiveSelf: true, IsAlive: true };
+
+    private void SetLoaderActive(bool active)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (active && gm.adLoaderPanel is not { IsAlive: true }) gm.adLoaderPanel = AdLoaderPanelController.Build(gm);
+        gm.adLoaderPanel?.SetActive(active);
+    }
+
+    /// <summary>The networks' published test identifiers, used when <see cref="useTestId"/> is set.</summary>
+    public static class TestIds
+    {
+        public const string App = "test-app";
+        public const string MediationApp = "test-mediation-app";
+        public const string Banner = "test-banner";
+        public const string Interstitial = "test-interstitial";
+        public const string Rewarded = "test-rewarded";
     }
 }

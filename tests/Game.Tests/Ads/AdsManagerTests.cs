@@ -1,0 +1,96 @@
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.UI;
+
+namespace WordGame.Game.Tests.Ads;
+
+public class AdsManagerTests
+{
+    private static (GameFixture Game, AdsManager Ads, SimulatedAdNetwork Net) Launch(bool direct = true, bool fill = true, Action<IPreferenceStore>? seed = null)
+    {
+        var game = GameFixture.Launch(seed, runSplash: false);
+        var ads = AdsManager.Instance!;
+        ads.payRewardsAtOnce = false;
+        var networks = game.Headless.Scene.GetService<AdNetworks>();
+        var net = (SimulatedAdNetwork)(direct ? networks.Direct : networks.Mediation);
+        net.Fill = fill;
+        ads.isDirectAdSdk = direct;
+        game.Step(4);
+        Assert.Same(net, ads.network);
+        return (game, ads, net);
+    }
+
+    private static int Videos => GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rewarded_video_is_shown_through_the_chosen_network_and_paid_once(bool direct)
+    {
+        var (game, ads, net) = Launch(direct);
+        using var _ = game;
+        var paid = new List<string>();
+        ads.RewardPaid += paid.Add;
+        var videos = Videos;
+
+        ads.LoadAndShow_RewardVideo("Something");
+        Assert.True(game.Gm.adLoaderPanel!.ActiveSelf);
+        Assert.Empty(paid);
+        game.Step(3);
+
+        Assert.Equal(["Something"], paid);
+        Assert.Equal(videos + 1, Videos);
+        Assert.False(game.Gm.adLoaderPanel.ActiveSelf);
+        Assert.Equal([(AdFormat.Rewarded, ads.RewardVideoID)], net.Shown.FindAll(s => s.Format == AdFormat.Rewarded));
+    }
+
+    [Theory]
+    [InlineData(true, "Ad Not Available!")]
+    [InlineData(false, "Check Network Connection!")]
+    public void A_video_that_fails_to_load_pays_nothing_and_says_why(bool reachable, string toast)
+    {
+        var (game, ads, _) = Launch(fill: false);
+        using var _game = game;
+        game.Network.IsReachable = reachable;
+        var paid = new List<string>();
+        ads.RewardPaid += paid.Add;
+
+        ads.LoadAndShow_RewardVideo("Something");
+        game.Step(1);
+
+        Assert.Empty(paid);
+        Assert.False(game.Gm.adLoaderPanel!.ActiveSelf);
+        Assert.Equal(toast, game.Gm.toast!.GetChild(0).GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Without_a_mediation_video_only_the_overlay_shows_and_its_close_button_comes_after_four_seconds()
+    {
+        var (game, ads, net) = Launch(direct: false, fill: false);
+        using var _game = game;
+        var paid = new List<string>();
+        ads.RewardPaid += paid.Add;
+
+        ads.LoadAndShow_RewardVideo("Something");
+        var panel = game.Gm.adLoaderPanel!;
+        var close = panel.GetComponent<AdLoaderPanelController>()!.closeBtn!;
+        game.Step(3.9);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(close.ActiveSelf);
+        Assert.Null(game.Gm.toast);
+        game.Step(0.2);
+        Assert.True(close.ActiveSelf);
+
+        game.Headless.Tap("closeBtn");
+        game.Headless.StepFrames(2);
+        Assert.False(panel.ActiveSelf);
+        // A video that becomes available after the player gave up is kept, not played.
+        net.Fill = true;
+        net.Load(AdFormat.Rewarded, ads.RewardVideoID);
+        game.Step(3);
+        Assert.Empty(paid);
+        Assert.DoesNotContain(net.Shown, s => s.Format == AdFormat.Rewarded);
+    }
+}
