@@ -93,4 +93,41 @@ public class AdsManagerTests
         Assert.Empty(paid);
         Assert.DoesNotContain(net.Shown, s => s.Format == AdFormat.Rewarded);
     }
+
+    [Theory]
+    [InlineData(null, false, 2)] // first launch skips it
+    [InlineData(2, true, 1)]     // the next one shows it, and the one after skips again
+    [InlineData(1, false, 2)]
+    public void The_start_up_interstitial_is_shown_on_every_second_launch(int? storedCount, bool shown, int countAfter)
+    {
+        var (game, ads, net) = Launch(seed: p => { if (storedCount is { } c) p.SetInt(AdsManager.SplashShowCountKey, c); });
+        using var _ = game;
+
+        Assert.Equal(shown, net.Shown.Contains((AdFormat.Interstitial, ads.IntertitialID)));
+        Assert.Equal(countAfter, game.Prefs.GetInt(AdsManager.SplashShowCountKey));
+        Assert.False(game.Gm.splashSlider.ActiveSelf);
+        Assert.True(game.Gm.homePlayButton.ActiveSelf);
+        // The banner is asked for once the start-up screen is gone.
+        Assert.True(net.IsBannerShown);
+    }
+
+    [Theory]
+    [InlineData("LevelComplete", 0)]
+    [InlineData("ShowLoded", 7)]
+    public void Only_a_level_complete_interstitial_restarts_the_level_count(string tag, int countAfter)
+    {
+        var (game, ads, _) = Launch();
+        using var _game = game;
+        Assert.False(ads.ShowInterstitial(tag));
+
+        ads.RequestAndLoadInterstitialAd(false);
+        game.Step(1);
+        GeneralDataManager.numTillAdShowCount = 7;
+        Assert.True(ads.ShowInterstitial(tag));
+        game.Step(2);
+
+        Assert.Equal(countAfter, GeneralDataManager.numTillAdShowCount);
+        // A shown interstitial is used up and nothing loads another by itself.
+        Assert.False(ads.ShowInterstitial(tag));
+    }
 }
