@@ -98,6 +98,8 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     protected override void OnDestroy()
     {
+        // The controller lives as long as the app, so this is its quit.
+        DestroyBanner();
         if (network != null) network.AdEvent -= OnAdEvent;
         base.OnDestroy();
     }
