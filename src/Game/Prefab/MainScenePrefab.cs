@@ -94,6 +94,8 @@ public static class MainScenePrefab
         var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
         UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
         homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
+        // The signed-in player's name, filled in by the game services once sign-in completes.
+        homeManager.profileNameText = UiKit.Label(scene, home, "profileNameText", "", new Vector2(0, 830), new Vector2(700, 60), 42, UiKit.Ink, anchor: new Vector2(0.5f, 0f));
 
         var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, 190), new Vector2(640, 190), UiKit.Green, () => gm.Play_Button_Click(),
             caption: "LEVEL 1", fontSize: 84, radius: 95, anchor: new Vector2(0.5f, 0.5f));
