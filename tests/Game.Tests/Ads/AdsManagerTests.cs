@@ -1,3 +1,4 @@
+using WordGame.Rewards;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Platform.Services;
@@ -129,5 +130,32 @@ public class AdsManagerTests
         Assert.Equal(countAfter, GeneralDataManager.numTillAdShowCount);
         // A shown interstitial is used up and nothing loads another by itself.
         Assert.False(ads.ShowInterstitial(tag));
+    }
+
+    [Theory]
+    [InlineData(true, FreeCoinsPopupManager.RewardCoins)]
+    [InlineData(false, 0)] // the popup that asked is gone: nothing granted, the video still counts
+    public void A_paid_video_reaches_the_screen_that_asked_once_and_always_counts_for_the_task(bool popupOpen, int coinsGained)
+    {
+        var (game, ads, _) = Launch();
+        using var _game = game;
+        var coins = GeneralDataManager.Coins;
+        var videos = Videos;
+        game.Headless.Tap("coinFrame");
+        game.Step(0.5);
+        var popup = game.Gm.freeCoinPopup!;
+        if (!popupOpen)
+        {
+            game.Headless.Host.Tap(popup.FindDeep("closeButton")!.Transform.WorldRect.Center);
+            game.Step(1);
+            Assert.False(popup.IsAlive);
+            ads.LoadAndShow_RewardVideo(FreeCoinsPopupManager.RewardType);
+        }
+        else game.Headless.Host.Tap(popup.FindDeep("watchVideoButton")!.Transform.WorldRect.Center);
+
+        game.Step(6);
+
+        Assert.Equal(coins + coinsGained, GeneralDataManager.Coins);
+        Assert.Equal(videos + 1, Videos);
     }
 }
