@@ -1,9 +1,9 @@
-using WordGame.Rewards;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
 using WordGame.Platform.UI;
+using WordGame.Rewards;
 
 namespace WordGame.Game.Tests.Ads;
 
