@@ -19,26 +19,9 @@ public static class ChallengeBoardPrefab
 
     public static SceneObject BuildPanel(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen)
     {
-        var image = UiKit.Panel(scene, root, "selectedLetterPanel", new Vector2(540, 1075), new Vector2(200, 110), UiKit.Blue, 55, TopLeft);
-        image.RaycastTarget = false;
-        var panel = image.SceneObject;
-        var row = panel.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new Padding(30, 5, 30, 5);
-        row.Spacing = 2;
-        row.ChildAlignment = LayoutAlignment.MiddleCenter;
-        panel.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var manager = panel.AddComponent<SelectedCharactorPanelManager>();
-        panel.AddComponent<CanvasGroup>();
-        var animator = panel.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("Show", 0.15f)
-            .Alpha("", 0f, 1f, 0f, 0.12f)
-            .Scale("", new Vector2(0.8f, 0.8f), Vector2.One, 0f, 0.15f));
-        animator.AddClip(new AnimationClip("Hide", 0.5f)
-            .Alpha("", 1f, 0f, 0.3f, 0.5f)
-            .Event(0.5f, manager.Disable_This));
-        manager.anim = animator;
+        var image = WheelPartsPrefab.SelectedLetterPanel(scene, root, new Vector2(540, 1075));
         screen.selectedPanelImage = image;
-        panel.SetActive(false);
+        var panel = image.SceneObject;
         return panel;
     }
 
@@ -52,24 +35,10 @@ public static class ChallengeBoardPrefab
         board.selectedLetterPanel = panel;
         screen.letterBoard = board;
 
-        var disc = UiKit.Panel(scene, root, "wheel", centre, new Vector2(side, side), Color.FromHtml("#FFFFFFD9"), side / 2, TopLeft);
-        disc.SceneObject.SetParent(boardObj, worldPositionStays: true);
-        disc.OutlineColor = Color.White;
-        disc.OutlineWidth = 6;
+        var disc = WheelPartsPrefab.WheelDisc(scene, root, board, centre, side, 60f,
+            [(1, 2.6f), (2, 2.4f), (3, 2.2f), (4, 2.0f), (5, 1.85f), (6, 1.7f), (7, 1.55f), (8, 1.45f), (9, 1.35f), (10, 1.25f)]);
         screen.wheelImage = disc;
-        var wheel = disc.SceneObject.AddComponent<LetterWheel>();
-        wheel.letterUIPrefab = LetterTilePrefab.Build;
-        wheel.selectThreshold = 60f;
-        float[] scales = [2.6f, 2.4f, 2.2f, 2.0f, 1.85f, 1.7f, 1.55f, 1.45f, 1.35f, 1.25f];
-        for (var i = 0; i < scales.Length; i++) wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(i + 1, scales[i]));
-        var lineObj = UiKit.Layer(scene, disc.SceneObject, "uiLine");
-        lineObj.Tag = LetterWheel.LineTag;
-        var line = lineObj.AddComponent<UILine>();
-        line.Color = UiKit.Blue;
-        line.lineRoundness = 10;
-        wheel.uiLine = line;
-        board.wheel = disc.SceneObject;
-        board.letterWheel = wheel;
+        var wheel = board.letterWheel;
         screen.letterWheel = wheel;
 
         board.options = BuildOptions(scene, boardObj);

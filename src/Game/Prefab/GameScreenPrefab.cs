@@ -76,26 +76,9 @@ public static class GameScreenPrefab
 
     private static void BuildPanel(Scene scene, SceneObject root, GameScreenManager screen, out SceneObject panel)
     {
-        var image = UiKit.Panel(scene, root, "selectedLetterPanel", new Vector2(540, 1100), new Vector2(200, 110), UiKit.Blue, 55, TopLeft);
-        image.RaycastTarget = false;
+        var image = WheelPartsPrefab.SelectedLetterPanel(scene, root, new Vector2(540, 1100));
         panel = image.SceneObject;
-        var row = panel.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new Padding(30, 5, 30, 5);
-        row.Spacing = 2;
-        row.ChildAlignment = LayoutAlignment.MiddleCenter;
-        panel.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var manager = panel.AddComponent<SelectedCharactorPanelManager>();
-        panel.AddComponent<CanvasGroup>();
-        var animator = panel.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("Show", 0.15f)
-            .Alpha("", 0f, 1f, 0f, 0.12f)
-            .Scale("", new Vector2(0.8f, 0.8f), Vector2.One, 0f, 0.15f));
-        animator.AddClip(new AnimationClip("Hide", 0.5f)
-            .Alpha("", 1f, 0f, 0.3f, 0.5f)
-            .Event(0.5f, manager.Disable_This));
-        manager.anim = animator;
         screen.selectedCharacterPanelImage = image;
-        panel.SetActive(false);
     }
 
     private static void BuildBoard(Scene scene, SceneObject root, GameScreenManager screen, SceneObject panel)
@@ -109,28 +92,9 @@ public static class GameScreenPrefab
         var shadow = UiKit.Panel(scene, root, "wheelShadow", WheelCentre + new Vector2(0, 14), new Vector2(WheelSide + 16, WheelSide + 16), Color.FromHtml("#00000030"), (WheelSide + 16) / 2, TopLeft);
         shadow.RaycastTarget = false;
         shadow.SceneObject.SetParent(boardObj, worldPositionStays: true);
-        var disc = UiKit.Panel(scene, root, "wheel", WheelCentre, new Vector2(WheelSide, WheelSide), Color.FromHtml("#FFFFFFD9"), WheelSide / 2, TopLeft);
-        disc.SceneObject.SetParent(boardObj, worldPositionStays: true);
-        disc.OutlineColor = Color.FromHtml("#FFFFFF");
-        disc.OutlineWidth = 6;
+        var disc = WheelPartsPrefab.WheelDisc(scene, root, board, WheelCentre, WheelSide, 62f,
+            [(3, 2.3f), (4, 2.2f), (5, 2.0f), (6, 1.85f), (7, 1.7f), (8, 1.55f)]);
         screen.wheelImage = disc;
-        var wheel = disc.SceneObject.AddComponent<LetterWheel>();
-        wheel.letterUIPrefab = LetterTilePrefab.Build;
-        wheel.selectThreshold = 62f;
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(3, 2.3f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(4, 2.2f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(5, 2.0f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(6, 1.85f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(7, 1.7f));
-        wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(8, 1.55f));
-        var lineObj = UiKit.Layer(scene, disc.SceneObject, "uiLine");
-        lineObj.Tag = LetterWheel.LineTag;
-        var line = lineObj.AddComponent<UILine>();
-        line.Color = UiKit.Blue;
-        line.lineRoundness = 10;
-        wheel.uiLine = line;
-        board.wheel = disc.SceneObject;
-        board.letterWheel = wheel;
 
         var white = Color.White;
         board.swapButton = UiKit.Button(scene, boardObj, "swapButton", new Vector2(-430, -130), new Vector2(140, 140), white,
