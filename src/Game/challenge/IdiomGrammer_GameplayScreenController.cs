@@ -128,13 +128,7 @@ public partial class IdiomGrammer_GameplayScreenController : Component
 
     public void Set_Group_Theme(int selectedGroupNo)
     {
-        var gm = gameManager;
-        if (gm == null) return;
-        gm.Set_Theme(selectedGroupNo);
-        if (gm.is_Dark_Theme && wheelImage != null) wheelImage.Color = gm.darkWheelColor;
-        gm.levelText.Color = gm.titleTextColor;
-        if (letterWheel.uiLine != null) letterWheel.uiLine.Color = gm.themeColor;
-        if (selectedPanelImage != null) selectedPanelImage.Color = gm.themeColor;
+        gameManager?.Set_Board_Theme(selectedGroupNo, wheelImage, letterWheel.uiLine, selectedPanelImage);
     }
 
     private void Set_Theme()

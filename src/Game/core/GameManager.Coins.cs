@@ -190,6 +190,16 @@ public partial class GameManager
         is_Dark_Theme = theme.Theme != 0;
     }
 
+    /// <summary>Applies a group's theme to a game screen: the wheel disc, the line through the tiles and the letter echo panel.</summary>
+    public void Set_Board_Theme(int selectedGroupNo, Image? wheelImage, Presentation.UILine? line, Image? selectedPanelImage)
+    {
+        Set_Theme(selectedGroupNo);
+        if (is_Dark_Theme && wheelImage != null) wheelImage.Color = darkWheelColor;
+        levelText.Color = titleTextColor;
+        if (line != null) line.Color = themeColor;
+        if (selectedPanelImage != null) selectedPanelImage.Color = themeColor;
+    }
+
     public static Color Get_Color(string colorHax) =>
         Color.TryParseHtml(colorHax, out var c) ? c : Color.White;
 

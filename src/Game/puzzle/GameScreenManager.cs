@@ -135,14 +135,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     public void Set_Group_Theme(int selectedGroupNo)
     {
-        var gm = gameManager;
-        if (gm == null) return;
-        gm.Set_Theme(selectedGroupNo);
-        if (gm.is_Dark_Theme && wheelImage != null) wheelImage.Color = gm.darkWheelColor;
-        gm.levelText.Color = gm.titleTextColor;
-        var line = LetterBoardManager.Instance?.letterWheel.uiLine;
-        if (line != null) line.Color = gm.themeColor;
-        if (selectedCharacterPanelImage != null) selectedCharacterPanelImage.Color = gm.themeColor;
+        gameManager?.Set_Board_Theme(selectedGroupNo, wheelImage, LetterBoardManager.Instance?.letterWheel.uiLine, selectedCharacterPanelImage);
     }
 
     public void PlayGameplayGuidAnim()
