@@ -56,35 +56,13 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     // The run's injected random, so a seeded run draws the same numbers every time.
     private static Random Random => Scene.Current!.GetService<Random>();
 
+    private static CoinLedger Ledger => CoinLedger.For(Scene.Current!);
+
+    /// <summary>The stored balance; setting it goes through the ledger, whose listeners show the change.</summary>
     public static int Coins
     {
-        get => Prefs.GetInt(CoinsKey, 0);
-        set
-        {
-            var stored = Prefs.GetInt(CoinsKey, 0);
-            if (value > stored)
-            {
-                GameManager.Instance?.AddedCoinText("+" + (value - stored));
-            }
-            else if (value < stored)
-            {
-                SoundManager.Instance?.Play("coin_spent");
-                GameManager.Instance?.AddedCoinText((value - stored).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            Prefs.SetInt(CoinsKey, value);
-            PlayHistory.For(Scene.Current)?.CoinsChanged(value - stored);
-        }
-    }
-
-    /// <summary>
-    /// Credits a payout to the stored balance at once and silently: its coins fly to the counter
-    /// afterwards, and the counter shows them as they land.
-    /// </summary>
-    public static void Book_Coins(int amount)
-    {
-        if (amount <= 0) return;
-        Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey, 0) + amount);
-        PlayHistory.For(Scene.Current)?.CoinsChanged(amount);
+        get => Ledger.Balance;
+        set => Ledger.SetBalance(value);
     }
 
     public static bool User_Give_Rating

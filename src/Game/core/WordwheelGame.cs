@@ -21,6 +21,8 @@ public sealed class WordwheelGame : IGameScene
         if (scene.TryGetService<INetworkReachability>() == null) scene.SetService<INetworkReachability>(new LiveNetworkReachability());
         if (scene.TryGetService<ILinkOpener>() == null) scene.SetService<ILinkOpener>(new SystemLinkOpener());
         AccessibilityPreferences.Attach(scene, host.Settings, host.Preferences);
+        // The balance has one owner, there before any component can pay or spend.
+        scene.SetService(new CoinLedger(host.Preferences, () => PlayHistory.For(scene)));
         MainScenePrefab.Build(host.Scene, TestMode);
     }
 

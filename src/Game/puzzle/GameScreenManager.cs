@@ -194,13 +194,12 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var g = dataManager.gameData;
         if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
         {
-            if (GeneralDataManager.Coins < g.simpleHintPrice)
+            if (!CoinLedger.For(Scene).Spend(g.simpleHintPrice, CoinReason.Hint))
             {
                 GameLog.Info("Not Enougn Coins!");
                 CheckAvailableSimpleHint();
                 return;
             }
-            GeneralDataManager.Coins -= g.simpleHintPrice;
             gridManager?.MakeSimpleHint();
             gameManager?.Check_For_Spend_Coin_Task(g.simpleHintPrice);
         }
@@ -247,8 +246,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var g = dataManager.gameData;
         if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf)
         {
-            GeneralDataManager.Coins -= g.targetHintPrice;
-            gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
+            if (CoinLedger.For(Scene).Spend(g.targetHintPrice, CoinReason.Hint)) gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
         }
         else
         {
@@ -346,7 +344,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     public void Give_Free_Reward()
     {
-        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true);
+        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true, CoinReason.FreeCoins);
         watchVideoAdButton?.SetActive(false);
         gridManager?.ResetWrongWordCounter();
     }

@@ -220,6 +220,9 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     /// <summary>Whether this screen has booked the group gift; it is booked once, as the screen opens.</summary>
     public bool groupGiftBooked;
 
+    // What the booking credited, which a balance at its cap makes less than the gift.
+    private int bookedGiftCoins;
+
     /// <summary>
     /// The group's end decides its gift, so its coins are stored as the screen opens, together with
     /// the progress; the gift's opening later only shows them flying in.
@@ -229,14 +232,14 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         if (groupGiftBooked || dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
         groupGiftBooked = true;
         rewardAmount = Group_Reward(GameData.currentGroupIndex);
-        GeneralDataManager.Book_Coins(rewardAmount);
+        bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
     }
 
     /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked when the screen opened.</summary>
     public void Fly_Group_Gift(System.Numerics.Vector2 from)
     {
-        if (groupGiftBooked) gameManager.Fly_Booked_Coins(rewardAmount, from, true);
-        else gameManager.GiveCoinsWithAnim(rewardAmount, from, true);
+        if (groupGiftBooked) gameManager.Fly_Booked_Coins(bookedGiftCoins, from, true);
+        else gameManager.GiveCoinsWithAnim(rewardAmount, from, true, CoinReason.GroupGift);
     }
 
     public void GiveGroupCompleteReward()
