@@ -164,11 +164,7 @@ public class KeyboardNavigationTests
     [Fact]
     public void The_level_list_scrolls_to_keep_the_focused_row_in_view()
     {
-        // Far enough that many groups above the current one are open to replay.
-        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
-        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
-        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas",
-            $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
+        using var game = AtLevel120();
         var screen = LevelScreenSteps.OpenLevelSelect(game);
         var scroll = screen.mainDynamicScrollview.ScrollView!;
         var view = scroll.Viewport.WorldRect;
@@ -195,12 +191,8 @@ public class KeyboardNavigationTests
     [Fact]
     public void Page_Down_and_Page_Up_move_the_level_map_a_view_at_a_time_to_both_ends()
     {
-        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
-        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
-        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas",
-            $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
-        var screen = LevelScreenSteps.OpenLevelSelect(game);
-        var scroll = screen.mainDynamicScrollview.ScrollView!;
+        using var game = AtLevel120();
+        var scroll = LevelScreenSteps.OpenLevelSelect(game).mainDynamicScrollview.ScrollView!;
         var page = scroll.Viewport.Rect.Height;
         scroll.ScrollToOffset(System.Numerics.Vector2.Zero);
         game.Headless.StepFrames(1);
@@ -232,6 +224,15 @@ public class KeyboardNavigationTests
         Assert.InRange(scroll.ScrollOffset.Y, end - 1, end + 1);
         for (var i = 0; i < 200 && scroll.ScrollOffset.Y > 1; i++) Key(game, "PageUp");
         Assert.InRange(scroll.ScrollOffset.Y, -1, 1);
+    }
+
+    /// <summary>Far enough that many groups above the current one are open to replay.</summary>
+    private static GameFixture AtLevel120()
+    {
+        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
+        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
+        return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
+            $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
     }
 
     private static bool Inside(RectF r, RectF view) => r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1;
