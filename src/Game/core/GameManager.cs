@@ -120,12 +120,6 @@ public partial class GameManager : SingletonComponent<GameManager>
         stagesBtn.SetActive(false);
         splashSlider.SetActive(true);
 
-        if (Data.TestMode)
-        {
-            gameData.simpleHintCount += 10;
-            gameData.targetHintCount += 10;
-            GeneralDataManager.Coins += 1000;
-        }
         Invoke(RefreshCoinContainer, 1f);
         Watch_Save_Problems();
     }

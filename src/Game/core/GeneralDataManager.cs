@@ -26,7 +26,6 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
     public const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
-    public bool TestMode;
     public List<string> completedWords = new();
     public List<string> collectedExtraWordsList = new();
     public GameData gameData = new();

@@ -97,7 +97,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         CheckAvailableTargetHint();
 
         var progress = data.gameData;
-        if (!progress.targetHintUnlocked && !data.TestMode)
+        if (!progress.targetHintUnlocked)
         {
             if (progress.staticLevelCount < TargetHintUnlockLevel)
             {
