@@ -525,7 +525,7 @@ public partial class GameManager : SingletonComponent<GameManager>
         (owner ?? this).StartCoroutine(WordGame.Rewards.TaskProgress.Completed_Task_Sequence(this, taskName, newAddedProgress, wait));
 
     public void Check_For_Spend_Coin_Task(int usedCoins) =>
-        Check_For_Completed_Task(GeneralDataManager.task_All_Keys[4], usedCoins, 0.1f);
+        Check_For_Completed_Task(TaskKeys.SpendCoins, usedCoins, 0.1f);
 
     // ---- services ----
 

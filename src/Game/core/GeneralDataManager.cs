@@ -164,7 +164,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
 
     /// <summary>
     /// The stored tasks in table order; a task the stored map lacks (or lost to damage) starts
-    /// from its built-in entry, since other code addresses the tasks by position.
+    /// from its built-in entry, since the task list shows them in that order and code reaches each by its key.
     /// </summary>
     private static Dictionary<string, TaskData> WithEveryBuiltInTask(Dictionary<string, TaskData> stored)
     {

@@ -254,7 +254,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         {
             g.targetHintCount -= 1;
         }
-        Check_For_General_Task(2);
+        Check_For_General_Task(TaskKeys.UseHints);
         CheckAvailableTargetHint();
         gridManager?.LevelComplete_Check(1.4f);
     }
@@ -354,11 +354,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     // ---- tasks ----
 
     public void Check_For_Build_Word_Task(string word) =>
-        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[0], 1, 0.1f * word.Length);
+        gameManager?.Check_For_Completed_Task(TaskKeys.BuildWords, 1, 0.1f * word.Length);
 
-    public void Check_For_General_Task(int index)
-    {
-        if (index < 0 || index >= GeneralDataManager.task_All_Keys.Count) return;
-        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[index], 1, 0.1f);
-    }
+    public void Check_For_General_Task(string taskKey) => gameManager?.Check_For_Completed_Task(taskKey, 1, 0.1f);
 }

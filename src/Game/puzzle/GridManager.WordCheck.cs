@@ -91,7 +91,7 @@ public partial class GridManager
                 // On disk at once, so a kill cannot let the word be collected and paid again.
                 data.SaveCollectedExtraWords();
                 PlayHistory.For(Scene)?.ExtraWordFound();
-                gameScreenManager?.Check_For_General_Task(1);
+                gameScreenManager?.Check_For_General_Task(TaskKeys.CollectExtraWords);
                 var button = gameScreenManager?.extraWordsButton;
                 if (button != null && !button.ActiveSelf) button.SetActive(true);
                 StartCoroutine(ExtraWordCollect_Anim(word, panelPosition));
@@ -357,7 +357,7 @@ public partial class GridManager
         Invoke(Destroy_Game_Screen, 3f);
         gm?.PlayLevelCompleteSound();
         StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel));
-        gameScreenManager?.Check_For_General_Task(3);
+        gameScreenManager?.Check_For_General_Task(TaskKeys.CompleteLevels);
 
         if (data.isSelectedFromLevelScreen)
         {
