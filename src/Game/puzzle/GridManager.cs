@@ -71,6 +71,7 @@ public partial class GridManager : SingletonComponent<GridManager>
         // The grid checks every word spelled on its board's wheel; the wheel itself knows no checker.
         checkWord ??= word => CheckSelectedWord(word, subscribedWheel?.releasedLetters ?? []);
         subscribedWheel = letterBoardManager?.letterWheel;
+        firstLevelGuide = SceneObject.GetComponent<FirstLevelGuide>();
         if (subscribedWheel != null) subscribedWheel.OnWordSelected += checkWord;
     }
 
@@ -82,6 +83,7 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     private Action<string>? checkWord;
     private LetterWheel? subscribedWheel;
+    private FirstLevelGuide? firstLevelGuide;
 
     protected override void Start() => gameData ??= GeneralDataManager.Instance?.gameData;
 
