@@ -37,7 +37,6 @@ public partial class GridManager : SingletonComponent<GridManager>
     public OrderedDictionary<string, LevelData> levelDatasList = new();
     public OrderedDictionary<string, List<WordCellManager>> levelWordsAndCellsList = new();
     public List<WordCellManager> gridAvailableCharactorCellsList = new();
-    public LevelData? levelData;
     public ConvertedLevelData convertedLevelData = new();
     public List<string> wordsList = new();
     public float cellSize;
@@ -141,7 +140,6 @@ public partial class GridManager : SingletonComponent<GridManager>
             Skip_Group();
             return;
         }
-        levelData = stored;
         try
         {
             convertedLevelData = ConvertedLevelData.From(stored, EncrypterDecrypter.Key);
