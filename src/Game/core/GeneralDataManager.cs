@@ -26,7 +26,6 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
     public const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
-    public bool TestMode;
     public List<string> completedWords = new();
     public List<string> collectedExtraWordsList = new();
     public GameData gameData = new();
@@ -143,7 +142,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
 
     /// <summary>
     /// The stored tasks in table order; a task the stored map lacks (or lost to damage) starts
-    /// from its built-in entry, since other code addresses the tasks by position.
+    /// from its built-in entry, since the task list shows them in that order and code reaches each by its key.
     /// </summary>
     private static Dictionary<string, TaskData> WithEveryBuiltInTask(Dictionary<string, TaskData> stored)
     {

@@ -124,19 +124,18 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
 
     public void Check_Next_Is_Bonus_Level() =>
-        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount, dataManager.TestMode);
+        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount);
 
-    public static bool Is_Bonus_Level_Due(int staticLevelCount, bool testMode) =>
-        staticLevelCount % Bonus_Level_Divisor(staticLevelCount, testMode) == 0;
+    public static bool Is_Bonus_Level_Due(int staticLevelCount) =>
+        staticLevelCount % Bonus_Level_Divisor(staticLevelCount) == 0;
 
     /// <summary>
     /// The spacing of bonus levels shrinks as the player goes on. Every step is a 32-bit float
     /// operation so the bands end where they always have. From 4,786 on the formula reaches 0;
     /// there the divisor stays 1, so the last band's rule goes on.
     /// </summary>
-    public static int Bonus_Level_Divisor(int staticLevelCount, bool testMode)
+    public static int Bonus_Level_Divisor(int staticLevelCount)
     {
-        if (testMode) return 3;
         float slope = 0.00150162f * staticLevelCount;
         float d = 8.18558f - slope;
         return Math.Max(1, (int)d);
