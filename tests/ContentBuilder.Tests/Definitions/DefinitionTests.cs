@@ -28,7 +28,7 @@ public class DefinitionTests(LevelContentFixture content)
         Assert.Contains(lines, l => l.StartsWith("CAT\tn\t", StringComparison.Ordinal));
         Assert.True(OfflineDefinitions.FromContentFolder(dir).TryGet("cats", out var senses));
         Assert.InRange(senses.Count, 1, OfflineDefinitions.MaxSenses);
-        Assert.Equal(("noun", "feline mammal usually having thick soft fur and no ability to roar: domestic cats; wildcats"), senses[0]);
+        Assert.Equal(("noun", "a small furry animal with whiskers and sharp claws, often kept as a pet"), senses[0]);
     }
 
     [Fact]
