@@ -118,6 +118,54 @@ public class NavigationTableTests
         Assert.Equal(shownAfter, Shown(game));
     }
 
+    [Theory]
+    [InlineData("Home Settings", "Home")]
+    [InlineData("Game", "Game")]
+    [InlineData("Game LevelSelect", "LevelSelect")]
+    [InlineData("Game LevelComplete", "LevelComplete")]
+    public void The_current_screen_is_home_while_it_shows_else_the_last_made(string opened, string current)
+    {
+        using var game = GameFixture.Launch();
+        Open(game, opened);
+        Assert.Equal(current, game.Gm.Navigation.Current.ToString());
+    }
+
+    [Fact]
+    public void The_screen_beneath_is_in_front_again_once_the_top_one_is_on_its_way_out()
+    {
+        using var game = GameFixture.Launch();
+        Open(game, "Game LevelSelect");
+        game.Gm.Hide_Level_Select_Screen();
+        Assert.Equal(ScreenId.Game, game.Gm.Navigation.Current);
+        game.Gm.Hide_Game_Screen();
+        Assert.Null(game.Gm.Navigation.Current);
+    }
+
+    [Theory]
+    [InlineData("Home Settings RateUs", "homeScreen", "SettingPopup RateUsPopup")]
+    [InlineData("Game LevelSelect", "GameScreen LevelSelectScreen", "")]
+    [InlineData("Home Guide", "homeScreen UserGuidePanel", "")]
+    public void The_driver_reports_the_shown_screens_and_popups_in_the_order_opened(string opened, string screens, string popups)
+    {
+        using var game = GameFixture.Launch();
+        Open(game, opened);
+        var state = game.Gm.GetAutomationState();
+        Assert.Equal(screens, string.Join(" ", state.Screens));
+        Assert.Equal(popups, string.Join(" ", state.Popups));
+    }
+
+    [Fact]
+    public void The_driver_leaves_out_a_hidden_screen_and_a_popup_on_its_way_out()
+    {
+        using var game = GameFixture.Launch();
+        Open(game, "Game LevelSelect Settings RateUs");
+        game.Gm.gameScreen!.SetActive(false);
+        game.Headless.Scene.Destroy(game.Gm.rateUsPopup!);
+        var state = game.Gm.GetAutomationState();
+        Assert.Equal("LevelSelectScreen", string.Join(" ", state.Screens));
+        Assert.Equal("SettingPopup", string.Join(" ", state.Popups));
+    }
+
     [Fact]
     public void Every_screen_id_has_exactly_one_row()
     {
