@@ -32,7 +32,6 @@ public sealed class NavigationState
     public IReadOnlyList<Entry> Popups => popups;
 
     public bool HomeShown => IsShown(ScreenId.Home);
-    public bool SplashShown => IsShown(ScreenId.Splash);
 
     /// <summary>The screen in front: the home screen while it shows, else the last screen made that is not leaving.</summary>
     public ScreenId? Current
