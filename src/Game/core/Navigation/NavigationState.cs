@@ -160,7 +160,7 @@ public sealed class NavigationState
 }
 
 /// <summary>Tells the navigation state when its object shows, hides and goes.</summary>
-public sealed class NavigationEntry(NavigationState state, NavigationState.Entry entry) : Component
+internal sealed class NavigationEntry(NavigationState state, NavigationState.Entry entry) : Component
 {
     protected override void OnEnable() => entry.Shown = true;
     protected override void OnDisable() => entry.Shown = false;
