@@ -42,7 +42,7 @@ public sealed class PlayHistoryDay
 /// </summary>
 public sealed class PlayHistory
 {
-    public const string Key = "PlayHistory";
+    public const string Key = PreferenceKeys.PlayHistory;
     public const int KeptDays = 366;
     public const string DayFormat = "yyyy-MM-dd";
 
