@@ -3,7 +3,7 @@ namespace WordGame.Server.Storage;
 /// <summary>
 /// What differs between the two databases: column types, the schema scripts and how concurrent
 /// starts agree on who migrates. Every query the store runs is written once and is valid on both
-/// (ON CONFLICT upserts and window functions are common to SQLite 3.25+ and PostgreSQL).
+/// (ON CONFLICT upserts and row-value comparisons are common to SQLite 3.25+ and PostgreSQL).
 /// </summary>
 internal sealed class SqlDialect
 {
@@ -50,6 +50,39 @@ internal sealed class SqlDialect
                 key_hash TEXT PRIMARY KEY,
                 label TEXT NOT NULL,
                 created_ms BIGINT NOT NULL);
+            """,
+            // 2: boards defined by the operator, entries per period of a board's reset schedule,
+            // ranks counted through one index, banned players, and the readiness write probe.
+            // Boards that came into being by a post keep their entries as never-resetting boards.
+            """
+            CREATE TABLE boards (
+                id TEXT PRIMARY KEY,
+                sort_order TEXT NOT NULL,
+                operator TEXT NOT NULL,
+                reset TEXT NOT NULL,
+                archives INTEGER NOT NULL,
+                created_ms BIGINT NOT NULL);
+            INSERT INTO boards (id, sort_order, operator, reset, archives, created_ms) VALUES ('total_score', 'desc', 'best', 'never', 0, 0);
+            INSERT INTO boards (id, sort_order, operator, reset, archives, created_ms)
+                SELECT DISTINCT board, 'desc', 'best', 'never', 0, 0 FROM scores WHERE board <> 'total_score';
+            CREATE TABLE board_scores (
+                board TEXT NOT NULL REFERENCES boards(id),
+                period BIGINT NOT NULL,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                score BIGINT NOT NULL,
+                rank_key BIGINT NOT NULL,
+                updated_ms BIGINT NOT NULL,
+                hidden INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (board, period, player_id));
+            INSERT INTO board_scores (board, period, player_id, score, rank_key, updated_ms, hidden)
+                SELECT board, 0, player_id, score, -score, updated_ms, 0 FROM scores;
+            DROP TABLE scores;
+            ALTER TABLE board_scores RENAME TO scores;
+            CREATE INDEX scores_by_rank ON scores (board, period, hidden, rank_key, updated_ms, player_id);
+            CREATE INDEX scores_by_player ON scores (player_id);
+            ALTER TABLE players ADD COLUMN banned INTEGER NOT NULL DEFAULT 0;
+            CREATE TABLE health_probe (id INTEGER PRIMARY KEY, checked_ms BIGINT NOT NULL);
+            INSERT INTO health_probe (id, checked_ms) VALUES (1, 0);
             """,
         ];
     }
