@@ -125,54 +125,128 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
         Assert.Equal(6, (await store.BoardScoresAsync("b")).Count);
     }
 
-    // Pages, ranks and neighbours against the plain definition, on a board thick with ties, with a
-    // banned player hidden, for both orders.
+    // Pages, ranks and neighbours against the plain definition, on boards thick with ties whose
+    // scores span many count buckets, before and after entries move, are banned and deleted.
     [SkippableTheory]
     [MemberData(nameof(Providers))]
     public async Task Pages_and_neighbours_agree_with_ranking_by_hand(string provider)
     {
         await using var store = await Open(provider);
         var random = new Random(7);
-        foreach (var board in new[] { BoardDefinition.From("down", "desc", "best", "never", 0), BoardDefinition.From("up", "asc", "best", "never", 0) })
+        long RandomScore() => random.Next(0, 6) * 700 + random.Next(0, 2) * 3000;
+        foreach (var board in new[]
+        {
+            BoardDefinition.From("down", "desc", "best", "never", 0),
+            BoardDefinition.From("up", "asc", "best", "never", 0),
+            BoardDefinition.From("moves", "desc", "set", "never", 0),
+        })
         {
             await store.AddBoardAsync(board, 0);
-            var entries = new List<(string Id, long Score, long At)>();
+            var entries = new Dictionary<string, (long Score, long At)>();
+            var hidden = new HashSet<string>();
             for (int i = 0; i < 40; i++)
             {
                 string id = Guid.NewGuid().ToString();
-                long score = random.Next(0, 6), at = random.Next(0, 3);
                 await Player(store, id, "N" + i);
-                await store.PostAsync(board, 0, id, score, at, rise: null);
-                entries.Add((id, score, at));
+                var posted = await store.PostAsync(board, 0, id, RandomScore(), random.Next(0, 3), rise: null);
+                entries[id] = (posted.Entry!.Score, posted.Entry.UpdatedMs);
             }
 
-            string banned = entries[5].Id;
-            await store.SetBannedAsync(banned, true);
-            var visible = entries.Where(e => e.Id != banned)
-                .OrderBy(e => board.RankKey(e.Score)).ThenBy(e => e.At).ThenBy(e => e.Id, StringComparer.Ordinal).ToList();
-            var expected = visible.Select(e => (e.Id, Rank: 1L + visible.Count(o => board.RankKey(o.Score) < board.RankKey(e.Score)))).ToList();
-
-            var paged = new List<(string, long)>();
-            EntryCursor? after = null;
-            while (true)
+            await Check();
+            var ids = entries.Keys.ToList();
+            for (int i = 0; i < 15; i++)
             {
-                var page = await store.PageAsync(board.Id, 0, 7, after);
-                paged.AddRange(page.Select(e => (e.PlayerId, e.Rank)));
-                if (page.Count < 7) break;
-                after = page[^1].Cursor;
+                string id = ids[random.Next(ids.Count)];
+                var posted = await store.PostAsync(board, 0, id, RandomScore(), 10 + i, rise: null);
+                entries[id] = (posted.Entry!.Score, posted.Entry.UpdatedMs);
             }
 
-            Assert.Equal(expected, paged);
-            foreach (int around in new[] { 0, 3 })
+            foreach (string id in ids.Take(3)) { await store.SetBannedAsync(id, true); hidden.Add(id); }
+            await store.SetBannedAsync(ids[0], false);
+            hidden.Remove(ids[0]);
+            await store.DeleteEntriesAsync(board.Id, ids[3]);
+            entries.Remove(ids[3]);
+            await Check();
+
+            async Task Check()
             {
-                for (int i = 0; i < expected.Count; i++)
+                var visible = entries.Where(e => !hidden.Contains(e.Key))
+                    .OrderBy(e => board.RankKey(e.Value.Score)).ThenBy(e => e.Value.At).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
+                var expected = visible.Select(e => (e.Key, Rank: 1L + visible.Count(o => board.RankKey(o.Value.Score) < board.RankKey(e.Value.Score)))).ToList();
+
+                var paged = new List<(string, long)>();
+                EntryCursor? after = null;
+                while (true)
                 {
-                    var window = await store.AroundAsync(board.Id, 0, expected[i].Id, around);
-                    Assert.Equal(expected.Skip(Math.Max(0, i - around)).Take(Math.Min(i, around) + 1 + around).ToList(), window.Select(e => (e.PlayerId, e.Rank)).ToList());
+                    var page = await store.PageAsync(board.Id, 0, 7, after);
+                    paged.AddRange(page.Select(e => (e.PlayerId, e.Rank)));
+                    if (page.Count < 7) break;
+                    after = page[^1].Cursor;
                 }
+
+                Assert.Equal(expected, paged);
+                foreach (int around in new[] { 0, 3 })
+                {
+                    for (int i = 0; i < expected.Count; i++)
+                    {
+                        var window = await store.AroundAsync(board.Id, 0, expected[i].Key, around);
+                        Assert.Equal(expected.Skip(Math.Max(0, i - around)).Take(Math.Min(i, around) + 1 + around).ToList(),
+                            window.Select(e => (e.PlayerId, e.Rank)).ToList());
+                    }
+                }
+
+                foreach (string id in hidden) Assert.Empty(await store.AroundAsync(board.Id, 0, id, 2));
+            }
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Providers))]
+    public async Task A_first_schema_database_keeps_its_boards_and_entries_through_the_migrations(string provider)
+    {
+        Store store;
+        string connectionString;
+        if (provider == "sqlite")
+        {
+            string folder = Directory.CreateTempSubdirectory("store-").FullName;
+            folders.Add(folder);
+            connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "old.db") }.ToString();
+            store = Store.Sqlite(connectionString);
+        }
+        else
+        {
+            Skip.If(postgres.Postgres is null, postgres.Reason);
+            connectionString = postgres.Postgres!.NewDatabase();
+            store = Store.Postgres(connectionString);
+        }
+
+        await using (store)
+        {
+            await using (var connection = provider == "sqlite"
+                ? (System.Data.Common.DbConnection)new SqliteConnection(connectionString)
+                : new Npgsql.NpgsqlConnection(connectionString))
+            {
+                await connection.OpenAsync();
+                var dialect = provider == "sqlite" ? SqlDialect.Sqlite : SqlDialect.Postgres;
+                await Dapper.SqlMapper.ExecuteAsync(connection, dialect.Migrations[0]);
+                await Dapper.SqlMapper.ExecuteAsync(connection,
+                    """
+                    CREATE TABLE schema_version (version INTEGER NOT NULL);
+                    INSERT INTO schema_version (version) VALUES (1);
+                    INSERT INTO players (id, name, token_hash, created_ms) VALUES ('a', 'A', 'ha', 0), ('b', 'B', 'hb', 0), ('c', 'C', 'hc', 0);
+                    INSERT INTO scores (board, player_id, score, updated_ms) VALUES
+                        ('total_score', 'a', 5000, 1), ('total_score', 'b', 900, 2), ('total_score', 'c', 5000, 3), ('posted-once', 'a', 7, 4);
+                    """);
             }
 
-            Assert.Empty(await store.AroundAsync(board.Id, 0, banned, 2));
+            await store.MigrateAsync();
+            Assert.Equal(["posted-once --order desc --operator best --reset never --archives 0", "total_score --order desc --operator best --reset never --archives 0"],
+                (await store.BoardsAsync()).Select(b => $"{b.Id} --order {b.OrderName} --operator {b.OperatorName} --reset {b.Reset} --archives {b.Archives}"));
+            Assert.Equal([("a", 1L), ("c", 1L), ("b", 3L)], (await store.PageAsync("total_score", 0, 10, null)).Select(e => (e.PlayerId, e.Rank)));
+            var total = (await store.BoardAsync("total_score", 0))!;
+            Assert.Equal(3, await store.RankOfAsync(total, 0, 900));
+            Assert.Equal(4, await store.RankOfAsync(total, 0, 899));
+            Assert.Equal(7, (await store.BestAsync("posted-once", "a"))!.Score);
         }
     }
 

@@ -7,12 +7,75 @@ namespace WordGame.Server.Storage;
 /// </summary>
 internal sealed class SqlDialect
 {
-    public static readonly SqlDialect Sqlite = new("sqlite", "BLOB", migrationLock: null);
+    public static readonly SqlDialect Sqlite = new("sqlite", "BLOB", migrationLock: null, SqliteBucketTriggers);
 
     // A transaction-scoped advisory lock: several server processes starting at once migrate one at a time.
-    public static readonly SqlDialect Postgres = new("postgres", "BYTEA", migrationLock: "SELECT pg_advisory_xact_lock(7306203945)");
+    public static readonly SqlDialect Postgres = new("postgres", "BYTEA", migrationLock: "SELECT pg_advisory_xact_lock(7306203945)", PostgresBucketTriggers);
 
-    private SqlDialect(string name, string blob, string? migrationLock)
+    /// <summary>Entries are counted per bucket of this many rank keys (a shift of the key), so a rank sums buckets and counts inside one.</summary>
+    public const int BucketShift = 10;
+
+    private const string BucketTable =
+        """
+        CREATE TABLE score_buckets (
+            board TEXT NOT NULL,
+            period BIGINT NOT NULL,
+            bucket BIGINT NOT NULL,
+            n BIGINT NOT NULL,
+            PRIMARY KEY (board, period, bucket));
+        INSERT INTO score_buckets (board, period, bucket, n)
+            SELECT board, period, rank_key >> 10, COUNT(*) FROM scores WHERE hidden = 0 GROUP BY board, period, rank_key >> 10;
+        """;
+
+    // The counts follow every change of a visible entry inside the statement that makes it.
+    private const string SqliteBucketTriggers = BucketTable +
+        """
+        CREATE TRIGGER scores_count_insert AFTER INSERT ON scores WHEN NEW.hidden = 0 BEGIN
+            INSERT INTO score_buckets (board, period, bucket, n) VALUES (NEW.board, NEW.period, NEW.rank_key >> 10, 1)
+            ON CONFLICT (board, period, bucket) DO UPDATE SET n = n + 1;
+        END;
+        CREATE TRIGGER scores_count_delete AFTER DELETE ON scores WHEN OLD.hidden = 0 BEGIN
+            UPDATE score_buckets SET n = n - 1 WHERE board = OLD.board AND period = OLD.period AND bucket = OLD.rank_key >> 10;
+        END;
+        CREATE TRIGGER scores_count_update AFTER UPDATE OF board, period, rank_key, hidden ON scores
+        WHEN NOT (OLD.hidden = NEW.hidden AND OLD.board = NEW.board AND OLD.period = NEW.period AND (OLD.rank_key >> 10) = (NEW.rank_key >> 10)) BEGIN
+            UPDATE score_buckets SET n = n - 1
+            WHERE OLD.hidden = 0 AND board = OLD.board AND period = OLD.period AND bucket = OLD.rank_key >> 10;
+            INSERT INTO score_buckets (board, period, bucket, n) SELECT NEW.board, NEW.period, NEW.rank_key >> 10, 1 WHERE NEW.hidden = 0
+            ON CONFLICT (board, period, bucket) DO UPDATE SET n = n + 1;
+        END;
+        """;
+
+    // The lower bucket is always changed first, so two entries moving past each other never wait
+    // on each other's bucket in a circle.
+    private const string PostgresBucketTriggers = BucketTable +
+        """
+        CREATE FUNCTION score_bucket_add(b TEXT, p BIGINT, k BIGINT, d BIGINT) RETURNS void AS $$
+            INSERT INTO score_buckets (board, period, bucket, n) VALUES (b, p, k >> 10, d)
+            ON CONFLICT (board, period, bucket) DO UPDATE SET n = score_buckets.n + excluded.n;
+        $$ LANGUAGE sql;
+        CREATE FUNCTION score_buckets_follow() RETURNS trigger AS $$
+        DECLARE
+            old_bucket BIGINT;
+            new_bucket BIGINT;
+        BEGIN
+            IF TG_OP <> 'INSERT' AND OLD.hidden = 0 THEN old_bucket := OLD.rank_key >> 10; END IF;
+            IF TG_OP <> 'DELETE' AND NEW.hidden = 0 THEN new_bucket := NEW.rank_key >> 10; END IF;
+            IF TG_OP = 'UPDATE' AND old_bucket = new_bucket AND OLD.board = NEW.board AND OLD.period = NEW.period THEN RETURN NULL; END IF;
+            IF old_bucket IS NOT NULL AND (new_bucket IS NULL OR old_bucket <= new_bucket) THEN
+                PERFORM score_bucket_add(OLD.board, OLD.period, OLD.rank_key, -1);
+                IF new_bucket IS NOT NULL THEN PERFORM score_bucket_add(NEW.board, NEW.period, NEW.rank_key, 1); END IF;
+            ELSE
+                IF new_bucket IS NOT NULL THEN PERFORM score_bucket_add(NEW.board, NEW.period, NEW.rank_key, 1); END IF;
+                IF old_bucket IS NOT NULL THEN PERFORM score_bucket_add(OLD.board, OLD.period, OLD.rank_key, -1); END IF;
+            END IF;
+            RETURN NULL;
+        END
+        $$ LANGUAGE plpgsql;
+        CREATE TRIGGER scores_buckets AFTER INSERT OR UPDATE OR DELETE ON scores FOR EACH ROW EXECUTE FUNCTION score_buckets_follow();
+        """;
+
+    private SqlDialect(string name, string blob, string? migrationLock, string bucketTriggers)
     {
         Name = name;
         MigrationLock = migrationLock;
@@ -84,6 +147,8 @@ internal sealed class SqlDialect
             CREATE TABLE health_probe (id INTEGER PRIMARY KEY, checked_ms BIGINT NOT NULL);
             INSERT INTO health_probe (id, checked_ms) VALUES (1, 0);
             """,
+            // 3: counts of visible entries per bucket of rank keys, kept by triggers.
+            bucketTriggers,
         ];
     }
 

@@ -334,6 +334,7 @@ public sealed class Store : IAsyncDisposable
             await using var connection = await open(ct);
             await using var transaction = await connection.BeginTransactionAsync(ct);
             await connection.ExecuteAsync(Sql("DELETE FROM scores WHERE board = @id", new { id }, ct, transaction));
+            await connection.ExecuteAsync(Sql("DELETE FROM score_buckets WHERE board = @id", new { id }, ct, transaction));
             int removed = await connection.ExecuteAsync(Sql("DELETE FROM boards WHERE id = @id", new { id }, ct, transaction));
             await transaction.CommitAsync(ct);
             return removed > 0;
@@ -387,7 +388,11 @@ public sealed class Store : IAsyncDisposable
         WriteAsync(async () =>
         {
             await using var connection = await open(ct);
-            return await connection.ExecuteAsync(Sql("DELETE FROM scores WHERE board = @board AND period < @oldestKept", new { board, oldestKept }, ct));
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            int removed = await connection.ExecuteAsync(Sql("DELETE FROM scores WHERE board = @board AND period < @oldestKept", new { board, oldestKept }, ct, transaction));
+            await connection.ExecuteAsync(Sql("DELETE FROM score_buckets WHERE board = @board AND period < @oldestKept", new { board, oldestKept }, ct, transaction));
+            await transaction.CommitAsync(ct);
+            return removed;
         }, ct);
 
     // Entries.
@@ -436,9 +441,9 @@ public sealed class Store : IAsyncDisposable
     /// the player was created; that is checked inside the statement, so concurrent posts cannot
     /// slip past it. Null when the player has no entry afterwards.
     /// </summary>
-    public Task<PostOutcome> PostAsync(BoardDefinition board, long period, string playerId, long score, long nowMs,
+    public async Task<PostOutcome> PostAsync(BoardDefinition board, long period, string playerId, long score, long nowMs,
         (double Allowance, double PerSecond)? rise, CancellationToken ct = default) =>
-        WriteAsync(async () =>
+        await WriteAsync(async () =>
         {
             string newScore = board.Operator == BoardOperator.Increment ? "scores.score + excluded.score" : "excluded.score";
             string changes = board.Operator switch
@@ -470,17 +475,24 @@ public sealed class Store : IAsyncDisposable
             var entry = await connection.QuerySingleOrDefaultAsync<BestScore>(Sql(
                 "SELECT score AS Score, updated_ms AS UpdatedMs FROM scores WHERE board = @board AND period = @period AND player_id = @playerId",
                 new { board = board.Id, period, playerId }, ct));
-            if (entry is null) return new PostOutcome(null, 0, written > 0);
-            long rank = 1 + await CountBetterAsync(connection, board.Id, period, board.RankKey(entry.Score), ct);
-            return new PostOutcome(entry, rank, written > 0);
-        }, ct);
+            return (Entry: entry, Written: written > 0);
+        }, ct) is var (entry, written) && entry is not null
+            // The rank is read after the write slot is given back: SQLite's next writer need not wait for the count.
+            ? new PostOutcome(entry, await RankOfAsync(board, period, entry.Score, ct), written)
+            : new PostOutcome(null, 0, written);
 
-    // Ranks are counted through the index (board, period, hidden, rank_key, ...): the number of
-    // visible entries with a smaller key, plus one. Equal scores share a rank.
-    private static Task<long> CountBetterAsync(DbConnection connection, string board, long period, long rankKey, CancellationToken ct) =>
-        connection.ExecuteScalarAsync<long>(Sql(
-            "SELECT COUNT(*) FROM scores WHERE board = @board AND period = @period AND hidden = 0 AND rank_key < @rankKey",
-            new { board, period, rankKey }, ct));
+    // A rank is one more than the visible entries with a smaller key: the counts of the buckets
+    // below the key's own, kept by triggers, plus the entries of its own bucket below it, counted
+    // through the index (board, period, hidden, rank_key, ...). Equal scores share a rank.
+    private static Task<long> CountBetterAsync(DbConnection connection, string board, long period, long rankKey, CancellationToken ct)
+    {
+        long bucket = rankKey >> SqlDialect.BucketShift;
+        return connection.ExecuteScalarAsync<long>(Sql(
+            """
+            SELECT CAST(COALESCE((SELECT SUM(n) FROM score_buckets WHERE board = @board AND period = @period AND bucket < @bucket), 0) AS BIGINT)
+                 + (SELECT COUNT(*) FROM scores WHERE board = @board AND period = @period AND hidden = 0 AND rank_key >= @low AND rank_key < @rankKey)
+            """, new { board, period, rankKey, bucket, low = bucket << SqlDialect.BucketShift }, ct));
+    }
 
     /// <summary>The rank a score would have on the board's period: one more than the number of visible better entries.</summary>
     public async Task<long> RankOfAsync(BoardDefinition board, long period, long score, CancellationToken ct = default)
