@@ -143,6 +143,10 @@ public sealed class BoardTests
         Assert.Equal(HttpStatusCode.OK, (await Post(server, board, fairToken, 100)).Status);
         async Task<int> Run(params string[] args) => await Program.Main([.. args, "--data-dir", server.DataDir]);
 
+        // Its entries' order keys depend on the order: it stays while there are entries.
+        Assert.Equal(2, await Run("boards", "add", board, "--order", "asc"));
+        Assert.Equal(0, await Run("boards", "add", board, "--order", "desc", "--reset", "never", "--archives", "3"));
+
         Assert.Equal(0, await Run("players", "ban", cheat));
         var top = await Get(server, $"leaderboards/{board}");
         Assert.Equal([(1L, 100L)], top.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("rank").GetInt64(), e.GetProperty("score").GetInt64())));

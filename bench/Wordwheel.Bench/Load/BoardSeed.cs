@@ -72,7 +72,8 @@ internal static class BoardSeed
     public static void Postgres(string connectionString, string bigBoard, long[] big, string smallBoard, long[] small)
     {
         var clock = Stopwatch.StartNew();
-        using var connection = new NpgsqlConnection(connectionString);
+        // The score triggers run for each of the rows: no command time limit.
+        using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 0 }.ToString());
         connection.Open();
         using (var players = connection.BeginBinaryImport("COPY players (id, name, token_hash, created_ms) FROM STDIN (FORMAT BINARY)"))
         {

@@ -72,9 +72,18 @@ internal static class ServiceLoad
             }
 
             string[] first = Server(1), second = Server(2);
-            PrepareStore(dll, first);
-            if (boardSize > 0) BoardSeed.Postgres(connection, Board, big, SmallBoard, small);
-            ok &= Scenario("PostgreSQL, 2 servers", dll, [first, second], players, posts, big, small.Length).GetAwaiter().GetResult();
+            try
+            {
+                PrepareStore(dll, first);
+                if (boardSize > 0) BoardSeed.Postgres(connection, Board, big, SmallBoard, small);
+                ok &= Scenario("PostgreSQL, 2 servers", dll, [first, second], players, posts, big, small.Length).GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or TimeoutException or HttpRequestException)
+            {
+                // Said and counted as a failure, so the throwaway cluster is still stopped.
+                Console.WriteLine($"load: PostgreSQL run failed: {e.Message}");
+                ok = false;
+            }
             foreach (string folder in folders) Directory.Delete(folder, true);
         }
 

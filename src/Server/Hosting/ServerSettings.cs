@@ -114,10 +114,10 @@ public sealed class RateLimitSettings
     public int WindowSeconds { get; set; } = 60;
 
     /// <summary>Players one client address may create per minute ...</summary>
-    public int NewPlayersPerMinute { get; set; } = 10;
+    public int NewPlayersPerMinute { get; set; } = 30;
 
     /// <summary>... and per hour.</summary>
-    public int NewPlayersPerHour { get; set; } = 60;
+    public int NewPlayersPerHour { get; set; } = 300;
 }
 
 public sealed class MetricsSettings

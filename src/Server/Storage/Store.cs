@@ -316,15 +316,24 @@ public sealed class Store : IAsyncDisposable
 
     // Boards.
 
+    /// <summary>Defines a board or changes its definition; a board with entries keeps its order (its entries' keys depend on it).</summary>
     public Task AddBoardAsync(BoardDefinition board, long nowMs, CancellationToken ct = default) =>
         WriteAsync(async () =>
         {
             await using var connection = await open(ct);
-            return await connection.ExecuteAsync(Sql(
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            string? order = await connection.QuerySingleOrDefaultAsync<string>(Sql("SELECT sort_order FROM boards WHERE id = @Id", new { board.Id }, ct, transaction));
+            if (order is not null && order != board.OrderName
+                && await connection.ExecuteScalarAsync<long>(Sql("SELECT COUNT(*) FROM (SELECT 1 FROM scores WHERE board = @Id LIMIT 1) AS any_entry", new { board.Id }, ct, transaction)) > 0)
+                throw new InvalidOperationException($"The board {board.Id} has entries in {order} order; remove it first to change its order.");
+            await connection.ExecuteAsync(Sql(
                 """
                 INSERT INTO boards (id, sort_order, operator, reset, archives, created_ms) VALUES (@Id, @OrderName, @OperatorName, @Reset, @Archives, @nowMs)
                 ON CONFLICT (id) DO UPDATE SET sort_order = excluded.sort_order, operator = excluded.operator, reset = excluded.reset, archives = excluded.archives
-                """, new { board.Id, board.OrderName, board.OperatorName, board.Reset, board.Archives, nowMs }, ct));
+                """, new { board.Id, board.OrderName, board.OperatorName, board.Reset, board.Archives, nowMs }, ct, transaction));
+            await transaction.CommitAsync(ct);
+            knownBoards.TryRemove(board.Id, out _);
+            return 0;
         }, ct);
 
     /// <summary>Removes a board and all its entries; false when there is no such board.</summary>
