@@ -8,7 +8,8 @@ namespace Wordwheel.Bench.Load;
 /// <summary>
 /// Fills boards straight into the service's store (its players and scores tables, after the
 /// service itself has created the schema), far faster than posting: SQLite in one prepared
-/// transaction, PostgreSQL by binary COPY. Seeded players have no token anyone holds.
+/// transaction, PostgreSQL by binary COPY with the bucket counts made once afterwards. Seeded
+/// players have no token anyone holds.
 /// </summary>
 internal static class BoardSeed
 {
@@ -72,9 +73,18 @@ internal static class BoardSeed
     public static void Postgres(string connectionString, string bigBoard, long[] big, string smallBoard, long[] small)
     {
         var clock = Stopwatch.StartNew();
-        // The score triggers run for each of the rows: no command time limit.
         using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 0 }.ToString());
         connection.Open();
+        // Row by row, the count triggers would update each bucket's row a thousand times in one
+        // transaction; they are off for the load and the counts are made once from the entries.
+        using var transaction = connection.BeginTransaction();
+        void Execute(string sql)
+        {
+            using var command = new NpgsqlCommand(sql, connection, transaction);
+            command.ExecuteNonQuery();
+        }
+
+        Execute("ALTER TABLE scores DISABLE TRIGGER USER");
         using (var players = connection.BeginBinaryImport("COPY players (id, name, token_hash, created_ms) FROM STDIN (FORMAT BINARY)"))
         {
             for (int i = 0; i < big.Length; i++)
@@ -108,6 +118,13 @@ internal static class BoardSeed
 
             scores.Complete();
         }
+
+        Execute("""
+            INSERT INTO score_buckets (board, period, bucket, n)
+            SELECT board, period, rank_key >> 10, COUNT(*) FROM scores WHERE hidden = 0 GROUP BY board, period, rank_key >> 10
+            """);
+        Execute("ALTER TABLE scores ENABLE TRIGGER USER");
+        transaction.Commit();
 
         // One statement a command: VACUUM takes no transaction, not even a batch's.
         foreach (string table in new[] { "players", "scores" })
