@@ -123,6 +123,7 @@ public sealed class BoardTests
         server.Clock.Now += TimeSpan.FromSeconds(10);
         Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Post(server, "total_score", token, 2501)).Status);
         Assert.Equal(HttpStatusCode.OK, (await Post(server, "total_score", token, 2500)).Status);
+        Assert.Contains("posted 10000000 to total_score as a first entry 0.0 s after it was created, more than allowed", server.LogText());
 
         await server.NewPlayerAsync();
         await server.NewPlayerAsync();

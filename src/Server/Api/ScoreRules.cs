@@ -48,10 +48,12 @@ public sealed class ScoreRules(Store store, ServerSettings settings, TimeProvide
         var outcome = await store.PostAsync(board, period, player.Id, score, nowMs, (rules.RiseAllowance, rules.MaxRisePerSecond), ct);
         if (!outcome.Written && WouldChange(board, outcome.Entry, score))
         {
-            long since = outcome.Entry?.UpdatedMs ?? player.CreatedMs;
-            double seconds = Math.Max(0, nowMs - since) / 1000.0;
-            logger.LogWarning("Score refused: player {Player} rose from {Best} to {Score} on {Board} in {Seconds:0.0} s, faster than allowed",
-                player.Id, outcome.Entry?.Score.ToString() ?? "no entry", score, board.Id, seconds);
+            if (outcome.Entry is { } entry)
+                logger.LogWarning("Score refused: player {Player} rose from {Best} to {Score} on {Board} in {Seconds:0.0} s, faster than allowed",
+                    player.Id, entry.Score, score, board.Id, Math.Max(0, nowMs - entry.UpdatedMs) / 1000.0);
+            else
+                logger.LogWarning("Score refused: player {Player} posted {Score} to {Board} as a first entry {Seconds:0.0} s after it was created, more than allowed",
+                    player.Id, score, board.Id, Math.Max(0, nowMs - player.CreatedMs) / 1000.0);
             return new ScoreOutcome.RoseTooFast();
         }
 
