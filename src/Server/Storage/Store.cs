@@ -414,7 +414,7 @@ public sealed class Store : IAsyncDisposable
             new { board, period, playerId }, ct));
     }
 
-    /// <summary>Stores a best score with no rules (seeding and tests): kept when it beats the entry of a descending board.</summary>
+    /// <summary>Stores a best score of a never-resetting descending board with no rules (for tests): kept when it beats the entry.</summary>
     public Task<bool> OfferScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct = default) =>
         WriteAsync(async () =>
         {
@@ -425,22 +425,6 @@ public sealed class Store : IAsyncDisposable
                 ON CONFLICT (board, period, player_id) DO UPDATE SET score = excluded.score, rank_key = excluded.rank_key, updated_ms = excluded.updated_ms
                 WHERE excluded.score > scores.score
                 """, new { board, playerId, score, nowMs }, ct)) > 0;
-        }, ct);
-
-    /// <summary>Writes many entries of a never-resetting descending board in one transaction (the load command's big boards).</summary>
-    public Task SeedAsync(string board, IReadOnlyList<(string PlayerId, string Name, long Score, long UpdatedMs)> entries, CancellationToken ct = default) =>
-        WriteAsync(async () =>
-        {
-            await using var connection = await open(ct);
-            await using var transaction = await connection.BeginTransactionAsync(ct);
-            await connection.ExecuteAsync(Sql(
-                "INSERT INTO players (id, name, token_hash, created_ms) VALUES (@PlayerId, @Name, 'seeded:' || @PlayerId, 0)",
-                entries.Select(e => new { e.PlayerId, e.Name }), ct, transaction));
-            await connection.ExecuteAsync(Sql(
-                "INSERT INTO scores (board, period, player_id, score, rank_key, updated_ms) VALUES (@board, 0, @PlayerId, @Score, -@Score, @UpdatedMs)",
-                entries.Select(e => new { board, e.PlayerId, e.Score, e.UpdatedMs }), ct, transaction));
-            await transaction.CommitAsync(ct);
-            return 0;
         }, ct);
 
     /// <summary>
