@@ -58,7 +58,9 @@ public sealed class LiveServer : IAsyncDisposable
     {
         string dataDir = Directory.CreateTempSubdirectory("wordwheel-server-test-").FullName;
         var clock = new ManualClock();
-        string[] args = [$"--Server:DataDir={dataDir}", "--Urls=http://127.0.0.1:0", "--Database:Provider=sqlite", "--Database:ConnectionString=", .. settings];
+        // The tests create many players from one address; the test of that limit sets its own.
+        string[] args = [$"--Server:DataDir={dataDir}", "--Urls=http://127.0.0.1:0", "--Database:Provider=sqlite", "--Database:ConnectionString=",
+            "--RateLimit:NewPlayersPerMinute=100000", "--RateLimit:NewPlayersPerHour=100000", .. settings];
         var app = ServerApp.Build(args, services => services.AddSingleton<TimeProvider>(clock));
         await ServerApp.PrepareAsync(app);
         await app.StartAsync();
@@ -114,6 +116,14 @@ public sealed class LiveServer : IAsyncDisposable
     }
 
     public async Task StopAsync() => await app.StopAsync();
+
+    /// <summary>Defines a board (a new never-resetting best-score board by default); its id.</summary>
+    public async Task<string> NewBoardAsync(string? id = null, string order = "desc", string op = "best", string reset = "never", int archives = 0)
+    {
+        id ??= "board-" + Guid.NewGuid().ToString("N")[..8];
+        await Store.AddBoardAsync(BoardDefinition.From(id, order, op, reset, archives), Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return id;
+    }
 
     public async ValueTask DisposeAsync()
     {

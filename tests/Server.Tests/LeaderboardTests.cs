@@ -14,12 +14,11 @@ public sealed class LeaderboardTests(ServerFixture fixture) : IClassFixture<Serv
         return (response.StatusCode, await response.Content.ReadFromJsonAsync<JsonElement>());
     }
 
-    private static string NewBoard() => "board-" + Guid.NewGuid().ToString("N")[..8];
 
     [Fact]
     public async Task The_best_score_is_kept_and_a_lower_one_changes_nothing()
     {
-        string board = NewBoard();
+        string board = await Server.NewBoardAsync();
         var (_, token) = await Server.NewPlayerAsync();
         var (status, body) = await Post(board, token, 1200);
         Assert.Equal(HttpStatusCode.OK, status);
@@ -36,7 +35,7 @@ public sealed class LeaderboardTests(ServerFixture fixture) : IClassFixture<Serv
     [Fact]
     public async Task Equal_scores_share_a_rank()
     {
-        string board = NewBoard();
+        string board = await Server.NewBoardAsync();
         var ids = new List<string>();
         foreach (int score in new[] { 200, 300, 100, 200 })
         {
@@ -59,7 +58,7 @@ public sealed class LeaderboardTests(ServerFixture fixture) : IClassFixture<Serv
     [Fact]
     public async Task Too_fast_a_rise_and_a_score_above_the_ceiling_are_refused_logged_and_not_stored()
     {
-        string board = NewBoard();
+        string board = await Server.NewBoardAsync();
         var (id, token) = await Server.NewPlayerAsync();
         Assert.Equal(HttpStatusCode.OK, (await Post(board, token, 1000)).Status);
 
@@ -91,7 +90,7 @@ public sealed class LeaderboardTests(ServerFixture fixture) : IClassFixture<Serv
     public async Task Bad_score_bodies_are_problems(string json, HttpStatusCode status)
     {
         var (_, token) = await Server.NewPlayerAsync();
-        var request = LiveServer.WithToken(HttpMethod.Post, $"leaderboards/{NewBoard()}/scores", token);
+        var request = LiveServer.WithToken(HttpMethod.Post, $"leaderboards/{await Server.NewBoardAsync()}/scores", token);
         request.Content = new StringContent(json, null, "application/json");
         var response = await Server.Client.SendAsync(request);
         Assert.Equal(status, response.StatusCode);
@@ -101,14 +100,14 @@ public sealed class LeaderboardTests(ServerFixture fixture) : IClassFixture<Serv
     [Fact]
     public async Task Posting_needs_a_token_of_this_service()
     {
-        var response = await Server.Client.PostAsJsonAsync($"leaderboards/{NewBoard()}/scores", new { score = 5 });
+        var response = await Server.Client.PostAsJsonAsync($"leaderboards/{await Server.NewBoardAsync()}/scores", new { score = 5 });
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
 
     [Fact]
     public async Task Me_gives_the_own_entry_with_its_neighbours()
     {
-        string board = NewBoard();
+        string board = await Server.NewBoardAsync();
         var tokens = new List<(string Id, string Token)>();
         for (int i = 0; i < 7; i++)
         {

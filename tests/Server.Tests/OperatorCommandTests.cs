@@ -35,4 +35,67 @@ public sealed class OperatorCommandTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    // Every one of these stops with one line and exit code 2, and none starts a server.
+    [Theory]
+    [InlineData("bogus")]
+    [InlineData("--datadir", "{dir}")]
+    [InlineData("boards", "list", "--Leaderboard:Cieling=5")]
+    [InlineData("boards", "list", "--Leaderboard:Ceiling=-5")]
+    [InlineData("boards", "list", "--RateLimit:WindowSeconds=0")]
+    [InlineData("catalogue", "import", "/dev/zero")]
+    [InlineData("catalogue", "import")]
+    [InlineData("config", "set", "org.wordwheel.game", "big", "1e400")]
+    [InlineData("config", "set", "org.wordwheel.game", "twice", "{\"a\":1,\"a\":2}")]
+    [InlineData("boards", "add", "daily-x", "--reset", "61 * * * *")]
+    [InlineData("boards", "add", "daily-x", "--order", "up")]
+    [InlineData("boards", "add", "daily-x", "--archives", "1000")]
+    [InlineData("boards", "add", "bad board")]
+    [InlineData("scores", "delete", "total_score")]
+    [InlineData("players", "ban", "bad id!")]
+    [InlineData("restore", "{dir}/missing.db")]
+    public async Task Bad_commands_flags_settings_and_input_exit_2(params string[] args)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("wordwheel-operator-").FullName;
+        try
+        {
+            string[] withDir = [.. args.Select(a => a.Replace("{dir}", dataDir)), "--data-dir", dataDir, "--Urls=http://127.0.0.1:0"];
+            Assert.Equal(2, await Program.Main(withDir));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("1e400", "the number 1e400 is beyond what a client reads.")]
+    [InlineData("-1e400", "the number -1e400 is beyond what a client reads.")]
+    [InlineData("[1, {\"deep\": 1e999}]", "the number 1e999 is beyond what a client reads.")]
+    [InlineData("{\"a\": 1, \"a\": 2}", "the key \"a\" appears twice.")]
+    [InlineData("1e300", null)]
+    [InlineData("{\"a\": 1, \"b\": {\"a\": 2}}", null)]
+    [InlineData("plain words", null)]
+    public void Config_values_a_client_could_not_read_back_are_refused(string text, string? refusal) =>
+        Assert.Equal(refusal, ConfigValue.Refusal(text));
+
+    [Fact]
+    public async Task A_backup_taken_while_serving_restores_the_data_of_its_moment()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var (id, token) = await server.NewPlayerAsync();
+        async Task Post(long score) => Assert.Equal(System.Net.HttpStatusCode.OK,
+            (await server.Client.SendAsync(LiveServer.WithToken(HttpMethod.Post, "leaderboards/total_score/scores", token, new { score }))).StatusCode);
+        await Post(1000);
+        string copy = Path.Combine(server.DataDir, "copy.db");
+        Assert.Equal(0, await Program.Main(["backup", copy, "--data-dir", server.DataDir]));
+        Assert.Equal(2, await Program.Main(["backup", copy, "--data-dir", server.DataDir]));
+        await Post(1500);
+        await server.StopAsync();
+
+        Assert.Equal(0, await Program.Main(["restore", copy, "--data-dir", server.DataDir]));
+        Assert.Equal(1000, (await server.Store.BestAsync("total_score", id))!.Score);
+        SqliteConnection.ClearAllPools();
+    }
 }

@@ -34,11 +34,21 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
         }
 
         await store.MigrateAsync();
+        foreach (var board in new[] { Board, Other }) await store.AddBoardAsync(board, 0);
         return store;
     }
 
-    private static async Task Player(Store store, string id, string name = "P") =>
-        await store.CreatePlayerAsync(id, name, "hash-" + id, 0);
+    private static readonly BoardDefinition Board = BoardDefinition.From("b", "desc", "best", "never", 0);
+    private static readonly BoardDefinition Other = BoardDefinition.From("other", "desc", "best", "never", 0);
+
+    private static async Task Player(Store store, string id, string name = "P", long createdMs = 0) =>
+        await store.CreatePlayerAsync(id, name, "hash-" + id, createdMs);
+
+    private static async Task<(long Best, long UpdatedMs, long Rank)> Post(Store store, string player, long score, long nowMs, double allowance, double perSecond)
+    {
+        var outcome = await store.PostAsync(Board, 0, player, score, nowMs, (allowance, perSecond));
+        return (outcome.Entry?.Score ?? -1, outcome.Entry?.UpdatedMs ?? -1, outcome.Rank);
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Providers))]
@@ -48,7 +58,7 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
         await Player(store, "a");
         await store.MigrateAsync();
         Assert.Equal("P", (await store.PlayerByTokenHashAsync("hash-a"))!.Name);
-        Assert.True(await store.PingAsync());
+        await store.ProbeWriteAsync(1); // throws when the database takes no write
     }
 
     [SkippableTheory]
@@ -71,17 +81,22 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
     public async Task A_rise_past_the_allowed_rate_is_not_stored(string provider)
     {
         await using var store = await Open(provider);
-        await Player(store, "a");
+        // Created 100 s before its first post, so that post may be 100 + 10 × 100.
+        await Player(store, "a", createdMs: -100_000);
         await Player(store, "z");
+        await Player(store, "new");
         await store.OfferScoreAsync("b", "z", 5000, 0);
+        // A first post is bounded like a rise, from when the player was created.
+        Assert.Equal((-1L, -1L, 0L), await Post(store, "new", 101, 0, 100, 10));
+        Assert.Equal((-1L, -1L, 0L), await Post(store, "a", 1101, 0, 100, 10));
         // 100 at once plus 10 a second.
-        Assert.Equal((1000L, 0L, 2L), await store.OfferScoreAndRankAsync("b", "a", 1000, 0, 100, 10));
-        Assert.Equal((1000L, 0L, 2L), await store.OfferScoreAndRankAsync("b", "a", 1101, 0, 100, 10));
-        Assert.Equal((1100L, 0L, 2L), await store.OfferScoreAndRankAsync("b", "a", 1100, 0, 100, 10));
-        Assert.Equal((1100L, 0L, 2L), await store.OfferScoreAndRankAsync("b", "a", 1301, 10_000, 100, 10));
-        Assert.Equal((1300L, 10_000L, 2L), await store.OfferScoreAndRankAsync("b", "a", 1300, 10_000, 100, 10));
-        Assert.Equal((1300L, 10_000L, 2L), await store.OfferScoreAndRankAsync("b", "a", 900, 20_000, 100, 10));
-        Assert.Equal((6000L, 30_000L, 1L), await store.OfferScoreAndRankAsync("b", "a", 6000, 30_000, 5000, 10));
+        Assert.Equal((1000L, 0L, 2L), await Post(store, "a", 1000, 0, 100, 10));
+        Assert.Equal((1000L, 0L, 2L), await Post(store, "a", 1101, 0, 100, 10));
+        Assert.Equal((1100L, 0L, 2L), await Post(store, "a", 1100, 0, 100, 10));
+        Assert.Equal((1100L, 0L, 2L), await Post(store, "a", 1301, 10_000, 100, 10));
+        Assert.Equal((1300L, 10_000L, 2L), await Post(store, "a", 1300, 10_000, 100, 10));
+        Assert.Equal((1300L, 10_000L, 2L), await Post(store, "a", 900, 20_000, 100, 10));
+        Assert.Equal((6000L, 30_000L, 1L), await Post(store, "a", 6000, 30_000, 5000, 10));
     }
 
     [SkippableTheory]
@@ -96,18 +111,143 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
             await store.OfferScoreAsync("b", players[i].Id, players[i].Score, 100 + i);
         }
 
-        var top = await store.TopAsync("b", 4);
+        var top = await store.PageAsync("b", 0, 4, null);
         Assert.Equal([1L, 2L, 2L, 4L], top.Select(e => e.Rank));
         Assert.Equal(["p1", "p2", "p3", "p4"], top.Select(e => e.PlayerId));
         Assert.Equal("Name p2", top[1].Name);
-        Assert.Equal(2, await store.RankOfAsync("b", 70));
-        Assert.Equal(7, await store.RankOfAsync("b", 5));
+        Assert.Equal(2, await store.RankOfAsync(Board, 0, 70));
+        Assert.Equal(7, await store.RankOfAsync(Board, 0, 5));
 
-        var around = await store.AroundAsync("b", "p4", 1);
+        var around = await store.AroundAsync("b", 0, "p4", 1);
         Assert.Equal(["p3", "p4", "p5"], around.Select(e => e.PlayerId));
         Assert.Equal([2L, 4L, 5L], around.Select(e => e.Rank));
-        Assert.Empty(await store.AroundAsync("b", "nobody", 2));
-        Assert.Equal(6, (await store.BoardAsync("b")).Count);
+        Assert.Empty(await store.AroundAsync("b", 0, "nobody", 2));
+        Assert.Equal(6, (await store.BoardScoresAsync("b")).Count);
+    }
+
+    // Pages, ranks and neighbours against the plain definition, on boards thick with ties whose
+    // scores span many count buckets, before and after entries move, are banned and deleted.
+    [SkippableTheory]
+    [MemberData(nameof(Providers))]
+    public async Task Pages_and_neighbours_agree_with_ranking_by_hand(string provider)
+    {
+        await using var store = await Open(provider);
+        var random = new Random(7);
+        long RandomScore() => random.Next(0, 6) * 700 + random.Next(0, 2) * 3000;
+        foreach (var board in new[]
+        {
+            BoardDefinition.From("down", "desc", "best", "never", 0),
+            BoardDefinition.From("up", "asc", "best", "never", 0),
+            BoardDefinition.From("moves", "desc", "set", "never", 0),
+        })
+        {
+            await store.AddBoardAsync(board, 0);
+            var entries = new Dictionary<string, (long Score, long At)>();
+            var hidden = new HashSet<string>();
+            for (int i = 0; i < 40; i++)
+            {
+                string id = Guid.NewGuid().ToString();
+                await Player(store, id, "N" + i);
+                var posted = await store.PostAsync(board, 0, id, RandomScore(), random.Next(0, 3), rise: null);
+                entries[id] = (posted.Entry!.Score, posted.Entry.UpdatedMs);
+            }
+
+            await Check();
+            var ids = entries.Keys.ToList();
+            for (int i = 0; i < 15; i++)
+            {
+                string id = ids[random.Next(ids.Count)];
+                var posted = await store.PostAsync(board, 0, id, RandomScore(), 10 + i, rise: null);
+                entries[id] = (posted.Entry!.Score, posted.Entry.UpdatedMs);
+            }
+
+            foreach (string id in ids.Take(3)) { await store.SetBannedAsync(id, true); hidden.Add(id); }
+            await store.SetBannedAsync(ids[0], false);
+            hidden.Remove(ids[0]);
+            await store.DeleteEntriesAsync(board.Id, ids[3]);
+            entries.Remove(ids[3]);
+            await Check();
+
+            async Task Check()
+            {
+                var visible = entries.Where(e => !hidden.Contains(e.Key))
+                    .OrderBy(e => board.RankKey(e.Value.Score)).ThenBy(e => e.Value.At).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
+                var expected = visible.Select(e => (e.Key, Rank: 1L + visible.Count(o => board.RankKey(o.Value.Score) < board.RankKey(e.Value.Score)))).ToList();
+
+                var paged = new List<(string, long)>();
+                EntryCursor? after = null;
+                while (true)
+                {
+                    var page = await store.PageAsync(board.Id, 0, 7, after);
+                    paged.AddRange(page.Select(e => (e.PlayerId, e.Rank)));
+                    if (page.Count < 7) break;
+                    after = page[^1].Cursor;
+                }
+
+                Assert.Equal(expected, paged);
+                foreach (int around in new[] { 0, 3 })
+                {
+                    for (int i = 0; i < expected.Count; i++)
+                    {
+                        var window = await store.AroundAsync(board.Id, 0, expected[i].Key, around);
+                        Assert.Equal(expected.Skip(Math.Max(0, i - around)).Take(Math.Min(i, around) + 1 + around).ToList(),
+                            window.Select(e => (e.PlayerId, e.Rank)).ToList());
+                    }
+                }
+
+                foreach (string id in hidden) Assert.Empty(await store.AroundAsync(board.Id, 0, id, 2));
+            }
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Providers))]
+    public async Task A_first_schema_database_keeps_its_boards_and_entries_through_the_migrations(string provider)
+    {
+        Store store;
+        string connectionString;
+        if (provider == "sqlite")
+        {
+            string folder = Directory.CreateTempSubdirectory("store-").FullName;
+            folders.Add(folder);
+            connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "old.db") }.ToString();
+            store = Store.Sqlite(connectionString);
+        }
+        else
+        {
+            Skip.If(postgres.Postgres is null, postgres.Reason);
+            connectionString = postgres.Postgres!.NewDatabase();
+            store = Store.Postgres(connectionString);
+        }
+
+        await using (store)
+        {
+            await using (var connection = provider == "sqlite"
+                ? (System.Data.Common.DbConnection)new SqliteConnection(connectionString)
+                : new Npgsql.NpgsqlConnection(connectionString))
+            {
+                await connection.OpenAsync();
+                var dialect = provider == "sqlite" ? SqlDialect.Sqlite : SqlDialect.Postgres;
+                await Dapper.SqlMapper.ExecuteAsync(connection, dialect.Migrations[0]);
+                await Dapper.SqlMapper.ExecuteAsync(connection,
+                    """
+                    CREATE TABLE schema_version (version INTEGER NOT NULL);
+                    INSERT INTO schema_version (version) VALUES (1);
+                    INSERT INTO players (id, name, token_hash, created_ms) VALUES ('a', 'A', 'ha', 0), ('b', 'B', 'hb', 0), ('c', 'C', 'hc', 0);
+                    INSERT INTO scores (board, player_id, score, updated_ms) VALUES
+                        ('total_score', 'a', 5000, 1), ('total_score', 'b', 900, 2), ('total_score', 'c', 5000, 3), ('posted-once', 'a', 7, 4);
+                    """);
+            }
+
+            await store.MigrateAsync();
+            Assert.Equal(["posted-once --order desc --operator best --reset never --archives 0", "total_score --order desc --operator best --reset never --archives 0"],
+                (await store.BoardsAsync()).Select(b => $"{b.Id} --order {b.OrderName} --operator {b.OperatorName} --reset {b.Reset} --archives {b.Archives}"));
+            Assert.Equal([("a", 1L), ("c", 1L), ("b", 3L)], (await store.PageAsync("total_score", 0, 10, null)).Select(e => (e.PlayerId, e.Rank)));
+            var total = (await store.BoardAsync("total_score", 0))!;
+            Assert.Equal(3, await store.RankOfAsync(total, 0, 900));
+            Assert.Equal(4, await store.RankOfAsync(total, 0, 899));
+            Assert.Equal(7, (await store.BestAsync("posted-once", "a"))!.Score);
+        }
     }
 
     [SkippableTheory]

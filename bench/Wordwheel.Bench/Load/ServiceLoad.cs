@@ -11,20 +11,30 @@ namespace Wordwheel.Bench.Load;
 
 /// <summary>
 /// Drives the real service over HTTP: simulated players each post scores (many lower than their
-/// best) mixed with top-100 and "me" reads, all at once. Run on SQLite behind one server process,
-/// then on PostgreSQL behind two processes on different ports that the players alternate between.
-/// Afterwards every player's entry must equal the best score it posted (no score lost) and every
-/// server must report the same top 100.
+/// best), each post followed by one read from a rotation over every endpoint, all at once. Run on
+/// SQLite behind one server process, then on PostgreSQL behind two processes on different ports
+/// that the players alternate between. With --board-size N the big board holds N seeded entries
+/// and a second board a smaller number (--small-size), written straight into the store before the
+/// servers start, so the ranks of a big board and a small one are measured side by side with
+/// GET /config in the same run. Afterwards every player's entry must equal the best score it
+/// posted (no score lost) and every server must report the same top 100.
 /// </summary>
 internal static class ServiceLoad
 {
     private const string Board = "total_score";
+    private const string SmallBoard = "load_small";
+
+    // The reads each post is followed by, in turn: every endpoint of the service.
+    private static readonly string[] Reads = ["top10", "me", "config", "me-small", "top100", "page2", "top10-small", "player", "catalogue", "icon", "ad", "health"];
 
     public static int Run(string[] args)
     {
         int players = Option(args, "--players", 200);
         int posts = Option(args, "--posts", 20_000);
         int pool = Option(args, "--pool", 20);
+        int boardSize = Option(args, "--board-size", 0);
+        int smallSize = Option(args, "--small-size", 10_000);
+        long[] big = BoardSeed.Scores(boardSize), small = boardSize > 0 ? BoardSeed.Scores(Math.Min(smallSize, boardSize)) : [];
         string only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault() ?? "";
         string repo = FindRepo();
         Console.WriteLine("load: building the service (Release)");
@@ -35,7 +45,10 @@ internal static class ServiceLoad
         if (only is "" or "sqlite")
         {
             string data = Directory.CreateTempSubdirectory("wordwheel-load-").FullName;
-            ok &= Scenario("SQLite, 1 server", dll, [["--Database:Provider=sqlite", $"--Server:DataDir={data}"]], players, posts).GetAwaiter().GetResult();
+            string[] settings = ["--Database:Provider=sqlite", $"--Server:DataDir={data}"];
+            PrepareStore(dll, settings);
+            if (boardSize > 0) BoardSeed.Sqlite(Path.Combine(data, "wordwheel-server.db"), Board, big, SmallBoard, small);
+            ok &= Scenario("SQLite, 1 server", dll, [settings], players, posts, big, small.Length).GetAwaiter().GetResult();
             Directory.Delete(data, true);
         }
 
@@ -58,7 +71,19 @@ internal static class ServiceLoad
                 return ["--Database:Provider=postgres", $"--Database:ConnectionString={connection}", $"--Server:DataDir={data}"];
             }
 
-            ok &= Scenario("PostgreSQL, 2 servers", dll, [Server(1), Server(2)], players, posts).GetAwaiter().GetResult();
+            string[] first = Server(1), second = Server(2);
+            try
+            {
+                PrepareStore(dll, first);
+                if (boardSize > 0) BoardSeed.Postgres(connection, Board, big, SmallBoard, small);
+                ok &= Scenario("PostgreSQL, 2 servers", dll, [first, second], players, posts, big, small.Length).GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is Npgsql.NpgsqlException or InvalidOperationException or TimeoutException or HttpRequestException)
+            {
+                // Said and counted as a failure, so the throwaway cluster is still stopped.
+                Console.WriteLine($"load: PostgreSQL run failed: {e.Message}");
+                ok = false;
+            }
             foreach (string folder in folders) Directory.Delete(folder, true);
         }
 
@@ -72,7 +97,17 @@ internal static class ServiceLoad
         public long Best = -1;
     }
 
-    private static async Task<bool> Scenario(string title, string dll, string[][] servers, int playerCount, int postCount)
+    // The operator commands create the schema, the second board and the catalogue, as an operator would.
+    private static void PrepareStore(string dll, string[] settings)
+    {
+        Exec("dotnet", [dll, "boards", "add", SmallBoard, "--order", "desc", "--operator", "best", "--reset", "never", .. settings]);
+        Exec("dotnet", [dll, "catalogue", "import", Path.Combine(Path.GetDirectoryName(dll)!, "Catalogue", "catalogue.json"), .. settings]);
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    private static async Task<bool> Scenario(string title, string dll, string[][] servers, int playerCount, int postCount, long[] seeded, int smallSeeded)
     {
         var processes = new List<Process>();
         var bases = new List<Uri>();
@@ -98,7 +133,18 @@ internal static class ServiceLoad
                 response.EnsureSuccessStatusCode();
                 var body = await response.Content.ReadFromJsonAsync<JsonElement>();
                 players[i] = new Player { Id = body.GetProperty("id").GetString()!, Token = body.GetProperty("token").GetString()! };
+                // An entry on the small board too, so "me" reads there find one.
+                using var smallPost = await client.SendAsync(Request(HttpMethod.Post, new Uri(bases[i % bases.Count], $"leaderboards/{SmallBoard}/scores"), players[i].Token, new { score = 500_000 + i }));
+                smallPost.EnsureSuccessStatusCode();
             }
+
+            string secondPage;
+            {
+                var first = await client.GetFromJsonAsync<JsonElement>(new Uri(bases[0], $"leaderboards/{Board}?limit=100"));
+                secondPage = first.GetProperty("next").GetString() ?? "";
+            }
+
+            string loadBefore = LoadAverage();
 
             var latencies = new ConcurrentDictionary<string, ConcurrentBag<double>>();
             int errors = 0;
@@ -138,8 +184,25 @@ internal static class ServiceLoad
                     long score = random.Next(0, 1_000_000);
                     player.Best = Math.Max(player.Best, score);
                     await Timed("post", Request(HttpMethod.Post, new Uri(server, $"leaderboards/{Board}/scores"), player.Token, new { score }));
-                    if (n % 2 == 0) await Timed("top100", Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}?top=100"), null, null));
-                    else await Timed("me", Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}/me"), player.Token, null));
+                    string read = Reads[(i + n) % Reads.Length];
+                    await Timed(read, read switch
+                    {
+                        "top10" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}?limit=10"), null, null),
+                        "me" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}/me"), player.Token, null),
+                        "config" => Request(HttpMethod.Get, new Uri(server, "config/org.wordwheel.game"), null, null),
+                        "me-small" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{SmallBoard}/me"), player.Token, null),
+                        "top100" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}?limit=100"), null, null),
+                        "page2" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{Board}?limit=100&after={secondPage}"), null, null),
+                        "top10-small" => Request(HttpMethod.Get, new Uri(server, $"leaderboards/{SmallBoard}?limit=10"), null, null),
+                        "player" => Request(HttpMethod.Get, new Uri(server, "players/me"), player.Token, null),
+                        "catalogue" => new HttpRequestMessage(HttpMethod.Post, new Uri(server, "iApp/AdService/getGameAd.php"))
+                        {
+                            Content = new FormUrlEncodedContent([new("appId", "org.wordwheel.game")]),
+                        },
+                        "icon" => Request(HttpMethod.Get, new Uri(server, "icons/tilestack.png"), null, null),
+                        "ad" => Request(HttpMethod.Get, new Uri(server, "ads/interstitial?appId=org.wordwheel.game&placement=LevelComplete"), null, null),
+                        _ => Request(HttpMethod.Get, new Uri(server, "health/ready"), null, null),
+                    });
                 }
             });
             double seconds = clock.Elapsed.TotalSeconds;
@@ -158,22 +221,28 @@ internal static class ServiceLoad
 
             var tops = new List<string>();
             foreach (var address in bases) tops.Add(await client.GetStringAsync(new Uri(address, $"leaderboards/{Board}?top=100")));
-            var expected = players.Select(p => p.Best).OrderDescending().Take(100).ToList();
+            var expected = players.Select(p => p.Best).Concat(seeded).OrderDescending().Take(100).ToList();
             var reported = JsonDocument.Parse(tops[0]).RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("score").GetInt64()).ToList();
             bool sameTop = tops.All(t => t == tops[0]) && reported.SequenceEqual(expected);
 
             int requests = latencies.Values.Sum(b => b.Count);
             Console.WriteLine();
-            Console.WriteLine($"{title}: {playerCount} players, {postsEach * playerCount} score posts, {requests} requests in {seconds:0.00} s = {requests / seconds:0} requests/s ({postsEach * playerCount / seconds:0} posts/s)");
-            foreach (string kind in new[] { "post", "top100", "me" })
+            Console.WriteLine($"{title}: board of {seeded.Length + playerCount:N0} entries, {playerCount} players, {postsEach * playerCount} score posts, {requests} requests in {seconds:0.00} s = {requests / seconds:0} requests/s ({postsEach * playerCount / seconds:0} posts/s)");
+            Console.WriteLine($"  machine load (1, 5, 15 min) before {loadBefore}, after {LoadAverage()}, {Environment.ProcessorCount} cores");
+            var p99 = new Dictionary<string, double>();
+            foreach (string kind in Reads.Prepend("post"))
             {
                 var sorted = latencies.GetValueOrDefault(kind)?.Order().ToArray() ?? [];
                 if (sorted.Length == 0) continue;
-                Console.WriteLine($"  {kind,-7} {sorted.Length,6} requests  p50 {Percentile(sorted, 0.50),6:0.0} ms  p99 {Percentile(sorted, 0.99),6:0.0} ms");
+                p99[kind] = Percentile(sorted, 0.99);
+                Console.WriteLine($"  {kind,-12} {sorted.Length,6} requests  p50 {Percentile(sorted, 0.50),7:0.0} ms  p99 {p99[kind],7:0.0} ms");
             }
 
             var reads = latencies.Where(p => p.Key != "post").SelectMany(p => p.Value).Order().ToArray();
-            Console.WriteLine($"  reads   {reads.Length,6} requests  p50 {Percentile(reads, 0.50),6:0.0} ms  p99 {Percentile(reads, 0.99),6:0.0} ms");
+            Console.WriteLine($"  {"all reads",-12} {reads.Length,6} requests  p50 {Percentile(reads, 0.50),7:0.0} ms  p99 {Percentile(reads, 0.99),7:0.0} ms");
+            double Ratio(string a, string b) => p99.TryGetValue(a, out double x) && p99.TryGetValue(b, out double y) && y > 0 ? x / y : double.NaN;
+            Console.WriteLine($"  p99 ratios: top10 / config {Ratio("top10", "config"):0.00}, me / config {Ratio("me", "config"):0.00}, " +
+                $"me on {seeded.Length + playerCount:N0} / me on {smallSeeded + playerCount:N0} entries {Ratio("me", "me-small"):0.00}");
             Console.WriteLine($"  errors {errors}; scores lost {lost} of {playerCount * bases.Count} entries checked; top 100 {(sameTop ? "identical on every server and equal to the best scores posted" : "DIFFERS")}");
             foreach (string error in firstErrors) Console.WriteLine($"  first errors: {error}");
             return errors == 0 && lost == 0 && sameTop;
@@ -210,6 +279,7 @@ internal static class ServiceLoad
             dll, $"--Urls=http://127.0.0.1:{port}",
             // One address plays every simulated player here; the score rules stay on but allow a random walk.
             "--RateLimit:PerAddress=100000000", "--RateLimit:PerToken=100000000",
+            "--RateLimit:NewPlayersPerMinute=100000000", "--RateLimit:NewPlayersPerHour=100000000",
             "--Leaderboard:MaxRisePerSecond=100000000", "--Leaderboard:RiseAllowance=1000000",
             .. settings,
         ];
@@ -229,7 +299,7 @@ internal static class ServiceLoad
         {
             try
             {
-                using var response = await client.GetAsync(new Uri(address, "health"));
+                using var response = await client.GetAsync(new Uri(address, "health/ready"));
                 if (response.StatusCode == HttpStatusCode.OK) return;
             }
             catch (HttpRequestException)

@@ -17,8 +17,9 @@ public static class Logging
     /// <param name="minimumLevel">The lowest level written to either output.</param>
     /// <param name="fileName">Start of the daily log file's name.</param>
     /// <param name="configure">Further filters or outputs (the service quietens the web host's own request lines).</param>
+    /// <param name="files">Size cap and keeping of the files, when the day's roll and a week's files are not enough (the service's busy logs).</param>
     public static ILoggerFactory CreateFactory(string? dataDir, LogLevel minimumLevel = LogLevel.Information,
-        string fileName = "wordwheel", Action<ILoggingBuilder>? configure = null)
+        string fileName = "wordwheel", Action<ILoggingBuilder>? configure = null, LogFileLimits? files = null)
     {
         Serilog.ILogger? fileLogger = null;
         if (dataDir is not null)
@@ -30,7 +31,10 @@ public static class Logging
                 .WriteTo.File(
                     Path.Combine(folder, fileName + "-.log"),
                     rollingInterval: RollingInterval.Day,
-                    retainedFileCountLimit: RetainedLogFiles,
+                    retainedFileCountLimit: files?.RetainedFiles ?? RetainedLogFiles,
+                    fileSizeLimitBytes: files?.MaxFileBytes ?? 1L << 30,
+                    rollOnFileSizeLimit: files is not null,
+                    retainedFileTimeLimit: files?.RetainedFor,
                     outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}")
                 .CreateLogger();
         }
@@ -49,3 +53,6 @@ public static class Logging
         });
     }
 }
+
+/// <summary>A log file rolls over at <see cref="MaxFileBytes"/>; at most <see cref="RetainedFiles"/> files, none older than <see cref="RetainedFor"/>, are kept.</summary>
+public sealed record LogFileLimits(long MaxFileBytes, int RetainedFiles, TimeSpan RetainedFor);

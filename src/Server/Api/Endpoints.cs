@@ -38,7 +38,6 @@ internal static partial class Endpoints
         app.MapGet("/leaderboards/{boardId}", Top);
         app.MapGet("/leaderboards/{boardId}/me", MyEntry);
         app.MapGet("/ads/{kind}", HouseAd);
-        app.MapGet("/health", Health);
     }
 
     // Catalogue: the form the game posts, the list without the asking app.
@@ -56,8 +55,9 @@ internal static partial class Endpoints
         {
             return Http.TooLarge();
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException && !context.RequestAborted.IsCancellationRequested)
         {
+            // A malformed form, or a multipart body cut before its closing boundary.
             return Http.BadRequest("The form could not be read.");
         }
 
@@ -167,21 +167,20 @@ internal static partial class Endpoints
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    /// <summary>The id of the player whose bearer token the request carries, or the 401 answer.</summary>
-    private static async Task<(string? PlayerId, IResult? Error)> Authenticate(HttpContext context, Store store)
+    /// <summary>The player whose bearer token the request carries, or the 401 answer.</summary>
+    private static async Task<(Player? Player, IResult? Error)> Authenticate(HttpContext context, Store store)
     {
         string? token = Http.BearerToken(context.Request);
         if (token is null) return (null, Http.Unauthorized(context, "A bearer token is needed (Authorization: Bearer <token>)."));
-        string? id = token.Length <= 200 ? await store.PlayerIdByTokenHashAsync(Http.Hash(token), context.RequestAborted) : null;
-        return id is null ? (null, Http.Unauthorized(context, "The token is not one of this service.")) : (id, null);
+        var player = token.Length <= 200 ? await store.PlayerByTokenHashAsync(Http.Hash(token), context.RequestAborted) : null;
+        return player is null ? (null, Http.Unauthorized(context, "The token is not one of this service.")) : (player, null);
     }
 
     private static async Task<IResult> Me(HttpContext context, Store store)
     {
-        var (id, error) = await Authenticate(context, store);
+        var (player, error) = await Authenticate(context, store);
         if (error is not null) return error;
-        var player = await store.PlayerAsync(id!, context.RequestAborted);
-        return player is null ? Http.Unauthorized(context, "The token is not one of this service.") : Results.Json(new { id = player.Id, name = player.Name }, Http.Json);
+        return Results.Json(new { id = player!.Id, name = player.Name }, Http.Json);
     }
 
     private static async Task<IResult> Rename(HttpContext context, Store store, Names names)
@@ -191,41 +190,94 @@ internal static partial class Endpoints
         var (body, bodyError) = await Http.ReadJsonAsync<NameBody>(context.Request);
         if (bodyError is not null) return bodyError;
         if (names.Refusal(body!.Name) is { } refusal) return Http.BadRequest(refusal);
-        await store.RenamePlayerAsync(player!, body.Name!, context.RequestAborted);
-        return Results.Json(new { id = player, name = body.Name }, Http.Json);
+        await store.RenamePlayerAsync(player!.Id, body.Name!, context.RequestAborted);
+        return Results.Json(new { id = player.Id, name = body.Name }, Http.Json);
     }
 
     // Leaderboards.
     private sealed record ScoreBody(long? Score);
 
-    private static async Task<IResult> PostScore(string boardId, HttpContext context, Store store, ScoreRules rules)
+    /// <summary>The board the operator defined under this id, or the 400/404 answer.</summary>
+    private static async Task<(BoardDefinition? Board, IResult? Error)> FindBoard(string boardId, HttpContext context, Store store, TimeProvider clock)
     {
-        if (!Http.IsIdentifier(boardId)) return Http.BadRequest("A leaderboard identifier is letters, digits, '.', '_' or '-'.");
+        if (!Http.IsIdentifier(boardId)) return (null, Http.BadRequest("A leaderboard identifier is letters, digits, '.', '_' or '-'."));
+        var board = await store.BoardAsync(boardId, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+        return board is null ? (null, Http.NotFound($"There is no leaderboard {boardId}.")) : (board, null);
+    }
+
+    private static async Task<IResult> PostScore(string boardId, HttpContext context, Store store, ScoreRules rules, TimeProvider clock)
+    {
+        var (board, boardError) = await FindBoard(boardId, context, store, clock);
+        if (boardError is not null) return boardError;
         var (player, error) = await Authenticate(context, store);
         if (error is not null) return error;
         var (body, bodyError) = await Http.ReadJsonAsync<ScoreBody>(context.Request);
         if (bodyError is not null) return bodyError;
         if (body!.Score is not { } score || score < 0) return Http.BadRequest("score must be a whole number of at least 0.");
-        return await rules.PostAsync(boardId, player!, score, context.RequestAborted);
+        return await rules.PostAsync(board!, player!, score, context.RequestAborted) switch
+        {
+            ScoreOutcome.Accepted accepted => Results.Json(new { best = accepted.Best, rank = accepted.Rank, periodEnd = board!.Schedule.PeriodEnd(board.Schedule.PeriodStart(clock.GetUtcNow())) }, Http.Json),
+            ScoreOutcome.AboveCeiling above => Http.Problem(StatusCodes.Status422UnprocessableEntity, "Score refused", $"A score above {above.Ceiling} is not taken."),
+            ScoreOutcome.RoseTooFast => Http.Problem(StatusCodes.Status422UnprocessableEntity, "Score refused", "The score rose faster than this leaderboard allows."),
+            ScoreOutcome.PlayerBanned => Http.Problem(StatusCodes.Status403Forbidden, "Forbidden", "This player may not post scores."),
+            var other => throw new InvalidOperationException($"unknown score outcome {other}"),
+        };
     }
 
-    private static async Task<IResult> Top(string boardId, HttpContext context, Store store)
+    /// <summary>The period a read asks for: current (the default), previous, or how many periods back; the 404 answer past the board's archives.</summary>
+    private static (int Back, IResult? Error) ReadPeriod(HttpContext context, BoardDefinition board)
     {
-        if (!Http.IsIdentifier(boardId)) return Http.BadRequest("A leaderboard identifier is letters, digits, '.', '_' or '-'.");
-        if (!TryCount(context.Request.Query["top"], 10, 1, MaxTop, out int top)) return Http.BadRequest($"top must be a whole number from 1 to {MaxTop}.");
-        var entries = await store.TopAsync(boardId, top, context.RequestAborted);
-        return Results.Json(new { entries }, Http.Json);
+        string text = context.Request.Query["period"].ToString();
+        int back;
+        if (text is "" or "current") back = 0;
+        else if (text == "previous") back = 1;
+        else if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out back))
+            return (0, Http.BadRequest("period is current, previous or how many periods back (a whole number)."));
+        if (back > 0 && (!board.Schedule.Resets || back > board.Archives))
+            return (0, Http.NotFound($"The leaderboard {board.Id} keeps {(board.Schedule.Resets ? board.Archives : 0)} past periods."));
+        return (back, null);
     }
 
-    private static async Task<IResult> MyEntry(string boardId, HttpContext context, Store store)
+    private static object PeriodOf(BoardDefinition board, long start, int back) => new
     {
-        if (!Http.IsIdentifier(boardId)) return Http.BadRequest("A leaderboard identifier is letters, digits, '.', '_' or '-'.");
+        period = back == 0 ? "current" : back.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        periodStart = board.Schedule.Resets ? DateTimeOffset.FromUnixTimeMilliseconds(start) : (DateTimeOffset?)null,
+        periodEnd = board.Schedule.PeriodEnd(start),
+    };
+
+    private static async Task<IResult> Top(string boardId, HttpContext context, Store store, TimeProvider clock)
+    {
+        var query = context.Request.Query;
+        // "top" is the older name of "limit".
+        var limitText = query.ContainsKey("limit") ? query["limit"] : query["top"];
+        if (!TryCount(limitText, 10, 1, MaxTop, out int limit)) return Http.BadRequest($"limit must be a whole number from 1 to {MaxTop}.");
+        EntryCursor? after = null;
+        if (query.ContainsKey("after") && (after = EntryCursor.TryParse(query["after"].ToString())) is null)
+            return Http.BadRequest("after must be a cursor from an earlier page's next.");
+        var (board, boardError) = await FindBoard(boardId, context, store, clock);
+        if (boardError is not null) return boardError;
+        var (back, periodError) = ReadPeriod(context, board!);
+        if (periodError is not null) return periodError;
+        long start = board!.Schedule.PeriodStart(clock.GetUtcNow(), back);
+        var entries = await store.PageAsync(board.Id, start, limit, after, context.RequestAborted);
+        string? next = entries.Count == limit ? entries[^1].Cursor.Encode() : null;
+        var period = PeriodOf(board, start, back);
+        return Results.Json(new { entries, next, period }, Http.Json);
+    }
+
+    private static async Task<IResult> MyEntry(string boardId, HttpContext context, Store store, TimeProvider clock)
+    {
         if (!TryCount(context.Request.Query["around"], 2, 0, MaxAround, out int around)) return Http.BadRequest($"around must be a whole number from 0 to {MaxAround}.");
+        var (board, boardError) = await FindBoard(boardId, context, store, clock);
+        if (boardError is not null) return boardError;
+        var (back, periodError) = ReadPeriod(context, board!);
+        if (periodError is not null) return periodError;
         var (player, error) = await Authenticate(context, store);
         if (error is not null) return error;
-        var neighbours = await store.AroundAsync(boardId, player!, around, context.RequestAborted);
-        var entry = neighbours.FirstOrDefault(e => e.PlayerId == player);
-        return Results.Json(new { entry, neighbours }, Http.Json);
+        long start = board!.Schedule.PeriodStart(clock.GetUtcNow(), back);
+        var neighbours = await store.AroundAsync(board.Id, start, player!.Id, around, context.RequestAborted);
+        var entry = neighbours.FirstOrDefault(e => e.PlayerId == player.Id);
+        return Results.Json(new { entry, neighbours, period = PeriodOf(board, start, back) }, Http.Json);
     }
 
     private static bool TryCount(Microsoft.Extensions.Primitives.StringValues text, int fallback, int min, int max, out int value)
@@ -251,9 +303,4 @@ internal static partial class Endpoints
             ? Results.Json(new { kind, id = $"{kind}-{game.Id}", title = game.Name, text = game.Description, iconUrl, storeId = game.Id, seconds = settings.RewardedSeconds }, Http.Json)
             : Results.Json(new { kind, id = $"{kind}-{game.Id}", title = game.Name, text = game.Description, iconUrl, storeId = game.Id }, Http.Json);
     }
-
-    private static async Task<IResult> Health(Store store, HttpContext context) =>
-        await store.PingAsync(context.RequestAborted)
-            ? Results.Json(new { status = "ok" }, Http.Json)
-            : Http.Problem(StatusCodes.Status503ServiceUnavailable, "Unavailable", "The database does not answer.");
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
 using WordGame.Content;
 using WordGame.Platform.Config;
 using WordGame.Server.Api;
@@ -29,14 +30,14 @@ public static class ServerApp
 
     /// <summary>The service's logger factory: the game's set-up, with the web host's own per-request lines (which carry whole query strings) left out.</summary>
     public static ILoggerFactory CreateLogging(ServerSettings settings) =>
-        Logging.CreateFactory(settings.DataDir, LogLevel.Information, "wordwheel-server", builder =>
+        Logging.CreateFactory(settings.DataDir, LogLevel.Information, "wordwheel-server", configure: builder =>
         {
             builder.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
             builder.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
             // The file output carries its own catch-all rule, which a general rule does not override.
             builder.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>("Microsoft.AspNetCore", LogLevel.Warning);
             builder.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>("Microsoft.Hosting.Lifetime", LogLevel.Information);
-        });
+        }, files: new LogFileLimits(settings.LogFileMaxBytes, settings.LogRetainedFiles, TimeSpan.FromDays(settings.LogRetainedDays)));
 
     /// <param name="args">Setting overrides in the command-line form ("--Database:Provider=postgres", "--urls=...").</param>
     /// <param name="configureServices">Last word on the services (tests hand in a clock).</param>
@@ -87,17 +88,24 @@ public static class ServerApp
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
         var log = logging.CreateLogger("WordGame.Server");
 
-        builder.Services.AddSingleton(settings);
+        // The options pattern, checked at start; ServerSettings itself is handed to the endpoints.
+        builder.Services.AddOptions<ServerSettings>().Configure(bound => ServerSettings.Bind(configuration, bound)).ValidateOnStart();
+        builder.Services.AddSingleton<IValidateOptions<ServerSettings>, ServerSettingsValidator>();
+        builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ServerSettings>>().Value);
         builder.Services.AddSingleton(_ => Store.Open(settings));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
         builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         builder.Services.AddSingleton<ScoreRules>();
+        Health.Add(builder.Services);
+        Metrics.Add(builder.Services, settings.Metrics);
         AddRateLimits(builder.Services, settings.RateLimit);
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(logging.Dispose);
+        // Outermost, so the line carries the status actually sent, the exception handler's included.
+        if (configuration.GetValue("Server:RequestLog", true)) RequestLog.Use(app);
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A database that does not answer is the service being unavailable, not a fault of the request.
@@ -108,11 +116,14 @@ public static class ServerApp
                 _ => StatusCodes.Status500InternalServerError,
             },
         });
-        if (configuration.GetValue("Server:RequestLog", true)) RequestLog.Use(app);
+        // Inside the exception handler, so what the client caused never reaches it as an error.
+        ClientFaults.Use(app);
         app.UseStatusCodePages();
+        Metrics.Use(app, settings.Metrics);
         app.UseRouting();
         app.UseRateLimiter();
         Endpoints.Map(app);
+        Health.Map(app);
         return app;
     }
 
@@ -148,11 +159,19 @@ public static class ServerApp
         }
     }
 
-    // Per client address and, for requests that carry one, per player token; both must allow a request.
+    // Creating players, per client address: a burst of made-up players cannot fill a board.
+    private static PartitionedRateLimiter<HttpContext> NewPlayers(TimeSpan window, int permits) =>
+        PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            HttpMethods.IsPost(context.Request.Method) && context.Request.Path.Equals("/players", StringComparison.OrdinalIgnoreCase)
+                ? RateLimitPartition.GetFixedWindowLimiter($"p{window.TotalMinutes}:{context.Connection.RemoteIpAddress}",
+                    _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = window, QueueLimit = 0 })
+                : RateLimitPartition.GetNoLimiter(""));
+
+    // Per client address and, for requests that carry one, per player token; all must allow a request.
     private static void AddRateLimits(IServiceCollection services, RateLimitSettings limits)
     {
-        var window = TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds));
-        FixedWindowRateLimiterOptions Options(int permits) => new() { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 };
+        var window = TimeSpan.FromSeconds(limits.WindowSeconds);
+        FixedWindowRateLimiterOptions Options(int permits) => new() { PermitLimit = permits, Window = window, QueueLimit = 0 };
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -164,7 +183,9 @@ public static class ServerApp
                 PartitionedRateLimiter.Create<HttpContext, string>(context =>
                     Http.BearerToken(context.Request) is { } token
                         ? RateLimitPartition.GetFixedWindowLimiter("t:" + Http.Hash(token), _ => Options(limits.PerToken))
-                        : RateLimitPartition.GetNoLimiter("")));
+                        : RateLimitPartition.GetNoLimiter("")),
+                NewPlayers(TimeSpan.FromMinutes(1), limits.NewPlayersPerMinute),
+                NewPlayers(TimeSpan.FromHours(1), limits.NewPlayersPerHour));
             options.OnRejected = async (rejected, _) =>
             {
                 var response = rejected.HttpContext.Response;

@@ -27,13 +27,34 @@ public sealed class ServerSettings
 
     public bool SeedSample { get; set; }
 
+    /// <summary>A log file rolls over at this size (as well as daily).</summary>
+    public long LogFileMaxBytes { get; set; } = 32L * 1024 * 1024;
+
+    /// <summary>At most this many log files are kept ...</summary>
+    public int LogRetainedFiles { get; set; } = 31;
+
+    /// <summary>... none older than this.</summary>
+    public int LogRetainedDays { get; set; } = 7;
+
+    public MetricsSettings Metrics { get; set; } = new();
+
+    /// <summary>Binds and checks the settings; <see cref="Microsoft.Extensions.Options.OptionsValidationException"/> names each setting out of range.</summary>
     public static ServerSettings From(IConfiguration configuration)
     {
         var settings = new ServerSettings();
+        Bind(configuration, settings);
+        var result = new ServerSettingsValidator().Validate(null, settings);
+        if (result.Failed) throw new Microsoft.Extensions.Options.OptionsValidationException("", typeof(ServerSettings), result.Failures);
+        return settings;
+    }
+
+    public static void Bind(IConfiguration configuration, ServerSettings settings)
+    {
         configuration.GetSection("Server").Bind(settings);
         configuration.GetSection("Database").Bind(settings.Database);
         configuration.GetSection("Leaderboard").Bind(settings.Leaderboard);
         configuration.GetSection("RateLimit").Bind(settings.RateLimit);
+        configuration.GetSection("Metrics").Bind(settings.Metrics);
         settings.GlossFile = configuration["Dictionary:GlossFile"] ?? "";
         settings.RewardedSeconds = configuration.GetValue("Ads:RewardedSeconds", settings.RewardedSeconds);
         settings.MaxIconBytes = configuration.GetValue("Catalogue:MaxIconBytes", settings.MaxIconBytes);
@@ -45,7 +66,6 @@ public sealed class ServerSettings
 
         if (settings.DataDir.Length == 0) settings.DataDir = DefaultDataDir();
         if (settings.GlossFile.Length == 0) settings.GlossFile = Path.Combine(AppContext.BaseDirectory, "Data", "glosses.tsv");
-        return settings;
     }
 
     public string BlockListFolder => Path.Combine(AppContext.BaseDirectory, "Data", "blocklist");
@@ -92,4 +112,19 @@ public sealed class RateLimitSettings
     public int PerToken { get; set; } = 240;
 
     public int WindowSeconds { get; set; } = 60;
+
+    /// <summary>Players one client address may create per minute ...</summary>
+    public int NewPlayersPerMinute { get; set; } = 30;
+
+    /// <summary>... and per hour.</summary>
+    public int NewPlayersPerHour { get; set; } = 300;
+}
+
+public sealed class MetricsSettings
+{
+    /// <summary>Serve GET /metrics in the Prometheus text format.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Answer /metrics to other addresses than loopback (put it behind a firewall then).</summary>
+    public bool AllowRemote { get; set; }
 }

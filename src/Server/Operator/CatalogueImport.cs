@@ -13,6 +13,9 @@ public static class CatalogueImport
 {
     public const int MaxNameLength = 60;
     public const int MaxDescriptionLength = 200;
+
+    /// <summary>A catalogue file is a few kilobytes; anything past this is not one (and /dev/zero ends here).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private sealed record FileGame(string? Id, string? Name, string? Description, string? Icon);
@@ -32,7 +35,7 @@ public static class CatalogueImport
         CatalogueFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(path), Http.Json);
+            file = JsonSerializer.Deserialize<CatalogueFile>(ReadCapped(path), Http.Json);
         }
         catch (JsonException e)
         {
@@ -61,6 +64,17 @@ public static class CatalogueImport
         }
 
         return (games, icons);
+    }
+
+    // Reads at most the cap and one byte more, whatever the file claims its length is.
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > MaxFileBytes) throw new InvalidDataException($"{path} is larger than {MaxFileBytes / (1024 * 1024)} MB; a catalogue is not.");
+        return buffer[..total];
     }
 
     private static byte[] ReadIcon(string path, int maxBytes)
