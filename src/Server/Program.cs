@@ -29,6 +29,8 @@ public static class Program
         var help = new HelpOption();
         help.Action = new HelpWithSettings((HelpAction)help.Action!, root);
         root.Options.Add(help);
+        // The one version of Directory.Build.props, as the game prints it.
+        root.Options.Add(new VersionOption());
         root.Options.Add(dataDir);
 
         // Filled in after parsing.
