@@ -36,10 +36,18 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     public const int MaxNameLength = 60;
     public const int MaxDescriptionLength = 200;
 
-    public static string moreGameOpenKey = "MoreGameOpenDate";
+    public static string moreGameOpenKey
+    {
+        get => RunStates.Current<OnlineRunState>().MoreGameOpenKey;
+        set => RunStates.Current<OnlineRunState>().MoreGameOpenKey = value;
+    }
 
     /// <summary>Icon base address of the last parsed catalogue.</summary>
-    public static string url = "";
+    public static string url
+    {
+        get => RunStates.Current<OnlineRunState>().IconUrl;
+        set => RunStates.Current<OnlineRunState>().IconUrl = value;
+    }
 
     /// <summary>The catalogue endpoint; empty when no service is configured.</summary>
     public string ServiceURL = "";

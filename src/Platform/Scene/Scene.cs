@@ -46,6 +46,7 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>The scene the game runs in; the latest one made, unless a host sets it.</summary>
+    // Run-wide on purpose: the singletons, tweens and static ways in find their scene through it.
     public static Scene? Current { get; internal set; }
 
     public RectF CanvasRect { get; set; }

@@ -8,6 +8,7 @@ namespace WordGame.Platform.Scene;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
+    // One per type for the run; it counts only while its scene is the current one.
     private static T? instance;
 
     public static T? Instance
