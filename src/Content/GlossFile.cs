@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+
 namespace WordGame.Content;
 
 /// <summary>
