@@ -20,12 +20,12 @@ public class StaticStateTests
     // Each entry is one field that must stay run-wide, as "Namespace.Type.field".
     private static readonly FrozenSet<string> Allowed = new[]
     {
-        // The scene singletons, tweens and the driver search when no scene is handed to them.
-        "WordGame.Platform.Scene.Scene.<Current>k__BackingField",
-        // The singletons' registered instance, checked against the current scene on every read.
-        "WordGame.Platform.Scene.SingletonComponent`1.instance",
-        // Logging for objects the scene creates without a constructor to pass a logger through.
+        // The scene the singletons, tweens and static ways in find, one per flow of control.
+        "WordGame.Platform.Scene.Scene.current",
+        // Logging for objects the scene creates without a constructor to pass a logger through,
+        // and a test's own capture of it, one per flow.
         "WordGame.Platform.Config.GameLog._factory",
+        "WordGame.Platform.Config.GameLog.Captured",
         // The native library's one log callback, and what it holds back while the window opens.
         "WordGame.Platform.Desktop.RaylibTraceLog.Log",
         "WordGame.Platform.Desktop.RaylibTraceLog.Held",
@@ -100,6 +100,7 @@ public class StaticStateTests
     [InlineData(typeof(PairHoldingAList), false)]
     [InlineData(typeof(object), false)]
     [InlineData(typeof(Random), false)]
+    [InlineData(typeof(AsyncLocal<string>), false)]
     public void A_type_counts_as_immutable_only_when_nothing_reachable_through_it_can_change(Type type, bool expected) =>
         Assert.Equal(expected, IsImmutable(type));
 
@@ -154,6 +155,8 @@ public class StaticStateTests
     {
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)) return true;
         if (type.IsPointer || type.IsArray || type.IsInterface) return false;
+        // Its value lives outside the object, set by whoever holds it.
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(AsyncLocal<>)) return false;
         // A regular expression never changes once made, and is safe to share between threads.
         if (typeof(Regex).IsAssignableFrom(type)) return true;
         // A delegate's target list is fixed once made; what a lambda captures is its own business.
