@@ -36,11 +36,8 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     public const int MaxNameLength = 60;
     public const int MaxDescriptionLength = 200;
 
-    public static string moreGameOpenKey
-    {
-        get => RunStates.Current<OnlineRunState>().MoreGameOpenKey;
-        set => RunStates.Current<OnlineRunState>().MoreGameOpenKey = value;
-    }
+    /// <summary>The preference key of the day the screen last opened by itself; nothing ever changes it.</summary>
+    public const string moreGameOpenKey = "MoreGameOpenDate";
 
     /// <summary>Icon base address of the last parsed catalogue.</summary>
     public static string url

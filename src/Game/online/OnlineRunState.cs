@@ -1,14 +1,12 @@
 namespace WordGame.Online;
 
 /// <summary>
-/// What the online subsystem keeps for one run: the cross-promotion's key and icon address, its
-/// two open views, and the shipped definitions once read. A scene service registered by the
+/// What the online subsystem keeps for one run: the cross-promotion's icon address, its two open
+/// views, and the shipped definitions once read. A scene service registered by the
 /// composition root.
 /// </summary>
 public sealed class OnlineRunState
 {
-    public string MoreGameOpenKey { get; set; } = "MoreGameOpenDate";
-
     /// <summary>Icon base address of the last parsed catalogue.</summary>
     public string IconUrl { get; set; } = "";
 
