@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace WordGame.Content;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace WordGame.Content;
 /// </summary>
 public sealed class BlockedWords
 {
-    private static readonly string[] Endings = ["S", "ES", "ED", "ING"];
+    private static readonly ImmutableArray<string> Endings = ["S", "ES", "ED", "ING"];
 
     private readonly HashSet<string> words = new(StringComparer.Ordinal);
 

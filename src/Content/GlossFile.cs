@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace WordGame.Content;
 
 /// <summary>
@@ -9,13 +11,13 @@ namespace WordGame.Content;
 /// </summary>
 public static class GlossFile
 {
-    private static readonly IReadOnlyDictionary<string, string> PartNames = new Dictionary<string, string>
+    private static readonly FrozenDictionary<string, string> PartNames = new Dictionary<string, string>
     {
         ["n"] = "noun",
         ["v"] = "verb",
         ["a"] = "adjective",
         ["r"] = "adverb",
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The full name of a part-of-speech code ("n" → "noun"); unknown codes stay as they are.</summary>
     public static string PartName(string code) => PartNames.GetValueOrDefault(code, code);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Microsoft.Extensions.Logging;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
@@ -153,5 +154,5 @@ public static class GameBootstrap
     public static IGameScene CreateScene() => new WordGame.Core.WordwheelGame();
 
     /// <summary>The large pictures of the first screen, decoded while the window opens.</summary>
-    public static readonly string[] FirstPictures = ["Sprites/BG/Bg_1", "Sprites/UI/logo"];
+    public static readonly ImmutableArray<string> FirstPictures = ["Sprites/BG/Bg_1", "Sprites/UI/logo"];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Storage;
@@ -13,16 +14,16 @@ namespace WordGame;
 public static class SaveCommands
 {
     // Records the game reads as JSON: an import must not bring one it cannot read.
-    private static readonly HashSet<string> JsonRecords = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> JsonRecords = new HashSet<string>(StringComparer.Ordinal)
     {
         GeneralDataManager.GameDatasKey, GeneralDataManager.TaskDatasKey, GeneralDataManager.CollectedExtraWordsListKey,
         GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key,
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
-    private static readonly HashSet<string> IntKeys = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> IntKeys = new HashSet<string>(StringComparer.Ordinal)
     {
         GeneralDataManager.CoinsKey,
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public static bool Wanted(WordwheelSettings settings) => settings.Export.Length > 0 || settings.Import.Length > 0;
 

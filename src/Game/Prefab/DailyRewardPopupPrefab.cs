@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
@@ -15,7 +16,7 @@ namespace WordGame.Prefab;
 public static class DailyRewardPopupPrefab
 {
     /// <summary>Day i + 1 of the cycle: coins, simple hints, target hints ("low-high" excludes high).</summary>
-    public static readonly string[][] RewardTable =
+    public static readonly ImmutableArray<ImmutableArray<string>> RewardTable =
     [
         ["20-31", "1", "1"],
         ["30-41", "1-3", "1"],

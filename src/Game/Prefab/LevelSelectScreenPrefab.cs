@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
@@ -18,10 +19,10 @@ public static class LevelSelectScreenPrefab
     /// Heading colours, one per heading number, repeating over the catalogue's headings; each
     /// carries white heading text and white level numbers at 3:1 or better.
     /// </summary>
-    public static readonly string[] Palette =
-    {
+    public static readonly ImmutableArray<string> Palette =
+    [
         "#36A166", "#BF811B", "#4A90E2", "#DF668C", "#8E6CCF", "#269E9C", "#F2555A", "#6A9D53", "#C57C40", "#5B7BD5",
-    };
+    ];
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Scene;
@@ -22,7 +23,7 @@ public static class TaskPopupPrefab
     private static readonly Color RewardColor = Color.FromHtml("#FFF1C9");
 
     /// <summary>The picture and badge colour of each task, by key.</summary>
-    private static readonly Dictionary<string, (string Icon, Color Badge, bool Tinted)> Looks = new()
+    private static readonly FrozenDictionary<string, (string Icon, Color Badge, bool Tinted)> Looks = new Dictionary<string, (string Icon, Color Badge, bool Tinted)>
     {
         ["Build_$_Words"] = ("Sprites/UI/book", UiKit.Blue, true),
         ["Collect_$_Extra_Words"] = ("Sprites/UI/extra_words", UiKit.Green, true),
@@ -30,7 +31,7 @@ public static class TaskPopupPrefab
         ["Complete_$_Levels"] = ("Sprites/UI/star", Color.FromHtml("#8E6CEF"), true),
         ["Spend_$_Coins"] = ("Sprites/UI/coin", Color.FromHtml("#E9546B"), false),
         ["Watch_$_Videos"] = ("Sprites/UI/video", Color.FromHtml("#2BB3C0"), true),
-    };
+    }.ToFrozenDictionary();
 
     public static string IconPath(string taskKey) => Looks.TryGetValue(taskKey, out var look) ? look.Icon : "Sprites/UI/tasks";
 

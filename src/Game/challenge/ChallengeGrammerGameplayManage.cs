@@ -13,8 +13,8 @@ namespace WordGame.Challenge;
 /// </summary>
 public class ChallengeGrammerGameplayManage : Component
 {
-    /// <summary>The grammar game created last.</summary>
-    public static ChallengeGrammerGameplayManage? inst;
+    /// <summary>The grammar game made last in the current scene, until it goes.</summary>
+    public static ChallengeGrammerGameplayManage? inst => RunStates.Current<ChallengeRunState>().GrammarGame;
 
     public IdiomGrammer_GameplayScreenController screen = null!;
     public string question = "";
@@ -23,7 +23,13 @@ public class ChallengeGrammerGameplayManage : Component
     /// <summary>The task's answer has been taken; it is final until the next task is set up.</summary>
     public bool answerTaken;
 
-    protected override void Awake() => inst = this;
+    protected override void Awake() => RunStates.Of<ChallengeRunState>(Scene).GrammarGame = this;
+
+    protected override void OnDestroy()
+    {
+        var state = RunStates.Of<ChallengeRunState>(Scene);
+        if (ReferenceEquals(state.GrammarGame, this)) state.GrammarGame = null;
+    }
 
     public void Set_Up_For_Grammer()
     {

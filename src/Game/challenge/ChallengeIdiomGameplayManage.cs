@@ -17,8 +17,8 @@ public class ChallengeIdiomGameplayManage : Component
     public const string AlreadyFoundText = "WORD ALREADY FOUND";
     public const float WrongWordShake = 20f;
 
-    /// <summary>The fill-in game created last.</summary>
-    public static ChallengeIdiomGameplayManage? inst;
+    /// <summary>The fill-in game made last in the current scene, until it goes.</summary>
+    public static ChallengeIdiomGameplayManage? inst => RunStates.Current<ChallengeRunState>().FillInGame;
 
     public IdiomGrammer_GameplayScreenController screen = null!;
 
@@ -43,7 +43,13 @@ public class ChallengeIdiomGameplayManage : Component
         blankTapped = On_Black_Space_Click;
     }
 
-    protected override void Awake() => inst = this;
+    protected override void Awake() => RunStates.Of<ChallengeRunState>(Scene).FillInGame = this;
+
+    protected override void OnDestroy()
+    {
+        var state = RunStates.Of<ChallengeRunState>(Scene);
+        if (ReferenceEquals(state.FillInGame, this)) state.FillInGame = null;
+    }
 
     protected override void OnEnable()
     {

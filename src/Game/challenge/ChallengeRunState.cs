@@ -1,28 +1,39 @@
 namespace WordGame.Challenge;
 
 using Data = IdiomGrammer_ChallengeData_Manager;
-using Days = IdiomGramme_DailyChallengeDataManage;
 
 /// <summary>
-/// The challenge mode keeps its state in statics for the whole run; this sets every one of them
-/// to its start value. Called by the composition root before the scene is built.
+/// The challenge mode's state for one run: which challenge is played and how, the stored record,
+/// the calendar's days and the screens now open. A scene service registered by the composition
+/// root, so a game built after another starts with none of its state.
 /// </summary>
-public static class ChallengeRunState
+public sealed class ChallengeRunState
 {
-    public static void Reset()
+    public Data.GameplayType GameplayType { get; set; } = Data.GameplayType.DayChallenge;
+    public Data.Challenge Challenge { get; set; } = Data.Challenge.Idiom;
+    public Data.QuestionType QuestionType { get; set; } = Data.QuestionType.Idiom;
+
+    private GrammerChallenge_Data? record;
+
+    /// <summary>The stored record; made when first used, so its week is dated by the running game's clock.</summary>
+    public GrammerChallenge_Data Record
     {
-        Data.gameplayType = Data.GameplayType.DayChallenge;
-        Data.currentChallenge = Data.Challenge.Idiom;
-        Data.questionType = Data.QuestionType.Idiom;
-        Data.grammerChallenge_Data = new GrammerChallenge_Data();
-        Data.idiomDescriptionData.Clear();
-        Days.currentSelectedDay = 0;
-        Days.currentDay = 0;
-        IdiomGrammer_GameplayScreenController.inst = null;
-        IdiomGrammer_GameplayScreenController.lastCorrectAnswer = 0;
-        IdiomGrammer_DailyChallengeScreenController.inst = null;
-        ChallengeIdiomGameplayManage.inst = null;
-        ChallengeGrammerGameplayManage.inst = null;
-        ChallengeStateStore.HookIntoSavedState();
+        get => record ??= new GrammerChallenge_Data();
+        set => record = value;
     }
+
+    public List<IdiomDescriptionData> IdiomDescriptions { get; } = new();
+
+    /// <summary>The calendar's selected day and today, as indexes into the week.</summary>
+    public int SelectedDay { get; set; }
+    public int Today { get; set; }
+
+    /// <summary>Correct grammar answers of the challenge just finished, set before the completion screen opens.</summary>
+    public int LastCorrectAnswer { get; set; }
+
+    // The screens and games open now; each clears its own entry when it goes.
+    public IdiomGrammer_GameplayScreenController? GameplayScreen { get; set; }
+    public IdiomGrammer_DailyChallengeScreenController? Calendar { get; set; }
+    public ChallengeIdiomGameplayManage? FillInGame { get; set; }
+    public ChallengeGrammerGameplayManage? GrammarGame { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using WordGame.Core;
 using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
 
 namespace WordGame.Challenge;
@@ -13,7 +14,11 @@ public static partial class IdiomGramme_DailyChallengeDataManage
     public const int NoDayPlayed = -1;
 
     /// <summary>Today's day of the week, 0 to 6.</summary>
-    public static int currentDay;
+    public static int currentDay
+    {
+        get => RunStates.Current<ChallengeRunState>().Today;
+        set => RunStates.Current<ChallengeRunState>().Today = value;
+    }
 
     private static Grammer_CurrentWeek_Data Week => grammerChallenge_Data.currentWeek_Data;
 

@@ -23,8 +23,8 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     public const string WeekDoneText = "7-DAY CHALLENGE COMPLETED!";
     public const string EarlierDaysToast = "To play today's challenge,\ncomplete the earlier days first.";
 
-    /// <summary>The calendar made last.</summary>
-    public static IdiomGrammer_DailyChallengeScreenController? inst;
+    /// <summary>The calendar started last in the current scene, until it goes.</summary>
+    public static IdiomGrammer_DailyChallengeScreenController? inst => RunStates.Current<ChallengeRunState>().Calendar;
 
     /// <summary>The two rows of day buttons: days 0 to 3, then 4 to 6.</summary>
     public SceneObject[] dailyChallengeObj = [];
@@ -57,7 +57,7 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
 
     protected override void Start()
     {
-        inst = this;
+        RunStates.Of<ChallengeRunState>(Scene).Calendar = this;
         tomorrow = Now.Date.AddDays(1);
         Days.Set_Date_Data(Now);
         Days.currentSelectedDay = Days.currentDay;
@@ -268,7 +268,8 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     protected override void OnDestroy()
     {
         if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
-        if (ReferenceEquals(inst, this)) inst = null;
+        var state = RunStates.Of<ChallengeRunState>(Scene);
+        if (ReferenceEquals(state.Calendar, this)) state.Calendar = null;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         if (gm == null) return;
         IdiomGrammer_ChallengeData_Manager.Save_Challenge_Data();

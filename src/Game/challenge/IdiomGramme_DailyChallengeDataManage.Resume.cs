@@ -1,3 +1,4 @@
+using WordGame.Core;
 using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
 
 namespace WordGame.Challenge;
@@ -5,14 +6,18 @@ namespace WordGame.Challenge;
 using Challenge = IdiomGrammer_ChallengeData_Manager.Challenge;
 
 /// <summary>
-/// The week calendar's static state. This part holds what challenge selection needs from it: the
+/// The week calendar's rules over the current scene's challenge state. This part holds what challenge selection needs from it: the
 /// selected day, the resume record of the last daily challenge, and marking a day finished.
 /// The calendar screen adds the rest of the week logic in its own part of this class.
 /// </summary>
 public static partial class IdiomGramme_DailyChallengeDataManage
 {
     /// <summary>The day of the week (0 to 6) whose challenge is played next.</summary>
-    public static int currentSelectedDay;
+    public static int currentSelectedDay
+    {
+        get => RunStates.Current<ChallengeRunState>().SelectedDay;
+        set => RunStates.Current<ChallengeRunState>().SelectedDay = value;
+    }
 
     public static void Set_Last_Played_Data(Challenge challengeSelected, int indexOfIdiomGrammer, int indexOfQuotGrammerWithQuote) =>
         grammerChallenge_Data.lastDailyPlayed_Data = new LastPlayedDailyGrammer_Challenge_Data

@@ -1,10 +1,11 @@
+using System.Collections.Frozen;
 using WordGame.Core;
 using WordGame.Platform.Storage;
 
 namespace WordGame.Challenge;
 
 /// <summary>
-/// The challenge mode's state, kept in static members for the whole run: which challenge is
+/// The challenge mode's rules over the current scene's challenge state: which challenge is
 /// played and how, the stored progress record, and the counters that move as tasks are answered.
 /// </summary>
 public static class IdiomGrammer_ChallengeData_Manager
@@ -15,28 +16,25 @@ public static class IdiomGrammer_ChallengeData_Manager
 
     public const int TasksPerChallenge = 10;
 
-    public static GameplayType gameplayType = GameplayType.DayChallenge;
-    public static Challenge currentChallenge = Challenge.Idiom;
-    public static QuestionType questionType = QuestionType.Idiom;
-    /// <summary>The stored record; made when first used, so its week is dated by the running game's clock.</summary>
-    public static GrammerChallenge_Data grammerChallenge_Data
-    {
-        get => challengeData ??= new GrammerChallenge_Data();
-        set => challengeData = value;
-    }
+    // The state itself is the current scene's ChallengeRunState; these name its parts.
+    private static ChallengeRunState State => RunStates.Current<ChallengeRunState>();
 
-    private static GrammerChallenge_Data? challengeData;
+    public static GameplayType gameplayType { get => State.GameplayType; set => State.GameplayType = value; }
+    public static Challenge currentChallenge { get => State.Challenge; set => State.Challenge = value; }
+    public static QuestionType questionType { get => State.QuestionType; set => State.QuestionType = value; }
+    /// <summary>The stored record; made when first used, so its week is dated by the running game's clock.</summary>
+    public static GrammerChallenge_Data grammerChallenge_Data { get => State.Record; set => State.Record = value; }
 
     /// <summary>Task range (first, last; from 0) of each question type within a challenge.</summary>
-    public static Dictionary<string, (float, float)> modeWiseChallenge = new()
+    public static readonly FrozenDictionary<string, (float, float)> modeWiseChallenge = new Dictionary<string, (float, float)>
     {
         [QuestionFiles.Idiom] = (0f, 6f),
         [QuestionFiles.Quote] = (7f, 9f),
         [QuestionFiles.Grammar] = (0f, 6f),
         [QuestionFiles.GrammarWithQuote] = (7f, 9f),
-    };
+    }.ToFrozenDictionary();
 
-    public static List<IdiomDescriptionData> idiomDescriptionData = new();
+    public static List<IdiomDescriptionData> idiomDescriptionData => State.IdiomDescriptions;
 
     private static IPreferenceStore Prefs => WordGame.Platform.Scene.Scene.Current!.GetService<IPreferenceStore>();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using WordGame.Ads;
@@ -27,11 +28,19 @@ public partial class IdiomGrammer_GameplayScreenController : Component
     public const string FreeRewardType = "FreeRewardCoinForIdiomGameScreen";
     public const int FreeRewardCoins = 50;
 
-    /// <summary>The screen created last.</summary>
-    public static IdiomGrammer_GameplayScreenController? inst;
+    /// <summary>The screen enabled last in the current scene, until it goes.</summary>
+    public static IdiomGrammer_GameplayScreenController? inst
+    {
+        get => RunStates.Current<ChallengeRunState>().GameplayScreen;
+        set => RunStates.Current<ChallengeRunState>().GameplayScreen = value;
+    }
 
     /// <summary>Correct grammar answers of the challenge just finished, set before the completion screen opens.</summary>
-    public static int lastCorrectAnswer;
+    public static int lastCorrectAnswer
+    {
+        get => RunStates.Current<ChallengeRunState>().LastCorrectAnswer;
+        set => RunStates.Current<ChallengeRunState>().LastCorrectAnswer = value;
+    }
 
     public RichText idiomOrQuoteText = null!;
     public Text progressText = null!;
@@ -128,7 +137,8 @@ public partial class IdiomGrammer_GameplayScreenController : Component
     protected override void OnDestroy()
     {
         if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
-        if (inst == this) inst = null;
+        var state = RunStates.Of<ChallengeRunState>(Scene);
+        if (ReferenceEquals(state.GameplayScreen, this)) state.GameplayScreen = null;
     }
 
     private void Set_Buttons()
@@ -209,7 +219,7 @@ public partial class IdiomGrammer_GameplayScreenController : Component
         quoteBgRT.SizeDelta = new Vector2(quoteBgRT.SizeDelta.X, Math.Clamp(idiomOrQuoteText.PreferredHeight + 210f, 0f, 850f));
     }
 
-    private static readonly string[] ClosingMarks = [".", "?", "!"];
+    private static readonly ImmutableArray<string> ClosingMarks = [".", "?", "!"];
 
     /// <summary>Takes the closing mark off a last word that holds the gap, to show it again after the gap.</summary>
     public string Remove_Last_Extra_Charecter(string question)

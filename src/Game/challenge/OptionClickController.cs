@@ -65,7 +65,8 @@ public class OptionClickController : Component
 
     private void On_Answer_Selected()
     {
-        var game = ChallengeGrammerGameplayManage.inst;
+        // The game of this option's own screen: another screen's game may still be alive for a moment.
+        var game = GetComponentInParent<ChallengeGrammerGameplayManage>() ?? ChallengeGrammerGameplayManage.inst;
         if (game == null) return;
         game.Take_Answer(this);
     }

@@ -18,14 +18,21 @@ public static class ContentFormats
     public const string OldUsersScorePath = "Data/Score_For_OldUsers";
     public const string LevelNamePrefix = "level_";
 
-    private static readonly JsonSerializerOptions Compact = new()
+    private static readonly JsonSerializerOptions Compact = Frozen(new()
     {
         IncludeFields = true,
         // Base64 keeps its "+" instead of "\u002B".
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
-    private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = Frozen(new(Compact) { WriteIndented = true });
+
+    // Frozen at once rather than at first use, so no caller can change what every other one uses.
+    private static JsonSerializerOptions Frozen(JsonSerializerOptions options)
+    {
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     public static string LevelFilePath(int group) => LevelFilePrefix + group;
 

@@ -8,8 +8,12 @@ namespace WordGame.Core;
 /// </summary>
 public static class EncrypterDecrypter
 {
-    /// <summary>The content key (24 lower-case letters), set from the settings at start-up.</summary>
-    public static string Key { get; set; } = "";
+    /// <summary>The current game's content key (24 lower-case letters), from the settings.</summary>
+    public static string Key
+    {
+        get => RunStates.Current<CoreRunState>().ContentKey;
+        set => RunStates.Current<CoreRunState>().ContentKey = value;
+    }
 
     /// <inheritdoc cref="TextCipher.Encrypt"/>
     public static string Encrypt(string input, string key) => TextCipher.Encrypt(input, key);

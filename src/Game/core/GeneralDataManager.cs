@@ -40,12 +40,27 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     public int tempLevelWiseScore = 0;
     public bool isSelectedFromLevelScreen = false;
 
-    public static Dictionary<string, TaskData> taskDatas = TaskData.BuiltInTable();
-    public static List<string> task_All_Keys = new();
-    public static int numTillAdShowCount = 0;
+    // The task table and the ad count are the current game's, kept in its CoreRunState.
+    public static Dictionary<string, TaskData> taskDatas
+    {
+        get => RunStates.Current<CoreRunState>().TaskDatas;
+        set => RunStates.Current<CoreRunState>().TaskDatas = value;
+    }
+
+    public static List<string> task_All_Keys
+    {
+        get => RunStates.Current<CoreRunState>().TaskKeys;
+        set => RunStates.Current<CoreRunState>().TaskKeys = value;
+    }
+
+    public static int numTillAdShowCount
+    {
+        get => RunStates.Current<CoreRunState>().LevelsTillAd;
+        set => RunStates.Current<CoreRunState>().LevelsTillAd = value;
+    }
 
     /// <summary>The challenge mode's record, saved and loaded with the rest when that mode is present.</summary>
-    public static IChallengeStateStore? challengeState;
+    public static IChallengeStateStore? challengeState => Scene.Current?.TryGetService<IChallengeStateStore>();
 
     // Found by the scene search on first use rather than at creation.
     protected override bool RegisterOnCreate => false;

@@ -2,6 +2,7 @@ using WordGame.Challenge;
 using WordGame.Online;
 using WordGame.Platform.Config;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
 using WordGame.Prefab;
 using WordGame.Puzzle;
@@ -13,7 +14,7 @@ public sealed class WordwheelGame : IGameScene
 {
     public void Build(GameHost host)
     {
-        ResetRunState(host.Settings);
+        AddRunState(host.Scene, host.Settings);
         // Hosts that bring their own outside facilities (tests, automation) have set them already.
         var scene = host.Scene;
         if (scene.TryGetService<INetworkReachability>() == null) scene.SetService<INetworkReachability>(new LiveNetworkReachability());
@@ -25,14 +26,15 @@ public sealed class WordwheelGame : IGameScene
     }
 
     /// <summary>
-    /// Every subsystem's run-wide statics back to their start values, each through its one reset,
-    /// so a game built after another in the same process starts from the same state.
+    /// Registers each subsystem's run state in the scene at its start values, so a game built after
+    /// another in the same process starts from the same state and shares none of it.
     /// </summary>
-    public static void ResetRunState(WordwheelSettings settings)
+    public static void AddRunState(Scene scene, WordwheelSettings settings)
     {
-        CoreRunState.Reset(settings);
-        PuzzleRunState.Reset();
-        ChallengeRunState.Reset();
-        OnlineRunState.Reset();
+        scene.SetService(new CoreRunState(settings));
+        scene.SetService(new PuzzleRunState());
+        scene.SetService(new ChallengeRunState());
+        scene.SetService(new OnlineRunState());
+        scene.SetService<IChallengeStateStore>(new ChallengeStateStore());
     }
 }

@@ -33,7 +33,7 @@ public class AccessibilityPopupManager : Component
     /// <param name="index">0, 1 or 2 for 100 %, 125 % and 150 %.</param>
     public void Text_Size_Button_Click(int index)
     {
-        Options.TextScale = AccessibilityOptions.TextScales[Math.Clamp(index, 0, AccessibilityOptions.TextScales.Count - 1)];
+        Options.TextScale = AccessibilityOptions.TextScales[Math.Clamp(index, 0, AccessibilityOptions.TextScales.Length - 1)];
         ShowTextSize();
     }
 

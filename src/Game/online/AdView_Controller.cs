@@ -14,7 +14,8 @@ namespace WordGame.Online;
 /// </summary>
 public class AdView_Controller : Component
 {
-    public static AdView_Controller? inst;
+    /// <summary>The popup made last in the current scene, until it goes.</summary>
+    public static AdView_Controller? inst => RunStates.Current<OnlineRunState>().AdView;
 
     public SceneObject? item_Object;
     /// <summary>Builds a copy of <see cref="item_Object"/>.</summary>
@@ -24,7 +25,7 @@ public class AdView_Controller : Component
     public SceneObject? emptyObj;
     public List<Ad_Games_Detail> ad_Games_Details_List = new();
 
-    protected override void Awake() => inst = this;
+    protected override void Awake() => RunStates.Of<OnlineRunState>(Scene).AdView = this;
 
     protected override void Start()
     {
@@ -78,7 +79,8 @@ public class AdView_Controller : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(inst, this)) inst = null;
+        var state = RunStates.Of<OnlineRunState>(Scene);
+        if (ReferenceEquals(state.AdView, this)) state.AdView = null;
         var gm = GameManager.Instance;
         if (gm != null && gm.IsAlive && gm.homeMoreGamesButton.ActiveInHierarchy)
             gm.Invoke(gm.Check_And_Open_DailyReward_Popup, 0.2f);

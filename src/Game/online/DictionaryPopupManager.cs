@@ -36,9 +36,6 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
 
     private string shownWord = "";
 
-    // The shipped file is large; it is read once per content folder and kept for every popup after.
-    private static OfflineDefinitions? offline;
-    private static string offlineFolder = "";
 
     private static GeneralDataManager? Data => GeneralDataManager.Instance;
 
@@ -249,17 +246,13 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
     {
         var resources = scene.TryGetService<Resources>();
         if (resources == null) return null;
-        if (offline == null || offlineFolder != resources.ContentRoot)
+        // The shipped file is large; it is read once per content folder and kept for every popup after.
+        var state = RunStates.Of<OnlineRunState>(scene);
+        if (state.OfflineDefinitions == null || state.OfflineFolder != resources.ContentRoot)
         {
-            offline = OfflineDefinitions.FromContentFolder(resources.ContentRoot);
-            offlineFolder = resources.ContentRoot;
+            state.OfflineDefinitions = OfflineDefinitions.FromContentFolder(resources.ContentRoot);
+            state.OfflineFolder = resources.ContentRoot;
         }
-        return offline;
-    }
-
-    internal static void ForgetOfflineDefinitions()
-    {
-        offline = null;
-        offlineFolder = "";
+        return state.OfflineDefinitions;
     }
 }

@@ -37,10 +37,15 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     public const int MaxNameLength = 60;
     public const int MaxDescriptionLength = 200;
 
-    public static string moreGameOpenKey = "MoreGameOpenDate";
+    /// <summary>The preference key of the day the screen last opened by itself; nothing ever changes it.</summary>
+    public const string moreGameOpenKey = "MoreGameOpenDate";
 
     /// <summary>Icon base address of the last parsed catalogue.</summary>
-    public static string url = "";
+    public static string url
+    {
+        get => RunStates.Current<OnlineRunState>().IconUrl;
+        set => RunStates.Current<OnlineRunState>().IconUrl = value;
+    }
 
     /// <summary>The catalogue endpoint; empty when no service is configured.</summary>
     public string ServiceURL = "";

@@ -11,7 +11,8 @@ public class MoreGamesScreen_Controller : Component
     public const string ItemPath = "Prefab/MoreGamesPrefab/MoreGames_Item";
     public const float ListDelay = 0.2f;
 
-    public static MoreGamesScreen_Controller? inst;
+    /// <summary>The screen made last in the current scene, until it goes.</summary>
+    public static MoreGamesScreen_Controller? inst => RunStates.Current<OnlineRunState>().MoreGamesScreen;
 
     public SceneObject? contentObj;
     public SceneObject? loaderObj;
@@ -19,7 +20,7 @@ public class MoreGamesScreen_Controller : Component
     public SceneObject? emptyObj;
     public List<Ad_Games_Detail> ad_Games_Details_List = new();
 
-    protected override void Awake() => inst = this;
+    protected override void Awake() => RunStates.Of<OnlineRunState>(Scene).MoreGamesScreen = this;
 
     protected override void Start()
     {
@@ -49,7 +50,8 @@ public class MoreGamesScreen_Controller : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(inst, this)) inst = null;
+        var state = RunStates.Of<OnlineRunState>(Scene);
+        if (ReferenceEquals(state.MoreGamesScreen, this)) state.MoreGamesScreen = null;
     }
 }
 

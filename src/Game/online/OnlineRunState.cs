@@ -1,17 +1,18 @@
 namespace WordGame.Online;
 
 /// <summary>
-/// The online subsystem's run-wide statics, set to their start values. Called by the
-/// composition root before the scene is built.
+/// What the online subsystem keeps for one run: the cross-promotion's icon address, its two open
+/// views, and the shipped definitions once read. A scene service registered by the
+/// composition root.
 /// </summary>
-public static class OnlineRunState
+public sealed class OnlineRunState
 {
-    public static void Reset()
-    {
-        MoreGameAd_Manager.moreGameOpenKey = "MoreGameOpenDate";
-        MoreGameAd_Manager.url = "";
-        AdView_Controller.inst = null;
-        MoreGamesScreen_Controller.inst = null;
-        DictionaryPopupManager.ForgetOfflineDefinitions();
-    }
+    /// <summary>Icon base address of the last parsed catalogue.</summary>
+    public string IconUrl { get; set; } = "";
+
+    public AdView_Controller? AdView { get; set; }
+    public MoreGamesScreen_Controller? MoreGamesScreen { get; set; }
+
+    internal OfflineDefinitions? OfflineDefinitions { get; set; }
+    internal string OfflineFolder { get; set; } = "";
 }

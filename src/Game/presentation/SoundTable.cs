@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace WordGame.Presentation;
 
 /// <summary>
@@ -24,7 +26,7 @@ public static class SoundTable
     private static Entry Music(string id, string file, float volume) =>
         new(id, "Sounds/" + file, volume, Loop: true, IsMusic: true, PlayAndLoopOnStart: false);
 
-    public static readonly IReadOnlyList<Entry> Entries =
+    public static readonly ImmutableArray<Entry> Entries =
     [
         // Letter tones, a rising scale: "1" for the first selected letter ... "0" for the eighth.
         Effect("1", "letter_tone_1", 0.7f),
@@ -66,7 +68,7 @@ public static class SoundTable
     /// <summary>The entry with that id, or null.</summary>
     public static Entry? Find(string id)
     {
-        for (int i = 0; i < Entries.Count; i++)
+        for (int i = 0; i < Entries.Length; i++)
         {
             if (Entries[i].Id == id) return Entries[i];
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using WordGame.Core;
@@ -86,7 +87,7 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
         set;
     }
 
-    private static readonly string[] ToneIds = { "0", "1", "2", "3", "4", "5", "6", "7" };
+    private static readonly ImmutableArray<string> ToneIds = ["0", "1", "2", "3", "4", "5", "6", "7"];
     private readonly List<Vector2> linePoints = new();
     private readonly StringBuilder wordBuilder = new();
     /// <summary>The pointer is down on the wheel (a word being typed has no pointer).</summary>

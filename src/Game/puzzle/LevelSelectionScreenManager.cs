@@ -37,7 +37,11 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     public List<Color> titleColors = new();
 
     /// <summary>The group whose row is expanded; kept for the whole run.</summary>
-    public static int currentSelectedGroup = 1;
+    public static int currentSelectedGroup
+    {
+        get => RunStates.Current<PuzzleRunState>().SelectedGroup;
+        set => RunStates.Current<PuzzleRunState>().SelectedGroup = value;
+    }
 
     public const float SmallGroupHeight = 530f;
     public const float LargeGroupHeight = 630f;

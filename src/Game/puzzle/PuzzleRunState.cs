@@ -1,14 +1,23 @@
+using WordGame.Core;
+using WordGame.Platform.Storage;
+
 namespace WordGame.Puzzle;
 
 /// <summary>
-/// The puzzle subsystem's run-wide statics, set to their start values. Called by the
-/// composition root before the scene is built.
+/// What the puzzle subsystem keeps for one run: the group chosen on the level map and what it
+/// reads or makes once and then reuses. A scene service registered by the composition root.
 /// </summary>
-public static class PuzzleRunState
+public sealed class PuzzleRunState
 {
-    public static void Reset()
-    {
-        LevelSelectionScreenManager.currentSelectedGroup = 1;
-        LevelSelectCatalogue.Forget();
-    }
+    public int SelectedGroup { get; set; } = 1;
+
+    internal Resources? CatalogueFor { get; set; }
+    internal LevelSelectionScreenData? Catalogue { get; set; }
+
+    /// <summary>The level numbers' texts, made once each so binding a row while scrolling makes nothing.</summary>
+    internal string[] NumberTexts { get; set; } = Array.Empty<string>();
+
+    // A row's cells, gathered without making a list each time; only the scene's thread uses them.
+    internal List<WordCellManager> MarkScratch { get; } = new();
+    internal List<WordCellManager> RowScratch { get; } = new();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using WordGame.Core;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using Color = WordGame.Platform.Rendering.Color;
@@ -19,8 +20,6 @@ public class SubLevelItemController : Component
     public Color subLevelBgDefaultColor = Color.White;
     public Color numberDefaultColor = Color.Black;
     public Sprite? defaultBgSprite;
-
-    private static string[] numberTexts = Array.Empty<string>();
 
     protected override void Awake()
     {
@@ -70,15 +69,16 @@ public class SubLevelItemController : Component
     public void On_PlayLevel_BtnClick() => LevelSelectionScreenManager.Instance?.Play_Level(this);
 
     // Numbers up to the catalogue's end are formatted once, so rows coming into view make no strings.
-    private static string NumberText(int n)
+    private string NumberText(int n)
     {
         if (n < 0) return n.ToString(CultureInfo.InvariantCulture);
-        if (n >= numberTexts.Length)
+        var state = RunStates.Of<PuzzleRunState>(Scene);
+        if (n >= state.NumberTexts.Length)
         {
             var grown = new string[Math.Max(n + 1, 5001)];
-            Array.Copy(numberTexts, grown, numberTexts.Length);
-            numberTexts = grown;
+            Array.Copy(state.NumberTexts, grown, state.NumberTexts.Length);
+            state.NumberTexts = grown;
         }
-        return numberTexts[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        return state.NumberTexts[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -88,7 +88,7 @@ public class WordCellManager : Component
 
     public bool HintMarked => hintDot != null && hintDot.ActiveSelf;
 
-    private static readonly List<WordCellManager> markScratch = new();
+    private List<WordCellManager> markScratch => RunStates.Of<PuzzleRunState>(Scene).MarkScratch;
 
     private void Clear_Hint_Marks_When_Row_Complete()
     {
@@ -125,7 +125,7 @@ public class WordCellManager : Component
         }
     }
 
-    private static readonly List<WordCellManager> rowScratch = new();
+    private List<WordCellManager> rowScratch => RunStates.Of<PuzzleRunState>(Scene).RowScratch;
 
     /// <summary>The coins of this cell's marker are in the balance already; its flight only shows them.</summary>
     public bool coinsBooked;

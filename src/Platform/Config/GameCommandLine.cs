@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.CommandLine;
 
 namespace WordGame.Platform.Config;
@@ -21,7 +22,7 @@ public sealed class GameCommandLine
     private const string SettingPrefix = "--" + SettingsLoader.SectionName + ":";
 
     /// <summary>Every flag the game knows; a new flag is one more line here (and its setting).</summary>
-    public static readonly IReadOnlyList<GameFlag> Flags =
+    public static readonly ImmutableArray<GameFlag> Flags =
     [
         new("--data-dir", "DataDir", "keep preferences, logs and the image cache in DIR", "DIR"),
         new("--headless", "Headless", "no window: fixed frames, fake clock, silent audio; reads automation commands on standard input"),

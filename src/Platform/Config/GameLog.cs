@@ -12,6 +12,7 @@ public static class GameLog
 {
     public const string DefaultCategory = "WordGame";
 
+    // Run-wide on purpose: scene-made objects have no constructor to take a logger through.
     private static ILoggerFactory _factory = NullLoggerFactory.Instance;
     private static readonly AsyncLocal<ILoggerFactory?> Captured = new();
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -304,7 +305,7 @@ public sealed class DesktopHost : GameHost
     // Held, these repeat: taking back letters, and walking the focus.
     private static bool Repeats(Key key) => key is Key.Backspace or Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down;
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
+    private static readonly ImmutableArray<(KeyboardKey Raylib, Key Key)> KeyMap = [.. BuildKeyMap()];
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
     {

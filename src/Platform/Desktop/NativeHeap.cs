@@ -14,6 +14,7 @@ internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3;
     private const int LargestHeapBlock = 32 * 1024 * 1024;
+    // The C runtime's heap is the process's, so it is set once per process.
     private static int tuned;
 
     /// <summary>From now until <see cref="StartUpDone"/>, large blocks get their own mappings.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using WordGame.Platform.Config;
 using WordGame.Platform.Rendering;
@@ -17,10 +18,10 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public const string BoldFile = "Fonts/Quicksand-Bold.ttf";
 
     // Typographic punctuation the game's texts use beyond ASCII and Latin-1.
-    private static readonly int[] ExtraCodepoints =
-    {
+    private static readonly ImmutableArray<int> ExtraCodepoints =
+    [
         0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x2022, 0x20AC, 0x2122, 0x2190, 0x2192,
-    };
+    ];
 
     private readonly int[] codepointBuffer = new int[512];
 

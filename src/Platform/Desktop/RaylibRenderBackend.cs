@@ -335,6 +335,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         foreach (var child in obj.Children) Prefetch(child);
     }
 
+    // Start-up decoding begins before the window, and so any renderer, exists; the first renderer takes them.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SpriteTexture> early = new(StringComparer.Ordinal);
 
     /// <summary>

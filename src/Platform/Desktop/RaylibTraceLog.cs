@@ -15,6 +15,7 @@ namespace WordGame.Platform.Desktop;
 /// </summary>
 internal static unsafe class RaylibTraceLog
 {
+    // Raylib takes one process-wide callback with no context, so what it needs is static.
     private static readonly ILogger Log = GameLog.For("Raylib");
     private static readonly ConcurrentQueue<(LogLevel Level, string Text)> Held = new();
     private static volatile bool holding;

@@ -33,6 +33,8 @@ public sealed class Scene : IDisposable
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(ScenePhase Phase, ISceneSystem System)> systems = new();
     private readonly Dictionary<Type, object> services = new();
+    // Each singleton type's registered instance in this scene.
+    internal readonly Dictionary<Type, Component> Singletons = new();
     private readonly Dictionary<string, Func<Scene, SceneObject?, SceneObject>> templates = new(StringComparer.Ordinal);
     private int buildDepth;
     private bool componentsDirty;
@@ -45,8 +47,18 @@ public sealed class Scene : IDisposable
         Current = this;
     }
 
-    /// <summary>The scene the game runs in; the latest one made, unless a host sets it.</summary>
-    public static Scene? Current { get; internal set; }
+    /// <summary>
+    /// The scene the game runs in: the latest one made, unless a host sets it. Each flow of control
+    /// (a thread and the tasks it starts) has its own, so games run side by side in one process.
+    /// </summary>
+    public static Scene? Current
+    {
+        get => current.Value;
+        internal set => current.Value = value;
+    }
+
+    // Run-wide on purpose: the singletons, tweens and static ways in find their scene through it.
+    private static readonly AsyncLocal<Scene?> current = new();
 
     public RectF CanvasRect { get; set; }
     public Vector2 CanvasSize => CanvasRect.Size;

@@ -8,19 +8,17 @@ namespace WordGame.Platform.Scene;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    private static T? instance;
-
     public static T? Instance
     {
         get
         {
-            if (IsRegisteredLive()) return instance;
-            instance = null;
             var scene = Scene.Current;
+            var registered = Registered(scene);
+            if (registered != null) return registered;
             var found = scene?.FindObjectOfType<T>(includeInactive: true);
             if (found != null)
             {
-                instance = found;
+                scene!.Singletons[typeof(T)] = found;
                 return found;
             }
             GameLog.Warning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
@@ -28,8 +26,8 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         }
     }
 
-    /// <summary>Whether a live instance is registered.</summary>
-    public static bool Exists() => IsRegisteredLive();
+    /// <summary>Whether a live instance is registered in the current scene.</summary>
+    public static bool Exists() => Registered(Scene.Current) != null;
 
     /// <summary>Whether this component registers itself when it is created.</summary>
     protected virtual bool RegisterOnCreate => true;
@@ -41,15 +39,23 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected static void SetInstance(T candidate)
     {
-        if (IsRegisteredLive() && !ReferenceEquals(instance, candidate))
+        var scene = candidate.Scene;
+        var registered = Registered(scene);
+        if (registered != null && !ReferenceEquals(registered, candidate))
         {
             GameLog.Warning("[SingletonComponent] Instance already set for type " + typeof(T).Name);
             return;
         }
-        instance = candidate;
+        scene.Singletons[typeof(T)] = candidate;
     }
 
-    // An instance of a scene that is no longer current counts as gone, so each test scene starts clean.
-    private static bool IsRegisteredLive() =>
-        instance != null && instance.IsAlive && ReferenceEquals(instance.Scene, Scene.Current);
+    // Only the current scene's instance counts, so each test scene starts clean and games in
+    // other flows never see each other's.
+    private static T? Registered(Scene? scene)
+    {
+        if (scene == null || !scene.Singletons.TryGetValue(typeof(T), out var registered)) return null;
+        if (registered.IsAlive) return (T)registered;
+        scene.Singletons.Remove(typeof(T));
+        return null;
+    }
 }

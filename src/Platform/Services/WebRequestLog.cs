@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 using System.Text;
 
@@ -20,7 +21,7 @@ public sealed record WebRequestEntry(long Id, string Method, string Url, DateTim
 public sealed class WebRequestLog
 {
     public const int Capacity = 500;
-    private static readonly string[] SecretNames = ["api_key", "apikey", "key", "token", "access_token", "password", "secret"];
+    private static readonly ImmutableArray<string> SecretNames = ["api_key", "apikey", "key", "token", "access_token", "password", "secret"];
     private readonly List<WebRequestEntry> entries = new();
     private readonly Dictionary<long, long> startedTicks = new();
     private long next;
@@ -136,7 +137,7 @@ public sealed class WebRequestLog
             var part = parts[i];
             var equals = part.IndexOf('=');
             var name = Uri.UnescapeDataString(equals < 0 ? part : part[..equals]);
-            if (equals >= 0 && Array.Exists(SecretNames, s => s.Equals(name, StringComparison.OrdinalIgnoreCase)))
+            if (equals >= 0 && SecretNames.Any(s => s.Equals(name, StringComparison.OrdinalIgnoreCase)))
                 builder.Append(part, 0, equals + 1).Append("***");
             else builder.Append(part);
         }

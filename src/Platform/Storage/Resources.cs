@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using WordGame.Platform.Audio;
 using WordGame.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace WordGame.Platform.Storage;
 /// </summary>
 public sealed class Resources
 {
-    private static readonly string[] TextExtensions = [".txt", ".json"];
+    private static readonly ImmutableArray<string> TextExtensions = [".txt", ".json"];
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly string rootWithSeparator;
@@ -29,7 +30,7 @@ public sealed class Resources
     /// <summary>As <see cref="LoadText"/>, with null for a missing resource.</summary>
     public string? TryLoadText(string path)
     {
-        var file = FindFile(path, TextExtensions);
+        var file = FindFile(path, TextExtensions.AsSpan());
         return file is null ? null : File.ReadAllText(file);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace WordGame.Platform.UI;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace WordGame.Platform.UI;
 /// </summary>
 public sealed class AccessibilityOptions
 {
-    public static IReadOnlyList<float> TextScales { get; } = [1f, 1.25f, 1.5f];
+    public static ImmutableArray<float> TextScales { get; } = [1f, 1.25f, 1.5f];
 
     private float textScale = 1f;
     private bool colorBlindCues;

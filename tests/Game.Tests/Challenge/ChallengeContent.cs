@@ -9,14 +9,13 @@ using Challenge = WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Challeng
 
 /// <summary>
 /// A headless scene over a small content root of our own challenge files, enciphered with a
-/// test key, and a fresh challenge state. Restores the shared key on dispose.
+/// test key, and a fresh challenge state.
 /// </summary>
 public sealed class ChallengeContent : IDisposable
 {
     // A fixture key of 24 different letters (one letter repeated is refused as a weak key).
     public static readonly string TestKey = string.Concat(Enumerable.Range(0, 24).Select(i => (char)('a' + i)));
 
-    private readonly string oldKey = EncrypterDecrypter.Key;
     private readonly string root = Path.Combine(Path.GetTempPath(), "wordwheel-challenge-" + Guid.NewGuid().ToString("N"));
 
     public HeadlessFixture Headless { get; }
@@ -25,14 +24,13 @@ public sealed class ChallengeContent : IDisposable
     public ChallengeContent(int idioms = 20, int quotes = 10, int grammars = 20, int grammarQuotes = 10, string? idiomText = null)
     {
         Directory.CreateDirectory(root);
-        EncrypterDecrypter.Key = TestKey;
         WriteFile("Idiom", idiomText ?? Encipher(Numbered(idioms, i => $"idiom w{i} now#w{i}#meaning {i}")));
         WriteFile("Quote", Encipher(Numbered(quotes, i => $"quote q{i} said#q{i}#author {i}")));
         WriteFile("Grammer", Encipher(Numbered(grammars, i => $"grammar {i} _.#a{i}#a{i}, b{i}, c{i}")));
         WriteFile("GrammerWithQuote", Encipher(Numbered(grammarQuotes, i => $"gq {i} _!#g{i}#g{i}, h{i}#gauthor {i}")));
         Headless = new HeadlessFixture(contentRoot: root, settings: new WordwheelSettings { ContentKey = TestKey });
-        // No main scene is built here, so the run-wide state starts over as the game's own start would.
-        WordwheelGame.ResetRunState(Headless.Host.Settings);
+        // No main scene is built here, so the run state is registered as the game's own start would.
+        WordwheelGame.AddRunState(Headless.Host.Scene, Headless.Host.Settings);
     }
 
     public static IEnumerable<string> Numbered(int count, Func<int, string> line)
@@ -48,7 +46,6 @@ public sealed class ChallengeContent : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
-        EncrypterDecrypter.Key = oldKey;
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

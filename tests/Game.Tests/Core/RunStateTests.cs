@@ -50,6 +50,24 @@ public class RunStateTests
     }
 
     [Fact]
+    public void The_challenge_screen_and_its_games_are_forgotten_once_the_screen_has_gone()
+    {
+        using var game = GameFixture.Launch();
+        game.Gm.IdiomGrammer_Challenge_Play(GameplayType.BonusLevel);
+        game.Step(0.5);
+        var open = (IdiomGrammer_GameplayScreenController.inst, ChallengeIdiomGameplayManage.inst, ChallengeGrammerGameplayManage.inst);
+        Assert.All(new Platform.Scene.Component?[] { open.Item1, open.Item2, open.Item3 }, c => Assert.True(c?.IsAlive));
+
+        game.Gm.Hide_IdiomGrammer_ChallengeScreen();
+        game.Step(0.5);
+
+        Assert.False(open.Item1!.IsAlive);
+        Assert.Null(IdiomGrammer_GameplayScreenController.inst);
+        Assert.Null(ChallengeIdiomGameplayManage.inst);
+        Assert.Null(ChallengeGrammerGameplayManage.inst);
+    }
+
+    [Fact]
     public void Games_given_the_same_seed_draw_the_same_numbers()
     {
         static string Draws(int seed)

@@ -9,6 +9,7 @@ using static WordGame.Game.Tests.LevelScreens.LevelScreenSteps;
 
 namespace WordGame.Game.Tests.LevelScreens;
 
+[Collection(WordGame.Game.Tests.Core.MeasuredAllocations.Name)]
 public class LevelSelectionScreenTests
 {
     /// <summary>A player whose saved progress agrees with the shipped catalogue.</summary>

@@ -8,6 +8,7 @@ namespace WordGame.Platform.Tests.Animation;
 
 using Scene = WordGame.Platform.Scene.Scene;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public class SteadyStateAllocationTests
 {
     // Starts a short tween now and then from cached delegates, as game components do.

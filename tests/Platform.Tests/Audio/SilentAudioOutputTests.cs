@@ -2,6 +2,7 @@ using WordGame.Platform.Audio;
 
 namespace WordGame.Platform.Tests.Audio;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public sealed class SilentAudioOutputTests
 {
     private readonly SilentAudioOutput output = new();

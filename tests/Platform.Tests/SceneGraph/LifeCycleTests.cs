@@ -180,6 +180,34 @@ public class LifeCycleTests
         Assert.True(LateSolo.Exists());
     }
 
+    [Fact]
+    public async Task Scenes_made_in_two_flows_at_once_are_each_current_in_their_own_with_their_own_singleton()
+    {
+        using var bothMade = new Barrier(2);
+        (Scene Made, Scene? Current, Solo Own, Solo? Found) Run(string name)
+        {
+            var scene = new Scene();
+            var own = scene.CreateObject(name).AddComponent<Solo>();
+            // Neither flow looks until both scenes and both singletons exist.
+            Assert.True(bothMade.SignalAndWait(TimeSpan.FromSeconds(30)), "the other flow made its scene");
+            var seen = (scene, Scene.Current, own, Solo.Instance);
+            scene.Dispose();
+            return seen;
+        }
+
+        // Threads of their own, so both run at once however busy the pool is.
+        var seen = await Task.WhenAll(
+            Task.Factory.StartNew(() => Run("first"), TaskCreationOptions.LongRunning),
+            Task.Factory.StartNew(() => Run("second"), TaskCreationOptions.LongRunning));
+
+        foreach (var (made, current, own, found) in seen)
+        {
+            Assert.Same(made, current);
+            Assert.Same(own, found);
+        }
+        Assert.NotSame(seen[0].Own, seen[1].Own);
+    }
+
     private sealed class Faulty : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -7,7 +7,7 @@ namespace WordGame.Platform.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 for one test; every request is recorded and answered by the handler.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler;
     private readonly List<(string Method, string Path, string Body)> requests = new();
     private readonly Task loop;
@@ -15,9 +15,22 @@ public sealed class LocalHttpServer : IDisposable
     public LocalHttpServer(Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler)
     {
         this.handler = handler;
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        // Another process may take the port between asking and listening: then another port.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
+        }
         loop = Task.Run(Serve);
     }
 
@@ -34,14 +47,23 @@ public sealed class LocalHttpServer : IDisposable
 
     public static (int, byte[]) Text(int status, string body) => (status, Encoding.UTF8.GetBytes(body));
 
-    /// <summary>A port nothing listens on (at the moment of asking).</summary>
+    // Tests run in parallel: a port handed to one test is never handed to another, even once the
+    // system would give it out again, so no server lands on a port another test expects silent.
+    private static readonly HashSet<int> HandedOut = new();
+    /// <summary>A port nothing listens on (at the moment of asking), given to no other test of this run.</summary>
     public static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        while (true)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            lock (HandedOut)
+            {
+                if (HandedOut.Add(port)) return port;
+            }
+        }
     }
 
     private async Task Serve()
@@ -82,7 +104,8 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: after a Stop, Close looks the port up again and binds it anew if it is
+        // missing, which fails once a server of another test has taken the port meanwhile.
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));
     }

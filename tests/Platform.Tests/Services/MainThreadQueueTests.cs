@@ -3,6 +3,7 @@ using WordGame.Platform.Services;
 
 namespace WordGame.Platform.Tests.Services;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public sealed class MainThreadQueueTests
 {
     private readonly MainThreadQueue queue = new();

@@ -6,6 +6,7 @@ namespace WordGame.Platform.Tests.Timing;
 
 using Scene = WordGame.Platform.Scene.Scene;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public class SchedulerTests
 {
     private const float Frame = 0.1f;

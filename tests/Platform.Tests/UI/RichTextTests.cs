@@ -4,6 +4,7 @@ using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Tests.UI;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public class RichTextTests
 {
     // Headless metrics at size 10: 5.5 units per character (6.2 bold), 12-unit lines.

@@ -5,6 +5,7 @@ using WordGame.Platform.UI;
 
 namespace WordGame.Platform.Tests.UI;
 
+[Collection(WordGame.Platform.Tests.TestSupport.MeasuredAllocations.Name)]
 public class UiSteadyStateTests
 {
     [Fact]
