@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
@@ -11,13 +10,13 @@ namespace Wordwheel.Bench;
 /// <summary>
 /// Real game screens frame by frame. Headless: update time (mean, p99), bytes allocated per
 /// frame on every thread and garbage collections. In the window (under Xvfb when no display is
-/// set): each frame split into update, draw submission and present, next to a reference program
-/// of the same window size that paints one full-screen texture a frame; rounds interleaved.
+/// set): each frame split into update, draw submission and present, and the process's peak
+/// resident memory, next to the bare reference program (<see cref="BareReference"/>) in a window
+/// of the same size painting one full-screen texture a frame; rounds interleaved, load beside them.
 /// </summary>
 internal static class FrameHarness
 {
     public const string WindowChild = "frame-window";
-    public const string ReferenceChild = "frame-reference";
     private const string ResultTag = "RESULT ";
     private const int Width = 540, Height = 960;
 
@@ -48,7 +47,7 @@ internal static class FrameHarness
     // ---- headless ----
 
     private sealed record Figures(double UpdateMean, double UpdateP99, double UpdateMax, double BytesPerFrame, int Gc0, int Gc1, int Gc2,
-        double SubmitMean = 0, double PresentMean = 0, double FrameMean = 0, double DrawnShare = 1);
+        double SubmitMean = 0, double PresentMean = 0, double FrameMean = 0, double DrawnShare = 1, double PeakRssMb = 0);
 
     private static Figures Headless(FrameScenario scenario, int frames)
     {
@@ -137,25 +136,32 @@ internal static class FrameHarness
 
     private static int WindowTable(FrameScenario[] scenarios, int frames, int rounds)
     {
-        var reference = new List<Figures>();
+        var reference = new List<BareReference.Frames>();
         var game = scenarios.ToDictionary(s => s.Name, _ => new List<Figures>());
+        var loads = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
-            reference.Add(Child(ReferenceChild, frames.ToString(CultureInfo.InvariantCulture)));
+            loads.Add(MachineLoad.Now());
+            Console.WriteLine($"round {round + 1} of {rounds}: {MachineLoad.Describe(loads[^1])}");
+            reference.Add(BareReference.RunFrames(frames, Width, Height));
             foreach (var s in scenarios) game[s.Name].Add(Child(WindowChild, s.Name, frames.ToString(CultureInfo.InvariantCulture)));
         }
-        var r = MedianOf(reference);
-        Console.WriteLine($"window {Width}x{Height}, unlimited frame rate, {frames} frames a run, median of {rounds} interleaved runs;");
-        Console.WriteLine($"reference: one full-screen texture a frame: submit {r.SubmitMean:F3} ms, present {r.PresentMean:F3} ms, frame {r.FrameMean:F3} ms");
-        Console.WriteLine("| scenario | update ms | submit ms | present ms | frame ms | frames drawn | frame / reference | drawn frame / reference | B/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        loads.Add(MachineLoad.Now());
+        double Median(Func<BareReference.Frames, double> f) => reference.Select(f).OrderBy(x => x).ElementAt(reference.Count / 2);
+        var refFrame = Median(r => r.MeanMs);
+        var refRss = Median(r => r.PeakRssMb);
+        Console.WriteLine($"window {Width}x{Height}, unlimited frame rate, {frames} frames a run, median of {rounds} interleaved runs, {MachineLoad.Describe(loads.Max())} at most;");
+        Console.WriteLine($"bare reference (bench/BareRaylib, ready-to-run, one full-screen texture a frame): frame {refFrame:F3} ms, p99 {Median(r => r.P99Ms):F3} ms, peak RSS {refRss:F1} MB");
+        Console.WriteLine("| scenario | update ms | submit ms | present ms | frame ms | frames drawn | frame / reference | drawn frame / reference | peak RSS MB | RSS / reference | B/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var s in scenarios)
         {
             var g = MedianOf(game[s.Name]);
             // A kept picture costs no present; a drawn frame's cost is the mean over the frames drawn.
             var drawnFrame = g.DrawnShare > 0 ? (g.SubmitMean + g.PresentMean) / g.DrawnShare + g.UpdateMean : 0;
-            Console.WriteLine($"| {s.Name} | {g.UpdateMean:F3} | {g.SubmitMean:F3} | {g.PresentMean:F3} | {g.FrameMean:F3} | {g.DrawnShare:P0} | {g.FrameMean / r.FrameMean:F2} | {drawnFrame / r.FrameMean:F2} | {g.BytesPerFrame:F1} |");
+            Console.WriteLine($"| {s.Name} | {g.UpdateMean:F3} | {g.SubmitMean:F3} | {g.PresentMean:F3} | {g.FrameMean:F3} | {g.DrawnShare:P0} | {g.FrameMean / refFrame:F2} | {drawnFrame / refFrame:F2} | {g.PeakRssMb:F1} | {g.PeakRssMb / refRss:F2} | {g.BytesPerFrame:F1} |");
         }
+        MachineLoad.PrintVerdict("the ratios");
         return 0;
     }
 
@@ -163,7 +169,7 @@ internal static class FrameHarness
     {
         double M(Func<Figures, double> f) => runs.Select(f).OrderBy(x => x).ElementAt(runs.Count / 2);
         return new Figures(M(f => f.UpdateMean), M(f => f.UpdateP99), M(f => f.UpdateMax), M(f => f.BytesPerFrame), 0, 0, 0,
-            M(f => f.SubmitMean), M(f => f.PresentMean), M(f => f.FrameMean), M(f => f.DrawnShare));
+            M(f => f.SubmitMean), M(f => f.PresentMean), M(f => f.FrameMean), M(f => f.DrawnShare), M(f => f.PeakRssMb));
     }
 
     private static Figures Child(params string[] args)
@@ -171,7 +177,6 @@ internal static class FrameHarness
         var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
-        if (args[0] == ReferenceChild) Reference.RuntimeDefaults(info);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + args[0]);
         string? result = null;
         while (p.StandardOutput.ReadLine() is { } line)
@@ -179,11 +184,11 @@ internal static class FrameHarness
         p.WaitForExit();
         if (result == null) throw new InvalidOperationException($"{string.Join(' ', args)} reported nothing (exit {p.ExitCode})");
         var v = result.Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        return new Figures(v[0], v[1], v[2], v[3], 0, 0, 0, v[4], v[5], v[6], v[7]);
+        return new Figures(v[0], v[1], v[2], v[3], 0, 0, 0, v[4], v[5], v[6], v[7], v[8]);
     }
 
     private static void Report(Figures f) => Console.WriteLine(ResultTag + string.Join(' ',
-        new[] { f.UpdateMean, f.UpdateP99, f.UpdateMax, f.BytesPerFrame, f.SubmitMean, f.PresentMean, f.FrameMean, f.DrawnShare }
+        new[] { f.UpdateMean, f.UpdateP99, f.UpdateMax, f.BytesPerFrame, f.SubmitMean, f.PresentMean, f.FrameMean, f.DrawnShare, f.PeakRssMb }
             .Select(x => x.ToString("R", CultureInfo.InvariantCulture))));
 
     /// <summary>One scenario in the game's window, as the automation driver runs it: fake clock, no frame cap.</summary>
@@ -197,30 +202,7 @@ internal static class FrameHarness
             var window = DesktopWindow.OpenHidden("bench", options.Settings.Window, options.ContentRoot);
             return new DesktopHost(options, new FakeClock(new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc)), automated: true, window);
         });
-        Report(f);
-        return 0;
-    }
-
-    /// <summary>The least work that paints a whole frame: one window-sized texture, drawn each frame.</summary>
-    public static int RunReferenceChild(string[] args)
-    {
-        var frames = int.Parse(args[0], CultureInfo.InvariantCulture);
-        Reference.Open(Width, Height, targetFps: 0);
-        var submit = new long[frames];
-        var present = new long[frames];
-        for (var i = 0; i < frames + 120; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Reference.DrawFrame();
-            var t1 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            var t2 = Stopwatch.GetTimestamp();
-            if (i < 120) continue;
-            submit[i - 120] = t1 - t0;
-            present[i - 120] = t2 - t1;
-        }
-        Reference.Close();
-        Report(new Figures(0, 0, 0, 0, 0, 0, 0, Ms(submit.Average()), Ms(present.Average()), Ms(submit.Average() + present.Average()), 1));
+        Report(f with { PeakRssMb = ProcessMemory.PeakRssMb(Environment.ProcessId) ?? 0 });
         return 0;
     }
 
@@ -234,46 +216,6 @@ internal static class FrameHarness
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-}
-
-/// <summary>The reference program: a window of the game's size painting one full-screen texture a frame.</summary>
-internal static class Reference
-{
-    private static Texture2D texture;
-
-    /// <summary>
-    /// The game's verbs run with the game's runtime settings (one compilation tier, a heap limit),
-    /// which their children inherit; a reference program runs as any program would, with the defaults.
-    /// </summary>
-    public static void RuntimeDefaults(ProcessStartInfo info)
-    {
-        info.Environment["DOTNET_TieredCompilation"] = "1";
-        info.Environment["DOTNET_GCHeapHardLimit"] = "0";
-    }
-
-    public static void Open(int width, int height, int targetFps)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "reference");
-        Raylib.SetTargetFPS(targetFps);
-        texture = Raylib.LoadTexture(Path.Combine(AppContext.BaseDirectory, "Sprites", "BG", "Bg_1.png"));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>Begins the frame and submits the texture; the caller ends it.</summary>
-    public static void DrawFrame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0, Color.White);
-    }
-
-    public static void Close()
-    {
-        Raylib.UnloadTexture(texture);
-        Raylib.CloseWindow();
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
@@ -11,14 +10,17 @@ namespace Wordwheel.Bench;
 
 /// <summary>
 /// Processor use of a screen left alone in the real window loop at the configured cap (60 fps),
-/// against the reference program painting its texture at the same cap: CPU seconds of the whole
-/// process (every thread) over wall seconds, measured after the screen is reached.
+/// against the bare reference painting its texture at the same cap: CPU seconds of the whole
+/// process (every thread) over wall seconds, measured once the screen is reached (the reference:
+/// once it has settled).
 /// </summary>
 internal static class IdleComparison
 {
     public const string GameChild = "idle-game";
-    public const string ReferenceChild = "idle-reference";
     private const string ResultTag = "CORES ";
+
+    // The first seconds of a process (start-up, first uploads) are not idling.
+    private const double Settle = 2;
 
     public static int Run(string[] args)
     {
@@ -27,16 +29,22 @@ internal static class IdleComparison
         string[] scenarios = ["home", "settings", "levels", "challenge"];
         var reference = new List<double>();
         var game = scenarios.ToDictionary(n => n, _ => new List<double>());
+        var loads = new List<double>();
         for (var round = 0; round < 3; round++)
         {
-            reference.Add(Child(ReferenceChild, seconds.ToString(CultureInfo.InvariantCulture)));
+            loads.Add(MachineLoad.Now());
+            Console.WriteLine($"round {round + 1} of 3: {MachineLoad.Describe(loads[^1])}");
+            reference.Add(BareReference.RunIdle(seconds, Settle, 540, 960));
             foreach (var n in scenarios) game[n].Add(Child(GameChild, n, seconds.ToString(CultureInfo.InvariantCulture)));
         }
+        loads.Add(MachineLoad.Now());
         var r = Median(reference);
-        Console.WriteLine($"idle at 60 fps, {seconds} s a run, median of 3 interleaved runs; reference {r:F3} cores");
+        Console.WriteLine($"idle at 60 fps, {seconds} s a run after {Settle} s, median of 3 interleaved runs, {MachineLoad.Describe(loads.Max())} at most;");
+        Console.WriteLine($"bare reference (bench/BareRaylib, ready-to-run, one full-screen texture a frame at 60 fps): {r:F3} cores");
         Console.WriteLine("| scenario | cores | / reference |");
         Console.WriteLine("|---|---|---|");
         foreach (var n in scenarios) Console.WriteLine($"| {n} | {Median(game[n]):F3} | {Median(game[n]) / r:F2} |");
+        MachineLoad.PrintVerdict("the ratios");
         return 0;
     }
 
@@ -75,34 +83,11 @@ internal static class IdleComparison
         return 0;
     }
 
-    public static int RunReferenceChild(string[] args)
-    {
-        var seconds = double.Parse(args[0], CultureInfo.InvariantCulture);
-        Reference.Open(540, 960, targetFps: 60);
-        for (var i = 0; i < 30; i++)
-        {
-            Reference.DrawFrame();
-            Raylib.EndDrawing();
-        }
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Reference.DrawFrame();
-            Raylib.EndDrawing();
-        }
-        var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        Console.WriteLine(ResultTag + (used.TotalSeconds / clock.Elapsed.TotalSeconds).ToString("R", CultureInfo.InvariantCulture));
-        Reference.Close();
-        return 0;
-    }
-
     private static double Child(params string[] args)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
-        if (args[0] == ReferenceChild) Reference.RuntimeDefaults(info);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + args[0]);
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

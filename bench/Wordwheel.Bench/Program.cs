@@ -32,14 +32,8 @@ public static class Program
                 return IdleComparison.Run(args.Skip(1).ToArray());
             case IdleComparison.GameChild:
                 return IdleComparison.RunGameChild(args.Skip(1).ToArray());
-            case IdleComparison.ReferenceChild:
-                return IdleComparison.RunReferenceChild(args.Skip(1).ToArray());
             case FrameHarness.WindowChild:
                 return FrameHarness.RunWindowChild(args.Skip(1).ToArray());
-            case FrameHarness.ReferenceChild:
-                return FrameHarness.RunReferenceChild(args.Skip(1).ToArray());
-            case StartupComparison.BareWindowMode:
-                return StartupComparison.RunBareWindow();
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -1,16 +1,14 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace Wordwheel.Bench;
 
 /// <summary>
-/// Process start to first drawn frame: the game's desktop host against a bare Raylib window
-/// program, both started as "dotnet X.dll" on the same display. Runs under xvfb-run when no
-/// display is set.
+/// Process start to first drawn frame: the game's desktop host against the bare reference, both
+/// started through their own launchers on the same display and timed on this process's clock to
+/// the first-frame line on their error stream. Runs under xvfb-run when no display is set.
 /// </summary>
 internal static class StartupComparison
 {
-    public const string BareWindowMode = "bare-window";
     public const string FirstFrameMarker = "First frame drawn";
     private const int Rounds = 5;
 
@@ -41,61 +39,30 @@ internal static class StartupComparison
         var script = Path.Combine(Path.GetTempPath(), "wordwheel-startup.jsonl");
         File.WriteAllText(script, "{\"cmd\":\"step\",\"seconds\":0.016}\n{\"cmd\":\"quit\"}\n");
         var data = Path.Combine(Path.GetTempPath(), "wordwheel-startup-data");
-        var bench = typeof(Program).Assembly.Location;
+        // Started as a player starts it: the program's own launcher where the build has one.
+        var launcher = Path.ChangeExtension(game, null);
+        var (program, gameArgs) = File.Exists(launcher) ? (launcher, new List<string>()) : ("dotnet", new List<string> { game });
+        gameArgs.AddRange(["--script", script, "--data-dir", data]);
+        double Game() => StartupTimer.Measure(program, gameArgs, FirstFrameMarker);
 
         // One of each first, so both start from a warm disk cache.
-        Measure(game, $"--script \"{script}\" --data-dir \"{data}\"");
-        Measure(bench, BareWindowMode);
+        Game();
+        BareReference.FirstFrame();
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var loads = new List<double> { MachineLoad.Now() };
         for (var i = 0; i < Rounds; i++)
         {
-            gameTimes.Add(Measure(game, $"--script \"{script}\" --data-dir \"{data}\""));
-            bareTimes.Add(Measure(bench, BareWindowMode));
+            gameTimes.Add(Game());
+            bareTimes.Add(BareReference.FirstFrame());
+            loads.Add(MachineLoad.Now());
         }
         var gameMedian = Median(gameTimes);
         var bareMedian = Median(bareTimes);
-        Console.WriteLine($"start to first frame ({(readyToRun ? "ready-to-run publish" : "Release build")}), median of {Rounds}: game {gameMedian:F0} ms, bare window {bareMedian:F0} ms, ratio {gameMedian / bareMedian:F2} (goal ≤ 1.3)");
+        Console.WriteLine($"start to first frame ({(readyToRun ? "ready-to-run publish" : "Release build")}), median of {Rounds} interleaved, {MachineLoad.Describe(loads.Max())} at most:");
+        Console.WriteLine($"game {gameMedian:F0} ms ({gameTimes.Min():F0}–{gameTimes.Max():F0}), bare reference {bareMedian:F0} ms ({bareTimes.Min():F0}–{bareTimes.Max():F0}), ratio {gameMedian / bareMedian:F2} (goal ≤ 1.3)");
+        MachineLoad.PrintVerdict("the ratio");
         return 0;
-    }
-
-    /// <summary>The smallest program that opens a Raylib window and draws one frame.</summary>
-    public static int RunBareWindow()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.DarkBlue);
-        Raylib.DrawText("bare", 10, 10, 40, Color.White);
-        Raylib.EndDrawing();
-        Console.Error.WriteLine(FirstFrameMarker);
-        Raylib.CloseWindow();
-        return 0;
-    }
-
-    // Milliseconds from starting the process to its first-frame line on standard error.
-    private static double Measure(string dll, string arguments)
-    {
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        if (arguments == BareWindowMode) Reference.RuntimeDefaults(info);
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll);
-        double? seen = null;
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (seen == null && e.Data?.Contains(FirstFrameMarker, StringComparison.Ordinal) == true)
-                seen = clock.Elapsed.TotalMilliseconds;
-        };
-        process.BeginErrorReadLine();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} never reported its first frame");
     }
 
     private static double Median(List<double> values)
@@ -134,7 +101,7 @@ internal static class StartupComparison
         return publish.ExitCode == 0 && File.Exists(dll) ? dll : null;
     }
 
-    private static string? RepositoryRoot()
+    public static string? RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Wordwheel.slnx"))) return dir.FullName;

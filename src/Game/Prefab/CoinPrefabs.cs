@@ -14,7 +14,7 @@ public static class CoinPrefabs
 {
     public static SceneObject Coin(Scene scene, SceneObject? parent)
     {
-        var coin = UiKit.Picture(scene, parent, "0", "Sprites/UI/coin", Vector2.Zero, new Vector2(90, 90), anchor: Vector2.Zero).SceneObject;
+        var coin = UiKit.Picture(scene, parent, "FlyingCoin", "Sprites/UI/coin", Vector2.Zero, new Vector2(90, 90), anchor: Vector2.Zero).SceneObject;
         coin.AddComponent<TriggerCollider>().Circle = true;
         coin.AddComponent<CoinAnimManager>();
         return coin;

@@ -38,6 +38,7 @@ public static class GameScreenPrefab
         var root = UiKit.Layer(scene, parent, "GameScreen");
         var screen = root.AddComponent<GameScreenManager>();
         var grid = root.AddComponent<GridManager>();
+        root.AddComponent<FirstLevelGuide>();
         grid.horizontalTemplet = WordRowPrefab.Build;
         grid.simpleHintText = HintLetterPrefab.Build;
         grid.extraWordText = ExtraWordLetterPrefab.Build;

@@ -88,8 +88,8 @@ public static class GuidePrefabs
         tip.RaycastTarget = false;
 
         var animator = hand.AddComponent<Animator>();
-        var first = WordTiles(scene, "WE");
-        var second = WordTiles(scene, "NEW");
+        var first = WordTiles(scene, FirstLevelGuide.Words[0]);
+        var second = WordTiles(scene, FirstLevelGuide.Words[1]);
         animator.AddClip(Trace("FristWord", first));
         animator.AddClip(Trace("SecondWord", second));
         // The panel makes the hand and fires one of the two triggers at once; both words light the

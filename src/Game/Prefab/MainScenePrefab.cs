@@ -21,14 +21,13 @@ public static class MainScenePrefab
     public const float LevelPlateWidth = 340f;
     public static readonly Color LevelPlate = Color.FromHtml("#00000099");
 
-    public static SceneObject Build(Scene scene, bool testMode = false)
+    public static SceneObject Build(Scene scene)
     {
         using var build = scene.Build();
         PrefabRegistry.RegisterAll(scene);
 
         var root = UiKit.Layer(scene, null, "mainCanvas");
         var data = scene.CreateObject("GeneralDataManager", root).AddComponent<GeneralDataManager>();
-        data.TestMode = testMode;
         var soundObj = scene.CreateObject("SoundManager", root);
         var sound = soundObj.AddComponent<SoundManager>();
         var resources = scene.TryGetService<WordGame.Platform.Storage.Resources>();

@@ -237,7 +237,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         SetLoaderActive(false);
         RewardPaid?.Invoke(rewardType);
         // Every paid video counts towards the video task, whoever asked for it.
-        GameManager.Instance?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[5], 1, 0.1f, this);
+        GameManager.Instance?.Check_For_Completed_Task(TaskKeys.WatchVideos, 1, 0.1f, this);
     }
 
     public void RewardVideoAd_AdFailedToLoad()

@@ -82,7 +82,7 @@ public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChalleng
         if (currentChallenge == IdiomGrammer_ChallengeData_Manager.Challenge.Grammer && correctAnswer < 2)
         {
             reward = correctAnswer * 10 + 10;
-            GeneralDataManager.Coins += reward;
+            CoinLedger.For(Scene).Pay(reward, CoinReason.Challenge);
         }
         else
         {
@@ -100,7 +100,7 @@ public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChalleng
                     break;
                 default:
                     reward = random.Next(7, 13) * 10;
-                    GeneralDataManager.Coins += reward;
+                    CoinLedger.For(Scene).Pay(reward, CoinReason.Challenge);
                     rewardType = RewardType.Coin;
                     break;
             }
@@ -143,7 +143,7 @@ public class IdiomGrammer_ChallengeCompleteScreenControll : Component, IChalleng
                 text = " hint added.";
                 break;
             default:
-                GeneralDataManager.Coins += reward;
+                CoinLedger.For(Scene).Pay(reward, CoinReason.Challenge);
                 text = " coins added.";
                 break;
         }

@@ -221,7 +221,7 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     {
         var coins = random.Next(1, 6) * 10 + 100;
         rewardText.Value = "+" + coins;
-        GeneralDataManager.Coins += coins;
+        CoinLedger.For(Scene).Pay(coins, CoinReason.CalendarGift);
         var data = GeneralDataManager.Instance!.gameData;
         data.simpleHintCount += 1;
         data.targetHintCount += 1;
@@ -229,12 +229,11 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
 
     public void Coin_Spent_Play_Button()
     {
-        if (GeneralDataManager.Coins < UnlockPrice)
+        if (!CoinLedger.For(Scene).Spend(UnlockPrice, CoinReason.ChallengeUnlock))
         {
             GameManager.Instance?.MakeToast("Not Enough Coin");
             return;
         }
-        GeneralDataManager.Coins -= UnlockPrice;
         Days.UnLock_Challenge();
         Play();
     }

@@ -322,13 +322,12 @@ public partial class IdiomGrammer_GameplayScreenController : Component
         if (g == null || challengeIdiomGameplayManage.AllBlanksFilled) return;
         if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
         {
-            if (GeneralDataManager.Coins < g.simpleHintPrice)
+            if (!CoinLedger.For(Scene).Spend(g.simpleHintPrice, CoinReason.Hint))
             {
                 GameLog.Error("Not Enougn Coins!");
             }
             else
             {
-                GeneralDataManager.Coins -= g.simpleHintPrice;
                 challengeIdiomGameplayManage.Make_Simple_Hint();
                 gameManager?.Check_For_Spend_Coin_Task(g.simpleHintPrice);
             }
@@ -369,7 +368,7 @@ public partial class IdiomGrammer_GameplayScreenController : Component
 
     public void Give_Free_Reward()
     {
-        gameManager?.GiveCoinsWithAnim(FreeRewardCoins, Vector2.Zero, true);
+        gameManager?.GiveCoinsWithAnim(FreeRewardCoins, Vector2.Zero, true, CoinReason.FreeCoins);
         watchVideoAdButton?.SetActive(false);
         challengeIdiomGameplayManage.wrongWordCount = 0;
     }

@@ -51,14 +51,14 @@ public class TaskData
         this.taskTargetValueIncrementBy = taskTargetValueIncrementBy;
     }
 
-    /// <summary>The built-in task table, in the order other code addresses the tasks by position.</summary>
+    /// <summary>The built-in task table, in the order the task list shows them.</summary>
     public static Dictionary<string, TaskData> BuiltInTable() => new()
     {
-        ["Build_$_Words"] = new TaskData(20, 5, "0.25", 500, 0),
-        ["Collect_$_Extra_Words"] = new TaskData(20, 30, "1.5", 80, 5),
-        ["Use_$_Hints"] = new TaskData(10, 30, "3", 50, 3),
-        ["Complete_$_Levels"] = new TaskData(20, 40, "2", 40, 2),
-        ["Spend_$_Coins"] = new TaskData(500, 10, "0.02", 2500, 500),
-        ["Watch_$_Videos"] = new TaskData(5, 25, "5", 30, 2),
+        [TaskKeys.BuildWords] = new TaskData(20, 5, "0.25", 500, 0),
+        [TaskKeys.CollectExtraWords] = new TaskData(20, 30, "1.5", 80, 5),
+        [TaskKeys.UseHints] = new TaskData(10, 30, "3", 50, 3),
+        [TaskKeys.CompleteLevels] = new TaskData(20, 40, "2", 40, 2),
+        [TaskKeys.SpendCoins] = new TaskData(500, 10, "0.02", 2500, 500),
+        [TaskKeys.WatchVideos] = new TaskData(5, 25, "5", 30, 2),
     };
 }

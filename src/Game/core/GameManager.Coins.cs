@@ -43,7 +43,7 @@ public partial class GameManager
     public int coinsInFlight;
 
     /// <summary>What the counter shows: the stored balance less the coins still flying to it.</summary>
-    public int ShownCoins => Math.Max(0, GeneralDataManager.Coins - coinsInFlight);
+    public int ShownCoins => Math.Max(0, CoinLedger.For(Scene).Balance - coinsInFlight);
 
     public void RefreshCoinTextContainer(Text text)
     {
@@ -67,15 +67,47 @@ public partial class GameManager
         addedCoinText.GetComponentInChildren<Text>()?.Value = textString;
     }
 
+    private CoinLedger? watchedLedger;
+
+    // The counter and the sound follow the ledger, so whoever changes the balance needs neither.
+    protected override void Awake()
+    {
+        base.Awake();
+        watchedLedger = CoinLedger.For(Scene);
+        watchedLedger.Changed += ShowCoinChange;
+        watchedLedger.Changed += PlaySpendSound;
+    }
+
+    private void Stop_Watching_Coins()
+    {
+        if (watchedLedger == null) return;
+        watchedLedger.Changed -= ShowCoinChange;
+        watchedLedger.Changed -= PlaySpendSound;
+        watchedLedger = null;
+    }
+
+    // Booked coins are shown by their flight when it lands; the rest at once, and the text's end refreshes the counter.
+    private void ShowCoinChange(CoinChange change)
+    {
+        if (change.Display != CoinDisplay.AtOnce) return;
+        var sign = change.Delta > 0 ? "+" : "";
+        AddedCoinText(sign + change.Delta.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void PlaySpendSound(CoinChange change)
+    {
+        if (change.Delta < 0) WordGame.Presentation.SoundManager.Instance?.Play("coin_spent");
+    }
+
     /// <summary>
     /// Pays a reward: the coins are booked in the store now, so no screen change, exit or kill
     /// can lose them, and the shower shows them arriving.
     /// </summary>
-    public void GiveCoinsWithAnim(int coinsAmount, Vector2 instiatePosition, bool sequenceWait)
+    public void GiveCoinsWithAnim(int coinsAmount, Vector2 instiatePosition, bool sequenceWait, CoinReason reason)
     {
         if (coinsAmount <= 0) return;
-        GeneralDataManager.Book_Coins(coinsAmount);
-        Fly_Booked_Coins(coinsAmount, instiatePosition, sequenceWait);
+        var credited = CoinLedger.For(Scene).Book(coinsAmount, reason);
+        Fly_Booked_Coins(credited, instiatePosition, sequenceWait);
     }
 
     /// <summary>The shower for coins already booked: the last coin carries the amount to the counter.</summary>
@@ -99,9 +131,10 @@ public partial class GameManager
             var coin = Scene.Instantiate(coinPrefab, mainCanvas);
             coin.Transform.Position = instiatePosition + offset;
             coin.Transform.LocalRotation = 0f;
-            coin.Name = i == n - 1 ? coinsAmount.ToString(CultureInfo.InvariantCulture) : "0";
             var anim = coin.GetComponent<WordGame.Puzzle.CoinAnimManager>();
-            if (anim != null) anim.startMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;
+            if (anim == null) continue;
+            anim.CarriedCoins = i == n - 1 ? coinsAmount : 0;
+            anim.startMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;
         }
     }
 

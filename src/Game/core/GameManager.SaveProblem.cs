@@ -35,6 +35,7 @@ public partial class GameManager
     {
         if (watchedStore != null) watchedStore.SaveProblemFound -= On_Save_Problem_Found;
         watchedStore = null;
+        Stop_Watching_Coins();
         base.OnDestroy();
     }
 }

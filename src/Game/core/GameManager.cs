@@ -120,12 +120,6 @@ public partial class GameManager : SingletonComponent<GameManager>
         stagesBtn.SetActive(false);
         splashSlider.SetActive(true);
 
-        if (Data.TestMode)
-        {
-            gameData.simpleHintCount += 10;
-            gameData.targetHintCount += 10;
-            GeneralDataManager.Coins += 1000;
-        }
         Invoke(RefreshCoinContainer, 1f);
         Watch_Save_Problems();
     }
@@ -531,7 +525,7 @@ public partial class GameManager : SingletonComponent<GameManager>
         (owner ?? this).StartCoroutine(WordGame.Rewards.TaskProgress.Completed_Task_Sequence(this, taskName, newAddedProgress, wait));
 
     public void Check_For_Spend_Coin_Task(int usedCoins) =>
-        Check_For_Completed_Task(GeneralDataManager.task_All_Keys[4], usedCoins, 0.1f);
+        Check_For_Completed_Task(TaskKeys.SpendCoins, usedCoins, 0.1f);
 
     // ---- services ----
 

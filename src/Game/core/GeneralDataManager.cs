@@ -26,7 +26,6 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
     public const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
-    public bool TestMode;
     public List<string> completedWords = new();
     public List<string> collectedExtraWordsList = new();
     public GameData gameData = new();
@@ -56,35 +55,13 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     // The run's injected random, so a seeded run draws the same numbers every time.
     private static Random Random => Scene.Current!.GetService<Random>();
 
+    private static CoinLedger Ledger => CoinLedger.For(Scene.Current!);
+
+    /// <summary>The stored balance; setting it goes through the ledger, whose listeners show the change.</summary>
     public static int Coins
     {
-        get => Prefs.GetInt(CoinsKey, 0);
-        set
-        {
-            var stored = Prefs.GetInt(CoinsKey, 0);
-            if (value > stored)
-            {
-                GameManager.Instance?.AddedCoinText("+" + (value - stored));
-            }
-            else if (value < stored)
-            {
-                SoundManager.Instance?.Play("coin_spent");
-                GameManager.Instance?.AddedCoinText((value - stored).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            Prefs.SetInt(CoinsKey, value);
-            PlayHistory.For(Scene.Current)?.CoinsChanged(value - stored);
-        }
-    }
-
-    /// <summary>
-    /// Credits a payout to the stored balance at once and silently: its coins fly to the counter
-    /// afterwards, and the counter shows them as they land.
-    /// </summary>
-    public static void Book_Coins(int amount)
-    {
-        if (amount <= 0) return;
-        Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey, 0) + amount);
-        PlayHistory.For(Scene.Current)?.CoinsChanged(amount);
+        get => Ledger.Balance;
+        set => Ledger.SetBalance(value);
     }
 
     public static bool User_Give_Rating
@@ -166,7 +143,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
 
     /// <summary>
     /// The stored tasks in table order; a task the stored map lacks (or lost to damage) starts
-    /// from its built-in entry, since other code addresses the tasks by position.
+    /// from its built-in entry, since the task list shows them in that order and code reaches each by its key.
     /// </summary>
     private static Dictionary<string, TaskData> WithEveryBuiltInTask(Dictionary<string, TaskData> stored)
     {

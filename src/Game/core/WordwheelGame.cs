@@ -11,8 +11,6 @@ namespace WordGame.Core;
 /// <summary>The game as a host loads it: the one main scene with its controllers.</summary>
 public sealed class WordwheelGame : IGameScene
 {
-    public bool TestMode { get; init; }
-
     public void Build(GameHost host)
     {
         ResetRunState(host.Settings);
@@ -21,7 +19,9 @@ public sealed class WordwheelGame : IGameScene
         if (scene.TryGetService<INetworkReachability>() == null) scene.SetService<INetworkReachability>(new LiveNetworkReachability());
         if (scene.TryGetService<ILinkOpener>() == null) scene.SetService<ILinkOpener>(new SystemLinkOpener());
         AccessibilityPreferences.Attach(scene, host.Settings, host.Preferences);
-        MainScenePrefab.Build(host.Scene, TestMode);
+        // The balance has one owner, there before any component can pay or spend.
+        scene.SetService(new CoinLedger(host.Preferences, () => PlayHistory.For(scene)));
+        MainScenePrefab.Build(host.Scene);
     }
 
     /// <summary>

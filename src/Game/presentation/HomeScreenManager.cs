@@ -61,7 +61,7 @@ public class HomeScreenManager : SingletonComponent<HomeScreenManager>
         var gm = GameManager.Instance;
         var data = GeneralDataManager.Instance;
         if (gm == null || data == null || gm.homeGrammerButton.ChildCount == 0) return;
-        gm.homeGrammerButton.GetChild(0).SetActive(data.gameData.staticLevelCount > 5 || data.TestMode);
+        gm.homeGrammerButton.GetChild(0).SetActive(data.gameData.staticLevelCount > 5);
     }
 
 }

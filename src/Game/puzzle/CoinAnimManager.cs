@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Physics;
@@ -8,9 +7,8 @@ using WordGame.Presentation;
 namespace WordGame.Puzzle;
 
 /// <summary>
-/// One flying coin: a curve through the coin middle point to the counter. Its object's name is
-/// the number of booked coins it shows arriving on touching the counter; the balance already
-/// holds them.
+/// One flying coin: a curve through the coin middle point to the counter. It carries the number
+/// of booked coins it shows arriving on touching the counter; the balance already holds them.
 /// </summary>
 public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
 {
@@ -49,7 +47,8 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
 
     private bool landed;
 
-    private int Carried => int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0;
+    /// <summary>The booked coins this coin shows arriving; 0 for the rest of a shower.</summary>
+    public int CarriedCoins { get; set; }
 
     public void OnTriggerEnter(TriggerCollider other)
     {
@@ -57,7 +56,7 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
         landed = true;
         var gm = GameManager.Instance;
         gm?.CoinCollectParticle(other.SceneObject);
-        var amount = Carried;
+        var amount = CarriedCoins;
         if (amount > 0) gm?.Booked_Coins_Landed(amount, reachedCounter: true);
         Scene.Destroy(SceneObject);
     }
@@ -67,7 +66,7 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
     {
         if (landed) return;
         landed = true;
-        var amount = Carried;
+        var amount = CarriedCoins;
         if (amount <= 0 || !GameManager.Exists()) return;
         GameManager.Instance?.Booked_Coins_Landed(amount, reachedCounter: false);
     }

@@ -18,8 +18,6 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 {
     public delegate void WordCellControll();
 
-    public const string FirstWordGuideText = "Swipe the word <color=#CA0000>'WE'</color>";
-
     public WordCellControll? cell_Btn_Interactable;
     public WordCellControll? cell_Btn_Reset;
     public GameManager? gameManager;
@@ -45,8 +43,13 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     public RectTransform simpleHintRect = null!;
     public RectTransform? targetHintRect;
 
+    /// <summary>The grid of this screen, whose verdicts move the tasks and the hint and video buttons.</summary>
+    private GridManager? judgingGrid;
+
     protected override void OnEnable()
     {
+        judgingGrid = GetComponent<GridManager>();
+        if (judgingGrid != null) judgingGrid.WordJudged += OnWordJudged;
         gameManager = GameManager.Instance;
         gameManager?.Game_Start_Events();
         // Back from a screen that hid this one: the group's picture returns with it.
@@ -85,7 +88,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         CheckAvailableTargetHint();
 
         var progress = data.gameData;
-        if (!progress.targetHintUnlocked && !data.TestMode)
+        if (!progress.targetHintUnlocked)
         {
             if (progress.staticLevelCount < TargetHintUnlockLevel)
             {
@@ -109,6 +112,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     protected override void OnDisable()
     {
+        if (judgingGrid != null) judgingGrid.WordJudged -= OnWordJudged;
+        judgingGrid = null;
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.levelText.SceneObject.SetActive(false);
@@ -127,13 +132,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         gameManager?.Set_Board_Theme(selectedGroupNo, wheelImage, (SceneObject.GetComponentInChildren<LetterBoardManager>(includeInactive: true) ?? LetterBoardManager.Instance)?.letterWheel.uiLine, selectedCharacterPanelImage);
     }
 
-    public void PlayGameplayGuidAnim()
-    {
-        var gm = gameManager;
-        var data = dataManager;
-        if (gm == null || data == null || data.gameData.gamePlayGuidAnimComplete || gm.currentMode == GameManager.Mode.DailyChallenge) return;
-        gridManager?.OpenHandGuide(FirstWordGuideText, 1);
-    }
+    public void PlayGameplayGuidAnim() => GetComponent<FirstLevelGuide>()?.ShowFirstWord();
 
     // ---- hint buttons ----
 
@@ -182,13 +181,12 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var g = dataManager.gameData;
         if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
         {
-            if (GeneralDataManager.Coins < g.simpleHintPrice)
+            if (!CoinLedger.For(Scene).Spend(g.simpleHintPrice, CoinReason.Hint))
             {
                 GameLog.Info("Not Enougn Coins!");
                 CheckAvailableSimpleHint();
                 return;
             }
-            GeneralDataManager.Coins -= g.simpleHintPrice;
             gridManager?.MakeSimpleHint();
             gameManager?.Check_For_Spend_Coin_Task(g.simpleHintPrice);
         }
@@ -235,14 +233,13 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var g = dataManager.gameData;
         if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf)
         {
-            GeneralDataManager.Coins -= g.targetHintPrice;
-            gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
+            if (CoinLedger.For(Scene).Spend(g.targetHintPrice, CoinReason.Hint)) gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
         }
         else
         {
             g.targetHintCount -= 1;
         }
-        Check_For_General_Task(2);
+        Check_For_General_Task(TaskKeys.UseHints);
         CheckAvailableTargetHint();
         gridManager?.LevelComplete_Check(1.4f);
     }
@@ -334,19 +331,37 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     public void Give_Free_Reward()
     {
-        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true);
+        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true, CoinReason.FreeCoins);
         watchVideoAdButton?.SetActive(false);
         gridManager?.ResetWrongWordCounter();
     }
 
     // ---- tasks ----
 
-    public void Check_For_Build_Word_Task(string word) =>
-        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[0], 1, 0.1f * word.Length);
+    public const int WrongWordsForHintPulse = 5;
+    public const int WrongWordsBeforeVideo = 10;
 
-    public void Check_For_General_Task(int index)
+    /// <summary>A found word builds, a new extra word collects; a run of wrong words points to the hint, then to a video.</summary>
+    private void OnWordJudged(WordJudgement judgement)
     {
-        if (index < 0 || index >= GeneralDataManager.task_All_Keys.Count) return;
-        gameManager?.Check_For_Completed_Task(GeneralDataManager.task_All_Keys[index], 1, 0.1f);
+        switch (judgement.Verdict)
+        {
+            case WordVerdict.NewTarget:
+                Check_For_Build_Word_Task(judgement.Word);
+                break;
+            case WordVerdict.NewExtra:
+                Check_For_General_Task(TaskKeys.CollectExtraWords);
+                break;
+            case WordVerdict.Wrong or WordVerdict.TooShort:
+                if (judgement.WrongInARow >= WrongWordsForHintPulse) simpleHintAnimator?.SetTrigger("Focus");
+                if (judgement.WrongInARow > WrongWordsBeforeVideo && watchVideoAdButton != null && !watchVideoAdButton.ActiveSelf)
+                    watchVideoAdButton.SetActive(true);
+                break;
+        }
     }
+
+    public void Check_For_Build_Word_Task(string word) =>
+        gameManager?.Check_For_Completed_Task(TaskKeys.BuildWords, 1, 0.1f * word.Length);
+
+    public void Check_For_General_Task(string taskKey) => gameManager?.Check_For_Completed_Task(taskKey, 1, 0.1f);
 }

@@ -47,7 +47,7 @@ public partial class GridManager
         var screen = gameScreenManager;
         var from = screen?.simpleHintRect;
         SendHintLetter(cell, from, 1);
-        screen?.Check_For_General_Task(2);
+        screen?.Check_For_General_Task(TaskKeys.UseHints);
         LevelComplete_Check(1.4f);
         ResetWrongWordCounter();
         cell.On_Bonus_Word_Cell_Enable();

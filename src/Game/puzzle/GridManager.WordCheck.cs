@@ -10,12 +10,11 @@ using WordGame.Presentation;
 
 namespace WordGame.Puzzle;
 
-/// <summary>Judging spelled words, the streak and wrong-word counters, the scripted first level and the end of a level.</summary>
+/// <summary>What a judged word does to the grid: its stored writes, the streak and wrong-word counters, its feedback; and the end of a level.</summary>
 public partial class GridManager
 {
     public const string WordStrikePath = "Prefab/WordStrike";
     public const string AlreadyFoundToast = "WORD ALREADY FOUND";
-    public const string SecondWordGuideText = "Great! Now let's make the word <color=#CA0000>'NEW'</color>";
     public const string ExtraWordGuideText = "Congratulations! You found an extra word.\nTry to find more extra words to get more bonus.";
     public const float LetterStepSeconds = 0.07f;
     /// <summary>Sideways shake of the panel for a wrong word, in canvas units.</summary>
@@ -23,7 +22,6 @@ public partial class GridManager
 
     public int continueCompletedWordCount;
     public int wrongWordCount;
-    public int worngWordCountForSpin;
     public int currentLevel;
     public int maxLevel;
     public WordStrikeManager? wordStrike;
@@ -37,83 +35,114 @@ public partial class GridManager
     private SelectedCharactorPanelManager? PanelManager => Panel?.GetComponent<SelectedCharactorPanelManager>();
     private Animator? PanelAnimator => Panel?.GetComponent<Animator>();
 
+    /// <summary>Raised for every judged word, once the grid has stored it and shown its own part.</summary>
+    public event Action<WordJudgement>? WordJudged;
+
+    /// <summary>The level in play as the judge sees it.</summary>
+    public JudgedLevel JudgedLevel =>
+        new(levelWordsAndCellsList.Keys, convertedLevelData.b, Progress.staticLevelCount != 0, firstLevelGuide?.ActiveScript);
+
+    /// <summary>What has been found in the level in play.</summary>
+    public FoundWords FoundWords => new(Data.completedWords, Data.collectedExtraWordsList);
+
     public void CheckSelectedWord(string word, CharactorMoveAnim?[] selectedLetterPanelCharArray)
     {
         // A word that arrives after the last one (a key already in flight) changes nothing.
         if (levelSolved) return;
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = true;
+        var verdict = WordJudge.Judge(JudgedLevel, FoundWords, word);
+        Store(verdict, word);
+        Count(verdict);
+        Show(verdict, word, selectedLetterPanelCharArray);
+        WordJudged?.Invoke(new WordJudgement(word, verdict, wrongWordCount));
+    }
+
+    /// <summary>
+    /// What a verdict changes in the level's state, with every stored write it makes, in one
+    /// place: a new word with the level's progress (and a coin word's coins), a new extra word
+    /// with the jar.
+    /// </summary>
+    private void Store(WordVerdict verdict, string word)
+    {
         var data = Data;
-        var gm = gameManager;
-
-        if (levelWordsAndCellsList.ContainsKey(word))
+        switch (verdict)
         {
-            if (data.completedWords.Contains(word))
-            {
-                gm?.MakeToast(AlreadyFoundToast);
-                StartCoroutine(WordAlredyFuonded(word));
-                SoundManager.Instance?.Play("word_already");
-                ClearPanel();
-                return;
-            }
-            if (gm != null && gm.userGuidPanel.IsLive() && Progress.staticLevelCount == 0)
-            {
-                if (data.completedWords.Count == 0 && word == "WE")
-                {
-                    CloseGuide();
-                    StartCoroutine(WordCorrect(word, selectedLetterPanelCharArray));
-                    OpenHandGuide(SecondWordGuideText, 2);
-                    return;
-                }
-                if (data.completedWords.Count != 1 || word != "NEW") return;
-                CloseGuide();
-            }
-            StartCoroutine(WordCorrect(word, selectedLetterPanelCharArray));
-            return;
-        }
-
-        if (Progress.staticLevelCount != 0 && convertedLevelData.b.Contains(word))
-        {
-            if (data.collectedExtraWordsList.Contains(word))
-            {
-                gm?.MakeToast(AlreadyFoundToast);
-                ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
-                SoundManager.Instance?.Play("word_already");
-                ClearPanel();
-            }
-            else
-            {
-                var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
-                ClearPanel();
-                SoundManager.Instance?.Play("extra_word_collect");
+            case WordVerdict.NewTarget:
+                Add_Word_In_Dictionary(word);
+                if (Progress.staticLevelCount > 0 && !Replay) data.SaveLevelCompletedWordData();
+                // The word's cells are taken now, not when its letters land, so a hint pressed meanwhile
+                // picks another cell and the last word locks the board at once.
+                var cells = levelWordsAndCellsList[word];
+                foreach (var cell in cells) cell.is_Block_Filled = true;
+                if (cells.Count > 0) cells[0].Book_Bonus_Word_Coins();
+                break;
+            case WordVerdict.NewExtra:
                 Progress.extraWordsCollectedCount += 1;
                 data.collectedExtraWordsList.Add(word);
                 // On disk at once, so a kill cannot let the word be collected and paid again.
                 data.SaveCollectedExtraWords();
                 PlayHistory.For(Scene)?.ExtraWordFound();
-                gameScreenManager?.Check_For_General_Task(1);
+                break;
+        }
+    }
+
+    /// <summary>The streak and the wrong-word run.</summary>
+    private void Count(WordVerdict verdict)
+    {
+        switch (verdict)
+        {
+            case WordVerdict.NewTarget:
+                continueCompletedWordCount += 1;
+                ResetWrongWordCounter();
+                break;
+            case WordVerdict.NewExtra:
+                ResetWrongWordCounter();
+                break;
+            case WordVerdict.Wrong:
+                continueCompletedWordCount = 0;
+                wrongWordCount += 1;
+                break;
+        }
+    }
+
+    private void Show(WordVerdict verdict, string word, CharactorMoveAnim?[] letters)
+    {
+        var sound = SoundManager.Instance;
+        switch (verdict)
+        {
+            case WordVerdict.NewTarget:
+                StartCoroutine(WordCorrect(word, letters));
+                break;
+            case WordVerdict.FoundTarget:
+                gameManager?.MakeToast(AlreadyFoundToast);
+                StartCoroutine(WordAlredyFuonded(word));
+                sound?.Play("word_already");
+                ClearPanel();
+                break;
+            case WordVerdict.RepeatedExtra:
+                gameManager?.MakeToast(AlreadyFoundToast);
+                ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
+                sound?.Play("word_already");
+                ClearPanel();
+                Invoke(PunchExtraIcon, 0.2f);
+                break;
+            case WordVerdict.NewExtra:
+                var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
+                ClearPanel();
+                sound?.Play("extra_word_collect");
                 var button = gameScreenManager?.extraWordsButton;
                 if (button != null && !button.ActiveSelf) button.SetActive(true);
                 StartCoroutine(ExtraWordCollect_Anim(word, panelPosition));
-                ResetWrongWordCounter();
-            }
-            Invoke(PunchExtraIcon, 0.2f);
-            return;
+                Invoke(PunchExtraIcon, 0.2f);
+                break;
+            case WordVerdict.Wrong or WordVerdict.TooShort:
+                sound?.Play("wrong_word");
+                Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
+                PanelManager?.Flash_Wrong();
+                PanelManager?.Hide_Panel();
+                break;
         }
-
-        SoundManager.Instance?.Play("wrong_word");
-        Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
-        PanelManager?.Flash_Wrong();
-        if (word.Length >= 2)
-        {
-            continueCompletedWordCount = 0;
-            wrongWordCount += 1;
-            worngWordCountForSpin += 1;
-        }
-        PanelManager?.Hide_Panel();
-        if (wrongWordCount >= 5) gameScreenManager?.simpleHintAnimator?.SetTrigger("Focus");
-        var video = gameScreenManager?.watchVideoAdButton;
-        if (wrongWordCount > 10 && video != null && !video.ActiveSelf) video.SetActive(true);
     }
 
     private Platform.Scene.RectTransform? ExtraIcon => gameScreenManager?.extraWordIconObj?.Transform;
@@ -122,43 +151,12 @@ public partial class GridManager
 
     private void ClearPanel() => PanelManager?.Disable_This();
 
-    private void CloseGuide()
-    {
-        var guide = gameManager?.userGuidPanel;
-        if (guide.IsLive()) guide!.GetComponent<UserGuidePanelManager>()?.CloseUserGuidPanel();
-    }
-
-    /// <summary>A guide over the letter board with the hand tracing a word; touches reach the wheel.</summary>
-    public void OpenHandGuide(string message, int wordNumber)
-    {
-        var gm = gameManager;
-        if (gm == null) return;
-        var focus = letterBoardManager?.latterBoard.Position ?? Vector2.Zero;
-        var panel = gm.ShowUserGuide(message, focus, false, "GameplayHint", null);
-        panel.GetComponent<UserGuidePanelManager>()?.Disable_Raycast();
-        gm.PlayUserGuideHandAnim(wordNumber);
-    }
-
-    public void ResetWrongWordCounter()
-    {
-        wrongWordCount = 0;
-        worngWordCountForSpin = 0;
-    }
+    public void ResetWrongWordCounter() => wrongWordCount = 0;
 
     private IEnumerator WordCorrect(string word, CharactorMoveAnim?[] letters)
     {
-        continueCompletedWordCount += 1;
-        gameScreenManager?.Check_For_Build_Word_Task(word);
-        Add_Word_In_Dictionary(word);
-        if (Progress.staticLevelCount > 0 && !Replay) Data.SaveLevelCompletedWordData();
-        ResetWrongWordCounter();
         Invoke(ShowWordStrike, 0.3f);
-
-        // The word's cells are taken now, not when its letters land, so a hint pressed meanwhile
-        // picks another cell and the last word locks the board at once.
         var cells = levelWordsAndCellsList[word];
-        foreach (var cell in cells) cell.is_Block_Filled = true;
-        if (cells.Count > 0) cells[0].Book_Bonus_Word_Coins();
         Lock_Board_If_Solved();
 
         var panel = Panel;
@@ -357,7 +355,7 @@ public partial class GridManager
         Invoke(Destroy_Game_Screen, 3f);
         gm?.PlayLevelCompleteSound();
         StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel));
-        gameScreenManager?.Check_For_General_Task(3);
+        gameScreenManager?.Check_For_General_Task(TaskKeys.CompleteLevels);
 
         if (data.isSelectedFromLevelScreen)
         {

@@ -37,7 +37,6 @@ public partial class GridManager : SingletonComponent<GridManager>
     public OrderedDictionary<string, LevelData> levelDatasList = new();
     public OrderedDictionary<string, List<WordCellManager>> levelWordsAndCellsList = new();
     public List<WordCellManager> gridAvailableCharactorCellsList = new();
-    public LevelData? levelData;
     public ConvertedLevelData convertedLevelData = new();
     public List<string> wordsList = new();
     public float cellSize;
@@ -71,6 +70,7 @@ public partial class GridManager : SingletonComponent<GridManager>
         // The grid checks every word spelled on its board's wheel; the wheel itself knows no checker.
         checkWord ??= word => CheckSelectedWord(word, subscribedWheel?.releasedLetters ?? []);
         subscribedWheel = letterBoardManager?.letterWheel;
+        firstLevelGuide = SceneObject.GetComponent<FirstLevelGuide>();
         if (subscribedWheel != null) subscribedWheel.OnWordSelected += checkWord;
     }
 
@@ -82,6 +82,7 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     private Action<string>? checkWord;
     private LetterWheel? subscribedWheel;
+    private FirstLevelGuide? firstLevelGuide;
 
     protected override void Start() => gameData ??= GeneralDataManager.Instance?.gameData;
 
@@ -139,7 +140,6 @@ public partial class GridManager : SingletonComponent<GridManager>
             Skip_Group();
             return;
         }
-        levelData = stored;
         try
         {
             convertedLevelData = ConvertedLevelData.From(stored, EncrypterDecrypter.Key);

@@ -124,19 +124,18 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
 
     public void Check_Next_Is_Bonus_Level() =>
-        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount, dataManager.TestMode);
+        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount);
 
-    public static bool Is_Bonus_Level_Due(int staticLevelCount, bool testMode) =>
-        staticLevelCount % Bonus_Level_Divisor(staticLevelCount, testMode) == 0;
+    public static bool Is_Bonus_Level_Due(int staticLevelCount) =>
+        staticLevelCount % Bonus_Level_Divisor(staticLevelCount) == 0;
 
     /// <summary>
     /// The spacing of bonus levels shrinks as the player goes on. Every step is a 32-bit float
     /// operation so the bands end where they always have. From 4,786 on the formula reaches 0;
     /// there the divisor stays 1, so the last band's rule goes on.
     /// </summary>
-    public static int Bonus_Level_Divisor(int staticLevelCount, bool testMode)
+    public static int Bonus_Level_Divisor(int staticLevelCount)
     {
-        if (testMode) return 3;
         float slope = 0.00150162f * staticLevelCount;
         float d = 8.18558f - slope;
         return Math.Max(1, (int)d);
@@ -220,6 +219,9 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     /// <summary>Whether this screen has booked the group gift; it is booked once, as the screen opens.</summary>
     public bool groupGiftBooked;
 
+    // What the booking credited, which a balance at its cap makes less than the gift.
+    private int bookedGiftCoins;
+
     /// <summary>
     /// The group's end decides its gift, so its coins are stored as the screen opens, together with
     /// the progress; the gift's opening later only shows them flying in.
@@ -229,14 +231,14 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         if (groupGiftBooked || dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
         groupGiftBooked = true;
         rewardAmount = Group_Reward(GameData.currentGroupIndex);
-        GeneralDataManager.Book_Coins(rewardAmount);
+        bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
     }
 
     /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked when the screen opened.</summary>
     public void Fly_Group_Gift(System.Numerics.Vector2 from)
     {
-        if (groupGiftBooked) gameManager.Fly_Booked_Coins(rewardAmount, from, true);
-        else gameManager.GiveCoinsWithAnim(rewardAmount, from, true);
+        if (groupGiftBooked) gameManager.Fly_Booked_Coins(bookedGiftCoins, from, true);
+        else gameManager.GiveCoinsWithAnim(rewardAmount, from, true, CoinReason.GroupGift);
     }
 
     public void GiveGroupCompleteReward()

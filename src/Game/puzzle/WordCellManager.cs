@@ -142,7 +142,7 @@ public class WordCellManager : Component
             var cell = rowScratch[i];
             if (!cell.bonusWordCoinImage.ActiveSelf || cell.coinsBooked) continue;
             cell.coinsBooked = true;
-            GeneralDataManager.Book_Coins(CoinsPerBonusCell);
+            CoinLedger.For(Scene).Book(CoinsPerBonusCell, CoinReason.LevelWord);
         }
     }
 
@@ -159,7 +159,7 @@ public class WordCellManager : Component
             if (replay) continue;
             var gm = GameManager.Instance;
             if (cell.coinsBooked) gm?.Fly_Booked_Coins(CoinsPerBonusCell, cell.Transform.Position, false);
-            else gm?.GiveCoinsWithAnim(CoinsPerBonusCell, cell.Transform.Position, false);
+            else gm?.GiveCoinsWithAnim(CoinsPerBonusCell, cell.Transform.Position, false, CoinReason.LevelWord);
             SoundManager.Instance?.Play("CoinWordCollect");
         }
     }

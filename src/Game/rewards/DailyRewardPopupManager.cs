@@ -144,7 +144,7 @@ public class DailyRewardPopupManager : RewardVideoPopup
             case RewardType.coin:
                 // The coins fly from the gift, which keeps showing what was won until the popup closes.
                 if (openedGift != null)
-                    GameManager.Instance?.GiveCoinsWithAnim(rewardAmount, openedGift.rewardObj.Transform.Position, true);
+                    GameManager.Instance?.GiveCoinsWithAnim(rewardAmount, openedGift.rewardObj.Transform.Position, true, CoinReason.DailyReward);
                 break;
             case RewardType.simpleHint:
                 progress.simpleHintCount += rewardAmount;

@@ -106,7 +106,7 @@ public class ExtraWordsPopupManager : Component
         var jar = Jar;
         var target = jar.extraWordsTargetCount;
         var from = coinRewardText.SceneObject.Parent ?? coinRewardText.SceneObject;
-        GameManager.Instance?.GiveCoinsWithAnim(target, from.Transform.Position, true);
+        GameManager.Instance?.GiveCoinsWithAnim(target, from.Transform.Position, true, CoinReason.ExtraWordsJar);
         closeButton.SetActive(true);
         collectButton.SetActive(false);
         jar.extraWordsCollectedCount -= target;

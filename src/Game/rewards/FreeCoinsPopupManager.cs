@@ -25,7 +25,7 @@ public class FreeCoinsPopupManager : RewardVideoPopup
     {
         if (is_Reward_Given) return;
         is_Reward_Given = true;
-        GameManager.Instance?.GiveCoinsWithAnim(RewardCoins, coinTransform.Transform.Position, true);
+        GameManager.Instance?.GiveCoinsWithAnim(RewardCoins, coinTransform.Transform.Position, true, CoinReason.FreeCoins);
         Invoke(Close_Popup_Button_Click, 0.2f);
     }
 

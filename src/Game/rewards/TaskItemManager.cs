@@ -52,7 +52,7 @@ public class TaskItemManager : Component
     {
         // The label is what the player was promised, so it is what gets paid.
         int.TryParse(taskRewardText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins);
-        GameManager.Instance?.GiveCoinsWithAnim(coins, coinIconRect.Position, true);
+        GameManager.Instance?.GiveCoinsWithAnim(coins, coinIconRect.Position, true, CoinReason.Task);
         rewardClaimBtn.SetActive(false);
         AfterCompleteTask();
         // The coins are in the store already; the step they paid for goes with them, or a kill would let it pay again.

@@ -37,6 +37,8 @@ public sealed class KeyboardFocus
     private SceneObject? ringObject;
     private FocusRing? ring;
     private int retryIn;
+    private ScrollView? paged;
+    private ScrollView? lastPaged;
 
     internal KeyboardFocus(Scene.Scene scene, EventSystem events)
     {
@@ -92,6 +94,7 @@ public sealed class KeyboardFocus
     public void Clear()
     {
         focused = null;
+        paged = null;
         beforeModal = null;
         Active = false;
         ShowRing();
@@ -104,6 +107,11 @@ public sealed class KeyboardFocus
     internal void Update()
     {
         if (!Active) return;
+        if (paged != null)
+        {
+            if (paged.SceneObject.IsAlive) FocusFirstInView(paged);
+            paged = null;
+        }
         if (!IsUsable(focused))
         {
             if (focused != null && focused.IsAlive && beforeModal == null && ScopeRoot() is { } top && !focused.IsDescendantOf(top))
@@ -259,20 +267,32 @@ public sealed class KeyboardFocus
             Collect();
             for (var i = 0; i < candidates.Count && scroll == null; i++) scroll = candidates[i].Scroll;
         }
+        // A page may bring in nothing that takes the focus (a stretch of locked rows): the list
+        // paged last still pages on while a tap could reach it.
+        if (scroll == null && lastPaged != null && lastPaged.SceneObject.IsAlive && lastPaged.IsActiveAndEnabled
+            && InScope(lastPaged.SceneObject, ScopeRoot()) && events.Raycast(lastPaged.Viewport.WorldRect.Center) is { } hit
+            && (hit == lastPaged.SceneObject || hit.IsDescendantOf(lastPaged.SceneObject)))
+            scroll = lastPaged;
         if (scroll == null) return false;
+        lastPaged = scroll;
         var before = scroll.ScrollOffset;
-        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.Height * 0.9f));
-        if (scroll.ScrollOffset == before || !Active) return true;
-        // The focus stays with what is in view: the first row the page brought in.
+        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.Height));
+        // The focus goes to the first control the page brought in, once the rows bound for the new
+        // place have been laid out: before that their places are the old rows'.
+        if (scroll.ScrollOffset != before && Active) paged = scroll;
+        return true;
+    }
+
+    private void FocusFirstInView(ScrollView scroll)
+    {
         Collect();
         var view = scroll.Viewport.WorldRect;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (candidates[i].Scroll != scroll || !Inside(candidates[i].Rect, view)) continue;
-            FocusOn(candidates[i]);
-            break;
+            focused = candidates[i].Object;
+            return;
         }
-        return true;
     }
 
     private static bool NudgeSlider(Slider slider, Vector2 direction)

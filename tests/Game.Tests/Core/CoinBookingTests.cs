@@ -39,8 +39,8 @@ public class CoinBookingTests
     public void A_payout_whose_coins_never_reach_the_counter_is_still_credited_once()
     {
         using var game = GameFixture.Launch(prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 10));
-        game.Gm.GiveCoinsWithAnim(40, System.Numerics.Vector2.Zero, true);
-        game.Gm.GiveCoinsWithAnim(7, System.Numerics.Vector2.Zero, false);
+        game.Gm.GiveCoinsWithAnim(40, System.Numerics.Vector2.Zero, true, CoinReason.FreeCoins);
+        game.Gm.GiveCoinsWithAnim(7, System.Numerics.Vector2.Zero, false, CoinReason.FreeCoins);
         Assert.Equal(57, GeneralDataManager.Coins);
         // Every flying coin is taken off the canvas before it lands, as a screen change does.
         foreach (var coin in game.Headless.Scene.FindObjectsOfTypeList<WordGame.Puzzle.CoinAnimManager>()) game.Headless.Scene.Destroy(coin.SceneObject);

@@ -17,19 +17,19 @@ public class CoinsAndThemeTests
     public void A_shower_makes_at_most_nine_coins_and_only_the_last_carries_the_amount(int amount, int coins)
     {
         using var game = GameFixture.Launch();
-        game.Gm.GiveCoinsWithAnim(amount, new Vector2(540, 1200), sequenceWait: false);
+        game.Gm.GiveCoinsWithAnim(amount, new Vector2(540, 1200), sequenceWait: false, CoinReason.FreeCoins);
         var made = Coins(game);
         Assert.Equal(coins, made.Count);
         if (coins == 0) return;
-        Assert.Equal(amount.ToString(), made[^1].Name);
-        Assert.All(made.Take(coins - 1), c => Assert.Equal("0", c.Name));
+        Assert.Equal(amount, made[^1].GetComponent<CoinAnimManager>()!.CarriedCoins);
+        Assert.All(made.Take(coins - 1), c => Assert.Equal(0, c.GetComponent<CoinAnimManager>()!.CarriedCoins));
     }
 
     [Fact]
     public void A_shower_books_its_amount_at_once_and_the_counter_shows_it_when_the_coins_land()
     {
         using var game = GameFixture.Launch();
-        game.Gm.GiveCoinsWithAnim(100, new Vector2(540, 1400), sequenceWait: true);
+        game.Gm.GiveCoinsWithAnim(100, new Vector2(540, 1400), sequenceWait: true, CoinReason.FreeCoins);
         game.Step(0.15);
         Assert.Equal(100, GeneralDataManager.Coins);
         Assert.Equal("0", game.Gm.coinText.Value);
@@ -45,7 +45,7 @@ public class CoinsAndThemeTests
         using var game = GameFixture.Launch();
         game.Gm.coinText.SceneObject.Parent!.Transform.AnchoredPosition = new Vector2(-5000, 0);
         game.Gm.coinTarget.Transform.Position = new Vector2(540, 1800);
-        game.Gm.GiveCoinsWithAnim(1, new Vector2(100, 100), sequenceWait: false);
+        game.Gm.GiveCoinsWithAnim(1, new Vector2(100, 100), sequenceWait: false, CoinReason.FreeCoins);
         game.Step(0.2 + 1.4);
         Assert.Single(Coins(game));
         game.Step(0.2);

@@ -164,11 +164,7 @@ public class KeyboardNavigationTests
     [Fact]
     public void The_level_list_scrolls_to_keep_the_focused_row_in_view()
     {
-        // Far enough that many groups above the current one are open to replay.
-        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
-        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
-        using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas",
-            $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
+        using var game = AtLevel120();
         var screen = LevelScreenSteps.OpenLevelSelect(game);
         var scroll = screen.mainDynamicScrollview.ScrollView!;
         var view = scroll.Viewport.WorldRect;
@@ -190,6 +186,53 @@ public class KeyboardNavigationTests
         Key(game, "PageUp");
         Assert.True(scroll.ScrollOffset.Y < down - 500, $"page up left it at {scroll.ScrollOffset.Y}");
         Assert.True(Inside(Focused(game)!.Transform.WorldRect, view));
+    }
+
+    [Fact]
+    public void Page_Down_and_Page_Up_move_the_level_map_a_view_at_a_time_to_both_ends()
+    {
+        using var game = AtLevel120();
+        var scroll = LevelScreenSteps.OpenLevelSelect(game).mainDynamicScrollview.ScrollView!;
+        var page = scroll.Viewport.Rect.Height;
+        scroll.ScrollToOffset(System.Numerics.Vector2.Zero);
+        game.Headless.StepFrames(1);
+        scroll.ScrollTo(new System.Numerics.Vector2(0, 1));
+        game.Headless.StepFrames(1);
+        var end = scroll.ScrollOffset.Y;
+        scroll.ScrollToOffset(System.Numerics.Vector2.Zero);
+        game.Headless.StepFrames(1);
+        Assert.True(end > 6 * page, $"the map is only {end} long");
+
+        // Each press moves one view's height, and the focus stays in view.
+        Key(game, "Down");
+        var start = scroll.ScrollOffset.Y;
+        var offsets = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            Key(game, "PageDown");
+            offsets.Add(scroll.ScrollOffset.Y);
+            // A page of locked levels has nothing to focus; otherwise the focus is on a row in view.
+            var f = Focused(game);
+            if (f != null && f.IsDescendantOf(scroll.SceneObject))
+                Assert.True(Inside(f.Transform.WorldRect, scroll.Viewport.WorldRect), $"press {i + 1}: the focus left the view");
+        }
+        for (var i = 0; i < 6; i++)
+            Assert.InRange(offsets[i] - start, (i + 1) * page - 1, (i + 1) * page + 1);
+
+        // Both ends are reached.
+        for (var i = 0; i < 200 && scroll.ScrollOffset.Y < end - 1; i++) Key(game, "PageDown");
+        Assert.InRange(scroll.ScrollOffset.Y, end - 1, end + 1);
+        for (var i = 0; i < 200 && scroll.ScrollOffset.Y > 1; i++) Key(game, "PageUp");
+        Assert.InRange(scroll.ScrollOffset.Y, -1, 1);
+    }
+
+    /// <summary>Far enough that many groups above the current one are open to replay.</summary>
+    private static GameFixture AtLevel120()
+    {
+        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
+        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
+        return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
+            $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
     }
 
     private static bool Inside(RectF r, RectF view) => r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1;

@@ -31,18 +31,17 @@ public class LevelCompleteScreenTests
     [InlineData(5000, 1)]
     public void Bonus_level_spacing_shrinks_in_bands_and_never_reaches_zero(int staticLevelCount, int divisor)
     {
-        Assert.Equal(divisor, LevelCompleteScreenManager.Bonus_Level_Divisor(staticLevelCount, testMode: false));
-        Assert.Equal(3, LevelCompleteScreenManager.Bonus_Level_Divisor(staticLevelCount, testMode: true));
+        Assert.Equal(divisor, LevelCompleteScreenManager.Bonus_Level_Divisor(staticLevelCount));
     }
 
     [Fact]
     public void After_the_124th_level_the_first_bonus_level_comes_at_126()
     {
         var next = 124;
-        while (!LevelCompleteScreenManager.Is_Bonus_Level_Due(next, testMode: false)) next++;
+        while (!LevelCompleteScreenManager.Is_Bonus_Level_Due(next)) next++;
         Assert.Equal(126, next);
-        Assert.True(LevelCompleteScreenManager.Is_Bonus_Level_Due(8, testMode: false));
-        Assert.False(LevelCompleteScreenManager.Is_Bonus_Level_Due(9, testMode: false));
+        Assert.True(LevelCompleteScreenManager.Is_Bonus_Level_Due(8));
+        Assert.False(LevelCompleteScreenManager.Is_Bonus_Level_Due(9));
     }
 
     [Theory]

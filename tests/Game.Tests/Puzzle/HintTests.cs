@@ -86,7 +86,7 @@ public class HintTests
         {
             GameScreenManager.Instance!.Target_Hint_Cell_Picked(cell);
         }
-        var coinsFlying = game.Gm.mainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => int.Parse(o.Name));
+        var coinsFlying = game.Gm.mainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => o.GetComponent<CoinAnimManager>()!.CarriedCoins);
         Assert.Equal(coinsPaid, coinsFlying - coinsBefore);
     }
 

@@ -131,7 +131,7 @@ public class WordCheckTests
         Assert.NotEqual("Focus", screen.simpleHintAnimator!.CurrentClipName);
         game.TypeWord(wrong, settle: 0.1);
         Assert.Equal("Focus", screen.simpleHintAnimator.CurrentClipName);
-        Assert.Equal(5, grid.worngWordCountForSpin);
+        Assert.Equal(5, grid.wrongWordCount);
 
         for (var i = 6; i <= 10; i++) game.TypeWord(wrong, settle: 0.1);
         Assert.False(screen.watchVideoAdButton!.ActiveSelf);
@@ -140,7 +140,6 @@ public class WordCheckTests
 
         game.TypeWord(grid.wordsList[0], settle: 0.1);
         Assert.Equal(0, grid.wrongWordCount);
-        Assert.Equal(0, grid.worngWordCountForSpin);
     }
 
     [Fact]

@@ -65,11 +65,11 @@ public class AccessibilityTests
         using var game = GameFixture.Launch();
         game.Headless.Scene.GetService<AccessibilityOptions>().ReducedMotion = true;
         var before = CoinsInFlight(game);
-        game.Gm.GiveCoinsWithAnim(50, new System.Numerics.Vector2(540, 960), true);
+        game.Gm.GiveCoinsWithAnim(50, new System.Numerics.Vector2(540, 960), true, WordGame.Core.CoinReason.FreeCoins);
         game.Headless.StepFrames(1);
         Assert.Equal(1, CoinsInFlight(game) - before);
         game.Headless.Scene.GetService<AccessibilityOptions>().ReducedMotion = false;
-        game.Gm.GiveCoinsWithAnim(50, new System.Numerics.Vector2(540, 960), true);
+        game.Gm.GiveCoinsWithAnim(50, new System.Numerics.Vector2(540, 960), true, WordGame.Core.CoinReason.FreeCoins);
         game.Headless.StepFrames(1);
         Assert.Equal(10, CoinsInFlight(game) - before);
     }

@@ -1,3 +1,4 @@
+using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.Puzzle;
 using WordGame.Platform.Scene;
@@ -82,6 +83,36 @@ public class TaskProgressTests
         game.Step(0.5);
         Assert.False(game.Gm.taskPopup.IsLive());
         Assert.True(game.Gm.gameScreen.IsLive());
+    }
+
+    [Fact]
+    public void Play_moves_each_task_by_its_own_name()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var extra = game.WrongWord(3);
+        grid.convertedLevelData.b.Add(extra);
+        var start = GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.taskCurrentProgress);
+        Dictionary<string, int> Moved() => GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.taskCurrentProgress - start[t.Key]);
+
+        var target = game.MissingWords()[0];
+        foreach (var word in new[] { target, extra, extra, target, game.WrongWord() }) game.TypeWord(word, settle: 1.5);
+        grid.MakeSimpleHint();
+        game.Step(1.5);
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["Build_$_Words"] = 1,
+            ["Collect_$_Extra_Words"] = 1,
+            ["Use_$_Hints"] = 1,
+            ["Complete_$_Levels"] = 0,
+            ["Spend_$_Coins"] = 0,
+            ["Watch_$_Videos"] = 0,
+        }, Moved());
+
+        foreach (var word in game.MissingWords()) game.TypeWord(word);
+        var moved = Moved();
+        Assert.Equal((1, 1, 1, 0, 0), (moved["Collect_$_Extra_Words"], moved["Use_$_Hints"], moved["Complete_$_Levels"], moved["Spend_$_Coins"], moved["Watch_$_Videos"]));
     }
 
     [Fact]

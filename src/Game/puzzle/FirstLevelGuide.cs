@@ -1,0 +1,76 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Presentation;
+
+namespace WordGame.Puzzle;
+
+/// <summary>
+/// The guided first level: a hand traces its words one after another, and while the guide is
+/// up only the word it asks for counts. It follows the grid's verdicts on the same screen.
+/// </summary>
+public class FirstLevelGuide : Component
+{
+    /// <summary>The words of the very first level, in the order the guide asks for them.</summary>
+    public static readonly ImmutableArray<string> Words = ["WE", "NEW"];
+
+    public const string FirstWordGuideText = "Swipe the word <color=#CA0000>'WE'</color>";
+    public const string SecondWordGuideText = "Great! Now let's make the word <color=#CA0000>'NEW'</color>";
+
+    private GridManager? grid;
+
+    private static GameManager? Game => GameManager.Instance;
+
+    protected override void OnEnable()
+    {
+        grid = GetComponent<GridManager>();
+        if (grid != null) grid.WordJudged += OnWordJudged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (grid != null) grid.WordJudged -= OnWordJudged;
+        grid = null;
+    }
+
+    /// <summary>The words that count while the guide is up on the very first level; none otherwise.</summary>
+    public IReadOnlyList<string>? ActiveScript =>
+        Game?.userGuidPanel.IsLive() == true && GeneralDataManager.Instance?.gameData.staticLevelCount == 0 ? Words : null;
+
+    /// <summary>Opens the guide for the first word, unless the first level was played through before.</summary>
+    public void ShowFirstWord()
+    {
+        var gm = Game;
+        var data = GeneralDataManager.Instance;
+        if (gm == null || data == null || data.gameData.gamePlayGuidAnimComplete || gm.currentMode == GameManager.Mode.DailyChallenge) return;
+        OpenHandGuide(FirstWordGuideText, 1);
+    }
+
+    private void OnWordJudged(WordJudgement judgement)
+    {
+        if (judgement.Verdict != WordVerdict.NewTarget || ActiveScript == null) return;
+        var step = Words.IndexOf(judgement.Word);
+        if (step < 0) return;
+        CloseGuide();
+        if (step == 0) OpenHandGuide(SecondWordGuideText, 2);
+    }
+
+    private static void CloseGuide()
+    {
+        var guide = Game?.userGuidPanel;
+        if (guide.IsLive()) guide!.GetComponent<UserGuidePanelManager>()?.CloseUserGuidPanel();
+    }
+
+    /// <summary>A guide over the letter board with the hand tracing a word; touches reach the wheel.</summary>
+    private void OpenHandGuide(string message, int wordNumber)
+    {
+        var gm = Game;
+        if (gm == null) return;
+        var board = grid?.letterBoardManager ?? GetComponentInChildren<LetterBoardManager>(includeInactive: true);
+        var focus = board?.latterBoard.Position ?? Vector2.Zero;
+        var panel = gm.ShowUserGuide(message, focus, false, "GameplayHint", null);
+        panel.GetComponent<UserGuidePanelManager>()?.Disable_Raycast();
+        gm.PlayUserGuideHandAnim(wordNumber);
+    }
+}
