@@ -28,6 +28,18 @@ public sealed class BlockedWords
         return list;
     }
 
+    /// <summary>
+    /// The same list less some words (any case): a gloss may use a blocked word in its innocent
+    /// sense, and the endings then count from what is left.
+    /// </summary>
+    public BlockedWords Without(IEnumerable<string> innocent)
+    {
+        var list = new BlockedWords();
+        list.words.UnionWith(words);
+        list.words.ExceptWith(innocent.Select(w => w.ToUpperInvariant()));
+        return list;
+    }
+
     /// <summary>Blocked when the word (any case), or the word without a plain inflection ending, is listed.</summary>
     public bool IsBlocked(string word)
     {

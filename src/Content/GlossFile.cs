@@ -4,7 +4,8 @@ namespace WordGame.Content;
 /// The gloss format of the definitions: one line per word, the word, then pairs of part of speech
 /// ("n", "v", "a", "r") and gloss, all separated by tabs; or the word and "&gt;" + another word
 /// whose senses it shares (an inflected form and its base). The shipped definitions write words
-/// upper-case, the WordNet source lower-case; look-ups take either.
+/// upper-case, the WordNet source lower-case; look-ups take either. Lines that start with "#"
+/// are comments (the team's own file explains itself).
 /// </summary>
 public static class GlossFile
 {
@@ -26,7 +27,7 @@ public static class GlossFile
         foreach (string raw in text.Split('\n'))
         {
             string line = raw.TrimEnd('\r');
-            if (line.Length == 0)
+            if (line.Length == 0 || line.StartsWith('#'))
             {
                 continue;
             }
@@ -36,6 +37,20 @@ public static class GlossFile
         }
 
         return table;
+    }
+
+    /// <summary>
+    /// Lays the team's own lines over the WordNet ones (both tables of the same shape): an own line
+    /// stands for the word whatever WordNet gives, and inflected forms that refer to it follow it.
+    /// </summary>
+    public static Dictionary<string, string[]> Overlay(Dictionary<string, string[]> wordNet, IReadOnlyDictionary<string, string[]> own)
+    {
+        foreach (var (word, fields) in own)
+        {
+            wordNet[word] = fields;
+        }
+
+        return wordNet;
     }
 
     /// <summary>

@@ -38,6 +38,20 @@ public sealed class DictionaryTests(ServerFixture fixture) : IClassFixture<Serve
             (await adverbs.Content.ReadFromJsonAsync<JsonElement>()).EnumerateArray().Select(e => e.GetProperty("text").GetString()));
     }
 
+    // Every part of speech, most used first, and the team's own line wherever it stands for WordNet's.
+    [Theory]
+    [InlineData("was", "verb", "have the quality of being; (copula, used with an adjective or a predicate noun)")]
+    [InlineData("ate", "verb", "take in solid food")]
+    [InlineData("its", "determiner", "belonging to the thing or animal already spoken of")]
+    [InlineData("planets", "noun", "a large round body in space that moves around a star; the sun has eight: Mercury, Venus, Earth, Mars, Jupiter, Saturn, Uranus and Neptune")]
+    public async Task A_word_without_a_part_of_speech_answers_the_game_s_first_sense(string word, string part, string text)
+    {
+        var response = await Get(word, query: "/definitions?limit=200&includeRelated=false&api_key=");
+        var first = (await response.Content.ReadFromJsonAsync<JsonElement>()).EnumerateArray().First();
+
+        Assert.Equal((part, text), (first.GetProperty("partOfSpeech").GetString(), first.GetProperty("text").GetString()));
+    }
+
     [Theory]
     [InlineData("apple", "", HttpStatusCode.Unauthorized)]
     [InlineData("apple", "wrongkey0123456789abcdefghijklmnopqrstuvwxyz01234", HttpStatusCode.Unauthorized)]

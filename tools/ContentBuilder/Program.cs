@@ -12,7 +12,7 @@ namespace WordGame.ContentBuilder;
 
 /// <summary>
 /// Makes and checks every content file the game ships.
-/// build [--only levels|art|sound|challenges|definitions|catalogue], verify, stats, check-png FILE;
+/// build [--only levels|art|sound|challenges|definitions|catalogue], verify, stats, review [FROM [COUNT]], check-png FILE;
 /// --game-dir DIR points at another game folder (default: src/Game of this repository),
 /// --sources DIR at another folder of word sources (default: the one beside this program's code).
 /// </summary>
@@ -62,10 +62,17 @@ public static class Program
                 return Stats(gameDir, ReadKey(gameDir));
             }
 
+            case "review":
+            {
+                string gameDir = gameDirOption ?? FindGameDir();
+                return Review(gameDir, ReadKey(gameDir), args.Length > 1 && int.TryParse(args[1], out int from) ? from : 1,
+                    args.Length > 2 && int.TryParse(args[2], out int count) ? count : 100);
+            }
+
             case "check-png" when args.Length > 1:
                 return CheckPng(args[1]);
             default:
-                Console.Error.WriteLine("usage: ContentBuilder build [--only levels|definitions|challenges|art|sound|catalogue] | verify | stats | check-png FILE  [--game-dir DIR] [--sources DIR]");
+                Console.Error.WriteLine("usage: ContentBuilder build [--only levels|definitions|challenges|art|sound|catalogue] | verify | stats | review [FROM [COUNT]] | check-png FILE  [--game-dir DIR] [--sources DIR]");
                 return 64;
         }
     }
@@ -204,11 +211,42 @@ public static class Program
             Console.WriteLine($"  no definition: {word}");
         }
 
+        var definitions = new WordGame.Online.OfflineDefinitions(() => File.ReadAllText(DefinitionBuilder.FilePath(gameDir)));
+        var byUse = SenseChecks.TargetsByUse(shipped.Levels);
+        var parts = SenseChecks.FirstParts(definitions, byUse);
+        int notNoun = byUse.Count - parts.GetValueOrDefault("noun");
+        Console.WriteLine($"first sense of the targets: {string.Join(", ", parts.Select(p => $"{p.Key} {p.Value}"))}; "
+            + $"not a noun: {notNoun} ({(byUse.Count == 0 ? 0 : 100.0 * notNoun / byUse.Count):0.0} %)");
+        int reviewed = SenseChecks.ReviewedCount(definitions, byUse, SourceDir(gameDir));
+        int goal = Math.Min(SenseChecks.ReviewGoal, byUse.Count);
+        Console.WriteLine($"reviewed: {reviewed} of the {goal} most used targets ({SenseChecks.ReviewRequired} required by verify), {goal - reviewed} still to read");
+
         Console.WriteLine();
         int rc = Verify(gameDir, key, out double verifySeconds);
         double? buildSeconds = BuildRecord.Load();
         Console.WriteLine($"timings: build {(buildSeconds is { } b ? $"{b:0.0} s (last full build on this machine)" : "not run on this machine yet")}, verify {verifySeconds:0.0} s");
         return rc;
+    }
+
+    /// <summary>
+    /// Prints the most used targets from a rank on, each with the fingerprint a review records
+    /// and the senses as the popup shows them, for reading them through.
+    /// </summary>
+    private static int Review(string gameDir, string key, int from, int count)
+    {
+        var byUse = SenseChecks.TargetsByUse(ShippedLevels.Read(gameDir, key).Levels);
+        var definitions = new WordGame.Online.OfflineDefinitions(() => File.ReadAllText(DefinitionBuilder.FilePath(gameDir)));
+        var reviewed = SenseChecks.ReadReviewed(SourceDir(gameDir));
+        for (int rank = Math.Max(1, from); rank < from + count && rank <= byUse.Count; rank++)
+        {
+            string word = byUse[rank - 1];
+            definitions.TryGet(word, out var senses);
+            string print = SenseChecks.Fingerprint(senses);
+            string mark = reviewed.GetValueOrDefault(word.ToLowerInvariant()) == print ? "reviewed" : "open";
+            Console.WriteLine($"{rank}\t{word.ToLowerInvariant()}\t{print}\t{mark}\t{string.Join(" | ", senses.Select(s => s.partOfSpeech + ": " + s.text))}");
+        }
+
+        return 0;
     }
 
     private static int CheckPng(string path)

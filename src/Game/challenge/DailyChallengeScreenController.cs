@@ -20,8 +20,8 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     public const string VideoRewardType = "DailyChallengePlay";
     public const int UnlockPrice = 200;
     public const string TodayDoneText = "TODAY'S CHALLENGE COMPLETED.";
-    public const string WeekDoneText = "7 DAYS CHALLENGE COMPLETED.";
-    public const string EarlierDaysToast = "To play today's challenge \n complete previous day challenge";
+    public const string WeekDoneText = "7-DAY CHALLENGE COMPLETED!";
+    public const string EarlierDaysToast = "To play today's challenge,\ncomplete the earlier days first.";
 
     /// <summary>The calendar made last.</summary>
     public static IdiomGrammer_DailyChallengeScreenController? inst;
@@ -231,7 +231,7 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     {
         if (!CoinLedger.For(Scene).Spend(UnlockPrice, CoinReason.ChallengeUnlock))
         {
-            GameManager.Instance?.MakeToast("Not Enough Coin");
+            GameManager.Instance?.MakeToast("Not enough coins");
             return;
         }
         Days.UnLock_Challenge();

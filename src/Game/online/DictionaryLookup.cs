@@ -19,22 +19,24 @@ public static partial class DictionaryLookup
     /// <summary>Shown instead of the definitions when the cache holds the marker.</summary>
     public const string NotFoundText = "Definition not found.";
 
-    public const string NounHeading = "Noun ";
-
     /// <summary>Shown when the service gave no usable answer and no definition is shipped for the word.</summary>
     public const string UnreachableText = "The dictionary could not be reached. Try again later.";
 
     /// <summary>A definition longer than this is cut: the popup is for a line or two, not a page.</summary>
     public const int MaxDefinitionLength = 2000;
 
+    // Every part of speech: asked for nouns only, "see" came back a bishop's see and "won" a coin.
     private const string DefinitionsQuery =
-        "/definitions?limit=200&partOfSpeech=noun&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key=";
+        "/definitions?limit=200&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key=";
+
+    // A cached definition keeps its part of speech in front of the text, split by a tab.
+    private const char PartSeparator = '\t';
 
     [GeneratedRegex("<[^>]+>")]
     private static partial Regex MarkupTag();
 
     /// <summary>
-    /// The GET address of a word's noun definitions under the service's base address. False when
+    /// The GET address of a word's definitions under the service's base address. False when
     /// the base is not an https address (plain http only on this machine), or the word is not one
     /// a player can spell, so nothing from outside can reshape the request.
     /// </summary>
@@ -63,8 +65,10 @@ public static partial class DictionaryLookup
     }
 
     /// <summary>
-    /// The texts of the first five entries of the answer that carry one, without their markup.
-    /// False when the answer is not a JSON array, or one of those entries is not an object.
+    /// The texts of the first five entries of the answer that carry one, without their markup,
+    /// each with its part of speech when the entry names one (see <see cref="Sense"/>). False when
+    /// the answer is not a JSON array, one of those entries is not an object, or none gives a text:
+    /// a page of HTML or an object of another shape is no answer about the word.
     /// </summary>
     public static bool TryReadAnswer(string body, out List<string> definitions)
     {
@@ -81,16 +85,24 @@ public static partial class DictionaryLookup
                 var entry = root[i];
                 if (entry.ValueKind != JsonValueKind.Object) return false;
                 if (entry.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.String)
-                    read.Add(Cut(RemoveMarkup(text.GetString()!)));
+                {
+                    var part = entry.TryGetProperty("partOfSpeech", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+                    read.Add(Sense(part, Cut(RemoveMarkup(text.GetString()!))));
+                }
             }
         }
         catch (JsonException)
         {
             return false;
         }
+        if (read.Count == 0) return false;
         definitions = read;
         return true;
     }
+
+    /// <summary>One cached definition: its part of speech (may be empty) and its text.</summary>
+    public static string Sense(string partOfSpeech, string text) =>
+        partOfSpeech.Length == 0 ? text.Replace(PartSeparator, ' ') : partOfSpeech.Replace(PartSeparator, ' ').Trim() + PartSeparator + text.Replace(PartSeparator, ' ');
 
     private static string Cut(string text, int max = MaxDefinitionLength) => text.Length <= max ? text : text[..max].TrimEnd() + "...";
 
@@ -98,45 +110,35 @@ public static partial class DictionaryLookup
     public static string RemoveMarkup(string text) => WebUtility.HtmlDecode(MarkupTag().Replace(text, "")).Trim();
 
     /// <summary>
-    /// The page of a word: "Noun " and its definitions numbered from 1, or the not-found text when
-    /// the cache holds the marker. Empty definitions are left out of the numbering.
+    /// The page of a word: its definitions numbered from 1 in the order given, each labelled with
+    /// its part of speech ("1. verb: …"), or the not-found text when the cache holds the marker.
+    /// Empty definitions are left out of the numbering.
     /// </summary>
     public static string DefinitionsText(IReadOnlyList<string> definitions)
     {
-        var text = new StringBuilder(NounHeading).Append('\n');
-        var number = 0;
+        var senses = new List<(string, string)>();
         foreach (var definition in definitions)
         {
-            if (definition.Length == 0) continue;
-            if (definition[0] == '_') return NotFoundText;
-            text.Append(++number).Append(". ").Append(definition).Append("\n\n");
+            if (definition.Length > 0 && definition[0] == '_') return NotFoundText;
+            var tab = definition.IndexOf(PartSeparator);
+            senses.Add(tab < 0 ? ("", definition) : (definition[..tab], definition[(tab + 1)..]));
         }
-        return text.ToString();
+        return Page(senses);
     }
 
-    /// <summary>
-    /// The page of a word from the shipped definitions: one heading per part of speech, nouns first,
-    /// each followed by its senses numbered from 1.
-    /// </summary>
-    public static string OfflineText(IReadOnlyList<(string partOfSpeech, string text)> senses)
+    /// <summary>The page of a word from the shipped definitions, in the same form as the service's.</summary>
+    public static string OfflineText(IReadOnlyList<(string partOfSpeech, string text)> senses) => Page(senses);
+
+    private static string Page(IEnumerable<(string partOfSpeech, string text)> senses)
     {
         var text = new StringBuilder();
-        var parts = new List<string>();
-        foreach (var sense in senses)
+        var number = 0;
+        foreach (var (part, definition) in senses)
         {
-            if (!parts.Contains(sense.partOfSpeech)) parts.Add(sense.partOfSpeech);
-        }
-        // Online pages only ever show nouns; keep them on top here too.
-        if (parts.Remove("noun")) parts.Insert(0, "noun");
-        foreach (var part in parts)
-        {
-            if (part.Length > 0) text.Append(char.ToUpperInvariant(part[0])).Append(part, 1, part.Length - 1);
-            text.Append(' ').Append('\n');
-            var number = 0;
-            foreach (var sense in senses)
-            {
-                if (sense.partOfSpeech == part) text.Append(++number).Append(". ").Append(sense.text).Append("\n\n");
-            }
+            if (definition.Length == 0) continue;
+            text.Append(++number).Append(". ");
+            if (part.Length > 0) text.Append(part).Append(": ");
+            text.Append(definition).Append("\n\n");
         }
         return text.ToString();
     }

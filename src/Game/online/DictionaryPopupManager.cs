@@ -11,8 +11,8 @@ using WordGame.Puzzle;
 namespace WordGame.Online;
 
 /// <summary>
-/// The definitions popup: one found word of the level at a time with its noun definitions from
-/// the dictionary service, fetched once per word and kept in <see cref="GeneralDataManager.wordsSavedDefinations"/>,
+/// The definitions popup: one found word of the level at a time with its definitions (every part
+/// of speech, each labelled) from the dictionary service, fetched once per word and kept in <see cref="GeneralDataManager.wordsSavedDefinations"/>,
 /// and paging through the found words. Without a configured service, or without a network, the
 /// definitions shipped with the game stand in.
 /// </summary>
@@ -132,6 +132,12 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         wordIndex = Words.IndexOf(word);
         var cache = Data?.wordsSavedDefinations;
         if (cache == null || !cache.TryGetValue(word, out var definitions)) return;
+        // An answer that could not be read says nothing about the word: the shipped meaning serves.
+        if (definitions.Count > 0 && definitions[0] == DictionaryLookup.NotFoundMarker && OfflineText(word) != null)
+        {
+            Show_Offline_Defination(word);
+            return;
+        }
         Show_Text(DictionaryLookup.DefinitionsText(definitions));
     }
 

@@ -15,7 +15,7 @@ namespace WordGame.Online;
 public class SettingPopupManager : Component
 {
     public const string ShareText =
-        "Enjoy the powerful brainstorm!\nAn interesting WORD FIND game for you to learn in entertainment!\n\nAndroid :\n";
+        "Give your brain a workout!\nA word game that teaches you new words while you play.\n\nAndroid:\n";
 
     public ToggleSlider musicToggle = null!;
     public ToggleSlider soundToggle = null!;
@@ -102,5 +102,5 @@ public class SettingPopupManager : Component
     public const string ShareCopiedToast = "Share text copied";
 
     public static string ShareMessage(string storeLink, string otherStoreLink) =>
-        ShareText + storeLink + "\n\nIOS :\n" + otherStoreLink;
+        ShareText + storeLink + "\n\niOS:\n" + otherStoreLink;
 }

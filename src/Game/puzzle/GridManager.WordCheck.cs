@@ -15,7 +15,7 @@ public partial class GridManager
 {
     public const string WordStrikePath = "Prefab/WordStrike";
     public const string AlreadyFoundToast = "WORD ALREADY FOUND";
-    public const string ExtraWordGuideText = "Congratulations! You found an extra word.\nTry to find more extra words to get more bonus.";
+    public const string ExtraWordGuideText = "Congratulations! You found an extra word.\nFind more extra words to earn bonus coins.";
     public const float LetterStepSeconds = 0.07f;
     /// <summary>Sideways shake of the panel for a wrong word, in canvas units.</summary>
     public const float WrongWordShake = 20f;

@@ -2,7 +2,11 @@ using WordGame.Content;
 
 namespace WordGame.Server.Api;
 
-/// <summary>The WordNet glosses the dictionary endpoint answers from, read once at start.</summary>
+/// <summary>
+/// The glosses the dictionary endpoint answers from, read once at start: the WordNet file and,
+/// beside it, the team's own lines ("own.tsv"), which stand for a word whatever WordNet gives,
+/// so the service shows the same senses as the game's shipped definitions.
+/// </summary>
 public sealed class Glosses
 {
     private readonly Dictionary<string, string[]> table;
@@ -16,7 +20,10 @@ public sealed class Glosses
     {
         try
         {
-            var glosses = new Glosses(GlossFile.Parse(File.ReadAllText(path)));
+            var table = GlossFile.Parse(File.ReadAllText(path));
+            string own = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, OwnFileName);
+            if (File.Exists(own)) GlossFile.Overlay(table, GlossFile.Parse(File.ReadAllText(own)));
+            var glosses = new Glosses(table);
             logger.LogInformation("Dictionary: {Count} words from {Path}", glosses.Count, path);
             return glosses;
         }
@@ -26,6 +33,8 @@ public sealed class Glosses
             return new Glosses(new Dictionary<string, string[]>());
         }
     }
+
+    public const string OwnFileName = "own.tsv";
 
     public bool TryGet(string word, int limit, out IReadOnlyList<(string partOfSpeech, string text)> senses) =>
         GlossFile.TryGet(table, word, limit, out senses);

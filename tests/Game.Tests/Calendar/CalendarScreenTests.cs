@@ -141,7 +141,7 @@ public class CalendarScreenTests
         game.Headless.Tap("day1");
         game.Headless.Tap("coinUnlockButton");
 
-        Assert.Equal("Not Enough Coin", Toast(game));
+        Assert.Equal("Not enough coins", Toast(game));
         Assert.Equal(199, GeneralDataManager.Coins);
         Assert.False(grammerChallenge_Data.currentWeek_Data.challenge_Played_Data_List[0].is_Unlocked);
         Assert.True(screen.IsAlive);
@@ -219,7 +219,7 @@ public class CalendarScreenTests
         Assert.Equal((hints.simpleHintCount + 1, hints.targetHintCount + 1), (data.simpleHintCount, data.targetHintCount));
         Assert.True(Days.Check_Is_Gift_Collected());
         Assert.False(Shows(screen.playButton));
-        Assert.Matches(new Regex(@"^<color=#ffffff>7 DAYS CHALLENGE COMPLETED\.</color>\n<b><size=40>\d\d:\d\d:\d\d</size></b>$"), screen.bottomText.Value);
+        Assert.Matches(new Regex(@"^<color=#ffffff>7-DAY CHALLENGE COMPLETED!</color>\n<b><size=40>\d\d:\d\d:\d\d</size></b>$"), screen.bottomText.Value);
         Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
     }
 
@@ -231,7 +231,7 @@ public class CalendarScreenTests
         Assert.Equal(1f, screen.giftFillImage.FillAmount);
         Assert.False(Shows(screen.infoTextObj));
         Assert.False(Shows(screen.playButton));
-        Assert.StartsWith("<color=#ffffff>7 DAYS CHALLENGE COMPLETED.", screen.bottomText.Value);
+        Assert.StartsWith("<color=#ffffff>7-DAY CHALLENGE COMPLETED!", screen.bottomText.Value);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace WordGame.Game.Tests.Definitions;
 public class DictionaryLookupTests
 {
     private const string Query =
-        "/definitions?limit=200&partOfSpeech=noun&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key=";
+        "/definitions?limit=200&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key=";
 
     [Theory]
     [InlineData("https://api.example.test", "Apple", "key1", "https://api.example.test/v4/word.json/apple" + Query + "key1")]
@@ -45,7 +45,8 @@ public class DictionaryLookupTests
     [InlineData("""[{"word":"x"},{"text":"b"},{"text":7},{"text":"d"},{"text":"e"},{"text":"f"}]""", "b|d|e")]
     // Past the fifth place nothing is looked at.
     [InlineData("""[{"text":"a"},{"text":"b"},{"text":"c"},{"text":"d"},{"text":"e"},42]""", "a|b|c|d|e")]
-    [InlineData("[]", "")]
+    // Each text keeps the part of speech its entry names, in the order given.
+    [InlineData("""[{"partOfSpeech":"verb","text":"perceive by sight"},{"partOfSpeech":"noun","text":"a bishop's seat"},{"text":"plain"}]""", "verb\tperceive by sight|noun\ta bishop's seat|plain")]
     public void An_answer_gives_the_texts_of_its_first_five_entries(string body, string expected)
     {
         Assert.True(DictionaryLookup.TryReadAnswer(body, out var definitions));
@@ -58,6 +59,10 @@ public class DictionaryLookupTests
     [InlineData("""[{"text":"a"},"b"]""")]
     [InlineData("""[{"text":"a"}""")]
     [InlineData("")]
+    [InlineData("<!DOCTYPE html><html><body>Sign in</body></html>")]
+    // Answers of the right syntax that say nothing: no entry gives a text.
+    [InlineData("[]")]
+    [InlineData("""[{"word":"see","definition":"perceive"}]""")]
     public void An_answer_that_is_not_an_array_of_objects_cannot_be_read(string body)
     {
         Assert.False(DictionaryLookup.TryReadAnswer(body, out var definitions));
@@ -65,20 +70,20 @@ public class DictionaryLookupTests
     }
 
     [Theory]
-    [InlineData(new[] { "one", "two" }, "Noun \n1. one\n\n2. two\n\n")]
-    [InlineData(new[] { "one", "", "two" }, "Noun \n1. one\n\n2. two\n\n")]
-    [InlineData(new string[0], "Noun \n")]
+    [InlineData(new[] { "verb\tone", "noun\ttwo" }, "1. verb: one\n\n2. noun: two\n\n")]
+    [InlineData(new[] { "one", "", "adjective\ttwo" }, "1. one\n\n2. adjective: two\n\n")]
+    [InlineData(new string[0], "")]
     [InlineData(new[] { "one", DictionaryLookup.NotFoundMarker }, DictionaryLookup.NotFoundText)]
-    public void The_page_numbers_the_definitions_or_says_none_were_found(string[] definitions, string expected)
+    public void The_page_numbers_the_definitions_with_their_parts_or_says_none_were_found(string[] definitions, string expected)
     {
         Assert.Equal(expected, DictionaryLookup.DefinitionsText(definitions));
     }
 
     [Fact]
-    public void The_shipped_page_puts_nouns_first_under_one_heading_per_part_of_speech()
+    public void The_shipped_page_keeps_the_order_of_use_and_labels_each_sense()
     {
-        var text = DictionaryLookup.OfflineText(new[] { ("verb", "to run"), ("noun", "a run"), ("verb", "to flee"), ("noun", "a score") });
+        var text = DictionaryLookup.OfflineText(new[] { ("verb", "to run"), ("noun", "a run"), ("verb", "to flee"), ("preposition", "beside") });
 
-        Assert.Equal("Noun \n1. a run\n\n2. a score\n\nVerb \n1. to run\n\n2. to flee\n\n", text);
+        Assert.Equal("1. verb: to run\n\n2. noun: a run\n\n3. verb: to flee\n\n4. preposition: beside\n\n", text);
     }
 }

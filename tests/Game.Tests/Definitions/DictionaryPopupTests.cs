@@ -29,25 +29,25 @@ public class DictionaryPopupTests
         popup.Open();
 
         Assert.Equal(
-            "/v4/word.json/apple/definitions?limit=200&partOfSpeech=noun&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key="
+            "/v4/word.json/apple/definitions?limit=200&includeRelated=false&sourceDictionaries=all&useCanonical=false&includeTags=false&api_key="
             + DefinitionsPopup.Key,
             Assert.Single(popup.RequestedPaths));
         Assert.Equal("APPLE", popup.Title);
-        Assert.Equal("Noun \n1. the fruit of an apple tree\n\n2. d2\n\n3. d3\n\n4. d4\n\n5. d5\n\n", popup.Text);
+        Assert.Equal("1. noun: the fruit of an apple tree\n\n2. noun: d2\n\n3. noun: d3\n\n4. noun: d4\n\n5. noun: d5\n\n", popup.Text);
         Assert.Equal(new[] { "Apple" }, popup.Game.Data.wordsSavedDefinations.Keys);
         Assert.Equal("1/2", popup.Popup.pageCountText!.Value);
         Assert.False(popup.Loading);
 
         popup.Tap("nextButton");
         Assert.Equal("PEAR", popup.Title);
-        Assert.Equal("Noun \n1. a pear\n\n2. a tree\n\n", popup.Text);
+        Assert.Equal("1. noun: a pear\n\n2. noun: a tree\n\n", popup.Text);
         Assert.Equal(2, popup.RequestedPaths.Count);
 
         // Back to a fetched word: no request, also without a network.
         popup.Game.Network.IsReachable = false;
         popup.Tap("previousButton");
         Assert.Equal("APPLE", popup.Title);
-        Assert.StartsWith("Noun \n1. the fruit", popup.Text);
+        Assert.StartsWith("1. noun: the fruit", popup.Text);
         Assert.Equal(2, popup.RequestedPaths.Count);
         Assert.False(popup.Popup.Noconnection!.ActiveSelf);
         Assert.True(popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
@@ -69,7 +69,7 @@ public class DictionaryPopupTests
         popup.Open(words[tapped]);
 
         Assert.Equal(words[tapped].ToUpperInvariant(), popup.Title);
-        Assert.Equal($"Noun \n1. about {words[tapped]}\n\n", popup.Text);
+        Assert.Equal($"1. about {words[tapped]}\n\n", popup.Text);
         Assert.Equal($"{tapped + 1}/{count}", popup.Popup.pageCountText!.Value);
         Assert.Equal(previous, popup.PreviousShown);
         Assert.Equal(next, popup.NextShown);
@@ -91,6 +91,28 @@ public class DictionaryPopupTests
 
         Assert.Single(popup.RequestedPaths);
         Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
+    }
+
+    // A 200 that is a sign-in page, an object of another shape or an empty list says nothing about
+    // the word: the shipped meaning shows, not "not found", also when the page is visited again.
+    [Theory]
+    [InlineData("<!DOCTYPE html><html><body>Please sign in</body></html>")]
+    [InlineData("""{"definitions":[{"text":"fruit"}]}""")]
+    [InlineData("""[{"definition":"fruit"}]""")]
+    [InlineData("[]")]
+    public void A_garbage_answer_of_status_200_shows_the_shipped_definition(string body)
+    {
+        using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" }, _ => (200, body));
+
+        popup.Open();
+        Assert.StartsWith("1. noun: " + ShippedApple + "\n\n", popup.Text);
+        Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
+
+        popup.Tap("nextButton");
+        popup.Tap("previousButton");
+
+        Assert.StartsWith("1. noun: " + ShippedApple + "\n\n", popup.Text);
+        Assert.Equal(2, popup.RequestedPaths.Count);
     }
 
     [Fact]
@@ -162,7 +184,7 @@ public class DictionaryPopupTests
         popup.Open();
 
         Assert.Equal("APPLE", popup.Title);
-        Assert.StartsWith("Noun \n1. " + ShippedApple + "\n\n", popup.Text);
+        Assert.StartsWith("1. noun: " + ShippedApple + "\n\n", popup.Text);
         Assert.False(popup.Popup.Noconnection!.ActiveSelf);
         Assert.True(popup.NextShown);
         Assert.Empty(popup.RequestedPaths);

@@ -350,7 +350,7 @@ public sealed class LiveServiceTests
         game.Step(0.5);
         var popup = DictionaryPopupManager.Instance!;
         Assert.False(popup.loader!.ActiveSelf);
-        Assert.StartsWith(DictionaryLookup.NounHeading + "\n1. ", popup.defiantionText!.Value);
+        Assert.StartsWith("1. noun: fruit with red or yellow or green skin", popup.defiantionText!.Value);
         Assert.False(popup.offlineSourceNote!.ActiveSelf);
 
         // Not in the glosses: the service says so, and the word shows as not found.

@@ -140,8 +140,8 @@ public class SettingsPopupTests
         game.Headless.Tap("shareButton");
 
         var share = (RecordingClipboardShare)game.Headless.Scene.GetService<IClipboardShare>();
-        Assert.Equal(["Enjoy the powerful brainstorm!\nAn interesting WORD FIND game for you to learn in entertainment!\n\n"
-            + "Android :\nhttps://store.example/app\n\nIOS :\nhttps://other.example/app"], share.Shared);
+        Assert.Equal(["Give your brain a workout!\nA word game that teaches you new words while you play.\n\n"
+            + "Android:\nhttps://store.example/app\n\niOS:\nhttps://other.example/app"], share.Shared);
         Assert.Empty(game.Links.Opened);
     }
 

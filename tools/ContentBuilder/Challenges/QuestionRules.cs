@@ -224,6 +224,44 @@ internal static class QuestionRules
         if (gaps == 1)
         {
             CheckGapIsFilled(sentence, answer, faults);
+            CheckAnswerNotGivenAway(sentence, answer, faults);
+        }
+
+        CheckOneWordClass(options.Select(o => o.Trim().ToLowerInvariant()).ToList(), faults);
+    }
+
+    // "Do I contradict myself? ... I contradict _." tells the answer: no word of the sentence,
+    // marks aside, may be the answer, after the gap as much as before it. Short words ("to",
+    // "a", "the") stand twice in many a sentence without telling anything.
+    private static void CheckAnswerNotGivenAway(string sentence, string answer, List<string> faults)
+    {
+        if (answer.Length < 4)
+        {
+            return;
+        }
+
+        foreach (string word in sentence.Split(' '))
+        {
+            if (word != "_" && !word.Contains('_', StringComparison.Ordinal)
+                && string.Equals(word.Trim(WordMarks), answer, StringComparison.OrdinalIgnoreCase))
+            {
+                faults.Add($"the answer \"{answer}\" stands elsewhere in the sentence (\"{word}\"), which gives it away");
+                return;
+            }
+        }
+    }
+
+    private static readonly char[] WordMarks = ['.', ',', ';', ':', '?', '!', '"', '\'', '(', ')', '-'];
+
+    // Words that go only with plural or uncountable nouns.
+    private static readonly HashSet<string> PluralOnly = ["many", "much", "few", "several", "both"];
+
+    // Beside "a" and "an" such a word never fits a singular gap, which leaves a two-way choice.
+    private static void CheckOneWordClass(List<string> options, List<string> faults)
+    {
+        if ((options.Contains("a") || options.Contains("an")) && options.FirstOrDefault(PluralOnly.Contains) is { } other)
+        {
+            faults.Add($"the option \"{other}\" never fits where \"a\" or \"an\" does; offer options of one word class");
         }
     }
 

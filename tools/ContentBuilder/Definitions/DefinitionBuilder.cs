@@ -1,12 +1,13 @@
 using WordGame.ContentBuilder.Levels;
+using WordGame.Content;
 using WordGame.Online;
 
 namespace WordGame.ContentBuilder.Definitions;
 
 /// <summary>
 /// Writes "Data/Definitions" for the words of the shipped levels from the WordNet glosses kept
-/// in sources/wordnet (up to five noun senses, else up to five other senses, per word), and
-/// from the team's own senses in sources/definitions for the target words WordNet lacks.
+/// in sources/wordnet (up to five senses of any part of speech, most used first), and from the
+/// team's own senses in sources/definitions, which stand for a word whatever WordNet gives.
 /// </summary>
 internal static class DefinitionBuilder
 {
@@ -24,18 +25,10 @@ internal static class DefinitionBuilder
 
     /// <summary>
     /// Senses by lower-case word: the fields after the word (pairs of part and gloss, or one "&gt;base");
-    /// WordNet's, then our own for the words it lacks.
+    /// WordNet's, with our own lines laid over them.
     /// </summary>
-    public static Dictionary<string, string[]> ReadGlosses(string sourceDir)
-    {
-        var glosses = ReadTable(GlossPath(sourceDir));
-        foreach (var (word, fields) in ReadOwn(sourceDir))
-        {
-            glosses.TryAdd(word, fields);
-        }
-
-        return glosses;
-    }
+    public static Dictionary<string, string[]> ReadGlosses(string sourceDir) =>
+        GlossFile.Overlay(ReadTable(GlossPath(sourceDir)), ReadOwn(sourceDir));
 
     /// <summary>Our own senses; empty when the file is absent.</summary>
     public static Dictionary<string, string[]> ReadOwn(string sourceDir) =>
@@ -129,32 +122,17 @@ internal static class DefinitionBuilder
                 continue;
             }
 
-            bool hasNoun = false, hasOther = false;
             for (int i = 1; i + 1 < fields.Length; i += 2)
             {
                 if (!PartCodes.Contains(fields[i]) || fields[i + 1].Trim().Length == 0)
                 {
                     faults.Add($"{file}: {word} has a sense with part \"{fields[i]}\" and an empty or unknown form");
                 }
-
-                hasNoun |= fields[i] == "n";
-                hasOther |= fields[i] != "n";
-            }
-
-            if (hasNoun && hasOther)
-            {
-                faults.Add($"{file}: {word} mixes noun senses with others; a word with a noun sense shows only nouns");
             }
         }
 
-        var wordNet = ReadTable(GlossPath(sourceDir));
         foreach (var (word, fields) in ReadOwn(sourceDir))
         {
-            if (wordNet.ContainsKey(word))
-            {
-                faults.Add($"{file}: our own senses of \"{word}\" would stand in for WordNet's; take them out of {Path.GetFileName(OwnPath(sourceDir))}");
-            }
-
             if (fields.Length < 2 || fields.Length % 2 != 0 || fields.Length / 2 > OfflineDefinitions.MaxSenses
                 || fields.Where((_, i) => i % 2 == 0).Any(part => !PartCodes.Contains(part)))
             {
@@ -199,6 +177,7 @@ internal static class DefinitionBuilder
             }
         }
 
+        faults.AddRange(SenseChecks.Verify(definitions, lines.Keys, SenseChecks.TargetsByUse(levels), sourceDir));
         if (targets.Count > 0 && covered < MinTargetCoverage * targets.Count)
         {
             var missing = targets.Where(t => !definitions.TryGet(t, out _)).Order(StringComparer.Ordinal).Take(12);
