@@ -28,28 +28,28 @@ public static class PrefabRegistry
         gm.addedCoinTextPrefab = CoinPrefabs.AddedCoinText;
         gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
 
-        gm.gameScreenPrefab = GameScreenPrefab.Build;
-        gm.levelCompleteScreenPrefab = LevelCompleteScreenPrefab.Build;
-        gm.levelSelectScreenPrefab = LevelSelectScreenPrefab.Build;
-        gm.bonusLevelScreenPrefab = BonusLevelScreenPrefab.Build;
-        gm.IdiomGrammer_GamePlayScreenPrefab = ChallengeGameplayPrefab.Build;
-        gm.IdiomGrammer_DailyChallengeScreenPrefab = DailyChallengeScreenPrefab.Build;
-        gm.IdiomGrammer_ChallegeCompleteScreenPrefab = ChallengeCompleteScreenPrefab.Build;
+        gm.SetTemplate(ScreenId.Game, GameScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.LevelComplete, LevelCompleteScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.LevelSelect, LevelSelectScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.BonusLevel, BonusLevelScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.ChallengeGameplay, ChallengeGameplayPrefab.Build);
+        gm.SetTemplate(ScreenId.ChallengeCalendar, DailyChallengeScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.ChallengeComplete, ChallengeCompleteScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.Guide, GuidePrefabs.UserGuidePanel);
 
-        gm.settingPopupPrefab = SettingPopupPrefab.Build;
-        gm.statisticsPopupPrefab = StatisticsPopupPrefab.Build;
-        gm.accessibilityPopupPrefab = AccessibilityPopupPrefab.Build;
-        gm.exitPopupPrefab = ExitPopupPrefab.Build;
-        gm.dailyRewardPopupPrefab = DailyRewardPopupPrefab.Build;
-        gm.taskPopupPrefab = TaskPopupPrefab.Build;
-        gm.extraWordsPopupPrefab = ExtraWordsPopupPrefab.Build;
-        gm.freeCoinPopupPrefab = FreeCoinPopupPrefab.Build;
-        gm.rateUsPopupPrefab = RateUsPopupPrefab.Build;
-        gm.dictionaryPopupPrefab = DictionaryPopupPrefab.Build;
-        gm.idiomDescriptionPopUpPrefab = IdiomDescriptionPopupPrefab.Build;
-        gm.moreGamesScreen_Prefab = MoreGamesScreenPrefab.Build;
-        gm.moreGames_AdScreen_Prefab = MoreGamesAdPrefab.Build;
-        gm.userGuidePanelPrefab = GuidePrefabs.UserGuidePanel;
+        gm.SetTemplate(ScreenId.Settings, SettingPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.Statistics, StatisticsPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.Accessibility, AccessibilityPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.Exit, ExitPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.DailyReward, DailyRewardPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.Tasks, TaskPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.ExtraWords, ExtraWordsPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.FreeCoins, FreeCoinPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.RateUs, RateUsPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.Dictionary, DictionaryPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.IdiomDescription, IdiomDescriptionPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.MoreGames, MoreGamesScreenPrefab.Build);
+        gm.SetTemplate(ScreenId.MoreGamesAd, MoreGamesAdPrefab.Build);
         gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
     }
 }

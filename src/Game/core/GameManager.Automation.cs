@@ -21,10 +21,10 @@ public partial class GameManager : IAutomationStateProvider
             ["targetHintCount"] = gameData.targetHintCount,
         };
         var screens = new List<string>();
-        if (homeScreen.IsLive() && homeScreen.ActiveSelf) screens.Add(homeScreen.Name);
-        AddOpen(screenParent, screens);
+        if (Navigation.HomeShown) screens.Add(homeScreen.Name);
+        AddShown(Navigation.Screens, screens);
         var popups = new List<string>();
-        AddOpen(popupsParent, popups);
+        AddShown(Navigation.Popups, popups);
         return new AutomationState
         {
             Mode = currentMode.ToString(),
@@ -35,12 +35,11 @@ public partial class GameManager : IAutomationStateProvider
         };
     }
 
-    private static void AddOpen(SceneObject? layer, List<string> names)
+    private static void AddShown(IReadOnlyList<NavigationState.Entry> entries, List<string> names)
     {
-        if (!layer.IsLive()) return;
-        foreach (var child in layer!.Children)
+        foreach (var entry in entries)
         {
-            if (child.IsAlive && !child.IsDestroying && child.ActiveSelf) names.Add(child.Name);
+            if (entry.Shown && !entry.Leaving) names.Add(entry.Instance.Name);
         }
     }
 }

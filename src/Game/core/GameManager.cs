@@ -26,7 +26,6 @@ public partial class GameManager : SingletonComponent<GameManager>
     public int currentLevelIndex = 0;
     public int currentDayPlayedLevelCount = 0;
     public List<SceneObject> activePopupsAndScreenWhichShowCoin = new();
-    public SceneObject? userGuidPanel;
     public bool userGuidPanelNotForHandGuide;
     public SceneObject? handGuide;
     public LetterTextControll? disableLetterBg;
@@ -59,52 +58,35 @@ public partial class GameManager : SingletonComponent<GameManager>
     public SceneObject? adLoaderPanel;
     public SceneObject? homeLeaderboardButton;
 
-    // Templates.
-    public Template gameScreenPrefab = null!;
-    public Template levelCompleteScreenPrefab = null!;
-    public Template levelSelectScreenPrefab = null!;
-    public Template bonusLevelScreenPrefab = null!;
-    public Template IdiomGrammer_GamePlayScreenPrefab = null!;
-    public Template IdiomGrammer_DailyChallengeScreenPrefab = null!;
-    public Template IdiomGrammer_ChallegeCompleteScreenPrefab = null!;
-    public Template settingPopupPrefab = null!;
-    public Template statisticsPopupPrefab = null!;
-    public Template accessibilityPopupPrefab = null!;
-    public Template exitPopupPrefab = null!;
-    public Template dailyRewardPopupPrefab = null!;
-    public Template taskPopupPrefab = null!;
-    public Template extraWordsPopupPrefab = null!;
-    public Template freeCoinPopupPrefab = null!;
-    public Template rateUsPopupPrefab = null!;
-    public Template dictionaryPopupPrefab = null!;
-    public Template idiomDescriptionPopUpPrefab = null!;
-    public Template moreGamesScreen_Prefab = null!;
-    public Template moreGames_AdScreen_Prefab = null!;
-    public Template userGuidePanelPrefab = null!;
     public Template handForGameplayGuidePrefab = null!;
 
-    // Instances.
-    public SceneObject? gameScreen;
-    public SceneObject? levelCompleteScreen;
-    public SceneObject? levelSelectScreen;
-    public SceneObject? bonusLevelScreen;
-    public SceneObject? IdiomGrammer_GamePlayScreen;
-    public SceneObject? IdiomGrammer_DailyChallengeScreen;
-    public SceneObject? IdiomGrammer_ChallegeCompleteScreen;
-    public SceneObject? settingPopup;
-    public SceneObject? statisticsPopup;
-    public SceneObject? accessibilityPopup;
-    public SceneObject? exitPopup;
-    public SceneObject? dailyRewardPopup;
-    public SceneObject? taskPopup;
-    public SceneObject? extraWordsPopup;
-    public SceneObject? freeCoinPopup;
-    public SceneObject? rateUsPopup;
-    public SceneObject? dictionaryPopup;
-    public SceneObject? idiomDescriptionPopUp;
-    public SceneObject? moreGamesScreen;
-    public SceneObject? moreGames_AdScreen;
+    /// <summary>Which screens and popups are open, and what the menu icon shows.</summary>
+    public NavigationState Navigation { get; } = new();
 
+    private readonly Template?[] templates = new Template?[Enum.GetValues<ScreenId>().Length];
+
+    /// <summary>The main scene's template hands each screen and popup its template here.</summary>
+    public void SetTemplate(ScreenId id, Template template) => templates[(int)id] = template;
+
+    // The last instance of each, as callers have long read it.
+    public SceneObject? gameScreen => Navigation.LastMade(ScreenId.Game);
+    public SceneObject? levelCompleteScreen => Navigation.LastMade(ScreenId.LevelComplete);
+    public SceneObject? levelSelectScreen => Navigation.LastMade(ScreenId.LevelSelect);
+    public SceneObject? bonusLevelScreen => Navigation.LastMade(ScreenId.BonusLevel);
+    public SceneObject? IdiomGrammer_GamePlayScreen => Navigation.LastMade(ScreenId.ChallengeGameplay);
+    public SceneObject? IdiomGrammer_DailyChallengeScreen => Navigation.LastMade(ScreenId.ChallengeCalendar);
+    public SceneObject? IdiomGrammer_ChallegeCompleteScreen => Navigation.LastMade(ScreenId.ChallengeComplete);
+    public SceneObject? settingPopup => Navigation.LastMade(ScreenId.Settings);
+    public SceneObject? exitPopup => Navigation.LastMade(ScreenId.Exit);
+    public SceneObject? dailyRewardPopup => Navigation.LastMade(ScreenId.DailyReward);
+    public SceneObject? taskPopup => Navigation.LastMade(ScreenId.Tasks);
+    public SceneObject? extraWordsPopup => Navigation.LastMade(ScreenId.ExtraWords);
+    public SceneObject? freeCoinPopup => Navigation.LastMade(ScreenId.FreeCoins);
+    public SceneObject? rateUsPopup => Navigation.LastMade(ScreenId.RateUs);
+    public SceneObject? dictionaryPopup => Navigation.LastMade(ScreenId.Dictionary);
+    public SceneObject? idiomDescriptionPopUp => Navigation.LastMade(ScreenId.IdiomDescription);
+    public SceneObject? moreGames_AdScreen => Navigation.LastMade(ScreenId.MoreGamesAd);
+    public SceneObject? userGuidPanel => Navigation.LastMade(ScreenId.Guide);
 
     private GeneralDataManager Data => GeneralDataManager.Instance!;
     private GameData gameData => Data.gameData;
@@ -119,6 +101,8 @@ public partial class GameManager : SingletonComponent<GameManager>
         homeMoreGamesButton.SetActive(false);
         stagesBtn.SetActive(false);
         splashSlider.SetActive(true);
+        Navigation.TrackFixed(ScreenId.Splash, splashSlider);
+        Navigation.TrackFixed(ScreenId.Home, homeScreen);
 
         Invoke(RefreshCoinContainer, 1f);
         Watch_Save_Problems();
@@ -132,45 +116,49 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     // ---- screens and popups ----
 
-    private SceneObject Show(ref SceneObject? instance, Template template, SceneObject layer, bool showsCoin)
+    /// <summary>
+    /// Makes the screen or popup into its layer, unless one is open already (then that one is
+    /// kept, or replaced where its row says so).
+    /// </summary>
+    public SceneObject Show(ScreenId id)
     {
-        if (instance.IsLive()) return instance!;
-        instance = Scene.Instantiate(template, layer);
-        if (showsCoin) activePopupsAndScreenWhichShowCoin.Add(instance);
+        var row = ScreenTable.Row(id);
+        if (row.Layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is shown, not made.", nameof(id));
+        var open = Navigation.LastMade(id);
+        if (open.IsLive())
+        {
+            if (!row.ReplacedWhenShown) return open!;
+            activePopupsAndScreenWhichShowCoin.Remove(open!);
+            Scene.DestroyImmediate(open!);
+        }
+        var template = templates[(int)id] ?? throw new InvalidOperationException("No template for " + id + ".");
+        var instance = Navigation.Track(id, Scene.Instantiate(template, row.Layer == ScreenLayer.Popups ? popupsParent : screenParent));
+        if (row.ShowsCoin) activePopupsAndScreenWhichShowCoin.Add(instance);
         return instance;
     }
 
-    public void Show_Game_Screen() => Show(ref gameScreen, gameScreenPrefab, screenParent, false);
-    public void Show_Level_Complete_Screen() => Show(ref levelCompleteScreen, levelCompleteScreenPrefab, screenParent, true);
-    public void Show_Level_Select_Screen() => Show(ref levelSelectScreen, levelSelectScreenPrefab, screenParent, false);
-    public void Show_Bonus_Level_Screen() => Show(ref bonusLevelScreen, bonusLevelScreenPrefab, screenParent, false);
-    public void Show_IdiomGrammer_Challenge_Screen() => Show(ref IdiomGrammer_GamePlayScreen, IdiomGrammer_GamePlayScreenPrefab, screenParent, false);
-    public void Show_IdiomGrammer_DailyChallenge_Screen() => Show(ref IdiomGrammer_DailyChallengeScreen, IdiomGrammer_DailyChallengeScreenPrefab, screenParent, true);
-    public void Show_IdiomGrammer_Challenge_Complete_Screen() => Show(ref IdiomGrammer_ChallegeCompleteScreen, IdiomGrammer_ChallegeCompleteScreenPrefab, screenParent, false);
-    public void Show_Setting_Popup() => Show(ref settingPopup, settingPopupPrefab, popupsParent, false);
-    public void Show_Statistics_Popup() => Show(ref statisticsPopup, statisticsPopupPrefab, popupsParent, false);
-    public void Show_Accessibility_Popup() => Show(ref accessibilityPopup, accessibilityPopupPrefab, popupsParent, false);
-    public void Show_Exit_PopUp() => Show(ref exitPopup, exitPopupPrefab, popupsParent, false);
-    public void Show_DailyReward_Popup() => Show(ref dailyRewardPopup, dailyRewardPopupPrefab, popupsParent, true);
+    public void Show_Game_Screen() => Show(ScreenId.Game);
+    public void Show_Level_Complete_Screen() => Show(ScreenId.LevelComplete);
+    public void Show_Level_Select_Screen() => Show(ScreenId.LevelSelect);
+    public void Show_Bonus_Level_Screen() => Show(ScreenId.BonusLevel);
+    public void Show_IdiomGrammer_Challenge_Screen() => Show(ScreenId.ChallengeGameplay);
+    public void Show_IdiomGrammer_DailyChallenge_Screen() => Show(ScreenId.ChallengeCalendar);
+    public void Show_IdiomGrammer_Challenge_Complete_Screen() => Show(ScreenId.ChallengeComplete);
+    public void Show_Setting_Popup() => Show(ScreenId.Settings);
+    public void Show_Statistics_Popup() => Show(ScreenId.Statistics);
+    public void Show_Accessibility_Popup() => Show(ScreenId.Accessibility);
+    public void Show_Exit_PopUp() => Show(ScreenId.Exit);
+    public void Show_DailyReward_Popup() => Show(ScreenId.DailyReward);
 
     /// <summary>An open task popup is replaced by a fresh one.</summary>
-    public void Show_Task_Popup()
-    {
-        if (taskPopup.IsLive())
-        {
-            activePopupsAndScreenWhichShowCoin.Remove(taskPopup!);
-            Scene.DestroyImmediate(taskPopup!);
-            taskPopup = null;
-        }
-        Show(ref taskPopup, taskPopupPrefab, popupsParent, true);
-    }
+    public void Show_Task_Popup() => Show(ScreenId.Tasks);
 
-    public void Show_Extra_Words_Popup() => Show(ref extraWordsPopup, extraWordsPopupPrefab, popupsParent, true);
-    public void Show_Free_Coin_Popup() => Show(ref freeCoinPopup, freeCoinPopupPrefab, popupsParent, true);
-    public void Show_Rate_Us_Popup() => Show(ref rateUsPopup, rateUsPopupPrefab, popupsParent, false);
-    public void Show_Dictionary_Popup() => Show(ref dictionaryPopup, dictionaryPopupPrefab, popupsParent, false);
-    public void Show_IdiomDescription_Popup() => Show(ref idiomDescriptionPopUp, idiomDescriptionPopUpPrefab, popupsParent, false);
-    public void Show_MoreGame_Screen() => Show(ref moreGamesScreen, moreGamesScreen_Prefab, popupsParent, false);
+    public void Show_Extra_Words_Popup() => Show(ScreenId.ExtraWords);
+    public void Show_Free_Coin_Popup() => Show(ScreenId.FreeCoins);
+    public void Show_Rate_Us_Popup() => Show(ScreenId.RateUs);
+    public void Show_Dictionary_Popup() => Show(ScreenId.Dictionary);
+    public void Show_IdiomDescription_Popup() => Show(ScreenId.IdiomDescription);
+    public void Show_MoreGame_Screen() => Show(ScreenId.MoreGames);
 
     /// <summary>The stored cross-promotion catalogue; the promotion popup has nothing to show without one.</summary>
     public const string MoreGamesCatalogueKey = "JsonDataString";
@@ -180,7 +168,7 @@ public partial class GameManager : SingletonComponent<GameManager>
         if (moreGames_AdScreen.IsLive() || !IS_MoreGames_Ad_ShowTime()) return;
         // An empty promotion would only interrupt play; the count waits for a catalogue.
         if (Scene.GetService<WordGame.Platform.Storage.IPreferenceStore>().GetString(MoreGamesCatalogueKey, "").Length == 0) return;
-        Show(ref moreGames_AdScreen, moreGames_AdScreen_Prefab, popupsParent, false);
+        Show(ScreenId.MoreGamesAd);
         gameData.moreGamesAd_Show_Count = 0;
     }
 
@@ -207,6 +195,8 @@ public partial class GameManager : SingletonComponent<GameManager>
         DestroyChildren(popupsParent);
         // The group picture belongs to the game screens; home has its own.
         if (gamePlayBg != null) gamePlayBg.SceneObject.SetActive(false);
+        // Home counts as shown before its own components hear of it, as they ask what shows.
+        Navigation.HomeShowing();
         homeScreen.SetActive(true);
     }
 
@@ -218,17 +208,6 @@ public partial class GameManager : SingletonComponent<GameManager>
     private void DestroyChildren(SceneObject layer)
     {
         for (var i = layer.ChildCount - 1; i >= 0; i--) Scene.Destroy(layer.GetChild(i));
-    }
-
-    /// <summary>The top-most open popup, skipping those already on their way out.</summary>
-    private SceneObject? TopPopup()
-    {
-        for (var i = popupsParent.ChildCount - 1; i >= 0; i--)
-        {
-            var child = popupsParent.GetChild(i);
-            if (!child.IsDestroying) return child;
-        }
-        return null;
     }
 
     // ---- entry points ----
@@ -256,7 +235,7 @@ public partial class GameManager : SingletonComponent<GameManager>
             Play_Button_Click();
             return;
         }
-        gameScreen = null;
+        Navigation.Forget(ScreenId.Game);
         Scene.Destroy(old!);
         StartCoroutine(Play_Next_Frame());
     }
@@ -302,42 +281,36 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     public void On_Back_Key()
     {
-        if (splashSlider.ActiveInHierarchy || dailyRewardPopup.IsLive() || userGuidPanel.IsLive()) return;
-
-        var top = TopPopup();
-        if (top != null)
+        var (id, action) = Navigation.BackKeyTarget(LevelCompleteNextButtonShown());
+        switch (action)
         {
-            Hide_Popup(top);
-            return;
-        }
-        if (homeScreen.ActiveSelf)
-        {
-            Show_Exit_PopUp();
-            return;
-        }
-        if (levelSelectScreen.IsLive())
-        {
-            Data.isSelectedFromLevelScreen = false;
-            if (gameScreen.IsLive())
-            {
-                Scene.Destroy(levelSelectScreen!);
-                gameScreen!.SetActive(true);
-            }
-            else
-            {
+            case BackKey.ClosePopup:
+                Hide_Popup(Navigation.TopPopup?.Instance);
+                break;
+            case BackKey.ExitQuestion:
+                Show_Exit_PopUp();
+                break;
+            case BackKey.GameScreenOrHome:
+                Data.isSelectedFromLevelScreen = false;
+                if (Navigation.IsOpen(ScreenId.Game))
+                {
+                    Scene.Destroy(Navigation.LastMade(id!.Value)!);
+                    gameScreen!.SetActive(true);
+                }
+                else
+                {
+                    Show_Home_Screen();
+                }
+                break;
+            case BackKey.Home:
+            case BackKey.HomeOnceNextShown:
+                Invoke(PlayTaskbtnGuidAnim, 0.2f);
                 Show_Home_Screen();
-            }
-            return;
+                break;
+            case BackKey.AsBackIcon:
+                Menu_Icon_Click();
+                break;
         }
-        if (IdiomGrammer_DailyChallengeScreen.IsLive() || gameScreen.IsLive() || bonusLevelScreen.IsLive()
-            || (levelCompleteScreen.IsLive() && LevelCompleteNextButtonShown()))
-        {
-            Invoke(PlayTaskbtnGuidAnim, 0.2f);
-            Show_Home_Screen();
-            return;
-        }
-        // On the desktop Escape is the back key, so on the challenge play screen it does what the back icon does.
-        if (IdiomGrammer_GamePlayScreen.IsLive() && menuIcon.Sprite == backIconSprite) Menu_Icon_Click();
     }
 
     /// <summary>Whether the level complete screen shows its next button; the screen tells us through this hook.</summary>
@@ -347,29 +320,28 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     public void Menu_Icon_Click()
     {
-        if (menuIcon.Sprite == backIconSprite && backIconSprite != null)
-        {
-            if (IdiomGrammer_GamePlayScreen.IsLive() && IdiomGrammer_ChallengeData_Manager.gameplayType == IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel)
-            {
-                Show_Exit_PopUp();
-            }
-            else if (taskPopup.IsLive())
-            {
-                var top = TopPopup();
-                if (top != null) Scene.Destroy(top);
-            }
-            else
-            {
-                Invoke(PlayTaskbtnGuidAnim, 0.2f);
-                Show_Home_Screen();
-            }
-            UpdateSettingIcon("Menu");
-        }
-        else
+        if (!Navigation.MenuIconShowsBack)
         {
             Show_Level_Select_Screen();
             UpdateSettingIcon("Back");
+            return;
         }
+        var bonusLevel = IdiomGrammer_ChallengeData_Manager.gameplayType == IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel;
+        switch (Navigation.BackIconTarget(bonusLevel).Action)
+        {
+            case BackIcon.ExitQuestionInBonusLevel:
+                Show_Exit_PopUp();
+                break;
+            case BackIcon.RemoveTopPopup:
+                var top = Navigation.TopPopup;
+                if (top != null) Scene.Destroy(top.Instance);
+                break;
+            default:
+                Invoke(PlayTaskbtnGuidAnim, 0.2f);
+                Show_Home_Screen();
+                break;
+        }
+        UpdateSettingIcon("Menu");
     }
 
     public void UpdateSettingIcon(string? name)
@@ -377,8 +349,8 @@ public partial class GameManager : SingletonComponent<GameManager>
         switch (name)
         {
             case "Menu":
-                menuIcon.Sprite = menuIconSprite;
-                if ((!gameScreen.IsLive() && !IdiomGrammer_GamePlayScreen.IsLive()) || homeScreen.ActiveSelf)
+                ShowMenuIcon(back: false);
+                if ((!Navigation.IsOpen(ScreenId.Game) && !Navigation.IsOpen(ScreenId.ChallengeGameplay)) || Navigation.HomeShown)
                 {
                     taskButtonObj.SetActive(true);
                     homeLeaderboardButton?.SetActive(true);
@@ -387,19 +359,25 @@ public partial class GameManager : SingletonComponent<GameManager>
                 {
                     taskButtonObj.SetActive(false);
                     homeLeaderboardButton?.SetActive(false);
-                    menuIcon.Sprite = backIconSprite;
+                    ShowMenuIcon(back: true);
                 }
                 break;
             case "Back":
-                menuIcon.Sprite = backIconSprite;
+                ShowMenuIcon(back: true);
                 taskButtonObj.SetActive(false);
                 homeLeaderboardButton?.SetActive(false);
                 break;
             default:
-                menuIcon.Sprite = menuIconSprite;
+                ShowMenuIcon(back: false);
                 break;
         }
         levelSelectButtonImage.Enabled = true;
+    }
+
+    private void ShowMenuIcon(bool back)
+    {
+        Navigation.MenuIconShowsBack = back;
+        menuIcon.Sprite = back ? backIconSprite : menuIconSprite;
     }
 
     public void Update_Setting_Icon() => UpdateSettingIcon("Back");
@@ -483,16 +461,15 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     public SceneObject ShowUserGuide(string guideMessage, Vector2 moveFocusToPosition, bool UserGuidPanelNotForHandGuide, string animationTriggerName, Sprite? sprite)
     {
-        if (userGuidPanel.IsLive()) Scene.DestroyImmediate(userGuidPanel!);
-        userGuidPanel = Scene.Instantiate(userGuidePanelPrefab, screenParent);
+        var panel = Show(ScreenId.Guide);
         userGuidPanelNotForHandGuide = UserGuidPanelNotForHandGuide;
-        var manager = userGuidPanel.GetComponent<UserGuidePanelManager>();
+        var manager = panel.GetComponent<UserGuidePanelManager>();
         if (manager != null)
         {
             manager.Setup(guideMessage, moveFocusToPosition, animationTriggerName);
             if (UserGuidPanelNotForHandGuide) manager.SetupClosePanelEvent();
         }
-        return userGuidPanel;
+        return panel;
     }
 
     /// <summary>The part of the guide, as wide as the canvas, that the hand moves in.</summary>

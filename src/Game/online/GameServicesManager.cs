@@ -141,7 +141,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     {
         var gm = GameManager.Instance;
         if (gm == null || leaderboardPopup.IsLive()) return;
-        leaderboardPopup = Scene.Instantiate(LeaderboardPopupPath, gm.popupsParent);
+        leaderboardPopup = gm.Navigation.Track(ScreenId.Leaderboard, Scene.Instantiate(LeaderboardPopupPath, gm.popupsParent));
         var prefs = Scene.TryGetService<IPreferenceStore>();
         if (prefs != null && !prefs.HasKey(NameOfferedKey))
         {
@@ -154,7 +154,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     {
         var gm = GameManager.Instance;
         if (gm == null || namePopup.IsLive() || platform is not { IsAuthenticated: true }) return;
-        namePopup = Scene.Instantiate(NamePopupPath, gm.popupsParent);
+        namePopup = gm.Navigation.Track(ScreenId.LeaderboardName, Scene.Instantiate(NamePopupPath, gm.popupsParent));
     }
 
     /// <summary>Renames the player on the platform; on success the home screen and an open board show the new name.</summary>

@@ -74,7 +74,7 @@ public class StoreRecoveryOffer : Component
         var gm = GameManager.Instance;
         if (gm == null || backup == null || gm.splashSlider.ActiveInHierarchy) return;
         Enabled = false;
-        var popup = Scene.Instantiate(popupPrefab, gm.popupsParent);
+        var popup = gm.Navigation.Track(ScreenId.StoreRecovery, Scene.Instantiate(popupPrefab, gm.popupsParent));
         var manager = popup.GetComponent<StoreRecoveryPopupManager>()!;
         manager.backup = backup;
         var moved = ((PreferenceStore)Scene.GetService<IPreferenceStore>()).MovedAsideTo!;

@@ -22,7 +22,7 @@ public class IdiomDescriptionPopupTests
     public void During_the_fourth_task_the_popup_pages_through_the_three_idioms_played()
     {
         using var game = GameFixture.Launch();
-        game.Gm.IdiomGrammer_GamePlayScreenPrefab = WordGame.Prefab.ChallengeGameplayPrefab.Build;
+        game.Gm.SetTemplate(WordGame.Core.ScreenId.ChallengeGameplay, WordGame.Prefab.ChallengeGameplayPrefab.Build);
         game.Gm.IdiomGrammer_Challenge_Play(GameplayType.BonusLevel);
         game.Step(0.5);
         Assert.Equal(IdiomGrammer_ChallengeData_Manager.Challenge.Idiom, currentChallenge);

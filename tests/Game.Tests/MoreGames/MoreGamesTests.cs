@@ -156,7 +156,7 @@ public class MoreGamesTests
         promo.Close(screen.SceneObject);
 
         // The controller refuses the popup with nothing stored; opened on purpose it still ends empty.
-        promo.Game.Gm.moreGames_AdScreen = promo.Game.Headless.Scene.Instantiate(promo.Game.Gm.moreGames_AdScreen_Prefab, promo.Game.Gm.popupsParent);
+        promo.Game.Gm.Show(WordGame.Core.ScreenId.MoreGamesAd);
         promo.Settle();
         var popup = AdView_Controller.inst!;
         Assert.Empty(PromoGame.Entries<AdViewItem_Controller>(popup.contentObj!.SceneObject));
