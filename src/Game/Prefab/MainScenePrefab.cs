@@ -7,6 +7,7 @@ using WordGame.Platform.Physics;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
+using WordGame.Rewards;
 using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Prefab;
@@ -40,6 +41,14 @@ public static class MainScenePrefab
         var gmObj = scene.CreateObject("GameManager", root);
         var gm = gmObj.AddComponent<GameManager>();
         gm.mainCanvas = root;
+        gm.Starting += () =>
+        {
+            RemoteConfigManager.Instance?.Config_RemoteConfig();
+            GameServicesManager.Instance?.Config_GameServices(true);
+        };
+        // A full-screen ad answers Escape itself.
+        gm.InputTakenAbove = () => AdsManager.Instance?.BlocksInput == true;
+        gm.TaskSequence = TaskProgress.Completed_Task_Sequence;
 
         // Home background: a picture that fades out under the game screens.
         var bg = UiKit.Layer(scene, root, "homeBG");
