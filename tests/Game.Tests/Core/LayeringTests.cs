@@ -73,6 +73,22 @@ public partial class LayeringTests
         Assert.Empty(callers);
     }
 
+    // Each stored key has one owner that reads and writes it; the saved-game transfer lists the
+    // keys it checks. A key's name is a constant, so every use shows as the string in the IL.
+    [Theory]
+    [InlineData("Coins", "WordGame.Core.CoinLedger")]
+    [InlineData("GameDatas", "WordGame.Core.GeneralDataManager")]
+    [InlineData("TaskDatas", "WordGame.Core.GeneralDataManager")]
+    [InlineData("CollectedExtraWordsList", "WordGame.Core.GeneralDataManager")]
+    [InlineData("CompleteWordsData", "WordGame.Core.GeneralDataManager")]
+    [InlineData("PlayHistory", "WordGame.Core.PlayHistory")]
+    public void A_stored_key_is_named_only_by_its_owner_and_the_save_transfer(string key, string owner)
+    {
+        var users = Strings(GameAssembly).Where(u => u.Text == key).Select(u => u.From.FullName).Distinct()
+            .Where(t => t != owner && t != "WordGame.SaveCommands");
+        Assert.Empty(users);
+    }
+
     [Fact]
     public void The_reader_sees_uses_inside_nested_types_lambdas_and_generic_arguments()
     {
@@ -155,6 +171,16 @@ public partial class LayeringTests
             }
             return DependencyCache[assembly.Location] = found.ToArray();
         }
+    }
+
+    /// <summary>Every string literal each outermost type loads (constants included, as they are inlined).</summary>
+    private static IEnumerable<(TypeDefinition From, string Text)> Strings(Assembly assembly)
+    {
+        var module = ModuleDefinition.ReadModule(assembly.Location);
+        foreach (var t in module.GetTypes())
+            foreach (var method in t.Methods.Where(m => m.HasBody))
+                foreach (var instruction in method.Body.Instructions)
+                    if (instruction.OpCode.Code == Code.Ldstr) yield return (Outer(t), (string)instruction.Operand);
     }
 
     /// <summary>Every member each outermost type calls, constructs or takes the address of.</summary>
