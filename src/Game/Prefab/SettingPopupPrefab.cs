@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using WordGame.Online;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
@@ -14,6 +15,10 @@ public static class SettingPopupPrefab
 {
     private static readonly Color SwitchOff = Color.FromHtml("#C9CBD6");
     private static readonly Color RowTint = Color.FromHtml("#F1EEE4");
+
+    /// <summary>The game's version, as the build stamped it (the one in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(SettingPopupPrefab).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
@@ -33,10 +38,12 @@ public static class SettingPopupPrefab
         UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.Show_Accessibility_Popup(),
             caption: "ACCESSIBILITY", fontSize: 56);
         // A quiet text link: the privacy page matters, but it is not a main action.
-        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 630), new Vector2(520, 90), new Color(0f, 0f, 0f, 0f),
+        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 610), new Vector2(520, 90), new Color(0f, 0f, 0f, 0f),
             manager.Privacy_Policy_Button_Click, caption: "Privacy Policy", fontSize: 44, captionColor: UiKit.DeepBlue);
         var privacyText = privacy.SceneObject.GetComponentInChildren<Text>();
         if (privacyText != null) privacyText.Bold = false;
+        // The version a player quotes when asking for help.
+        UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 670), new Vector2(520, 50), 34, UiKit.Muted, bold: false);
 
         PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
         return root;

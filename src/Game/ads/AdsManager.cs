@@ -15,7 +15,7 @@ namespace WordGame.Ads;
 /// </summary>
 public class AdsManager : SingletonComponent<AdsManager>
 {
-    public const string SplashShowCountKey = "SpleshInterstitialShowCount";
+    public const string SplashShowCountKey = PreferenceKeys.SplashInterstitialShowCount;
     public const string NotAvailableToast = "Ad Not Available!";
     public const string NoNetworkToast = "Check Network Connection!";
     // Network callbacks are handed on a moment later so they run outside the network's own call.

@@ -24,7 +24,7 @@ public static class ChallengeFiles
             }
             catch (Exception e) when (e is ResourceNotFoundException or IOException)
             {
-                return $"challenge file '{type}' cannot be read ({e.Message})";
+                return $"challenge file '{QuestionFiles.NameOf(type)}' cannot be read ({e.Message})";
             }
             string first;
             try
@@ -33,11 +33,11 @@ public static class ChallengeFiles
             }
             catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
             {
-                return $"the first question of challenge file '{type}' does not decipher ({e.Message})";
+                return $"the first question of challenge file '{QuestionFiles.NameOf(type)}' does not decipher ({e.Message})";
             }
             var needed = type == QuestionType.GrammerWithQuote ? 4 : 3;
             if (first.Split('#').Length < needed)
-                return $"the first question of challenge file '{type}' has fewer than {needed} fields";
+                return $"the first question of challenge file '{QuestionFiles.NameOf(type)}' has fewer than {needed} fields";
         }
         return null;
     }

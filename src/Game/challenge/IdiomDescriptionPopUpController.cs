@@ -44,7 +44,7 @@ public class IdiomDescriptionPopUpController : Component
 
     /// <summary>The last tasks of an idiom challenge are quotes, whose third field is the author rather than a meaning.</summary>
     public static bool Is_Quote_Page(int index) =>
-        index >= (int)IdiomGrammer_ChallengeData_Manager.modeWiseChallenge["Quote"].Item1;
+        index >= (int)IdiomGrammer_ChallengeData_Manager.modeWiseChallenge[QuestionFiles.Quote].Item1;
 
     public static string Remove_First_Space(string description) =>
         description.Length > 0 && description[0] == ' ' ? description[1..] : description;

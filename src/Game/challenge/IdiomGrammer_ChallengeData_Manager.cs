@@ -30,10 +30,10 @@ public static class IdiomGrammer_ChallengeData_Manager
     /// <summary>Task range (first, last; from 0) of each question type within a challenge.</summary>
     public static Dictionary<string, (float, float)> modeWiseChallenge = new()
     {
-        ["Idiom"] = (0f, 6f),
-        ["Quote"] = (7f, 9f),
-        ["Grammer"] = (0f, 6f),
-        ["GrammerWithQuote"] = (7f, 9f),
+        [QuestionFiles.Idiom] = (0f, 6f),
+        [QuestionFiles.Quote] = (7f, 9f),
+        [QuestionFiles.Grammar] = (0f, 6f),
+        [QuestionFiles.GrammarWithQuote] = (7f, 9f),
     };
 
     public static List<IdiomDescriptionData> idiomDescriptionData = new();
@@ -80,7 +80,7 @@ public static class IdiomGrammer_ChallengeData_Manager
 
     public static int Given_Amount(QuestionType type)
     {
-        var (first, last) = modeWiseChallenge[type.ToString()];
+        var (first, last) = modeWiseChallenge[QuestionFiles.NameOf(type)];
         return (int)(last - first) + 1;
     }
 

@@ -17,7 +17,7 @@ public partial class IdiomGrammer_GameplayScreenController
 
     /// <summary>The pieces of a challenge file, still enciphered; read anew at every call.</summary>
     public static string[] Load_Data(QuestionType questionType) =>
-        GeneralDataManager.LoadResourceTextfile(questionType.ToString()).Split('\n');
+        GeneralDataManager.LoadResourceTextfile(QuestionFiles.NameOf(questionType)).Split('\n');
 
     /// <summary>One description per task of an idiom challenge; an unreadable line still takes its place.</summary>
     public static void Add_Idiom_Description(Challenge challenge, string? data)
@@ -167,7 +167,7 @@ public partial class IdiomGrammer_GameplayScreenController
             _ => (questionType, questionType),
         };
         if (firstType == secondType) return;
-        var (first, last) = modeWiseChallenge[firstType.ToString()];
+        var (first, last) = modeWiseChallenge[QuestionFiles.NameOf(firstType)];
         questionType = t < first ? secondType : t <= last ? firstType : secondType;
     }
 

@@ -27,7 +27,7 @@ public partial class GameManager : IAutomationStateProvider
         AddShown(Navigation.Popups, popups);
         return new AutomationState
         {
-            Mode = currentMode.ToString(),
+            Mode = ModeName(currentMode),
             Coins = GeneralDataManager.Coins,
             Progress = progress,
             Screens = screens,
@@ -42,4 +42,12 @@ public partial class GameManager : IAutomationStateProvider
             if (entry.Shown && !entry.Leaving) names.Add(entry.Instance.Name);
         }
     }
+
+    // Scripts compare these texts, so they are spelled here rather than taken from the enum.
+    private static string ModeName(Mode mode) => mode switch
+    {
+        Mode.Regular => "Regular",
+        Mode.DailyChallenge => "DailyChallenge",
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a game mode"),
+    };
 }

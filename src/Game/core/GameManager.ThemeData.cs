@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace WordGame.Core;
 
 public partial class GameManager
@@ -6,12 +8,15 @@ public partial class GameManager
     public class ThemeData
     {
         /// <summary>HTML colour, "#" and hexadecimal digits.</summary>
+        [JsonPropertyName("color")]
         public string color = "";
 
         /// <summary>1: titles in dark grey; anything else: white.</summary>
+        [JsonPropertyName("TTX")]
         public int TTX;
 
         /// <summary>Non-zero: a dark background.</summary>
+        [JsonPropertyName("Theme")]
         public int Theme;
     }
 }

@@ -167,7 +167,7 @@ public partial class GameManager : SingletonComponent<GameManager>
     public void Show_MoreGame_Screen() => Show(ScreenId.MoreGames);
 
     /// <summary>The stored cross-promotion catalogue; the promotion popup has nothing to show without one.</summary>
-    public const string MoreGamesCatalogueKey = "JsonDataString";
+    public const string MoreGamesCatalogueKey = PreferenceKeys.MoreGamesCatalogue;
 
     public void Show_MoreGame_Ad()
     {
@@ -422,7 +422,7 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     // ---- appearance rules ----
 
-    public const string LastRateShowDateKey = "LastRateShowDate";
+    public const string LastRateShowDateKey = PreferenceKeys.LastRateShowDate;
     public const string DateFormat = "dd/MM/yyyy";
     private const string RateDateFormat = "yyyy-MM-ddTHH:mm:ss";
 

@@ -15,14 +15,14 @@ namespace WordGame.Core;
 /// </summary>
 public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>, IApplicationPauseHandler, IApplicationQuitHandler
 {
-    public const string CoinsKey = "Coins";
-    public const string GameDatasKey = "GameDatas";
-    public const string TaskDatasKey = "TaskDatas";
-    public const string CollectedExtraWordsListKey = "CollectedExtraWordsList";
-    public const string CompleteWordsDataKey = "CompleteWordsData";
-    public const string DailyRewardOpenDateKey = "DailyRewardOpenDate";
-    public const string UserGiveRatingKey = "UserGiveRating";
-    public const string GrammerGeneralDataKey = "GrammerGeneralData";
+    public const string CoinsKey = PreferenceKeys.Coins;
+    public const string GameDatasKey = PreferenceKeys.GameData;
+    public const string TaskDatasKey = PreferenceKeys.Tasks;
+    public const string CollectedExtraWordsListKey = PreferenceKeys.CollectedExtraWords;
+    public const string CompleteWordsDataKey = PreferenceKeys.CompletedWords;
+    public const string DailyRewardOpenDateKey = PreferenceKeys.DailyRewardOpenDate;
+    public const string UserGiveRatingKey = PreferenceKeys.UserGaveRating;
+    public const string GrammerGeneralDataKey = PreferenceKeys.ChallengeData;
     /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
     public const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 

@@ -1,15 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace WordGame.Core;
 
 /// <summary>One level as stored in its group file: three enciphered texts.</summary>
 public class LevelData
 {
     /// <summary>The wheel's letters.</summary>
+    [JsonPropertyName("l")]
     public string l = "";
 
     /// <summary>The target words, joined by ",", in grid order; a "-" marks a coin word.</summary>
+    [JsonPropertyName("w")]
     public string w = "";
 
     /// <summary>The extra words, joined by ","; empty text when the level has none.</summary>
+    [JsonPropertyName("b")]
     public string b = "";
 
     public LevelData()

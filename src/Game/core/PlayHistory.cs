@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
@@ -11,16 +12,27 @@ namespace WordGame.Core;
 public sealed class PlayHistoryDay
 {
     /// <summary>The local day, written "yyyy-MM-dd" so rows sort by text.</summary>
+    [JsonPropertyName("day")]
     public string day = "";
+    [JsonPropertyName("levels")]
     public int levels;
+    [JsonPropertyName("words")]
     public int words;
+    [JsonPropertyName("extraWords")]
     public int extraWords;
+    [JsonPropertyName("hints")]
     public int hints;
+    [JsonPropertyName("coinsEarned")]
     public int coinsEarned;
+    [JsonPropertyName("coinsSpent")]
     public int coinsSpent;
+    [JsonPropertyName("idiomChallenges")]
     public int idiomChallenges;
+    [JsonPropertyName("grammarChallenges")]
     public int grammarChallenges;
+    [JsonPropertyName("grammarCorrect")]
     public int grammarCorrect;
+    [JsonPropertyName("grammarAsked")]
     public int grammarAsked;
 }
 
@@ -30,7 +42,7 @@ public sealed class PlayHistoryDay
 /// </summary>
 public sealed class PlayHistory
 {
-    public const string Key = "PlayHistory";
+    public const string Key = PreferenceKeys.PlayHistory;
     public const int KeptDays = 366;
     public const string DayFormat = "yyyy-MM-dd";
 

@@ -1,3 +1,4 @@
+using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
@@ -11,9 +12,9 @@ namespace WordGame.Online;
 /// </summary>
 public static class AccessibilityPreferences
 {
-    public const string TextSizeKey = "TextSizePercent";
-    public const string ColorBlindCuesKey = "ColorBlindCues";
-    public const string ReducedMotionKey = "ReducedMotion";
+    public const string TextSizeKey = PreferenceKeys.TextSizePercent;
+    public const string ColorBlindCuesKey = PreferenceKeys.ColorBlindCues;
+    public const string ReducedMotionKey = PreferenceKeys.ReducedMotion;
 
     /// <summary>Makes the scene's options and keeps them stored.</summary>
     public static AccessibilityOptions Attach(Scene scene, WordwheelSettings settings, IPreferenceStore prefs)

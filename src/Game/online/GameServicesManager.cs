@@ -18,7 +18,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     public const string NamePopupPath = "Prefab/NamePopup";
 
     /// <summary>Set once the player has been offered the name popup, so it opens by itself only the first time.</summary>
-    public const string NameOfferedKey = "LeaderboardNameOffered";
+    public const string NameOfferedKey = PreferenceKeys.LeaderboardNameOffered;
 
     /// <summary>The leaderboard's identifier, from the settings.</summary>
     public string leaderboardID = "";

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using WordGame.Content;
 using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
@@ -135,18 +136,18 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return list;
-            url = Read(root, "url");
-            if (!root.TryGetProperty("list", out var items) || items.ValueKind != JsonValueKind.Array) return list;
+            url = Read(root, GamesCatalogueFields.IconBase);
+            if (!root.TryGetProperty(GamesCatalogueFields.List, out var items) || items.ValueKind != JsonValueKind.Array) return list;
             foreach (var item in items.EnumerateArray())
             {
                 if (list.Count == MaxEntries) break;
                 if (item.ValueKind != JsonValueKind.Object) continue;
                 list.Add(new Ad_Games_Detail
                 {
-                    gameName = Cut(Read(item, "nm"), MaxNameLength),
-                    gameDescription = Cut(Read(item, "ds"), MaxDescriptionLength),
-                    iconImageLink = Read(item, "ic"),
-                    gameID = Read(item, "id"),
+                    gameName = Cut(Read(item, GamesCatalogueFields.Name), MaxNameLength),
+                    gameDescription = Cut(Read(item, GamesCatalogueFields.Description), MaxDescriptionLength),
+                    iconImageLink = Read(item, GamesCatalogueFields.Icon),
+                    gameID = Read(item, GamesCatalogueFields.Id),
                 });
             }
         }
@@ -167,7 +168,7 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
-            var count = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("list", out var items) && items.ValueKind == JsonValueKind.Array
+            var count = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(GamesCatalogueFields.List, out var items) && items.ValueKind == JsonValueKind.Array
                 ? items.GetArrayLength()
                 : 0;
             return $"{count} games, {bytes} bytes";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using WordGame.Ads;
+using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
@@ -13,7 +14,7 @@ namespace WordGame.Online;
 /// </summary>
 public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>
 {
-    public const string IsAdMobKey = "isAdMob";
+    public const string IsAdMobKey = PreferenceKeys.IsAdMob;
 
     /// <summary>The service's client, kept once its dependencies are known to be there.</summary>
     public IRemoteConfig? remote;

@@ -29,8 +29,8 @@ public class SoundManager : SingletonComponent<SoundManager>
         public AudioSource audioSource = null!;
     }
 
-    public const string MusicKey = "Music";
-    public const string SoundKey = "Sound";
+    public const string MusicKey = PreferenceKeys.Music;
+    public const string SoundKey = PreferenceKeys.Sound;
 
     public List<SoundInfo> soundInfos = new();
     public List<PlayingSound> playingAudioSources = new();

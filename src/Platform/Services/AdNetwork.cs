@@ -178,11 +178,20 @@ public sealed class ServiceAdNetwork(string name, ServiceEndpoint endpoint, IWeb
         });
     }
 
+    // The service's path names the kind; spelled here so the enum's names can change freely.
+    private static string WireKind(AdFormat format) => format switch
+    {
+        AdFormat.Banner => "banner",
+        AdFormat.Interstitial => "interstitial",
+        AdFormat.Rewarded => "rewarded",
+        _ => throw new ArgumentOutOfRangeException(nameof(format), format, "not an ad format"),
+    };
+
     public void Load(AdFormat format, string unitId)
     {
         if (!loading.Add(format)) return;
         Requested.Add((format, unitId));
-        var kind = format.ToString().ToLowerInvariant();
+        var kind = WireKind(format);
         var url = endpoint.Url($"/ads/{kind}?appId={ServiceEndpoint.Escape(appId)}&placement={ServiceEndpoint.Escape(unitId)}");
         web.Send(new WebRequest("GET", url) { Timeout = Timeout }, result =>
         {

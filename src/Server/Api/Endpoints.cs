@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using WordGame.Content;
 using WordGame.Server.Hosting;
 using WordGame.Server.Storage;
 
@@ -63,8 +64,19 @@ internal static partial class Endpoints
         string appId = form["appId"].ToString();
         if (!Http.IsIdentifier(appId)) return Http.BadRequest("The form field appId must be an app identifier (letters, digits, '.', '_', '-').");
         var games = await store.GamesAsync(context.RequestAborted);
-        var list = games.Where(g => g.Id != appId).Select(g => new { nm = g.Name, ds = g.Description, ic = g.Icon, id = g.Id });
-        return Results.Json(new { url = Http.PublicBase(request, settings.PublicUrl) + "icons/", list }, Http.Json);
+        var list = games.Where(g => g.Id != appId).Select(g => new Dictionary<string, string>
+        {
+            [GamesCatalogueFields.Name] = g.Name,
+            [GamesCatalogueFields.Description] = g.Description,
+            [GamesCatalogueFields.Icon] = g.Icon,
+            [GamesCatalogueFields.Id] = g.Id,
+        });
+        var catalogue = new Dictionary<string, object>
+        {
+            [GamesCatalogueFields.IconBase] = Http.PublicBase(request, settings.PublicUrl) + "icons/",
+            [GamesCatalogueFields.List] = list,
+        };
+        return Results.Json(catalogue, Http.Json);
     }
 
     private static async Task<IResult> Icon(string name, Store store, HttpContext context)

@@ -1,3 +1,5 @@
+using WordGame.Challenge;
+
 namespace WordGame.ContentBuilder.Challenges;
 
 /// <summary>How a question of a file is played: blanks spelled on the wheel, or one gap with option buttons.</summary>
@@ -14,10 +16,10 @@ internal sealed record ChallengeFile(string Name, QuestionForm Form, int Minimum
     // give thirty challenges of each kind before a file starts over.
     public static readonly IReadOnlyList<ChallengeFile> All =
     [
-        new("Idiom", QuestionForm.FillIn, 210, "idioms.txt", ["idiom", "answer", "description"], []),
-        new("Quote", QuestionForm.FillIn, 90, "quotes.txt", ["quote", "answer", "author"], ["source"]),
-        new("Grammer", QuestionForm.Choice, 210, "grammar.txt", ["quote", "answer", "options"], ["review"]),
-        new("GrammerWithQuote", QuestionForm.Choice, 90, "grammar-quotes.txt", ["quote", "answer", "options", "author"], ["source", "review"]),
+        new(QuestionFiles.Idiom, QuestionForm.FillIn, 210, "idioms.txt", ["idiom", "answer", "description"], []),
+        new(QuestionFiles.Quote, QuestionForm.FillIn, 90, "quotes.txt", ["quote", "answer", "author"], ["source"]),
+        new(QuestionFiles.Grammar, QuestionForm.Choice, 210, "grammar.txt", ["quote", "answer", "options"], ["review"]),
+        new(QuestionFiles.GrammarWithQuote, QuestionForm.Choice, 90, "grammar-quotes.txt", ["quote", "answer", "options", "author"], ["source", "review"]),
     ];
 
     public int FieldCount => Fields.Count;
@@ -29,7 +31,7 @@ internal sealed record ChallengeFile(string Name, QuestionForm Form, int Minimum
     /// multiple of it never runs out in the middle of a challenge, so no task falls back to question 0.
     /// </summary>
     public int PerChallenge => WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Given_Amount(
-        Enum.Parse<WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.QuestionType>(Name));
+        QuestionFiles.TypeNamed(Name));
 
     /// <summary>The shipped file, a text resource at the root of the game's content.</summary>
     public string FileName => Name + ".txt";

@@ -1,3 +1,5 @@
+using WordGame.Challenge;
+
 namespace WordGame.ContentBuilder.Challenges;
 
 /// <summary>
@@ -57,7 +59,7 @@ internal static class QuestionRules
         }
 
         // Quotations keep their original's spelling; our own texts are British throughout.
-        if (file.Name is "Idiom" or "Grammer")
+        if (file.Name is QuestionFiles.Idiom or QuestionFiles.Grammar)
         {
             CheckSpelling(line, faults);
         }
