@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordGame.Online;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
@@ -38,6 +39,7 @@ public static class GameScreenPrefab
         var root = UiKit.Layer(scene, parent, "GameScreen");
         var screen = root.AddComponent<GameScreenManager>();
         var grid = root.AddComponent<GridManager>();
+        grid.LevelCompleted += () => GameServicesManager.Instance?.AddScoreToLeaderboard();
         root.AddComponent<FirstLevelGuide>();
         grid.horizontalTemplet = WordRowPrefab.Build;
         grid.simpleHintText = HintLetterPrefab.Build;

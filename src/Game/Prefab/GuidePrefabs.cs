@@ -13,7 +13,7 @@ namespace WordGame.Prefab;
 public static class GuidePrefabs
 {
     public static readonly Color Shade = Color.FromHtml("#000000A6");
-    public static readonly Color Glow = Color.FromHtml("#FFE066");
+    public static readonly Color Glow = HandGuideLights.Glow;
 
     /// <summary>Centre height of the message card, canvas units from the top.</summary>
     public const float CardY = 300f;
@@ -94,7 +94,7 @@ public static class GuidePrefabs
         animator.AddClip(Trace("SecondWord", second));
         // The panel makes the hand and fires one of the two triggers at once; both words light the
         // tiles they use, so the lit set is the word's whichever trigger comes.
-        hand.AddComponent<HandGuideLights>().Setup(parent, first, second);
+        hand.AddComponent<HandGuideLights>().Setup(parent, LetterBoardManager.Instance?.selectedLetterPanel, first, second);
         return hand;
     }
 

@@ -22,7 +22,12 @@ public static class LevelSelectItemPrefab
     {
         var row = scene.CreateObject("LevelSelectItem", parent);
         row.Transform.SizeDelta = new Vector2(0, 220);
-        var item = new LevelSelectItemController();
+        var item = new LevelSelectItemController
+        {
+            progressDoneColor = UiKit.DeepGreen,
+            progressCurrentColor = UiKit.Ink,
+            progressAheadColor = Muted,
+        };
 
         item.topRoapImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
         item.bottonRoapImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);

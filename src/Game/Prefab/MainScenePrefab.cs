@@ -7,6 +7,7 @@ using WordGame.Platform.Physics;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
+using WordGame.Rewards;
 using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Prefab;
@@ -40,6 +41,14 @@ public static class MainScenePrefab
         var gmObj = scene.CreateObject("GameManager", root);
         var gm = gmObj.AddComponent<GameManager>();
         gm.mainCanvas = root;
+        gm.Starting += () =>
+        {
+            RemoteConfigManager.Instance?.Config_RemoteConfig();
+            GameServicesManager.Instance?.Config_GameServices(true);
+        };
+        // A full-screen ad answers Escape itself.
+        gm.InputTakenAbove = () => AdsManager.Instance?.BlocksInput == true;
+        gm.TaskSequence = TaskProgress.Completed_Task_Sequence;
 
         // Home background: a picture that fades out under the game screens.
         var bg = UiKit.Layer(scene, root, "homeBG");
@@ -132,7 +141,7 @@ public static class MainScenePrefab
             gm.UpdateSettingIcon("Back");
         }, iconPath: "Sprites/UI/menu", captionColor: UiKit.Blue, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
 
-        var leaderboard = UiKit.Button(scene, home, "leaderboardBtnObj", new Vector2(0, rowY), new Vector2(160, 160), Color.White, () => homeManager.Show_Leaderboard_ButtonClick(),
+        var leaderboard = UiKit.Button(scene, home, "leaderboardBtnObj", new Vector2(0, rowY), new Vector2(160, 160), Color.White, () => GameServicesManager.Instance?.ShowLeaderboard(),
             iconPath: "Sprites/UI/leaderboard", captionColor: UiKit.Gold, anchor: new Vector2(0.5f, 0.5f));
         homeManager.leaderboardBtnObj = leaderboard.SceneObject;
         gm.homeLeaderboardButton = leaderboard.SceneObject;
@@ -224,7 +233,8 @@ public static class MainScenePrefab
         // The splash covers the home screen with its own picture, the logo and the loading bar,
         // and fades away once the bar is full.
         var splash = UiKit.Layer(scene, root, "splashSlider");
-        splash.AddComponent<SplashScreenController>();
+        // The banner is asked for once the splash has gone.
+        splash.AddComponent<SplashScreenController>().Hidden += () => AdsManager.Instance?.LoadBannerView();
         splash.AddComponent<CanvasGroup>();
         var backdrop = splash.AddComponent<Image>();
         backdrop.Sprite = UiKit.LoadSprite(scene, "Sprites/BG/Bg_1");

@@ -131,7 +131,7 @@ public partial class GameManager
             var coin = Scene.Instantiate(coinPrefab, mainCanvas);
             coin.Transform.Position = instiatePosition + offset;
             coin.Transform.LocalRotation = 0f;
-            var anim = coin.GetComponent<WordGame.Puzzle.CoinAnimManager>();
+            var anim = coin.GetComponent<WordGame.Presentation.CoinAnimManager>();
             if (anim == null) continue;
             anim.CarriedCoins = i == n - 1 ? coinsAmount : 0;
             anim.startMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;

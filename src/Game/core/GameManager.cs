@@ -1,6 +1,4 @@
 using System.Numerics;
-using WordGame.Ads;
-using WordGame.Online;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
 using WordGame.Platform.Time;
@@ -91,10 +89,18 @@ public partial class GameManager : SingletonComponent<GameManager>
     private GeneralDataManager Data => GeneralDataManager.Instance!;
     private GameData gameData => Data.gameData;
 
+    /// <summary>Runs first as the controller starts: the main scene's template hands it the online start-up.</summary>
+    public event Action? Starting;
+
+    /// <summary>Whether something over every screen (a full-screen ad) takes the keys itself; installed by the template.</summary>
+    public Func<bool>? InputTakenAbove { get; set; }
+
+    /// <summary>The task notification sequence for a reported activity; installed by the template.</summary>
+    public Func<GameManager, string, int, float, System.Collections.IEnumerator>? TaskSequence { get; set; }
+
     protected override void Start()
     {
-        RemoteConfigManager.Instance?.Config_RemoteConfig();
-        GameServicesManager.Instance?.Config_GameServices(true);
+        Starting?.Invoke();
         topContainer.SetActive(false);
         homePlayButton.SetActive(false);
         homeGrammerButton.SetActive(false);
@@ -111,7 +117,7 @@ public partial class GameManager : SingletonComponent<GameManager>
     protected override void Update()
     {
         // A full-screen ad answers Escape itself.
-        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape) && AdsManager.Instance?.BlocksInput != true) On_Back_Key();
+        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape) && InputTakenAbove?.Invoke() != true) On_Back_Key();
     }
 
     // ---- screens and popups ----
@@ -498,8 +504,10 @@ public partial class GameManager : SingletonComponent<GameManager>
     /// The single entry point of task progress. The sequence runs on <paramref name="owner"/> when
     /// given, so a notification still waiting dies with the component that reported the activity.
     /// </summary>
-    public void Check_For_Completed_Task(string taskName, int newAddedProgress, float wait, Component? owner = null) =>
-        (owner ?? this).StartCoroutine(WordGame.Rewards.TaskProgress.Completed_Task_Sequence(this, taskName, newAddedProgress, wait));
+    public void Check_For_Completed_Task(string taskName, int newAddedProgress, float wait, Component? owner = null)
+    {
+        if (TaskSequence != null) (owner ?? this).StartCoroutine(TaskSequence(this, taskName, newAddedProgress, wait));
+    }
 
     public void Check_For_Spend_Coin_Task(int usedCoins) =>
         Check_For_Completed_Task(TaskKeys.SpendCoins, usedCoins, 0.1f);

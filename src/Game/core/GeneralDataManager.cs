@@ -113,22 +113,23 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         challengeState?.Save(prefs);
     }
 
+    /// <summary>Takes the found words of the level in play from the store; the one reader of that key.</summary>
+    public void ReadFoundWords()
+    {
+        if (Prefs.GetString(CompleteWordsDataKey, "").Length == 0) return;
+        var words = StoredRecord.Read<List<string>>(Prefs, CompleteWordsDataKey);
+        if (words == null) return;
+        completedWords = words;
+        completedWordsForDictionary = words;
+    }
+
     /// <summary>Whether the stored state is still to be read (it is read a moment after start).</summary>
     public bool IsLoadPending => IsInvoking(Load);
 
     public void Load()
     {
         var prefs = Prefs;
-        var completeWordsText = prefs.GetString(CompleteWordsDataKey, "");
-        if (completeWordsText.Length > 0 && !isSelectedFromLevelScreen)
-        {
-            var words = StoredRecord.Read<List<string>>(prefs, CompleteWordsDataKey);
-            if (words != null)
-            {
-                completedWords = words;
-                completedWordsForDictionary = words;
-            }
-        }
+        if (!isSelectedFromLevelScreen) ReadFoundWords();
 
         gameData = StoredRecord.Read<GameData>(prefs, GameDatasKey) ?? gameData;
         var resources = Scene.TryGetService<Resources>();

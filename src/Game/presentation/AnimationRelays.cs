@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordGame.Ads;
 using WordGame.Core;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
@@ -63,10 +62,12 @@ public class GeneralAnimEvents : Component
     public void GiftOpen_Sound() => SoundManager.Instance?.Play("levelComplete_Gift_open");
 }
 
-/// <summary>Asks for the banner once the splash goes away.</summary>
+/// <summary>Tells whoever waits for the splash (the banner) that it has gone away.</summary>
 public class SplashScreenController : Component
 {
-    protected override void OnDisable() => AdsManager.Instance?.LoadBannerView();
+    public event Action? Hidden;
+
+    protected override void OnDisable() => Hidden?.Invoke();
 }
 
 /// <summary>Turns its object clockwise at a steady speed.</summary>

@@ -18,12 +18,18 @@ public class HandGuideLights : Component
     public const float RimWidth = 8f;
 
     private SceneObject? panel;
+    private SceneObject? letterPanel;
     private List<(Vector2 Centre, float Radius)> first = new();
     private List<(Vector2 Centre, float Radius)> second = new();
 
-    public void Setup(SceneObject? guidePanel, List<(Vector2 Centre, float Radius)> firstWord, List<(Vector2 Centre, float Radius)> secondWord)
+    /// <summary>The rim of a lit tile.</summary>
+    public static readonly Color Glow = Color.FromHtml("#FFE066");
+
+    /// <param name="selectedLetterPanel">The panel above the wheel, lit too so the word shows as it forms.</param>
+    public void Setup(SceneObject? guidePanel, SceneObject? selectedLetterPanel, List<(Vector2 Centre, float Radius)> firstWord, List<(Vector2 Centre, float Radius)> secondWord)
     {
         panel = guidePanel;
+        letterPanel = selectedLetterPanel;
         first = firstWord;
         second = secondWord;
     }
@@ -51,7 +57,7 @@ public class HandGuideLights : Component
             rim.Transform.Position = centre;
             var image = rim.AddComponent<Image>();
             image.Color = Color.Clear;
-            image.OutlineColor = Prefab.GuidePrefabs.Glow;
+            image.OutlineColor = Glow;
             image.OutlineWidth = RimWidth;
             image.CornerRadius = r;
             image.RaycastTarget = false;
@@ -59,7 +65,6 @@ public class HandGuideLights : Component
             rim.SetSiblingIndex(1);
         }
         // The panel above the wheel stays lit too, so the player sees the word forming.
-        var letterPanel = Puzzle.LetterBoardManager.Instance?.selectedLetterPanel;
         if (letterPanel != null) shade.AddHole(letterPanel.Transform.Position, PanelHoleRadius, PanelHoleHalfLength);
     }
 

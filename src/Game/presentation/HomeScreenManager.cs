@@ -1,6 +1,5 @@
 using System.Numerics;
 using WordGame.Core;
-using WordGame.Online;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 
@@ -65,5 +64,4 @@ public class HomeScreenManager : SingletonComponent<HomeScreenManager>
         gm.homeGrammerButton.GetChild(0).SetActive(data.gameData.staticLevelCount > 5);
     }
 
-    public void Show_Leaderboard_ButtonClick() => GameServicesManager.Instance?.ShowLeaderboard();
 }

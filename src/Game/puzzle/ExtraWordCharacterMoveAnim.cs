@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordGame.Platform.UI;
+using WordGame.Presentation;
 
 namespace WordGame.Puzzle;
 

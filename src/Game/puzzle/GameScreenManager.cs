@@ -68,19 +68,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
         if (!data.isSelectedFromLevelScreen)
         {
-            var stored = Scene.GetService<IPreferenceStore>().GetString(GeneralDataManager.CompleteWordsDataKey, "");
-            if (data.completedWords.Count == 0 && stored.Length > 0)
-            {
-                try
-                {
-                    data.completedWords = Json.Deserialize<List<string>>(stored) ?? new List<string>();
-                    data.completedWordsForDictionary = data.completedWords;
-                }
-                catch (System.Text.Json.JsonException e)
-                {
-                    GameLog.Error("Stored found words could not be read: " + e.Message);
-                }
-            }
+            if (data.completedWords.Count == 0) data.ReadFoundWords();
         }
         else
         {

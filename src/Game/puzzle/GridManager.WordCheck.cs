@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using WordGame.Core;
-using WordGame.Online;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Time;
@@ -37,6 +36,9 @@ public partial class GridManager
 
     /// <summary>Raised for every judged word, once the grid has stored it and shown its own part.</summary>
     public event Action<WordJudgement>? WordJudged;
+
+    /// <summary>Raised once a level's last cell is filled and its progress counted (the score goes to the board).</summary>
+    public event Action? LevelCompleted;
 
     /// <summary>The level in play as the judge sees it.</summary>
     public JudgedLevel JudgedLevel =>
@@ -344,7 +346,7 @@ public partial class GridManager
         }
         progress.score += data.tempLevelWiseScore;
         PlayHistory.For(Scene)?.LevelCompleted();
-        GameServicesManager.Instance?.AddScoreToLeaderboard();
+        LevelCompleted?.Invoke();
         if (progress.staticLevelCount == 1 && !progress.gamePlayGuidAnimComplete) progress.gamePlayGuidAnimComplete = true;
 
         currentLevel = gm?.currentLevelIndex ?? 0;

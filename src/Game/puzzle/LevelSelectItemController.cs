@@ -55,6 +55,9 @@ public class LevelSelectItemController : Component
     public float cardOutlineWidth = 5f;
     public Color cardOutlineColor = new(0f, 0f, 0f, 0.12f);
 
+    /// <summary>The count's ink for a group done, the current one and one ahead (the template's).</summary>
+    public Color progressDoneColor, progressCurrentColor, progressAheadColor;
+
     private readonly List<SubLevelItemController> buttons = new();
 
     protected override void Awake()
@@ -127,7 +130,7 @@ public class LevelSelectItemController : Component
         if (progressText != null)
         {
             progressText.Value = index < screen.progressTexts.Length ? screen.progressTexts[index] ?? "" : "";
-            progressText.Color = g < c ? Prefab.UiKit.DeepGreen : g == c ? Prefab.UiKit.Ink : Prefab.LevelSelectItemPrefab.Muted;
+            progressText.Color = g < c ? progressDoneColor : g == c ? progressCurrentColor : progressAheadColor;
         }
         if (g < c)
         {

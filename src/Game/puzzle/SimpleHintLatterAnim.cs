@@ -1,6 +1,7 @@
 using System.Numerics;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
+using WordGame.Presentation;
 
 namespace WordGame.Puzzle;
 

@@ -43,7 +43,7 @@ public class CoinBookingTests
         game.Gm.GiveCoinsWithAnim(7, System.Numerics.Vector2.Zero, false, CoinReason.FreeCoins);
         Assert.Equal(57, GeneralDataManager.Coins);
         // Every flying coin is taken off the canvas before it lands, as a screen change does.
-        foreach (var coin in game.Headless.Scene.FindObjectsOfTypeList<WordGame.Puzzle.CoinAnimManager>()) game.Headless.Scene.Destroy(coin.SceneObject);
+        foreach (var coin in game.Headless.Scene.FindObjectsOfTypeList<WordGame.Presentation.CoinAnimManager>()) game.Headless.Scene.Destroy(coin.SceneObject);
         game.Step(3);
         Assert.Equal(57, GeneralDataManager.Coins);
         game.Gm.RefreshCoinContainer();

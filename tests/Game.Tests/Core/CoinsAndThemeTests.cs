@@ -1,6 +1,7 @@
 using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Scene;
+using WordGame.Presentation;
 using WordGame.Puzzle;
 
 namespace WordGame.Game.Tests.Core;

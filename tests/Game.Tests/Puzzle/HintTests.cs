@@ -1,5 +1,6 @@
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
+using WordGame.Presentation;
 using WordGame.Puzzle;
 
 namespace WordGame.Game.Tests.Puzzle;

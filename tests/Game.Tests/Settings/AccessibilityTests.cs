@@ -76,7 +76,7 @@ public class AccessibilityTests
 
     private static int CoinsInFlight(GameFixture game)
     {
-        var coins = new List<WordGame.Puzzle.CoinAnimManager>();
+        var coins = new List<WordGame.Presentation.CoinAnimManager>();
         game.Headless.Scene.FindObjectsOfType(coins, includeInactive: true);
         return coins.Count;
     }

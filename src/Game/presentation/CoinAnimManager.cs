@@ -2,9 +2,8 @@ using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Physics;
 using WordGame.Platform.Scene;
-using WordGame.Presentation;
 
-namespace WordGame.Puzzle;
+namespace WordGame.Presentation;
 
 /// <summary>
 /// One flying coin: a curve through the coin middle point to the counter. It carries the number

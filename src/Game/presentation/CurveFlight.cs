@@ -1,7 +1,7 @@
 using System.Numerics;
 using WordGame.Platform.Scene;
 
-namespace WordGame.Puzzle;
+namespace WordGame.Presentation;
 
 /// <summary>
 /// The flight shared by hint and extra-word letters: a quadratic curve from the start through a
