@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordGame.Ads;
+using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Online;
 using WordGame.Platform.Animation;
@@ -49,6 +50,7 @@ public static class MainScenePrefab
         // A full-screen ad answers Escape itself.
         gm.InputTakenAbove = () => AdsManager.Instance?.BlocksInput == true;
         gm.TaskSequence = TaskProgress.Completed_Task_Sequence;
+        gm.PlaysBonusLevel = () => IdiomGrammer_ChallengeData_Manager.gameplayType == IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel;
 
         // Home background: a picture that fades out under the game screens.
         var bg = UiKit.Layer(scene, root, "homeBG");

@@ -28,6 +28,9 @@ public sealed class ChallengeRunState
     public int SelectedDay { get; set; }
     public int Today { get; set; }
 
+    /// <summary>The challenge-file problem last logged, so the same broken file is logged once however often the player tries.</summary>
+    public string? LoggedProblem { get; set; }
+
     /// <summary>Correct grammar answers of the challenge just finished, set before the completion screen opens.</summary>
     public int LastCorrectAnswer { get; set; }
 

@@ -3,7 +3,6 @@ using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
-using WordGame.Challenge;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Input;
 using WordGame.Presentation;
@@ -252,28 +251,16 @@ public partial class GameManager : SingletonComponent<GameManager>
         Play_Button_Click();
     }
 
-    /// <returns>False when the challenge files cannot serve a challenge: the player is told and stays where they are.</returns>
-    public bool IdiomGrammer_Challenge_Play(IdiomGrammer_ChallengeData_Manager.GameplayType gameplayType)
+    /// <summary>Opens the challenge play screen once its files were found sound.</summary>
+    public void Open_Challenge_Screen()
     {
-        var problem = ChallengeFiles.Problem();
-        if (problem != null)
-        {
-            if (problem != loggedChallengeProblem) WordGame.Platform.Config.GameLog.Error("A challenge cannot start: " + problem + ".");
-            loggedChallengeProblem = problem;
-            MakeToast(ChallengesUnavailableToast);
-            return false;
-        }
         currentMode = Mode.DailyChallenge;
-        IdiomGrammer_ChallengeData_Manager.gameplayType = gameplayType;
         Show_IdiomGrammer_Challenge_Screen();
         levelText.Value = "Challenge";
-        return true;
     }
 
-    public const string ChallengesUnavailableToast = "Challenges are not available right now";
-
-    // The same broken file is logged once, however often the player tries.
-    private string? loggedChallengeProblem;
+    /// <summary>Whether the challenge in play is a bonus level (the menu icon asks to leave it); installed by the template.</summary>
+    public Func<bool>? PlaysBonusLevel { get; set; }
 
     public void Grammer_Play_Button_Click()
     {
@@ -332,7 +319,7 @@ public partial class GameManager : SingletonComponent<GameManager>
             UpdateSettingIcon("Back");
             return;
         }
-        var bonusLevel = IdiomGrammer_ChallengeData_Manager.gameplayType == IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel;
+        var bonusLevel = PlaysBonusLevel?.Invoke() == true;
         switch (Navigation.BackIconTarget(bonusLevel).Action)
         {
             case BackIcon.ExitQuestionInBonusLevel:

@@ -151,7 +151,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         if (storedTasks != null) taskDatas = WithEveryBuiltInTask(storedTasks);
         collectedExtraWordsList = StoredRecord.Read<List<string>>(prefs, CollectedExtraWordsListKey) ?? collectedExtraWordsList;
 
-        if (prefs.HasKey(GrammerGeneralDataKey)) challengeState?.Load(prefs);
+        challengeState?.Load(prefs); // reads nothing while the key is absent
 
         gameData.moreGamesAd_Show_Count++;
     }

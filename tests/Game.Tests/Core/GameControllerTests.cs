@@ -1,4 +1,5 @@
 using WordGame.Ads;
+using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Platform.Scene;
 

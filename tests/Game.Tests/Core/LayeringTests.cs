@@ -76,16 +76,17 @@ public partial class LayeringTests
     // Each stored key has one owner that reads and writes it; the saved-game transfer lists the
     // keys it checks. A key's name is a constant, so every use shows as the string in the IL.
     [Theory]
-    [InlineData("Coins", "WordGame.Core.CoinLedger")]
-    [InlineData("GameDatas", "WordGame.Core.GeneralDataManager")]
-    [InlineData("TaskDatas", "WordGame.Core.GeneralDataManager")]
-    [InlineData("CollectedExtraWordsList", "WordGame.Core.GeneralDataManager")]
-    [InlineData("CompleteWordsData", "WordGame.Core.GeneralDataManager")]
-    [InlineData("PlayHistory", "WordGame.Core.PlayHistory")]
-    public void A_stored_key_is_named_only_by_its_owner_and_the_save_transfer(string key, string owner)
+    [InlineData("Coins", typeof(WordGame.Core.CoinLedger))]
+    [InlineData("GameDatas", typeof(WordGame.Core.GeneralDataManager))]
+    [InlineData("TaskDatas", typeof(WordGame.Core.GeneralDataManager))]
+    [InlineData("CollectedExtraWordsList", typeof(WordGame.Core.GeneralDataManager))]
+    [InlineData("CompleteWordsData", typeof(WordGame.Core.GeneralDataManager))]
+    [InlineData("PlayHistory", typeof(WordGame.Core.PlayHistory))]
+    [InlineData("GrammerGeneralData", typeof(WordGame.Challenge.IdiomGrammer_ChallengeData_Manager))]
+    public void A_stored_key_is_named_only_by_its_owner_and_the_save_transfer(string key, Type owner)
     {
         var users = Strings(GameAssembly).Where(u => u.Text == key).Select(u => u.From.FullName).Distinct()
-            .Where(t => t != owner && t != "WordGame.SaveCommands");
+            .Where(t => t != owner.FullName && t != typeof(SaveCommands).FullName);
         Assert.Empty(users);
     }
 

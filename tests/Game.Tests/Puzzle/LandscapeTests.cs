@@ -1,3 +1,4 @@
+using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.EndToEnd;

@@ -1,3 +1,4 @@
+using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Challenges;
 using WordGame.Game.Tests.Core;
