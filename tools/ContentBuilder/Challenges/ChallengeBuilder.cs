@@ -27,7 +27,7 @@ public static class ChallengeBuilder
             texts.Add((file, ChallengeSource.Encipher(lines, key)));
         }
 
-        faults.AddRange(NearDuplicates.Find(all));
+        faults.AddRange(NearDuplicates.Find(all, NearDuplicates.ReadDistinct(sourceDir)));
 
         if (faults.Count > 0)
         {
@@ -78,7 +78,7 @@ public static class ChallengeBuilder
             }
         }
 
-        faults.AddRange(NearDuplicates.Find(all));
+        faults.AddRange(NearDuplicates.Find(all, NearDuplicates.ReadDistinct(sourceDir)));
         return faults;
     }
 

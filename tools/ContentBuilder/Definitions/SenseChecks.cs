@@ -23,7 +23,7 @@ internal static partial class SenseChecks
     /// How many of them, from the most used down, have been read so far: verify wants each of
     /// these reviewed; <see cref="ReviewGoal"/> less this many are still to be read.
     /// </summary>
-    public const int ReviewRequired = 60;
+    public const int ReviewRequired = 2000;
 
     public static string LeftOutPath(string sourceDir) => Path.Combine(sourceDir, "wordnet", "left-out.tsv");
 
