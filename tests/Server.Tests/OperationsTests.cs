@@ -116,6 +116,8 @@ public sealed class OperationsTests
     [InlineData("--Server:MaxBodyBytes=10", "Server:MaxBodyBytes must be from 1024 to 16777216 (it is 10).")]
     [InlineData("--RemoteConfig:Defaults:big=1e400", "RemoteConfig:Defaults:big: the number 1e400 is beyond what a client reads.")]
     [InlineData("--Database:Provider=oracle", "Database:Provider must be sqlite or postgres (it is oracle).")]
+    [InlineData("--Daily:GraceSeconds=-1", "Daily:GraceSeconds must be from 0 to 3600 (it is -1).")]
+    [InlineData("--Daily:MinSecondsPerWord=NaN", "Daily:MinSecondsPerWord must be from 0 to 600 (it is NaN).")]
     public void A_setting_out_of_range_stops_the_start_naming_the_setting(string setting, string message)
     {
         var error = Assert.Throws<OptionsValidationException>(() => ServerApp.Build(["--Urls=http://127.0.0.1:0", setting]));

@@ -240,7 +240,8 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
             }
 
             await store.MigrateAsync();
-            Assert.Equal(["posted-once --order desc --operator best --reset never --archives 0", "total_score --order desc --operator best --reset never --archives 0"],
+            Assert.Equal(["daily --order asc --operator best --reset daily --archives 30", "posted-once --order desc --operator best --reset never --archives 0",
+                    "total_score --order desc --operator best --reset never --archives 0", "weekly --order desc --operator increment --reset weekly --archives 12"],
                 (await store.BoardsAsync()).Select(b => $"{b.Id} --order {b.OrderName} --operator {b.OperatorName} --reset {b.Reset} --archives {b.Archives}"));
             Assert.Equal([("a", 1L), ("c", 1L), ("b", 3L)], (await store.PageAsync("total_score", 0, 10, null)).Select(e => (e.PlayerId, e.Rank)));
             var total = (await store.BoardAsync("total_score", 0))!;

@@ -25,7 +25,10 @@ internal static class ServiceLoad
     private const string SmallBoard = "load_small";
 
     // The reads each post is followed by, in turn: every endpoint of the service.
-    private static readonly string[] Reads = ["top10", "me", "config", "me-small", "top100", "page2", "top10-small", "player", "catalogue", "icon", "ad", "health"];
+    private static readonly string[] Reads = ["top10", "me", "config", "me-small", "top100", "page2", "top10-small", "player", "catalogue", "icon", "ad", "health", "daily-top10", "daily-me"];
+
+    // The service's default penalty of a hint on the daily board.
+    private const long HintPenaltySeconds = 30;
 
     public static int Run(string[] args)
     {
@@ -95,6 +98,7 @@ internal static class ServiceLoad
         public string Id = "";
         public string Token = "";
         public long Best = -1;
+        public long DailyScore = -1;
     }
 
     // The operator commands create the schema, the second board and the catalogue, as an operator would.
@@ -181,6 +185,15 @@ internal static class ServiceLoad
                 for (int n = 0; n < postsEach; n++)
                 {
                     var server = bases[(i + n) % bases.Count];
+                    if (n == 0)
+                    {
+                        // Each player's one result of today's puzzle, among the first posts.
+                        long daySeconds = 60 + random.Next(0, 600), hints = random.Next(0, 3);
+                        string day = DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+                        await Timed("daily", Request(HttpMethod.Post, new Uri(server, $"daily/{day}/result"), player.Token, new { seconds = daySeconds, hints, words = 10, extraWords = 0 }));
+                        player.DailyScore = daySeconds + hints * HintPenaltySeconds;
+                    }
+
                     long score = random.Next(0, 1_000_000);
                     player.Best = Math.Max(player.Best, score);
                     await Timed("post", Request(HttpMethod.Post, new Uri(server, $"leaderboards/{Board}/scores"), player.Token, new { score }));
@@ -201,21 +214,26 @@ internal static class ServiceLoad
                         },
                         "icon" => Request(HttpMethod.Get, new Uri(server, "icons/tilestack.png"), null, null),
                         "ad" => Request(HttpMethod.Get, new Uri(server, "ads/interstitial?appId=org.wordwheel.game&placement=LevelComplete"), null, null),
+                        "daily-top10" => Request(HttpMethod.Get, new Uri(server, "leaderboards/daily?limit=10"), null, null),
+                        "daily-me" => Request(HttpMethod.Get, new Uri(server, "leaderboards/daily/me"), player.Token, null),
                         _ => Request(HttpMethod.Get, new Uri(server, "health/ready"), null, null),
                     });
                 }
             });
             double seconds = clock.Elapsed.TotalSeconds;
 
-            // Every player's entry, read from every server, is the best it posted.
+            // Every player's entry, read from every server, is the best it posted, and its daily entry the result it sent.
             int lost = 0;
             foreach (var address in bases)
             {
                 foreach (var player in players)
                 {
-                    using var response = await client.SendAsync(Request(HttpMethod.Get, new Uri(address, $"leaderboards/{Board}/me?around=0"), player.Token, null));
-                    var entry = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("entry");
-                    if (entry.ValueKind != JsonValueKind.Object || entry.GetProperty("score").GetInt64() != player.Best) lost++;
+                    foreach (var (board, kept) in new[] { (Board, player.Best), ("daily", player.DailyScore) })
+                    {
+                        using var response = await client.SendAsync(Request(HttpMethod.Get, new Uri(address, $"leaderboards/{board}/me?around=0"), player.Token, null));
+                        var entry = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("entry");
+                        if (entry.ValueKind != JsonValueKind.Object || entry.GetProperty("score").GetInt64() != kept) lost++;
+                    }
                 }
             }
 
@@ -230,7 +248,7 @@ internal static class ServiceLoad
             Console.WriteLine($"{title}: board of {seeded.Length + playerCount:N0} entries, {playerCount} players, {postsEach * playerCount} score posts, {requests} requests in {seconds:0.00} s = {requests / seconds:0} requests/s ({postsEach * playerCount / seconds:0} posts/s)");
             Console.WriteLine($"  machine load (1, 5, 15 min) before {loadBefore}, after {LoadAverage()}, {Environment.ProcessorCount} cores");
             var p99 = new Dictionary<string, double>();
-            foreach (string kind in Reads.Prepend("post"))
+            foreach (string kind in Reads.Prepend("daily").Prepend("post"))
             {
                 var sorted = latencies.GetValueOrDefault(kind)?.Order().ToArray() ?? [];
                 if (sorted.Length == 0) continue;
@@ -238,12 +256,12 @@ internal static class ServiceLoad
                 Console.WriteLine($"  {kind,-12} {sorted.Length,6} requests  p50 {Percentile(sorted, 0.50),7:0.0} ms  p99 {p99[kind],7:0.0} ms");
             }
 
-            var reads = latencies.Where(p => p.Key != "post").SelectMany(p => p.Value).Order().ToArray();
+            var reads = latencies.Where(p => p.Key is not ("post" or "daily")).SelectMany(p => p.Value).Order().ToArray();
             Console.WriteLine($"  {"all reads",-12} {reads.Length,6} requests  p50 {Percentile(reads, 0.50),7:0.0} ms  p99 {Percentile(reads, 0.99),7:0.0} ms");
             double Ratio(string a, string b) => p99.TryGetValue(a, out double x) && p99.TryGetValue(b, out double y) && y > 0 ? x / y : double.NaN;
             Console.WriteLine($"  p99 ratios: top10 / config {Ratio("top10", "config"):0.00}, me / config {Ratio("me", "config"):0.00}, " +
                 $"me on {seeded.Length + playerCount:N0} / me on {smallSeeded + playerCount:N0} entries {Ratio("me", "me-small"):0.00}");
-            Console.WriteLine($"  errors {errors}; scores lost {lost} of {playerCount * bases.Count} entries checked; top 100 {(sameTop ? "identical on every server and equal to the best scores posted" : "DIFFERS")}");
+            Console.WriteLine($"  errors {errors}; scores lost {lost} of {2 * playerCount * bases.Count} entries checked (the big board and today's); top 100 {(sameTop ? "identical on every server and equal to the best scores posted" : "DIFFERS")}");
             foreach (string error in firstErrors) Console.WriteLine($"  first errors: {error}");
             return errors == 0 && lost == 0 && sameTop;
         }

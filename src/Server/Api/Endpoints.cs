@@ -37,6 +37,7 @@ internal static partial class Endpoints
         app.MapPost("/leaderboards/{boardId}/scores", PostScore);
         app.MapGet("/leaderboards/{boardId}", Top);
         app.MapGet("/leaderboards/{boardId}/me", MyEntry);
+        app.MapPost("/daily/{day}/result", PostDailyResult);
         app.MapGet("/ads/{kind}", HouseAd);
     }
 
@@ -209,6 +210,9 @@ internal static partial class Endpoints
     {
         var (board, boardError) = await FindBoard(boardId, context, store, clock);
         if (boardError is not null) return boardError;
+        // A plain score would skip the day and plausibility checks of a daily result.
+        if (DailyResults.TakesResultsOnly(board!.Id))
+            return Http.Problem(StatusCodes.Status403Forbidden, "Forbidden", $"The leaderboard {board.Id} takes results through POST /daily/{{day}}/result.");
         var (player, error) = await Authenticate(context, store);
         if (error is not null) return error;
         var (body, bodyError) = await Http.ReadJsonAsync<ScoreBody>(context.Request);

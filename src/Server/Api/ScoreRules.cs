@@ -70,7 +70,7 @@ public sealed class ScoreRules(Store store, ServerSettings settings, TimeProvide
         };
 
     // At the first post of a new period, the periods past the board's archives go.
-    private async Task PruneAsync(BoardDefinition board, long period, DateTimeOffset now, CancellationToken ct)
+    internal async Task PruneAsync(BoardDefinition board, long period, DateTimeOffset now, CancellationToken ct)
     {
         if (!board.Schedule.Resets || prunedFor.TryGetValue(board.Id, out long done) && done == period) return;
         long oldestKept = board.Schedule.PeriodStart(now, board.Archives);

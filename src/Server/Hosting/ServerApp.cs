@@ -97,6 +97,7 @@ public static class ServerApp
         builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
         builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         builder.Services.AddSingleton<ScoreRules>();
+        builder.Services.AddSingleton<DailyResults>();
         Health.Add(builder.Services);
         Metrics.Add(builder.Services, settings.Metrics);
         AddRateLimits(builder.Services, settings.RateLimit);

@@ -21,6 +21,8 @@ public sealed class ServerSettings
 
     public RateLimitSettings RateLimit { get; set; } = new();
 
+    public DailySettings Daily { get; set; } = new();
+
     public int RewardedSeconds { get; set; } = 15;
 
     public int MaxIconBytes { get; set; } = 256 * 1024;
@@ -54,6 +56,7 @@ public sealed class ServerSettings
         configuration.GetSection("Database").Bind(settings.Database);
         configuration.GetSection("Leaderboard").Bind(settings.Leaderboard);
         configuration.GetSection("RateLimit").Bind(settings.RateLimit);
+        configuration.GetSection("Daily").Bind(settings.Daily);
         configuration.GetSection("Metrics").Bind(settings.Metrics);
         settings.GlossFile = configuration["Dictionary:GlossFile"] ?? "";
         settings.RewardedSeconds = configuration.GetValue("Ads:RewardedSeconds", settings.RewardedSeconds);
@@ -101,6 +104,18 @@ public sealed class LeaderboardSettings
 
     /// <summary>A rise this large is always allowed, however soon after the last one.</summary>
     public long RiseAllowance { get; set; } = 2000;
+}
+
+public sealed class DailySettings
+{
+    /// <summary>Seconds each hint adds to a daily result's time on the daily board.</summary>
+    public long HintPenaltySeconds { get; set; } = 30;
+
+    /// <summary>How long before a UTC day starts and after it ends its result is still taken (clocks differ, a post takes time).</summary>
+    public int GraceSeconds { get; set; } = 300;
+
+    /// <summary>No daily result is taken in fewer seconds than this per grid word.</summary>
+    public double MinSecondsPerWord { get; set; } = 1;
 }
 
 public sealed class RateLimitSettings

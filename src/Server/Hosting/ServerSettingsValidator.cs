@@ -29,6 +29,9 @@ public sealed class ServerSettingsValidator : IValidateOptions<ServerSettings>
         Range("Leaderboard:Ceiling", options.Leaderboard.Ceiling, 1, 1e15);
         Range("Leaderboard:MaxRisePerSecond", options.Leaderboard.MaxRisePerSecond, 0, 1e12);
         Range("Leaderboard:RiseAllowance", options.Leaderboard.RiseAllowance, 0, 1e15);
+        Range("Daily:HintPenaltySeconds", options.Daily.HintPenaltySeconds, 0, 86_400);
+        Range("Daily:GraceSeconds", options.Daily.GraceSeconds, 0, 3600);
+        Range("Daily:MinSecondsPerWord", options.Daily.MinSecondsPerWord, 0, 600);
         Range("RateLimit:PerAddress", options.RateLimit.PerAddress, 1, int.MaxValue);
         Range("RateLimit:PerToken", options.RateLimit.PerToken, 1, int.MaxValue);
         Range("RateLimit:WindowSeconds", options.RateLimit.WindowSeconds, 1, 86_400);

@@ -74,3 +74,18 @@ public sealed class AppSetting
     public string Setting { get; set; } = "";
     public string ValueJson { get; set; } = "";
 }
+
+/// <summary>
+/// A player's result of one day's puzzle (the day as yyyy-MM-dd in UTC); <see cref="Score"/> is its
+/// entry on the daily board, the seconds plus the hints' penalty.
+/// </summary>
+public sealed record DailyResult
+{
+    public string PlayerId { get; init; } = "";
+    public string Day { get; init; } = "";
+    public long Seconds { get; init; }
+    public long Hints { get; init; }
+    public long Words { get; init; }
+    public long ExtraWords { get; init; }
+    public long Score { get; init; }
+}

@@ -149,6 +149,25 @@ internal sealed class SqlDialect
             """,
             // 3: counts of visible entries per bucket of rank keys, kept by triggers.
             bucketTriggers,
+            // 4: today's puzzle: its daily board (penalised seconds, fastest first), the weekly
+            // board of days finished, and each player's one result per day. A board an operator
+            // already defined under either id is left as it was.
+            """
+            INSERT INTO boards (id, sort_order, operator, reset, archives, created_ms) VALUES ('daily', 'asc', 'best', 'daily', 30, 0)
+                ON CONFLICT (id) DO NOTHING;
+            INSERT INTO boards (id, sort_order, operator, reset, archives, created_ms) VALUES ('weekly', 'desc', 'increment', 'weekly', 12, 0)
+                ON CONFLICT (id) DO NOTHING;
+            CREATE TABLE daily_results (
+                player_id TEXT NOT NULL REFERENCES players(id),
+                day TEXT NOT NULL,
+                seconds BIGINT NOT NULL,
+                hints BIGINT NOT NULL,
+                words BIGINT NOT NULL,
+                extra_words BIGINT NOT NULL,
+                score BIGINT NOT NULL,
+                posted_ms BIGINT NOT NULL,
+                PRIMARY KEY (player_id, day));
+            """,
         ];
     }
 

@@ -438,33 +438,8 @@ public sealed class Store : IAsyncDisposable
         (double Allowance, double PerSecond)? rise, CancellationToken ct = default) =>
         await WriteAsync(async () =>
         {
-            string newScore = board.Operator == BoardOperator.Increment ? "scores.score + excluded.score" : "excluded.score";
-            string changes = board.Operator switch
-            {
-                BoardOperator.Best => board.Ascending ? "excluded.score < scores.score" : "excluded.score > scores.score",
-                BoardOperator.Set => "excluded.score <> scores.score",
-                _ => "excluded.score <> 0",
-            };
-            // Only fixed fragments above are pasted; every value is a parameter.
-            string sql =
-                $"""
-                INSERT INTO scores (board, period, player_id, score, rank_key, updated_ms)
-                SELECT @board, @period, @playerId, @score, @sign * @score, @nowMs FROM players p
-                WHERE p.id = @playerId AND (@checked = 0
-                    OR @score <= @allowance + @risePerMs * (CASE WHEN @nowMs > p.created_ms THEN @nowMs - p.created_ms ELSE 0 END)
-                    OR EXISTS (SELECT 1 FROM scores e WHERE e.board = @board AND e.period = @period AND e.player_id = @playerId))
-                ON CONFLICT (board, period, player_id) DO UPDATE SET score = {newScore}, rank_key = @sign * ({newScore}), updated_ms = excluded.updated_ms
-                WHERE {changes} AND (@checked = 0
-                    OR ({newScore}) - scores.score <= @allowance
-                       + @risePerMs * (CASE WHEN excluded.updated_ms > scores.updated_ms THEN excluded.updated_ms - scores.updated_ms ELSE 0 END))
-                """;
-            bool isChecked = rise is not null && !board.Ascending;
             await using var connection = await open(ct);
-            int written = await connection.ExecuteAsync(Sql(sql, new
-            {
-                board = board.Id, period, playerId, score, nowMs, sign = board.Ascending ? 1L : -1L,
-                @checked = isChecked ? 1 : 0, allowance = rise?.Allowance ?? 0, risePerMs = (rise?.PerSecond ?? 0) / 1000.0,
-            }, ct));
+            int written = await connection.ExecuteAsync(PostCommand(board, period, playerId, score, nowMs, rise, ct));
             var entry = await connection.QuerySingleOrDefaultAsync<BestScore>(Sql(
                 "SELECT score AS Score, updated_ms AS UpdatedMs FROM scores WHERE board = @board AND period = @period AND player_id = @playerId",
                 new { board = board.Id, period, playerId }, ct));
@@ -473,6 +448,78 @@ public sealed class Store : IAsyncDisposable
             // The rank is read after the write slot is given back: SQLite's next writer need not wait for the count.
             ? new PostOutcome(entry, await RankOfAsync(board, period, entry.Score, ct), written)
             : new PostOutcome(null, 0, written);
+
+    // The upsert of one post by the board's operator, the rise checked inside the statement.
+    private static CommandDefinition PostCommand(BoardDefinition board, long period, string playerId, long score, long nowMs,
+        (double Allowance, double PerSecond)? rise, CancellationToken ct, DbTransaction? transaction = null)
+    {
+        string newScore = board.Operator == BoardOperator.Increment ? "scores.score + excluded.score" : "excluded.score";
+        string changes = board.Operator switch
+        {
+            BoardOperator.Best => board.Ascending ? "excluded.score < scores.score" : "excluded.score > scores.score",
+            BoardOperator.Set => "excluded.score <> scores.score",
+            _ => "excluded.score <> 0",
+        };
+        // Only fixed fragments above are pasted; every value is a parameter.
+        string sql =
+            $"""
+            INSERT INTO scores (board, period, player_id, score, rank_key, updated_ms)
+            SELECT @board, @period, @playerId, @score, @sign * @score, @nowMs FROM players p
+            WHERE p.id = @playerId AND (@checked = 0
+                OR @score <= @allowance + @risePerMs * (CASE WHEN @nowMs > p.created_ms THEN @nowMs - p.created_ms ELSE 0 END)
+                OR EXISTS (SELECT 1 FROM scores e WHERE e.board = @board AND e.period = @period AND e.player_id = @playerId))
+            ON CONFLICT (board, period, player_id) DO UPDATE SET score = {newScore}, rank_key = @sign * ({newScore}), updated_ms = excluded.updated_ms
+            WHERE {changes} AND (@checked = 0
+                OR ({newScore}) - scores.score <= @allowance
+                   + @risePerMs * (CASE WHEN excluded.updated_ms > scores.updated_ms THEN excluded.updated_ms - scores.updated_ms ELSE 0 END))
+            """;
+        bool isChecked = rise is not null && !board.Ascending;
+        return Sql(sql, new
+        {
+            board = board.Id, period, playerId, score, nowMs, sign = board.Ascending ? 1L : -1L,
+            @checked = isChecked ? 1 : 0, allowance = rise?.Allowance ?? 0, risePerMs = (rise?.PerSecond ?? 0) / 1000.0,
+        }, ct, transaction);
+    }
+
+    /// <summary>
+    /// Stores a player's one result of a day, posts its score to the daily board's period and one
+    /// more day to the weekly board's, in one transaction; false, with nothing written, when the
+    /// player already has a result for that day (checked by the key, so two at once cannot both pass).
+    /// </summary>
+    public Task<bool> AddDailyResultAsync(DailyResult result, (BoardDefinition Board, long Period) daily, (BoardDefinition Board, long Period) weekly,
+        long nowMs, CancellationToken ct = default) =>
+        WriteAsync(async () =>
+        {
+            await using var connection = await open(ct);
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            int added = await connection.ExecuteAsync(Sql(
+                """
+                INSERT INTO daily_results (player_id, day, seconds, hints, words, extra_words, score, posted_ms)
+                VALUES (@PlayerId, @Day, @Seconds, @Hints, @Words, @ExtraWords, @Score, @nowMs)
+                ON CONFLICT (player_id, day) DO NOTHING
+                """, new { result.PlayerId, result.Day, result.Seconds, result.Hints, result.Words, result.ExtraWords, result.Score, nowMs }, ct, transaction));
+            if (added == 0)
+            {
+                await transaction.RollbackAsync(ct);
+                return false;
+            }
+
+            await connection.ExecuteAsync(PostCommand(daily.Board, daily.Period, result.PlayerId, result.Score, nowMs, null, ct, transaction));
+            await connection.ExecuteAsync(PostCommand(weekly.Board, weekly.Period, result.PlayerId, 1, nowMs, null, ct, transaction));
+            await transaction.CommitAsync(ct);
+            return true;
+        }, ct);
+
+    /// <summary>The player's stored result of a day, or null.</summary>
+    public async Task<DailyResult?> DailyResultAsync(string playerId, string day, CancellationToken ct = default)
+    {
+        await using var connection = await open(ct);
+        return await connection.QuerySingleOrDefaultAsync<DailyResult>(Sql(
+            """
+            SELECT player_id AS PlayerId, day AS Day, seconds AS Seconds, hints AS Hints, words AS Words, extra_words AS ExtraWords, score AS Score
+            FROM daily_results WHERE player_id = @playerId AND day = @day
+            """, new { playerId, day }, ct));
+    }
 
     // A rank is one more than the visible entries with a smaller key: the counts of the buckets
     // below the key's own, kept by triggers, plus the entries of its own bucket below it, counted
