@@ -25,23 +25,39 @@ public interface IDailyResultPoster
 /// <summary>One play of a day's level in this run: its own clock and counts, apart from regular progress.</summary>
 public sealed class DailySession
 {
-    public DailySession(DailyDay day, ConvertedLevelData level, bool replay)
+    public DailySession(DailyDay day, LevelData stored, ConvertedLevelData level, bool replay)
     {
         Day = day;
+        StoredLevel = stored;
         Level = level;
         Replay = replay;
     }
 
     public DailyDay Day { get; }
+
+    /// <summary>The level as the daily set stores it, for the grid's own reader.</summary>
+    public LevelData StoredLevel { get; }
+
     public ConvertedLevelData Level { get; }
+
+    /// <summary>The name the grid holds the level under.</summary>
+    public string LevelName => ContentFormats.DailyLevelName(Day.Level);
 
     /// <summary>The day was finished before: the play counts for nothing.</summary>
     public bool Replay { get; internal set; }
 
     public double Seconds { get; private set; }
     public int Hints { get; private set; }
-    public int ExtraWords { get; private set; }
-    public int WordsFound { get; private set; }
+
+    /// <summary>The day's extra words, apart from the regular level's, so neither pays twice.</summary>
+    public List<string> ExtraWordList { get; } = new();
+
+    public int ExtraWords => ExtraWordList.Count;
+
+    /// <summary>Targets the player spelled, over every opening of the day in this run.</summary>
+    public int WordsFound => spelled.Count;
+
+    private readonly HashSet<string> spelled = new(StringComparer.Ordinal);
 
     public void Tick(double seconds)
     {
@@ -49,8 +65,13 @@ public sealed class DailySession
     }
 
     public void HintUsed() => Hints++;
-    public void ExtraWordFound() => ExtraWords++;
-    public void WordSpelled() => WordsFound++;
+
+    public void ExtraWordFound(string word)
+    {
+        if (!ExtraWordList.Contains(word)) ExtraWordList.Add(word);
+    }
+
+    public void WordSpelled(string word) => spelled.Add(word);
 }
 
 /// <summary>
@@ -106,8 +127,11 @@ public sealed class DailyPuzzle
         return daily;
     }
 
-    /// <summary>The day's play in progress, if the daily level is open.</summary>
+    /// <summary>The day's play on the game screen, while the daily level is open there.</summary>
     public DailySession? Playing { get; private set; }
+
+    // The day's play kept for the run once its screen goes, so opening it again continues the clock and counts.
+    private DailySession? kept;
 
     /// <summary>Finished days, oldest first.</summary>
     public IReadOnlyList<DailyResult> Results => record.results;
@@ -169,15 +193,16 @@ public sealed class DailyPuzzle
         var day = Today();
         var stored = Levels();
         if (stored == null || day.Level < 1 || day.Level > stored.Count) return null;
-        if (Playing != null && Playing.Day == day)
+        if (kept != null && kept.Day == day)
         {
-            Playing.Replay = ResultFor(day) != null;
-            return Playing;
+            kept.Replay = ResultFor(day) != null;
+            return Playing = kept;
         }
+        var storedLevel = stored.GetAt(day.Level - 1).Value;
         ConvertedLevelData level;
         try
         {
-            level = ConvertedLevelData.From(stored.GetAt(day.Level - 1).Value, contentKey);
+            level = ConvertedLevelData.From(storedLevel, contentKey);
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {
@@ -189,14 +214,14 @@ public sealed class DailyPuzzle
             record.latestDay = day.Key;
             Save();
         }
-        Playing = new DailySession(day, level, ResultFor(day) != null);
-        return Playing;
+        return Playing = kept = new DailySession(day, storedLevel, level, ResultFor(day) != null);
     }
 
-    /// <summary>The daily screen has gone; a later opening the same day continues the clock and counts.</summary>
+    /// <summary>The daily level's screen has gone; opening it again the same day continues the clock and counts.</summary>
     public void Leave()
     {
-        if (Playing != null && Playing.Day != Today()) Playing = null;
+        Playing = null;
+        if (kept != null && kept.Day != Today()) kept = null;
     }
 
     /// <summary>

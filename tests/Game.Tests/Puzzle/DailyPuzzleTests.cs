@@ -41,8 +41,8 @@ public class DailyPuzzleTests
         var session = daily.Begin()!;
         session.Tick(seconds);
         for (var i = 0; i < hints; i++) session.HintUsed();
-        for (var i = 0; i < extras; i++) session.ExtraWordFound();
-        for (var i = 0; i < spelled; i++) session.WordSpelled();
+        for (var i = 0; i < extras; i++) session.ExtraWordFound("EXTRA" + i);
+        foreach (var word in session.Level.w.Take(spelled)) session.WordSpelled(word);
         return daily.Finish(session);
     }
 
