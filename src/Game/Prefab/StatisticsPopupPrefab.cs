@@ -61,13 +61,13 @@ public static class StatisticsPopupPrefab
         // Today's puzzle: its streak beside the longest run, and the last fortnight of days.
         var daily = root.AddComponent<DailyHistoryPanel>();
         daily.streakText = Figure(scene, card, "dailyStreak", "Today streak", 210, 280);
-        UiKit.Label(scene, card, "dailyHeading", "TODAY", new Vector2(-300, 650), new Vector2(240, 60), 40, UiKit.Ink, align: HorizontalAlignment.Left);
-        daily.summaryText = UiKit.Label(scene, card, "dailySummaryText", "", new Vector2(200, 650), new Vector2(440, 60), 32, Muted, bold: false, align: HorizontalAlignment.Right);
+        UiKit.Label(scene, card, "dailyHeading", "TODAY", new Vector2(-300, 635), new Vector2(240, 56), 38, UiKit.Ink, align: HorizontalAlignment.Left);
+        daily.summaryText = UiKit.Label(scene, card, "dailySummaryText", "", new Vector2(200, 635), new Vector2(440, 56), 32, Muted, bold: false, align: HorizontalAlignment.Right);
         daily.finishedColor = UiKit.Green;
-        daily.missedColor = UiKit.Tile;
+        daily.missedColor = Color.FromHtml("#DDD7C8");
         for (var i = 0; i < DailyHistoryPanel.ShownDays; i++)
         {
-            var mark = UiKit.Panel(scene, card, "dailyDay" + i, new Vector2(-351 + i * 54, 720), new Vector2(42, 42), UiKit.Tile, 10);
+            var mark = UiKit.Panel(scene, card, "dailyDay" + i, new Vector2(-351 + i * 54, 695), new Vector2(42, 42), UiKit.Tile, 10);
             mark.RaycastTarget = false;
             daily.dayMarks.Add(mark);
         }
