@@ -53,6 +53,8 @@ public class DailyLevelPlayTests
         var player = new Player(game);
         var prefs = game.Headless.Host.Preferences;
         var regularWords = prefs.GetString(GeneralDataManager.CompleteWordsDataKey, "");
+        var board = new RecordingPoster();
+        game.Headless.Scene.SetService<IDailyResultPoster>(board);
 
         var level = OpenToday(game);
         var words = level.w.Select(w => w.Replace("-", "")).ToList();
@@ -87,11 +89,24 @@ public class DailyLevelPlayTests
         foreach (var word in words) player.Type(word);
         player.WaitToShow("DailyResultPopup", 8);
         Assert.Equal(stored, prefs.GetString(DailyPuzzle.Key));
+        Assert.Equal(["2026-12-24"], board.Posted.Select(r => r.day));
 
         // Home tells the streak and when the next puzzle comes (midnight UTC; the fake clock's local time is UTC).
         player.ClosePopups();
         Assert.Equal("TODAY #723", player.TextOf("todayCaptionText"));
         Assert.Equal("Streak 1 day  ·  next at 00:00", player.TextOf("todayDetailText"));
         Assert.True(player.Shows("todayDoneMark"));
+
+        player.Tap("homeStatisticsButton");
+        player.WaitToShow("StatisticsPopup");
+        player.Step(1);
+        Assert.Equal("1 (best 1)", player.TextOf("dailyStreakText"));
+        Assert.Equal("1 of the last 14 days", player.TextOf("dailySummaryText"));
+    }
+
+    private sealed class RecordingPoster : IDailyResultPoster
+    {
+        public List<DailyResult> Posted { get; } = new();
+        public void Post(DailyResult result) => Posted.Add(result);
     }
 }

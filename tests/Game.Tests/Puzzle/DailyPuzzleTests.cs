@@ -132,6 +132,28 @@ public class DailyPuzzleTests
     }
 
     [Fact]
+    public void Leaving_and_opening_the_day_again_continues_its_clock_and_counts_until_the_day_turns()
+    {
+        using var prefs = PreferenceStore.InMemory();
+        var clock = ClockAt(2027, 1, 1, hour: 23);
+        var daily = Daily(prefs, clock);
+        var first = daily.Begin()!;
+        first.Tick(40);
+        first.HintUsed();
+        daily.Leave();
+        Assert.Null(daily.Playing);
+
+        var again = daily.Begin()!;
+        Assert.Same(first, again);
+        Assert.Equal((40.0, 1), (again.Seconds, again.Hints));
+
+        daily.Leave();
+        clock.Advance(TimeSpan.FromHours(2));
+        var next = daily.Begin()!;
+        Assert.Equal((732, 0.0, 0), (next.Day.Number, next.Seconds, next.Hints));
+    }
+
+    [Fact]
     public void The_streak_counts_local_days_in_a_row_and_keeps_the_best()
     {
         using var prefs = PreferenceStore.InMemory();
