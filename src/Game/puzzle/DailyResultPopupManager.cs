@@ -30,8 +30,10 @@ public class DailyResultPopupManager : Component
     {
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;
-        var day = daily.Today();
-        var result = daily.ResultFor(day);
+        var result = Shown(daily);
+        var day = result != null && DateOnly.TryParseExact(result.day, DailyPuzzle.DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var played)
+            ? daily.DayOf(played) with { Number = result.number }
+            : daily.Today();
         numberText?.Value = "#" + day.Number.ToString(CultureInfo.InvariantCulture) + "  ·  "
             + day.Day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
         timeText?.Value = result == null ? "-" : DailyPuzzle.Duration(result.seconds);
@@ -44,10 +46,14 @@ public class DailyResultPopupManager : Component
         shareText?.Value = result == null ? "" : DailyPuzzle.ShareText(result, daily.CurrentStreak());
     }
 
+    // Today's result; else the last one, for a day finished after midnight UTC had passed.
+    private static DailyResult? Shown(DailyPuzzle daily) =>
+        daily.ResultFor(daily.Today()) ?? (daily.Results.Count > 0 ? daily.Results[^1] : null);
+
     public void Share_Button_Click()
     {
         var daily = DailyPuzzle.For(Scene);
-        var result = daily?.ResultFor(daily.Today());
+        var result = daily == null ? null : Shown(daily);
         if (daily == null || result == null) return;
         Scene.GetService<IClipboardShare>().Share(DailyPuzzle.ShareText(result, daily.CurrentStreak()));
         GameManager.Instance?.MakeToast(ShareCopiedToast);

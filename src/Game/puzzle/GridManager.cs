@@ -107,7 +107,9 @@ public partial class GridManager : SingletonComponent<GridManager>
             // The day's level: no group file, and no group progress moves.
             levelDatasList.Add(daily.LevelName, daily.StoredLevel);
             reloadData = false;
-            gameScreenManager?.Set_Group_Theme((daily.Day.Number % Math.Max(1, GroupFileCount) + GroupFileCount) % Math.Max(1, GroupFileCount) + 1);
+            // A group's picture and colours by the day's number, the same for everyone.
+            var groups = Math.Max(1, GroupFileCount);
+            gameScreenManager?.Set_Group_Theme((daily.Day.Number % groups + groups) % groups + 1);
             Generate_Grid_For_Regular_Mode(daily.LevelName);
             yield break;
         }

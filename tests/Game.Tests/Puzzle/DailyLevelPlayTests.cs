@@ -104,6 +104,26 @@ public class DailyLevelPlayTests
         Assert.Equal("1 of the last 14 days", player.TextOf("dailySummaryText"));
     }
 
+    [Fact]
+    public void A_day_finished_after_midnight_utc_counts_for_the_day_it_was_opened_on()
+    {
+        using var game = Launch();
+        var player = new Player(game);
+        game.Headless.Clock.SetUtc(new DateTime(2026, 12, 24, 23, 59, 55, DateTimeKind.Utc));
+
+        var level = OpenToday(game);
+        foreach (var word in level.w) player.Type(word.Replace("-", ""));
+        player.WaitToShow("DailyResultPopup", 8);
+        player.Step(1);
+
+        Assert.Equal(new DateOnly(2026, 12, 25), DateOnly.FromDateTime(game.Headless.Clock.UtcNow));
+        Assert.Equal(["2026-12-24"], DailyPuzzle.For(game.Headless.Scene)!.Results.Select(r => r.day));
+        Assert.Equal("#723  ·  24 December 2026", player.TextOf("dailyNumberText"));
+        player.ClosePopups();
+        Assert.Equal("TODAY #724", player.TextOf("todayCaptionText"));
+        Assert.False(player.Shows("todayDoneMark"));
+    }
+
     private sealed class RecordingPoster : IDailyResultPoster
     {
         public List<DailyResult> Posted { get; } = new();
