@@ -1,6 +1,7 @@
 using System.Globalization;
 using WordGame.Core;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
 namespace WordGame.Puzzle;
@@ -23,7 +24,7 @@ public class DailyEntryButton : Component
     public SceneObject? doneMark;
 
     private float sinceRefresh;
-    private int shownNumber;
+    private DateOnly shownDay;
 
     protected override void OnEnable()
     {
@@ -43,8 +44,8 @@ public class DailyEntryButton : Component
         sinceRefresh += Time.DeltaTime;
         if (sinceRefresh < RefreshSeconds) return;
         sinceRefresh = 0f;
-        var daily = DailyPuzzle.For(Scene);
-        if (daily != null && daily.Available && daily.Today().Number != shownNumber) Refresh();
+        // Only the date is compared, so a still home screen makes nothing.
+        if (entryButton.ActiveSelf && DateOnly.FromDateTime(Scene.GetService<IClock>().UtcNow) > shownDay) Refresh();
     }
 
     private static bool ShouldShow(DailyPuzzle? daily) =>
@@ -58,7 +59,7 @@ public class DailyEntryButton : Component
         entryButton.SetActive(shown);
         if (!shown) return;
         var day = daily!.Today();
-        shownNumber = day.Number;
+        shownDay = day.Day;
         var done = daily.ResultFor(day) != null;
         captionText.Value = "TODAY #" + day.Number.ToString(CultureInfo.InvariantCulture);
         doneMark?.SetActive(done);

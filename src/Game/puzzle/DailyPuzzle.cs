@@ -115,13 +115,17 @@ public sealed class DailyPuzzle
     public static DailyPuzzle? For(Scene? scene)
     {
         if (scene == null) return null;
-        var daily = scene.TryGetService<DailyPuzzle>();
-        if (daily != null) return daily;
+        return scene.TryGetService<DailyPuzzle>() ?? Create(scene);
+    }
+
+    // Apart from For, which runs every frame on home: its captured reader would cost a closure per call.
+    private static DailyPuzzle? Create(Scene scene)
+    {
         var prefs = scene.TryGetService<IPreferenceStore>();
         var clock = scene.TryGetService<IClock>();
         var resources = scene.TryGetService<Resources>();
         if (prefs == null || clock == null || resources == null) return null;
-        daily = new DailyPuzzle(prefs, clock, () => resources.LoadText(ContentFormats.DailyLevelsPath),
+        var daily = new DailyPuzzle(prefs, clock, () => resources.LoadText(ContentFormats.DailyLevelsPath),
             EncrypterDecrypter.Key, scene.TryGetService<IRemoteConfig>());
         scene.SetService(daily);
         return daily;

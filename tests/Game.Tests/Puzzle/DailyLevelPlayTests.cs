@@ -124,6 +124,20 @@ public class DailyLevelPlayTests
         Assert.False(player.Shows("todayDoneMark"));
     }
 
+    [Fact]
+    public void A_still_home_screen_turns_to_the_next_puzzle_within_its_refresh()
+    {
+        using var game = Launch();
+        var player = new Player(game);
+        player.WaitToShow("homeTodayButton");
+        Assert.Equal("TODAY #723", player.TextOf("todayCaptionText"));
+
+        game.Headless.Clock.SetUtc(new DateTime(2026, 12, 25, 0, 0, 1, DateTimeKind.Utc));
+        player.Step(DailyEntryButton.RefreshSeconds + 1);
+
+        Assert.Equal("TODAY #724", player.TextOf("todayCaptionText"));
+    }
+
     private sealed class RecordingPoster : IDailyResultPoster
     {
         public List<DailyResult> Posted { get; } = new();
