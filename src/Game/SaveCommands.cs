@@ -16,7 +16,7 @@ public static class SaveCommands
     private static readonly HashSet<string> JsonRecords = new(StringComparer.Ordinal)
     {
         GeneralDataManager.GameDatasKey, GeneralDataManager.TaskDatasKey, GeneralDataManager.CollectedExtraWordsListKey,
-        GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key,
+        GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key, PreferenceKeys.DailyPuzzle,
     };
 
     private static readonly HashSet<string> IntKeys = new(StringComparer.Ordinal)
