@@ -17,7 +17,7 @@ public static class SaveCommands
     private static readonly FrozenSet<string> JsonRecords = new HashSet<string>(StringComparer.Ordinal)
     {
         GeneralDataManager.GameDatasKey, GeneralDataManager.TaskDatasKey, GeneralDataManager.CollectedExtraWordsListKey,
-        GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key,
+        GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key, PreferenceKeys.DailyPuzzle,
     }.ToFrozenSet(StringComparer.Ordinal);
 
     private static readonly FrozenSet<string> IntKeys = new HashSet<string>(StringComparer.Ordinal)

@@ -91,7 +91,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             var result = LevelBuilder.Build(gameDir, key, Lexicon.Load(SourceDir(gameDir)), (stage, done) => bar.Show(stage, done));
             levels = result.Levels;
-            rows.Add(("levels", $"{result.Levels.Count} levels, {result.Groups.Count} groups, {result.HeadingCount} headings, {Kb(result.BytesWritten)}", clock.Elapsed.TotalSeconds));
+            rows.Add(("levels", $"{result.Levels.Count} levels, {result.Groups.Count} groups, {result.HeadingCount} headings, {result.DailyLevels.Count} days, {Kb(result.BytesWritten)}", clock.Elapsed.TotalSeconds));
         }
 
         if (Wants("definitions"))

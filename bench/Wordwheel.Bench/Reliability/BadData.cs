@@ -82,6 +82,8 @@ internal static class BadData
             new("SpleshInterstitialShowCount", "a text", Text("SpleshInterstitialShowCount", "many"), o => Expect(keepsProgress(o))),
             new("JsonDataString", "broken JSON", Text("JsonDataString", "{\"games\":[{"), o => Expect(keepsProgress(o))),
             new("PlayHistory", "broken JSON", Text("PlayHistory", "{\"days\":"), o => Expect(keepsProgress(o))),
+            new("DailyPuzzle", "wrong types", Text("DailyPuzzle", """{"results":[{"day":"2026-12-20","seconds":"x"},7],"bestStreak":4,"latestDay":5}"""),
+                o => Expect((o.HasKey("DailyPuzzle.unreadable"), "text not kept"), (GameFiles.Member(o.Prefs, "DailyPuzzle", "bestStreak", 0) == 4, "best streak lost"), keepsProgress(o))),
 
             new("(store)", "garbage file", dir => File.WriteAllBytes(Path.Combine(dir, PreferenceStore.FileName), RandomNumberGenerator.GetBytes(5000)),
                 o => Expect((GameFiles.MovedAside(o.Dir) == 1, "not moved aside"), (o.Logged("moved aside"), "not logged"))),

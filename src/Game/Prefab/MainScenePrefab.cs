@@ -6,6 +6,7 @@ using WordGame.Online;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Physics;
 using WordGame.Platform.Scene;
+using WordGame.Puzzle;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 using WordGame.Rewards;
@@ -128,6 +129,19 @@ public static class MainScenePrefab
             .Scale("", new Vector2(1.04f, 1.04f), new Vector2(1f, 1f), 0.8f, 1.6f));
         pulse.DefaultClip = "Idle";
         homeManager.playPulse = pulse;
+
+        // Today's puzzle, between the player's name and the play button.
+        var today = UiKit.Node(scene, home, "homeTodayEntry", new Vector2(0, 0), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
+        var entry = today.AddComponent<DailyEntryButton>();
+        var todayButton = UiKit.Button(scene, today, "homeTodayButton", Vector2.Zero, new Vector2(600, 130), UiKit.DeepBlue, entry.Entry_Button_Click,
+            radius: 40);
+        entry.entryButton = todayButton.SceneObject;
+        entry.captionText = UiKit.Label(scene, todayButton.SceneObject, "todayCaptionText", "TODAY", new Vector2(0, -24), new Vector2(560, 64), 52, Color.White);
+        entry.detailText = UiKit.Label(scene, todayButton.SceneObject, "todayDetailText", "", new Vector2(0, 34), new Vector2(560, 44), 32, Color.White, bold: false);
+        var doneMark = UiKit.Panel(scene, todayButton.SceneObject, "todayDoneMark", new Vector2(250, -24), new Vector2(56, 56), UiKit.Green, 28);
+        doneMark.RaycastTarget = false;
+        UiKit.Picture(scene, doneMark.SceneObject, "todayDoneIcon", "Sprites/UI/check", Vector2.Zero, new Vector2(36, 36), Color.White);
+        entry.doneMark = doneMark.SceneObject;
 
         // The round buttons of the home row.
         var rowY = 470f;

@@ -50,6 +50,7 @@ public static class PrefabRegistry
         gm.SetTemplate(ScreenId.IdiomDescription, IdiomDescriptionPopupPrefab.Build);
         gm.SetTemplate(ScreenId.MoreGames, MoreGamesScreenPrefab.Build);
         gm.SetTemplate(ScreenId.MoreGamesAd, MoreGamesAdPrefab.Build);
+        gm.SetTemplate(ScreenId.DailyResult, DailyResultPopupPrefab.Build);
         gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
+using WordGame.Puzzle;
 using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Prefab;
@@ -12,7 +13,7 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class StatisticsPopupPrefab
 {
-    private static readonly Vector2 CardSize = new(940, 1500);
+    private static readonly Vector2 CardSize = new(940, 1580);
     private static readonly Color Muted = Color.FromHtml("#5A5F7A");
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
@@ -57,11 +58,25 @@ public static class StatisticsPopupPrefab
         (manager.grammarBar, manager.grammarText) = ChallengeRow(scene, card, "grammar", "Grammar", 560, UiKit.Orange);
         manager.challengeBarMaxWidth = 300f;
 
+        // Today's puzzle: its streak beside the longest run, and the last fortnight of days.
+        var daily = root.AddComponent<DailyHistoryPanel>();
+        daily.streakText = Figure(scene, card, "dailyStreak", "Today streak", 210, 280);
+        UiKit.Label(scene, card, "dailyHeading", "TODAY", new Vector2(-300, 635), new Vector2(240, 56), 38, UiKit.Ink, align: HorizontalAlignment.Left);
+        daily.summaryText = UiKit.Label(scene, card, "dailySummaryText", "", new Vector2(200, 635), new Vector2(440, 56), 32, Muted, bold: false, align: HorizontalAlignment.Right);
+        daily.finishedColor = UiKit.Green;
+        daily.missedColor = Color.FromHtml("#DDD7C8");
+        for (var i = 0; i < DailyHistoryPanel.ShownDays; i++)
+        {
+            var mark = UiKit.Panel(scene, card, "dailyDay" + i, new Vector2(-351 + i * 54, 695), new Vector2(42, 42), UiKit.Tile, 10);
+            mark.RaycastTarget = false;
+            daily.dayMarks.Add(mark);
+        }
+
         PanelPrefab.AddPopupAnimations(root, card);
         return root;
     }
 
-    private static Text Figure(Scene scene, SceneObject card, string name, string caption, float x, float y)
+    internal static Text Figure(Scene scene, SceneObject card, string name, string caption, float x, float y)
     {
         var tile = UiKit.Panel(scene, card, name + "Tile", new Vector2(x, y), new Vector2(400, 84), UiKit.Tile, 24);
         tile.RaycastTarget = false;

@@ -18,6 +18,10 @@ public static class ContentFormats
     public const string OldUsersScorePath = "Data/Score_For_OldUsers";
     public const string LevelNamePrefix = "level_";
 
+    /// <summary>The daily levels, apart from the group files: "day_1", "day_2", … in the level file's format.</summary>
+    public const string DailyLevelsPath = "Data/DailyLevels";
+    public const string DailyLevelNamePrefix = "day_";
+
     private static readonly JsonSerializerOptions Compact = Frozen(new()
     {
         IncludeFields = true,
@@ -37,6 +41,8 @@ public static class ContentFormats
     public static string LevelFilePath(int group) => LevelFilePrefix + group;
 
     public static string LevelName(int number) => LevelNamePrefix + number;
+
+    public static string DailyLevelName(int number) => DailyLevelNamePrefix + number;
 
     /// <summary>A group's level file: member name ("level_" + k) → stored level, in file order.</summary>
     public static OrderedDictionary<string, LevelData> ReadLevelFile(string json) =>

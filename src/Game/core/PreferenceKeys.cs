@@ -17,6 +17,7 @@ public static class PreferenceKeys
     public const string UserGaveRating = "UserGiveRating";
     public const string ChallengeData = "GrammerGeneralData";
     public const string PlayHistory = "PlayHistory";
+    public const string DailyPuzzle = "DailyPuzzle";
     public const string Music = "Music";
     public const string Sound = "Sound";
     public const string IsAdMob = "isAdMob";

@@ -124,6 +124,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     protected override void OnDestroy()
     {
         if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
+        if (GetComponent<DailyPlayClock>() != null) DailyPuzzle.For(Scene)?.Leave();
         base.OnDestroy();
     }
 

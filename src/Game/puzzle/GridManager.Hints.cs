@@ -59,6 +59,7 @@ public partial class GridManager
     public void SendHintLetter(WordCellManager cell, RectTransform? from, int pathPoint)
     {
         PlayHistory.For(Scene)?.HintUsed();
+        Daily?.HintUsed();
         var parent = wordsGrid.SceneObject.Parent;
         var obj = Scene.Instantiate(simpleHintText, parent);
         if (from != null) obj.Transform.Position = from.Position;

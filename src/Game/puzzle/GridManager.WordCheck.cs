@@ -45,7 +45,7 @@ public partial class GridManager
         new(levelWordsAndCellsList.Keys, convertedLevelData.b, Progress.staticLevelCount != 0, firstLevelGuide?.ActiveScript);
 
     /// <summary>What has been found in the level in play.</summary>
-    public FoundWords FoundWords => new(Data.completedWords, Data.collectedExtraWordsList);
+    public FoundWords FoundWords => new(Data.completedWords, Daily?.ExtraWordList ?? Data.collectedExtraWordsList);
 
     public void CheckSelectedWord(string word, CharactorMoveAnim?[] selectedLetterPanelCharArray)
     {
@@ -72,6 +72,7 @@ public partial class GridManager
         {
             case WordVerdict.NewTarget:
                 Add_Word_In_Dictionary(word);
+                Daily?.WordSpelled(word);
                 if (Progress.staticLevelCount > 0 && !Replay) data.SaveLevelCompletedWordData();
                 // The word's cells are taken now, not when its letters land, so a hint pressed meanwhile
                 // picks another cell and the last word locks the board at once.
@@ -81,9 +82,17 @@ public partial class GridManager
                 break;
             case WordVerdict.NewExtra:
                 Progress.extraWordsCollectedCount += 1;
-                data.collectedExtraWordsList.Add(word);
-                // On disk at once, so a kill cannot let the word be collected and paid again.
-                data.SaveCollectedExtraWords();
+                if (Daily is { } daily)
+                {
+                    daily.ExtraWordFound(word);
+                    data.Save_Game_Data();
+                }
+                else
+                {
+                    data.collectedExtraWordsList.Add(word);
+                    // On disk at once, so a kill cannot let the word be collected and paid again.
+                    data.SaveCollectedExtraWords();
+                }
                 PlayHistory.For(Scene)?.ExtraWordFound();
                 break;
         }
@@ -333,6 +342,11 @@ public partial class GridManager
             if (gm.toast.IsLive()) Scene.Destroy(gm.toast!);
             gm.noClickPanel.SetActive(true);
         }
+        if (Daily is { } daily)
+        {
+            Complete_Daily_Level(daily);
+            return;
+        }
         GeneralDataManager.numTillAdShowCount += 1;
         if (data.isSelectedFromLevelScreen)
         {
@@ -370,6 +384,34 @@ public partial class GridManager
             progress.currentLevelName = index < levelDatasList.Count ? levelDatasList.GetAt(index).Key : ContentFormats.LevelName(1);
         }
         data.ClearLevelCompleteWordData(tempCompletedWords);
+    }
+
+    /// <summary>The daily level ends on its result card at home; regular progress, tasks and the board stay as they were.</summary>
+    private void Complete_Daily_Level(DailySession session)
+    {
+        var daily = DailyPuzzle.For(Scene);
+        if (daily == null) return;
+        var firstFinish = !session.Replay && daily.ResultFor(session.Day) == null;
+        if (firstFinish) PlayHistory.For(Scene)?.LevelCompleted();
+        var result = daily.Finish(session);
+        if (firstFinish) Scene.TryGetService<IDailyResultPoster>()?.Post(result);
+        RemoveWordStrike();
+        CancelInvoke(ShowWordStrike);
+        gameManager?.PlayLevelCompleteSound();
+        // The day's words go with it; the regular level's stored words and extra words stay.
+        Data.completedWords = new List<string>();
+        StartCoroutine(DailyResultSequence());
+    }
+
+    private IEnumerator DailyResultSequence()
+    {
+        // The last letters land first.
+        yield return new WaitForSeconds(1.2f);
+        var gm = gameManager;
+        if (gm == null) yield break;
+        gm.noClickPanel.SetActive(false);
+        gm.Show_Home_Screen();
+        gm.Show(ScreenId.DailyResult);
     }
 
     private IEnumerator CompleteScreenSequence(int level, int levels)

@@ -59,6 +59,9 @@ public partial class GridManager : SingletonComponent<GridManager>
     private GeneralDataManager Data => GeneralDataManager.Instance!;
     private bool Replay => Data.isSelectedFromLevelScreen;
 
+    /// <summary>The daily level in play on this grid, if it is the daily one.</summary>
+    private DailySession? Daily => DailyPuzzle.For(Scene)?.Playing;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -99,6 +102,17 @@ public partial class GridManager : SingletonComponent<GridManager>
     {
         if (levelDatasList.Count > 0 && !reloadData) yield break;
         levelDatasList = new OrderedDictionary<string, LevelData>();
+        if (Daily is { } daily)
+        {
+            // The day's level: no group file, and no group progress moves.
+            levelDatasList.Add(daily.LevelName, daily.StoredLevel);
+            reloadData = false;
+            // A group's picture and colours by the day's number, the same for everyone.
+            var groups = Math.Max(1, GroupFileCount);
+            gameScreenManager?.Set_Group_Theme((daily.Day.Number % groups + groups) % groups + 1);
+            Generate_Grid_For_Regular_Mode(daily.LevelName);
+            yield break;
+        }
         var group = Replay ? Data.tempSelectedGroupNo : Progress.currentGroupIndex;
         var path = ContentFormats.LevelFilePath(group);
         try
@@ -347,6 +361,7 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     private void OfferLevelGuides()
     {
+        if (Daily != null) return;
         var progress = Progress;
         if (progress.staticLevelCount == 1 && !progress.simpleHintGuidAnimComplete) Invoke(ShowSimpleHintGuide, 0.6f);
         if (progress.staticLevelCount == 2 && !progress.swapBtnGuidAnimComplete) Invoke(ShowSwapGuide, 0.6f);

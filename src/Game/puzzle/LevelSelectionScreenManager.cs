@@ -252,8 +252,9 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
             dataManager.isSelectedFromLevelScreen = true;
         }
 
+        // The game screen behind may hold today's puzzle, which is no level of the groups.
         if (button.myGroupNumber == dataManager.tempSelectedGroupNo && button.myLevelNumber == dataManager.tempSelectedLevelNo
-            && gameManager.gameScreen.IsLive())
+            && gameManager.gameScreen.IsLive() && DailyPuzzle.For(Scene)?.Playing == null)
         {
             gameManager.Hide_Level_Select_Screen();
             gameManager.gameScreen!.SetActive(true);

@@ -88,6 +88,7 @@ public sealed class SaveTransferTests : IDisposable
         { "empty key", """{"format":"wordwheel-save","version":1,"entries":[{"key":"","kind":"int","value":1}]}""" },
         { "deep nesting", """{"format":"wordwheel-save","version":1,"entries":[[[[[[[[[[1]]]]]]]]]]}""" },
         { "unreadable record", """{"format":"wordwheel-save","version":1,"entries":[{"key":"GameDatas","kind":"text","value":"{\"score\":"}]}""" },
+        { "unreadable daily record", """{"format":"wordwheel-save","version":1,"entries":[{"key":"DailyPuzzle","kind":"text","value":"[{\"day\""}]}""" },
         { "negative coins", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":-5}]}""" },
         { "coins as text", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"text","value":"5"}]}""" },
     };

@@ -6,6 +6,7 @@ namespace WordGame.ContentBuilder.Levels;
 internal sealed record LevelBuildResult(
     IReadOnlyList<GeneratedLevel> Levels,
     IReadOnlyList<PlannedGroup> Groups,
+    IReadOnlyList<GeneratedLevel> DailyLevels,
     int HeadingCount,
     long BytesWritten);
 
@@ -31,7 +32,9 @@ internal static class LevelBuilder
             done => progress?.Invoke("levels", 0.8 * done / LevelCurve.LevelCount));
         var groups = GroupPlan.Plan(headings, levels.Count);
         long bytes = Write(gameDir, key, headings, groups, levels, progress);
-        return new LevelBuildResult(levels, groups, headings.Count, bytes);
+        var days = Levels.DailyLevels.Generate(lexicon, levels);
+        bytes += Levels.DailyLevels.Write(gameDir, key, days);
+        return new LevelBuildResult(levels, groups, days, headings.Count, bytes);
     }
 
     internal static long Write(string gameDir, string key, IReadOnlyList<Heading> headings,

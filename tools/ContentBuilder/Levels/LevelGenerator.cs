@@ -19,11 +19,63 @@ internal sealed class LevelGenerator
     private readonly Dictionary<string, int> lastLetterSet = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> lastTargetSet = new(StringComparer.Ordinal);
     private readonly Dictionary<(int Letters, int Grade), List<string>> baseWords = new();
+    private readonly IReadOnlySet<string>? excludedLetterKeys;
+    private readonly IReadOnlySet<string>? excludedTargetSets;
+    private readonly IReadOnlySet<string>? allowedTargets;
 
     public LevelGenerator(Lexicon lexicon, ulong seed)
     {
         this.lexicon = lexicon;
         random = new LevelRandom(seed);
+    }
+
+    /// <summary>
+    /// A generator that never makes a wheel or a target set of <paramref name="taken"/> and
+    /// takes targets only from <paramref name="allowedTargets"/> (the rest become extras).
+    /// </summary>
+    public LevelGenerator(Lexicon lexicon, ulong seed, IReadOnlyList<GeneratedLevel> taken, IReadOnlySet<string> allowedTargets)
+        : this(lexicon, seed)
+    {
+        var letterKeys = new HashSet<string>(StringComparer.Ordinal);
+        var targetSets = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in taken)
+        {
+            letterKeys.Add(Lexicon.LetterKey(level.Letters));
+            targetSets.Add(TargetSetKey(level.Targets));
+        }
+
+        excludedLetterKeys = letterKeys;
+        excludedTargetSets = targetSets;
+        this.allowedTargets = allowedTargets;
+    }
+
+    /// <summary>Levels of the given shape in turn (the shape by position, from 1), none repeating within <see cref="RepeatWindow"/>.</summary>
+    public List<GeneratedLevel> GenerateShaped(int count, Func<int, LevelShape> shapeOf)
+    {
+        var levels = new List<GeneratedLevel>(count);
+        for (int n = 1; n <= count; n++)
+        {
+            var shape = shapeOf(n);
+            GeneratedLevel? made = null;
+            // When no wheel of that size is left, a smaller one; then fewer targets.
+            for (int min = shape.MinTargets; min >= 3 && made is null; min--)
+            {
+                for (int letters = shape.Letters; letters >= 5 && made is null; letters--)
+                {
+                    made = TryMake(n, shape with { Letters = letters, MinTargets = min });
+                }
+            }
+
+            if (made is null)
+            {
+                throw new InvalidOperationException($"No words make level {n} of the shaped set ({shape}).");
+            }
+
+            Remember(made, n);
+            levels.Add(made);
+        }
+
+        return levels;
     }
 
     public List<GeneratedLevel> Generate(int count, Action<int>? progress = null)
@@ -70,8 +122,13 @@ internal sealed class LevelGenerator
         for (int k = 0; k < candidates.Count; k++)
         {
             string word = candidates[(start + k) % candidates.Count];
+            if (allowedTargets?.Contains(word) == false)
+            {
+                continue;
+            }
+
             string letterKey = Lexicon.LetterKey(word);
-            if (RecentlyUsed(lastLetterSet, letterKey, level))
+            if (RecentlyUsed(lastLetterSet, letterKey, level) || excludedLetterKeys?.Contains(letterKey) == true)
             {
                 continue;
             }
@@ -83,7 +140,8 @@ internal sealed class LevelGenerator
             }
 
             var chosen = Choose(targets, word, shape.MaxTargets, extras);
-            if (RecentlyUsed(lastTargetSet, TargetSetKey(chosen), level))
+            string targetSet = TargetSetKey(chosen);
+            if (RecentlyUsed(lastTargetSet, targetSet, level) || excludedTargetSets?.Contains(targetSet) == true)
             {
                 continue;
             }
@@ -153,7 +211,8 @@ internal sealed class LevelGenerator
         {
             foreach (string word in lexicon.Anagrams(part))
             {
-                (lexicon.IsTargetWord(word, maxGrade) ? targets : extras).Add(word);
+                bool target = lexicon.IsTargetWord(word, maxGrade) && allowedTargets?.Contains(word) != false;
+                (target ? targets : extras).Add(word);
             }
         }
 

@@ -27,6 +27,7 @@ internal static class LevelVerifier
         }
 
         CheckLevels(shipped.Levels, lexicon, faults);
+        faults.AddRange(DailyLevels.Verify(gameDir, key, lexicon, shipped.Levels));
         CheckCurve(shipped.Levels, faults);
         if (shipped.OldUsersScores is not null)
         {
@@ -259,7 +260,7 @@ internal static class LevelVerifier
         }
     }
 
-    private static void CheckWords(GeneratedLevel level, string where, Lexicon lexicon, List<string> faults)
+    internal static void CheckWords(GeneratedLevel level, string where, Lexicon lexicon, List<string> faults)
     {
         if (level.Letters.Length < MinLetters || level.Letters.Length > LevelCurve.MaxLetters || !IsLetters(level.Letters))
         {

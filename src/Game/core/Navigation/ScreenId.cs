@@ -34,4 +34,5 @@ public enum ScreenId
     Leaderboard,
     LeaderboardName,
     StoreRecovery,
+    DailyResult,
 }

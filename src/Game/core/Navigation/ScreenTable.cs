@@ -78,6 +78,7 @@ public static class ScreenTable
         new(ScreenId.Leaderboard, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.LeaderboardName, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.StoreRecovery, ScreenLayer.Popups, BackKey.ClosePopup),
+        new(ScreenId.DailyResult, ScreenLayer.Popups, BackKey.ClosePopup),
     ];
 
     private static readonly ImmutableArray<ScreenRow> byId = Index();
