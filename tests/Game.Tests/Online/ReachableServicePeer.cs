@@ -26,12 +26,16 @@ public sealed class ReachableServicePeer : IDisposable
 
     public volatile Mode Current;
 
+    /// <summary>When set, a request for the remote settings waits for this gate before it is passed on.</summary>
+    public ManualResetEventSlim? HoldConfig { get; init; }
+
     public string BaseUrl => $"http://127.0.0.1:{server.Port}";
 
     public IReadOnlyList<(string Method, string Path, string Body)> Requests => server.Requests;
 
     private (int, byte[]) Answer(HttpListenerRequest request, string body)
     {
+        if (HoldConfig != null && request.Url!.AbsolutePath.StartsWith("/config/", StringComparison.Ordinal)) HoldConfig.Wait(TimeSpan.FromSeconds(30));
         switch (Current)
         {
             case Mode.Refuse:
