@@ -106,6 +106,8 @@ public class AdsManager : SingletonComponent<AdsManager>
         }
         if (network is ServiceAdNetwork house && GameManager.Instance is { } gm)
         {
+            var scene = Scene;
+            house.Fallback = format => HouseAdCatalogue.Pick(scene, format);
             houseAds = Scene.Instantiate(HouseAdView.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject).GetComponent<HouseAdView>();
             if (houseAds != null) houseAds.network = house;
         }
@@ -242,7 +244,14 @@ public class AdsManager : SingletonComponent<AdsManager>
     public void LoadAndShow_RewardVideo(string rewardType)
     {
         this.rewardType = rewardType;
-        if (network == null || payRewardsAtOnce)
+        // Nothing pays without a video shown: with no network at all the player is told so.
+        if (network == null && !payRewardsAtOnce)
+        {
+            var gm = GameManager.Instance;
+            gm?.MakeToast(gm.Is_Internet_Available() ? NotAvailableToast : NoNetworkToast);
+            return;
+        }
+        if (payRewardsAtOnce)
         {
             RewardVideoAd_Rewarded_GiveReward();
             return;
