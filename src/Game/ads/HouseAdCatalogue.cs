@@ -13,8 +13,8 @@ namespace WordGame.Ads;
 /// </summary>
 public static class HouseAdCatalogue
 {
-    public const string ShippedPath = "Data/HouseAds";
-    public const string IconFolder = "Sprites/HouseAds/";
+    public const string ShippedPath = "HouseAds/catalogue";
+    public const string IconFolder = "HouseAds/";
 
     /// <summary>The icon address of a shipped picture, which the house ad view reads from the game's files.</summary>
     public const string ResourceScheme = "resource:";

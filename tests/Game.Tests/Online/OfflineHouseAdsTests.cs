@@ -97,14 +97,14 @@ public sealed class OfflineHouseAdsTests
     [Fact]
     public void The_shipped_catalogue_lists_other_games_each_with_its_icon()
     {
-        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "HouseAds.json"));
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "HouseAds", "catalogue.json"));
         using var doc = JsonDocument.Parse(json);
         var games = doc.RootElement.GetProperty("list").EnumerateArray().ToList();
         Assert.Equal(ShippedTitles, games.Select(g => g.GetProperty("nm").GetString()));
         foreach (var game in games)
         {
             Assert.NotEqual("org.wordwheel.game", game.GetProperty("id").GetString());
-            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Sprites", "HouseAds", game.GetProperty("ic").GetString()!)));
+            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "HouseAds", game.GetProperty("ic").GetString()!)));
         }
     }
 }
