@@ -9,7 +9,7 @@ namespace WordGame.Game.Tests.Online;
 /// <summary>The leaderboard button answers every press, whatever state the service is in.</summary>
 public sealed class LeaderboardReachTests
 {
-    private static GameFixture Launch(string baseUrl) => GameFixture.Launch(configure: settings =>
+    private static GameFixture Launch(string baseUrl, Action<WordGame.Platform.Storage.IPreferenceStore>? seed = null) => GameFixture.Launch(seed, configure: settings =>
     {
         settings.LiveWeb = true;
         settings.Services.BaseUrl = baseUrl;
@@ -48,6 +48,16 @@ public sealed class LeaderboardReachTests
         game.Headless.StepFrames(2);
         Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(DeadAddresses))]
+    public void Offline_the_home_screen_shows_the_name_the_player_was_last_known_by(string baseUrl)
+    {
+        using var game = Launch(baseUrl, prefs => prefs.SetString(ServiceGameServices.PlayerNameKey, "Wendy"));
+        game.Step(1);
+        Assert.False(GameServicesManager.Instance!.IsAuthenticated);
+        Assert.Equal("Wendy", WordGame.Presentation.HomeScreenManager.Instance!.profileNameText!.Value);
     }
 
     [Fact]
