@@ -190,7 +190,8 @@ public sealed class HttpWebClient : WebClientBase, IDisposable
             if (body == null) return WebResult.NetworkFailure($"the answer is larger than {MaxBodyBytes / 1024} KB");
             var status = (int)response.StatusCode;
             var etag = response.Headers.ETag?.ToString() ?? "";
-            return response.IsSuccessStatusCode
+            // A 304 answers a conditional request: the copy the caller holds is still good.
+            return response.IsSuccessStatusCode || status == 304
                 ? new WebResult(WebResultKind.Success, status, body, "") { ETag = etag }
                 : new WebResult(WebResultKind.HttpError, status, body, $"HTTP {status} {response.ReasonPhrase}") { ETag = etag };
         }
