@@ -49,8 +49,8 @@ public static class LeaderboardPopupPrefab
             caption: "RETRY", fontSize: 54).SceneObject;
         manager.retryButton.SetActive(false);
 
-        UiKit.Button(scene, card, "changeNameButton", new Vector2(-215, 650), new Vector2(400, 120), UiKit.Blue, manager.Change_Name_Click,
-            caption: "NAME", fontSize: 54);
+        manager.changeNameButton = UiKit.Button(scene, card, "changeNameButton", new Vector2(-215, 650), new Vector2(400, 120), UiKit.Blue,
+            manager.Change_Name_Click, caption: "NAME", fontSize: 54).SceneObject;
         UiKit.Button(scene, card, "okButton", new Vector2(215, 650), new Vector2(400, 120), UiKit.Green, manager.Close_Popup_Click,
             caption: "OK", fontSize: 60);
 

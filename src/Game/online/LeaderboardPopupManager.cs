@@ -37,6 +37,7 @@ public class LeaderboardPopupManager : Component
     public Text bestScoreText = null!;
     public Text playerNameText = null!;
     public SceneObject? retryButton;
+    public SceneObject? changeNameButton;
     public Color rowColor;
     public Color ownRowColor;
 
@@ -88,6 +89,8 @@ public class LeaderboardPopupManager : Component
         isOffline = board == null;
         Hide_Rows();
         retryButton?.SetActive(isOffline);
+        // A name can only be changed on a board that answered.
+        changeNameButton?.SetActive(!isOffline);
         if (board == null)
         {
             Show_Status(OfflineText);

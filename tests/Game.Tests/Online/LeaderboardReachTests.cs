@@ -41,6 +41,7 @@ public sealed class LeaderboardReachTests
         Assert.True(board.isOffline);
         Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
+        Assert.False(game.Headless.Find("changeNameButton").ActiveSelf);
         Assert.All(board.rows, r => Assert.False(r.SceneObject.ActiveSelf));
 
         game.Step(1);
@@ -107,6 +108,7 @@ public sealed class LeaderboardReachTests
         Assert.True(GameServicesManager.Instance!.IsAuthenticated);
         Assert.False(board.isOffline);
         Assert.False(game.Headless.Find("retryButton").ActiveSelf);
+        Assert.True(game.Headless.Find("changeNameButton").ActiveSelf);
         Assert.Equal(("1", "Rival A"), (board.rows[0].rankText.Value, board.rows[0].nameText.Value));
         Assert.True(board.rows[0].SceneObject.ActiveSelf);
     }
