@@ -87,7 +87,7 @@ public static class DictionaryPopupPrefab
         manager.loader = BuildLoader(scene, card);
         manager.Noconnection = BuildNoConnection(scene, card);
 
-        var note = UiKit.Label(scene, card, "offlineSourceNote", "From the built-in dictionary", new Vector2(0, ViewportY + ViewportSize.Y / 2 + 55),
+        var note = UiKit.Label(scene, card, "offlineSourceNote", DictionaryPopupManager.BuiltInNoteText, new Vector2(0, ViewportY + ViewportSize.Y / 2 + 55),
             new Vector2(820, 50), 32, Muted, bold: false);
         note.SceneObject.SetActive(false);
         manager.offlineSourceNote = note.SceneObject;

@@ -45,9 +45,12 @@ public static class LeaderboardPopupPrefab
 
         manager.statusText = UiKit.Label(scene, card, "statusText", "", new Vector2(0, -200), new Vector2(800, 240), 46, UiKit.Ink, bold: false);
         manager.statusText.Wrap = true;
+        manager.retryButton = UiKit.Button(scene, card, "retryButton", new Vector2(0, -20), new Vector2(400, 120), UiKit.Blue, manager.Retry_Click,
+            caption: "RETRY", fontSize: 54).SceneObject;
+        manager.retryButton.SetActive(false);
 
-        UiKit.Button(scene, card, "changeNameButton", new Vector2(-215, 650), new Vector2(400, 120), UiKit.Blue, manager.Change_Name_Click,
-            caption: "NAME", fontSize: 54);
+        manager.changeNameButton = UiKit.Button(scene, card, "changeNameButton", new Vector2(-215, 650), new Vector2(400, 120), UiKit.Blue,
+            manager.Change_Name_Click, caption: "NAME", fontSize: 54).SceneObject;
         UiKit.Button(scene, card, "okButton", new Vector2(215, 650), new Vector2(400, 120), UiKit.Green, manager.Close_Popup_Click,
             caption: "OK", fontSize: 60);
 

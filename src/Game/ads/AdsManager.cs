@@ -37,6 +37,12 @@ public class AdsManager : SingletonComponent<AdsManager>
     public bool IsSendOnlyRequest;
 
     public int bannerRequests;
+
+    /// <summary>Whether the game has asked for the banner; one is loaded as soon as a network is ready.</summary>
+    public bool bannerWanted;
+
+    /// <summary>Game seconds between two banners: the setting, or the remote value once one came.</summary>
+    public float bannerRefreshSeconds = 60;
     public int interstitialLoadRequests;
     public readonly List<string> interstitialRequests = new();
 
@@ -75,6 +81,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         {
             isDirectAdSdk = settings.Ads.IsDirectAdSdk;
             useTestId = settings.Ads.UseTestIds;
+            bannerRefreshSeconds = (float)settings.Ads.BannerRefreshSeconds;
         }
     }
 
@@ -99,6 +106,8 @@ public class AdsManager : SingletonComponent<AdsManager>
         }
         if (network is ServiceAdNetwork house && GameManager.Instance is { } gm)
         {
+            var scene = Scene;
+            house.Fallback = format => HouseAdCatalogue.Pick(scene, format);
             houseAds = Scene.Instantiate(HouseAdView.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject).GetComponent<HouseAdView>();
             if (houseAds != null) houseAds.network = house;
         }
@@ -108,6 +117,8 @@ public class AdsManager : SingletonComponent<AdsManager>
             network.Initialize(AppID);
             // The mediation network keeps a rewarded video ready by itself.
             if (!isDirectAdSdk) network.Load(AdFormat.Rewarded, RewardVideoID);
+            // The game may have asked for the banner before the network was chosen.
+            if (bannerWanted) Load_Banner();
         }
         LoadSplashInterstitial();
     }
@@ -125,9 +136,39 @@ public class AdsManager : SingletonComponent<AdsManager>
     public void LoadBannerView()
     {
         bannerRequests++;
-        if (network == null) return;
-        if (isDirectAdSdk) network.DestroyBanner();
+        bannerWanted = true;
+        if (network != null) Load_Banner();
+    }
+
+    private void Load_Banner()
+    {
+        if (isDirectAdSdk && network is not ServiceAdNetwork) network!.DestroyBanner();
+        network!.Load(AdFormat.Banner, BannerID);
+        CancelInvoke(Refresh_Banner);
+        InvokeRepeating(Refresh_Banner, bannerRefreshSeconds, bannerRefreshSeconds);
+    }
+
+    // A fresh banner replaces the one shown when it arrives; until then the old one stays.
+    private void Refresh_Banner()
+    {
+        if (network == null || !bannerWanted) return;
+        bannerRequests++;
+        if (network is not ServiceAdNetwork && isDirectAdSdk) network.DestroyBanner();
         network.Load(AdFormat.Banner, BannerID);
+    }
+
+    /// <summary>The remote pace of banners; null goes back to the setting's.</summary>
+    public void Set_Banner_Refresh(double? seconds)
+    {
+        var settings = Scene.TryGetService<WordwheelSettings>()?.Ads ?? new AdSettings();
+        var next = (float)(seconds ?? settings.BannerRefreshSeconds);
+        if (Math.Abs(next - bannerRefreshSeconds) < 0.001f) return;
+        bannerRefreshSeconds = next;
+        if (IsInvoking(Refresh_Banner))
+        {
+            CancelInvoke(Refresh_Banner);
+            InvokeRepeating(Refresh_Banner, bannerRefreshSeconds, bannerRefreshSeconds);
+        }
     }
 
     public void DestroyBanner() => network?.DestroyBanner();
@@ -203,7 +244,14 @@ public class AdsManager : SingletonComponent<AdsManager>
     public void LoadAndShow_RewardVideo(string rewardType)
     {
         this.rewardType = rewardType;
-        if (network == null || payRewardsAtOnce)
+        // Nothing pays without a video shown: with no network at all the player is told so.
+        if (network == null && !payRewardsAtOnce)
+        {
+            var gm = GameManager.Instance;
+            gm?.MakeToast(gm.Is_Internet_Available() ? NotAvailableToast : NoNetworkToast);
+            return;
+        }
+        if (payRewardsAtOnce)
         {
             RewardVideoAd_Rewarded_GiveReward();
             return;

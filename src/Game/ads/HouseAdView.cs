@@ -4,6 +4,7 @@ using WordGame.Online;
 using WordGame.Platform.Input;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
 using WordGame.Platform.UI;
 using Color = WordGame.Platform.Rendering.Color;
 
@@ -171,6 +172,14 @@ public class HouseAdView : Component
     {
         target.Sprite = null;
         target.Color = iconPlaceholder;
+        if (creative.IconUrl.StartsWith(HouseAdCatalogue.ResourceScheme, StringComparison.Ordinal))
+        {
+            var shipped = Scene.TryGetService<Resources>()?.TryLoadSprite(creative.IconUrl[HouseAdCatalogue.ResourceScheme.Length..]);
+            if (shipped == null) return;
+            target.Sprite = shipped;
+            target.Color = Color.White;
+            return;
+        }
         if (!Uri.TryCreate(creative.IconUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
         Scene.TryGetService<WebImageLoader>()?.Load(uri.AbsoluteUri, IconFolder, useCache: true, replace: true, IconTimeLimit, sprite =>
         {

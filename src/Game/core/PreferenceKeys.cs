@@ -33,4 +33,5 @@ public static class PreferenceKeys
     public const string GameServicesToken = WordGame.Platform.Services.ServiceGameServices.TokenKey;
     public const string GameServicesPlayerName = WordGame.Platform.Services.ServiceGameServices.PlayerNameKey;
     public const string RemoteConfigLastGood = WordGame.Platform.Services.ServiceRemoteConfig.LastGoodKey;
+    public const string RemoteConfigETag = WordGame.Platform.Services.ServiceRemoteConfig.ETagKey;
 }

@@ -26,6 +26,10 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
     public SceneObject? Noconnection;
     /// <summary>Says the page comes from the shipped definitions rather than the service.</summary>
     public SceneObject? offlineSourceNote;
+
+    /// <summary>The note under shipped meanings: why they show instead of the service's.</summary>
+    public const string BuiltInNoteText = "From the built-in dictionary";
+    public const string OfflineNoteText = "Offline: from the built-in dictionary";
     public SceneObject? nextButton;
     public SceneObject? previousButton;
     public int wordIndex;
@@ -82,7 +86,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         }
         else
         {
-            Show_Offline_Defination(word);
+            Show_Offline_Defination(word, unreachable: !Is_Internet_Available());
         }
         if (wordTitle != null) wordTitle.Value = word.ToUpperInvariant();
     }
@@ -110,7 +114,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
             // can, and a short message if not: the popup never stays on its loader.
             if (word == shownWord)
             {
-                if (OfflineText(word) != null) Show_Offline_Defination(word);
+                if (OfflineText(word) != null) Show_Offline_Defination(word, unreachable: true);
                 else Show_Text(DictionaryLookup.UnreachableText);
             }
             yield break;
@@ -132,14 +136,15 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         // An answer that could not be read says nothing about the word: the shipped meaning serves.
         if (definitions.Count > 0 && definitions[0] == DictionaryLookup.NotFoundMarker && OfflineText(word) != null)
         {
-            Show_Offline_Defination(word);
+            Show_Offline_Defination(word, unreachable: false);
             return;
         }
         Show_Text(DictionaryLookup.DefinitionsText(definitions));
     }
 
     /// <summary>The shipped definitions, or the notice when the player is offline and the file has none.</summary>
-    private void Show_Offline_Defination(string word)
+    /// <param name="unreachable">Whether the service could not be reached, which the note then says.</param>
+    private void Show_Offline_Defination(string word, bool unreachable)
     {
         var online = Is_Internet_Available();
         var text = OfflineText(word);
@@ -154,6 +159,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         Noconnection?.SetActive(false);
         Show_Text(text ?? DictionaryLookup.NotFoundText);
         offlineSourceNote?.SetActive(text != null);
+        if (offlineSourceNote?.GetComponent<Text>() is { } note) note.Value = unreachable ? OfflineNoteText : BuiltInNoteText;
     }
 
     private void Show_Text(string text)

@@ -32,6 +32,16 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     // The automatic sign-in may ask the player only the first time it runs.
     private bool autoLoginPrompted;
 
+    /// <summary>The first pause before a failed sign-in is tried again in the background; it doubles up to <see cref="MaxRetryPauseSeconds"/>.</summary>
+    public const float FirstRetryPauseSeconds = 5f;
+    public const float MaxRetryPauseSeconds = 60f;
+
+    /// <summary>The pause before the next background sign-in; 0 while none is planned.</summary>
+    public float retryPauseSeconds;
+
+    /// <summary>Whether a sign-in has been sent and not answered yet.</summary>
+    public bool signInPending;
+
     protected override void Awake()
     {
         base.Awake();
@@ -51,19 +61,59 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         }
         var mayPrompt = !isAutoLogin || !autoLoginPrompted;
         if (isAutoLogin) autoLoginPrompted = true;
+        Sign_In(mayPrompt);
+    }
+
+    /// <summary>Whether a sign-in could succeed now: there is a service and a network to reach it.</summary>
+    public bool CanSignIn =>
+        platform is not null and not OfflineGameServices && (Scene.TryGetService<INetworkReachability>()?.IsReachable ?? true);
+
+    private void Sign_In(bool mayPrompt)
+    {
+        if (signInPending || platform == null) return;
+        signInPending = true;
+        CancelInvoke(Background_Sign_In);
         platform.SignIn(mayPrompt, Login_Success);
     }
 
     private void Login_Success(bool isSuccess)
     {
+        signInPending = false;
         if (!IsAlive || platform == null) return;
+        var board = leaderboardPopup.IsLive() ? leaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;
         if (!isSuccess)
         {
             GameLog.Warning("Login Failed");
+            Plan_Background_Sign_In();
+            board?.Show_Board(null, "");
             return;
         }
+        retryPauseSeconds = 0;
         HomeScreenManager.Instance?.Set_Profile_Text(platform.UserName);
         platform.LoadScores(leaderboardID, Scores_Loaded);
+        if (board != null) Open_Signed_In_Board(board);
+    }
+
+    // A failed sign-in is tried again without asking the player, each pause twice the last, at most a minute.
+    // With no service there is nothing to retry.
+    private void Plan_Background_Sign_In()
+    {
+        if (platform is null or OfflineGameServices) return;
+        retryPauseSeconds = retryPauseSeconds <= 0 ? FirstRetryPauseSeconds : Math.Min(retryPauseSeconds * 2, MaxRetryPauseSeconds);
+        CancelInvoke(Background_Sign_In);
+        Invoke(Background_Sign_In, retryPauseSeconds);
+    }
+
+    private void Background_Sign_In()
+    {
+        if (IsAuthenticated) return;
+        if (!CanSignIn)
+        {
+            // No network now: wait another pause rather than send a request that cannot arrive.
+            Plan_Background_Sign_In();
+            return;
+        }
+        Sign_In(false);
     }
 
     /// <summary>Takes the player's score from the leaderboard when it is higher than the saved one (a reinstall, another machine).</summary>
@@ -111,20 +161,49 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     }
 
     /// <summary>
-    /// Signed out, the press only starts a sign-in that may prompt; the player presses again once
-    /// signed in. Signed in, the score goes up first so the board shows it.
+    /// The board always opens. Signed in, the score goes up first so the board shows it. Signed
+    /// out, the board waits on a sign-in that may prompt and then shows itself, or says that it
+    /// cannot be reached, at once when there is no service or no network.
     /// </summary>
     public void ShowLeaderboard()
     {
-        if (!IsAuthenticated)
+        platform ??= Scene.TryGetService<IGameServices>();
+        if (IsAuthenticated)
         {
-            Config_GameServices(false);
+            // The board is read once the score is in, so the player finds it there.
+            reportPending = AddScoreToLeaderboard(Report_Done);
+            platform!.ShowLeaderboard(leaderboardID);
+            Show_Leaderboard_Popup();
             return;
         }
-        // The board is read once the score is in, so the player finds it there.
+        if (CanSignIn) Sign_In(true);
+        Show_Leaderboard_Popup();
+    }
+
+    /// <summary>The board's RETRY: signed out it signs in again first.</summary>
+    public void Retry_Leaderboard(LeaderboardPopupManager board)
+    {
+        if (IsAuthenticated)
+        {
+            board.Reload();
+            return;
+        }
+        if (!CanSignIn)
+        {
+            board.Show_Board(null, "");
+            return;
+        }
+        Sign_In(true);
+        board.Show_Waiting();
+    }
+
+    private void Open_Signed_In_Board(LeaderboardPopupManager board)
+    {
         reportPending = AddScoreToLeaderboard(Report_Done);
         platform!.ShowLeaderboard(leaderboardID);
-        Show_Leaderboard_Popup();
+        board.Show_Name(platform.UserName);
+        if (!reportPending) board.Reload();
+        Offer_Name_Once();
     }
 
     /// <summary>Whether the score sent as the board opened is still on its way.</summary>
@@ -142,6 +221,12 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         var gm = GameManager.Instance;
         if (gm == null || leaderboardPopup.IsLive()) return;
         leaderboardPopup = gm.Navigation.Track(ScreenId.Leaderboard, Scene.Instantiate(LeaderboardPopupPath, gm.popupsParent));
+        Offer_Name_Once();
+    }
+
+    private void Offer_Name_Once()
+    {
+        if (!IsAuthenticated) return;
         var prefs = Scene.TryGetService<IPreferenceStore>();
         if (prefs != null && !prefs.HasKey(NameOfferedKey))
         {

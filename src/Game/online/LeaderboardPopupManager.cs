@@ -36,6 +36,8 @@ public class LeaderboardPopupManager : Component
     public Text statusText = null!;
     public Text bestScoreText = null!;
     public Text playerNameText = null!;
+    public SceneObject? retryButton;
+    public SceneObject? changeNameButton;
     public Color rowColor;
     public Color ownRowColor;
 
@@ -47,20 +49,24 @@ public class LeaderboardPopupManager : Component
         Show_Name(GameServicesManager.Instance?.platform?.UserName ?? "");
         // Until the board answers, the saved score is the best the player knows of.
         bestScoreText.Value = GameManager.Return_String_In_Currency_Formate(GeneralDataManager.Instance?.gameData.score ?? 0);
-        // While the score is still being sent the board waits for it (and is asked for then).
-        if (GameServicesManager.Instance?.reportPending == true)
-        {
-            Show_Status(LoadingText);
-            Hide_Rows();
-        }
+        // While the score is still being sent, or the player is being signed in, the board waits
+        // for it (and is asked for then).
+        var services = GameServicesManager.Instance;
+        if (services is { reportPending: true } or { signInPending: true }) Show_Waiting();
         else Reload();
+    }
+
+    public void Show_Waiting()
+    {
+        Show_Status(LoadingText);
+        Hide_Rows();
+        retryButton?.SetActive(false);
     }
 
     /// <summary>Asks for the board again; the popup shows its loading line meanwhile.</summary>
     public void Reload()
     {
-        Show_Status(LoadingText);
-        Hide_Rows();
+        Show_Waiting();
         var services = GameServicesManager.Instance;
         var platform = services?.platform;
         if (services == null || platform == null || !platform.IsAuthenticated)
@@ -82,6 +88,9 @@ public class LeaderboardPopupManager : Component
     {
         isOffline = board == null;
         Hide_Rows();
+        retryButton?.SetActive(isOffline);
+        // A name can only be changed on a board that answered.
+        changeNameButton?.SetActive(!isOffline);
         if (board == null)
         {
             Show_Status(OfflineText);
@@ -128,6 +137,13 @@ public class LeaderboardPopupManager : Component
     {
         statusText.Value = text;
         statusText.SceneObject.SetActive(text.Length > 0);
+    }
+
+    public void Retry_Click()
+    {
+        var services = GameServicesManager.Instance;
+        if (services == null) Show_Board(null, "");
+        else services.Retry_Leaderboard(this);
     }
 
     public void Change_Name_Click() => GameServicesManager.Instance?.Show_Name_Popup();

@@ -133,15 +133,23 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     /// <summary>The stored catalogue's entries in order; none when nothing readable is stored.</summary>
     public static List<Ad_Games_Detail> ProcessJson()
     {
+        var list = Parse(saved_MoreGamesAd_Data, out var iconBase);
+        if (iconBase != null) url = iconBase;
+        return list;
+    }
+
+    /// <summary>A catalogue's entries in order; none when the text is no catalogue. <paramref name="iconBase"/> is null when it has no object to read it from.</summary>
+    public static List<Ad_Games_Detail> Parse(string json, out string? iconBase)
+    {
         var list = new List<Ad_Games_Detail>();
-        var json = saved_MoreGamesAd_Data;
+        iconBase = null;
         if (json.Length == 0) return list;
         try
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return list;
-            url = Read(root, GamesCatalogueFields.IconBase);
+            iconBase = Read(root, GamesCatalogueFields.IconBase);
             if (!root.TryGetProperty(GamesCatalogueFields.List, out var items) || items.ValueKind != JsonValueKind.Array) return list;
             foreach (var item in items.EnumerateArray())
             {
@@ -159,7 +167,7 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
         catch (JsonException e)
         {
             // A damaged catalogue shows as an empty one; the next day's download replaces it.
-            GameLog.Warning("The stored games catalogue could not be read: " + e.Message);
+            GameLog.Warning("A games catalogue could not be read: " + e.Message);
         }
         return list;
     }

@@ -2,19 +2,38 @@ using System.Globalization;
 using WordGame.Ads;
 using WordGame.Core;
 using WordGame.Platform.Config;
+using WordGame.Platform.Hosting;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
+using WordGame.Platform.Time;
 
 namespace WordGame.Online;
 
 /// <summary>
-/// Reads the one remote setting at start-up, "isAdMob", and then starts the advertising
-/// controller. Every way the chain can end starts the ads exactly once, so a machine that cannot
-/// reach the service keeps the ad network the controller was configured with.
+/// Reads the remote settings at start-up ("isAdMob" picks the ad network) and then starts the
+/// advertising controller. Every way the chain can end starts the ads exactly once, so a machine
+/// that cannot reach the service keeps the ad network the controller was configured with. Later
+/// the settings are asked for again every refresh period, and when the window comes back after
+/// being away that long; a refresh changes the banner's pace, never the network already in use.
 /// </summary>
-public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>
+public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApplicationPauseHandler
 {
     public const string IsAdMobKey = PreferenceKeys.IsAdMob;
+
+    /// <summary>Game seconds between two refreshes, from the settings.</summary>
+    public float refreshSeconds = 15 * 60;
+
+    /// <summary>When the last fetch was sent, by the clock (a suspended machine's frames do not count the time away); null before the first.</summary>
+    public DateTime? lastFetchAt;
+
+    private DateTime Now => Scene.GetService<IClock>().UtcNow;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var settings = Scene.TryGetService<WordwheelSettings>();
+        if (settings != null) refreshSeconds = (float)(settings.Services.RemoteConfigRefreshMinutes * 60);
+    }
 
     /// <summary>The service's client, kept once its dependencies are known to be there.</summary>
     public IRemoteConfig? remote;
@@ -42,6 +61,7 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>
             return;
         }
         remote = service;
+        lastFetchAt = Now;
         service.Fetch(Fetch_Complete);
     }
 
@@ -71,8 +91,46 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>
         if (!IsAlive || remote == null) return;
         var ads = AdsManager.Instance;
         if (ads != null && remote.TryGetBool(IsAdMobKey, out var isAdMob)) ads.isDirectAdSdk = isAdMob;
+        Apply_Refreshable_Values();
         Initilize_Ads();
     }
 
-    private static void Initilize_Ads() => AdsManager.Instance?.Initilize_Ads();
+    private void Initilize_Ads()
+    {
+        AdsManager.Instance?.Initilize_Ads();
+        if (remote != null && !IsInvoking(Refresh)) InvokeRepeating(Refresh, refreshSeconds, refreshSeconds);
+    }
+
+    /// <summary>Asks for the settings again; what changed applies when the answer is activated.</summary>
+    public void Refresh()
+    {
+        if (!IsAlive || remote == null) return;
+        lastFetchAt = Now;
+        var service = remote;
+        service.Fetch(status =>
+        {
+            if (!IsAlive) return;
+            if (status == RemoteFetchStatus.Success) service.Activate(Apply_Refreshable_Values);
+            else GameLog.Info("Remote settings were not refreshed: " + status);
+        });
+    }
+
+    private void Apply_Refreshable_Values()
+    {
+        if (!IsAlive || remote == null) return;
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        var seconds = remote.TryGetString(RemoteValueRules.BannerRefreshSeconds, out var text)
+            && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : (double?)null;
+        ads.Set_Banner_Refresh(seconds);
+    }
+
+    // The window coming back after at least a refresh period away asks at once, and the period starts again.
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused || remote == null || lastFetchAt is not { } last || (Now - last).TotalSeconds < refreshSeconds) return;
+        CancelInvoke(Refresh);
+        Refresh();
+        InvokeRepeating(Refresh, refreshSeconds, refreshSeconds);
+    }
 }

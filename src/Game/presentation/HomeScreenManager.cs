@@ -43,7 +43,16 @@ public class HomeScreenManager : SingletonComponent<HomeScreenManager>
         gm.Fed_In_HomeBg();
         if (!gm.is_Home_Screen_Sound_Playing) SoundManager.Instance?.Play("Home_Bkg", true, 0f);
         Update_Score_Text();
+        Show_Stored_Name();
         Check_Grammer_Button_Enable();
+    }
+
+    // Signed out (offline, or before the sign-in answers) the name the player was last known by still shows.
+    private void Show_Stored_Name()
+    {
+        if (Scene.TryGetService<WordGame.Platform.Services.IGameServices>()?.IsAuthenticated == true || profileNameText == null) return;
+        var stored = Scene.TryGetService<WordGame.Platform.Storage.IPreferenceStore>()?.GetString(PreferenceKeys.GameServicesPlayerName, "") ?? "";
+        if (stored.Length > 0) Set_Profile_Text(stored);
     }
 
     public void Update_Score_Text()

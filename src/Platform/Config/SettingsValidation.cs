@@ -50,6 +50,9 @@ internal static class SettingsValidation
         settings.WebTimeoutSeconds = AtLeast(notes, "WebTimeoutSeconds", settings.WebTimeoutSeconds, 0, defaults.WebTimeoutSeconds);
         settings.Ads.LoadDelaySeconds = NotBelow(notes, "Ads:LoadDelaySeconds", settings.Ads.LoadDelaySeconds, 0, defaults.Ads.LoadDelaySeconds);
         settings.Ads.ShowSeconds = AtLeast(notes, "Ads:ShowSeconds", settings.Ads.ShowSeconds, 0, defaults.Ads.ShowSeconds);
+        settings.Ads.BannerRefreshSeconds = NotBelow(notes, "Ads:BannerRefreshSeconds", settings.Ads.BannerRefreshSeconds, 15, 15);
+        settings.Services.RemoteConfigRefreshMinutes = NotBelow(notes, "Services:RemoteConfigRefreshMinutes",
+            settings.Services.RemoteConfigRefreshMinutes, 1, 1);
         window.TargetFps = (int)AtLeast(notes, "Window:TargetFps", window.TargetFps, 0, defaultWindow.TargetFps);
         window.MinWidth = (int)AtLeast(notes, "Window:MinWidth", window.MinWidth, 0, defaultWindow.MinWidth);
         window.MinHeight = (int)AtLeast(notes, "Window:MinHeight", window.MinHeight, 0, defaultWindow.MinHeight);

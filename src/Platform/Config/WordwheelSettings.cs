@@ -93,6 +93,8 @@ public sealed record ServiceSettings
     public string BaseUrl { get; set; } = "";
     /// <summary>Time limit of the remote settings request at start-up.</summary>
     public double RemoteConfigTimeoutSeconds { get; set; } = 3;
+    /// <summary>How often the remote settings are asked for again while the game runs, and how long the window must have been away before its return asks.</summary>
+    public double RemoteConfigRefreshMinutes { get; set; } = 15;
 }
 
 /// <summary>Window size limits and frame rate of the desktop host.</summary>
@@ -133,6 +135,8 @@ public sealed record AdSettings
     public double LoadDelaySeconds { get; set; } = 0.5;
     /// <summary>Seconds a full-screen ad stays open before it closes by itself.</summary>
     public double ShowSeconds { get; set; } = 1.0;
+    /// <summary>Seconds between two banners; the remote "bannerRefreshSeconds" overrides it.</summary>
+    public double BannerRefreshSeconds { get; set; } = 60;
 }
 
 /// <summary>Text size in percent (100, 125 or 150), shapes beside colour cues, calmer motion.</summary>

@@ -34,7 +34,6 @@ public sealed class DesktopHost : GameHost
     private Exception? screenshotError;
     private readonly DesktopWindow window;
     private bool firstFrameDrawn;
-    private Vector2 lastPointer = new(float.NaN);
 
     /// <param name="window">The window opened early by <see cref="DesktopWindow.OpenHidden"/>; opened here when null.
     /// The host owns it from now on.</param>
@@ -102,7 +101,6 @@ public sealed class DesktopHost : GameHost
                 Quit();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             PollInput();
             RunFrame(MathF.Min((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.1f));
@@ -278,48 +276,17 @@ public sealed class DesktopHost : GameHost
         }
     }
 
-    // Mouse, wheel and keyboard of this frame, in canvas units, into the event system.
+    private readonly RaylibInputSource rawInput = new();
+    private RawInputPoller? poller;
+
+    // Mouse, wheel and keyboard of this frame, in canvas units, into the event system. Every F11
+    // press toggles, also one let go before the next poll: Raylib's key state alone misses those.
     private void PollInput()
     {
         if (automated) return;
-        var pointer = Viewport().ScreenToCanvas(Raylib.GetMousePosition());
-        if (pointer != lastPointer)
-        {
-            Input.PointerMove(pointer);
-            lastPointer = pointer;
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Input.PointerDown(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Input.PointerUp(pointer);
-        var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) Input.Scroll(wheel);
-        for (var i = 0; i < KeyMap.Length; i++)
-        {
-            var (raylibKey, key) = KeyMap[i];
-            if (Raylib.IsKeyPressed(raylibKey) || (Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey))) Input.KeyDown(key);
-            if (Raylib.IsKeyReleased(raylibKey)) Input.KeyUp(key);
-        }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue) Input.TypedChar((char)c);
-    }
-
-    // Held, these repeat: taking back letters, and walking the focus.
-    private static bool Repeats(Key key) => key is Key.Backspace or Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down;
-
-    private static readonly ImmutableArray<(KeyboardKey Raylib, Key Key)> KeyMap = [.. BuildKeyMap()];
-
-    private static (KeyboardKey, Key)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
-            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
-            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11),
-            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        };
-        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
-        return map.ToArray();
+        poller ??= new RawInputPoller(Input);
+        var viewport = Viewport();
+        for (var toggles = poller.Poll(rawInput, viewport.ScreenToCanvas); toggles > 0; toggles--) ToggleFullScreen();
     }
 
     public override void Dispose()

@@ -145,6 +145,14 @@ public sealed class AutomationDriver
                 State(writer);
                 break;
             case "web":
+                // A run that must see a slow service as slow lets frames go on while requests are out.
+                if (command.TryGetProperty("wait", out var wait))
+                    host.WaitForWeb = wait.ValueKind switch
+                    {
+                        JsonValueKind.True => true,
+                        JsonValueKind.False => false,
+                        _ => throw new AutomationException("'wait' must be true or false"),
+                    };
                 Web(writer);
                 break;
             case "tree":
@@ -252,6 +260,7 @@ public sealed class AutomationDriver
     private void Web(Utf8JsonWriter writer)
     {
         writer.WriteBoolean("live", host.Services.Web is Services.HttpWebClient);
+        writer.WriteBoolean("wait", host.WaitForWeb);
         writer.WriteStartArray("requests");
         foreach (var entry in host.Services.Web.Log.Entries)
         {

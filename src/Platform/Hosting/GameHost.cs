@@ -113,6 +113,8 @@ public abstract class GameHost : IDisposable
         // Players started during this frame begin counting from the next one.
         Audio.Update(deltaTime);
         Scene.BeginFrame(deltaTime);
+        // A banner that came or went this frame changes what the window shows of the plane.
+        Shape.BottomStrip = Scene.BottomStrip;
         Draw();
         Scene.EndFrame();
     }

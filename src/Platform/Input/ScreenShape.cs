@@ -46,12 +46,35 @@ public sealed class ScreenShape
     /// <summary>Raised when the window's size changes.</summary>
     public event Action? Changed;
 
+    /// <summary>
+    /// The height of the strip below the canvas (a banner) that the window makes room for. The
+    /// window shows canvas and strip together, so what it shows of the plane includes the strip.
+    /// </summary>
+    public float BottomStrip
+    {
+        get => bottomStrip;
+        set
+        {
+            if (value == bottomStrip) return;
+            bottomStrip = value;
+            Measure();
+        }
+    }
+
+    private float bottomStrip;
+
     /// <summary>Takes the window's size; cheap when it has not changed, so hosts call it every frame.</summary>
     public void Update(Vector2 windowSize)
     {
         if (windowSize == WindowSize || windowSize.X <= 0 || windowSize.Y <= 0) return;
         WindowSize = windowSize;
-        var viewport = new CanvasViewport(windowSize, CanvasSize);
+        Measure();
+    }
+
+    private void Measure()
+    {
+        var viewport = new CanvasViewport(WindowSize, CanvasSize + new Vector2(0, bottomStrip));
+        var windowSize = WindowSize;
         var topLeft = viewport.ScreenToCanvas(Vector2.Zero);
         var bottomRight = viewport.ScreenToCanvas(windowSize);
         VisibleCanvas = new RectF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);

@@ -136,9 +136,12 @@ public sealed record HouseCreative(AdFormat Format, string Id, string Title, str
 /// Ads from the game's own service: each load asks it for a creative of that kind for this app
 /// and placement, and a full-screen show stays up until the game's card finishes it. The network
 /// decides nothing about looks; the game draws <see cref="Showing"/> and <see cref="Banner"/>.
+/// Without a service (<paramref name="endpoint"/> null), or when it cannot be reached or answers
+/// nonsense, the creative comes from <see cref="Fallback"/>, the game's own catalogue, and is
+/// shown and paid exactly as one from the service.
 /// </summary>
 /// <param name="defaultAppId">Sent when the network is initialised without an app identifier of its own.</param>
-public sealed class ServiceAdNetwork(string name, ServiceEndpoint endpoint, IWebClient web, MainThreadQueue mainThread, string defaultAppId) : IAdNetwork
+public sealed class ServiceAdNetwork(string name, ServiceEndpoint? endpoint, IWebClient web, MainThreadQueue mainThread, string defaultAppId) : IAdNetwork
 {
     public const int MinSeconds = 1;
     public const int MaxSeconds = 60;
@@ -168,6 +171,12 @@ public sealed class ServiceAdNetwork(string name, ServiceEndpoint endpoint, IWeb
     /// <summary>Raised on the main thread when <see cref="Showing"/> or <see cref="Banner"/> changes.</summary>
     public event Action? Changed;
 
+    /// <summary>A creative of the given kind from the game's own catalogue; null when it has none.</summary>
+    public Func<AdFormat, HouseCreative?>? Fallback { get; set; }
+
+    /// <summary>Whether a service is asked at all.</summary>
+    public bool HasService => endpoint != null;
+
     public void Initialize(string appId, Action? done = null)
     {
         this.appId = appId.Length > 0 ? appId : defaultAppId;
@@ -191,27 +200,40 @@ public sealed class ServiceAdNetwork(string name, ServiceEndpoint endpoint, IWeb
     {
         if (!loading.Add(format)) return;
         Requested.Add((format, unitId));
+        if (endpoint == null)
+        {
+            mainThread.Post(() => Loaded(format, unitId, Fallback?.Invoke(format), "no creative in the game's catalogue"));
+            return;
+        }
         var kind = WireKind(format);
         var url = endpoint.Url($"/ads/{kind}?appId={ServiceEndpoint.Escape(appId)}&placement={ServiceEndpoint.Escape(unitId)}");
         web.Send(new WebRequest("GET", url) { Timeout = Timeout }, result =>
         {
-            loading.Remove(format);
-            var creative = result.IsSuccess && result.StatusCode != 204 ? Read(format, result) : null;
-            if (creative == null)
-            {
-                var why = !result.IsSuccess ? result.Error : result.StatusCode == 204 ? "no fill" : "unreadable creative";
-                Raise(new AdEvent(format, AdEventKind.FailedToLoad, unitId, why));
-                return;
-            }
-            loaded[format] = creative;
-            if (format == AdFormat.Banner)
-            {
-                // A banner shows as soon as it arrives, as the networks' banners do.
-                Banner = creative;
-                Changed?.Invoke();
-            }
-            Raise(new AdEvent(format, AdEventKind.Loaded, unitId));
+            // The service's "no fill" is its answer; an unreachable or garbled service is not.
+            var noFill = result.IsSuccess && result.StatusCode == 204;
+            var creative = result.IsSuccess && !noFill ? Read(format, result) : null;
+            if (creative == null && !noFill && result.StatusCode is not (>= 400 and < 500)) creative = Fallback?.Invoke(format);
+            var why = !result.IsSuccess ? result.Error : noFill ? "no fill" : "unreadable creative";
+            Loaded(format, unitId, creative, why);
         });
+    }
+
+    private void Loaded(AdFormat format, string unitId, HouseCreative? creative, string why)
+    {
+        loading.Remove(format);
+        if (creative == null)
+        {
+            Raise(new AdEvent(format, AdEventKind.FailedToLoad, unitId, why));
+            return;
+        }
+        loaded[format] = creative;
+        if (format == AdFormat.Banner)
+        {
+            // A banner shows as soon as it arrives, as the networks' banners do.
+            Banner = creative;
+            Changed?.Invoke();
+        }
+        Raise(new AdEvent(format, AdEventKind.Loaded, unitId));
     }
 
     public bool IsLoaded(AdFormat format) => loaded.ContainsKey(format);

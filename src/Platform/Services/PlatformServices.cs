@@ -38,7 +38,12 @@ public sealed class PlatformServices : IDisposable
         GameServices = useService
             ? new OfflineGameServices(mainThread, "no service address is set")
             : new SimulatedGameServices(settings.PlayerName, mainThread);
-        Ads = new AdNetworks(MakeAds("direct", settings), MakeAds("mediation", settings));
+        // Without a service the house network draws the game's own catalogue; the simulated
+        // networks, which pay without showing anything, belong to the test set alone.
+        Ads = useService
+            ? new AdNetworks(new ServiceAdNetwork("direct", null, web, mainThread, settings.BundleId),
+                new ServiceAdNetwork("mediation", null, web, mainThread, settings.BundleId))
+            : new AdNetworks(MakeAds("direct", settings), MakeAds("mediation", settings));
     }
 
     private IPreferenceStore? preferences;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 using WordGame.Platform.Config;
@@ -97,17 +98,63 @@ public sealed class LocalRemoteConfig(IReadOnlyDictionary<string, string> values
     }
 }
 
+/// <summary>What a remote value must be: a switch, or a whole number within a range.</summary>
+public sealed record RemoteValueRule(JsonValueKind Kind, long Min = long.MinValue, long Max = long.MaxValue)
+{
+    public static readonly RemoteValueRule Switch = new(JsonValueKind.True);
+
+    public static RemoteValueRule WholeNumber(long min, long max) => new(JsonValueKind.Number, min, max);
+
+    /// <summary>Null when the value may be used; otherwise why not, for the log.</summary>
+    public string? Problem(JsonElement value)
+    {
+        if (Kind == JsonValueKind.True)
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : $"a {Describe(value)} where a switch belongs";
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var number)) return $"a {Describe(value)} where a whole number belongs";
+        return number < Min || number > Max ? $"{number} is outside {Min} to {Max}" : null;
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "switch",
+        JsonValueKind.Object => "object",
+        JsonValueKind.Array => "list",
+        _ => "null",
+    };
+}
+
+/// <summary>The remote values the game reads and what each must be; other keys are kept as they come.</summary>
+public static class RemoteValueRules
+{
+    public const string IsAdMob = "isAdMob";
+    public const string BannerRefreshSeconds = "bannerRefreshSeconds";
+
+    public static readonly System.Collections.Frozen.FrozenDictionary<string, RemoteValueRule> Known = new Dictionary<string, RemoteValueRule>(StringComparer.Ordinal)
+    {
+        [IsAdMob] = RemoteValueRule.Switch,
+        [BannerRefreshSeconds] = RemoteValueRule.WholeNumber(15, 3600),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+}
+
 /// <summary>
-/// Remote values from the service's settings of this app, asked for once with a short time limit.
-/// The last good answer is kept in the preferences and stands in when the service cannot be
-/// reached, so a player offline today keeps yesterday's choice.
+/// Remote values from the service's settings of this app, asked for with a short time limit and
+/// again whenever the game refreshes them. Each answer is asked for with the last one's entity tag,
+/// so an unchanged set costs a 304 without a body. Each known key is checked on its own: a bad
+/// value is logged and keeps its last good value while the others apply. The last good set is kept
+/// in the preferences and stands in when the service cannot be reached, so a player offline today
+/// keeps yesterday's choice.
 /// </summary>
 public sealed class ServiceRemoteConfig(ServiceEndpoint endpoint, string appId, IWebClient web, MainThreadQueue mainThread,
-    Func<IPreferenceStore?> prefs, TimeSpan timeout) : RemoteValues, IRemoteConfig
+    Func<IPreferenceStore?> prefs, TimeSpan timeout, IReadOnlyDictionary<string, RemoteValueRule>? rules = null) : RemoteValues, IRemoteConfig
 {
     public const string LastGoodKey = "RemoteConfigLastGood";
+    public const string ETagKey = "RemoteConfigETag";
     private const int MaxValues = 64;
     private const int MaxValueLength = 1024;
+    private readonly IReadOnlyDictionary<string, RemoteValueRule> rules = rules ?? RemoteValueRules.Known;
+    private bool fetching;
 
     public DateTime? ThrottledUntil => null;
 
@@ -115,21 +162,42 @@ public sealed class ServiceRemoteConfig(ServiceEndpoint endpoint, string appId, 
 
     public void Fetch(Action<RemoteFetchStatus> done)
     {
-        web.Send(new WebRequest("GET", endpoint.Url("/config/" + ServiceEndpoint.Escape(appId))) { Timeout = timeout }, result =>
+        if (fetching)
         {
-            if (result.IsSuccess && TryRead(result.Text, out var values))
+            mainThread.Post(() => done(RemoteFetchStatus.Pending));
+            return;
+        }
+        fetching = true;
+        var store = prefs();
+        var lastGood = ReadStored(store);
+        // A tag is only worth sending while the set it stands for is still at hand.
+        var tag = lastGood != null ? store?.GetString(ETagKey, "") ?? "" : "";
+        var request = new WebRequest("GET", endpoint.Url("/config/" + ServiceEndpoint.Escape(appId))) { Timeout = timeout, IfNoneMatch = tag.Length > 0 ? tag : null };
+        web.Send(request, result =>
+        {
+            fetching = false;
+            if (result.IsNotModified && lastGood != null)
             {
-                SetFetched(values);
-                prefs()?.SetString(LastGoodKey, result.Text);
+                GameLog.Info("Remote settings unchanged (304).");
+                SetFetched(Texts(lastGood));
+                done(RemoteFetchStatus.Success);
+                return;
+            }
+            if (result.IsSuccess && TryRead(result.Text, out var fresh))
+            {
+                var values = Checked(fresh, lastGood);
+                SetFetched(Texts(values));
+                store?.SetString(LastGoodKey, Write(values));
+                if (result.ETag.Length > 0) store?.SetString(ETagKey, result.ETag);
+                else store?.DeleteKey(ETagKey);
                 done(RemoteFetchStatus.Success);
                 return;
             }
             var reason = result.IsSuccess ? "the answer is not a settings object" : result.Error;
-            var stored = prefs()?.GetString(LastGoodKey, "") ?? "";
-            if (stored.Length > 0 && TryRead(stored, out var kept))
+            if (lastGood != null)
             {
                 GameLog.Warning($"Remote settings could not be fetched ({reason}); the last good answer is used.");
-                SetFetched(kept);
+                SetFetched(Texts(lastGood));
                 done(RemoteFetchStatus.Success);
                 return;
             }
@@ -144,10 +212,78 @@ public sealed class ServiceRemoteConfig(ServiceEndpoint endpoint, string appId, 
         mainThread.Post(done);
     }
 
-    /// <summary>A JSON object of plain values, each kept as text ("true", "12", "abc"); false for anything else.</summary>
-    public static bool TryRead(string json, out Dictionary<string, string> values)
+    // Each known key that breaks its rule keeps the last good value it had, or is left out.
+    private Dictionary<string, JsonElement> Checked(Dictionary<string, JsonElement> fresh, Dictionary<string, JsonElement>? lastGood)
     {
-        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var (key, value) in fresh)
+        {
+            var problem = rules.TryGetValue(key, out var rule) ? rule.Problem(value) : null;
+            if (problem == null)
+            {
+                values[key] = value;
+                continue;
+            }
+            if (lastGood != null && lastGood.TryGetValue(key, out var kept))
+            {
+                values[key] = kept;
+                GameLog.Warning($"Remote setting {key} is {problem}; it keeps its last good value {kept.GetRawText()}.");
+            }
+            else GameLog.Warning($"Remote setting {key} is {problem}; it keeps the game's own value.");
+        }
+        return values;
+    }
+
+    private Dictionary<string, JsonElement>? ReadStored(IPreferenceStore? store)
+    {
+        var stored = store?.GetString(LastGoodKey, "") ?? "";
+        if (stored.Length == 0 || !TryRead(stored, out var values)) return null;
+        // A set stored before the keys were checked may hold a bad value; it is not offered again.
+        foreach (var (key, rule) in rules)
+        {
+            if (values.TryGetValue(key, out var value) && rule.Problem(value) != null) values.Remove(key);
+        }
+        return values;
+    }
+
+    private static string Write(Dictionary<string, JsonElement> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static Dictionary<string, string> Texts(Dictionary<string, JsonElement> values)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            var text = value.ValueKind switch
+            {
+                JsonValueKind.String => value.GetString(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                JsonValueKind.Number => value.GetRawText(),
+                _ => null,
+            };
+            if (text is not null && text.Length <= MaxValueLength) texts[key] = text;
+        }
+        return texts;
+    }
+
+    /// <summary>The members of a JSON object, at most 64; false for anything that is not an object.</summary>
+    public static bool TryRead(string json, out Dictionary<string, JsonElement> values)
+    {
+        values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         try
         {
             using var document = JsonDocument.Parse(json);
@@ -155,15 +291,7 @@ public sealed class ServiceRemoteConfig(ServiceEndpoint endpoint, string appId, 
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 if (values.Count == MaxValues) break;
-                var text = member.Value.ValueKind switch
-                {
-                    JsonValueKind.String => member.Value.GetString(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Number => member.Value.GetRawText(),
-                    _ => null,
-                };
-                if (text is not null && text.Length <= MaxValueLength) values[member.Name] = text;
+                values[member.Name] = member.Value.Clone();
             }
             return true;
         }

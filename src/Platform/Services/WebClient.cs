@@ -39,6 +39,12 @@ public sealed class WebResult
     /// <summary>Empty on success; otherwise a short description for the log.</summary>
     public string Error { get; }
 
+    /// <summary>The answer's entity tag, as sent; empty when it had none.</summary>
+    public string ETag { get; init; } = "";
+
+    /// <summary>The service's "not modified" answer to a conditional request.</summary>
+    public bool IsNotModified => StatusCode == 304;
+
     public static WebResult Ok(byte[] body, int status = 200) => new(WebResultKind.Success, status, body, "");
 
     public static WebResult Ok(string body) => Ok(Encoding.UTF8.GetBytes(body));
@@ -59,6 +65,9 @@ public sealed record WebRequest(string Method, string Url)
     public string? BearerToken { get; init; }
 
     public TimeSpan? Timeout { get; init; }
+
+    /// <summary>An entity tag sent as If-None-Match, so an unchanged answer comes back as 304 without a body.</summary>
+    public string? IfNoneMatch { get; init; }
 
     // The token must not reach a log through the record's printed form.
     private bool PrintMembers(StringBuilder builder)
@@ -175,13 +184,16 @@ public sealed class HttpWebClient : WebClientBase, IDisposable
             else if (request.JsonBody is { } json) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
             if (request.BearerToken is { Length: > 0 } token)
                 message.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            if (request.IfNoneMatch is { Length: > 0 } tag) message.Headers.TryAddWithoutValidation("If-None-Match", tag);
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             var body = await ReadCappedAsync(response.Content, limit.Token).ConfigureAwait(false);
             if (body == null) return WebResult.NetworkFailure($"the answer is larger than {MaxBodyBytes / 1024} KB");
             var status = (int)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? WebResult.Ok(body, status)
-                : new WebResult(WebResultKind.HttpError, status, body, $"HTTP {status} {response.ReasonPhrase}");
+            var etag = response.Headers.ETag?.ToString() ?? "";
+            // A 304 answers a conditional request: the copy the caller holds is still good.
+            return response.IsSuccessStatusCode || status == 304
+                ? new WebResult(WebResultKind.Success, status, body, "") { ETag = etag }
+                : new WebResult(WebResultKind.HttpError, status, body, $"HTTP {status} {response.ReasonPhrase}") { ETag = etag };
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {

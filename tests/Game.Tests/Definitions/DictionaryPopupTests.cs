@@ -3,6 +3,7 @@ using WordGame.Online;
 using WordGame.Platform.Config;
 using WordGame.Platform.Services;
 using WordGame.Platform.Tests.Services;
+using WordGame.Platform.UI;
 using WordGame.Puzzle;
 
 namespace WordGame.Game.Tests.Definitions;
@@ -107,6 +108,8 @@ public class DictionaryPopupTests
         popup.Open();
         Assert.StartsWith("1. noun: " + ShippedApple + "\n\n", popup.Text);
         Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
+        // The service answered: the note says where the meaning is from, not that the game is offline.
+        Assert.Equal("From the built-in dictionary", popup.Popup.offlineSourceNote.GetComponent<Text>()!.Value);
 
         popup.Tap("nextButton");
         popup.Tap("previousButton");
@@ -126,6 +129,7 @@ public class DictionaryPopupTests
         Assert.Equal("APPLE", popup.Title);
         Assert.Contains(ShippedApple, popup.Text);
         Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
+        Assert.Equal("Offline: from the built-in dictionary", popup.Popup.offlineSourceNote.GetComponent<Text>()!.Value);
         Assert.Empty(popup.Game.Data.wordsSavedDefinations);
         Assert.Contains(logs.Messages(LogLevel.Information), m => m.StartsWith("Apple: Error: "));
 

@@ -305,7 +305,12 @@ public sealed class LiveServiceTests
         game.Step(1);
         game.Headless.Tap("watchVideoButton");
         game.Step(0.5);
-        Assert.Equal(AdsManager.NotAvailableToast, Toast(game));
+        // The video comes from the catalogue downloaded while the service was there.
+        Assert.True(FindOne(game, "houseAdCard").GetProperty("active").GetBoolean());
+        Assert.Contains(((ServiceAdNetwork)AdsManager.Instance!.network!).Showing!.Title, new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" });
+        Drive(game, """{"cmd":"tap","name":"cardCloseButton"}""");
+        Drive(game, """{"cmd":"tap","name":"closeAnywayButton"}""");
+        game.Step(0.5);
         Assert.False(game.Gm.adLoaderPanel!.ActiveSelf);
         game.Back();
         game.Step(1);

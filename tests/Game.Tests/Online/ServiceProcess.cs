@@ -130,6 +130,9 @@ public sealed class ServiceProcess : IDisposable
         }
     }
 
+    /// <summary>Sets one remote setting of an app with the operator's command, while the service runs.</summary>
+    public void SetConfig(string appId, string key, string value) => Operator("config", "set", appId, key, value, "--data-dir", DataDir);
+
     // An operator command of the service on the same data folder, run to its end.
     private static void Operator(params string[] args)
     {

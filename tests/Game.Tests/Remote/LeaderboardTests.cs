@@ -55,7 +55,7 @@ public class LeaderboardTests
         Assert.Equal(expected, GameServicesManager.Parse_Score(formatted));
 
     [Fact]
-    public void The_button_while_signed_out_only_starts_a_prompting_sign_in_and_the_next_press_opens_the_board()
+    public void The_button_while_signed_out_signs_in_again_and_then_opens_the_board()
     {
         var logs = new MemoryLoggerProvider();
         using var capture = GameLog.Capture(logs.CreateFactory());
@@ -67,18 +67,16 @@ public class LeaderboardTests
         Assert.False(GameServicesManager.Instance!.IsAuthenticated);
 
         platform.SignInSucceeds = true;
+        game.Data.gameData.score = 340;
         game.Headless.Tap("leaderboardBtnObj");
+        // The board is up at once, waiting on the sign-in the press started.
+        game.Headless.StepFrames(2);
+        Assert.Equal(LeaderboardPopupManager.LoadingText, game.Headless.Find("statusText").GetComponent<WordGame.Platform.UI.Text>()!.Value);
+        Assert.False(game.Headless.Find("retryButton").ActiveSelf);
         game.Step(1);
 
         Assert.Equal(new[] { true, true }, platform.SignInRequests);
         Assert.True(GameServicesManager.Instance!.IsAuthenticated);
-        Assert.Null(game.Headless.Scene.FindByName("LeaderboardPopup"));
-        Assert.Equal(0, platform.LeaderboardShownCount);
-
-        game.Data.gameData.score = 340;
-        game.Headless.Tap("leaderboardBtnObj");
-        game.Step(1);
-
         Assert.Equal(1, platform.LeaderboardShownCount);
         Assert.Equal(340, BoardBest(game));
         var row = game.Headless.Find("leaderboardRow1").GetComponent<LeaderboardRow>()!;
@@ -96,6 +94,24 @@ public class LeaderboardTests
         game.Headless.Tap("okButton");
         game.Step(1);
         Assert.Null(game.Headless.Scene.FindByName("LeaderboardPopup"));
+    }
+
+    [Fact]
+    public void A_failed_sign_in_is_tried_again_in_the_background_each_pause_longer_up_to_a_minute()
+    {
+        using var game = GameFixture.Launch(runSplash: false);
+        var platform = Platform(game);
+        platform.SignInSucceeds = false;
+        // Sign-ins at about 0, 5.5, 16, 36.5, 77, 137.5 and 198 s: pauses of 5, 10, 20, 40, 60 and 60 s
+        // after each half-second answer.
+        game.Step(200);
+        Assert.Equal(new[] { true, false, false, false, false, false, false }, platform.SignInRequests);
+
+        platform.SignInSucceeds = true;
+        game.Step(61);
+        Assert.True(GameServicesManager.Instance!.IsAuthenticated);
+        game.Step(300);
+        Assert.Equal(8, platform.SignInRequests.Count);
     }
 
     [Fact]

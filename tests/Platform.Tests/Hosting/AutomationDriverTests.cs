@@ -148,6 +148,7 @@ public class AutomationDriverTests : IDisposable
     [InlineData("""{"cmd":"clock","local":"next tuesday"}""")]
     [InlineData("""{"cmd":"clock"}""")]
     [InlineData("""{"cmd":"network","reachable":"no"}""")]
+    [InlineData("""{"cmd":"web","wait":"later"}""")]
     [InlineData("""{"cmd":"screenshot","file":"shot.png"}""")] // no window headless
     public void Bad_commands_answer_an_error_and_the_driver_carries_on(string line)
     {
@@ -166,6 +167,18 @@ public class AutomationDriverTests : IDisposable
 
         Assert.Equal("2026-12-24T10:00:00", answer.GetProperty("local").GetString());
         Assert.Equal(new DateTime(2026, 12, 24, 10, 0, 0), game.Host.Clock.LocalNow);
+    }
+
+    [Fact]
+    public void Web_can_let_frames_run_on_while_requests_are_out_and_wait_again()
+    {
+        Assert.True(Send("""{"cmd":"web"}""").GetProperty("ok").GetBoolean());
+        var off = Send("""{"cmd":"web","wait":false}""");
+        Assert.False(off.GetProperty("wait").GetBoolean());
+        Assert.False(game.Host.WaitForWeb);
+
+        Assert.True(Send("""{"cmd":"web","wait":true}""").GetProperty("wait").GetBoolean());
+        Assert.True(game.Host.WaitForWeb);
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.False(services.Reachability.IsReachable);
         Assert.Equal("timed out", answer!.Error);
         Assert.False(someSwitch);
+        // No setting of a window run reaches the simulated networks, which pay without showing anything.
+        Assert.All(new[] { services.Ads.Direct, services.Ads.Mediation }, n => Assert.False(Assert.IsType<ServiceAdNetwork>(n).HasService));
     }
 
     [Fact]

@@ -112,6 +112,38 @@ public sealed class ServiceClientTests : IDisposable
         Assert.Null(Fetch());
     }
 
+    [Theory]
+    // stored last good set, answer, values in effect after it, set kept as last good
+    [InlineData("", """{"isAdMob":false,"bannerRefreshSeconds":30}""", "isAdMob=false bannerRefreshSeconds=30", """{"isAdMob":false,"bannerRefreshSeconds":30}""")]
+    [InlineData("""{"isAdMob":true,"bannerRefreshSeconds":20}""", """{"isAdMob":false,"bannerRefreshSeconds":"fast"}""",
+        "isAdMob=false bannerRefreshSeconds=20", """{"isAdMob":false,"bannerRefreshSeconds":20}""")]
+    [InlineData("""{"isAdMob":true,"bannerRefreshSeconds":20}""", """{"isAdMob":{"on":1},"bannerRefreshSeconds":5}""",
+        "isAdMob=true bannerRefreshSeconds=20", """{"isAdMob":true,"bannerRefreshSeconds":20}""")]
+    [InlineData("""{"isAdMob":true}""", """{"isAdMob":"no","bannerRefreshSeconds":90.5,"rate":3}""", "isAdMob=true rate=3", """{"isAdMob":true,"rate":3}""")]
+    [InlineData("", """{"isAdMob":null,"bannerRefreshSeconds":4000}""", "", "{}")]
+    // A set stored before keys were checked does not bring its bad value back.
+    [InlineData("""{"isAdMob":"yes","bannerRefreshSeconds":60}""", """{"isAdMob":[true]}""", "", "{}")]
+    public void Each_remote_value_is_checked_on_its_own_and_a_bad_one_keeps_its_last_good_value(
+        string stored, string answer, string expected, string keptAfter)
+    {
+        if (stored.Length > 0) prefs.SetString(ServiceRemoteConfig.LastGoodKey, stored);
+        using var server = new LocalHttpServer((_, _) => LocalHttpServer.Text(200, answer));
+        var remote = new ServiceRemoteConfig(Endpoint(server), "app", web, queue, () => prefs, TimeSpan.FromSeconds(3));
+        var activated = false;
+        remote.Fetch(s =>
+        {
+            Assert.Equal(RemoteFetchStatus.Success, s);
+            remote.Activate(() => activated = true);
+        });
+        Pump.Until(queue, web, () => activated);
+
+        var shown = new List<string>();
+        foreach (var key in new[] { "isAdMob", "bannerRefreshSeconds", "rate" })
+            if (remote.TryGetString(key, out var value)) shown.Add(key + "=" + value);
+        Assert.Equal(expected, string.Join(" ", shown));
+        Assert.Equal(keptAfter, prefs.GetString(ServiceRemoteConfig.LastGoodKey));
+    }
+
     [Fact]
     public void A_slow_settings_answer_is_given_up_after_the_time_limit()
     {

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using WordGame.Platform.Input;
+
+namespace WordGame.Platform.Desktop;
+
+/// <summary>
+/// The window's input as Raylib reports it after its poll. Keys are read from its queue of
+/// presses as well as their state: a key pressed and let go between two polls is only in the queue.
+/// </summary>
+internal sealed class RaylibInputSource : IRawInputSource
+{
+    private static readonly System.Collections.Frozen.FrozenDictionary<KeyboardKey, Key> Mapped = System.Collections.Frozen.FrozenDictionary.ToFrozenDictionary(BuildMap());
+    private readonly List<Key> pressed = new();
+
+    public Vector2 PointerPosition => Raylib.GetMousePosition();
+    public bool PrimaryPressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    public bool PrimaryReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    public bool PrimaryDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public Vector2 Wheel => Raylib.GetMouseWheelMoveV();
+
+    public IReadOnlyList<Key> TakePressedKeys()
+    {
+        pressed.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (Mapped.TryGetValue((KeyboardKey)code, out var key)) pressed.Add(key);
+        return pressed;
+    }
+
+    public bool IsKeyDown(Key key) => Any(key, k => Raylib.IsKeyDown(k));
+    public bool WasKeyReleased(Key key) => Any(key, k => Raylib.IsKeyReleased(k));
+    public bool WasKeyRepeated(Key key) => Any(key, k => Raylib.IsKeyPressedRepeat(k));
+    public int TakeChar() => Raylib.GetCharPressed();
+
+    // Enter and Shift each have two keys on the keyboard.
+    private static bool Any(Key key, Func<KeyboardKey, bool> test)
+    {
+        foreach (var (raylibKey, mapped) in Mapped)
+            if (mapped == key && test(raylibKey)) return true;
+        return false;
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildMap()
+    {
+        var map = new Dictionary<KeyboardKey, Key>
+        {
+            [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Backspace] = Key.Backspace,
+            [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Space] = Key.Space,
+            [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right,
+            [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down, [KeyboardKey.F11] = Key.F11,
+            [KeyboardKey.LeftShift] = Key.Shift, [KeyboardKey.RightShift] = Key.Shift,
+            [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
+        };
+        for (var i = 0; i < 26; i++) map[KeyboardKey.A + i] = Key.A + i;
+        return map;
+    }
+}
