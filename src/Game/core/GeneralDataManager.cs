@@ -87,11 +87,21 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             Privacy_PolicyLink = settings.PrivacyPolicyUrl;
         }
         task_All_Keys = new List<string>(taskDatas.Keys);
-        if (Prefs.HasKey(GameDatasKey)) Invoke(Load, 0.1f);
+        if (StoredRecordKeys.Any(Prefs.HasKey))
+        {
+            loadPending = true;
+            Invoke(Load, 0.1f);
+        }
     }
+
+    // Any of these stored means there is a game to read before anything may be written over it.
+    private static readonly string[] StoredRecordKeys = [GameDatasKey, TaskDatasKey, CollectedExtraWordsListKey, CompleteWordsDataKey, GrammerGeneralDataKey];
 
     public void Save()
     {
+        // Until the stored game is read, what is in memory is the initial state: writing it would
+        // put level 1 over the player's progress when the game ends in its first frames.
+        if (IsLoadPending) return;
         var prefs = Prefs;
         Save_Game_Data();
         prefs.SetString(TaskDatasKey, Json.Serialize(taskDatas));
@@ -99,11 +109,19 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         challengeState?.Save(prefs);
     }
 
+    // Kept apart from the timer: a scene being torn down cancels its timers before OnDestroy saves.
+    private bool loadPending;
+
     /// <summary>Whether the stored state is still to be read (it is read a moment after start).</summary>
-    public bool IsLoadPending => IsInvoking(Load);
+    public bool IsLoadPending => loadPending;
 
     public void Load()
     {
+        if (loadPending)
+        {
+            loadPending = false;
+            CancelInvoke(Load);
+        }
         var prefs = Prefs;
         var completeWordsText = prefs.GetString(CompleteWordsDataKey, "");
         if (completeWordsText.Length > 0 && !isSelectedFromLevelScreen)
@@ -204,7 +222,11 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     }
 
     /// <summary>Writes the progress record alone, for what must be on disk the moment it happens (hint letters, extra words).</summary>
-    public void Save_Game_Data() => Prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+    public void Save_Game_Data()
+    {
+        if (IsLoadPending) return;
+        Prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+    }
 
     /// <summary>Writes the extra words of the level in play with the jar count they added to.</summary>
     public void SaveCollectedExtraWords()
