@@ -71,7 +71,23 @@ public sealed class CoinLedger
 
     public event Action<CoinChange>? Changed;
 
-    public int Balance => prefs.GetInt(GeneralDataManager.CoinsKey, 0);
+    private int? reportedStoredBalance;
+
+    /// <summary>The stored balance, read within 0 and <see cref="MaxBalance"/>: a value beyond them (an old or edited store) is logged once.</summary>
+    public int Balance
+    {
+        get
+        {
+            var stored = prefs.GetInt(GeneralDataManager.CoinsKey, 0);
+            var kept = Math.Clamp(stored, 0, MaxBalance);
+            if (kept != stored && reportedStoredBalance != stored)
+            {
+                reportedStoredBalance = stored;
+                GameLog.Warning($"The stored coin balance {stored} is out of range; it is played as {kept}.");
+            }
+            return kept;
+        }
+    }
 
     /// <summary>
     /// Credits a payout whose coins a flight shows arriving later: nothing is shown now.

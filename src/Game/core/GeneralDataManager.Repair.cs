@@ -25,6 +25,21 @@ public partial class GeneralDataManager
         }
     }
 
+    /// <summary>
+    /// Why a progress record cannot be played as it is, or null: the level count names the
+    /// level in play (through the catalogue), and its group and level name must be that level.
+    /// </summary>
+    public static string? ProgressDisagreement(GameData data, LevelSelectionScreenData catalogue)
+    {
+        var count = data.staticLevelCount;
+        if (count < 0) return $"the level count {count} is negative";
+        if (!WordGame.Puzzle.LevelSelectionScreenManager.Derive_Progress(catalogue, count, out var group, out var levelName))
+            return $"level {count + 1} is in no group";
+        if (group != data.currentGroupIndex || levelName != data.currentLevelName)
+            return $"level {count + 1} is {levelName} of group {group}, not {data.currentLevelName} of group {data.currentGroupIndex}";
+        return null;
+    }
+
     private static void Repair_Progress(GameData data, Resources resources)
     {
         var hasFile = data.currentGroupIndex >= 1 && resources.TryLoadText(ContentFormats.LevelFilePath(data.currentGroupIndex)) != null;

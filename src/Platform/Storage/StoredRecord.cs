@@ -40,16 +40,18 @@ public static class StoredRecord
     /// <summary>
     /// Reads <paramref name="text"/> member by member. <paramref name="faults"/> names each value
     /// that was dropped and why; <paramref name="missing"/> each record member absent from the text.
-    /// Null when the text as a whole is not JSON of the right kind.
+    /// Null when the text as a whole is not JSON of the right kind. With
+    /// <paramref name="refuseDuplicateMembers"/> a member named twice anywhere makes the whole
+    /// text unreadable (a file from outside), where the game's own store keeps the last one.
     /// </summary>
-    public static T? Parse<T>(string text, out List<string> faults, out List<string> missing) where T : class
+    public static T? Parse<T>(string text, out List<string> faults, out List<string> missing, bool refuseDuplicateMembers = false) where T : class
     {
         faults = new List<string>();
         missing = new List<string>();
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = !refuseDuplicateMembers });
         }
         catch (JsonException e)
         {
