@@ -87,7 +87,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             Privacy_PolicyLink = settings.PrivacyPolicyUrl;
         }
         task_All_Keys = new List<string>(taskDatas.Keys);
-        if (StoredRecordKeys.Any(Prefs.HasKey))
+        if (StoredRecordKeys.Any(key => StoredRecord.IsStored(Prefs, key)))
         {
             loadPending = true;
             Invoke(Load, 0.1f);
@@ -123,8 +123,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             CancelInvoke(Load);
         }
         var prefs = Prefs;
-        var completeWordsText = prefs.GetString(CompleteWordsDataKey, "");
-        if (completeWordsText.Length > 0 && !isSelectedFromLevelScreen)
+        if (StoredRecord.IsStored(prefs, CompleteWordsDataKey) && !isSelectedFromLevelScreen)
         {
             var words = StoredRecord.Read<List<string>>(prefs, CompleteWordsDataKey);
             if (words != null)
@@ -154,7 +153,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         if (storedTasks != null) taskDatas = WithEveryBuiltInTask(storedTasks);
         collectedExtraWordsList = StoredRecord.Read<List<string>>(prefs, CollectedExtraWordsListKey) ?? collectedExtraWordsList;
 
-        if (prefs.HasKey(GrammerGeneralDataKey)) challengeState?.Load(prefs);
+        if (StoredRecord.IsStored(prefs, GrammerGeneralDataKey)) challengeState?.Load(prefs);
 
         gameData.moreGamesAd_Show_Count++;
     }

@@ -17,6 +17,19 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Every entry, ordered by key.</summary>
     IReadOnlyList<PreferenceEntry> AllEntries();
 
+    /// <summary>
+    /// The beginning of a value found at opening to be larger than a value may be
+    /// (<see cref="PreferenceStore.MaxValueBytes"/>): it was moved aside whole, and the key reads
+    /// as absent; null for every other key.
+    /// </summary>
+    string? TooLargeStart(string key);
+
+    /// <summary>Damage found in what was stored that the player should be told about, in the order found.</summary>
+    IReadOnlyList<string> DamageNotes { get; }
+
+    /// <summary>Adds to <see cref="DamageNotes"/> (a record read only in part, progress that could not be recovered).</summary>
+    void NoteDamage(string note);
+
     /// <summary>Why changes are not being kept (a read-only or unopenable file, a failed write); null while they are.</summary>
     string? SaveProblem { get; }
 

@@ -20,10 +20,18 @@ public sealed partial class PreferenceStore : IPreferenceStore
     private const int SqliteNotADatabase = 26;
     private const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
+    /// <summary>The most a stored value may hold; a larger one is moved aside unread, so no stored value can fill the memory.</summary>
+    public const int MaxValueBytes = 2 * 1024 * 1024;
+
+    /// <summary>How much of a value too large to keep is read for what can be recovered from it (a year of play history fits).</summary>
+    public const int TooLargeStartChars = 256 * 1024;
+
     private readonly string? path;
     private readonly IClock clock;
     private readonly object gate = new();
     private readonly Dictionary<string, Stored> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> tooLarge = new(StringComparer.Ordinal);
+    private readonly List<string> damageNotes = new();
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
@@ -57,6 +65,24 @@ public sealed partial class PreferenceStore : IPreferenceStore
         var store = new PreferenceStore(null, new SystemClock());
         store.OpenOrRecover();
         return store;
+    }
+
+    public string? TooLargeStart(string key)
+    {
+        lock (gate) return tooLarge.GetValueOrDefault(key);
+    }
+
+    public IReadOnlyList<string> DamageNotes
+    {
+        get
+        {
+            lock (gate) return damageNotes.ToArray();
+        }
+    }
+
+    public void NoteDamage(string note)
+    {
+        lock (gate) damageNotes.Add(note);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -265,15 +291,27 @@ public sealed partial class PreferenceStore : IPreferenceStore
         }
 
         cache.Clear();
+        tooLarge.Clear();
         var badKeys = new List<(string Key, string What)>();
         using (var read = db.CreateCommand())
         {
-            read.CommandText = "SELECT key, typeof(value), value FROM prefs";
+            // A value beyond the cap is never read whole: only its beginning, for what can be recovered.
+            read.CommandText = "SELECT key, typeof(value), CASE WHEN length(CAST(value AS BLOB)) > $cap THEN NULL ELSE value END, " +
+                "length(CAST(value AS BLOB)), CASE WHEN typeof(value) = 'text' THEN substr(value, 1, $start) END FROM prefs";
+            read.Parameters.AddWithValue("$cap", MaxValueBytes);
+            read.Parameters.AddWithValue("$start", TooLargeStartChars);
             using var reader = read.ExecuteReader();
             while (reader.Read())
             {
                 var key = reader.GetString(0);
-                if (TryReadValue(reader, out var value)) cache[key] = value;
+                var bytes = reader.GetInt64(3);
+                if (bytes > MaxValueBytes)
+                {
+                    if (key.EndsWith(UnreadableSuffix, StringComparison.Ordinal)) continue;
+                    if (!reader.IsDBNull(4)) tooLarge[key] = reader.GetString(4);
+                    badKeys.Add((key, string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} bytes, more than the {MaxValueBytes / (1024 * 1024)} MiB a value may hold")));
+                }
+                else if (TryReadValue(reader, out var value)) cache[key] = value;
                 // A value set aside earlier stays where it is, unreported.
                 else if (!key.EndsWith(UnreadableSuffix, StringComparison.Ordinal))
                 {

@@ -13,7 +13,7 @@ public static class SaveTransfer
 {
     public const string Format = "wordwheel-save";
     public const int Version = 1;
-    // A year of play is well under a megabyte; the cap keeps a hostile file far inside the game's heap limit.
+    // A year of play is well under a megabyte; the cap keeps a hostile file from costing much memory.
     public const long MaxFileBytes = 8L * 1024 * 1024;
     public const int MaxEntries = 100_000;
     public const int MaxKeyLength = 256;

@@ -302,4 +302,45 @@ public sealed class PreferenceStoreTests : IDisposable
                 break;
         }
     }
+
+    [Fact]
+    public void A_value_larger_than_the_cap_is_moved_aside_unread_and_only_its_start_is_offered()
+    {
+        // 10 MB of a record whose first members stand before a huge list.
+        var big = "{\"count\":12,\"label\":\"kept\",\"words\":[" + string.Join(",", Enumerable.Repeat("\"WORD\"", 1_500_000)) + "]}";
+        Assert.True(big.Length > 10_000_000);
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetString("Record", big);
+            store.SetInt("Coins", 80);
+        }
+
+        using (var reopened = PreferenceStore.Open(folder.Path))
+        {
+            Assert.False(reopened.HasKey("Record"));
+            Assert.Equal(80, reopened.GetInt("Coins"));
+            var start = reopened.TooLargeStart("Record")!;
+            Assert.Equal(PreferenceStore.TooLargeStartChars, start.Length);
+            Assert.StartsWith("{\"count\":12,\"label\":\"kept\",\"words\":[\"WORD\"", start);
+            Assert.Null(reopened.TooLargeStart("Coins"));
+            Assert.Equal([("Coins", PreferenceKind.Int, "80")], reopened.AllEntries().Select(e => (e.Key, e.Kind, e.Text)));
+        }
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Record'") && l.Message.Contains("2 MiB"));
+
+        // Kept whole in the file under its own name, and passed over quietly from then on.
+        log.Clear();
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(folder.Path, PreferenceStore.FileName)};Pooling=False"))
+        {
+            db.Open();
+            using var read = db.CreateCommand();
+            read.CommandText = "SELECT key, length(value) FROM prefs ORDER BY key";
+            using var reader = read.ExecuteReader();
+            var rows = new List<(string, long)>();
+            while (reader.Read()) rows.Add((reader.GetString(0), reader.GetInt64(1)));
+            Assert.Equal([("Coins", 2L), ("Record.unreadable", big.Length)], rows);
+        }
+        using var third = PreferenceStore.Open(folder.Path);
+        Assert.Null(third.TooLargeStart("Record"));
+        Assert.Empty(log.Lines);
+    }
 }
