@@ -133,9 +133,17 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             }
         }
 
-        gameData = StoredRecord.Read<GameData>(prefs, GameDatasKey) ?? gameData;
+        var damaged = StoredRecord.IsStored(prefs, GameDatasKey) || prefs.HasKey(GameDatasKey + UnreadableSuffix);
+        var stored = StoredRecord.Read<GameData>(prefs, GameDatasKey, out var unread);
+        gameData = stored ?? gameData;
         var resources = Scene.TryGetService<Resources>();
-        if (resources != null) Repair_Progress(gameData, resources);
+        if (resources != null)
+        {
+            // A record read whole is left as it is while it names a level that exists.
+            if (stored == null ? damaged : unread.Count > 0 || !NamesALevel(gameData))
+                Recover_Progress(gameData, stored == null ? null : unread, prefs);
+            Repair_Progress(gameData, resources);
+        }
 
         var gm = GameManager.Instance;
         if (gm != null) gm.currentLevelIndex = LevelIndexOf(gameData.currentLevelName);

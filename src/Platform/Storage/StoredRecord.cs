@@ -27,8 +27,17 @@ public static class StoredRecord
     /// the members that stand whole before the break; the player is told through
     /// <see cref="IPreferenceStore.NoteDamage"/>.
     /// </summary>
-    public static T? Read<T>(IPreferenceStore prefs, string key) where T : class
+    public static T? Read<T>(IPreferenceStore prefs, string key) where T : class => Read<T>(prefs, key, out _);
+
+    /// <summary>
+    /// As <see cref="Read{T}(IPreferenceStore, string)"/>; <paramref name="unread"/> names the
+    /// top-level members that did not come from the text (bad, missing or beyond a break), so the
+    /// caller can tell what it may trust. Empty when the record is absent or null.
+    /// </summary>
+    public static T? Read<T>(IPreferenceStore prefs, string key, out IReadOnlySet<string> unread) where T : class
     {
+        var notRead = new HashSet<string>(StringComparer.Ordinal);
+        unread = notRead;
         if (!IsStored(prefs, key)) return null;
         var tooLargeStart = prefs.HasKey(key) ? null : prefs.TooLargeStart(key);
         var text = tooLargeStart ?? prefs.GetString(key, "");
@@ -54,10 +63,17 @@ public static class StoredRecord
                 : "has bad members that took their defaults, the rest kept";
             GameLog.Error($"Stored record '{key}' {what} ({string.Join("; ", faults)}); its text is kept under '{key}{UnreadableSuffix}'.");
         }
+        foreach (var path in faults.Select(f => f[..f.IndexOf(':')]).Concat(missing)) notRead.Add(TopMember(path));
         if (partly) prefs.NoteDamage($"Part of the saved '{key}' could not be read; what could be was kept.");
         if (missing.Count > 0)
             GameLog.Warning($"Stored record '{key}' lacks {string.Join(", ", missing)}; they keep their initial values.");
         return result;
+    }
+
+    private static string TopMember(string path)
+    {
+        var end = path.IndexOfAny(['.', '[']);
+        return end < 0 ? path : path[..end];
     }
 
     /// <summary>
