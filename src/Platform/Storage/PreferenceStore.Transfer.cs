@@ -88,7 +88,9 @@ public sealed partial class PreferenceStore
         if (version != SchemaVersion) throw new InvalidDataException($"{file} is not a preference store (schema version {version})");
         var entries = new List<PreferenceEntry>();
         using var read = db.CreateCommand();
-        read.CommandText = "SELECT key, typeof(value), value FROM prefs ORDER BY key";
+        // As at opening, a value beyond the cap is never read.
+        read.CommandText = "SELECT key, typeof(value), value FROM prefs WHERE length(CAST(value AS BLOB)) <= $cap ORDER BY key";
+        read.Parameters.AddWithValue("$cap", MaxValueBytes);
         using var reader = read.ExecuteReader();
         while (reader.Read())
         {

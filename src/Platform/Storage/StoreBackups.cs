@@ -7,6 +7,9 @@ namespace WordGame.Platform.Storage;
 /// <summary>One copy of the store in the backups folder.</summary>
 public sealed record StoreBackup(string Path, DateTime TakenUtc, bool BeforeImport);
 
+/// <summary>A backup with what it holds: <see cref="Entries"/> when it can be read and is not empty, else <see cref="Problem"/> says why not.</summary>
+public sealed record BackupContents(StoreBackup Backup, IReadOnlyList<PreferenceEntry>? Entries, string? Problem);
+
 /// <summary>
 /// Copies of prefs.db in "backups" of the data folder: one a day at start, the last seven
 /// kept, and one before every import. Copies are made with SQLite's online backup, so they are
@@ -42,6 +45,22 @@ public static class StoreBackups
         found.Sort((a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is var c && c != 0 ? c : string.CompareOrdinal(b.Path, a.Path));
         return found;
     }
+
+    /// <summary>Every backup, newest first, each read: one that cannot be read or holds nothing says so instead of its entries.</summary>
+    public static IReadOnlyList<BackupContents> ReadAll(string dataDir) =>
+        List(dataDir).Select(backup =>
+        {
+            try
+            {
+                var entries = PreferenceStore.ReadEntries(backup.Path);
+                return entries.Count == 0 ? new BackupContents(backup, null, "empty") : new BackupContents(backup, entries, null);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                GameLog.Warning($"The backup {backup.Path} cannot be read: {e.Message}");
+                return new BackupContents(backup, null, "cannot be read");
+            }
+        }).ToList();
 
     /// <summary>
     /// Makes the day's backup when the newest daily one is a day old or more, then keeps the
