@@ -225,8 +225,11 @@ public sealed partial class PreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (path is not null && IsUnusableFolder(e))
         {
-            // A healthy file that cannot be opened now (permissions, a full disk) is left alone.
-            FallBackToMemory(e);
+            // A healthy file that cannot be opened now (permissions, a full disk) is left alone,
+            // and what it holds is still played, from a copy in memory.
+            CloseConnection();
+            cache.Clear();
+            if (!TryLoadReadOnlyCopy(e)) FallBackToMemory(e);
             return;
         }
 
@@ -237,6 +240,42 @@ public sealed partial class PreferenceStore : IPreferenceStore
         catch (Exception e) when (IsUnreadableStore(e) || IsUnusableFolder(e))
         {
             FallBackToMemory(e);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything beside it (a read-only folder allows no journal)
+    /// into a store in memory: play goes on with what was saved, and nothing is kept.
+    /// </summary>
+    private bool TryLoadReadOnlyCopy(Exception why)
+    {
+        try
+        {
+            OpenConnection(":memory:");
+            var uri = new Uri(path!).AbsoluteUri;
+            foreach (var source in new[] { uri + "?mode=ro", uri + "?immutable=1" })
+            {
+                try
+                {
+                    using var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false }.ToString());
+                    file.Open();
+                    file.BackupDatabase(connection!);
+                    break;
+                }
+                catch (SqliteException) when (source.EndsWith("mode=ro", StringComparison.Ordinal))
+                {
+                    // Read-only WAL access wants a shared-memory file; an immutable read does not.
+                }
+            }
+            LoadFrom(connection!, isFile: false);
+            ReportSaveProblem($"Progress cannot be saved: the preference store {path} can be read but not written ({why.Message}); this session's progress will not be kept.");
+            return true;
+        }
+        catch (Exception e) when (IsUnreadableStore(e) || IsUnusableFolder(e))
+        {
+            CloseConnection();
+            cache.Clear();
+            return false;
         }
     }
 
@@ -259,8 +298,12 @@ public sealed partial class PreferenceStore : IPreferenceStore
     private void OpenAndLoad()
     {
         OpenConnection(path ?? ":memory:");
-        var db = connection!;
-        if (path is not null)
+        LoadFrom(connection!, isFile: path is not null);
+    }
+
+    private void LoadFrom(SqliteConnection db, bool isFile)
+    {
+        if (isFile)
         {
             // Fails with "not a database" on a foreign file: the first read of the header.
             var check = Scalar(db, "PRAGMA quick_check") as string;
@@ -280,7 +323,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
             throw new InvalidDataException($"schema version {version}");
         }
 
-        if (path is not null)
+        if (isFile)
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             // Each commit reaches the log file before the call returns, so it survives the process
@@ -321,7 +364,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
             }
         }
         PrepareCommands();
-        if (path is not null) CheckWritable(db);
+        if (isFile) CheckWritable(db);
         foreach (var (key, what) in badKeys) SetAside(db, key, what);
     }
 

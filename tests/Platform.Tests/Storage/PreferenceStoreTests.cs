@@ -239,12 +239,17 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, log.Messages(LogLevel.Error).Count);
     }
 
-    [Fact]
+    [Theory]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_read_only_store_keeps_what_it_holds_and_says_at_once_that_nothing_will_be_saved()
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_only_store_keeps_what_it_holds_and_says_at_once_that_nothing_will_be_saved(bool folderReadOnlyToo)
     {
         using (var store = PreferenceStore.Open(folder.Path)) store.SetInt("Coins", 40);
+        SqliteConnection.ClearAllPools();
         using var readOnly = new ReadOnlyFile(folder.File(PreferenceStore.FileName));
+        // The folder too: no journal can be made beside the file, yet it is read.
+        using var readOnlyFolder = folderReadOnlyToo ? new ReadOnlyFile(folder.Path) : null;
 
         using var reopened = PreferenceStore.Open(folder.Path);
         Assert.Equal(40, reopened.GetInt("Coins"));
