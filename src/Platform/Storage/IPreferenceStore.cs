@@ -14,6 +14,16 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Groups the writes made until the scope is disposed into one commit: a kill or a power cut
+    /// keeps all of them or none. One game event (a word found, a level end, a payout, a claim)
+    /// writes all of its keys inside one scope.
+    /// </summary>
+    IDisposable Batch();
+
+    /// <summary>Waits until every write made so far is in the file; quitting and automation answers wait for it.</summary>
+    void Flush();
+
     /// <summary>Every entry, ordered by key.</summary>
     IReadOnlyList<PreferenceEntry> AllEntries();
 

@@ -24,7 +24,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void BackupTo(string file)
     {
+        Flush();
         lock (gate)
+        lock (databaseGate)
         {
             ThrowIfDisposed();
             if (!IsPersistent) throw new InvalidOperationException("the store is not kept in a file");
@@ -45,7 +47,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void ReplaceAll(IReadOnlyList<PreferenceEntry> entries)
     {
+        Flush();
         lock (gate)
+        lock (databaseGate)
         {
             ThrowIfDisposed();
             using (var transaction = connection!.BeginTransaction())

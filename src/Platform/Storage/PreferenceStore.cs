@@ -6,9 +6,10 @@ using WordGame.Platform.Time;
 namespace WordGame.Platform.Storage;
 
 /// <summary>
-/// Preferences in one SQLite file (prefs.db in the data folder). Every write is its own
-/// transaction in WAL mode with a full sync, so a write that returned survives a kill at any
-/// later moment. Reads come from a copy held in memory, so they cost nothing per frame.
+/// Preferences in one SQLite file (prefs.db in the data folder). Writes are taken in memory at
+/// once and committed by a writer thread, each commit one transaction in WAL mode with a full
+/// sync, made as soon as the writer is free (see <see cref="Batch"/> and <see cref="Flush"/>).
+/// Reads come from the copy held in memory, so they see every write and cost nothing per frame.
 /// A file that cannot be read as our store is moved aside, never deleted, and a fresh one starts;
 /// a single bad value costs its own key only.
 /// </summary>
@@ -56,6 +57,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
         Directory.CreateDirectory(dataDir);
         var store = new PreferenceStore(Path.Combine(Path.GetFullPath(dataDir), FileName), clock ?? new SystemClock());
         store.OpenOrRecover();
+        if (store.IsPersistent) store.StartWriter();
         return store;
     }
 
@@ -127,12 +129,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             ThrowIfDisposed();
             if (!cache.Remove(key)) return;
-            Run(() =>
-            {
-                delete!.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            });
+            Enqueue(new Change(key, null));
         }
+        RaiseSaveProblemFound();
     }
 
     public void DeleteAll()
@@ -141,8 +140,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             ThrowIfDisposed();
             cache.Clear();
-            Run(() => Execute(connection!, "DELETE FROM prefs"));
+            Enqueue(new Change(null, null));
         }
+        RaiseSaveProblemFound();
     }
 
     public IReadOnlyList<PreferenceEntry> AllEntries()
@@ -162,8 +162,10 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             if (disposed) return;
             disposed = true;
-            CloseConnection();
         }
+        // What was written reaches the file before it closes.
+        StopWriter();
+        lock (gate) CloseConnection();
     }
 
     private void Write(string key, Stored value)
@@ -175,32 +177,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
             // Unchanged values are not written again: some callers store on every change of a counter.
             if (cache.TryGetValue(key, out var old) && old == value) return;
             cache[key] = value;
-            Run(() =>
-            {
-                upsert!.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = value.Kind == PreferenceKind.Int ? value.Int : value.Text;
-                upsert.ExecuteNonQuery();
-            });
+            Enqueue(new Change(key, value));
         }
-    }
-
-    /// <summary>
-    /// Runs one write. A failure (disk full, file taken away) is logged and reported once and the
-    /// value stays in memory for this run; a file gone bad is found and moved aside when the
-    /// store next opens.
-    /// </summary>
-    private void Run(Action write)
-    {
-        try
-        {
-            write();
-        }
-        catch (SqliteException e)
-        {
-            if (SaveProblem != null) return;
-            ReportSaveProblem($"Progress cannot be saved: the preference store {path ?? "(memory)"} refused a write ({e.Message}).");
-            SaveProblemFound?.Invoke(SaveProblem!);
-        }
+        RaiseSaveProblemFound();
     }
 
     private void ReportSaveProblem(string problem)
@@ -326,11 +305,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
         if (isFile)
         {
             Execute(db, "PRAGMA journal_mode=WAL");
-            // Each commit reaches the log file before the call returns, so it survives the process
-            // being killed at any moment; only a power loss or system crash could take back the
-            // last commits. Waiting for the disk on every write (FULL) cost the frame that
-            // accepts a word 1-2 ms.
-            Execute(db, "PRAGMA synchronous=NORMAL");
+            // Each commit is synced to the disk before the writer takes the next, so a power cut
+            // keeps every commit made; the writer's own thread pays for the wait, not the frame.
+            Execute(db, "PRAGMA synchronous=FULL");
         }
 
         cache.Clear();

@@ -74,7 +74,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_write_that_returned_is_on_disk_while_the_store_is_still_open()
     {
         // Copying the files while the writer still holds them open shows exactly what a killed
-        // process leaves behind: nothing is flushed by closing.
+        // process leaves behind: nothing is flushed by closing. Flush is what the automation
+        // driver and a quit wait for.
         var store = PreferenceStore.Open(folder.Path);
         try
         {
@@ -82,6 +83,7 @@ public sealed class PreferenceStoreTests : IDisposable
             {
                 store.SetInt("Coins", i * 100);
                 store.SetString("Step", "step " + i);
+                store.Flush();
                 var snapshot = Path.Combine(folder.Path, "snapshot-" + i);
                 Directory.CreateDirectory(snapshot);
                 foreach (var suffix in new[] { "", "-wal", "-shm" })
@@ -272,7 +274,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Sql("DROP TABLE prefs");
         store.SetInt("Coins", 2);
         store.SetString("GameDatas", "{}");
-        Assert.Equal(2, store.GetInt("Coins"));
+        store.Flush();
+        store.SetInt("Coins", 3);
+        store.Flush();
+        Assert.Equal(3, store.GetInt("Coins"));
         Assert.Equal(reported, [store.SaveProblem!]);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("cannot be saved"));
     }
@@ -347,5 +352,64 @@ public sealed class PreferenceStoreTests : IDisposable
         using var third = PreferenceStore.Open(folder.Path);
         Assert.Null(third.TooLargeStart("Record"));
         Assert.Empty(log.Lines);
+    }
+
+    private (int? Coins, string? Name) OnDiskNow()
+    {
+        var snapshot = Path.Combine(folder.Path, "snapshot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(snapshot);
+        foreach (var suffix in new[] { "", "-wal" })
+        {
+            var source = Path.Combine(folder.Path, PreferenceStore.FileName + suffix);
+            if (File.Exists(source)) File.Copy(source, Path.Combine(snapshot, PreferenceStore.FileName + suffix));
+        }
+        using var copy = PreferenceStore.Open(snapshot);
+        return (copy.HasKey("Coins") ? copy.GetInt("Coins") : null, copy.HasKey("Name") ? copy.GetString("Name") : null);
+    }
+
+    [Fact]
+    public void A_write_never_waits_for_the_file_and_is_read_back_at_once()
+    {
+        using var store = PreferenceStore.Open(folder.Path);
+        store.SetInt("Coins", 5);
+        store.Flush();
+        // Another process holds the file locked: a write made on the caller's thread would wait for it.
+        using (var other = new SqliteConnection($"Data Source={Path.Combine(folder.Path, PreferenceStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using (var lockIt = other.CreateCommand())
+            {
+                lockIt.CommandText = "BEGIN EXCLUSIVE";
+                lockIt.ExecuteNonQuery();
+            }
+            store.SetInt("Coins", 6);
+            store.SetString("Name", "Ada");
+            Assert.Equal((6, "Ada"), (store.GetInt("Coins"), store.GetString("Name")));
+            using var release = other.CreateCommand();
+            release.CommandText = "ROLLBACK";
+            release.ExecuteNonQuery();
+        }
+        store.Flush();
+        Assert.Equal((6, "Ada"), OnDiskNow());
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_file_whole_or_not_at_all()
+    {
+        using var store = PreferenceStore.Open(folder.Path);
+        store.SetInt("Coins", 10);
+        store.Flush();
+        using (store.Batch())
+        {
+            store.SetInt("Coins", 75);
+            using (store.Batch()) store.SetString("Name", "level 2");
+            Assert.Equal((75, "level 2"), (store.GetInt("Coins"), store.GetString("Name")));
+            store.Flush();
+            // Inside the scope, nothing of it is in the file, not even the part in the inner scope.
+            Assert.Equal((10, (string?)null), OnDiskNow());
+        }
+        store.Flush();
+        Assert.Equal((75, "level 2"), OnDiskNow());
     }
 }
