@@ -137,9 +137,12 @@ public sealed class CoinLedger
 
     private void Commit(int balance, int delta, CoinReason reason, CoinDisplay display)
     {
-        prefs.SetInt(GeneralDataManager.CoinsKey, balance);
-        if (delta == 0) return;
-        history()?.CoinsChanged(delta);
-        Changed?.Invoke(new CoinChange(balance, delta, reason, display));
+        // The balance and the history row that counts the change reach the file together.
+        using (prefs.Batch())
+        {
+            prefs.SetInt(GeneralDataManager.CoinsKey, balance);
+            if (delta != 0) history()?.CoinsChanged(delta);
+        }
+        if (delta != 0) Changed?.Invoke(new CoinChange(balance, delta, reason, display));
     }
 }
