@@ -156,4 +156,23 @@ public sealed class EventCommitTests
         Assert.Superset(Keys("Coins", "GameDatas", "PlayHistory", "TaskDatas"), levelEnd);
         Assert.Contains("\"currentGroupIndex\":2", store.GetString(GeneralDataManager.GameDatasKey));
     }
+
+    [Fact]
+    public void Emptying_the_extra_words_jar_is_one_commit()
+    {
+        var store = new RecordingStore(PreferenceStore.InMemory());
+        using var game = GameFixture.Launch(preferences: store, seed: prefs => prefs.SetString(GeneralDataManager.GameDatasKey,
+            """{"staticLevelCount":29,"currentGroupIndex":4,"currentLevelName":"level_6","extraWordsCollectedCount":6,"extraWordsTargetCount":5,"gamePlayGuidAnimComplete":true,"simpleHintGuidAnimComplete":true,"swapBtnGuidAnimComplete":true,"extraWordBtnGuidAnimComplete":true,"targetHintGuidAnimComplete":true,"taskBtnGuidAnimComplete":true,"targetHintUnlocked":true}"""));
+        game.OpenLevel();
+        game.Gm.Show_Extra_Words_Popup();
+        game.Step(1);
+        store.Writes.Clear();
+
+        game.Gm.extraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!.Collect_Reward_Button_Click();
+
+        var (batches, outside) = store.Grouped();
+        Assert.Superset(Keys("Coins", "GameDatas", "PlayHistory"), Assert.Single(batches));
+        Assert.Empty(outside);
+        Assert.Contains("\"extraWordsCollectedCount\":1", store.GetString(GeneralDataManager.GameDatasKey));
+    }
 }
