@@ -95,9 +95,9 @@ internal static class PowerCut
             var made = new List<Copy>();
             try
             {
-                using (var game = new GameProcess(dir))
+                var game = Started();
+                try
                 {
-                    game.Send(GameProcess.Step(5.5));
                     var answered = State.Of(game.Prefs());
                     var answeredAt = clock.ElapsedMilliseconds;
                     while (made.Count < copies && !game.HasExited)
@@ -105,6 +105,7 @@ internal static class PowerCut
                         // A level played with waits, so each answer marks what the game has kept.
                         game.OpenLevel();
                         var prefs = game.Prefs();
+                        var levelBefore = State.Of(prefs).Level;
                         var words = GameFiles.Words(GameFiles.Member(prefs, "GameDatas", "currentGroupIndex", 1),
                             GameFiles.MemberText(prefs, "GameDatas", "currentLevelName") ?? "level_1");
                         if (words.Count == 0) break;
@@ -128,8 +129,19 @@ internal static class PowerCut
                             made.Add(Freeze(game, made.Count, answered, clock.ElapsedMilliseconds - answeredAt));
                             game.ReadAnswer();
                         }
+                        // A group's gift or a bonus challenge holds the level complete screen: a fresh start goes home.
+                        if (answered.Level <= levelBefore || game.State()?["screens"] is JsonArray screens && !screens.Any(n => n?.GetValue<string>() == "GameScreen"))
+                        {
+                            game.Quit();
+                            game.Dispose();
+                            game = Started();
+                        }
                     }
                     game.Quit();
+                }
+                finally
+                {
+                    game.Dispose();
                 }
                 foreach (var copy in made)
                 {
@@ -144,6 +156,13 @@ internal static class PowerCut
                 foreach (var copy in made) GameFiles.DeleteFolder(copy.Dir);
             }
             return tally;
+        }
+
+        private GameProcess Started()
+        {
+            var game = new GameProcess(dir);
+            game.Send(GameProcess.Step(5.5));
+            return game;
         }
 
         private Copy Freeze(GameProcess game, int n, State answered, long msSinceAnswer)
