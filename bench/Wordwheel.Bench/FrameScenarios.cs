@@ -165,6 +165,10 @@ internal sealed class BusySolve : FrameScenario
         return points;
     }
 
+    /// <summary>Whether the given frame is the one in which the finger lifts and a word is judged.</summary>
+    public bool IsWordAccepted(int frame) =>
+        frame / FramesPerWord < swipes.Count && frame % FramesPerWord == swipes[frame / FramesPerWord].Count;
+
     public override void Input(GameHost host, int frame)
     {
         var word = frame / FramesPerWord;

@@ -13,7 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "";
-        if (mode is "frame" or "memory" or "alloc" or "idle" && GameRuntime.RelaunchUnlessApplied(args) is { } code) return code;
+        if (mode is "frame" or "memory" or "alloc" or "idle" or "commit" && GameRuntime.RelaunchUnlessApplied(args) is { } code) return code;
         switch (mode)
         {
             case "frame":
@@ -26,6 +26,8 @@ public static class Program
                 return StartupComparison.Run(args.Skip(1).ToArray());
             case "memory":
                 return MemoryGrowth.Run(args.Skip(1).ToArray());
+            case "commit":
+                return WordCommitCost.Run(args.Skip(1).ToArray());
             case "alloc":
                 return AllocationSampler.Run(args.Skip(1).ToArray());
             case "idle":

@@ -51,6 +51,12 @@ public static class Program
 
         var (options, loggerFactory, clock) = startup;
         var settings = options.Settings;
+        // A crash on any thread, or the process told to end, still waits for the store's writer.
+        if (options.Preferences is { } preferences)
+        {
+            AppDomain.CurrentDomain.UnhandledException += (_, _) => preferences.Flush();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => preferences.Flush();
+        }
         using (loggerFactory)
         {
             if (noWindow != null && !settings.Headless)

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using WordGame.Core;
 using WordGame.Platform.Config;
+using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 
@@ -13,17 +14,21 @@ namespace WordGame;
 /// </summary>
 public static class SaveCommands
 {
-    // Records the game reads as JSON: an import must not bring one it cannot read.
-    private static readonly FrozenSet<string> JsonRecords = new HashSet<string>(StringComparer.Ordinal)
+    // Records the game reads as JSON, each checked with the reader the game uses: an import
+    // must not bring one the game would read only in part.
+    private static readonly FrozenDictionary<string, Func<string, string?>> JsonRecords = new Dictionary<string, Func<string, string?>>(StringComparer.Ordinal)
     {
-        GeneralDataManager.GameDatasKey, GeneralDataManager.TaskDatasKey, GeneralDataManager.CollectedExtraWordsListKey,
-        GeneralDataManager.CompleteWordsDataKey, GeneralDataManager.GrammerGeneralDataKey, PlayHistory.Key, PreferenceKeys.DailyPuzzle,
-    }.ToFrozenSet(StringComparer.Ordinal);
+        [GeneralDataManager.GameDatasKey] = CheckProgress,
+        [GeneralDataManager.TaskDatasKey] = Faults<Dictionary<string, TaskData>>,
+        [GeneralDataManager.CollectedExtraWordsListKey] = Faults<List<string>>,
+        [GeneralDataManager.CompleteWordsDataKey] = Faults<List<string>>,
+        [GeneralDataManager.GrammerGeneralDataKey] = Faults<WordGame.Challenge.GrammerChallenge_Data>,
+        [PlayHistory.Key] = Faults<List<PlayHistoryDay>>,
+        [PreferenceKeys.DailyPuzzle] = Faults<WordGame.Puzzle.DailyRecord>,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly FrozenSet<string> IntKeys = new HashSet<string>(StringComparer.Ordinal)
-    {
-        GeneralDataManager.CoinsKey,
-    }.ToFrozenSet(StringComparer.Ordinal);
+    // Without these the progress record would start the player from the first level.
+    private static readonly System.Collections.Immutable.ImmutableArray<string> ProgressMembers = ["staticLevelCount", "currentGroupIndex", "currentLevelName"];
 
     public static bool Wanted(WordwheelSettings settings) => settings.Export.Length > 0 || settings.Import.Length > 0;
 
@@ -41,21 +46,54 @@ public static class SaveCommands
     /// <summary>Why an entry may not be imported, or null.</summary>
     public static string? Check(PreferenceEntry entry)
     {
-        if (IntKeys.Contains(entry.Key))
-        {
-            if (entry.Kind != PreferenceKind.Int) return "must be an int";
-            if ((int)entry.Value < 0) return "cannot be negative";
-        }
-        if (!JsonRecords.Contains(entry.Key)) return null;
+        if (entry.Key == GeneralDataManager.CoinsKey && entry.Kind != PreferenceKind.Int) return "must be an int";
+        if (!JsonRecords.TryGetValue(entry.Key, out var check)) return null;
         if (entry.Kind != PreferenceKind.Text) return "must be text";
+        return check(entry.Text);
+    }
+
+    /// <summary>The entries as they are imported: a coin balance outside what the game can hold is brought into range and logged.</summary>
+    public static IReadOnlyList<PreferenceEntry> Clamped(IReadOnlyList<PreferenceEntry> entries) =>
+        entries.Select(entry =>
+        {
+            if (entry.Key != GeneralDataManager.CoinsKey || entry.Kind != PreferenceKind.Int) return entry;
+            var value = (int)entry.Value;
+            var kept = Math.Clamp(value, 0, CoinLedger.MaxBalance);
+            if (kept == value) return entry;
+            GameLog.Warning($"The imported coin balance {value} is kept at {kept}.");
+            return entry with { Text = kept.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        }).ToList();
+
+    private static string? Faults<T>(string text) where T : class => Faults<T>(text, out _, out _);
+
+    private static string? Faults<T>(string text, out T? record, out List<string> missing) where T : class
+    {
+        record = StoredRecord.Parse<T>(text, out var faults, out missing, refuseDuplicateMembers: true);
+        if (faults.Count > 0) return "is not a readable record: " + string.Join("; ", faults);
+        return record == null ? "is not a readable record" : null;
+    }
+
+    private static string? CheckProgress(string text)
+    {
+        if (Faults<GameData>(text, out var progress, out var missing) is { } fault) return fault;
+        var lacking = ProgressMembers.Where(member => missing.Contains(member)).ToList();
+        if (lacking.Count > 0) return "would start the game again from the first level: it lacks " + string.Join(", ", lacking);
+        var catalogue = ReadCatalogue();
+        if (catalogue == null) return "cannot be checked: the group catalogue is missing";
+        return GeneralDataManager.ProgressDisagreement(progress!, catalogue) is { } why ? "cannot be played: " + why : null;
+    }
+
+    private static LevelSelectionScreenData? ReadCatalogue()
+    {
+        var text = new Resources(AppContext.BaseDirectory).TryLoadText(ContentFormats.CataloguePath);
+        if (text == null) return null;
         try
         {
-            using var _ = System.Text.Json.JsonDocument.Parse(entry.Text);
-            return null;
+            return ContentFormats.ReadCatalogue(text);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (System.Text.Json.JsonException)
         {
-            return "is not a readable record: " + e.Message;
+            return null;
         }
     }
 
@@ -80,13 +118,23 @@ public static class SaveCommands
         IReadOnlyList<PreferenceEntry> entries;
         try
         {
+            // The records are read as the game reads them, and the challenge record's initial
+            // week is dated by the game's clock: a bare scene lends the reader that clock.
+            using var reading = new Scene();
+            reading.SetService(clock);
             entries = SaveTransfer.Read(Path.GetFullPath(settings.Import), Check);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
+        {
+            error.WriteLine($"wordwheel: {settings.Import} was not imported, nothing changed: {e.Message}");
+            return GameCommandLine.UsageExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"wordwheel: {settings.Import} was not imported, nothing changed: {e.Message}");
             return 1;
         }
+        entries = Clamped(entries);
 
         using var store = PreferenceStore.Open(settings.DataDir, clock);
         if (!store.IsPersistent)

@@ -61,8 +61,19 @@ internal static class BadData
                 o => Expect(keepsProgress(o), (GameFiles.Member(o.Prefs, "GameDatas", "score", 0) == 700, "score lost"), (o.Logged("simpleHintCount"), "member not named"))),
             new("GameDatas", "level name null", Text("GameDatas", Progress.Replace("\"level_5\"", "null")),
                 o => Expect((o.Level == 12, "level count lost"), (o.HasKey("GameDatas.unreadable"), "text not kept"), (o.InLevel != null, "no level opened"))),
-            new("GameDatas", "not JSON", Text("GameDatas", "{\"staticLevelCount\":12,"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o))),
-            new("GameDatas", "null", Text("GameDatas", "null"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o))),
+            new("GameDatas", "not JSON", Text("GameDatas", "{\"staticLevelCount\":12,"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o), (o.Level == 12, "the count before the cut lost"))),
+            new("GameDatas", "null", Text("GameDatas", "null"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o), (o.Logged("recovered from"), "reset silently"))),
+            new("GameDatas", "a list", Text("GameDatas", "[]"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o), (o.Logged("recovered from"), "reset silently"))),
+            new("GameDatas", "junk", Text("GameDatas", "%%junk%%"), o => Expect((o.HasKey("GameDatas.unreadable"), "text not kept"), keepsCoins(o), (o.Logged("recovered from"), "reset silently"))),
+            new("GameDatas", "cut short", Text("GameDatas", Progress[..(Progress.IndexOf("\"simpleHintCount\"", StringComparison.Ordinal) + 10)]),
+                o => Expect(keepsProgress(o), (GameFiles.MemberText(o.Prefs, "GameDatas", "currentLevelName") == "level_5", "level name lost"))),
+            new("GameDatas", "group and level name of the wrong type", Text("GameDatas", Progress.Replace("\"currentGroupIndex\":2", "\"currentGroupIndex\":\"2\"").Replace("\"level_5\"", "5")),
+                o => Expect(keepsProgress(o), (GameFiles.MemberText(o.Prefs, "GameDatas", "currentLevelName") == "level_5", "level name not made to agree"))),
+            new("GameDatas", "10 MB", Text("GameDatas", Progress.Replace("}", ",\"hintedCells\":[" + string.Join(",", Enumerable.Repeat("\"0:A\"", 2_000_000)) + "]}")),
+                o => Expect(keepsProgress(o), keepsCoins(o), (o.Logged("MiB"), "size not logged"))),
+            new("PlayHistory", "10 MB", Text("PlayHistory", "[" + string.Join(",", Enumerable.Repeat("""{"day":"2026-12-01","levels":1,"words":3,"pad":"xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx"}""", 120_000)) + "]"),
+                o => Expect(keepsProgress(o), keepsCoins(o), (o.Logged("MiB"), "size not logged"))),
+            new("Coins", "-1000", Value("Coins", "-1000"), o => Expect((o.Coins >= 0 || o.Logged("out of range"), "a negative balance played unlogged"), keepsProgress(o))),
             new("GameDatas", "group with no file", Text("GameDatas", Progress.Replace("\"currentGroupIndex\":2", "\"currentGroupIndex\":99999")),
                 o => Expect(keepsProgress(o), (GameFiles.MemberText(o.Prefs, "GameDatas", "currentLevelName") == "level_5", "level not recovered"))),
             new("GameDatas", "negative level count", Text("GameDatas", Progress.Replace("\"staticLevelCount\":12", "\"staticLevelCount\":-5")),
@@ -96,6 +107,7 @@ internal static class BadData
                 o => Expect((o.Logged("cannot be saved"), "not logged"), (Directory.Exists(Path.Combine(o.Dir, PreferenceStore.FileName)), "the directory was touched"))),
             new("(store)", "read-only, as a normal user", dir => Seed(dir),
                 o => Expect(keepsProgress(o), keepsCoins(o), (o.Logged("cannot be saved"), "not logged"), (o.StoreBytesUnchanged, "the file changed")), AsNormalUser: true),
+            .. HostileImports(),
             new("(settings)", "no content key", dir => Seed(dir),
                 o => Expect((o.Logged("no content key"), "no message"), (o.StoreBytesUnchanged, "the store was touched"), (!o.Logged("does not decipher "), "decipher errors")),
                 Args: ["--Wordwheel:ContentKey="], ExitCode: 2),
@@ -108,6 +120,37 @@ internal static class BadData
         ];
     }
 
+    private static readonly string ImportFolder = GameFiles.NewFolder("imports");
+
+    // Files an import must refuse with exit code 2 and one message, changing nothing.
+    private static IEnumerable<Case> HostileImports()
+    {
+        const string head = """{"format":"wordwheel-save","version":1,"entries":[""";
+        string Entry(string key, string text) => System.Text.Json.JsonSerializer.Serialize(new { key, kind = "text", value = text });
+        var files = new (string Damage, string Content)[]
+        {
+            ("version as text", """{"format":"wordwheel-save","version":"1","entries":[]}"""),
+            ("a lone surrogate", head + """{"key":"Name","kind":"text","value":"\ud800"}]}"""),
+            ("a second entries list", head + """{"key":"Coins","kind":"int","value":5}],"entries":[]}"""),
+            ("a member twice in a record", head + Entry("GameDatas", """{"staticLevelCount":12,"staticLevelCount":0,"currentGroupIndex":2,"currentLevelName":"level_5"}""") + "]}"),
+            ("progress null", head + Entry("GameDatas", "null") + "]}"),
+            ("progress a list", head + Entry("GameDatas", "[]") + "]}"),
+            ("progress of the wrong type", head + Entry("GameDatas", """{"staticLevelCount":"12","currentGroupIndex":2,"currentLevelName":"level_5"}""") + "]}"),
+            ("level name against its group", head + Entry("GameDatas", """{"staticLevelCount":12,"currentGroupIndex":1,"currentLevelName":"level_3"}""") + "]}"),
+            ("tasks null", head + Entry("TaskDatas", "null") + "]}"),
+            ("deep nesting", head + new string('[', 5000) + "]}"),
+        };
+        foreach (var (damage, content) in files)
+        {
+            var file = Path.Combine(ImportFolder, damage.Replace(' ', '-') + ".json");
+            File.WriteAllText(file, content);
+            yield return new Case("(import)", damage, dir => Seed(dir),
+                o => Expect((o.StoreBytesUnchanged, "the store changed"),
+                    (o.Errors.Split('\n').Count(l => l.StartsWith("wordwheel:", StringComparison.Ordinal)) == 1, "not one message")),
+                Args: ["--import", file], ExitCode: 2);
+        }
+    }
+
     public static int Run(string[] args)
     {
         var workers = Math.Max(1, ReliabilityCommand.Option(args, "--workers", Math.Min(8, Environment.ProcessorCount)));
@@ -116,6 +159,7 @@ internal static class BadData
         var results = new string?[cases.Count];
         Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => results[i] = RunCase(cases[i]));
 
+        GameFiles.DeleteFolder(ImportFolder);
         var table = new ResultTable($"reliability bad-data: {cases.Count} cases, {watch.Elapsed.TotalSeconds:F0} s");
         for (var i = 0; i < cases.Count; i++)
             table.Add($"{cases[i].Key}: {cases[i].Damage}", 1, results[i] == null ? 0 : 1, results[i] ?? "");

@@ -58,6 +58,9 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id (to stop and go on with it from outside).</summary>
+    public int Id => process.Id;
+
     /// <summary>Sends one command and waits for its answer; null when the game ended or hung instead.</summary>
     public JsonObject? Send(string command)
     {
@@ -71,6 +74,13 @@ internal sealed class GameProcess : IDisposable
         {
             return null;
         }
+        return ReadAnswer();
+    }
+
+    /// <summary>Waits for the next answer: after <see cref="SendNoWait"/>, the answer of that command.</summary>
+    public JsonObject? ReadAnswer()
+    {
+        if (hung) return null;
         var line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(AnswerTimeout))
         {
@@ -112,6 +122,27 @@ internal sealed class GameProcess : IDisposable
             }
             else Send("""{"cmd":"key","key":"Escape"}""");
             Send(Step(1));
+        }
+    }
+
+    /// <summary>From home into the level; a guide waiting for a tap on its background is closed.</summary>
+    public void OpenLevel()
+    {
+        ClosePopups();
+        Send(Tap("homePlayButton"));
+        Send(Step(1.5));
+        for (var guard = 0; guard < 3; guard++)
+        {
+            var state = State();
+            if (state == null) return;
+            if ((state["popups"] as JsonArray)?.Count > 0) Send("""{"cmd":"key","key":"Escape"}""");
+            else if ((state["screens"] as JsonArray ?? []).Concat(state["popups"] as JsonArray ?? []).Any(n => n?.GetValue<string>() == "UserGuidePanel"))
+            {
+                Send("""{"cmd":"pointer","action":"down","x":540,"y":250}""");
+                Send("""{"cmd":"pointer","action":"up","x":540,"y":250}""");
+            }
+            else return;
+            Send(Step(0.6));
         }
     }
 
@@ -230,7 +261,7 @@ internal static class GameFiles
         if (prefs?[key] is not JsonValue text || !text.TryGetValue<string>(out var json)) return fallback;
         try
         {
-            return JsonNode.Parse(json)?[member] is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
+            return JsonNode.Parse(json) is JsonObject record && record[member] is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
         }
         catch (System.Text.Json.JsonException)
         {
@@ -243,12 +274,34 @@ internal static class GameFiles
         if (prefs?[key] is not JsonValue text || !text.TryGetValue<string>(out var json)) return null;
         try
         {
-            return JsonNode.Parse(json)?[member] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+            return JsonNode.Parse(json) is JsonObject record && record[member] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
         }
         catch (System.Text.Json.JsonException)
         {
             return null;
         }
+    }
+
+    /// <summary>Whether the named level is the last of its group (the one whose end pays the group gift).</summary>
+    public static bool IsLastOfGroup(int group, string levelName) =>
+        Words(group, levelName).Count > 0 && Words(group, ContentFormats.LevelName(GeneralDataManager.LevelIndexOf(levelName) + 2)).Count == 0;
+
+    /// <summary>
+    /// Commands sent without waiting for their answers: the rest of the level in play typed, its
+    /// end, the next level begun. A kill or a copy of the files lands somewhere in them.
+    /// </summary>
+    public static void SendBurst(GameProcess game, JsonObject? prefs)
+    {
+        var words = Words(Member(prefs, "GameDatas", "currentGroupIndex", 1), MemberText(prefs, "GameDatas", "currentLevelName") ?? "level_1");
+        foreach (var word in words)
+        {
+            game.SendNoWait($$"""{"cmd":"type","text":"{{word}}"}""");
+            game.SendNoWait("""{"cmd":"key","key":"Enter"}""");
+            game.SendNoWait(GameProcess.Step(0.2));
+        }
+        game.SendNoWait(GameProcess.Step(4));
+        game.SendNoWait(GameProcess.Tap("levelCompleteNextButton"));
+        game.SendNoWait(GameProcess.Step(2));
     }
 
     public static int Int(JsonObject? prefs, string key, int fallback) =>

@@ -11,7 +11,9 @@ namespace Wordwheel.Bench.Reliability;
 /// integrity check, nothing was moved aside or set aside as unreadable, progress and score
 /// never went back, coins are never negative and never jump, and the game reaches home.
 /// A kill while the game waits for input must lose nothing at all; a kill in the middle of
-/// a step may lose only that step.
+/// a step may lose only that step. A third of the other kills come on a timer while a burst of
+/// play runs (the rest of the level typed, its end, the next level begun): the restart must
+/// never hold a group gift paid for a level that did not move on.
 /// </summary>
 internal static class Kill
 {
@@ -25,18 +27,21 @@ internal static class Kill
         var kills = ReliabilityCommand.Option(args, "--kills", 200);
         var seed = ReliabilityCommand.Option(args, "--seed", 1);
         var workers = Math.Max(1, Math.Min(kills, ReliabilityCommand.Option(args, "--workers", Math.Min(8, Environment.ProcessorCount))));
+        // Every kill on a timer while a burst of play runs.
+        var timerOnly = args.Contains("--timer");
         var watch = Stopwatch.StartNew();
 
         var results = new Tally[workers];
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
             var share = kills / workers + (w < kills % workers ? 1 : 0);
-            results[w] = new Worker(seed * 1000 + w).Run(share);
+            results[w] = new Worker(seed * 1000 + w, timerOnly).Run(share);
         });
         var total = Tally.Sum(results);
 
         var table = new ResultTable($"reliability kill: {kills} kills, seed {seed}, {workers} workers, {watch.Elapsed.TotalSeconds:F0} s");
-        table.Add("kills", total.Kills, total.FailedCycles, $"{total.IdleKills} while waiting for input, {total.Kills - total.IdleKills} in the middle of a step");
+        table.Add("kills", total.Kills, total.FailedCycles,
+            $"{total.IdleKills} while waiting for input, {total.Kills - total.IdleKills - total.TimerKills} in the middle of a step, {total.TimerKills} on a timer while frames run");
         foreach (var moment in Moments) table.Add("  at " + moment, total.ByMoment.GetValueOrDefault(moment), total.FailedByMoment.GetValueOrDefault(moment));
         foreach (var check in Checks) table.Add(check, total.Kills, total.Failures.GetValueOrDefault(check), total.FirstFailure.GetValueOrDefault(check, ""));
         table.Add("highest level reached", total.HighestLevel, 0);
@@ -47,12 +52,12 @@ internal static class Kill
     private static readonly string[] Checks =
     [
         "restart crashed or hung", "store integrity", "store moved aside", "values set aside as unreadable",
-        "progress went back", "silent reset", "coins negative", "coins jumped", "lost with nothing in flight", "daily claim half done", "home not reached",
+        "progress went back", "silent reset", "coins negative", "coins jumped", "paid twice", "lost with nothing in flight", "daily claim half done", "home not reached",
     ];
 
     private sealed class Tally
     {
-        public long Kills, IdleKills, FailedCycles, HighestLevel, CoinsAtEnd;
+        public long Kills, IdleKills, TimerKills, FailedCycles, HighestLevel, CoinsAtEnd;
         public readonly Dictionary<string, long> ByMoment = new(), FailedByMoment = new(), Failures = new();
         public readonly Dictionary<string, string> FirstFailure = new();
 
@@ -69,6 +74,7 @@ internal static class Kill
             {
                 sum.Kills += t.Kills;
                 sum.IdleKills += t.IdleKills;
+                sum.TimerKills += t.TimerKills;
                 sum.FailedCycles += t.FailedCycles;
                 sum.HighestLevel = Math.Max(sum.HighestLevel, t.HighestLevel);
                 sum.CoinsAtEnd += t.CoinsAtEnd;
@@ -82,17 +88,22 @@ internal static class Kill
     }
 
     /// <summary>What the store held the last time the harness looked before a kill.</summary>
-    private sealed record Snapshot(int Level, int Score, int Coins, int Hints, string DailyDate)
+    private sealed record Snapshot(int Level, int Score, int Coins, int Hints, string DailyDate, int Group, string LevelName)
     {
         public static Snapshot Of(JsonObject prefs) => new(
             GameFiles.Member(prefs, "GameDatas", "staticLevelCount", 0),
             GameFiles.Member(prefs, "GameDatas", "score", 0),
             GameFiles.Int(prefs, "Coins", 0),
             GameFiles.Member(prefs, "GameDatas", "simpleHintCount", 3) + GameFiles.Member(prefs, "GameDatas", "targetHintCount", 3),
-            prefs["DailyRewardOpenDate"]?.GetValue<string>() ?? "");
+            prefs["DailyRewardOpenDate"]?.GetValue<string>() ?? "",
+            GameFiles.Member(prefs, "GameDatas", "currentGroupIndex", 1),
+            GameFiles.MemberText(prefs, "GameDatas", "currentLevelName") ?? "level_1");
+
+        /// <summary>Whether the level in play is the last of its group, whose end pays the group gift.</summary>
+        public bool AtGroupEnd => GameFiles.IsLastOfGroup(Group, LevelName);
     }
 
-    private sealed class Worker(int seed)
+    private sealed class Worker(int seed, bool timerOnly)
     {
         private readonly Random random = new(seed);
         private readonly Tally tally = new();
@@ -140,12 +151,22 @@ internal static class Kill
                     beforeClaim = moment == "daily claim" ? now : null;
                     Play(game, moment, now);
 
-                    // The moment of the kill: while the game waits for the next command, or in the middle of a step.
-                    idle = random.Next(2) == 0;
+                    // The moment of the kill: while the game waits for the next command, in the middle of
+                    // a step, or on a timer while a burst of play runs.
+                    var mode = timerOnly ? 2 : random.Next(3);
+                    idle = mode == 0;
                     if (idle)
                     {
                         var held = game.Prefs();
                         floor = held == null ? now : Snapshot.Of(held);
+                    }
+                    else if (mode == 2)
+                    {
+                        var held = game.Prefs();
+                        floor = held == null ? now : Snapshot.Of(held);
+                        GameFiles.SendBurst(game, held);
+                        Thread.Sleep(random.Next(0, 120));
+                        tally.TimerKills++;
                     }
                     else
                     {
@@ -198,6 +219,9 @@ internal static class Kill
             if (floor.Level > 0 && now.Level == 0) Fail("silent reset", $"level count {floor.Level} -> 0");
             if (now.Coins < 0) Fail("coins negative", now.Coins.ToString(CultureInfo.InvariantCulture));
             if (Math.Abs(now.Coins - floor.Coins) > CoinJumpBound) Fail("coins jumped", $"{floor.Coins} -> {now.Coins} after a kill at {moment}");
+            // The gift of a group's last level kept while the level did not move on would be paid again when it is finished.
+            if (floor.AtGroupEnd && now.Level == floor.Level && now.Coins - floor.Coins >= WordGame.Puzzle.LevelCompleteScreenManager.Group_Reward(floor.Group))
+                Fail("paid twice", $"group {floor.Group} gift kept at level count {now.Level}, coins {floor.Coins} -> {now.Coins} after a kill at {moment}");
             if (idle && (now.Coins != floor.Coins || now.Level != floor.Level || now.Score != floor.Score))
                 Fail("lost with nothing in flight", $"coins {floor.Coins} -> {now.Coins}, level count {floor.Level} -> {now.Level}, score {floor.Score} -> {now.Score} after a kill at {moment}");
             // A claimed day must have paid; an unclaimed one must have paid nothing.
@@ -237,13 +261,13 @@ internal static class Kill
                     }
                     else
                     {
-                        OpenLevel(game);
+                        game.OpenLevel();
                         game.Send(GameProcess.Tap("extraWordsButton"));
                     }
                     game.Send(GameProcess.Step(random.NextDouble() * 1.5));
                     break;
                 default:
-                    OpenLevel(game);
+                    game.OpenLevel();
                     var prefs = game.Prefs();
                     var words = GameFiles.Words(GameFiles.Member(prefs, "GameDatas", "currentGroupIndex", 1),
                         GameFiles.MemberText(prefs, "GameDatas", "currentLevelName") ?? "level_1");
@@ -273,27 +297,6 @@ internal static class Kill
                 game.Send($$"""{"cmd":"type","text":"{{word}}"}""");
                 game.Send("""{"cmd":"key","key":"Enter"}""");
                 game.Send(GameProcess.Step(0.1 + random.NextDouble() * 0.4));
-            }
-        }
-
-        // From home into the level; a guide waiting for a tap on its background is closed.
-        private void OpenLevel(GameProcess game)
-        {
-            game.ClosePopups();
-            game.Send(GameProcess.Tap("homePlayButton"));
-            game.Send(GameProcess.Step(1.5));
-            for (var guard = 0; guard < 3; guard++)
-            {
-                var state = game.State();
-                if (state == null) return;
-                if ((state["popups"] as JsonArray)?.Count > 0) game.Send("""{"cmd":"key","key":"Escape"}""");
-                else if (Shows(state, "UserGuidePanel"))
-                {
-                    game.Send("""{"cmd":"pointer","action":"down","x":540,"y":250}""");
-                    game.Send("""{"cmd":"pointer","action":"up","x":540,"y":250}""");
-                }
-                else return;
-                game.Send(GameProcess.Step(0.6));
             }
         }
     }

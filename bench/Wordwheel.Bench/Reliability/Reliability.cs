@@ -10,8 +10,9 @@ internal static class ReliabilityCommand
     {
         ["soak"] = ("N levels in one process with a coin ledger and memory samples (--levels N, --seed S, --pace MS, --noise N, --fresh 1)", Soak.Run),
         ["fuzz"] = ("N random driver events over every reachable screen (--events N, --seed S, --log FILE)", Fuzz.Run),
-        ["kill"] = ("N kill -9 cycles of the headless game at random moments, each followed by a restart (--kills N, --seed S, --workers W)", Kill.Run),
+        ["kill"] = ("N kill -9 cycles of the headless game at random moments, each followed by a restart (--kills N, --seed S, --workers W, --timer: every kill on a timer while frames run)", Kill.Run),
         ["bad-data"] = ("a table of damaged stored values per key and of store-level faults (--workers W)", BadData.Run),
+        ["power-cut"] = ("N copies of the store and its log taken at random instants of play, half with the log cut, each started and played on (--copies N, --seed S, --workers W)", PowerCut.Run),
     };
 
     public static int Run(string[] args)
@@ -61,5 +62,30 @@ internal sealed class ResultTable(string title)
             Console.WriteLine($"  {r.Case.PadRight(width)}  {r.Count,10}  {r.Failures,8}  {r.Note}");
         Console.WriteLine(Failed ? "FAILED" : "passed");
         return Failed ? 1 : 0;
+    }
+}
+
+/// <summary>Failures counted per check, each with the first one's detail.</summary>
+internal sealed class CheckFailures
+{
+    private readonly Dictionary<string, long> counts = new();
+    private readonly Dictionary<string, string> first = new();
+
+    public long Total => counts.Values.Sum();
+
+    public long Count(string check) => counts.GetValueOrDefault(check);
+
+    public string First(string check) => first.GetValueOrDefault(check, "");
+
+    public void Fail(string check, string detail)
+    {
+        counts[check] = counts.GetValueOrDefault(check) + 1;
+        first.TryAdd(check, detail.Length > 120 ? detail[..120] : detail);
+    }
+
+    public void Add(CheckFailures other)
+    {
+        foreach (var (k, v) in other.counts) counts[k] = counts.GetValueOrDefault(k) + v;
+        foreach (var (k, v) in other.first) first.TryAdd(k, v);
     }
 }

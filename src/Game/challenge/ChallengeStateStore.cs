@@ -13,4 +13,6 @@ public sealed class ChallengeStateStore : IChallengeStateStore
     public void Save(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.Write(prefs);
 
     public void Load(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.Read(prefs);
+
+    public bool IsStored(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.IsStored(prefs);
 }

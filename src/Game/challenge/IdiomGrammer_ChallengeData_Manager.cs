@@ -45,6 +45,8 @@ public static class IdiomGrammer_ChallengeData_Manager
     internal static void Write(IPreferenceStore prefs) =>
         prefs.SetString(GeneralDataManager.GrammerGeneralDataKey, Json.Serialize(grammerChallenge_Data));
 
+    internal static bool IsStored(IPreferenceStore prefs) => StoredRecord.IsStored(prefs, GeneralDataManager.GrammerGeneralDataKey);
+
     internal static void Read(IPreferenceStore prefs)
     {
         var stored = StoredRecord.Read<GrammerChallenge_Data>(prefs, GeneralDataManager.GrammerGeneralDataKey);

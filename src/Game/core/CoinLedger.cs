@@ -50,6 +50,14 @@ public sealed class CoinLedger
     /// <summary>The most a balance can reach; a payout past it is cut there, so it never wraps to negative.</summary>
     public const int MaxBalance = 2_000_000_000;
 
+    /// <summary>The balance a set of stored entries (a backup's) holds, within 0 and <see cref="MaxBalance"/>.</summary>
+    public static int BalanceIn(IEnumerable<PreferenceEntry> entries)
+    {
+        foreach (var entry in entries)
+            if (entry.Key == PreferenceKeys.Coins && entry.Kind == PreferenceKind.Int) return Math.Clamp((int)entry.Value, 0, MaxBalance);
+        return 0;
+    }
+
     private readonly IPreferenceStore prefs;
     private readonly Func<PlayHistory?> history;
 
@@ -71,7 +79,23 @@ public sealed class CoinLedger
 
     public event Action<CoinChange>? Changed;
 
-    public int Balance => prefs.GetInt(GeneralDataManager.CoinsKey, 0);
+    private int? reportedStoredBalance;
+
+    /// <summary>The stored balance, read within 0 and <see cref="MaxBalance"/>: a value beyond them (an old or edited store) is logged once.</summary>
+    public int Balance
+    {
+        get
+        {
+            var stored = prefs.GetInt(GeneralDataManager.CoinsKey, 0);
+            var kept = Math.Clamp(stored, 0, MaxBalance);
+            if (kept != stored && reportedStoredBalance != stored)
+            {
+                reportedStoredBalance = stored;
+                GameLog.Warning($"The stored coin balance {stored} is out of range; it is played as {kept}.");
+            }
+            return kept;
+        }
+    }
 
     /// <summary>
     /// Credits a payout whose coins a flight shows arriving later: nothing is shown now.
@@ -121,9 +145,12 @@ public sealed class CoinLedger
 
     private void Commit(int balance, int delta, CoinReason reason, CoinDisplay display)
     {
-        prefs.SetInt(GeneralDataManager.CoinsKey, balance);
-        if (delta == 0) return;
-        history()?.CoinsChanged(delta);
-        Changed?.Invoke(new CoinChange(balance, delta, reason, display));
+        // The balance and the history row that counts the change reach the file together.
+        using (prefs.Batch())
+        {
+            prefs.SetInt(GeneralDataManager.CoinsKey, balance);
+            if (delta != 0) history()?.CoinsChanged(delta);
+        }
+        if (delta != 0) Changed?.Invoke(new CoinChange(balance, delta, reason, display));
     }
 }

@@ -105,4 +105,23 @@ public static class ContentFormats
 
     private static T Read<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, Compact) ?? throw new JsonException($"The text holds no {typeof(T).Name}.");
+
+    /// <summary>The group and level name that follow <paramref name="staticLevelCount"/> finished levels in the catalogue.</summary>
+    public static bool DeriveProgress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName)
+    {
+        var n = staticLevelCount;
+        foreach (var (key, row) in catalogue.groupsLevelCountDict)
+        {
+            if (row.levelNumber.x == 0 && row.levelNumber.y == 0) continue;
+            if (row.levelNumber.x <= n + 1 && n + 1 <= row.levelNumber.y)
+            {
+                group = key;
+                levelName = LevelName((int)(n - row.levelNumber.x + 2));
+                return true;
+            }
+        }
+        group = 0;
+        levelName = "";
+        return false;
+    }
 }

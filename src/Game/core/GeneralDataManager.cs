@@ -101,11 +101,30 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             Privacy_PolicyLink = settings.PrivacyPolicyUrl;
         }
         task_All_Keys = new List<string>(taskDatas.Keys);
-        if (Prefs.HasKey(GameDatasKey)) Invoke(Load, 0.1f);
+        if (StoredRecordKeys.Any(key => StoredRecord.IsStored(Prefs, key)) || challengeState?.IsStored(Prefs) == true)
+        {
+            loadPending = true;
+            Invoke(Load, 0.1f);
+        }
     }
+
+    /// <summary>The level (from 1) a set of stored entries, such as a backup's, would play next.</summary>
+    public static int LevelIn(IEnumerable<PreferenceEntry> entries)
+    {
+        foreach (var entry in entries)
+            if (entry.Key == GameDatasKey && entry.Kind == PreferenceKind.Text && StoredRecord.Parse<GameData>(entry.Text, out _, out _) is { } progress)
+                return Math.Max(0, progress.staticLevelCount) + 1;
+        return 1;
+    }
+
+    // Any of these stored means there is a game to read before anything may be written over it.
+    private static readonly System.Collections.Immutable.ImmutableArray<string> StoredRecordKeys = [GameDatasKey, TaskDatasKey, CollectedExtraWordsListKey, CompleteWordsDataKey];
 
     public void Save()
     {
+        // Until the stored game is read, what is in memory is the initial state: writing it would
+        // put level 1 over the player's progress when the game ends in its first frames.
+        if (IsLoadPending) return;
         var prefs = Prefs;
         Save_Game_Data();
         prefs.SetString(TaskDatasKey, Json.Serialize(taskDatas));
@@ -116,24 +135,40 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     /// <summary>Takes the found words of the level in play from the store; the one reader of that key.</summary>
     public void ReadFoundWords()
     {
-        if (Prefs.GetString(CompleteWordsDataKey, "").Length == 0) return;
+        if (!StoredRecord.IsStored(Prefs, CompleteWordsDataKey)) return;
         var words = StoredRecord.Read<List<string>>(Prefs, CompleteWordsDataKey);
         if (words == null) return;
         completedWords = words;
         completedWordsForDictionary = words;
     }
 
+    // Kept apart from the timer: a scene being torn down cancels its timers before OnDestroy saves.
+    private bool loadPending;
+
     /// <summary>Whether the stored state is still to be read (it is read a moment after start).</summary>
-    public bool IsLoadPending => IsInvoking(Load);
+    public bool IsLoadPending => loadPending;
 
     public void Load()
     {
+        if (loadPending)
+        {
+            loadPending = false;
+            CancelInvoke(Load);
+        }
         var prefs = Prefs;
         if (!isSelectedFromLevelScreen) ReadFoundWords();
 
-        gameData = StoredRecord.Read<GameData>(prefs, GameDatasKey) ?? gameData;
+        var damaged = StoredRecord.IsStored(prefs, GameDatasKey) || prefs.HasKey(GameDatasKey + UnreadableSuffix);
+        var stored = StoredRecord.Read<GameData>(prefs, GameDatasKey, out var unread);
+        gameData = stored ?? gameData;
         var resources = Scene.TryGetService<Resources>();
-        if (resources != null) Repair_Progress(gameData, resources);
+        if (resources != null)
+        {
+            // A record read whole is left as it is while it names a level that exists.
+            if (stored == null ? damaged : unread.Count > 0 || !NamesALevel(gameData))
+                Recover_Progress(gameData, stored == null ? null : unread, prefs);
+            Repair_Progress(gameData, resources);
+        }
 
         var gm = GameManager.Instance;
         if (gm != null) gm.currentLevelIndex = LevelIndexOf(gameData.currentLevelName);
@@ -151,7 +186,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         if (storedTasks != null) taskDatas = WithEveryBuiltInTask(storedTasks);
         collectedExtraWordsList = StoredRecord.Read<List<string>>(prefs, CollectedExtraWordsListKey) ?? collectedExtraWordsList;
 
-        challengeState?.Load(prefs); // reads nothing while the key is absent
+        if (challengeState?.IsStored(prefs) == true) challengeState.Load(prefs);
 
         gameData.moreGamesAd_Show_Count++;
     }
@@ -219,7 +254,11 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     }
 
     /// <summary>Writes the progress record alone, for what must be on disk the moment it happens (hint letters, extra words).</summary>
-    public void Save_Game_Data() => Prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+    public void Save_Game_Data()
+    {
+        if (IsLoadPending) return;
+        Prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+    }
 
     /// <summary>Writes the extra words of the level in play with the jar count they added to.</summary>
     public void SaveCollectedExtraWords()
@@ -300,4 +339,7 @@ public interface IChallengeStateStore
 {
     void Save(IPreferenceStore prefs);
     void Load(IPreferenceStore prefs);
+
+    /// <summary>Whether a challenge record is stored, so there is a game to read before anything is written.</summary>
+    bool IsStored(IPreferenceStore prefs);
 }

@@ -171,7 +171,7 @@ public sealed class PlayHistory
     // dropped here), an unreadable text is kept aside and the history starts afresh.
     private static List<PlayHistoryDay> Load(IPreferenceStore prefs)
     {
-        if (prefs.GetString(Key, "").Length == 0) return new List<PlayHistoryDay>();
+        if (!StoredRecord.IsStored(prefs, Key)) return new List<PlayHistoryDay>();
         var rows = StoredRecord.Read<List<PlayHistoryDay>>(prefs, Key) ?? new List<PlayHistoryDay>();
         rows.RemoveAll(row => !TryParseDay(row.day, out _));
         rows.Sort((a, b) => string.CompareOrdinal(a.day, b.day));

@@ -7,44 +7,104 @@ using WordGame.Platform.UI;
 
 namespace WordGame.Presentation;
 
+/// <summary>One line of the restore list: a backup, how it is shown, and whether it can be restored.</summary>
+public sealed record BackupChoice(BackupContents Contents, string Caption, bool CanRestore);
+
 /// <summary>
-/// Offered at start when the saved game could not be read and was moved aside: the newest
-/// backup can be restored, or play starts afresh (the unreadable file stays where it was put).
+/// Offered at start when the saved game could not be read (and was moved aside) or was read only
+/// in part: every backup is listed, newest first, with its date, level and coins; one that cannot
+/// be read or is empty is shown but cannot be chosen. The newest good one starts chosen.
 /// </summary>
 public class StoreRecoveryPopupManager : Component
 {
     public const string RestoredToast = "Backup restored";
+    /// <summary>As many rows as the backups kept: seven daily copies and seven before imports.</summary>
+    public const int MaxRows = StoreBackups.KeptDaily * 2;
 
     public Text? infoText;
-    public StoreBackup? backup;
+    /// <summary>The caption of the button that closes the list: "START AFRESH" over a store moved aside, "PLAY ON" over one read in part.</summary>
+    public Text? afreshText;
+    public Button[] rows = [];
+    public Text[] rowTexts = [];
+    public Image[] rowMarks = [];
+    public List<BackupChoice> choices = new();
+    public int chosen = -1;
 
-    /// <summary>The backup to offer when the store was found unreadable at start; null when there is nothing to offer.</summary>
-    public static StoreBackup? Offer(Scene scene)
+    /// <summary>The chosen backup; null when none can be restored.</summary>
+    public StoreBackup? backup => chosen >= 0 ? choices[chosen].Contents.Backup : null;
+
+    /// <summary>Every backup of the game's data folder as a line of the list, newest first.</summary>
+    public static List<BackupChoice> Choices(Scene scene)
     {
-        if (scene.TryGetService<IPreferenceStore>() is not PreferenceStore { MovedAsideTo: not null } store || !store.IsPersistent) return null;
         var host = scene.TryGetService<WordGame.Platform.Hosting.GameHost>();
-        return host == null ? null : StoreBackups.List(host.DataDir).FirstOrDefault();
+        if (host == null) return new List<BackupChoice>();
+        return StoreBackups.ReadAll(host.DataDir).Select(Describe).ToList();
     }
 
-    public static string InfoFor(StoreBackup backup, string movedAsideTo) =>
-        "Your saved game could not be read. It was kept as " + Path.GetFileName(movedAsideTo) + ".\n\n" +
-        "Restore the backup of " + backup.TakenUtc.ToLocalTime().ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture) + "?";
+    public static BackupChoice Describe(BackupContents contents)
+    {
+        var date = contents.Backup.TakenUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+        if (contents.Entries == null) return new BackupChoice(contents, $"{date}: {contents.Problem}", false);
+        var level = GeneralDataManager.LevelIn(contents.Entries);
+        var coins = CoinLedger.BalanceIn(contents.Entries);
+        var caption = string.Create(CultureInfo.InvariantCulture, $"{date}: level {level}, {coins:N0} coins");
+        return new BackupChoice(contents, contents.Backup.BeforeImport ? caption + " (before an import)" : caption, true);
+    }
+
+    public static string InfoFor(string? movedAsideTo, IReadOnlyList<string> notes, bool anyToRestore)
+    {
+        var told = movedAsideTo != null
+            ? "Your saved game could not be read. It was kept as " + Path.GetFileName(movedAsideTo) + "."
+            : string.Join("\n", notes);
+        return told + (anyToRestore ? "\n\nChoose a backup to restore:" : "\n\nThere is no backup to restore.");
+    }
+
+    /// <summary>Fills the list; the newest backup that can be restored starts chosen.</summary>
+    public void Show(List<BackupChoice> list, string? movedAsideTo, IReadOnlyList<string> notes)
+    {
+        choices = list.Take(MaxRows).ToList();
+        chosen = choices.FindIndex(c => c.CanRestore);
+        infoText?.Value = InfoFor(movedAsideTo, notes, chosen >= 0);
+        afreshText?.Value = movedAsideTo != null ? "START AFRESH" : "PLAY ON";
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var shown = i < choices.Count;
+            rows[i].SceneObject.SetActive(shown);
+            if (!shown) continue;
+            rowTexts[i].Value = choices[i].Caption;
+            rows[i].Interactable = choices[i].CanRestore;
+        }
+        MarkChosen();
+    }
+
+    public void Choose(int index)
+    {
+        if (index < 0 || index >= choices.Count || !choices[index].CanRestore) return;
+        chosen = index;
+        MarkChosen();
+    }
+
+    private void MarkChosen()
+    {
+        for (var i = 0; i < rowMarks.Length; i++) rowMarks[i].SceneObject.SetActive(i == chosen);
+    }
 
     public void Restore_Button_Click()
     {
         var store = Scene.GetService<IPreferenceStore>() as PreferenceStore;
-        if (store == null || backup == null) return;
+        if (store == null || chosen < 0) return;
+        var choice = choices[chosen];
         try
         {
-            store.ReplaceAll(PreferenceStore.ReadEntries(backup.Path));
+            store.ReplaceAll(choice.Contents.Entries!);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            GameLog.Error($"The backup {backup.Path} could not be restored: {e.Message}");
+            GameLog.Error($"The backup {choice.Contents.Backup.Path} could not be restored: {e.Message}");
             GameManager.Instance?.MakeToast("The backup could not be read");
             return;
         }
-        GameLog.Info($"Saved game restored from {backup.Path}");
+        GameLog.Info($"Saved game restored from {choice.Contents.Backup.Path}");
         var data = GeneralDataManager.Instance;
         data?.Load();
         var gm = GameManager.Instance;
@@ -56,28 +116,33 @@ public class StoreRecoveryPopupManager : Component
     public void Start_Afresh_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
 }
 
-/// <summary>Opens the recovery popup once the scene runs, when there is something to restore.</summary>
+/// <summary>
+/// Once the splash has gone and the saved game has been read, tells the player what was found
+/// damaged and offers the backups: when the store was moved aside, or a record was read only in
+/// part, or progress had to be estimated.
+/// </summary>
 public class StoreRecoveryOffer : Component
 {
     public Template popupPrefab = null!;
-    private StoreBackup? backup;
 
-    protected override void Start()
-    {
-        backup = StoreRecoveryPopupManager.Offer(Scene);
-        if (backup == null) Enabled = false;
-    }
-
-    // Waits for the splash to go, which covers the popup layer.
+    // Waits for the splash to go, which covers the popup layer, and for the stored game to be read.
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || backup == null || gm.splashSlider.ActiveInHierarchy) return;
+        if (gm == null || gm.splashSlider.ActiveInHierarchy || GeneralDataManager.Instance is { IsLoadPending: true }) return;
         Enabled = false;
+        var prefs = Scene.GetService<IPreferenceStore>();
+        var movedAside = prefs is PreferenceStore { MovedAsideTo: { } moved } store && store.IsPersistent ? moved : null;
+        var notes = prefs.DamageNotes;
+        if (movedAside == null && notes.Count == 0) return;
+        var list = StoreRecoveryPopupManager.Choices(Scene);
+        if (!list.Any(c => c.CanRestore))
+        {
+            // Nothing to choose from: the player is still told.
+            if (notes.Count > 0) gm.MakeToast(notes[^1]);
+            return;
+        }
         var popup = gm.Navigation.Track(ScreenId.StoreRecovery, Scene.Instantiate(popupPrefab, gm.popupsParent));
-        var manager = popup.GetComponent<StoreRecoveryPopupManager>()!;
-        manager.backup = backup;
-        var moved = ((PreferenceStore)Scene.GetService<IPreferenceStore>()).MovedAsideTo!;
-        manager.infoText?.Value = StoreRecoveryPopupManager.InfoFor(backup, moved);
+        popup.GetComponent<StoreRecoveryPopupManager>()!.Show(list, movedAside, notes);
     }
 }

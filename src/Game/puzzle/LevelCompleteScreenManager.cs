@@ -9,6 +9,8 @@ using WordGame.Platform.UI;
 using WordGame.Presentation;
 using WordGame.Rewards;
 
+using WordGame.Platform.Storage;
+
 namespace WordGame.Puzzle;
 
 /// <summary>
@@ -58,6 +60,8 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         gameManager.LevelCompleteNextButtonShown = nextShownHook;
 
         if (maxLevel <= 0) TakeLevelPlaceFromProgress();
+        // The group gift and the progress it pays for are one commit: a kill never keeps one without the other.
+        using var levelEnd = Scene.GetService<IPreferenceStore>().Batch();
         Book_Group_Gift();
 
         Write_Score(GameData.score - dataManager.tempLevelWiseScore);

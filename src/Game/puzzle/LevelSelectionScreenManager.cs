@@ -172,23 +172,8 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
         GameLog.Info(group + "---" + levelName);
     }
 
-    public static bool Derive_Progress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName)
-    {
-        var n = staticLevelCount;
-        foreach (var (key, row) in catalogue.groupsLevelCountDict)
-        {
-            if (row.levelNumber.x == 0 && row.levelNumber.y == 0) continue;
-            if (row.levelNumber.x <= n + 1 && n + 1 <= row.levelNumber.y)
-            {
-                group = key;
-                levelName = ContentFormats.LevelName((int)(n - row.levelNumber.x + 2));
-                return true;
-            }
-        }
-        group = 0;
-        levelName = "";
-        return false;
-    }
+    public static bool Derive_Progress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName) =>
+        ContentFormats.DeriveProgress(catalogue, staticLevelCount, out group, out levelName);
 
     /// <summary>Scrolls the list so the expanded group sits near the top; the first group shows the list from its start.</summary>
     public void SnapToSelected()

@@ -5,6 +5,8 @@ using WordGame.Platform.Scene;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
+using WordGame.Platform.Storage;
+
 namespace WordGame.Rewards;
 
 /// <summary>
@@ -127,12 +129,13 @@ public class DailyRewardPopupManager : RewardVideoPopup
     {
         var today = Today();
         if (GeneralDataManager.dailyRewardOpenDate == today) return;
+        // The date, the coins and the cycle day are one commit, so a kill cannot pay twice or skip a day.
+        using var claim = Scene.GetService<IPreferenceStore>().Batch();
         GeneralDataManager.dailyRewardOpenDate = today;
         var progress = Progress;
         progress.dailyRewardClimedDayCount++;
         if (progress.dailyRewardClimedDayCount > CycleDays) progress.dailyRewardClimedDayCount = 1;
         Give_Reward(true);
-        // The date is already on disk; the cycle day and any hints go with it, so a kill cannot split them.
         GeneralDataManager.Instance!.Save();
     }
 

@@ -6,6 +6,8 @@ using WordGame.Core;
 using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 
+using WordGame.Platform.Storage;
+
 namespace WordGame.Rewards;
 
 /// <summary>
@@ -106,13 +108,16 @@ public class ExtraWordsPopupManager : Component
         var jar = Jar;
         var target = jar.extraWordsTargetCount;
         var from = coinRewardText.SceneObject.Parent ?? coinRewardText.SceneObject;
-        GameManager.Instance?.GiveCoinsWithAnim(target, from.Transform.Position, true, CoinReason.ExtraWordsJar);
+        // The coins and the emptied jar are one commit, or a kill would let it pay again.
+        using (Scene.GetService<IPreferenceStore>().Batch())
+        {
+            GameManager.Instance?.GiveCoinsWithAnim(target, from.Transform.Position, true, CoinReason.ExtraWordsJar);
+            jar.extraWordsCollectedCount -= target;
+            jar.extraWordsTargetCount = target * 2;
+            GeneralDataManager.Instance?.Save_Game_Data();
+        }
         closeButton.SetActive(true);
         collectButton.SetActive(false);
-        jar.extraWordsCollectedCount -= target;
-        jar.extraWordsTargetCount = target * 2;
-        // The coins are in the store already; the emptied jar goes with them, or a kill would let it pay again.
-        GeneralDataManager.Instance?.Save_Game_Data();
         SetupTextAndProgress();
     }
 

@@ -6,6 +6,8 @@ using WordGame.Platform.Scene;
 using WordGame.Platform.Time;
 using WordGame.Platform.UI;
 
+using WordGame.Platform.Storage;
+
 namespace WordGame.Rewards;
 
 /// <summary>
@@ -52,10 +54,11 @@ public class TaskItemManager : Component
     {
         // The label is what the player was promised, so it is what gets paid.
         int.TryParse(taskRewardText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins);
+        // The coins and the step they paid for are one commit, or a kill would let it pay again.
+        using var claim = Scene.GetService<IPreferenceStore>().Batch();
         GameManager.Instance?.GiveCoinsWithAnim(coins, coinIconRect.Position, true, CoinReason.Task);
         rewardClaimBtn.SetActive(false);
         AfterCompleteTask();
-        // The coins are in the store already; the step they paid for goes with them, or a kill would let it pay again.
         GeneralDataManager.Instance?.Save();
     }
 

@@ -22,10 +22,20 @@ public static class Logging
         string fileName = "wordwheel", Action<ILoggingBuilder>? configure = null, LogFileLimits? files = null)
     {
         Serilog.ILogger? fileLogger = null;
-        if (dataDir is not null)
+        string? noFileLog = null;
+        var folder = dataDir is null ? null : Path.Combine(dataDir, LogFolderName);
+        try
         {
-            var folder = Path.Combine(dataDir, LogFolderName);
-            Directory.CreateDirectory(folder);
+            if (folder is not null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log folder that cannot be made costs the file log only: standard error still has every line.
+            noFileLog = $"The log folder {folder} cannot be made ({e.Message}); logging goes to standard error only.";
+            folder = null;
+        }
+        if (folder is not null)
+        {
             fileLogger = new LoggerConfiguration()
                 .MinimumLevel.Verbose()
                 .WriteTo.File(
@@ -39,7 +49,7 @@ public static class Logging
                 .CreateLogger();
         }
 
-        return LoggerFactory.Create(builder =>
+        var factory = LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(minimumLevel);
             builder.AddConsole(options => options.LogToStandardErrorThreshold = LogLevel.Trace);
@@ -51,6 +61,8 @@ public static class Logging
 
             configure?.Invoke(builder);
         });
+        if (noFileLog != null) factory.CreateLogger("WordGame.Logging").LogWarning("{Problem}", noFileLog);
+        return factory;
     }
 }
 

@@ -71,6 +71,8 @@ public sealed class AutomationDriver
                 WriteError(writer, e.GetType().Name + ": " + e.Message);
             }
         }
+        // An answered command's changes are on disk: a kill after the answer loses none of them.
+        host.Preferences.Flush();
         output.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
         output.Flush();
     }

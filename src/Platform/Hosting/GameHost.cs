@@ -124,6 +124,8 @@ public abstract class GameHost : IDisposable
     {
         var frames = FramesFor(seconds);
         for (var i = 0; i < frames && !QuitRequested; i++) RunFrame(FixedDeltaTime);
+        // A stepped run is driven from outside: what the steps stored is on disk when it is told they ran.
+        Preferences.Flush();
         return frames;
     }
 
@@ -261,11 +263,12 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the scene (hosts with a window).</summary>
     protected virtual void Draw() { }
 
-    /// <summary>
-    /// Makes what the game stored durable. Every preference write is already its own committed
-    /// transaction, so what is left is stopping sound before the process ends.
-    /// </summary>
-    protected virtual void Save() => Audio.StopAll();
+    /// <summary>Makes what the game stored durable (the store's writer is waited for) and stops the sound before the process ends.</summary>
+    protected virtual void Save()
+    {
+        Preferences.Flush();
+        Audio.StopAll();
+    }
 
     /// <summary>Destroys the scene first (its components may still write), then closes sound and storage.</summary>
     public virtual void Dispose()

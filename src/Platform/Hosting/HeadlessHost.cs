@@ -26,5 +26,6 @@ public sealed class HeadlessHost : GameHost
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames && !QuitRequested; i++) RunFrame(FixedDeltaTime);
+        Preferences.Flush();
     }
 }

@@ -24,7 +24,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void BackupTo(string file)
     {
+        Flush();
         lock (gate)
+        lock (databaseGate)
         {
             ThrowIfDisposed();
             if (!IsPersistent) throw new InvalidOperationException("the store is not kept in a file");
@@ -45,7 +47,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void ReplaceAll(IReadOnlyList<PreferenceEntry> entries)
     {
+        Flush();
         lock (gate)
+        lock (databaseGate)
         {
             ThrowIfDisposed();
             using (var transaction = connection!.BeginTransaction())
@@ -88,7 +92,9 @@ public sealed partial class PreferenceStore
         if (version != SchemaVersion) throw new InvalidDataException($"{file} is not a preference store (schema version {version})");
         var entries = new List<PreferenceEntry>();
         using var read = db.CreateCommand();
-        read.CommandText = "SELECT key, typeof(value), value FROM prefs ORDER BY key";
+        // As at opening, a value beyond the cap is never read.
+        read.CommandText = "SELECT key, typeof(value), value FROM prefs WHERE length(CAST(value AS BLOB)) <= $cap ORDER BY key";
+        read.Parameters.AddWithValue("$cap", MaxValueBytes);
         using var reader = read.ExecuteReader();
         while (reader.Read())
         {

@@ -6,9 +6,10 @@ using WordGame.Platform.Time;
 namespace WordGame.Platform.Storage;
 
 /// <summary>
-/// Preferences in one SQLite file (prefs.db in the data folder). Every write is its own
-/// transaction in WAL mode with a full sync, so a write that returned survives a kill at any
-/// later moment. Reads come from a copy held in memory, so they cost nothing per frame.
+/// Preferences in one SQLite file (prefs.db in the data folder). Writes are taken in memory at
+/// once and committed by a writer thread, each commit one transaction in WAL mode with a full
+/// sync, made as soon as the writer is free (see <see cref="Batch"/> and <see cref="Flush"/>).
+/// Reads come from the copy held in memory, so they see every write and cost nothing per frame.
 /// A file that cannot be read as our store is moved aside, never deleted, and a fresh one starts;
 /// a single bad value costs its own key only.
 /// </summary>
@@ -20,10 +21,18 @@ public sealed partial class PreferenceStore : IPreferenceStore
     private const int SqliteNotADatabase = 26;
     private const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
+    /// <summary>The most a stored value may hold; a larger one is moved aside unread, so no stored value can fill the memory.</summary>
+    public const int MaxValueBytes = 2 * 1024 * 1024;
+
+    /// <summary>How much of a value too large to keep is read for what can be recovered from it (a year of play history fits).</summary>
+    public const int TooLargeStartChars = 256 * 1024;
+
     private readonly string? path;
     private readonly IClock clock;
     private readonly object gate = new();
     private readonly Dictionary<string, Stored> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> tooLarge = new(StringComparer.Ordinal);
+    private readonly List<string> damageNotes = new();
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
@@ -48,6 +57,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
         Directory.CreateDirectory(dataDir);
         var store = new PreferenceStore(Path.Combine(Path.GetFullPath(dataDir), FileName), clock ?? new SystemClock());
         store.OpenOrRecover();
+        if (store.IsPersistent) store.StartWriter();
         return store;
     }
 
@@ -57,6 +67,24 @@ public sealed partial class PreferenceStore : IPreferenceStore
         var store = new PreferenceStore(null, new SystemClock());
         store.OpenOrRecover();
         return store;
+    }
+
+    public string? TooLargeStart(string key)
+    {
+        lock (gate) return tooLarge.GetValueOrDefault(key);
+    }
+
+    public IReadOnlyList<string> DamageNotes
+    {
+        get
+        {
+            lock (gate) return damageNotes.ToArray();
+        }
+    }
+
+    public void NoteDamage(string note)
+    {
+        lock (gate) damageNotes.Add(note);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -101,12 +129,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             ThrowIfDisposed();
             if (!cache.Remove(key)) return;
-            Run(() =>
-            {
-                delete!.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            });
+            Enqueue(new Change(key, null));
         }
+        RaiseSaveProblemFound();
     }
 
     public void DeleteAll()
@@ -115,8 +140,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             ThrowIfDisposed();
             cache.Clear();
-            Run(() => Execute(connection!, "DELETE FROM prefs"));
+            Enqueue(new Change(null, null));
         }
+        RaiseSaveProblemFound();
     }
 
     public IReadOnlyList<PreferenceEntry> AllEntries()
@@ -136,8 +162,10 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             if (disposed) return;
             disposed = true;
-            CloseConnection();
         }
+        // What was written reaches the file before it closes.
+        StopWriter();
+        lock (gate) CloseConnection();
     }
 
     private void Write(string key, Stored value)
@@ -149,32 +177,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
             // Unchanged values are not written again: some callers store on every change of a counter.
             if (cache.TryGetValue(key, out var old) && old == value) return;
             cache[key] = value;
-            Run(() =>
-            {
-                upsert!.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = value.Kind == PreferenceKind.Int ? value.Int : value.Text;
-                upsert.ExecuteNonQuery();
-            });
+            Enqueue(new Change(key, value));
         }
-    }
-
-    /// <summary>
-    /// Runs one write. A failure (disk full, file taken away) is logged and reported once and the
-    /// value stays in memory for this run; a file gone bad is found and moved aside when the
-    /// store next opens.
-    /// </summary>
-    private void Run(Action write)
-    {
-        try
-        {
-            write();
-        }
-        catch (SqliteException e)
-        {
-            if (SaveProblem != null) return;
-            ReportSaveProblem($"Progress cannot be saved: the preference store {path ?? "(memory)"} refused a write ({e.Message}).");
-            SaveProblemFound?.Invoke(SaveProblem!);
-        }
+        RaiseSaveProblemFound();
     }
 
     private void ReportSaveProblem(string problem)
@@ -199,8 +204,11 @@ public sealed partial class PreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (path is not null && IsUnusableFolder(e))
         {
-            // A healthy file that cannot be opened now (permissions, a full disk) is left alone.
-            FallBackToMemory(e);
+            // A healthy file that cannot be opened now (permissions, a full disk) is left alone,
+            // and what it holds is still played, from a copy in memory.
+            CloseConnection();
+            cache.Clear();
+            if (!TryLoadReadOnlyCopy(e)) FallBackToMemory(e);
             return;
         }
 
@@ -211,6 +219,42 @@ public sealed partial class PreferenceStore : IPreferenceStore
         catch (Exception e) when (IsUnreadableStore(e) || IsUnusableFolder(e))
         {
             FallBackToMemory(e);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything beside it (a read-only folder allows no journal)
+    /// into a store in memory: play goes on with what was saved, and nothing is kept.
+    /// </summary>
+    private bool TryLoadReadOnlyCopy(Exception why)
+    {
+        try
+        {
+            OpenConnection(":memory:");
+            var uri = new Uri(path!).AbsoluteUri;
+            foreach (var source in new[] { uri + "?mode=ro", uri + "?immutable=1" })
+            {
+                try
+                {
+                    using var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false }.ToString());
+                    file.Open();
+                    file.BackupDatabase(connection!);
+                    break;
+                }
+                catch (SqliteException) when (source.EndsWith("mode=ro", StringComparison.Ordinal))
+                {
+                    // Read-only WAL access wants a shared-memory file; an immutable read does not.
+                }
+            }
+            LoadFrom(connection!, isFile: false);
+            ReportSaveProblem($"Progress cannot be saved: the preference store {path} can be read but not written ({why.Message}); this session's progress will not be kept.");
+            return true;
+        }
+        catch (Exception e) when (IsUnreadableStore(e) || IsUnusableFolder(e))
+        {
+            CloseConnection();
+            cache.Clear();
+            return false;
         }
     }
 
@@ -233,8 +277,12 @@ public sealed partial class PreferenceStore : IPreferenceStore
     private void OpenAndLoad()
     {
         OpenConnection(path ?? ":memory:");
-        var db = connection!;
-        if (path is not null)
+        LoadFrom(connection!, isFile: path is not null);
+    }
+
+    private void LoadFrom(SqliteConnection db, bool isFile)
+    {
+        if (isFile)
         {
             // Fails with "not a database" on a foreign file: the first read of the header.
             var check = Scalar(db, "PRAGMA quick_check") as string;
@@ -254,26 +302,36 @@ public sealed partial class PreferenceStore : IPreferenceStore
             throw new InvalidDataException($"schema version {version}");
         }
 
-        if (path is not null)
+        if (isFile)
         {
             Execute(db, "PRAGMA journal_mode=WAL");
-            // Each commit reaches the log file before the call returns, so it survives the process
-            // being killed at any moment; only a power loss or system crash could take back the
-            // last commits. Waiting for the disk on every write (FULL) cost the frame that
-            // accepts a word 1-2 ms.
-            Execute(db, "PRAGMA synchronous=NORMAL");
+            // Each commit is synced to the disk before the writer takes the next, so a power cut
+            // keeps every commit made; the writer's own thread pays for the wait, not the frame.
+            Execute(db, "PRAGMA synchronous=FULL");
         }
 
         cache.Clear();
+        tooLarge.Clear();
         var badKeys = new List<(string Key, string What)>();
         using (var read = db.CreateCommand())
         {
-            read.CommandText = "SELECT key, typeof(value), value FROM prefs";
+            // A value beyond the cap is never read whole: only its beginning, for what can be recovered.
+            read.CommandText = "SELECT key, typeof(value), CASE WHEN length(CAST(value AS BLOB)) > $cap THEN NULL ELSE value END, " +
+                "length(CAST(value AS BLOB)), CASE WHEN typeof(value) = 'text' THEN substr(value, 1, $start) END FROM prefs";
+            read.Parameters.AddWithValue("$cap", MaxValueBytes);
+            read.Parameters.AddWithValue("$start", TooLargeStartChars);
             using var reader = read.ExecuteReader();
             while (reader.Read())
             {
                 var key = reader.GetString(0);
-                if (TryReadValue(reader, out var value)) cache[key] = value;
+                var bytes = reader.GetInt64(3);
+                if (bytes > MaxValueBytes)
+                {
+                    if (key.EndsWith(UnreadableSuffix, StringComparison.Ordinal)) continue;
+                    if (!reader.IsDBNull(4)) tooLarge[key] = reader.GetString(4);
+                    badKeys.Add((key, string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} bytes, more than the {MaxValueBytes / (1024 * 1024)} MiB a value may hold")));
+                }
+                else if (TryReadValue(reader, out var value)) cache[key] = value;
                 // A value set aside earlier stays where it is, unreported.
                 else if (!key.EndsWith(UnreadableSuffix, StringComparison.Ordinal))
                 {
@@ -283,7 +341,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
             }
         }
         PrepareCommands();
-        if (path is not null) CheckWritable(db);
+        if (isFile) CheckWritable(db);
         foreach (var (key, what) in badKeys) SetAside(db, key, what);
     }
 

@@ -13,7 +13,7 @@ public static class SaveTransfer
 {
     public const string Format = "wordwheel-save";
     public const int Version = 1;
-    // A year of play is well under a megabyte; the cap keeps a hostile file far inside the game's heap limit.
+    // A year of play is well under a megabyte; the cap keeps a hostile file from costing much memory.
     public const long MaxFileBytes = 8L * 1024 * 1024;
     public const int MaxEntries = 100_000;
     public const int MaxKeyLength = 256;
@@ -76,7 +76,9 @@ public static class SaveTransfer
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8 });
+            // A member given twice (a second "entries" list, a key's second value) is refused
+            // rather than letting the last one win unseen.
+            document = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
@@ -84,30 +86,42 @@ public static class SaveTransfer
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a saved-game file: the top is not an object");
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
-                throw new InvalidDataException($"not a saved-game file: \"format\" is not \"{Format}\"");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
-                throw new InvalidDataException("the file has no version");
-            if (v != Version) throw new InvalidDataException($"the file is of version {v}; this game reads version {Version}");
-            if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new InvalidDataException("the file has no \"entries\" list");
-            if (list.GetArrayLength() > MaxEntries) throw new InvalidDataException($"the file has more than {MaxEntries} entries");
-
-            var entries = new List<PreferenceEntry>(list.GetArrayLength());
-            var keys = new HashSet<string>(StringComparer.Ordinal);
-            var index = 0;
-            foreach (var item in list.EnumerateArray())
+            try
             {
-                var entry = Entry(item, index);
-                if (!keys.Add(entry.Key)) throw new InvalidDataException($"entry {index}: the key '{entry.Key}' comes twice");
-                if (check?.Invoke(entry) is { } refusal) throw new InvalidDataException($"entry {index} ('{entry.Key}'): {refusal}");
-                entries.Add(entry);
-                index++;
+                return Entries(document.RootElement, check);
             }
-            return entries;
+            catch (InvalidOperationException e)
+            {
+                // A text that is not valid Unicode (a lone surrogate escape) cannot be read as a string.
+                throw new InvalidDataException("not a saved-game file: " + e.Message);
+            }
         }
+    }
+
+    private static IReadOnlyList<PreferenceEntry> Entries(JsonElement root, Func<PreferenceEntry, string?>? check)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a saved-game file: the top is not an object");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
+            throw new InvalidDataException($"not a saved-game file: \"format\" is not \"{Format}\"");
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
+            throw new InvalidDataException("the file has no version number");
+        if (v != Version) throw new InvalidDataException($"the file is of version {v}; this game reads version {Version}");
+        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("the file has no \"entries\" list");
+        if (list.GetArrayLength() > MaxEntries) throw new InvalidDataException($"the file has more than {MaxEntries} entries");
+
+        var entries = new List<PreferenceEntry>(list.GetArrayLength());
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var entry = Entry(item, index);
+            if (!keys.Add(entry.Key)) throw new InvalidDataException($"entry {index}: the key '{entry.Key}' comes twice");
+            if (check?.Invoke(entry) is { } refusal) throw new InvalidDataException($"entry {index} ('{entry.Key}'): {refusal}");
+            entries.Add(entry);
+            index++;
+        }
+        return entries;
     }
 
     private static PreferenceEntry Entry(JsonElement item, int index)

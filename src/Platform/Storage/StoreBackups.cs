@@ -7,9 +7,12 @@ namespace WordGame.Platform.Storage;
 /// <summary>One copy of the store in the backups folder.</summary>
 public sealed record StoreBackup(string Path, DateTime TakenUtc, bool BeforeImport);
 
+/// <summary>A backup with what it holds: <see cref="Entries"/> when it can be read and is not empty, else <see cref="Problem"/> says why not.</summary>
+public sealed record BackupContents(StoreBackup Backup, IReadOnlyList<PreferenceEntry>? Entries, string? Problem);
+
 /// <summary>
-/// Copies of prefs.db in "backups" of the data folder: one a day at start, the last seven
-/// kept, and one before every import. Copies are made with SQLite's online backup, so they are
+/// Copies of prefs.db in "backups" of the data folder: one a day at start and one before every
+/// import, the last seven of each kept. Copies are made with SQLite's online backup, so they are
 /// whole databases even while the game writes.
 /// </summary>
 public static class StoreBackups
@@ -43,6 +46,22 @@ public static class StoreBackups
         return found;
     }
 
+    /// <summary>Every backup, newest first, each read: one that cannot be read or holds nothing says so instead of its entries.</summary>
+    public static IReadOnlyList<BackupContents> ReadAll(string dataDir) =>
+        List(dataDir).Select(backup =>
+        {
+            try
+            {
+                var entries = PreferenceStore.ReadEntries(backup.Path);
+                return entries.Count == 0 ? new BackupContents(backup, null, "empty") : new BackupContents(backup, entries, null);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                GameLog.Warning($"The backup {backup.Path} cannot be read: {e.Message}");
+                return new BackupContents(backup, null, "cannot be read");
+            }
+        }).ToList();
+
     /// <summary>
     /// Makes the day's backup when the newest daily one is a day old or more, then keeps the
     /// newest seven. A fresh store that replaced an unreadable one, or an empty store, is not
@@ -50,6 +69,7 @@ public static class StoreBackups
     /// </summary>
     public static string? MakeDailyIfDue(PreferenceStore store, string dataDir, IClock clock)
     {
+        RemoveUnfinished(dataDir);
         if (!store.IsPersistent || store.MovedAsideTo != null || store.AllEntries().Count == 0) return null;
         var now = clock.UtcNow;
         var newest = List(dataDir).FirstOrDefault(b => !b.BeforeImport);
@@ -57,7 +77,7 @@ public static class StoreBackups
         try
         {
             var file = Make(store, dataDir, now, DailyPrefix);
-            Rotate(dataDir);
+            Rotate(dataDir, beforeImport: false);
             GameLog.Info($"Backup of the saved game made: {file}");
             return file;
         }
@@ -68,9 +88,38 @@ public static class StoreBackups
         }
     }
 
-    /// <summary>A copy made before an import replaces the store; the import stops if it cannot be made.</summary>
-    public static string MakeBeforeImport(PreferenceStore store, string dataDir, IClock clock) =>
-        Make(store, dataDir, clock.UtcNow, ImportPrefix);
+    /// <summary>
+    /// A copy made before an import replaces the store; the import stops if it cannot be made.
+    /// The newest seven such copies are kept.
+    /// </summary>
+    public static string MakeBeforeImport(PreferenceStore store, string dataDir, IClock clock)
+    {
+        var file = Make(store, dataDir, clock.UtcNow, ImportPrefix);
+        Rotate(dataDir, beforeImport: true);
+        return file;
+    }
+
+    /// <summary>
+    /// Removes the half-made copies a killed backup left (they carry ".partial" and were never
+    /// taken for backups). Called at start, when no backup is being made.
+    /// </summary>
+    public static void RemoveUnfinished(string dataDir)
+    {
+        var folder = Folder(dataDir);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.partial"))
+        {
+            try
+            {
+                File.Delete(file);
+                GameLog.Info($"An unfinished backup was removed: {file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Warning($"An unfinished backup could not be removed: {e.Message}");
+            }
+        }
+    }
 
     private static string Make(PreferenceStore store, string dataDir, DateTime utc, string prefix)
     {
@@ -83,14 +132,14 @@ public static class StoreBackups
         return file;
     }
 
-    private static void Rotate(string dataDir)
+    private static void Rotate(string dataDir, bool beforeImport)
     {
-        var daily = List(dataDir).Where(b => !b.BeforeImport).ToList();
-        for (var i = KeptDaily; i < daily.Count; i++)
+        var kind = List(dataDir).Where(b => b.BeforeImport == beforeImport).ToList();
+        for (var i = KeptDaily; i < kind.Count; i++)
         {
             try
             {
-                File.Delete(daily[i].Path);
+                File.Delete(kind[i].Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

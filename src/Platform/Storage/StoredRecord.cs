@@ -17,39 +17,121 @@ public static class StoredRecord
     /// <summary>Suffix of the key under which the text of a damaged record is kept.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>Whether there is anything stored under <paramref name="key"/> to read, a value too large to keep included.</summary>
+    public static bool IsStored(IPreferenceStore prefs, string key) => prefs.HasKey(key) || prefs.TooLargeStart(key) != null;
+
     /// <summary>
-    /// The record under <paramref name="key"/>, or null when the key is absent or its text is not
-    /// JSON of the record's shape at all (then logged and copied aside like a bad member).
+    /// The record under <paramref name="key"/>, or null when the key is absent or nothing of the
+    /// record's shape can be read from its text (then logged and copied aside like a bad member).
+    /// A text that breaks off (cut short, or the beginning of a value too large to keep) gives
+    /// the members that stand whole before the break; the player is told through
+    /// <see cref="IPreferenceStore.NoteDamage"/>.
     /// </summary>
-    public static T? Read<T>(IPreferenceStore prefs, string key) where T : class
+    public static T? Read<T>(IPreferenceStore prefs, string key) where T : class => Read<T>(prefs, key, out _);
+
+    /// <summary>
+    /// As <see cref="Read{T}(IPreferenceStore, string)"/>; <paramref name="unread"/> names the
+    /// top-level members that did not come from the text (bad, missing or beyond a break), so the
+    /// caller can tell what it may trust. Empty when the record is absent or null.
+    /// </summary>
+    public static T? Read<T>(IPreferenceStore prefs, string key, out IReadOnlySet<string> unread) where T : class
     {
-        if (!prefs.HasKey(key)) return null;
-        var text = prefs.GetString(key, "");
+        var notRead = new HashSet<string>(StringComparer.Ordinal);
+        unread = notRead;
+        if (!IsStored(prefs, key)) return null;
+        var tooLargeStart = prefs.HasKey(key) ? null : prefs.TooLargeStart(key);
+        var text = tooLargeStart ?? prefs.GetString(key, "");
         var result = Parse<T>(text, out var faults, out var missing);
+        var partly = tooLargeStart != null;
+        if (result == null && Salvage(text) is { } whole)
+        {
+            var salvaged = Parse<T>(whole, out var salvageFaults, out var salvageMissing);
+            if (salvaged != null)
+            {
+                result = salvaged;
+                partly = true;
+                faults.AddRange(salvageFaults);
+                missing = salvageMissing;
+            }
+        }
         if (faults.Count > 0)
         {
-            prefs.SetString(key + UnreadableSuffix, text);
-            var what = result == null ? "could not be read; defaults kept" : "has bad members that took their defaults, the rest kept";
-            GameLog.Error($"Stored record '{key}' {what} ({string.Join("; ", faults)}); its text is copied to '{key}{UnreadableSuffix}'.");
+            // A value too large was already moved aside whole; its beginning must not replace it.
+            if (tooLargeStart == null) prefs.SetString(key + UnreadableSuffix, text);
+            var what = result == null ? "could not be read; defaults kept"
+                : partly ? "was read only in part, up to where it breaks off"
+                : "has bad members that took their defaults, the rest kept";
+            GameLog.Error($"Stored record '{key}' {what} ({string.Join("; ", faults)}); its text is kept under '{key}{UnreadableSuffix}'.");
         }
+        foreach (var path in faults.Select(f => f[..f.IndexOf(':')]).Concat(missing)) notRead.Add(TopMember(path));
+        if (partly) prefs.NoteDamage($"Part of the saved '{key}' could not be read; what could be was kept.");
         if (missing.Count > 0)
             GameLog.Warning($"Stored record '{key}' lacks {string.Join(", ", missing)}; they keep their initial values.");
         return result;
     }
 
+    private static string TopMember(string path)
+    {
+        var end = path.IndexOfAny(['.', '[']);
+        return end < 0 ? path : path[..end];
+    }
+
+    /// <summary>
+    /// The members (of an object) or elements (of a list) that stand whole at the start of a text
+    /// that breaks off, written again as a whole JSON text; null when the text is not the start of
+    /// an object or a list, or nothing whole comes before the break.
+    /// </summary>
+    public static string? Salvage(string text)
+    {
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(utf8, isFinalBlock: false, state: default);
+        var kept = new List<string>();
+        var isObject = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return null;
+            isObject = reader.TokenType == JsonTokenType.StartObject;
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) break;
+                string? name = null;
+                if (isObject)
+                {
+                    if (reader.TokenType != JsonTokenType.PropertyName) break;
+                    name = "\"" + System.Text.Encoding.UTF8.GetString(reader.ValueSpan) + "\":";
+                    if (!reader.Read()) break;
+                }
+                var start = (int)reader.TokenStartIndex;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && !reader.TrySkip()) break;
+                // A number at the very end may be cut short ("12" of "1234"): only what a delimiter closes counts.
+                if (reader.TokenType == JsonTokenType.Number && reader.BytesConsumed >= utf8.Length) break;
+                var value = System.Text.Encoding.UTF8.GetString(utf8, start, (int)reader.BytesConsumed - start);
+                kept.Add(name == null ? value : name + value);
+            }
+        }
+        catch (JsonException)
+        {
+            // The break itself: what came before it is kept.
+        }
+        if (kept.Count == 0) return null;
+        return isObject ? "{" + string.Join(",", kept) + "}" : "[" + string.Join(",", kept) + "]";
+    }
+
     /// <summary>
     /// Reads <paramref name="text"/> member by member. <paramref name="faults"/> names each value
     /// that was dropped and why; <paramref name="missing"/> each record member absent from the text.
-    /// Null when the text as a whole is not JSON of the right kind.
+    /// Null when the text as a whole is not JSON of the right kind. With
+    /// <paramref name="refuseDuplicateMembers"/> a member named twice anywhere makes the whole
+    /// text unreadable (a file from outside), where the game's own store keeps the last one.
     /// </summary>
-    public static T? Parse<T>(string text, out List<string> faults, out List<string> missing) where T : class
+    public static T? Parse<T>(string text, out List<string> faults, out List<string> missing, bool refuseDuplicateMembers = false) where T : class
     {
         faults = new List<string>();
         missing = new List<string>();
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = !refuseDuplicateMembers });
         }
         catch (JsonException e)
         {

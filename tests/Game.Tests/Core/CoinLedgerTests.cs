@@ -26,9 +26,9 @@ public class CoinLedgerTests
     // A payout past the cap stops there and says so.
     [InlineData(1_999_999_990, "book", 50, CoinReason.FreeCoins, 10, 2_000_000_000, "2000000000 +10 FreeCoins ByFlight", 10, 0, true)]
     [InlineData(2_000_000_000, "pay", 130, CoinReason.CalendarGift, 0, 2_000_000_000, "", 0, 0, true)]
-    // A balance stored beyond the cap by an older game: a reward used to wrap it to -2,147,483,646; now it keeps it.
-    [InlineData(2_147_483_600, "book", 50, CoinReason.FreeCoins, 0, 2_147_483_600, "", 0, 0, true)]
-    [InlineData(2_147_483_600, "spend", 110, CoinReason.Hint, 1, 2_147_483_490, "2147483490 -110 Hint AtOnce", 0, 110, false)]
+    // A balance stored beyond the cap by an older game: a reward used to wrap it to -2,147,483,646; now it is played at the cap.
+    [InlineData(2_147_483_600, "spend", 110, CoinReason.Hint, 1, 1_999_999_890, "1999999890 -110 Hint AtOnce", 0, 110, true)]
+    [InlineData(-1_000, "pay", 30, CoinReason.Task, 30, 30, "30 +30 Task AtOnce", 30, 0, true)]
     [InlineData(500, "set", 390, CoinReason.Adjustment, 0, 390, "390 -110 Adjustment AtOnce", 0, 110, false)]
     [InlineData(500, "set", 500, CoinReason.Adjustment, 0, 500, "", 0, 0, false)]
     [InlineData(0, "set", int.MaxValue, CoinReason.Adjustment, 0, 2_000_000_000, "2000000000 +2000000000 Adjustment AtOnce", 2_000_000_000, 0, true)]
@@ -63,6 +63,26 @@ public class CoinLedgerTests
         var total = history.Totals();
         Assert.Equal((earned, spent), (total.coinsEarned, total.coinsSpent));
         Assert.Equal(logged, logs.Lines.Any(l => l.Level >= LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(-1_000, 0, 50)]
+    [InlineData(2_147_483_600, 2_000_000_000, 0)]
+    [InlineData(int.MinValue, 0, 50)]
+    public void A_stored_balance_out_of_range_is_played_within_it_and_logged_once(int stored, int played, int credited)
+    {
+        using var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("Coins", stored);
+        var ledger = new CoinLedger(prefs, () => null);
+        var logs = new MemoryLoggerProvider();
+        using (GameLog.Capture(logs.CreateFactory()))
+        {
+            Assert.Equal(played, ledger.Balance);
+            Assert.Equal(played, ledger.Balance);
+            Assert.Equal(credited, ledger.Book(50, CoinReason.FreeCoins));
+        }
+        var warning = Assert.Single(logs.Lines, l => l.Message.Contains("stored coin balance"));
+        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.Message);
     }
 
     private static int Set(CoinLedger ledger, int value)

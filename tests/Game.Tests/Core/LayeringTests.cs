@@ -33,8 +33,9 @@ public partial class LayeringTests
     [InlineData("WordGame.Rewards", "WordGame.Core WordGame.Presentation WordGame.Ads")]
     [InlineData("WordGame.Puzzle", "WordGame.Core WordGame.Presentation WordGame.Ads WordGame.Rewards")]
     [InlineData("WordGame.Challenge", "WordGame.Core WordGame.Presentation WordGame.Ads WordGame.Rewards WordGame.Puzzle")]
-    // Only the composition root and the templates themselves build from templates.
-    [InlineData("WordGame", "WordGame.Core")]
+    // Start-up and the saved-game commands: they check the records of core, the challenge and the
+    // daily puzzle; only the composition root and the templates themselves build from templates.
+    [InlineData("WordGame", "WordGame.Core WordGame.Challenge WordGame.Puzzle")]
     public void A_folder_uses_only_the_folders_below_it(string folder, string allowed)
     {
         var mayUse = allowed.Split(' ');

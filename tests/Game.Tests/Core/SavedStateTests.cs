@@ -24,14 +24,14 @@ public class SavedStateTests
     {
         using var game = GameFixture.Launch(prefs =>
         {
-            prefs.SetString("GameDatas", """{"staticLevelCount":11,"currentGroupIndex":2,"currentLevelName":"level_12","score":40}""");
+            prefs.SetString("GameDatas", """{"staticLevelCount":11,"currentGroupIndex":2,"currentLevelName":"level_4","score":40}""");
             prefs.SetString("CompleteWordsData", """["TEA","EAT"]""");
         }, runSplash: false);
         game.Step(0.05);
         Assert.Equal(0, game.Data.gameData.staticLevelCount);
         game.Step(0.1);
         Assert.Equal(11, game.Data.gameData.staticLevelCount);
-        Assert.Equal(11, game.Gm.currentLevelIndex);
+        Assert.Equal(3, game.Gm.currentLevelIndex);
         Assert.Equal(["TEA", "EAT"], game.Data.completedWords);
         Assert.Same(game.Data.completedWords, game.Data.completedWordsForDictionary);
         Assert.Equal(1, game.Data.gameData.moreGamesAd_Show_Count);
@@ -80,7 +80,8 @@ public class SavedStateTests
         }, runSplash: false);
         game.Step(0.5);
 
-        Assert.Equal(0, game.Data.gameData.staticLevelCount);
+        // The member that stands whole before the cut is kept; the unreadable tasks take the defaults.
+        Assert.Equal(7, game.Data.gameData.staticLevelCount);
         Assert.Equal("{\"staticLevelCount\":7,", game.Prefs.GetString("GameDatas.unreadable", ""));
         Assert.Equal("not json", game.Prefs.GetString("TaskDatas.unreadable", ""));
         Assert.Equal(20, GeneralDataManager.taskDatas["Build_$_Words"].taskCompletionTarget);
@@ -248,8 +249,8 @@ public class DamagedRecordTests
         using (game)
         {
             var d = game.Data.gameData;
-            // The load ran to its last step.
-            Assert.Equal(("level_1", 2, 7, 1), (d.currentLevelName, d.staticLevelCount, d.simpleHintCount, d.moreGamesAd_Show_Count));
+            // The load ran to its last step, and the lost level name is the one the count gives.
+            Assert.Equal(("level_3", 2, 7, 1), (d.currentLevelName, d.staticLevelCount, d.simpleHintCount, d.moreGamesAd_Show_Count));
             var tasks = GeneralDataManager.taskDatas;
             Assert.Equal(20, tasks["Build_$_Words"].taskCompletionTarget);
             Assert.Equal((4, 0, 40), (tasks["Use_$_Hints"].taskLevel, tasks["Use_$_Hints"].taskCurrentProgress, tasks["Use_$_Hints"].taskCompletionTarget));

@@ -65,7 +65,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.StartsWith("{\n  \"format\": \"wordwheel-save\",\n  \"version\": 1,", File.ReadAllText(file).Replace("\r\n", "\n"));
 
         var fresh = DataDir("fresh");
-        Assert.Equal(0, Run(fresh, import: file));
+        Assert.True(Run(fresh, null, file, out var importError) == 0, importError);
         var before = Entries(played);
         Assert.Contains(before, e => e.Item1 == GeneralDataManager.GameDatasKey);
         Assert.Equal(before, Entries(fresh));
@@ -89,9 +89,38 @@ public sealed class SaveTransferTests : IDisposable
         { "deep nesting", """{"format":"wordwheel-save","version":1,"entries":[[[[[[[[[[1]]]]]]]]]]}""" },
         { "unreadable record", """{"format":"wordwheel-save","version":1,"entries":[{"key":"GameDatas","kind":"text","value":"{\"score\":"}]}""" },
         { "unreadable daily record", """{"format":"wordwheel-save","version":1,"entries":[{"key":"DailyPuzzle","kind":"text","value":"[{\"day\""}]}""" },
-        { "negative coins", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":-5}]}""" },
         { "coins as text", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"text","value":"5"}]}""" },
+        { "version as text", """{"format":"wordwheel-save","version":"1","entries":[]}""" },
+        { "lone surrogate in a text", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Name","kind":"text","value":"\ud800"}]}""" },
+        { "lone surrogate in a key", """{"format":"wordwheel-save","version":1,"entries":[{"key":"\udc00","kind":"int","value":1}]}""" },
+        { "a second entries list", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":7}],"entries":[]}""" },
+        { "a member twice in an entry", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":7,"value":9}]}""" },
+        { "version twice", """{"format":"wordwheel-save","version":1,"version":1,"entries":[]}""" },
+        { "progress is null", WithRecord("GameDatas", "null") },
+        { "progress is a list", WithRecord("GameDatas", "[]") },
+        { "progress of the wrong type", WithRecord("GameDatas", """{"staticLevelCount":"9","currentGroupIndex":2,"currentLevelName":"level_2"}""") },
+        { "progress with a member twice", WithRecord("GameDatas", """{"staticLevelCount":9,"staticLevelCount":0,"currentGroupIndex":2,"currentLevelName":"level_2"}""") },
+        { "progress with a nested member twice", WithRecord("GameDatas", """{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_2","hintedCells":[],"hintedCells":["0:A"]}""") },
+        { "progress without its level", WithRecord("GameDatas", """{"score":300}""") },
+        { "level name against its group", WithRecord("GameDatas", """{"staticLevelCount":9,"currentGroupIndex":1,"currentLevelName":"level_3"}""") },
+        { "level name beyond its group", WithRecord("GameDatas", """{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_40"}""") },
+        { "tasks are null", WithRecord("TaskDatas", "null") },
+        { "a task of the wrong type", WithRecord("TaskDatas", """{"Build_$_Words":{"taskLevel":true}}""") },
+        { "a word list that is an object", WithRecord("CompleteWordsData", """{"a":1}""") },
+        { "a word that is a number", WithRecord("CollectedExtraWordsList", """["ODE",5]""") },
+        { "challenge record of the wrong type", WithRecord("GrammerGeneralData", """{"used_Idiom":"many"}""") },
+        { "play history that is not a list", WithRecord("PlayHistory", """{"day":"2026-12-01"}""") },
+        { "a play history day of the wrong type", WithRecord("PlayHistory", """[{"day":"2026-12-01","levels":"3"}]""") },
     };
+
+    // A file of one record entry besides a good progress record, so only the record under test can be refused.
+    private static string WithRecord(string key, string recordText)
+    {
+        var entries = new List<object> { new { key, kind = "text", value = recordText } };
+        if (key != "GameDatas")
+            entries.Add(new { key = "GameDatas", kind = "text", value = """{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_2"}""" });
+        return System.Text.Json.JsonSerializer.Serialize(new { format = "wordwheel-save", version = 1, entries });
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -108,10 +137,27 @@ public sealed class SaveTransferTests : IDisposable
         var file = Path.Combine(folder.Path, "bad.json");
         File.WriteAllText(file, content);
 
-        Assert.Equal(1, Run(dir, null, file, out var error));
+        Assert.Equal(2, Run(dir, null, file, out var error));
         Assert.Contains("nothing changed", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(before, Entries(dir));
         Assert.True(StoreBackups.List(dir).Count == 0, fault + ": a refused import made a backup");
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(2_000_000_001, 2_000_000_000)]
+    [InlineData(int.MaxValue, 2_000_000_000)]
+    [InlineData(2_000_000_000, 2_000_000_000)]
+    public void An_imported_coin_balance_is_brought_within_what_the_game_holds(int imported, int kept)
+    {
+        var dir = DataDir("game");
+        var file = Path.Combine(folder.Path, "coins.json");
+        File.WriteAllText(file, $$"""{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":{{imported}}}]}""");
+
+        Assert.Equal(0, Run(dir, import: file));
+        Assert.Equal([("Coins", PreferenceKind.Int, kept.ToString(System.Globalization.CultureInfo.InvariantCulture))], Entries(dir));
     }
 
     [Fact]

@@ -15,5 +15,7 @@ public sealed class CapturedLog : IDisposable
 
     public IReadOnlyList<string> Messages(LogLevel level) => provider.Messages(level);
 
+    public void Clear() => provider.Clear();
+
     public void Dispose() => scope.Dispose();
 }

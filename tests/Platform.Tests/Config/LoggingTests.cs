@@ -44,4 +44,32 @@ public sealed class LoggingTests : IDisposable
             Assert.Contains(line, fileText);
         }
     }
+
+    [Theory]
+    [InlineData("a file where the folder goes")]
+    [InlineData("a file where the data folder goes")]
+    public void A_log_folder_that_cannot_be_made_leaves_standard_error_and_says_so(string fault)
+    {
+        var dataDir = data.Path;
+        if (fault == "a file where the folder goes") File.WriteAllText(Path.Combine(data.Path, Logging.LogFolderName), "");
+        else
+        {
+            dataDir = Path.Combine(data.Path, "data");
+            File.WriteAllText(dataDir, "");
+        }
+        var stderr = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            using var factory = Logging.CreateFactory(dataDir);
+            factory.CreateLogger("WordGame.Test").LogWarning("still heard");
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+        Assert.Contains("cannot be made", stderr.ToString());
+        Assert.Contains("still heard", stderr.ToString());
+    }
 }

@@ -74,7 +74,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_write_that_returned_is_on_disk_while_the_store_is_still_open()
     {
         // Copying the files while the writer still holds them open shows exactly what a killed
-        // process leaves behind: nothing is flushed by closing.
+        // process leaves behind: nothing is flushed by closing. Flush is what the automation
+        // driver and a quit wait for.
         var store = PreferenceStore.Open(folder.Path);
         try
         {
@@ -82,6 +83,7 @@ public sealed class PreferenceStoreTests : IDisposable
             {
                 store.SetInt("Coins", i * 100);
                 store.SetString("Step", "step " + i);
+                store.Flush();
                 var snapshot = Path.Combine(folder.Path, "snapshot-" + i);
                 Directory.CreateDirectory(snapshot);
                 foreach (var suffix in new[] { "", "-wal", "-shm" })
@@ -239,12 +241,17 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, log.Messages(LogLevel.Error).Count);
     }
 
-    [Fact]
+    [Theory]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_read_only_store_keeps_what_it_holds_and_says_at_once_that_nothing_will_be_saved()
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_only_store_keeps_what_it_holds_and_says_at_once_that_nothing_will_be_saved(bool folderReadOnlyToo)
     {
         using (var store = PreferenceStore.Open(folder.Path)) store.SetInt("Coins", 40);
+        SqliteConnection.ClearAllPools();
         using var readOnly = new ReadOnlyFile(folder.File(PreferenceStore.FileName));
+        // The folder too: no journal can be made beside the file, yet it is read.
+        using var readOnlyFolder = folderReadOnlyToo ? new ReadOnlyFile(folder.Path) : null;
 
         using var reopened = PreferenceStore.Open(folder.Path);
         Assert.Equal(40, reopened.GetInt("Coins"));
@@ -267,7 +274,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Sql("DROP TABLE prefs");
         store.SetInt("Coins", 2);
         store.SetString("GameDatas", "{}");
-        Assert.Equal(2, store.GetInt("Coins"));
+        store.Flush();
+        store.SetInt("Coins", 3);
+        store.Flush();
+        Assert.Equal(3, store.GetInt("Coins"));
         Assert.Equal(reported, [store.SaveProblem!]);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("cannot be saved"));
     }
@@ -301,5 +311,105 @@ public sealed class PreferenceStoreTests : IDisposable
                 }
                 break;
         }
+    }
+
+    [Fact]
+    public void A_value_larger_than_the_cap_is_moved_aside_unread_and_only_its_start_is_offered()
+    {
+        // 10 MB of a record whose first members stand before a huge list.
+        var big = "{\"count\":12,\"label\":\"kept\",\"words\":[" + string.Join(",", Enumerable.Repeat("\"WORD\"", 1_500_000)) + "]}";
+        Assert.True(big.Length > 10_000_000);
+        using (var store = PreferenceStore.Open(folder.Path))
+        {
+            store.SetString("Record", big);
+            store.SetInt("Coins", 80);
+        }
+
+        using (var reopened = PreferenceStore.Open(folder.Path))
+        {
+            Assert.False(reopened.HasKey("Record"));
+            Assert.Equal(80, reopened.GetInt("Coins"));
+            var start = reopened.TooLargeStart("Record")!;
+            Assert.Equal(PreferenceStore.TooLargeStartChars, start.Length);
+            Assert.StartsWith("{\"count\":12,\"label\":\"kept\",\"words\":[\"WORD\"", start);
+            Assert.Null(reopened.TooLargeStart("Coins"));
+            Assert.Equal([("Coins", PreferenceKind.Int, "80")], reopened.AllEntries().Select(e => (e.Key, e.Kind, e.Text)));
+        }
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Record'") && l.Message.Contains("2 MiB"));
+
+        // Kept whole in the file under its own name, and passed over quietly from then on.
+        log.Clear();
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(folder.Path, PreferenceStore.FileName)};Pooling=False"))
+        {
+            db.Open();
+            using var read = db.CreateCommand();
+            read.CommandText = "SELECT key, length(value) FROM prefs ORDER BY key";
+            using var reader = read.ExecuteReader();
+            var rows = new List<(string, long)>();
+            while (reader.Read()) rows.Add((reader.GetString(0), reader.GetInt64(1)));
+            Assert.Equal([("Coins", 2L), ("Record.unreadable", big.Length)], rows);
+        }
+        using var third = PreferenceStore.Open(folder.Path);
+        Assert.Null(third.TooLargeStart("Record"));
+        Assert.Empty(log.Lines);
+    }
+
+    private (int? Coins, string? Name) OnDiskNow()
+    {
+        var snapshot = Path.Combine(folder.Path, "snapshot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(snapshot);
+        foreach (var suffix in new[] { "", "-wal" })
+        {
+            var source = Path.Combine(folder.Path, PreferenceStore.FileName + suffix);
+            if (File.Exists(source)) File.Copy(source, Path.Combine(snapshot, PreferenceStore.FileName + suffix));
+        }
+        using var copy = PreferenceStore.Open(snapshot);
+        return (copy.HasKey("Coins") ? copy.GetInt("Coins") : null, copy.HasKey("Name") ? copy.GetString("Name") : null);
+    }
+
+    [Fact]
+    public void A_write_never_waits_for_the_file_and_is_read_back_at_once()
+    {
+        using var store = PreferenceStore.Open(folder.Path);
+        store.SetInt("Coins", 5);
+        store.Flush();
+        // Another process holds the file locked: a write made on the caller's thread would wait for it.
+        using (var other = new SqliteConnection($"Data Source={Path.Combine(folder.Path, PreferenceStore.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using (var lockIt = other.CreateCommand())
+            {
+                lockIt.CommandText = "BEGIN EXCLUSIVE";
+                lockIt.ExecuteNonQuery();
+            }
+            store.SetInt("Coins", 6);
+            store.SetString("Name", "Ada");
+            Assert.Equal((6, "Ada"), (store.GetInt("Coins"), store.GetString("Name")));
+            using var release = other.CreateCommand();
+            release.CommandText = "ROLLBACK";
+            release.ExecuteNonQuery();
+        }
+        store.Flush();
+        Assert.Equal((6, "Ada"), OnDiskNow());
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_file_whole_or_not_at_all()
+    {
+        using var store = PreferenceStore.Open(folder.Path);
+        store.SetInt("Coins", 10);
+        store.Flush();
+        using (store.Batch())
+        {
+            store.SetInt("Coins", 75);
+            using (store.Batch()) store.SetString("Name", "level 2");
+            Assert.Equal((75, "level 2"), (store.GetInt("Coins"), store.GetString("Name")));
+            store.Flush();
+            // Inside the scope, nothing of it is in the file, not even the part in the inner scope.
+            Assert.Equal((10, (string?)null), OnDiskNow());
+        }
+        store.Flush();
+        Assert.Equal((75, "level 2"), OnDiskNow());
     }
 }

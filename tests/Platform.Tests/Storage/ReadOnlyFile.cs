@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace WordGame.Platform.Tests.Storage;
 
 /// <summary>
-/// Makes a file unwritable for this process until disposed. The permission bits do not stop
+/// Makes a file or a folder unwritable for this process until disposed. The permission bits do not stop
 /// root, so under root the file is marked immutable instead.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
@@ -16,6 +16,8 @@ public sealed class ReadOnlyFile : IDisposable
     {
         this.path = path;
         if (immutable) Chattr("+i");
+        // A folder keeps the right to be entered, or nothing in it could be read either.
+        else if (Directory.Exists(path)) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         else File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
     }
 
@@ -29,6 +31,7 @@ public sealed class ReadOnlyFile : IDisposable
     public void Dispose()
     {
         if (immutable) Chattr("-i");
+        else if (Directory.Exists(path)) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         else File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

@@ -40,6 +40,31 @@ public sealed class StoreBackupsTests : IDisposable
     }
 
     [Fact]
+    public void Copies_before_imports_are_rotated_apart_from_the_daily_ones_and_half_made_copies_go_at_start()
+    {
+        using var store = PreferenceStore.Open(folder.Path, clock);
+        store.SetInt("Coins", 10);
+        Assert.NotNull(StoreBackups.MakeDailyIfDue(store, folder.Path, clock));
+        for (var import = 1; import <= 10; import++)
+        {
+            clock.Advance(TimeSpan.FromMinutes(1));
+            store.SetInt("Coins", 100 + import);
+            StoreBackups.MakeBeforeImport(store, folder.Path, clock);
+        }
+        var backups = StoreBackups.List(folder.Path);
+        Assert.Equal((7, 1), (backups.Count(b => b.BeforeImport), backups.Count(b => !b.BeforeImport)));
+        Assert.Equal("110", PreferenceStore.ReadEntries(backups[0].Path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("104", PreferenceStore.ReadEntries(backups.Where(b => b.BeforeImport).Last().Path).Single(e => e.Key == "Coins").Text);
+
+        // A killed backup left its half copy; the next start removes it and keeps every whole one.
+        var partial = Path.Combine(StoreBackups.Folder(folder.Path), "prefs-20261201-090000.db.partial");
+        File.WriteAllBytes(partial, new byte[100]);
+        StoreBackups.MakeDailyIfDue(store, folder.Path, clock);
+        Assert.False(File.Exists(partial));
+        Assert.Equal(8, StoreBackups.List(folder.Path).Count);
+    }
+
+    [Fact]
     public void A_fresh_store_that_replaced_an_unreadable_one_is_not_backed_up()
     {
         using (var good = PreferenceStore.Open(folder.Path, clock))

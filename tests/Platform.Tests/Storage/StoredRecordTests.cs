@@ -70,4 +70,34 @@ public class StoredRecordTests
         Assert.False(prefs.HasKey("Whole.unreadable"));
         Assert.Null(StoredRecord.Read<Record>(prefs, "Absent"));
     }
+
+    [Theory]
+    [InlineData("""{"count":12,"label":"kept","ratio":0.""", """{"count":12,"label":"kept"}""")]
+    [InlineData("""{"count":12,"label":"ke""", """{"count":12}""")]
+    [InlineData("""{"count":12,"words":["A","B"],"days":[{"name":"mon","done":tr""", """{"count":12,"words":["A","B"]}""")]
+    [InlineData("""{"count":123""", null)]
+    [InlineData("""{"count":12,""", """{"count":12}""")]
+    [InlineData("""{"la\"bel":"x","count":5}junk""", """{"la\"bel":"x","count":5}""")]
+    [InlineData("""[{"name":"mon"},{"name":"tue"},{"na""", """[{"name":"mon"},{"name":"tue"}]""")]
+    [InlineData("""[1,2,3""", """[1,2]""")]
+    [InlineData("junk", null)]
+    [InlineData("", null)]
+    [InlineData("\"text\"", null)]
+    public void A_text_that_breaks_off_gives_what_stands_whole_before_the_break(string text, string? salvaged)
+    {
+        Assert.Equal(salvaged, StoredRecord.Salvage(text));
+    }
+
+    [Fact]
+    public void A_record_cut_short_is_read_up_to_the_cut_and_the_player_is_told()
+    {
+        using var prefs = PreferenceStore.InMemory();
+        const string cut = """{"count":12,"label":"kept","words":["A","B"],"days":[{"name":"mon","done":tr""";
+        prefs.SetString("R", cut);
+        var record = StoredRecord.Read<Record>(prefs, "R")!;
+        Assert.Equal((12, "kept", 0), (record.count, record.label, record.days.Count));
+        Assert.Equal(["A", "B"], record.words);
+        Assert.Equal(cut, prefs.GetString("R.unreadable"));
+        Assert.Equal(["Part of the saved 'R' could not be read; what could be was kept."], prefs.DamageNotes);
+    }
 }

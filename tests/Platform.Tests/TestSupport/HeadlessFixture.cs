@@ -15,7 +15,9 @@ public sealed class HeadlessFixture : IDisposable
     /// <param name="contentRoot">Folder with Data/, Sprites/ and Fonts/; the test's output folder by default.</param>
     /// <param name="dataDir">An existing data folder to start on (a restart); the caller then deletes it.</param>
     /// <param name="random">The run's random; an unseeded one when null.</param>
-    public HeadlessFixture(string? contentRoot = null, WordwheelSettings? settings = null, FakeClock? clock = null, string? dataDir = null, Random? random = null)
+    /// <param name="preferences">A store to use instead of the data folder's (one that records what is written).</param>
+    public HeadlessFixture(string? contentRoot = null, WordwheelSettings? settings = null, FakeClock? clock = null, string? dataDir = null, Random? random = null,
+        global::WordGame.Platform.Storage.IPreferenceStore? preferences = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "wordwheel-test-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +27,7 @@ public sealed class HeadlessFixture : IDisposable
             ContentRoot = contentRoot ?? AppContext.BaseDirectory,
             Settings = settings ?? new WordwheelSettings(),
             Random = random,
+            Preferences = preferences,
         }, clock);
     }
 
