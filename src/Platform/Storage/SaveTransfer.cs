@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using WordGame.Content;
 
 namespace WordGame.Platform.Storage;
 
@@ -11,12 +12,12 @@ namespace WordGame.Platform.Storage;
 /// </summary>
 public static class SaveTransfer
 {
-    public const string Format = "wordwheel-save";
-    public const int Version = 1;
+    public const string Format = SaveFileFormat.Format;
+    public const int Version = SaveFileFormat.Version;
     // A year of play is well under a megabyte; the cap keeps a hostile file from costing much memory.
     public const long MaxFileBytes = 8L * 1024 * 1024;
-    public const int MaxEntries = 100_000;
-    public const int MaxKeyLength = 256;
+    public const int MaxEntries = SaveFileFormat.MaxEntries;
+    public const int MaxKeyLength = SaveFileFormat.MaxKeyLength;
 
     public static string Export(IPreferenceStore store, DateTime exportedUtc)
     {
@@ -71,80 +72,9 @@ public static class SaveTransfer
         return Parse(File.ReadAllBytes(file), check);
     }
 
-    public static IReadOnlyList<PreferenceEntry> Parse(byte[] utf8, Func<PreferenceEntry, string?>? check = null)
-    {
-        JsonDocument document;
-        try
-        {
-            // A member given twice (a second "entries" list, a key's second value) is refused
-            // rather than letting the last one win unseen.
-            document = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8, AllowDuplicateProperties = false });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException("not a saved-game file: " + e.Message);
-        }
-        using (document)
-        {
-            try
-            {
-                return Entries(document.RootElement, check);
-            }
-            catch (InvalidOperationException e)
-            {
-                // A text that is not valid Unicode (a lone surrogate escape) cannot be read as a string.
-                throw new InvalidDataException("not a saved-game file: " + e.Message);
-            }
-        }
-    }
+    public static IReadOnlyList<PreferenceEntry> Parse(byte[] utf8, Func<PreferenceEntry, string?>? check = null) =>
+        SaveFileFormat.Parse(utf8, check is null ? null : entry => check(ToPreference(entry))).Select(ToPreference).ToList();
 
-    private static IReadOnlyList<PreferenceEntry> Entries(JsonElement root, Func<PreferenceEntry, string?>? check)
-    {
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a saved-game file: the top is not an object");
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
-            throw new InvalidDataException($"not a saved-game file: \"format\" is not \"{Format}\"");
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
-            throw new InvalidDataException("the file has no version number");
-        if (v != Version) throw new InvalidDataException($"the file is of version {v}; this game reads version {Version}");
-        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new InvalidDataException("the file has no \"entries\" list");
-        if (list.GetArrayLength() > MaxEntries) throw new InvalidDataException($"the file has more than {MaxEntries} entries");
-
-        var entries = new List<PreferenceEntry>(list.GetArrayLength());
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        var index = 0;
-        foreach (var item in list.EnumerateArray())
-        {
-            var entry = Entry(item, index);
-            if (!keys.Add(entry.Key)) throw new InvalidDataException($"entry {index}: the key '{entry.Key}' comes twice");
-            if (check?.Invoke(entry) is { } refusal) throw new InvalidDataException($"entry {index} ('{entry.Key}'): {refusal}");
-            entries.Add(entry);
-            index++;
-        }
-        return entries;
-    }
-
-    private static PreferenceEntry Entry(JsonElement item, int index)
-    {
-        if (item.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"entry {index} is not an object");
-        if (!item.TryGetProperty("key", out var keyElement) || keyElement.ValueKind != JsonValueKind.String)
-            throw new InvalidDataException($"entry {index} has no key");
-        var key = keyElement.GetString()!;
-        if (key.Length == 0 || key.Length > MaxKeyLength) throw new InvalidDataException($"entry {index}: a key must have 1 to {MaxKeyLength} characters");
-        if (!item.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
-            throw new InvalidDataException($"entry {index} ('{key}') has no kind");
-        if (!item.TryGetProperty("value", out var value)) throw new InvalidDataException($"entry {index} ('{key}') has no value");
-        switch (kind.GetString())
-        {
-            case "int":
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
-                    throw new InvalidDataException($"entry {index} ('{key}'): an int value must be a whole number within 32 bits");
-                return new PreferenceEntry(key, PreferenceKind.Int, number.ToString(CultureInfo.InvariantCulture));
-            case "text":
-                if (value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"entry {index} ('{key}'): a text value must be a string");
-                return new PreferenceEntry(key, PreferenceKind.Text, value.GetString()!);
-            default:
-                throw new InvalidDataException($"entry {index} ('{key}'): the kind must be \"int\" or \"text\"");
-        }
-    }
+    private static PreferenceEntry ToPreference(SaveFileEntry entry) =>
+        new(entry.Key, entry.IsNumber ? PreferenceKind.Int : PreferenceKind.Text, entry.Value);
 }
