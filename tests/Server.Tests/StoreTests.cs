@@ -277,6 +277,39 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
         Assert.True(await store.RemoveApiKeyAsync("h"));
         Assert.False(await store.HasApiKeyAsync("h"));
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Providers))]
+    public async Task Link_codes_devices_and_the_versioned_save(string provider)
+    {
+        await using var store = await Open(provider);
+        await Player(store, "p1", "Ana", createdMs: 5);
+        await Player(store, "p2");
+        await store.AddLinkCodeAsync("p1", "code-old", expiresMs: 1000, nowMs: 0);
+        await store.AddLinkCodeAsync("p1", "code", expiresMs: 1000, nowMs: 0);
+        await store.AddLinkCodeAsync("p2", "code-late", expiresMs: 100, nowMs: 0);
+
+        Assert.Null(await store.RedeemLinkCodeAsync("code-old", "d0", "t0", "Old", 10));
+        Assert.Null(await store.RedeemLinkCodeAsync("code-late", "d0", "t0", "Late", 100));
+        Assert.Equal("p1", await store.RedeemLinkCodeAsync("code", "d1", "t1", "Laptop", 10));
+        Assert.Null(await store.RedeemLinkCodeAsync("code", "d2", "t2", "Again", 11));
+
+        var player = await store.PlayerByTokenHashAsync("t1");
+        Assert.Equal(("p1", "Ana", "d1"), (player!.Id, player.Name, player.DeviceId));
+        Assert.Null((await store.PlayerByTokenHashAsync("hash-p1"))!.DeviceId);
+        Assert.Equal(["d1 Laptop 10"], (await store.DevicesAsync("p1")).Select(d => $"{d.Id} {d.Label} {d.CreatedMs}"));
+        Assert.False(await store.RemoveDeviceAsync("p2", "d1"));
+        Assert.True(await store.RemoveDeviceAsync("p1", "d1"));
+        Assert.Null(await store.PlayerByTokenHashAsync("t1"));
+
+        Assert.True(await store.PutSaveAsync("p1", 0, "{\"a\":1}", 20));
+        Assert.False(await store.PutSaveAsync("p1", 0, "{\"a\":2}", 21));
+        Assert.False(await store.PutSaveAsync("p1", 2, "{\"a\":3}", 22));
+        Assert.True(await store.PutSaveAsync("p1", 1, "{\"a\":4}", 23));
+        var save = await store.SaveAsync("p1");
+        Assert.Equal((2L, "{\"a\":4}", 23L), (save!.Version, save.Body, save.UpdatedMs));
+        Assert.Null(await store.SaveAsync("p2"));
+    }
 }
 
 /// <summary>The HTTP service itself on PostgreSQL: the same endpoints over the other provider.</summary>

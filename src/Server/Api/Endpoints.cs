@@ -39,6 +39,7 @@ internal static partial class Endpoints
         app.MapGet("/leaderboards/{boardId}/me", MyEntry);
         app.MapPost("/daily/{day}/result", PostDailyResult);
         app.MapGet("/ads/{kind}", HouseAd);
+        DeviceEndpoints.Map(app);
     }
 
     // Catalogue: the form the game posts, the list without the asking app.
@@ -160,7 +161,7 @@ internal static partial class Endpoints
         if (error is not null) return error;
         if (names.Refusal(body!.Name) is { } refusal) return Http.BadRequest(refusal);
         string id = Guid.NewGuid().ToString();
-        string token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        string token = NewToken();
         await store.CreatePlayerAsync(id, body.Name!, Http.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
         return Results.Json(new { id, token, name = body.Name }, Http.Json, statusCode: StatusCodes.Status201Created);
     }
@@ -169,6 +170,11 @@ internal static partial class Endpoints
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>The player whose bearer token the request carries, or the 401 answer.</summary>
+    public static Task<(Player? Player, IResult? Error)> AuthenticateAsync(HttpContext context, Store store) => Authenticate(context, store);
+
+    /// <summary>A new player or computer token: 256 random bits.</summary>
+    public static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
+
     private static async Task<(Player? Player, IResult? Error)> Authenticate(HttpContext context, Store store)
     {
         string? token = Http.BearerToken(context.Request);

@@ -98,6 +98,7 @@ public static class ServerApp
         builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         builder.Services.AddSingleton<ScoreRules>();
         builder.Services.AddSingleton<DailyResults>();
+        builder.Services.AddSingleton(_ => new LinkCodeTries(settings.RateLimit.LinkTriesPerCode, DeviceEndpoints.CodeLifetime));
         Health.Add(builder.Services);
         Metrics.Add(builder.Services, settings.Metrics);
         AddRateLimits(builder.Services, settings.RateLimit);
@@ -186,7 +187,12 @@ public static class ServerApp
                         ? RateLimitPartition.GetFixedWindowLimiter("t:" + Http.Hash(token), _ => Options(limits.PerToken))
                         : RateLimitPartition.GetNoLimiter("")),
                 NewPlayers(TimeSpan.FromMinutes(1), limits.NewPlayersPerMinute),
-                NewPlayers(TimeSpan.FromHours(1), limits.NewPlayersPerHour));
+                NewPlayers(TimeSpan.FromHours(1), limits.NewPlayersPerHour),
+                PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    HttpMethods.IsPost(context.Request.Method) && context.Request.Path.Equals(DeviceEndpoints.LinkPath, StringComparison.OrdinalIgnoreCase)
+                        ? RateLimitPartition.GetFixedWindowLimiter("l:" + context.Connection.RemoteIpAddress,
+                            _ => new FixedWindowRateLimiterOptions { PermitLimit = limits.LinkTriesPerAddress, Window = DeviceEndpoints.CodeLifetime, QueueLimit = 0 })
+                        : RateLimitPartition.GetNoLimiter("")));
             options.OnRejected = async (rejected, _) =>
             {
                 var response = rejected.HttpContext.Response;

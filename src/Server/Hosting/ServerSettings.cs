@@ -133,6 +133,12 @@ public sealed class RateLimitSettings
 
     /// <summary>... and per hour.</summary>
     public int NewPlayersPerHour { get; set; } = 300;
+
+    /// <summary>Link codes one client address may try in a code's lifetime: with 40-bit codes, guessing one is hopeless.</summary>
+    public int LinkTriesPerAddress { get; set; } = 10;
+
+    /// <summary>How often one code may be tried in its lifetime, from any address.</summary>
+    public int LinkTriesPerCode { get; set; } = 5;
 }
 
 public sealed class MetricsSettings

@@ -37,6 +37,8 @@ public sealed class ServerSettingsValidator : IValidateOptions<ServerSettings>
         Range("RateLimit:WindowSeconds", options.RateLimit.WindowSeconds, 1, 86_400);
         Range("RateLimit:NewPlayersPerMinute", options.RateLimit.NewPlayersPerMinute, 1, int.MaxValue);
         Range("RateLimit:NewPlayersPerHour", options.RateLimit.NewPlayersPerHour, 1, int.MaxValue);
+        Range("RateLimit:LinkTriesPerAddress", options.RateLimit.LinkTriesPerAddress, 1, int.MaxValue);
+        Range("RateLimit:LinkTriesPerCode", options.RateLimit.LinkTriesPerCode, 1, int.MaxValue);
         Range("Ads:RewardedSeconds", options.RewardedSeconds, 1, 600);
         Range("Catalogue:MaxIconBytes", options.MaxIconBytes, 1, 4 * 1024 * 1024);
         foreach (var (setting, literal) in options.ConfigDefaults)

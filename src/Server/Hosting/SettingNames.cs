@@ -27,6 +27,8 @@ public static class SettingNames
         ("RateLimit:WindowSeconds", "60", "the window of both limits"),
         ("RateLimit:NewPlayersPerMinute", "30", "players one address may create per minute ..."),
         ("RateLimit:NewPlayersPerHour", "300", "... and per hour"),
+        ("RateLimit:LinkTriesPerAddress", "10", "link codes one address may try per 10 minutes ..."),
+        ("RateLimit:LinkTriesPerCode", "5", "... and how often one code may be tried in them"),
         ("Ads:RewardedSeconds", "15", "the watch time of a rewarded house ad"),
         ("Catalogue:MaxIconBytes", "262144", "a larger icon is refused at import"),
         ("Catalogue:SeedSample", "false", "import the sample catalogue into an empty database"),

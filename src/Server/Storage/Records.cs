@@ -13,6 +13,9 @@ public sealed class Player
     public string Name { get; set; } = "";
     public long CreatedMs { get; set; }
     public bool Banned { get; set; }
+
+    /// <summary>The linked computer whose token was used; null for the player's first computer.</summary>
+    public string? DeviceId { get; set; }
 }
 
 public sealed class BestScore

@@ -168,6 +168,27 @@ internal sealed class SqlDialect
                 posted_ms BIGINT NOT NULL,
                 PRIMARY KEY (player_id, day));
             """,
+            // 5: more computers of one player: each linked computer's own token, the one-time link
+            // codes (hashes only), and the player's one saved game with its version.
+            """
+            CREATE TABLE devices (
+                id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                token_hash TEXT NOT NULL UNIQUE,
+                label TEXT NOT NULL,
+                created_ms BIGINT NOT NULL);
+            CREATE INDEX devices_by_player ON devices (player_id);
+            CREATE TABLE link_codes (
+                code_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players(id),
+                expires_ms BIGINT NOT NULL);
+            CREATE INDEX link_codes_by_player ON link_codes (player_id);
+            CREATE TABLE saves (
+                player_id TEXT PRIMARY KEY REFERENCES players(id),
+                version BIGINT NOT NULL,
+                body TEXT NOT NULL,
+                updated_ms BIGINT NOT NULL);
+            """,
         ];
     }
 

@@ -11,7 +11,7 @@ namespace WordGame.Server.Storage;
 /// Every call opens a pooled connection and gives it back, so any number of stateless server
 /// processes can share one PostgreSQL.
 /// </summary>
-public sealed class Store : IAsyncDisposable
+public sealed partial class Store : IAsyncDisposable
 {
     private readonly Func<CancellationToken, ValueTask<DbConnection>> open;
     private readonly IAsyncDisposable? owned;
@@ -271,11 +271,17 @@ public sealed class Store : IAsyncDisposable
 
     private const string PlayerColumns = "id AS Id, name AS Name, created_ms AS CreatedMs, (banned <> 0) AS Banned";
 
+    /// <summary>The player of a token: the first computer's, or a linked computer's (then <see cref="Player.DeviceId"/> names it).</summary>
     public async Task<Player?> PlayerByTokenHashAsync(string tokenHash, CancellationToken ct = default)
     {
         await using var connection = await open(ct);
         return await connection.QuerySingleOrDefaultAsync<Player>(Sql(
-            $"SELECT {PlayerColumns} FROM players WHERE token_hash = @tokenHash", new { tokenHash }, ct));
+            $"""
+            SELECT {PlayerColumns}, CAST(NULL AS TEXT) AS DeviceId FROM players WHERE token_hash = @tokenHash
+            UNION ALL
+            SELECT p.id AS Id, p.name AS Name, p.created_ms AS CreatedMs, (p.banned <> 0) AS Banned, d.id AS DeviceId
+                FROM devices d JOIN players p ON p.id = d.player_id WHERE d.token_hash = @tokenHash
+            """, new { tokenHash }, ct));
     }
 
     public async Task<Player?> PlayerAsync(string id, CancellationToken ct = default)
@@ -311,7 +317,13 @@ public sealed class Store : IAsyncDisposable
             await using var connection = await open(ct);
             // Not a hash of anything: no token hashes to it.
             string revoked = "revoked:" + Guid.NewGuid().ToString("N");
-            return await connection.ExecuteAsync(Sql("UPDATE players SET token_hash = @revoked WHERE id = @id", new { id, revoked }, ct)) > 0;
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            bool found = await connection.ExecuteAsync(Sql("UPDATE players SET token_hash = @revoked WHERE id = @id", new { id, revoked }, ct, transaction)) > 0;
+            // Every linked computer's token goes too, and any code that would link another.
+            await connection.ExecuteAsync(Sql("DELETE FROM devices WHERE player_id = @id", new { id }, ct, transaction));
+            await connection.ExecuteAsync(Sql("DELETE FROM link_codes WHERE player_id = @id", new { id }, ct, transaction));
+            await transaction.CommitAsync(ct);
+            return found;
         }, ct);
 
     // Boards.
