@@ -71,6 +71,20 @@ public sealed class PlayHistory
         return history;
     }
 
+    /// <summary>The newest day of the history among these entries (yyyy-MM-dd), or empty: what a saved game shows as last played.</summary>
+    public static string LastDayIn(IEnumerable<PreferenceEntry> entries)
+    {
+        foreach (var entry in entries)
+        {
+            if (entry.Key != Key || entry.Kind != PreferenceKind.Text) continue;
+            var rows = StoredRecord.Parse<List<PlayHistoryDay>>(entry.Text, out _, out _) ?? [];
+            return rows.Select(d => d.day)
+                .Where(d => DateTime.TryParseExact(d, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+                .DefaultIfEmpty("").Max(StringComparer.Ordinal)!;
+        }
+        return "";
+    }
+
     /// <summary>The stored days, oldest first.</summary>
     public IReadOnlyList<PlayHistoryDay> Days => days;
 

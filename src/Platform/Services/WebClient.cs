@@ -69,6 +69,9 @@ public sealed record WebRequest(string Method, string Url)
     /// <summary>An entity tag sent as If-None-Match, so an unchanged answer comes back as 304 without a body.</summary>
     public string? IfNoneMatch { get; init; }
 
+    /// <summary>An entity tag sent as If-Match: the write is taken only while the stored version still has it.</summary>
+    public string? IfMatch { get; init; }
+
     // The token must not reach a log through the record's printed form.
     private bool PrintMembers(StringBuilder builder)
     {
@@ -185,6 +188,7 @@ public sealed class HttpWebClient : WebClientBase, IDisposable
             if (request.BearerToken is { Length: > 0 } token)
                 message.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
             if (request.IfNoneMatch is { Length: > 0 } tag) message.Headers.TryAddWithoutValidation("If-None-Match", tag);
+            if (request.IfMatch is { Length: > 0 } match) message.Headers.TryAddWithoutValidation("If-Match", match);
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             var body = await ReadCappedAsync(response.Content, limit.Token).ConfigureAwait(false);
             if (body == null) return WebResult.NetworkFailure($"the answer is larger than {MaxBodyBytes / 1024} KB");

@@ -19,7 +19,9 @@ public static class SaveTransfer
     public const int MaxEntries = SaveFileFormat.MaxEntries;
     public const int MaxKeyLength = SaveFileFormat.MaxKeyLength;
 
-    public static string Export(IPreferenceStore store, DateTime exportedUtc)
+    public static string Export(IPreferenceStore store, DateTime exportedUtc) => Export(store.AllEntries(), exportedUtc);
+
+    public static string Export(IEnumerable<PreferenceEntry> entries, DateTime exportedUtc)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -29,7 +31,7 @@ public static class SaveTransfer
             writer.WriteNumber("version", Version);
             writer.WriteString("exportedAt", exportedUtc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
             writer.WriteStartArray("entries");
-            foreach (var entry in store.AllEntries())
+            foreach (var entry in entries)
             {
                 writer.WriteStartObject();
                 writer.WriteString("key", entry.Key);

@@ -1,0 +1,30 @@
+using WordGame.Core;
+using WordGame.Platform.Scene;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Time;
+
+namespace WordGame;
+
+/// <summary>What the player compares of a saved game when two computers both changed it.</summary>
+public sealed record SaveSummary(int Level, int Coins, string LastPlayed);
+
+/// <summary>The game's rules for its saved game on the service: read as an import is read, and summed up for the chooser.</summary>
+public static class CloudSave
+{
+    public static SaveSync Create(ServiceEndpoint endpoint, IWebClient web, Func<IPreferenceStore?> prefs, IClock clock) =>
+        new(endpoint, web, prefs, bytes => Read(bytes, clock), SaveCommands.Clamped, () => clock.UtcNow);
+
+    /// <summary>Checks a save from the service with the import's checks; throws <see cref="InvalidDataException"/>.</summary>
+    public static IReadOnlyList<PreferenceEntry> Read(byte[] utf8, IClock clock)
+    {
+        // The records are read as the game reads them; outside a running game a bare scene lends
+        // the reader the clock, as the import does.
+        using var reading = Scene.Current == null ? new Scene() : null;
+        reading?.SetService(clock);
+        return SaveTransfer.Parse(utf8, SaveCommands.Check);
+    }
+
+    public static SaveSummary Summarize(IReadOnlyList<PreferenceEntry> entries) =>
+        new(GeneralDataManager.LevelIn(entries), CoinLedger.BalanceIn(entries), PlayHistory.LastDayIn(entries));
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using WordGame.Platform.Config;
+using WordGame.Platform.Storage;
+
+namespace WordGame.Platform.Services;
+
+public enum SaveSyncOutcome
+{
+    /// <summary>Neither side changed since the last sync.</summary>
+    Unchanged,
+    Uploaded,
+    Downloaded,
+    /// <summary>Both sides changed: the player chooses (<see cref="SaveSync.KeepThisAsync"/> or <see cref="SaveSync.TakeOtherAsync"/>).</summary>
+    Conflict,
+    /// <summary>The service could not be reached; play goes on and the next sync tries again.</summary>
+    Offline,
+    /// <summary>The service's save failed the import checks; nothing here was changed.</summary>
+    Refused,
+    NotSignedIn,
+}
+
+/// <summary>How a sync ended; for a conflict, the other computer's entries and the version they are.</summary>
+public sealed record SaveSyncResult(SaveSyncOutcome Outcome, string Message, IReadOnlyList<PreferenceEntry>? Other = null, long OtherVersion = 0);
+
+/// <summary>
+/// The saved game kept on the game's service, shared by the player's computers. A sync compares
+/// both sides with how they were at the last sync: when one changed it wins, when both changed
+/// the player chooses. Saves are never merged, so nothing (coins least of all) is counted twice.
+/// What belongs to this computer — its sign-in, its sync state, its remote-settings cache — is
+/// never sent and never taken from the service. <c>read</c> checks a file as an import is checked
+/// (it throws <see cref="InvalidDataException"/>) and <c>prepare</c> brings its entries into range.
+/// </summary>
+public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPreferenceStore?> prefs,
+    Func<byte[], IReadOnlyList<PreferenceEntry>> read, Func<IReadOnlyList<PreferenceEntry>, IReadOnlyList<PreferenceEntry>> prepare, Func<DateTime> utcNow)
+{
+    public const string VersionKey = "SaveSyncVersion";
+    public const string DigestKey = "SaveSyncDigest";
+    private static readonly System.Collections.Immutable.ImmutableArray<string> LocalPrefixes = ["GameServices", "SaveSync", "RemoteConfig"];
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>Whether a key belongs to this computer alone.</summary>
+    public static bool IsLocal(string key) => LocalPrefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal));
+
+    private string Token => prefs()?.GetString(ServiceGameServices.TokenKey, "") ?? "";
+
+    private WebRequest Request(string method, string path) => new(method, endpoint.Url(path)) { BearerToken = Token, Timeout = Timeout };
+
+    /// <summary>A fresh one-time code for another computer, or null when the service cannot give one.</summary>
+    public async Task<string?> NewLinkCodeAsync()
+    {
+        if (Token.Length == 0) return null;
+        var result = await web.SendAsync(Request("POST", "/players/me/link-codes"));
+        using var doc = result.IsSuccess ? ServiceEndpoint.TryParse(result) : null;
+        var code = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "code", 16);
+        if (code.Length == 0) GameLog.Warning("No link code: " + (result.IsSuccess ? "unreadable answer" : result.Error));
+        return code.Length == 0 ? null : code;
+    }
+
+    /// <summary>
+    /// Signs this computer in as the player of the code. The next sync then takes that player's
+    /// saved game, unless this computer's changes after linking make it a choice. Null on
+    /// success, else why not, for the player.
+    /// </summary>
+    public async Task<string?> LinkAsync(string code, string label)
+    {
+        var result = await web.SendAsync(new WebRequest("POST", endpoint.Url("/players/link"))
+        {
+            JsonBody = JsonSerializer.Serialize(new { code, label }),
+            Timeout = Timeout,
+        });
+        using var doc = result.IsSuccess ? ServiceEndpoint.TryParse(result) : null;
+        var token = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "token", 512);
+        var id = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "id", 100);
+        if (token.Length == 0 || id.Length == 0)
+        {
+            return result.StatusCode switch
+            {
+                0 => "The service cannot be reached.",
+                400 or 404 => "That code is not right, or it was used or is older than 10 minutes.",
+                429 => "Too many tries; wait a few minutes and ask for a new code.",
+                _ => "The code could not be used.",
+            };
+        }
+        var store = prefs();
+        if (store == null) return "The saved game cannot be written.";
+        using (store.Batch())
+        {
+            store.SetString(ServiceGameServices.PlayerIdKey, id);
+            store.SetString(ServiceGameServices.TokenKey, token);
+            // This computer's game as it is now counts as unchanged: the player's saved game wins.
+            store.SetInt(VersionKey, 0);
+            store.SetString(DigestKey, Digest(Shared(store.AllEntries())));
+        }
+        GameLog.Info("This computer is now linked to the player.");
+        return null;
+    }
+
+    public async Task<SaveSyncResult> SyncAsync()
+    {
+        var store = prefs();
+        if (store == null || Token.Length == 0) return new(SaveSyncOutcome.NotSignedIn, "Not signed in.");
+        var result = await web.SendAsync(Request("GET", "/players/me/save"));
+        IReadOnlyList<PreferenceEntry>? other = null;
+        long otherVersion = 0;
+        if (result.IsSuccess)
+        {
+            if (!TryVersion(result.ETag, out otherVersion)) return Refuse("the saved game on the service has no version");
+            try
+            {
+                other = read(result.Body);
+            }
+            catch (InvalidDataException e)
+            {
+                return Refuse(e.Message);
+            }
+        }
+        else if (result.StatusCode != 404)
+        {
+            GameLog.Info("The saved game was not synced: " + result.Error);
+            return new(SaveSyncOutcome.Offline, "The service cannot be reached.");
+        }
+
+        var local = Shared(store.AllEntries());
+        bool localChanged = Digest(local) != store.GetString(DigestKey, "");
+        bool otherChanged = otherVersion != store.GetInt(VersionKey, 0);
+        if (!localChanged && !otherChanged) return new(SaveSyncOutcome.Unchanged, "");
+        if (localChanged && !otherChanged) return await UploadAsync(store, local, otherVersion);
+        if (!localChanged) return Apply(store, other ?? [], otherVersion);
+        if (other == null) return await UploadAsync(store, local, otherVersion);
+        return new(SaveSyncOutcome.Conflict, "Both computers changed the game.", other, otherVersion);
+    }
+
+    /// <summary>The player kept this computer's game: it replaces the other one on the service.</summary>
+    public async Task<SaveSyncResult> KeepThisAsync(long otherVersion)
+    {
+        var store = prefs();
+        if (store == null) return new(SaveSyncOutcome.NotSignedIn, "Not signed in.");
+        return await UploadAsync(store, Shared(store.AllEntries()), otherVersion);
+    }
+
+    /// <summary>The player took the other computer's game: it replaces this one.</summary>
+    public SaveSyncResult TakeOtherAsync(IReadOnlyList<PreferenceEntry> other, long otherVersion)
+    {
+        var store = prefs();
+        return store == null ? new(SaveSyncOutcome.NotSignedIn, "Not signed in.") : Apply(store, other, otherVersion);
+    }
+
+    private static SaveSyncResult Refuse(string why)
+    {
+        GameLog.Warning("The saved game on the service was not taken: " + why);
+        return new(SaveSyncOutcome.Refused, "The saved game on the service could not be read; this computer's game is kept.");
+    }
+
+    private async Task<SaveSyncResult> UploadAsync(IPreferenceStore store, IReadOnlyList<PreferenceEntry> local, long basedOn)
+    {
+        var request = Request("PUT", "/players/me/save") with
+        {
+            JsonBody = SaveTransfer.Export(local, utcNow()),
+            IfMatch = "\"" + basedOn.ToString(CultureInfo.InvariantCulture) + "\"",
+        };
+        var result = await web.SendAsync(request);
+        if (result.StatusCode == 409)
+        {
+            // Another computer wrote in between: compare again with what it wrote.
+            GameLog.Info("The saved game on the service changed meanwhile; syncing again.");
+            return await SyncAsync();
+        }
+        if (!result.IsSuccess || !TryVersion(result.ETag, out var version))
+        {
+            GameLog.Info("The saved game was not uploaded: " + result.Error);
+            return new(SaveSyncOutcome.Offline, "The service cannot be reached.");
+        }
+        using (store.Batch())
+        {
+            store.SetInt(VersionKey, (int)Math.Min(version, int.MaxValue));
+            store.SetString(DigestKey, Digest(local));
+        }
+        return new(SaveSyncOutcome.Uploaded, "");
+    }
+
+    private SaveSyncResult Apply(IPreferenceStore store, IReadOnlyList<PreferenceEntry> other, long version)
+    {
+        if (version > int.MaxValue) return Refuse("its version is out of range");
+        var taken = prepare(Shared(other));
+        var kept = store.AllEntries().Where(e => IsLocal(e.Key) && e.Key is not (VersionKey or DigestKey));
+        var entries = taken.Concat(kept).ToList();
+        entries.Add(new PreferenceEntry(VersionKey, PreferenceKind.Int, version.ToString(CultureInfo.InvariantCulture)));
+        entries.Add(new PreferenceEntry(DigestKey, PreferenceKind.Text, Digest(taken)));
+        if (store is PreferenceStore file) file.ReplaceAll(entries);
+        else
+        {
+            using (store.Batch())
+            {
+                store.DeleteAll();
+                foreach (var e in entries)
+                {
+                    if (e.Kind == PreferenceKind.Int) store.SetInt(e.Key, (int)e.Value);
+                    else store.SetString(e.Key, e.Text);
+                }
+            }
+        }
+        GameLog.Info($"The saved game of another computer was taken (version {version}).");
+        return new(SaveSyncOutcome.Downloaded, "");
+    }
+
+    private static IReadOnlyList<PreferenceEntry> Shared(IEnumerable<PreferenceEntry> entries) =>
+        entries.Where(e => !IsLocal(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
+    private static string Digest(IReadOnlyList<PreferenceEntry> entries)
+    {
+        var text = new StringBuilder();
+        foreach (var e in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            text.Append(e.Key).Append('\0').Append(e.Kind == PreferenceKind.Int ? 'i' : 't').Append('\0').Append(e.Text).Append('\n');
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    private static bool TryVersion(string etag, out long version)
+    {
+        version = 0;
+        return etag.Length >= 3 && etag[0] == '"' && etag[^1] == '"'
+            && long.TryParse(etag.AsSpan(1, etag.Length - 2), NumberStyles.None, CultureInfo.InvariantCulture, out version) && version > 0;
+    }
+}

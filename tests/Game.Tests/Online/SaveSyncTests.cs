@@ -1,0 +1,194 @@
+using Microsoft.Data.Sqlite;
+using WordGame.Core;
+using WordGame.Game.Tests.Core;
+using WordGame.Game.Tests.EndToEnd;
+using WordGame.Platform.Config;
+using WordGame.Platform.Services;
+using WordGame.Platform.Storage;
+using WordGame.Platform.Tests.Storage;
+using WordGame.Platform.Time;
+
+namespace WordGame.Game.Tests.Online;
+
+/// <summary>Two computers (two data folders) sharing one player's saved game through the real service on 127.0.0.1.</summary>
+public sealed class SaveSyncTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly FakeClock clock = new(GameFixture.Start);
+    private readonly List<HttpWebClient> clients = [];
+
+    public void Dispose()
+    {
+        foreach (var client in clients) client.Dispose();
+        SqliteConnection.ClearAllPools();
+        folder.Dispose();
+    }
+
+    private string DataDir(string name) => Path.Combine(folder.Path, name);
+
+    private SaveSync Sync(ServiceProcess service, IPreferenceStore store)
+    {
+        Assert.True(ServiceEndpoint.TryCreate(service.BaseUrl, out var endpoint, out _));
+        var web = new HttpWebClient(new MainThreadQueue(), TimeSpan.FromSeconds(10));
+        clients.Add(web);
+        return CloudSave.Create(endpoint, web, () => store, clock);
+    }
+
+    private static GameFixture Launch(ServiceProcess service, string dataDir) =>
+        GameFixture.Launch(dataDir: dataDir, configure: settings =>
+        {
+            settings.LiveWeb = true;
+            settings.Services.BaseUrl = service.BaseUrl;
+        });
+
+    /// <summary>Plays levels on computer A and returns its code for another computer, with the level and coins it reached.</summary>
+    private (string Code, int Level, int Coins) PlayOnA(ServiceProcess service, int levels)
+    {
+        using var game = Launch(service, DataDir("a"));
+        game.Step(1);
+        Assert.NotEqual("", game.Prefs.GetString(ServiceGameServices.TokenKey));
+        new Player(game).PlayFirstLevels(levels);
+        game.Step(4);
+        game.Data.Save();
+        var sync = Sync(service, game.Prefs);
+        Assert.Equal(SaveSyncOutcome.Uploaded, sync.SyncAsync().GetAwaiter().GetResult().Outcome);
+        var code = sync.NewLinkCodeAsync().GetAwaiter().GetResult()!;
+        var entries = game.Prefs.AllEntries();
+        return (code, GeneralDataManager.LevelIn(entries), CoinLedger.BalanceIn(entries));
+    }
+
+    [Fact]
+    public async Task A_linked_second_computer_starts_with_the_level_and_coins_played_on_the_first()
+    {
+        using var service = new ServiceProcess();
+        var (code, level, coins) = PlayOnA(service, 2);
+        Assert.Equal(3, level);
+
+        SqliteConnection.ClearAllPools();
+        using (var b = PreferenceStore.Open(DataDir("b")))
+        {
+            var sync = Sync(service, b);
+            Assert.Null((await sync.LinkAsync(code, "Laptop")));
+            Assert.Equal(SaveSyncOutcome.Downloaded, (await sync.SyncAsync()).Outcome);
+            // Nothing changed since: the next sync has nothing to do.
+            Assert.Equal(SaveSyncOutcome.Unchanged, (await sync.SyncAsync()).Outcome);
+            // The code was used; a third computer cannot use it again.
+            using var c = PreferenceStore.Open(DataDir("c"));
+            Assert.Equal("That code is not right, or it was used or is older than 10 minutes.", (await Sync(service, c).LinkAsync(code, "Other")));
+        }
+        SqliteConnection.ClearAllPools();
+
+        using var second = Launch(service, DataDir("b"));
+        second.Step(1);
+        Assert.Equal(level - 1, second.Data.gameData.staticLevelCount);
+        Assert.Equal(coins, GeneralDataManager.Coins);
+        // B keeps its own sign-in: a token of its own for the same player.
+        string aToken;
+        using (var a = PreferenceStore.Open(DataDir("a"))) aToken = a.GetString(ServiceGameServices.TokenKey);
+        Assert.NotEqual(aToken, second.Prefs.GetString(ServiceGameServices.TokenKey));
+        Assert.Equal(service.Send(HttpMethod.Get, "/players/me", token: aToken).GetProperty("id").GetString(),
+            service.Send(HttpMethod.Get, "/players/me", token: second.Prefs.GetString(ServiceGameServices.TokenKey)).GetProperty("id").GetString());
+    }
+
+    [Fact]
+    public async Task One_changed_side_wins_quietly_and_both_changed_is_a_choice_that_never_adds_the_coins_up()
+    {
+        using var service = new ServiceProcess();
+        var (code, _, _) = PlayOnA(service, 1);
+        SqliteConnection.ClearAllPools();
+        using var a = PreferenceStore.Open(DataDir("a"));
+        using var b = PreferenceStore.Open(DataDir("b"));
+        var syncA = Sync(service, a);
+        var syncB = Sync(service, b);
+        Assert.Null((await syncB.LinkAsync(code, "Laptop")));
+        Assert.Equal(SaveSyncOutcome.Downloaded, (await syncB.SyncAsync()).Outcome);
+        int start = CoinLedger.BalanceIn(b.AllEntries());
+
+        // Only B changed: B's game goes up, and A takes it without asking.
+        b.SetInt(GeneralDataManager.CoinsKey, start + 40);
+        Assert.Equal(SaveSyncOutcome.Uploaded, (await syncB.SyncAsync()).Outcome);
+        Assert.Equal(SaveSyncOutcome.Downloaded, (await syncA.SyncAsync()).Outcome);
+        Assert.Equal(start + 40, a.GetInt(GeneralDataManager.CoinsKey));
+        // A's own sign-in survived taking B's game.
+        Assert.NotEqual(a.GetString(ServiceGameServices.TokenKey), b.GetString(ServiceGameServices.TokenKey));
+
+        // Both change: each sees the other side's summary and nothing is merged.
+        a.SetInt(GeneralDataManager.CoinsKey, start + 100);
+        Assert.Equal(SaveSyncOutcome.Uploaded, (await syncA.SyncAsync()).Outcome);
+        b.SetInt(GeneralDataManager.CoinsKey, start + 7);
+        var conflict = (await syncB.SyncAsync());
+        Assert.Equal(SaveSyncOutcome.Conflict, conflict.Outcome);
+        Assert.Equal(new SaveSummary(2, start + 100, "2026-12-24"), CloudSave.Summarize(conflict.Other!));
+        Assert.Equal(new SaveSummary(2, start + 7, "2026-12-24"), CloudSave.Summarize(b.AllEntries()));
+        Assert.Equal(start + 7, b.GetInt(GeneralDataManager.CoinsKey));
+
+        // B keeps its own: the service now holds B's coins, and A takes them.
+        Assert.Equal(SaveSyncOutcome.Uploaded, (await syncB.KeepThisAsync(conflict.OtherVersion)).Outcome);
+        Assert.Equal(SaveSyncOutcome.Downloaded, (await syncA.SyncAsync()).Outcome);
+        Assert.Equal(start + 7, a.GetInt(GeneralDataManager.CoinsKey));
+
+        // Again both change, and this time B takes A's.
+        a.SetInt(GeneralDataManager.CoinsKey, start + 300);
+        Assert.Equal(SaveSyncOutcome.Uploaded, (await syncA.SyncAsync()).Outcome);
+        b.SetInt(GeneralDataManager.CoinsKey, start + 1);
+        var second = (await syncB.SyncAsync());
+        Assert.Equal(SaveSyncOutcome.Downloaded, syncB.TakeOtherAsync(second.Other!, second.OtherVersion).Outcome);
+        Assert.Equal(start + 300, b.GetInt(GeneralDataManager.CoinsKey));
+        Assert.Equal(SaveSyncOutcome.Unchanged, (await syncB.SyncAsync()).Outcome);
+    }
+
+    public static TheoryData<string, string> HostileSaves => new()
+    {
+        { "progress of the wrong type", """{"format":"wordwheel-save","version":1,"entries":[{"key":"GameDatas","kind":"text","value":"{\"staticLevelCount\":\"9\"}"}]}""" },
+        { "coins as text", """{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"text","value":"5"}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileSaves))]
+    public async Task A_save_on_the_service_that_fails_the_import_checks_is_refused_and_this_computers_game_stays(string what, string body)
+    {
+        using var service = new ServiceProcess();
+        var (_, _, coins) = PlayOnA(service, 1);
+        SqliteConnection.ClearAllPools();
+        using var a = PreferenceStore.Open(DataDir("a"));
+        var before = a.AllEntries();
+        // Written straight to the service on top of A's version, as a hostile client could.
+        using var http = new HttpClient();
+        var put = new HttpRequestMessage(HttpMethod.Put, service.BaseUrl + "/players/me/save") { Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json") };
+        put.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", a.GetString(ServiceGameServices.TokenKey));
+        put.Headers.TryAddWithoutValidation("If-Match", "\"1\"");
+        Assert.True(http.Send(put).IsSuccessStatusCode, what);
+
+        Assert.Equal(SaveSyncOutcome.Refused, (await Sync(service, a).SyncAsync()).Outcome);
+        Assert.Equal(before, a.AllEntries());
+        Assert.Equal(coins, a.GetInt(GeneralDataManager.CoinsKey));
+    }
+
+    [Fact]
+    public async Task A_save_from_the_service_never_brings_another_computers_sign_in_and_offline_play_syncs_when_back()
+    {
+        using var service = new ServiceProcess();
+        var (_, _, coins) = PlayOnA(service, 1);
+        SqliteConnection.ClearAllPools();
+        using var a = PreferenceStore.Open(DataDir("a"));
+        string token = a.GetString(ServiceGameServices.TokenKey);
+        using var http = new HttpClient();
+        var put = new HttpRequestMessage(HttpMethod.Put, service.BaseUrl + "/players/me/save")
+        {
+            Content = new StringContent($$"""{"format":"wordwheel-save","version":1,"entries":[{"key":"Coins","kind":"int","value":{{coins + 5}}},{"key":"GameServicesToken","kind":"text","value":"stolen"}]}""",
+                System.Text.Encoding.UTF8, "application/json"),
+        };
+        put.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        put.Headers.TryAddWithoutValidation("If-Match", "\"1\"");
+        Assert.True(http.Send(put).IsSuccessStatusCode);
+
+        var sync = Sync(service, a);
+        Assert.Equal(SaveSyncOutcome.Downloaded, (await sync.SyncAsync()).Outcome);
+        Assert.Equal((coins + 5, token), (a.GetInt(GeneralDataManager.CoinsKey), a.GetString(ServiceGameServices.TokenKey)));
+
+        service.Stop();
+        a.SetInt(GeneralDataManager.CoinsKey, 77);
+        Assert.Equal(SaveSyncOutcome.Offline, (await sync.SyncAsync()).Outcome);
+        Assert.Equal(77, a.GetInt(GeneralDataManager.CoinsKey));
+    }
+}
