@@ -1,4 +1,5 @@
 using WordGame.Core;
+using WordGame.Platform.Config;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Services;
 using WordGame.Platform.Storage;
@@ -23,6 +24,30 @@ public static class CloudSave
         using var reading = Scene.Current == null ? new Scene() : null;
         reading?.SetService(clock);
         return SaveTransfer.Parse(utf8, SaveCommands.Check);
+    }
+
+    /// <summary>
+    /// The sync before the game reads its saved game: the service's save comes down when only it
+    /// changed, this computer's goes up when only it did. Given up after <paramref name="limit"/>,
+    /// so an absent service never holds the start for long; then nothing is written.
+    /// </summary>
+    public static SaveSyncResult SyncAtStart(SaveSync sync, TimeSpan limit)
+    {
+        using var cancel = new CancellationTokenSource(limit);
+        SaveSyncResult result;
+        try
+        {
+            result = Task.Run(() => sync.SyncAsync(cancel.Token)).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            result = new SaveSyncResult(SaveSyncOutcome.Offline, "The sync was given up.");
+        }
+        if (result.Outcome == SaveSyncOutcome.Conflict)
+            GameLog.Warning("Both this computer and another changed the saved game since they last synced; this computer's game is kept for now.");
+        else if (result.Outcome is not (SaveSyncOutcome.NotSignedIn or SaveSyncOutcome.Unchanged))
+            GameLog.Info("Saved game at start: " + result.Outcome);
+        return result;
     }
 
     public static SaveSummary Summarize(IReadOnlyList<PreferenceEntry> entries) =>

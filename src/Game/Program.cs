@@ -127,6 +127,9 @@ public static class Program
             Preferences = preferences.GetAwaiter().GetResult(),
         };
         if (options.Preferences is PreferenceStore store) StoreBackups.MakeDailyIfDue(store, settings.DataDir, clock);
+        // The game reads its saved game after this: what another computer played arrives first.
+        if (options.Services.Endpoint is { } endpoint)
+            CloudSave.SyncAtStart(CloudSave.Create(endpoint, options.Services.Web, () => options.Preferences, clock), TimeSpan.FromSeconds(3));
         return new Startup(options, factory, clock);
     }
 
@@ -146,7 +149,14 @@ public static class Program
             : new DesktopHost(options, clock, automated, window);
         host.Load(GameBootstrap.CreateScene());
 
-        if (!automated) return ((DesktopHost)host).Run();
+        if (!automated)
+        {
+            var exit = ((DesktopHost)host).Run();
+            // At quit: what was played here goes up, so the next computer starts from it.
+            if (options.Services?.Endpoint is { } endpoint)
+                CloudSave.SyncAtStart(CloudSave.Create(endpoint, options.Services!.Web, () => host.Preferences, clock), TimeSpan.FromSeconds(3));
+            return exit;
+        }
 
         var driver = new AutomationDriver(host, Console.Out);
         using var commands = AutomationInput.Open(settings.Script, Console.In);

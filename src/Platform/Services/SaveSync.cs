@@ -98,11 +98,13 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         return null;
     }
 
-    public async Task<SaveSyncResult> SyncAsync()
+    /// <param name="cancel">Once cancelled, nothing more is written here (a sync given up at start must not replace the game once it runs).</param>
+    public async Task<SaveSyncResult> SyncAsync(CancellationToken cancel = default)
     {
         var store = prefs();
         if (store == null || Token.Length == 0) return new(SaveSyncOutcome.NotSignedIn, "Not signed in.");
-        var result = await web.SendAsync(Request("GET", "/players/me/save"));
+        var result = await web.SendAsync(Request("GET", "/players/me/save"), cancel);
+        if (cancel.IsCancellationRequested) return new(SaveSyncOutcome.Offline, "The sync was given up.");
         IReadOnlyList<PreferenceEntry>? other = null;
         long otherVersion = 0;
         if (result.IsSuccess)
@@ -127,9 +129,9 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         bool localChanged = Digest(local) != store.GetString(DigestKey, "");
         bool otherChanged = otherVersion != store.GetInt(VersionKey, 0);
         if (!localChanged && !otherChanged) return new(SaveSyncOutcome.Unchanged, "");
-        if (localChanged && !otherChanged) return await UploadAsync(store, local, otherVersion);
+        if (localChanged && !otherChanged) return await UploadAsync(store, local, otherVersion, cancel);
         if (!localChanged) return Apply(store, other ?? [], otherVersion);
-        if (other == null) return await UploadAsync(store, local, otherVersion);
+        if (other == null) return await UploadAsync(store, local, otherVersion, cancel);
         return new(SaveSyncOutcome.Conflict, "Both computers changed the game.", other, otherVersion);
     }
 
@@ -154,19 +156,20 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         return new(SaveSyncOutcome.Refused, "The saved game on the service could not be read; this computer's game is kept.");
     }
 
-    private async Task<SaveSyncResult> UploadAsync(IPreferenceStore store, IReadOnlyList<PreferenceEntry> local, long basedOn)
+    private async Task<SaveSyncResult> UploadAsync(IPreferenceStore store, IReadOnlyList<PreferenceEntry> local, long basedOn, CancellationToken cancel = default)
     {
         var request = Request("PUT", "/players/me/save") with
         {
             JsonBody = SaveTransfer.Export(local, utcNow()),
             IfMatch = "\"" + basedOn.ToString(CultureInfo.InvariantCulture) + "\"",
         };
-        var result = await web.SendAsync(request);
+        var result = await web.SendAsync(request, cancel);
+        if (cancel.IsCancellationRequested) return new(SaveSyncOutcome.Offline, "The sync was given up.");
         if (result.StatusCode == 409)
         {
             // Another computer wrote in between: compare again with what it wrote.
             GameLog.Info("The saved game on the service changed meanwhile; syncing again.");
-            return await SyncAsync();
+            return await SyncAsync(cancel);
         }
         if (!result.IsSuccess || !TryVersion(result.ETag, out var version))
         {

@@ -69,7 +69,8 @@ public sealed class SaveSyncTests : IDisposable
         {
             var sync = Sync(service, b);
             Assert.Null((await sync.LinkAsync(code, "Laptop")));
-            Assert.Equal(SaveSyncOutcome.Downloaded, (await sync.SyncAsync()).Outcome);
+            // B starts: the start-up sync brings A's game before B's game reads it.
+            Assert.Equal(SaveSyncOutcome.Downloaded, CloudSave.SyncAtStart(sync, TimeSpan.FromSeconds(10)).Outcome);
             // Nothing changed since: the next sync has nothing to do.
             Assert.Equal(SaveSyncOutcome.Unchanged, (await sync.SyncAsync()).Outcome);
             // The code was used; a third computer cannot use it again.
@@ -190,5 +191,24 @@ public sealed class SaveSyncTests : IDisposable
         a.SetInt(GeneralDataManager.CoinsKey, 77);
         Assert.Equal(SaveSyncOutcome.Offline, (await sync.SyncAsync()).Outcome);
         Assert.Equal(77, a.GetInt(GeneralDataManager.CoinsKey));
+    }
+
+    [Fact]
+    public void A_service_that_does_not_answer_is_given_up_at_start_and_nothing_is_written()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        Assert.True(ServiceEndpoint.TryCreate($"http://127.0.0.1:{port}", out var endpoint, out _));
+        using var store = PreferenceStore.Open(DataDir("a"));
+        store.SetString(ServiceGameServices.TokenKey, "token");
+        store.SetInt(GeneralDataManager.CoinsKey, 12);
+        var before = store.AllEntries();
+        var web = new HttpWebClient(new MainThreadQueue(), TimeSpan.FromSeconds(30));
+        clients.Add(web);
+
+        var result = CloudSave.SyncAtStart(CloudSave.Create(endpoint, web, () => store, clock), TimeSpan.FromMilliseconds(300));
+        Assert.Equal(SaveSyncOutcome.Offline, result.Outcome);
+        Assert.Equal(before, store.AllEntries());
     }
 }
