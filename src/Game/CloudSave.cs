@@ -10,6 +10,9 @@ namespace WordGame;
 /// <summary>What the player compares of a saved game when two computers both changed it.</summary>
 public sealed record SaveSummary(int Level, int Coins, string LastPlayed);
 
+/// <summary>Both this computer and another changed the saved game since they last synced: the player's choice, waiting to be offered.</summary>
+public sealed record PendingSaveChoice(SaveSync Sync, IReadOnlyList<PreferenceEntry> Other, long OtherVersion);
+
 /// <summary>The game's rules for its saved game on the service: read as an import is read, and summed up for the chooser.</summary>
 public static class CloudSave
 {

@@ -49,7 +49,7 @@ public static class Program
             return 2;
         }
 
-        var (options, loggerFactory, clock) = startup;
+        var (options, loggerFactory, clock, choice) = startup;
         var settings = options.Settings;
         // A crash on any thread, or the process told to end, still waits for the store's writer.
         if (options.Preferences is { } preferences)
@@ -69,7 +69,7 @@ public static class Program
             try
             {
                 if (settings.Headless) window?.Dispose();
-                return Run(options, clock, settings.Headless ? null : window);
+                return Run(options, clock, settings.Headless ? null : window, choice);
             }
             catch (Exception e)
             {
@@ -96,7 +96,7 @@ public static class Program
         return SaveCommands.Run(settings, new SystemClock(), Console.Out, Console.Error);
     }
 
-    private sealed record Startup(HostOptions Options, ILoggerFactory LoggerFactory, IClock Clock);
+    private sealed record Startup(HostOptions Options, ILoggerFactory LoggerFactory, IClock Clock, PendingSaveChoice? Choice = null);
 
     // Everything start-up needs that does not need the window.
     private static Startup Configure(GameCommandLine commandLine)
@@ -127,10 +127,16 @@ public static class Program
             Preferences = preferences.GetAwaiter().GetResult(),
         };
         if (options.Preferences is PreferenceStore store) StoreBackups.MakeDailyIfDue(store, settings.DataDir, clock);
-        // The game reads its saved game after this: what another computer played arrives first.
+        // The game reads its saved game after this: what another computer played arrives first;
+        // when both changed, the player chooses once the game is up.
+        PendingSaveChoice? choice = null;
         if (options.Services.Endpoint is { } endpoint)
-            CloudSave.SyncAtStart(CloudSave.Create(endpoint, options.Services.Web, () => options.Preferences, clock), TimeSpan.FromSeconds(3));
-        return new Startup(options, factory, clock);
+        {
+            var sync = CloudSave.Create(endpoint, options.Services.Web, () => options.Preferences, clock);
+            if (CloudSave.SyncAtStart(sync, TimeSpan.FromSeconds(3)) is { Outcome: SaveSyncOutcome.Conflict, Other: { } other } conflict)
+                choice = new PendingSaveChoice(sync, other, conflict.OtherVersion);
+        }
+        return new Startup(options, factory, clock, choice);
     }
 
     private static bool IsAutomated(WordwheelSettings settings) =>
@@ -140,13 +146,14 @@ public static class Program
     // the settings files closes it again.
     private static bool WantsWindow(GameCommandLine commandLine) => !commandLine.IsOn("Headless");
 
-    private static int Run(HostOptions options, IClock clock, DesktopWindow? window)
+    private static int Run(HostOptions options, IClock clock, DesktopWindow? window, PendingSaveChoice? choice)
     {
         var settings = options.Settings;
         var automated = IsAutomated(settings);
         using GameHost host = settings.Headless
             ? new HeadlessHost(options, (FakeClock)clock)
             : new DesktopHost(options, clock, automated, window);
+        if (choice != null) host.Scene.SetService(choice);
         host.Load(GameBootstrap.CreateScene());
 
         if (!automated)

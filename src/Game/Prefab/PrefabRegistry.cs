@@ -51,6 +51,8 @@ public static class PrefabRegistry
         gm.SetTemplate(ScreenId.MoreGames, MoreGamesScreenPrefab.Build);
         gm.SetTemplate(ScreenId.MoreGamesAd, MoreGamesAdPrefab.Build);
         gm.SetTemplate(ScreenId.DailyResult, DailyResultPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.LinkComputer, LinkComputerPopupPrefab.Build);
+        gm.SetTemplate(ScreenId.SaveChoice, SaveChoicePopupPrefab.Build);
         gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
     }
 }

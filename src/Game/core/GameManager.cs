@@ -152,6 +152,7 @@ public partial class GameManager : SingletonComponent<GameManager>
     public void Show_Setting_Popup() => Show(ScreenId.Settings);
     public void Show_Statistics_Popup() => Show(ScreenId.Statistics);
     public void Show_Accessibility_Popup() => Show(ScreenId.Accessibility);
+    public void Show_Link_Computer_Popup() => Show(ScreenId.LinkComputer);
     public void Show_Exit_PopUp() => Show(ScreenId.Exit);
     public void Show_DailyReward_Popup() => Show(ScreenId.DailyReward);
 

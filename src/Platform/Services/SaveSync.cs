@@ -22,6 +22,9 @@ public enum SaveSyncOutcome
     NotSignedIn,
 }
 
+/// <summary>One of the player's computers; <see cref="Current"/> is this one.</summary>
+public sealed record LinkedComputer(string Id, string Label, bool Current);
+
 /// <summary>How a sync ended; for a conflict, the other computer's entries and the version they are.</summary>
 public sealed record SaveSyncResult(SaveSyncOutcome Outcome, string Message, IReadOnlyList<PreferenceEntry>? Other = null, long OtherVersion = 0);
 
@@ -49,10 +52,57 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     private WebRequest Request(string method, string path) => new(method, endpoint.Url(path)) { BearerToken = Token, Timeout = Timeout };
 
     /// <summary>A fresh one-time code for another computer, or null when the service cannot give one.</summary>
-    public async Task<string?> NewLinkCodeAsync()
+    public async Task<string?> NewLinkCodeAsync() =>
+        Token.Length == 0 ? null : ReadCode(await web.SendAsync(Request("POST", "/players/me/link-codes")));
+
+    /// <summary>The callback form of <see cref="NewLinkCodeAsync"/>, answered on the main thread.</summary>
+    public void NewLinkCode(Action<string?> done)
     {
-        if (Token.Length == 0) return null;
-        var result = await web.SendAsync(Request("POST", "/players/me/link-codes"));
+        if (Token.Length == 0) done(null);
+        else web.Send(Request("POST", "/players/me/link-codes"), result => done(ReadCode(result)));
+    }
+
+    /// <summary>The player's computers, the first one first; null when they cannot be had.</summary>
+    public void LoadComputers(Action<IReadOnlyList<LinkedComputer>?> done)
+    {
+        if (Token.Length == 0)
+        {
+            done(null);
+            return;
+        }
+        web.Send(Request("GET", "/players/me/devices"), result =>
+        {
+            using var doc = result.IsSuccess ? ServiceEndpoint.TryParse(result) : null;
+            if (doc == null || doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("devices", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                done(null);
+                return;
+            }
+            var computers = new List<LinkedComputer>();
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object || computers.Count == MaxComputers) continue;
+                var id = ServiceEndpoint.Text(item, "id", 64);
+                if (id.Length == 0) continue;
+                computers.Add(new LinkedComputer(id, ServiceEndpoint.Text(item, "label", 40),
+                    item.TryGetProperty("current", out var current) && current.ValueKind == JsonValueKind.True));
+            }
+            done(computers);
+        });
+    }
+
+    /// <summary>Refuses a computer's token from now on; false when the service did not.</summary>
+    public void RemoveComputer(string id, Action<bool> done) =>
+        web.Send(Request("DELETE", "/players/me/devices/" + ServiceEndpoint.Escape(id)), result => done(result.IsSuccess));
+
+    /// <summary>The callback form of <see cref="LinkAsync"/>.</summary>
+    public void Link(string code, string label, Action<string?> done) =>
+        web.Send(LinkRequest(code, label), result => done(TakeLink(result)));
+
+    private const int MaxComputers = 20;
+
+    private static string? ReadCode(WebResult result)
+    {
         using var doc = result.IsSuccess ? ServiceEndpoint.TryParse(result) : null;
         var code = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "code", 16);
         if (code.Length == 0) GameLog.Warning("No link code: " + (result.IsSuccess ? "unreadable answer" : result.Error));
@@ -64,13 +114,16 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     /// saved game, unless this computer's changes after linking make it a choice. Null on
     /// success, else why not, for the player.
     /// </summary>
-    public async Task<string?> LinkAsync(string code, string label)
+    public async Task<string?> LinkAsync(string code, string label) => TakeLink(await web.SendAsync(LinkRequest(code, label)));
+
+    private WebRequest LinkRequest(string code, string label) => new("POST", endpoint.Url("/players/link"))
     {
-        var result = await web.SendAsync(new WebRequest("POST", endpoint.Url("/players/link"))
-        {
-            JsonBody = JsonSerializer.Serialize(new { code, label }),
-            Timeout = Timeout,
-        });
+        JsonBody = JsonSerializer.Serialize(new { code, label }),
+        Timeout = Timeout,
+    };
+
+    private string? TakeLink(WebResult result)
+    {
         using var doc = result.IsSuccess ? ServiceEndpoint.TryParse(result) : null;
         var token = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "token", 512);
         var id = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "id", 100);

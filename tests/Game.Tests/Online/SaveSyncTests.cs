@@ -211,4 +211,44 @@ public sealed class SaveSyncTests : IDisposable
         Assert.Equal(SaveSyncOutcome.Offline, result.Outcome);
         Assert.Equal(before, store.AllEntries());
     }
+
+    [Theory]
+    [InlineData("takeOtherButton", 300, "The other computer's game is here")]
+    [InlineData("keepThisButton", 7, "This computer's game is kept")]
+    public async Task The_chooser_shows_both_games_side_by_side_and_takes_only_the_one_chosen(string button, int coinsAfter, string toast)
+    {
+        using var service = new ServiceProcess();
+        var (code, _, _) = PlayOnA(service, 1);
+        SqliteConnection.ClearAllPools();
+        using (var a = PreferenceStore.Open(DataDir("a")))
+        using (var b = PreferenceStore.Open(DataDir("b")))
+        {
+            Assert.Null(await Sync(service, b).LinkAsync(code, "Laptop"));
+            Assert.Equal(SaveSyncOutcome.Downloaded, (await Sync(service, b).SyncAsync()).Outcome);
+            a.SetInt(GeneralDataManager.CoinsKey, 300);
+            Assert.Equal(SaveSyncOutcome.Uploaded, (await Sync(service, a).SyncAsync()).Outcome);
+            b.SetInt(GeneralDataManager.CoinsKey, 7);
+        }
+        SqliteConnection.ClearAllPools();
+
+        using var game = Launch(service, DataDir("b"));
+        game.Step(1);
+        var sync = Sync(service, game.Prefs);
+        var conflict = CloudSave.SyncAtStart(sync, TimeSpan.FromSeconds(10));
+        Assert.Equal(SaveSyncOutcome.Conflict, conflict.Outcome);
+        var offer = game.Headless.Find("GameManager").GetComponent<WordGame.Online.SaveChoiceOffer>()!;
+        var popup = offer.Offer(new PendingSaveChoice(sync, conflict.Other!, conflict.OtherVersion));
+        game.Step(1);
+        Assert.Equal("Level 2\n7 coins\nLast played\n2026-12-24", popup.thisText.Value);
+        Assert.Equal("Level 2\n300 coins\nLast played\n2026-12-24", popup.otherText.Value);
+        game.Headless.Host.PressKey("Escape");
+        game.Step(1);
+        Assert.NotNull(game.Headless.Scene.FindByName("SaveChoicePopup"));
+
+        game.Headless.Tap(button);
+        game.Step(1);
+        Assert.Null(game.Headless.Scene.FindByName("SaveChoicePopup"));
+        Assert.Equal(coinsAfter, GeneralDataManager.Coins);
+        Assert.Equal(toast, game.Headless.Scene.FindByName("toastText")?.GetComponent<WordGame.Platform.UI.Text>()?.Value);
+    }
 }

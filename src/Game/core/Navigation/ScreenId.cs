@@ -35,4 +35,6 @@ public enum ScreenId
     LeaderboardName,
     StoreRecovery,
     DailyResult,
+    LinkComputer,
+    SaveChoice,
 }

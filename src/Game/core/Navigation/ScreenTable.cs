@@ -79,6 +79,9 @@ public static class ScreenTable
         new(ScreenId.LeaderboardName, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.StoreRecovery, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.DailyResult, ScreenLayer.Popups, BackKey.ClosePopup),
+        new(ScreenId.LinkComputer, ScreenLayer.Popups, BackKey.ClosePopup),
+        // A choice to make: Escape does not make it.
+        new(ScreenId.SaveChoice, ScreenLayer.Popups, BackKey.Blocked),
     ];
 
     private static readonly ImmutableArray<ScreenRow> byId = Index();

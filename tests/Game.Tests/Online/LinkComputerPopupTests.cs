@@ -1,0 +1,104 @@
+using System.Text.Json;
+using WordGame.Game.Tests.Core;
+using WordGame.Online;
+using WordGame.Platform.Services;
+
+namespace WordGame.Game.Tests.Online;
+
+/// <summary>Settings → PLAY ON ANOTHER COMPUTER against the real service on 127.0.0.1, by mouse and keyboard.</summary>
+public sealed class LinkComputerPopupTests
+{
+    private static GameFixture Launch(ServiceProcess service) =>
+        GameFixture.Launch(configure: settings =>
+        {
+            settings.LiveWeb = true;
+            settings.Services.BaseUrl = service.BaseUrl;
+        });
+
+    private static LinkComputerPopupManager Open(GameFixture game)
+    {
+        game.Step(1);
+        game.Headless.Tap("settingButton");
+        game.Step(1);
+        game.Headless.Tap("linkComputerButton");
+        game.Step(1);
+        return game.Headless.Find("LinkComputerPopup").GetComponent<LinkComputerPopupManager>()!;
+    }
+
+    private static string IdOf(ServiceProcess service, string token) => service.Send(HttpMethod.Get, "/players/me", token: token).GetProperty("id").GetString()!;
+
+    [Fact]
+    public void The_popup_shows_a_code_that_links_another_computer_lists_it_and_removes_it()
+    {
+        using var service = new ServiceProcess();
+        using var game = Launch(service);
+        var popup = Open(game);
+        var shown = popup.codeText.Value;
+        Assert.Matches("^[A-HJ-NP-Z2-9]{4} [A-HJ-NP-Z2-9]{4}$", shown);
+
+        // The other computer types the code shown.
+        var linked = service.Send(HttpMethod.Post, "/players/link", new { code = shown, label = "Laptop" });
+        var otherToken = linked.GetProperty("token").GetString()!;
+        Assert.Equal(IdOf(service, game.Prefs.GetString(ServiceGameServices.TokenKey)), IdOf(service, otherToken));
+
+        game.Headless.Tap("closeButton");
+        game.Step(1);
+        popup = Open(game);
+        Assert.Equal(["First computer (this computer)", "Laptop"], popup.rowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
+        Assert.False(popup.removeButtons[0].SceneObject.ActiveSelf);
+        game.Headless.Tap("removeComputerButton2");
+        game.Step(1);
+        Assert.Equal("Laptop no longer plays as you.", popup.messageText.Value);
+        Assert.Equal(["First computer (this computer)"], popup.rowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
+        using var http = new HttpClient();
+        var request = new HttpRequestMessage(HttpMethod.Get, service.BaseUrl + "/players/me");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", otherToken);
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, http.Send(request).StatusCode);
+    }
+
+    [Fact]
+    public void A_code_typed_on_the_keyboard_makes_this_computer_play_as_that_player_and_a_wrong_one_says_so()
+    {
+        using var service = new ServiceProcess();
+        var (otherId, otherToken) = NewPlayer(service);
+        var code = service.Send(HttpMethod.Post, "/players/me/link-codes", token: otherToken).GetProperty("code").GetString()!;
+        using var game = Launch(service);
+        var popup = Open(game);
+        var ownToken = game.Prefs.GetString(ServiceGameServices.TokenKey);
+
+        game.Headless.Host.TypeText("ab");
+        game.Headless.StepFrames(1);
+        game.Headless.Host.PressKey("Enter");
+        game.Step(1);
+        Assert.Equal("A code has 8 letters and digits.", popup.messageText.Value);
+        game.Headless.Host.PressKey("Backspace");
+        game.Headless.StepFrames(1);
+        game.Headless.Host.PressKey("Backspace");
+        game.Headless.StepFrames(1);
+
+        // Lower case, with a dash between the halves, as read off the other screen.
+        game.Headless.Host.TypeText(code[..4].ToLowerInvariant() + "-" + code[4..]);
+        game.Headless.StepFrames(1);
+        Assert.Equal(code[..4] + " " + code[4..] + "|", popup.entryText.Value);
+        game.Headless.Tap("enterCodeButton");
+        game.Step(1);
+        Assert.Equal(LinkComputerPopupManager.LinkedText, popup.messageText.Value);
+        var newToken = game.Prefs.GetString(ServiceGameServices.TokenKey);
+        Assert.NotEqual(ownToken, newToken);
+        Assert.Equal(otherId, IdOf(service, newToken));
+
+        // The code was used: typed again, it is refused.
+        game.Headless.Host.TypeText(code);
+        game.Headless.StepFrames(1);
+        game.Headless.Host.PressKey("Enter");
+        game.Step(1);
+        Assert.Equal("That code is not right, or it was used or is older than 10 minutes.", popup.messageText.Value);
+        Assert.Equal(newToken, game.Prefs.GetString(ServiceGameServices.TokenKey));
+    }
+
+    private static (string Id, string Token) NewPlayer(ServiceProcess service)
+    {
+        var created = service.Send(HttpMethod.Post, "/players", new { name = "Other" });
+        return (created.GetProperty("id").GetString()!, created.GetProperty("token").GetString()!);
+    }
+}
