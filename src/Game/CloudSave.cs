@@ -47,7 +47,7 @@ public static class CloudSave
             result = new SaveSyncResult(SaveSyncOutcome.Offline, "The sync was given up.");
         }
         if (result.Outcome == SaveSyncOutcome.Conflict)
-            GameLog.Warning("Both this computer and another changed the saved game since they last synced; this computer's game is kept for now.");
+            GameLog.Warning("Both this computer and another changed the saved game since they last synced; the player chooses which to keep.");
         else if (result.Outcome is not (SaveSyncOutcome.NotSignedIn or SaveSyncOutcome.Unchanged))
             GameLog.Info("Saved game at start: " + result.Outcome);
         return result;

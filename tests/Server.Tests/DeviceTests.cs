@@ -100,6 +100,17 @@ public sealed class DeviceTests
     }
 
     [Theory]
+    [InlineData("XCRAPQ2Z", true)]
+    [InlineData("Q2CRAPSZ", true)]
+    [InlineData("K7QM4XTB", false)]
+    [InlineData("CR4PXTBQ", false)]
+    public void A_code_that_spells_a_blocked_word_is_recognised(string code, bool spells)
+    {
+        var names = new WordGame.Server.Api.Names(WordGame.Content.BlockedWords.Load(Path.Combine(AppContext.BaseDirectory, "Data", "blocklist")));
+        Assert.Equal(spells, names.Spells(code));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("ABCDEFG")]
     [InlineData("ABCDEFGHJ")]

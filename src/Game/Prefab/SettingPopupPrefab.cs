@@ -22,9 +22,9 @@ public static class SettingPopupPrefab
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        var (root, card, _) = PopupCard(scene, parent, "SettingPopup", "SETTINGS", new Vector2(880, 1700));
+        var (root, card, _) = PopupCard(scene, parent, "SettingPopup", "SETTINGS", new Vector2(880, 1600));
         var manager = root.AddComponent<SettingPopupManager>();
-        CloseButton(scene, card, new Vector2(880, 1700), manager.Close_Popup_Button_Click);
+        CloseButton(scene, card, new Vector2(880, 1600), manager.Close_Popup_Button_Click);
 
         manager.musicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -400, "musicToggle");
         manager.soundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -220, "soundToggle");
@@ -37,15 +37,15 @@ public static class SettingPopupPrefab
             caption: "SHARE", iconPath: "Sprites/UI/share", fontSize: 56);
         UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.Show_Accessibility_Popup(),
             caption: "ACCESSIBILITY", fontSize: 56);
-        UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 660), new Vector2(640, 140), UiKit.DeepBlue, () => Core.GameManager.Instance?.Show_Link_Computer_Popup(),
+        UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 630), new Vector2(640, 110), UiKit.DeepBlue, () => Core.GameManager.Instance?.Show_Link_Computer_Popup(),
             caption: "PLAY ON ANOTHER COMPUTER", fontSize: 40);
         // A quiet text link: the privacy page matters, but it is not a main action.
-        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 770), new Vector2(520, 90), new Color(0f, 0f, 0f, 0f),
+        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 735), new Vector2(520, 80), new Color(0f, 0f, 0f, 0f),
             manager.Privacy_Policy_Button_Click, caption: "Privacy Policy", fontSize: 44, captionColor: UiKit.DeepBlue);
         var privacyText = privacy.SceneObject.GetComponentInChildren<Text>();
         if (privacyText != null) privacyText.Bold = false;
         // The version a player quotes when asking for help.
-        UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 830), new Vector2(520, 50), 34, UiKit.Muted, bold: false);
+        UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 782), new Vector2(520, 40), 32, UiKit.Muted, bold: false);
 
         PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
         return root;

@@ -65,11 +65,14 @@ internal static class DeviceEndpoints
         return code.Length == CodeLength && code.All(c => CodeAlphabet.Contains(c)) ? code : null;
     }
 
-    private static async Task<IResult> NewCode(HttpContext context, Store store, TimeProvider clock)
+    private static async Task<IResult> NewCode(HttpContext context, Store store, TimeProvider clock, Names names)
     {
         var (player, error) = await Endpoints.AuthenticateAsync(context, store);
         if (error is not null) return error;
-        string code = NewCodeText();
+        // A code is shown to the player: one that spells a blocked word is drawn again.
+        string code;
+        do code = NewCodeText();
+        while (names.Spells(code));
         var now = clock.GetUtcNow();
         var expires = now + CodeLifetime;
         await store.AddLinkCodeAsync(player!.Id, Http.Hash(code), expires.ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds(), context.RequestAborted);

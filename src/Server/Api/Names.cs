@@ -7,6 +7,23 @@ public sealed class Names(BlockedWords blocked)
 {
     public const int MaxLength = 20;
 
+    /// <summary>Whether any run of three or more letters inside the text is on the block list: a random code must not spell one out.</summary>
+    public bool Spells(string text)
+    {
+        foreach (string run in text.Split("0123456789".ToCharArray(), StringSplitOptions.RemoveEmptyEntries))
+        {
+            for (int start = 0; start < run.Length; start++)
+            {
+                for (int length = 3; start + length <= run.Length; length++)
+                {
+                    if (blocked.IsBlocked(run.Substring(start, length))) return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Why the name is refused, or null when it is fine.</summary>
     public string? Refusal(string? name)
     {
