@@ -22,8 +22,12 @@ public sealed class LinkComputerPopupTests
         game.Step(1);
         game.Headless.Tap("linkComputerButton");
         game.Step(1);
-        return game.Headless.Find("LinkComputerPopup").GetComponent<LinkComputerPopupManager>()!;
+        return Newest(game);
     }
+
+    // The newest one: a popup closed a moment ago may still be fading out.
+    private static LinkComputerPopupManager Newest(GameFixture game) =>
+        game.Gm.Navigation.LastMade(WordGame.Core.ScreenId.LinkComputer)!.GetComponent<LinkComputerPopupManager>()!;
 
     private static string IdOf(ServiceProcess service, string token) => service.Send(HttpMethod.Get, "/players/me", token: token).GetProperty("id").GetString()!;
 
@@ -41,9 +45,12 @@ public sealed class LinkComputerPopupTests
         var otherToken = linked.GetProperty("token").GetString()!;
         Assert.Equal(IdOf(service, game.Prefs.GetString(ServiceGameServices.TokenKey)), IdOf(service, otherToken));
 
-        game.Headless.Tap("closeButton");
+        popup.Close_Popup_Click();
         game.Step(1);
-        popup = Open(game);
+        // Opened again from the settings still open beneath: the list now holds the laptop.
+        game.Headless.Tap("linkComputerButton");
+        game.Step(1);
+        popup = Newest(game);
         Assert.Equal(["First computer (this computer)", "Laptop"], popup.rowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
         Assert.False(popup.removeButtons[0].SceneObject.ActiveSelf);
         game.Headless.Tap("removeComputerButton2");
