@@ -94,6 +94,7 @@ public static class MainScenePrefab
         PrefabRegistry.WireTemplates(gm);
         gmObj.AddComponent<WordGame.Presentation.StoreRecoveryOffer>().popupPrefab = StoreRecoveryPopupPrefab.Build;
         gmObj.AddComponent<WordGame.Online.SaveChoiceOffer>().popupPrefab = SaveChoicePopupPrefab.Build;
+        gmObj.AddComponent<WordGame.Online.SaveSyncUploader>();
         return root;
     }
 

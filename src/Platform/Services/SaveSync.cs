@@ -188,6 +188,53 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         return new(SaveSyncOutcome.Conflict, "Both computers changed the game.", other, otherVersion);
     }
 
+    /// <summary>
+    /// Sends this computer's game when it changed since the last sync, on the version last
+    /// synced, answered on the main thread. Another computer's newer save (409) is left for the
+    /// next start to settle, where the player chooses if need be; it is never overwritten here.
+    /// </summary>
+    public void UploadIfChanged(Action<SaveSyncOutcome> done)
+    {
+        var store = prefs();
+        if (store == null || Token.Length == 0)
+        {
+            done(SaveSyncOutcome.NotSignedIn);
+            return;
+        }
+        var local = Shared(store.AllEntries());
+        var digest = Digest(local);
+        if (digest == store.GetString(DigestKey, ""))
+        {
+            done(SaveSyncOutcome.Unchanged);
+            return;
+        }
+        var basedOn = store.GetInt(VersionKey, 0);
+        web.Send(Request("PUT", "/players/me/save") with
+        {
+            JsonBody = SaveTransfer.Export(local, utcNow()),
+            IfMatch = "\"" + basedOn.ToString(CultureInfo.InvariantCulture) + "\"",
+        }, result =>
+        {
+            if (result.StatusCode == 409)
+            {
+                GameLog.Info("Another computer changed the saved game; it is settled at the next start.");
+                done(SaveSyncOutcome.Conflict);
+                return;
+            }
+            if (!result.IsSuccess || !TryVersion(result.ETag, out var version))
+            {
+                done(SaveSyncOutcome.Offline);
+                return;
+            }
+            using (store.Batch())
+            {
+                store.SetInt(VersionKey, (int)Math.Min(version, int.MaxValue));
+                store.SetString(DigestKey, digest);
+            }
+            done(SaveSyncOutcome.Uploaded);
+        });
+    }
+
     /// <summary>The player kept this computer's game: it replaces the other one on the service.</summary>
     public async Task<SaveSyncResult> KeepThisAsync(long otherVersion)
     {

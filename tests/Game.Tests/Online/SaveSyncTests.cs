@@ -251,4 +251,25 @@ public sealed class SaveSyncTests : IDisposable
         Assert.Equal(coinsAfter, GeneralDataManager.Coins);
         Assert.Equal(toast, game.Headless.Scene.FindByName("toastText")?.GetComponent<WordGame.Platform.UI.Text>()?.Value);
     }
+
+    [Fact]
+    public void What_is_played_goes_up_in_the_background_at_most_once_every_thirty_seconds()
+    {
+        using var service = new ServiceProcess();
+        using var game = Launch(service, DataDir("a"));
+        game.Step(1);
+        var token = game.Prefs.GetString(ServiceGameServices.TokenKey);
+        var uploader = game.Headless.Find("GameManager").GetComponent<WordGame.Online.SaveSyncUploader>()!;
+        new Player(game).PlayFirstLevels(1);
+        game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
+        Assert.Equal(SaveSyncOutcome.Uploaded, uploader.lastOutcome);
+        var saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
+        Assert.Equal(2, GeneralDataManager.LevelIn(saved));
+        Assert.Equal(CoinLedger.BalanceIn(game.Prefs.AllEntries()), CoinLedger.BalanceIn(saved));
+        Assert.DoesNotContain(saved, e => e.Key == ServiceGameServices.TokenKey);
+
+        // Nothing played since: nothing is sent.
+        game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
+        Assert.Equal(SaveSyncOutcome.Unchanged, uploader.lastOutcome);
+    }
 }
