@@ -3,6 +3,7 @@ using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 using WordGame.Platform.Tweens;
 using WordGame.Presentation;
@@ -68,6 +69,8 @@ public partial class GridManager
     private void Store(WordVerdict verdict, string word)
     {
         var data = Data;
+        // A verdict's writes (the word, its coins, the jar count, the day's history) are one commit.
+        using var commit = Scene.GetService<IPreferenceStore>().Batch();
         switch (verdict)
         {
             case WordVerdict.NewTarget:
@@ -347,6 +350,9 @@ public partial class GridManager
             Complete_Daily_Level(daily);
             return;
         }
+        // The level's end is one commit: the progress moved on, its found words cleared and a group's
+        // gift booked, so a kill or a power cut keeps all of them or none.
+        using var levelEnd = Scene.GetService<IPreferenceStore>().Batch();
         GeneralDataManager.numTillAdShowCount += 1;
         if (data.isSelectedFromLevelScreen)
         {
@@ -384,6 +390,19 @@ public partial class GridManager
             progress.currentLevelName = index < levelDatasList.Count ? levelDatasList.GetAt(index).Key : ContentFormats.LevelName(1);
         }
         data.ClearLevelCompleteWordData(tempCompletedWords);
+        if (!data.isSelectedFromLevelScreen)
+        {
+            BookGroupGift(currentLevel, maxLevel, progress.currentGroupIndex);
+            data.SaveCollectedExtraWords();
+        }
+    }
+
+    // The gift of a finished group is booked with the level's end; the level complete screen flies it.
+    private void BookGroupGift(int level, int levels, int groupIndex)
+    {
+        if (levels <= 0 || level < levels) return;
+        var reward = LevelCompleteScreenManager.Group_Reward(groupIndex);
+        Data.bookedGroupGift = (reward, CoinLedger.For(Scene).Book(reward, CoinReason.GroupGift));
     }
 
     /// <summary>The daily level ends on its result card at home; regular progress, tasks and the board stay as they were.</summary>

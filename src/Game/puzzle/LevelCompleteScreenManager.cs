@@ -232,13 +232,22 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     /// </summary>
     private void Book_Group_Gift()
     {
-        if (groupGiftBooked || dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
+        if (groupGiftBooked) return;
+        // The level's end booked it with the progress it pays for: this screen only flies it.
+        if (dataManager.bookedGroupGift is { } booked)
+        {
+            dataManager.bookedGroupGift = null;
+            groupGiftBooked = true;
+            (rewardAmount, bookedGiftCoins) = booked;
+            return;
+        }
+        if (dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
         groupGiftBooked = true;
         rewardAmount = Group_Reward(GameData.currentGroupIndex);
         bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
     }
 
-    /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked when the screen opened.</summary>
+    /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked with the level's end, or when the screen opened.</summary>
     public void Fly_Group_Gift(System.Numerics.Vector2 from)
     {
         if (groupGiftBooked) gameManager.Fly_Booked_Coins(bookedGiftCoins, from, true);
