@@ -473,14 +473,24 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private static SpriteTexture Claim(string path) =>
         early.TryRemove(Path.GetFullPath(path), out var entry) ? entry : SpriteTexture.StartDecoding(path);
 
-    private static bool TryTexture(Sprite sprite, out Texture2D texture)
+    /// <summary>Pictures turned into textures since the last call: their decoded pixels were freed.</summary>
+    public int TakeUploads()
+    {
+        var n = uploads;
+        uploads = 0;
+        return n;
+    }
+
+    private int uploads;
+
+    private bool TryTexture(Sprite sprite, out Texture2D texture)
     {
         if (sprite.RendererHandle is not SpriteTexture entry)
         {
             entry = Claim(sprite.FilePath);
             sprite.RendererHandle = entry;
         }
-        entry.Upload();
+        if (entry.Upload()) uploads++;
         texture = entry.Texture;
         return entry.Loaded;
     }
@@ -535,18 +545,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
         private const int LargePicturePixels = 512 * 512;
 
-        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context.</summary>
-        public void Upload()
+        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context. True when it did.</summary>
+        public bool Upload()
         {
-            if (decoding == null) return;
+            if (decoding == null) return false;
             var decoded = decoding.GetAwaiter().GetResult();
             decoding = null;
-            if (decoded is not { } image) return;
+            if (decoded is not { } image) return false;
             Texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Loaded = Texture.Id != 0;
             if (Loaded) SetFilter(Texture);
             else GameLog.Warning("A picture could not be made into a texture.");
+            return true;
         }
     }
 }
