@@ -313,15 +313,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Quad(x2, y0, x3, y1, u1, v0, u0, v1);
         Quad(x0, y2, x1, y3, u0, v1, u1, v0);
         Quad(x2, y2, x3, y3, u1, v1, u0, v0);
+        // The sides cover only the band and its soft inner edge, not the clear rest of the quarter.
+        var depth = MathF.Min(1f, (RingBand(variant) + 3f) / RingQuarter);
+        float uIn = u0 + (u1 - u0) * depth, vIn = v0 + (v1 - v0) * depth;
+        float side = (radius + thickness) * depth;
         if (x2 > x1)
         {
-            Quad(x1, y0, x2, y1, bandU, v0, bandU, v1);
-            Quad(x1, y2, x2, y3, bandU, v1, bandU, v0);
+            Quad(x1, y0, x2, y0 + side, bandU, v0, bandU, vIn);
+            Quad(x1, y3 - side, x2, y3, bandU, vIn, bandU, v0);
         }
         if (y2 > y1)
         {
-            Quad(x0, y1, x1, y2, u0, bandV, u1, bandV);
-            Quad(x2, y1, x3, y2, u1, bandV, u0, bandV);
+            Quad(x0, y1, x0 + side, y2, u0, bandV, uIn, bandV);
+            Quad(x3 - side, y1, x3, y2, uIn, bandV, u0, bandV);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
