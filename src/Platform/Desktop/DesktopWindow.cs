@@ -41,7 +41,6 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("could not open a window: no display is set (DISPLAY); --headless runs without one");
         NativeHeap.KeepLargeBlocksMapped();
         var faces = RaylibFonts.Prepare(contentRoot);
-        RaylibRenderBackend.PrepareShapes();
         RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(size.Width, size.MinWidth), Math.Max(size.Height, size.MinHeight), title);

@@ -135,6 +135,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private const int TextureMinFilter = 0x2801;
     private static readonly Rectangle ShapesSource = new(DiskSize / 2f - 4, DiskSize / 2f - 4, 8, 8);
     private Texture2D disk;
+    private bool diskIsShared;
+    // Texture coordinates of the shapes image scaled to the texture it sits in (the bold face's
+    // atlas carries it on top, so shapes and most text share one texture).
+    private float uFactor = 1f, vFactor = 1f;
 
     // Quarter rings of RingVariants band widths, one in each cell of a grid right of the disk:
     // every texel from 1 to 16 (thin outlines on wide corners, where an error shows most), then
@@ -212,14 +216,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         return alpha;
     }
 
-    // The process has one window and one shapes texture; its pixels are made on a worker while
-    // the window opens (they take a few milliseconds), so this one static holds that work.
-    private static Task<RImage>? preparedShapes;
-
-    /// <summary>Starts making the shapes texture's pixels and mipmaps on a worker; needs no window.</summary>
-    internal static void PrepareShapes() => preparedShapes ??= Task.Run(MakeShapesImage);
-
-    private static RImage MakeShapesImage()
+    /// <summary>The shapes image (white, coverage in alpha), with or without its mipmaps; the caller unloads it.</summary>
+    internal static RImage MakeShapesImage(bool mipmaps)
     {
         var alpha = ShapesCoverage();
         var pixels = new RColor[alpha.Length];
@@ -228,7 +226,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         {
             var image = new RImage { Data = data, Width = ShapesWidth, Height = ShapesHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var copy = Raylib.ImageCopy(image);
-            Raylib.ImageMipmaps(ref copy);
+            if (mipmaps) Raylib.ImageMipmaps(ref copy);
             return copy;
         }
     }
@@ -236,12 +234,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private Texture2D Disk()
     {
         if (disk.Id != 0) return disk;
-        var prepared = Interlocked.Exchange(ref preparedShapes, null);
-        var image = prepared?.GetAwaiter().GetResult() ?? MakeShapesImage();
-        disk = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(disk, TextureFilter.Trilinear);
-        Rlgl.TextureParameters(disk.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
+        if (fonts.ShapesInBold)
+        {
+            // The bold atlas holds the shapes at its top left and keeps the fonts' filtering.
+            disk = fonts.Bold.Texture;
+            diskIsShared = true;
+            uFactor = (float)ShapesWidth / disk.Width;
+            vFactor = (float)ShapesHeight / disk.Height;
+        }
+        else
+        {
+            // Only without the bold face, which would carry them.
+            var image = MakeShapesImage(mipmaps: true);
+            disk = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(disk, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(disk.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
+        }
         // Repeating would blend the disk's left and top edges with the far cells' bands.
         Raylib.SetTextureWrap(disk, TextureWrap.Clamp);
         // Flat shapes read the disk's solid middle, so they and the rounded ones share one
@@ -258,8 +267,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Rlgl.CheckRenderBatchLimit(9 * 4);
         Span<float> xs = [x0, x1, x2, x3];
         Span<float> ys = [y0, y1, y2, y3];
-        Span<float> us = [0f, DiskSize / 2f / ShapesWidth, DiskSize / 2f / ShapesWidth, (float)DiskSize / ShapesWidth];
-        Span<float> vs = [0f, DiskSize / 2f / ShapesHeight, DiskSize / 2f / ShapesHeight, (float)DiskSize / ShapesHeight];
+        float uMid = DiskSize / 2f / ShapesWidth * uFactor, vMid = DiskSize / 2f / ShapesHeight * vFactor;
+        Span<float> us = [0f, uMid, uMid, 2 * uMid];
+        Span<float> vs = [0f, vMid, vMid, 2 * vMid];
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -303,6 +313,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         var variant = RingVariant(radius / (radius + thickness));
         var (u0, v0, u1, v1) = RingQuarterUv(variant);
         var (bandU, bandV) = RingBandUv(variant);
+        (u0, u1, bandU) = (u0 * uFactor, u1 * uFactor, bandU * uFactor);
+        (v0, v1, bandV) = (v0 * vFactor, v1 * vFactor, bandV * vFactor);
         float x0 = rect.X - thickness, x1 = rect.X + radius, x2 = rect.XMax - radius, x3 = rect.XMax + thickness;
         float y0 = rect.Y - thickness, y1 = rect.Y + radius, y2 = rect.YMax - radius, y3 = rect.YMax + thickness;
         Rlgl.CheckRenderBatchLimit(8 * 4);
@@ -348,7 +360,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Rlgl.SetTexture(Disk().Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(DiskSize / 2f / ShapesWidth, DiskSize / 2f / ShapesHeight);
+        Rlgl.TexCoord2f(DiskSize / 2f / ShapesWidth * uFactor, DiskSize / 2f / ShapesHeight * vFactor);
         for (var i = 1; i < points.Length - 1; i++)
         {
             Rlgl.Vertex2f(points[0].X, points[0].Y);
@@ -501,7 +513,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void Dispose()
     {
-        if (disk.Id != 0) Raylib.UnloadTexture(disk);
+        if (disk.Id != 0 && !diskIsShared) Raylib.UnloadTexture(disk);
         fonts.Dispose();
     }
 
