@@ -114,6 +114,28 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         /// <summary>Whether the atlas holds the shapes image at its top left, the glyphs below.</summary>
         public bool HoldsShapes { get; private set; }
 
+        internal int GlyphCount => count;
+
+        /// <summary>The coverage of an atlas pixel of the full-size level.</summary>
+        internal byte AtlasAlpha(int x, int y)
+        {
+            var bytesPerPixel = atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 2;
+            return ((byte*)atlas.Data)[(y * atlas.Width + x) * bytesPerPixel + bytesPerPixel - 1];
+        }
+
+        /// <summary>Where glyph <paramref name="index"/> sits in the atlas, in pixels.</summary>
+        internal Rectangle GlyphRect(int index) => recs[index];
+
+        internal const int GapBelowShapes = ShapesGap;
+
+        /// <summary>Frees what was made without uploading it (a face that never reaches a window).</summary>
+        internal void Discard()
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+        }
+
         // Transparent rows between the shapes and the glyphs, so small mipmap levels keep them apart.
         private const int ShapesGap = 32;
 
