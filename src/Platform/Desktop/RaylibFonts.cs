@@ -119,8 +119,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         /// <summary>The coverage of an atlas pixel of the full-size level.</summary>
         internal byte AtlasAlpha(int x, int y)
         {
-            var bytesPerPixel = atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 2;
-            return ((byte*)atlas.Data)[(y * atlas.Width + x) * bytesPerPixel + bytesPerPixel - 1];
+            return ((byte*)atlas.Data)[(y * atlas.Width + x) * GrayAlphaBytes + 1];
         }
 
         /// <summary>Where glyph <paramref name="index"/> sits in the atlas, in pixels.</summary>
@@ -172,15 +171,17 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             return face;
         }
 
-        // The glyphs move down below the shapes image; the atlas becomes RGBA like it.
+        // The glyphs move down below the shapes image. Both are white with coverage in alpha, so
+        // the atlas stays grey and alpha, two bytes a pixel.
         private void PutShapesOnTop()
         {
             var shapes = RaylibRenderBackend.MakeShapesImage(mipmaps: false);
+            Raylib.ImageFormat(&shapes, PixelFormat.UncompressedGrayAlpha);
             var glyphs = atlas;
-            Raylib.ImageFormat(&glyphs, PixelFormat.UncompressedR8G8B8A8);
             var width = Math.Max(shapes.Width, glyphs.Width);
             var top = shapes.Height + ShapesGap;
             var combined = Raylib.GenImageColor(width, top + glyphs.Height, new Raylib_cs.Color(255, 255, 255, 0));
+            Raylib.ImageFormat(&combined, PixelFormat.UncompressedGrayAlpha);
             CopyRows(shapes, combined, 0);
             CopyRows(glyphs, combined, top);
             Raylib.UnloadImage(shapes);
@@ -190,11 +191,13 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             HoldsShapes = true;
         }
 
+        private const int GrayAlphaBytes = 2;
+
         private static void CopyRows(Image from, Image to, int y)
         {
-            var rowBytes = from.Width * 4;
+            var rowBytes = from.Width * GrayAlphaBytes;
             for (var row = 0; row < from.Height; row++)
-                Buffer.MemoryCopy((byte*)from.Data + row * rowBytes, (byte*)to.Data + ((y + row) * to.Width) * 4, rowBytes, rowBytes);
+                Buffer.MemoryCopy((byte*)from.Data + row * rowBytes, (byte*)to.Data + (y + row) * to.Width * GrayAlphaBytes, rowBytes, rowBytes);
         }
 
         /// <summary>Uploads the atlas; needs the window's graphics context.</summary>
