@@ -58,9 +58,40 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
         {
             var child = SceneObject.GetChild(i);
             if (child.IsDestroying) continue;
-            Scene.Destroy(child);
+            if (!KeepSpare(child)) Scene.Destroy(child);
             return;
         }
+    }
+
+    // Letters taken back while dragging (back and forth over the wheel) are kept inactive beside
+    // the panel and picked again, so a drag makes no new objects. Only the deliberate take-back
+    // keeps them: the panel's other clearings may run while its screen is being torn down.
+    private readonly Stack<SceneObject> spareLetters = new();
+    public const string SpareLetterName = "letter (spare)";
+
+    private bool KeepSpare(SceneObject letter)
+    {
+        var beside = SceneObject.Parent;
+        if (beside == null || beside.IsDestroying || letter.GetComponent<CharactorMoveAnim>() == null) return false;
+        letter.SetActive(false);
+        letter.Name = SpareLetterName;
+        letter.SetParent(beside);
+        spareLetters.Push(letter);
+        return true;
+    }
+
+    /// <summary>A letter taken back earlier, put last in the panel and shown again; null when none is kept.</summary>
+    public SceneObject? TakeSpareLetter()
+    {
+        while (spareLetters.TryPop(out var letter))
+        {
+            if (!letter.IsAlive || letter.IsDestroying) continue;
+            letter.SetParent(SceneObject);
+            letter.SetAsLastSibling();
+            letter.SetActive(true);
+            return letter;
+        }
+        return null;
     }
 
     public void Reset_This_Panel()
