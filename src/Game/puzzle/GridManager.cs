@@ -414,7 +414,8 @@ public partial class GridManager : SingletonComponent<GridManager>
         data.tempSelectedGroupNo += 1;
         if (data.tempSelectedGroupNo > GroupFileCount)
         {
-            data.tempStaticLevel = 0;
+            // The shown number of the level to play next: level 1 again.
+            data.tempStaticLevel = 1;
             data.tempSelectedGroupNo = 1;
         }
         return true;
@@ -433,7 +434,7 @@ public partial class GridManager : SingletonComponent<GridManager>
             if (data.tempSelectedGroupNo > GroupFileCount)
             {
                 data.tempSelectedGroupNo = 1;
-                data.tempStaticLevel = 0;
+                data.tempStaticLevel = 1;
             }
         }
         else

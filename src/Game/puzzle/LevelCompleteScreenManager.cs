@@ -15,7 +15,7 @@ namespace WordGame.Puzzle;
 /// The screen after a solved regular level: counts the score up, fills the group bar, pays the
 /// group gift at a group's end, and leads on to the next level, a bonus level or home.
 /// </summary>
-public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
+public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILevelResultScreen
 {
     public GameManager gameManager = null!;
     public GeneralDataManager dataManager = null!;
@@ -34,6 +34,9 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     /// <summary>The level's number within its group, and the group's size; handed over by the level's end.</summary>
     public int currentLevel;
     public int maxLevel;
+
+    /// <summary>The level as it was finished, before the counters wrap at the end of the road; none when opened without a level's end.</summary>
+    public FinishedLevel? finishedLevel;
 
     public bool is_Next_Bonus_Level;
     public float duration = 800f;
@@ -67,11 +70,11 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
             levelCompleteDictionaryButton.SetActive(true);
             nextBtnText.Value = "HOME";
             continuePlayingLevelText.Value = "Level " + dataManager.tempStaticLevel;
-            completedLevelText.Value = "LEVEL " + (dataManager.tempStaticLevel - 1) + " COMPLETED";
+            completedLevelText.Value = "LEVEL " + (finishedLevel?.Number ?? dataManager.tempStaticLevel - 1) + " COMPLETED";
         }
         else
         {
-            completedLevelText.Value = "LEVEL " + GameData.staticLevelCount + " COMPLETED";
+            completedLevelText.Value = "LEVEL " + FinishedNumber + " COMPLETED";
             levelProgressText.Value = (currentLevel - 1) + "/" + maxLevel;
             // The range first, or the value would be clamped to the old one.
             levelCompleteProgressSlider.MinValue = 0;
@@ -80,7 +83,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
             Check_Next_Is_Bonus_Level();
         }
 
-        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, GameData.staticLevelCount))
+        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, FinishedNumber))
             AdsManager.Instance?.RequestAndLoadInterstitialAd(false);
 
         gameManager.Hide_All_Active_Popups();
@@ -95,6 +98,10 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         this.currentLevel = currentLevel;
         this.maxLevel = maxLevel;
     }
+
+    public void Set_Finished_Level(FinishedLevel finished) => finishedLevel = finished;
+
+    private int FinishedNumber => finishedLevel?.Number ?? GameData.staticLevelCount;
 
     /// <summary>
     /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
@@ -123,8 +130,9 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     public static bool Is_Interstitial_Load_Due(int levelsSinceLastAd, int staticLevelCount) =>
         staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
 
+    /// <summary>After the very last level the road starts again at level 1, with no bonus before it.</summary>
     public void Check_Next_Is_Bonus_Level() =>
-        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount);
+        is_Next_Bonus_Level = finishedLevel?.RoadRestarts != true && Is_Bonus_Level_Due(FinishedNumber);
 
     public static bool Is_Bonus_Level_Due(int staticLevelCount) =>
         staticLevelCount % Bonus_Level_Divisor(staticLevelCount) == 0;
@@ -230,7 +238,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     {
         if (groupGiftBooked || dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
         groupGiftBooked = true;
-        rewardAmount = Group_Reward(GameData.currentGroupIndex);
+        rewardAmount = Group_Reward(finishedLevel?.GroupAfter ?? GameData.currentGroupIndex);
         bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
     }
 
