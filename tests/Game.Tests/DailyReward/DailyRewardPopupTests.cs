@@ -82,6 +82,30 @@ public class DailyRewardPopupTests
         Assert.Equal(1f, chosen.raysMaskObj.Alpha, 0.01f);
     }
 
+    [Fact]
+    public void Escape_does_nothing_until_the_close_button_shows_then_closes_as_it_does()
+    {
+        var (game, popup) = OpenPopup();
+        using var _ = game;
+        game.Back();
+        game.Step(0.5);
+        Assert.True(popup.IsAlive);
+
+        OpenGift(game, popup);
+        game.Back();
+        game.Step(0.5);
+        Assert.True(popup.IsAlive);
+        Assert.False(popup.closeBtnObj.ActiveSelf);
+
+        Tap(game, popup.claimBtnObj);
+        game.Step(4);
+        Assert.True(popup.closeBtnObj.ActiveSelf);
+        game.Back();
+        game.Step(0.5);
+        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.True(game.Gm.homeScreen.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(3, 4)]
