@@ -153,6 +153,7 @@ public class ChallengeIdiomGameplayManage : Component
                 completedWords.Add(lower);
                 if (completedWords.Count == blankSpace.Count) Level_Complete();
                 else Set_Next_Space_Target();
+                EchoPanel?.Show_Verdict(true);
                 screen.Word_Correct();
             }
             EchoPanel?.Disable_This();
@@ -163,6 +164,7 @@ public class ChallengeIdiomGameplayManage : Component
         var panel = EchoPanel;
         panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
         panel?.Flash_Wrong();
+        panel?.Show_Verdict(false);
         wrongWordCount++;
         panel?.Hide_Panel();
         if (wrongWordCount >= 5) screen.simpleHintAnimator?.SetTrigger("Focus");

@@ -140,6 +140,7 @@ public partial class GridManager
                 sound?.Play("wrong_word");
                 Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
                 PanelManager?.Flash_Wrong();
+                PanelManager?.Show_Verdict(false);
                 PanelManager?.Hide_Panel();
                 break;
         }
@@ -163,6 +164,7 @@ public partial class GridManager
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = false;
         SoundManager.Instance?.Play("word_Valid");
+        PanelManager?.Show_Verdict(true);
 
         var screenLevel = wordsGrid.SceneObject.Parent;
         var placeholders = new List<SceneObject>(letters.Length);
