@@ -17,7 +17,8 @@ public static class AccessibilityPopupPrefab
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "AccessibilityPopup", "ACCESSIBILITY", CardSize);
         var manager = root.AddComponent<AccessibilityPopupManager>();
         SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Button_Click);
-        manager.selectedColor = UiKit.Orange;
+        // Ink captions on both: the chosen size is told by the gold, not by a dark fill under dark words.
+        manager.selectedColor = UiKit.Gold;
         manager.idleColor = Idle;
 
         var sizeRow = UiKit.Panel(scene, card, "textSizeRow", new Vector2(0, -250), new Vector2(720, 230), UiKit.Tile, 40);

@@ -163,7 +163,12 @@ public partial class GameManager
         if (toast.IsLive()) Scene.DestroyImmediate(toast!);
         toast = Scene.Instantiate("Prefab/Toast", mainCanvas);
         if (toast.ChildCount > 0) toast.GetChild(0).GetComponentInChildren<Text>()?.Value = toastMessage;
+        // On the home screen the panel's place is the play button's: the toast goes below the icons.
+        if (Navigation.HomeShown) toast.Transform.AnchoredPosition = toast.Transform.AnchoredPosition with { Y = HomeToastY };
     }
+
+    /// <summary>Centre height of a toast over the home screen, in canvas units from the top: under the row of icons.</summary>
+    public const float HomeToastY = 1730f;
 
     // ---- group look ----
 
