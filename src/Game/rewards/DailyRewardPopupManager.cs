@@ -129,6 +129,7 @@ public class DailyRewardPopupManager : RewardVideoPopup, IPopupCloseButton
         if (GeneralDataManager.dailyRewardOpenDate == today) return;
         GeneralDataManager.dailyRewardOpenDate = today;
         var progress = Progress;
+        GetComponentInChildren<DailyRewardDayStrip>()?.Show_Claimed(progress.dailyRewardClimedDayCount);
         progress.dailyRewardClimedDayCount++;
         if (progress.dailyRewardClimedDayCount > CycleDays) progress.dailyRewardClimedDayCount = 1;
         Give_Reward(true);

@@ -100,6 +100,10 @@ public class DailyRewardPopupTests
         Tap(game, popup.claimBtnObj);
         game.Step(4);
         Assert.True(popup.closeBtnObj.ActiveSelf);
+        // The strip no longer shows today in gold: the first day is claimed, the others still to come.
+        var strip = popup.GetComponentInChildren<DailyRewardDayStrip>()!;
+        Assert.Equal((strip.claimedColor, strip.laterColor), (strip.dayMarkers[0].Color, strip.dayMarkers[1].Color));
+        Assert.Equal((true, false), (strip.claimedChecks[0].ActiveSelf, strip.claimedChecks[1].ActiveSelf));
         game.Back();
         game.Step(0.5);
         Assert.False(game.Gm.dailyRewardPopup.IsLive());
