@@ -48,6 +48,7 @@ public static class MainScenePrefab
         bgImage.Color = bgImage.Sprite == null ? Color.FromHtml("#87C6F0") : Color.White;
         bgImage.RaycastTarget = false;
         bgImage.ExtendsToWindow = true;
+        UiKit.Layer(scene, bg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
         gm.homeBG = bg.AddComponent<CanvasGroup>();
 
         // Game screen background, behind the screen layer; the screens set its picture per group.
@@ -55,6 +56,7 @@ public static class MainScenePrefab
         gm.gamePlayBg = playBg.AddComponent<Image>();
         gm.gamePlayBg.RaycastTarget = false;
         gm.gamePlayBg.ExtendsToWindow = true;
+        UiKit.Layer(scene, playBg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
         playBg.SetActive(false);
 
         BuildHome(scene, root, gm);

@@ -107,6 +107,25 @@ public class LandscapeTests
 
         game.Gm.Show_Home_Screen();
         game.Step(0.5);
+        // Home: only its picture still runs to the window's edges; without it nothing does.
+        Assert.True(game.Headless.Host.Shape.DrawsBeyondCanvas);
+        game.Gm.homeBG.SceneObject.SetActive(false);
+        game.Step(0.1);
         Assert.False(game.Headless.Host.Shape.DrawsBeyondCanvas);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 1200, false)]
+    public void The_home_picture_continues_beside_the_canvas_by_its_own_sides_only_in_a_wide_window(int width, int height, bool sides)
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Host.ResizeWindow(width, height);
+        game.Step(0.2);
+        var picture = game.Gm.homeBG.GetComponent<WordGame.Platform.UI.Image>()!;
+        var pictureSides = game.Gm.homeBG.SceneObject.GetComponentInChildren<WordGame.Presentation.PictureSides>()!;
+        // The window's mirrored extension stays for the bands of a tall window; the sides are the picture's own.
+        Assert.Equal((sides, !sides, sides), (pictureSides.HasSides, picture.ExtendsToWindow, game.Headless.Host.Shape.DrawsBeyondCanvas));
     }
 }
