@@ -1,6 +1,7 @@
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.EndToEnd;
+using WordGame.Platform.Scene;
 using WordGame.Presentation;
 
 namespace WordGame.Game.Tests.Puzzle;
@@ -127,5 +128,30 @@ public class LandscapeTests
         var pictureSides = game.Gm.homeBG.SceneObject.GetComponentInChildren<WordGame.Presentation.PictureSides>()!;
         // The window's mirrored extension stays for the bands of a tall window; the sides are the picture's own.
         Assert.Equal((sides, !sides, sides), (pictureSides.HasSides, picture.ExtendsToWindow, game.Headless.Host.Shape.DrawsBeyondCanvas));
+    }
+
+    [Fact]
+    public void Turning_the_window_under_the_first_level_guide_lights_the_tiles_where_the_wheel_went()
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Tap("homePlayButton");
+        game.Step(1.5);
+        Assert.True(game.Gm.userGuidPanel.IsLive());
+
+        game.Headless.Host.ResizeWindow(1280, 800);
+        game.Step(0.5);
+        var tiles = game.Tiles().Select(t => t.Centre).ToList();
+        var glows = new List<WordGame.Platform.Scene.SceneObject>();
+        Collect(game.Gm.userGuidPanel!, "tileGlow", glows);
+        // "WE": one lit hole a letter, each on a tile where the wheel now stands.
+        Assert.Equal(2, glows.Count);
+        Assert.All(glows, g => Assert.Contains(tiles, t => System.Numerics.Vector2.Distance(t, g.Transform.WorldRect.Center) < 2f));
+        Assert.True(game.Gm.handGuide.IsLive());
+    }
+
+    private static void Collect(WordGame.Platform.Scene.SceneObject root, string name, List<WordGame.Platform.Scene.SceneObject> into)
+    {
+        if (root.Name == name && !root.IsDestroying) into.Add(root);
+        for (var i = 0; i < root.ChildCount; i++) Collect(root.GetChild(i), name, into);
     }
 }
