@@ -33,6 +33,9 @@ public class LandscapeTests
         Assert.True(grid.X >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
         // The wheel group is centred on the window's height (the wheel sits a little below the middle).
         Assert.InRange(wheel.Center.Y, 960f, 1060f);
+        // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
+        Assert.Equal(portraitWheel.Width * 1.3f, wheel.Width, 0.01f);
+        Assert.Equal(portraitGrid.Width * 1.3f, grid.Width, 0.01f);
 
         // Shades and the input blocker reach the parts beside the canvas, so they dim and block there too.
         game.Gm.noClickPanel.SetActive(true);
