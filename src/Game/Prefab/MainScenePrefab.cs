@@ -102,8 +102,8 @@ public static class MainScenePrefab
 
         UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 480), new Vector2(960, 320), anchor: new Vector2(0.5f, 0f));
 
-        // Score plaque under the logo.
-        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
+        // Score plaque under the logo: opaque, so the picture's birds pass under it, not through the score.
+        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Ink, 48, new Vector2(0.5f, 0f));
         UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
         homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
         // The signed-in player's name, filled in by the game services once sign-in completes.
