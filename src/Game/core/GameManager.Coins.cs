@@ -26,7 +26,8 @@ public partial class GameManager
     public Image gamePlayBg = null!;
     public CanvasGroup homeBG = null!;
     public Color darkWheelColor = Color.FromHtml("#2E3A59");
-    public Color hintIconColor = Color.FromHtml("#FFC83D");
+    /// <summary>Hint prizes are shown over gold rays: a deep orange that stands out from them (4:1).</summary>
+    public Color hintIconColor = Color.FromHtml("#A24716");
     public Color themeColor = Color.FromHtml("#4A90E2");
     public Color titleTextColor = Color.White;
     public bool is_Dark_Theme;

@@ -252,6 +252,8 @@ public class DailyRewardPopupTests
         popup.Set_Reward_Image(image, label);
         Assert.Same(popup.targetHintSprite, image.Sprite);
         Assert.Equal(game.Gm.hintIconColor, image.Color);
+        // The prize stands out from the gold rays behind it.
+        Assert.True(WordGame.Presentation.Legibility.Contrast(image.Color, WordGame.Prefab.UiKit.Gold) >= 3.0);
         Assert.Same(label, popup.rewardText);
     }
 }
