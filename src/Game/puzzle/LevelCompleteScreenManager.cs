@@ -39,6 +39,8 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     public FinishedLevel? finishedLevel;
 
     public bool is_Next_Bonus_Level;
+    /// <summary>Where the next button stands when no gift takes the middle of the screen (0: where the template put it).</summary>
+    public float nextButtonAloneY;
     public float duration = 800f;
     public double timeEnd;
     public int rewardAmount = 40;
@@ -213,6 +215,8 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
         levelProgressText.Value = currentLevel + "/" + maxLevel;
         if (currentLevel < maxLevel)
         {
+            // No gift: the button takes the middle, so no empty band is left above it.
+            if (nextButtonAloneY > 0) levelCompleteNextButton.Transform.AnchoredPosition = levelCompleteNextButton.Transform.AnchoredPosition with { Y = nextButtonAloneY };
             levelCompleteNextButton.SetActive(true);
         }
         else
