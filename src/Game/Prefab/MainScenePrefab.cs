@@ -211,6 +211,8 @@ public static class MainScenePrefab
         UiKit.Picture(scene, frame.SceneObject, "coinIcon", "Sprites/UI/coin", new Vector2(50, 0), new Vector2(84, 84), anchor: new Vector2(0f, 0.5f));
         gm.coinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
         gm.coinText.Transform.Stretch(left: 100, right: 30);
+        // A number never breaks between its digits.
+        gm.coinText.Wrap = false;
         gm.coinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
         // Tapping the counter offers free coins; the small plus on the coin says so.
         var freeCoins = frame.SceneObject.AddComponent<Button>();

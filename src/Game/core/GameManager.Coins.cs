@@ -46,10 +46,17 @@ public partial class GameManager
     /// <summary>What the counter shows: the stored balance less the coins still flying to it.</summary>
     public int ShownCoins => Math.Max(0, CoinLedger.For(Scene).Balance - coinsInFlight);
 
+    /// <summary>The widest the counter's digits grow with a larger text size, clear of the task button.</summary>
+    public const float MaxGrownCoinTextWidth = 160f;
+
     public void RefreshCoinTextContainer(Text text)
     {
         text.Value = ShownCoins.ToString(CultureInfo.InvariantCulture);
-        var width = text.PreferredWidth;
+        // The frame follows the digits at the size they are drawn, the player's text size included,
+        // but grows for that only as far as the task button beside it allows.
+        var baseWidth = text.PreferredWidth;
+        var scaled = baseWidth * (Scene.TryGetService<WordGame.Platform.UI.AccessibilityOptions>()?.TextScale ?? 1f);
+        var width = Math.Min(scaled, Math.Max(baseWidth, MaxGrownCoinTextWidth));
         var rect = text.Transform;
         Tween.Kill(rect);
         rect.TweenScale(new Vector2(1.2f, 1.2f), 0.2f);
