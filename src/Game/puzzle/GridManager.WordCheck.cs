@@ -154,6 +154,7 @@ public partial class GridManager
                 sound?.Play("wrong_word");
                 Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
                 PanelManager?.Flash_Wrong();
+                PanelManager?.Show_Verdict(false);
                 PanelManager?.Hide_Panel();
                 break;
         }
@@ -177,6 +178,7 @@ public partial class GridManager
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = false;
         SoundManager.Instance?.Play("word_Valid");
+        PanelManager?.Show_Verdict(true);
 
         var screenLevel = wordsGrid.SceneObject.Parent;
         var placeholders = new List<SceneObject>(letters.Length);
@@ -371,12 +373,14 @@ public partial class GridManager
 
         currentLevel = gm?.currentLevelIndex ?? 0;
         maxLevel = levelDatasList.Count;
+        // Taken before the next level is chosen: past the last group the counters start again.
+        var finished = FinishedLevelBeforeWrap(data, progress, currentLevel);
 
         RemoveWordStrike();
         CancelInvoke(ShowWordStrike);
         Invoke(Destroy_Game_Screen, 3f);
         gm?.PlayLevelCompleteSound();
-        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel));
+        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel, finished));
         gameScreenManager?.Check_For_General_Task(TaskKeys.CompleteLevels);
 
         if (data.isSelectedFromLevelScreen)
@@ -392,7 +396,7 @@ public partial class GridManager
         data.ClearLevelCompleteWordData(tempCompletedWords);
         if (!data.isSelectedFromLevelScreen)
         {
-            BookGroupGift(currentLevel, maxLevel, progress.currentGroupIndex);
+            BookGroupGift(currentLevel, maxLevel, finished.GroupAfter);
             data.SaveCollectedExtraWords();
         }
     }
@@ -433,7 +437,16 @@ public partial class GridManager
         gm.Show(ScreenId.DailyResult);
     }
 
-    private IEnumerator CompleteScreenSequence(int level, int levels)
+    private FinishedLevel FinishedLevelBeforeWrap(GeneralDataManager data, GameData progress, int levelIndex)
+    {
+        if (data.isSelectedFromLevelScreen)
+            return new FinishedLevel(data.tempStaticLevel - 1, data.tempSelectedGroupNo, false);
+        var groupEnds = levelIndex >= levelDatasList.Count;
+        var groupAfter = progress.currentGroupIndex + (groupEnds ? 1 : 0);
+        return new FinishedLevel(progress.staticLevelCount, groupAfter, groupEnds && groupAfter > GroupFileCount);
+    }
+
+    private IEnumerator CompleteScreenSequence(int level, int levels, FinishedLevel finished)
     {
         gameScreenManager?.GetComponent<Animator>()?.SetTrigger("Close");
         yield return new WaitForSeconds(0.2f);
@@ -441,7 +454,9 @@ public partial class GridManager
         if (gm == null) yield break;
         gm.Show_Level_Complete_Screen();
         var screen = gm.levelCompleteScreen;
-        if (screen.IsLive()) screen!.GetComponent<ILevelResultScreen>()?.Set_Level_Result(level, levels);
+        var result = screen.IsLive() ? screen!.GetComponent<ILevelResultScreen>() : null;
+        result?.Set_Level_Result(level, levels);
+        result?.Set_Finished_Level(finished);
     }
 
     public void Destroy_Game_Screen()
@@ -455,4 +470,12 @@ public partial class GridManager
 public interface ILevelResultScreen
 {
     void Set_Level_Result(int currentLevel, int maxLevel);
+
+    void Set_Finished_Level(FinishedLevel finished);
 }
+
+/// <summary>
+/// The level just finished as the player saw it: its overall number, the group the road goes on
+/// to (one past the last after the last level), and whether the road starts again at level 1.
+/// </summary>
+public readonly record struct FinishedLevel(int Number, int GroupAfter, bool RoadRestarts);

@@ -13,6 +13,8 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
     public Animator? anim;
     public Image? image;
     public Color wrongColor = Color.FromHtml("#D7263D");
+    /// <summary>The tick or cross beside the panel when colour-blind cues are on; not a child, so it outlives the panel's hiding.</summary>
+    public WordVerdictMark? verdictMark;
 
     /// <summary>Seconds the panel takes to come back from red to its own colour after a wrong word.</summary>
     public const float WrongFlashSeconds = 0.4f;
@@ -37,8 +39,12 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
         Tween.Kill(image);
         // Only the hue is tweened: the panel's own fade drives its alpha meanwhile.
         setColor ??= c => image.Color = c with { A = image.Color.A };
-        Tween.Value(wrongColor, baseColor, WrongFlashSeconds, setColor).SetTarget(image).OnComplete(End_Flash);
+        var flash = Presentation.CuePalette.On(Scene) ? Presentation.CuePalette.Wrong : wrongColor;
+        Tween.Value(flash, baseColor, WrongFlashSeconds, setColor).SetTarget(image).OnComplete(End_Flash);
     }
+
+    /// <summary>A found (<paramref name="right"/>) or a wrong word, told by a shape when the cues are on.</summary>
+    public void Show_Verdict(bool right) => verdictMark?.Show_Verdict(right, Transform);
 
     private void End_Flash() => flashBase = null;
 
