@@ -24,8 +24,8 @@ public static class PuzzleDriver
     /// guide already seen.
     /// </summary>
     public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null, Action<GameData>? progress = null,
-        Action<WordwheelSettings>? configure = null, string? dataDir = null) =>
-        GameFixture.Launch(configure: configure, dataDir: dataDir, seed: prefs =>
+        Action<WordwheelSettings>? configure = null, string? dataDir = null, DateTime? start = null) =>
+        GameFixture.Launch(configure: configure, dataDir: dataDir, start: start, seed: prefs =>
         {
             var data = new GameData
             {
