@@ -39,14 +39,10 @@ public sealed class DailyBoardTests
     // Opens today's level from home, lets the clock run past the service's floor per word, and spells every word.
     private static DailyResult FinishToday(GameFixture game)
     {
+        var level = game.OpenToday();
         var player = new Player(game);
-        player.WaitToShow("homeTodayButton");
-        player.Tap("homeTodayButton");
-        player.WaitForWheel();
-        player.Step(1);
-        player.ClosePopups();
         player.Step(60);
-        foreach (var word in game.Grid().convertedLevelData.w) player.Type(word.Replace("-", ""));
+        foreach (var word in level.w) player.Type(word.Replace("-", ""));
         player.WaitToShow("DailyResultPopup", 8);
         player.Step(1);
         return Daily(game).ResultFor(Daily(game).Today())!;

@@ -84,6 +84,18 @@ public static class PuzzleDriver
 
     public static GridManager Grid(this GameFixture game) => GridManager.Instance!;
 
+    /// <summary>Opens today's puzzle from the home entry and closes what opens over it; the level it plays.</summary>
+    public static ConvertedLevelData OpenToday(this GameFixture game)
+    {
+        var player = new WordGame.Game.Tests.EndToEnd.Player(game);
+        player.WaitToShow("homeScreen");
+        player.Tap("homeTodayButton");
+        player.WaitForWheel();
+        player.Step(1);
+        player.ClosePopups();
+        return game.Grid().convertedLevelData;
+    }
+
     /// <summary>Finds every target word of the level still missing, in grid order.</summary>
     public static List<string> MissingWords(this GameFixture game)
     {
