@@ -117,6 +117,9 @@ public sealed class OfflineGameServices(MainThreadQueue mainThread, string reaso
 public sealed class SimulatedGameServices(string playerName, MainThreadQueue mainThread, double delaySeconds = 0.5) : IGameServices
 {
     public const string LocalUserId = "local-player";
+    public const string DailyBoardId = "daily";
+    public const string WeeklyBoardId = "weekly";
+    public const int HintPenaltySeconds = 30;
     private readonly Dictionary<string, Dictionary<string, (string Name, long Score)>> boards = new();
     private string name = playerName;
 
@@ -187,7 +190,14 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
         var outcome = !IsAuthenticated || !BoardReachable ? DailyPostOutcome.NotSent
             : DailyResults.Exists(r => r.Day == report.Day) ? DailyPostOutcome.Refused
             : DailyPostOutcome.Taken;
-        if (outcome == DailyPostOutcome.Taken) DailyResults.Add(report);
+        if (outcome == DailyPostOutcome.Taken)
+        {
+            DailyResults.Add(report);
+            // As the service keeps them: the time with each hint's penalty, and one more day this week.
+            Board(DailyBoardId)[LocalUserId] = (name, report.Seconds + (long)report.Hints * HintPenaltySeconds);
+            var weekly = Board(WeeklyBoardId);
+            weekly[LocalUserId] = (name, (weekly.TryGetValue(LocalUserId, out var days) ? days.Score : 0) + 1);
+        }
         mainThread.Post(() => done(outcome));
     }
 
@@ -211,10 +221,13 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
         return board;
     }
 
-    // Standard competition ranking: equal scores share a rank, and the next rank skips.
+    // Standard competition ranking: equal scores share a rank, and the next rank skips. The daily
+    // board is a time, so the lowest comes first.
     private List<LeaderboardScore> Ranked(string id)
     {
-        var ordered = Board(id).OrderByDescending(e => e.Value.Score).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var entries = Board(id);
+        var ordered = (id == DailyBoardId ? entries.OrderBy(e => e.Value.Score) : entries.OrderByDescending(e => e.Value.Score))
+            .ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
         var ranked = new List<LeaderboardScore>(ordered.Count);
         for (var i = 0; i < ordered.Count; i++)
         {
