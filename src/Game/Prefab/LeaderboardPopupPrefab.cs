@@ -15,8 +15,6 @@ public static class LeaderboardPopupPrefab
 {
     public const int OwnRowCount = 3;
     private const float RowStep = 70;
-    private static readonly (string Name, string Caption)[] Tabs =
-        [("allTimeTab", "ALL TIME"), ("todayTab", "TODAY"), ("thisWeekTab", "THIS WEEK"), ("previousTab", "PREVIOUS")];
     private static readonly Vector2 CardSize = new(940, 1500);
     private static readonly Vector2 NameCardSize = new(880, 720);
     private static readonly Color RowTint = Color.FromHtml("#F1EEE4");
@@ -39,13 +37,17 @@ public static class LeaderboardPopupPrefab
 
         manager.tabColor = RowTint;
         manager.selectedTabColor = OwnRowTint;
-        Action[] tabClicks = [manager.All_Time_Tab_Click, manager.Today_Tab_Click, manager.This_Week_Tab_Click, manager.Previous_Tab_Click];
+        (string Name, string Caption, Action Click)[] tabs =
+        [
+            ("allTimeTab", "ALL TIME", manager.All_Time_Tab_Click), ("todayTab", "TODAY", manager.Today_Tab_Click),
+            ("thisWeekTab", "THIS WEEK", manager.This_Week_Tab_Click), ("previousTab", "PREVIOUS", manager.Previous_Tab_Click),
+        ];
         const float tabWidth = 200, tabGap = 10;
-        for (var i = 0; i < Tabs.Length; i++)
+        for (var i = 0; i < tabs.Length; i++)
         {
-            var x = (i - (Tabs.Length - 1) / 2f) * (tabWidth + tabGap);
-            var tabButton = UiKit.Button(scene, card, Tabs[i].Name, new Vector2(x, -430), new Vector2(tabWidth, 64), RowTint, tabClicks[i],
-                caption: Tabs[i].Caption, fontSize: 30, captionColor: UiKit.Ink, radius: 24);
+            var x = (i - (tabs.Length - 1) / 2f) * (tabWidth + tabGap);
+            var tabButton = UiKit.Button(scene, card, tabs[i].Name, new Vector2(x, -430), new Vector2(tabWidth, 64), RowTint, tabs[i].Click,
+                caption: tabs[i].Caption, fontSize: 30, captionColor: UiKit.Ink, radius: 24);
             manager.tabButtons.Add(tabButton.SceneObject.GetComponent<Image>()!);
         }
         manager.periodText = UiKit.Label(scene, card, "periodText", "", new Vector2(0, -374), new Vector2(800, 40), 32, UiKit.Ink, bold: false);

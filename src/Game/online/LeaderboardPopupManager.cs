@@ -160,15 +160,15 @@ public class LeaderboardPopupManager : Component
 
     private void Show_Period()
     {
-        if (tab == LeaderboardTab.Previous || periodEnd is not { } end)
+        var clock = Scene.TryGetService<IClock>();
+        if (tab == LeaderboardTab.Previous || periodEnd is not { } end || clock == null)
         {
             shownSecond = long.MinValue;
             var fixedText = tab == LeaderboardTab.Previous ? PreviousPeriodText : "";
             if (periodText.Value != fixedText) periodText.Value = fixedText;
             return;
         }
-        var now = Scene.TryGetService<IClock>()?.UtcNow ?? DateTime.UtcNow;
-        var second = (long)Math.Floor((end - new DateTimeOffset(now, TimeSpan.Zero)).TotalSeconds);
+        var second = (long)Math.Floor((end - new DateTimeOffset(clock.UtcNow, TimeSpan.Zero)).TotalSeconds);
         if (second == shownSecond) return;
         shownSecond = second;
         periodText.Value = Countdown(TimeSpan.FromSeconds(second));
