@@ -32,6 +32,8 @@ public static class Program
                 return AllocationSampler.Run(args.Skip(1).ToArray());
             case "idle":
                 return IdleComparison.Run(args.Skip(1).ToArray());
+            case "contrast":
+                return ContrastAudit.Run(args.Skip(1).ToArray());
             case IdleComparison.GameChild:
                 return IdleComparison.RunGameChild(args.Skip(1).ToArray());
             case FrameHarness.WindowChild:

@@ -101,9 +101,10 @@ public static class Program
     // Everything start-up needs that does not need the window.
     private static Startup Configure(GameCommandLine commandLine)
     {
+        var firstLevel = WordGame.Core.ContentKeyCheck.Prepare(AppContext.BaseDirectory);
         var settings = SettingsLoader.Load(commandLine, AppContext.BaseDirectory);
         // Before the saved game is opened: without a working key nothing may touch it.
-        WordGame.Core.ContentKeyCheck.Verify(AppContext.BaseDirectory, settings.ContentKey);
+        WordGame.Core.ContentKeyCheck.Verify(firstLevel.GetAwaiter().GetResult(), settings.ContentKey);
         Directory.CreateDirectory(settings.DataDir);
         var automated = IsAutomated(settings);
         // Under automation only "step" moves time, so the clock is a fake one that starts now.

@@ -17,7 +17,8 @@ public static class AccessibilityPopupPrefab
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "AccessibilityPopup", "ACCESSIBILITY", CardSize);
         var manager = root.AddComponent<AccessibilityPopupManager>();
         SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Button_Click);
-        manager.selectedColor = UiKit.Orange;
+        // Ink captions on both: the chosen size is told by the gold, not by a dark fill under dark words.
+        manager.selectedColor = UiKit.Gold;
         manager.idleColor = Idle;
 
         var sizeRow = UiKit.Panel(scene, card, "textSizeRow", new Vector2(0, -250), new Vector2(720, 230), UiKit.Tile, 40);
@@ -43,10 +44,11 @@ public static class AccessibilityPopupPrefab
 
     private static ToggleSlider Row(Scene scene, SceneObject card, string name, string caption, string hint, float y, string switchName)
     {
-        var row = UiKit.Panel(scene, card, name, new Vector2(0, y), new Vector2(720, 170), UiKit.Tile, 40);
+        var row = UiKit.Panel(scene, card, name, new Vector2(0, y), new Vector2(720, 190), UiKit.Tile, 40);
         row.RaycastTarget = false;
-        UiKit.Label(scene, row.SceneObject, name + "Text", caption, new Vector2(-110, -24), new Vector2(460, 70), 44, UiKit.Ink, align: HorizontalAlignment.Left);
-        UiKit.Label(scene, row.SceneObject, name + "Hint", hint, new Vector2(-110, 36), new Vector2(460, 50), 28, UiKit.Ink, bold: false, align: HorizontalAlignment.Left);
+        UiKit.Label(scene, row.SceneObject, name + "Text", caption, new Vector2(-110, -48), new Vector2(460, 64), 44, UiKit.Ink, align: HorizontalAlignment.Left);
+        // Room for two lines, so a larger text size has somewhere to grow.
+        UiKit.Label(scene, row.SceneObject, name + "Hint", hint, new Vector2(-110, 34), new Vector2(460, 100), 30, UiKit.Ink, bold: false, align: HorizontalAlignment.Left);
         return SettingPopupPrefab.Switch(scene, row.SceneObject, switchName, new Vector2(235, 0));
     }
 }

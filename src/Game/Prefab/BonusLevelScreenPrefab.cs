@@ -33,7 +33,7 @@ public static class BonusLevelScreenPrefab
         ChallengeCompleteScreenPrefab.Pulse(play.SceneObject, 1.05f, 1.4f);
 
         var skip = UiKit.Button(scene, card, "bonusSkipButton", new Vector2(0, 450), new Vector2(360, 100), new Color(0f, 0f, 0f, 0f),
-            manager.Skip_Button_Click, caption: "SKIP", fontSize: 50, captionColor: UiKit.Blue);
+            manager.Skip_Button_Click, caption: "SKIP", fontSize: 50, captionColor: UiKit.Link);
         skip.SceneObject.GetComponentInChildren<Text>()!.Bold = false;
 
         PanelPrefab.AddPopupAnimations(root, card);

@@ -14,6 +14,9 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class ExtraWordsPopupPrefab
 {
+    /// <summary>A light green: the count's ink words lie across both the fill and the empty track.</summary>
+    public static readonly Color JarFill = Color.FromHtml("#3DAE69");
+
     private static readonly Color Well = Color.FromHtml("#F1EBDD");
     private static readonly Color Track = Color.FromHtml("#2F335026");
 
@@ -47,7 +50,7 @@ public static class ExtraWordsPopupPrefab
         // The bar with the count on it and the coins it pays at its end.
         var track = UiKit.Panel(scene, card, "collectedWordProgressbar", new Vector2(-70, 270), new Vector2(600, 80), Track, 40);
         track.RaycastTarget = false;
-        var fill = UiKit.Panel(scene, track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, UiKit.Green, 40);
+        var fill = UiKit.Panel(scene, track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, JarFill, 40);
         fill.Transform.Stretch();
         fill.RaycastTarget = false;
         var bar = track.SceneObject.AddComponent<Slider>();

@@ -15,6 +15,9 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class GameScreenPrefab
 {
+    /// <summary>In a wide window the grid and the wheel grow into the room of their halves.</summary>
+    public const float LandscapeScale = 1.3f;
+
     public static readonly Vector2 WheelCentre = new(540, 1505);
     public const float WheelSide = 660f;
     public const float ColumnGap = 44f;
@@ -68,7 +71,7 @@ public static class GameScreenPrefab
 
         // A wide window: the grid on the left, the wheel, its panel and buttons on the right.
         Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 640), new Vector2(540, 1470),
-            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]);
+            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]).landscapeScale = LandscapeScale;
 
         var animator = root.AddComponent<Animator>();
         root.AddComponent<CanvasGroup>();

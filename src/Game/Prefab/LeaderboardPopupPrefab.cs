@@ -7,13 +7,14 @@ using Color = WordGame.Platform.Rendering.Color;
 namespace WordGame.Prefab;
 
 /// <summary>
-/// The leaderboard popup (the player's best, the ten best lines, the player's own place below
-/// them, a status line, and the name and OK buttons) and the small name popup.
+/// The leaderboard popup (the player's best or rank, the tabs of its boards with the period's
+/// countdown, the ten best lines, the player's own place below them, a status line, and the name
+/// and OK buttons) and the small name popup.
 /// </summary>
 public static class LeaderboardPopupPrefab
 {
     public const int OwnRowCount = 3;
-    private const float RowStep = 74;
+    private const float RowStep = 70;
     private static readonly Vector2 CardSize = new(940, 1500);
     private static readonly Vector2 NameCardSize = new(880, 720);
     private static readonly Color RowTint = Color.FromHtml("#F1EEE4");
@@ -30,18 +31,35 @@ public static class LeaderboardPopupPrefab
         SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Click);
 
         UiKit.Picture(scene, card, "trophyIcon", "Sprites/UI/leaderboard", new Vector2(-200, -585), new Vector2(120, 120), UiKit.Gold);
-        UiKit.Label(scene, card, "bestCaptionText", "YOUR BEST", new Vector2(80, -612), new Vector2(340, 46), 36, UiKit.Ink, bold: false);
+        manager.bestCaptionText = UiKit.Label(scene, card, "bestCaptionText", "YOUR BEST", new Vector2(80, -612), new Vector2(340, 46), 36, UiKit.Ink, bold: false);
         manager.bestScoreText = UiKit.Label(scene, card, "bestScoreText", "0", new Vector2(80, -562), new Vector2(340, 72), 64, UiKit.Orange);
         manager.playerNameText = UiKit.Label(scene, card, "playerNameText", "", new Vector2(0, -498), new Vector2(820, 46), 34, UiKit.Ink, bold: false);
 
-        const float firstRow = -430;
+        manager.tabColor = RowTint;
+        manager.selectedTabColor = OwnRowTint;
+        (string Name, string Caption, Action Click)[] tabs =
+        [
+            ("allTimeTab", "ALL TIME", manager.All_Time_Tab_Click), ("todayTab", "TODAY", manager.Today_Tab_Click),
+            ("thisWeekTab", "THIS WEEK", manager.This_Week_Tab_Click), ("previousTab", "PREVIOUS", manager.Previous_Tab_Click),
+        ];
+        const float tabWidth = 200, tabGap = 10;
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var x = (i - (tabs.Length - 1) / 2f) * (tabWidth + tabGap);
+            var tabButton = UiKit.Button(scene, card, tabs[i].Name, new Vector2(x, -430), new Vector2(tabWidth, 64), RowTint, tabs[i].Click,
+                caption: tabs[i].Caption, fontSize: 30, captionColor: UiKit.Ink, radius: 24);
+            manager.tabButtons.Add(tabButton.SceneObject.GetComponent<Image>()!);
+        }
+        manager.periodText = UiKit.Label(scene, card, "periodText", "", new Vector2(0, -374), new Vector2(800, 40), 32, UiKit.Ink, bold: false);
+
+        const float firstRow = -320;
         for (var i = 0; i < LeaderboardPopupManager.TopCount; i++)
             manager.rows.Add(Row(scene, card, "leaderboardRow" + (i + 1), new Vector2(0, firstRow + i * RowStep)));
         var gapY = firstRow + LeaderboardPopupManager.TopCount * RowStep;
         manager.ownGap = UiKit.Label(scene, card, "ownRankGap", "...", new Vector2(0, gapY - 16), new Vector2(200, 50), 46, UiKit.Ink).SceneObject;
         manager.ownGap.SetActive(false);
         for (var i = 0; i < OwnRowCount; i++)
-            manager.ownRows.Add(Row(scene, card, "ownRankRow" + (i + 1), new Vector2(0, gapY + 40 + i * RowStep)));
+            manager.ownRows.Add(Row(scene, card, "ownRankRow" + (i + 1), new Vector2(0, gapY + 30 + i * RowStep)));
 
         manager.statusText = UiKit.Label(scene, card, "statusText", "", new Vector2(0, -200), new Vector2(800, 240), 46, UiKit.Ink, bold: false);
         manager.statusText.Wrap = true;
@@ -77,7 +95,7 @@ public static class LeaderboardPopupPrefab
 
     private static LeaderboardRow Row(Scene scene, SceneObject card, string name, Vector2 position)
     {
-        var background = UiKit.Panel(scene, card, name, position, new Vector2(800, 66), RowTint, 30);
+        var background = UiKit.Panel(scene, card, name, position, new Vector2(800, 62), RowTint, 30);
         background.RaycastTarget = false;
         var obj = background.SceneObject;
         var row = obj.AddComponent<LeaderboardRow>();

@@ -81,6 +81,7 @@ public static class LevelCompleteScreenPrefab
         var next = UiKit.Button(scene, content, "levelCompleteNextButton", new Vector2(0, 1680), new Vector2(600, 180), UiKit.Green,
             () => manager.Next_Level_Play_Click(), caption: "NEXT", fontSize: 80, anchor: Top);
         manager.levelCompleteNextButton = next.SceneObject;
+        manager.nextButtonAloneY = 1400;
         manager.nextBtnText = next.SceneObject.Find("levelCompleteNextButtonText")!.GetComponent<Text>()!;
         var nextPulse = next.SceneObject.AddComponent<Animator>();
         nextPulse.AddClip(new AnimationClip("Idle", 1.4f) { Loop = true }

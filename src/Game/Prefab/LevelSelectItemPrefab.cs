@@ -14,7 +14,7 @@ namespace WordGame.Prefab;
 public static class LevelSelectItemPrefab
 {
     public static readonly Color Rope = Color.FromHtml("#8A5A34");
-    public static readonly Color Muted = UiKit.Muted;
+    public static readonly Color Muted = UiKit.Ink;
     private const float CardInset = 90f;
     private const float RopeLength = 26f;
 

@@ -21,7 +21,8 @@ public static class LevelSelectScreenPrefab
     /// </summary>
     public static readonly ImmutableArray<string> Palette =
     [
-        "#36A166", "#BF811B", "#4A90E2", "#DF668C", "#8E6CCF", "#269E9C", "#F2555A", "#6A9D53", "#C57C40", "#5B7BD5",
+        // Each keeps white words on it at 4.5:1 (the current level's number, the headings).
+        "#2C8454", "#9D6A16", "#2274D4", "#C7305F", "#8560CB", "#1F8180", "#D0262C", "#567F43", "#A56632", "#4D70D1",
     ];
 
     public static SceneObject Build(Scene scene, SceneObject? parent)

@@ -60,6 +60,7 @@ public static class MainScenePrefab
         bgImage.Color = bgImage.Sprite == null ? Color.FromHtml("#87C6F0") : Color.White;
         bgImage.RaycastTarget = false;
         bgImage.ExtendsToWindow = true;
+        UiKit.Layer(scene, bg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
         gm.homeBG = bg.AddComponent<CanvasGroup>();
 
         // Game screen background, behind the screen layer; the screens set its picture per group.
@@ -67,6 +68,7 @@ public static class MainScenePrefab
         gm.gamePlayBg = playBg.AddComponent<Image>();
         gm.gamePlayBg.RaycastTarget = false;
         gm.gamePlayBg.ExtendsToWindow = true;
+        UiKit.Layer(scene, playBg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
         playBg.SetActive(false);
 
         BuildHome(scene, root, gm);
@@ -114,8 +116,8 @@ public static class MainScenePrefab
 
         UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 480), new Vector2(960, 320), anchor: new Vector2(0.5f, 0f));
 
-        // Score plaque under the logo.
-        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Shade, 48, new Vector2(0.5f, 0f));
+        // Score plaque under the logo: opaque, so the picture's birds pass under it, not through the score.
+        var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Ink, 48, new Vector2(0.5f, 0f));
         UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
         homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
         // The signed-in player's name, filled in by the game services once sign-in completes.
@@ -236,6 +238,8 @@ public static class MainScenePrefab
         UiKit.Picture(scene, frame.SceneObject, "coinIcon", "Sprites/UI/coin", new Vector2(50, 0), new Vector2(84, 84), anchor: new Vector2(0f, 0.5f));
         gm.coinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
         gm.coinText.Transform.Stretch(left: 100, right: 30);
+        // A number never breaks between its digits.
+        gm.coinText.Wrap = false;
         gm.coinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
         // Tapping the counter offers free coins; the small plus on the coin says so.
         var freeCoins = frame.SceneObject.AddComponent<Button>();

@@ -41,7 +41,7 @@ public static class SettingPopupPrefab
             caption: "PLAY ON ANOTHER COMPUTER", fontSize: 40);
         // A quiet text link: the privacy page matters, but it is not a main action.
         var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 735), new Vector2(520, 80), new Color(0f, 0f, 0f, 0f),
-            manager.Privacy_Policy_Button_Click, caption: "Privacy Policy", fontSize: 44, captionColor: UiKit.DeepBlue);
+            manager.Privacy_Policy_Button_Click, caption: "Privacy Policy", fontSize: 46, captionColor: UiKit.Link);
         var privacyText = privacy.SceneObject.GetComponentInChildren<Text>();
         if (privacyText != null) privacyText.Bold = false;
         // The version a player quotes when asking for help.

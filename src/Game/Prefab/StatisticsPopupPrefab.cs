@@ -14,7 +14,8 @@ namespace WordGame.Prefab;
 public static class StatisticsPopupPrefab
 {
     private static readonly Vector2 CardSize = new(940, 1580);
-    private static readonly Color Muted = Color.FromHtml("#5A5F7A");
+    // Small thin words on the card: ink, as the pale grey they had lost its strength when drawn small.
+    private static readonly Color Muted = UiKit.Ink;
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
@@ -25,7 +26,7 @@ public static class StatisticsPopupPrefab
         // Thirty days of levels, today on the right.
         UiKit.Label(scene, card, "chartHeading", "LEVELS PER DAY", new Vector2(-200, -590), new Vector2(440, 60), 40, UiKit.Ink, align: HorizontalAlignment.Left);
         manager.chartSumText = UiKit.Label(scene, card, "chartSumText", "", new Vector2(200, -590), new Vector2(440, 60), 36, Muted, bold: false, align: HorizontalAlignment.Right);
-        manager.chartMaxText = UiKit.Label(scene, card, "chartMaxText", "", new Vector2(-300, -530), new Vector2(240, 44), 30, Muted, bold: false, align: HorizontalAlignment.Left);
+        manager.chartMaxText = UiKit.Label(scene, card, "chartMaxText", "", new Vector2(-300, -530), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
         var chart = UiKit.Panel(scene, card, "dayChart", new Vector2(0, -340), new Vector2(820, 360), UiKit.Tile, 24);
         chart.RaycastTarget = false;
         var baseline = UiKit.Node(scene, chart.SceneObject, "baseline", new Vector2(0, 160), new Vector2(800, 4));
@@ -40,8 +41,8 @@ public static class StatisticsPopupPrefab
             bar.RaycastTarget = false;
             manager.dayBars.Add(bar);
         }
-        manager.chartFirstDayText = UiKit.Label(scene, card, "chartFirstDayText", "", new Vector2(-300, -120), new Vector2(240, 44), 30, Muted, bold: false, align: HorizontalAlignment.Left);
-        manager.chartLastDayText = UiKit.Label(scene, card, "chartLastDayText", "", new Vector2(300, -120), new Vector2(240, 44), 30, Muted, bold: false, align: HorizontalAlignment.Right);
+        manager.chartFirstDayText = UiKit.Label(scene, card, "chartFirstDayText", "", new Vector2(-300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
+        manager.chartLastDayText = UiKit.Label(scene, card, "chartLastDayText", "", new Vector2(300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Right);
 
         // Totals of the stored year.
         manager.levelsText = Figure(scene, card, "levels", "Levels", -210, -20);
@@ -80,13 +81,13 @@ public static class StatisticsPopupPrefab
     {
         var tile = UiKit.Panel(scene, card, name + "Tile", new Vector2(x, y), new Vector2(400, 84), UiKit.Tile, 24);
         tile.RaycastTarget = false;
-        UiKit.Label(scene, tile.SceneObject, name + "Caption", caption, new Vector2(-70, 0), new Vector2(240, 70), 32, Muted, bold: false, align: HorizontalAlignment.Left);
+        UiKit.Label(scene, tile.SceneObject, name + "Caption", caption, new Vector2(-70, 0), new Vector2(240, 70), 36, Muted, bold: false, align: HorizontalAlignment.Left);
         return UiKit.Label(scene, tile.SceneObject, name + "Text", "0", new Vector2(110, 0), new Vector2(160, 70), 44, UiKit.Ink, align: HorizontalAlignment.Right);
     }
 
     private static (Image Bar, Text Value) ChallengeRow(Scene scene, SceneObject card, string name, string caption, float y, Color color)
     {
-        UiKit.Label(scene, card, name + "Caption", caption, new Vector2(-300, y), new Vector2(240, 60), 32, Muted, bold: false, align: HorizontalAlignment.Left);
+        UiKit.Label(scene, card, name + "Caption", caption, new Vector2(-300, y), new Vector2(240, 60), 36, Muted, bold: false, align: HorizontalAlignment.Left);
         var track = UiKit.Node(scene, card, name + "Track", new Vector2(-160, y), new Vector2(4, 56));
         var bar = UiKit.Panel(scene, track, name + "Bar", new Vector2(3, 0), new Vector2(6, 44), color, 12);
         bar.RaycastTarget = false;

@@ -15,7 +15,8 @@ public static class ToastPrefab
     /// <summary>Centre height of a toast in canvas units from the top.</summary>
     public const float Y = 1100f;
 
-    public static readonly Color Bubble = Color.FromHtml("#2F3350F2");
+    /// <summary>Opaque: nothing beneath shows through the words.</summary>
+    public static readonly Color Bubble = Color.FromHtml("#2F3350");
     public static readonly Color Rim = Color.FromHtml("#FFFFFFCC");
 
     public static SceneObject Build(Scene scene, SceneObject? parent)

@@ -15,12 +15,12 @@ public static class UiKit
     public static readonly Color Ink = Color.FromHtml("#2F3350");
     public static readonly Color Paper = Color.FromHtml("#FFFDF7");
     public static readonly Color Shade = Color.FromHtml("#00000073");
-    // Buttons carry white captions of 48 units and more (24 px in the 540-wide window): these
-    // fills keep them at 3:1 or better.
-    public static readonly Color Green = Color.FromHtml("#2E9E59");
-    public static readonly Color Orange = Color.FromHtml("#CC7A2E");
-    public static readonly Color Blue = Color.FromHtml("#4A90E2");
-    public static readonly Color Red = Color.FromHtml("#D63C43");
+    // White captions on these fills read at 4.5:1 as drawn: in a landscape window or at a small
+    // size a caption of 48 units is body text, not large.
+    public static readonly Color Green = Color.FromHtml("#1E8449");
+    public static readonly Color Orange = Color.FromHtml("#AE5E1E");
+    public static readonly Color Blue = Color.FromHtml("#2F76C9");
+    public static readonly Color Red = Color.FromHtml("#C53030");
     public static readonly Color Gold = Color.FromHtml("#FFC83D");
     /// <summary>The light row and tile colour on paper cards.</summary>
     public static readonly Color Tile = Color.FromHtml("#F1EEE4");
@@ -28,8 +28,11 @@ public static class UiKit
     /// <summary>Blue for small white text on it and for links on the light card: 5:1 and more.</summary>
     public static readonly Color DeepBlue = Color.FromHtml("#2A64A8");
 
+    /// <summary>Links and thin words on the light card: thin strokes drawn small lose strength, so darker than <see cref="DeepBlue"/>.</summary>
+    public static readonly Color Link = Color.FromHtml("#1D4E89");
+
     /// <summary>Orange for small white text on it and as a text colour on light tiles: 4.5:1 both ways.</summary>
-    public static readonly Color DeepOrange = Color.FromHtml("#B8531A");
+    public static readonly Color DeepOrange = Color.FromHtml("#A24716");
 
     /// <summary>Quiet text on light cards, still 4.5:1 on them and on their pale washes.</summary>
     public static readonly Color Muted = Color.FromHtml("#4F5468");

@@ -33,8 +33,26 @@ public static class WheelPartsPrefab
             .Alpha("", 1f, 0f, 0.3f, 0.5f)
             .Event(0.5f, manager.Disable_This));
         manager.anim = animator;
+        manager.verdictMark = VerdictMark(scene, root, position);
         panel.SetActive(false);
         return image;
+    }
+
+    private static WordVerdictMark VerdictMark(Scene scene, SceneObject root, Vector2 position)
+    {
+        var disc = UiKit.Panel(scene, root, "wordVerdictMark", position, new Vector2(84, 84), CuePalette.Right, 42, Vector2.Zero);
+        disc.RaycastTarget = false;
+        disc.OutlineColor = Color.White;
+        disc.OutlineWidth = 4;
+        var glyph = UiKit.Picture(scene, disc.SceneObject, "verdictGlyph", "Sprites/UI/check", Vector2.Zero, new Vector2(52, 52), Color.White);
+        glyph.RaycastTarget = false;
+        var mark = disc.SceneObject.AddComponent<WordVerdictMark>();
+        mark.disc = disc;
+        mark.glyph = glyph;
+        mark.tickSprite = glyph.Sprite;
+        mark.crossSprite = UiKit.LoadSprite(scene, "Sprites/UI/close");
+        disc.SceneObject.SetActive(false);
+        return mark;
     }
 
     /// <summary>

@@ -97,12 +97,13 @@ public class ChallengeIdiomGameplayManage : Component
             if (at < 0) continue;
             var w = pieces[at];
             var n = (blank.Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            pieces[at] = i == 0
-                ? "<link><color=" + g + "><U><color=" + x + "> " + w + "</color></color><sprite index=" + n + " color=" + g + "></U></link>"
-                : "<link><color=" + t + "><U><color=" + x + ">" + w + " </color></color><sprite index=" + n + " color=" + t + "></U></link>";
-            text = screen.Add_Last_Charecter(string.Join(' ', pieces));
+            // As in the text drawn later: a no-break space keeps the blank on one line.
+            var colour = i == 0 ? g : t;
+            pieces[at] = "<link><color=" + colour + "><U><color=" + x + ">" + NoBreakSpace + w + "</color></color><sprite index=" + n + " color=" + colour + "></U></link>";
+            text = string.Join(' ', pieces);
         }
-        screen.idiomOrQuoteText.Value = text;
+        // The closing mark once, however many blanks the line has.
+        screen.idiomOrQuoteText.Value = blankSpace.Count > 0 ? screen.Add_Last_Charecter(text) : text;
 
         var bg = screen.quoteBgRT;
         bg.SizeDelta = new Vector2(bg.SizeDelta.X, screen.idiomOrQuoteText.PreferredHeight + 180f);
@@ -159,6 +160,7 @@ public class ChallengeIdiomGameplayManage : Component
                 completedWords.Add(lower);
                 if (completedWords.Count == blankSpace.Count) Level_Complete();
                 else Set_Next_Space_Target();
+                EchoPanel?.Show_Verdict(true);
                 screen.Word_Correct();
             }
             EchoPanel?.Disable_This();
@@ -169,6 +171,7 @@ public class ChallengeIdiomGameplayManage : Component
         var panel = EchoPanel;
         panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
         panel?.Flash_Wrong();
+        panel?.Show_Verdict(false);
         wrongWordCount++;
         panel?.Hide_Panel();
         if (wrongWordCount >= 5) screen.simpleHintAnimator?.SetTrigger("Focus");
@@ -207,6 +210,8 @@ public class ChallengeIdiomGameplayManage : Component
         Update_Text(true);
     }
 
+    private const char NoBreakSpace = '\u00A0';
+
     private string Remove_Charecter_From_String(string word, string revealed) =>
         revealed.Length == 0 ? word : word.Replace(revealed, "", StringComparison.Ordinal);
 
@@ -227,7 +232,8 @@ public class ChallengeIdiomGameplayManage : Component
             var k = blankSpace.IndexOf(lower);
             if (k >= 0 && completedWords.Contains(lower))
             {
-                pieces[p] = "<link><color=" + g + "> " + w + " </color></link>";
+                // The sentence's own spaces stand around it: padding here drew two.
+                pieces[p] = "<link><color=" + g + ">" + w + "</color></link>";
                 handled.Add(lower);
             }
             else if (lower == current || k >= 0)
@@ -235,7 +241,9 @@ public class ChallengeIdiomGameplayManage : Component
                 var colour = lower == current ? g : t;
                 var revealed = RevealedText(k);
                 var slot = (w.Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                pieces[p] = "<link><color=" + colour + "><U>" + revealed + "<color=" + x + "> " + Remove_Charecter_From_String(lower, revealed)
+                // A no-break space: the blank is one piece that never splits across lines, and it
+                // is as long as its hidden word.
+                pieces[p] = "<link><color=" + colour + "><U>" + revealed + "<color=" + x + ">" + NoBreakSpace + Remove_Charecter_From_String(lower, revealed)
                     + "</color></color><sprite index=" + slot + " color=" + colour + "></U></link>";
                 handled.Add(lower);
             }

@@ -22,17 +22,18 @@ public class DailyChallengeButtonController : Component
     public Button button = null!;
     /// <summary>The day it stands for, 1 to 7.</summary>
     public int day = 1;
-    /// <summary>A corner badge that tells a missed or a locked day by its picture when colour-blind cues are on.</summary>
+    /// <summary>A corner badge: a lock on a locked day always, a mark on a missed day when colour-blind cues are on.</summary>
     public Image? cueBadge;
     public WordGame.Platform.UI.Sprite? missedSprite;
     public WordGame.Platform.UI.Sprite? lockSprite;
 
     private bool Cues => Presentation.CuePalette.On(Scene);
 
-    private void ShowCue(WordGame.Platform.UI.Sprite? sprite, Color color)
+    /// <param name="always">shown whether the cues are on or not: a locked day must not look like an open one</param>
+    private void ShowCue(WordGame.Platform.UI.Sprite? sprite, Color color, bool always = false)
     {
         if (cueBadge == null) return;
-        var on = Cues && sprite != null;
+        var on = (always || Cues) && sprite != null;
         cueBadge.SceneObject.SetActive(on);
         if (!on) return;
         cueBadge.Sprite = sprite;
@@ -82,7 +83,7 @@ public class DailyChallengeButtonController : Component
         button.Interactable = open;
         // Open past days were missed; closed ones are still locked.
         if (open) ShowCue(missedSprite, Presentation.CuePalette.Missed);
-        else ShowCue(lockSprite, textDarkColor);
+        else ShowCue(lockSprite, textDarkColor, always: true);
     }
 
     public void Set_As_Completed()

@@ -38,6 +38,9 @@ public static partial class IdiomGramme_DailyChallengeDataManage
         currentDay = (int)Math.Floor((now - Get_Date(Week.firstDayOfWeek, now)).TotalDays);
     }
 
+    /// <summary>When the day after today begins: days are 24 hours from the week's first moment.</summary>
+    public static DateTime Next_Day_Start(DateTime now) => Get_Date(Week.firstDayOfWeek, now).AddDays(currentDay + 1);
+
     /// <summary>The time written in <paramref name="key"/>; now when it is empty or unreadable.</summary>
     public static DateTime Get_Date(string key) => Get_Date(key, Grammer_CurrentWeek_Data.Now());
 

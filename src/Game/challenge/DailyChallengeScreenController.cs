@@ -13,7 +13,7 @@ namespace WordGame.Challenge;
 
 /// <summary>
 /// The weekly calendar: seven day buttons, the play or unlock buttons for the selected day, the
-/// week's gift filling as days are finished, and the countdown to midnight once today is done.
+/// week's gift filling as days are finished, and the countdown to the next day once today is done.
 /// </summary>
 public class IdiomGrammer_DailyChallengeScreenController : Component
 {
@@ -41,6 +41,7 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     public Animator screenAnimator = null!;
 
     public string currentText = TodayDoneText;
+    /// <summary>When the next day of the week begins, which the countdown runs to.</summary>
     public DateTime tomorrow;
 
     /// <summary>Draws the big gift's coins: the run's injected random unless a test hands in its own.</summary>
@@ -58,8 +59,8 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
     protected override void Start()
     {
         RunStates.Of<ChallengeRunState>(Scene).Calendar = this;
-        tomorrow = Now.Date.AddDays(1);
         Days.Set_Date_Data(Now);
+        tomorrow = Days.Next_Day_Start(Now);
         Days.currentSelectedDay = Days.currentDay;
 
         Set_Button();
@@ -170,16 +171,42 @@ public class IdiomGrammer_DailyChallengeScreenController : Component
 
     private IEnumerator Time_Text_Every_Second()
     {
-        while (true)
+        while (Now < tomorrow)
         {
             Set_Time_Text();
             yield return oneSecond;
         }
+        Set_Time_Text();
+        Move_To_New_Day();
+    }
+
+    /// <summary>
+    /// The day ended while the calendar was open: the new day becomes today (a new week when the
+    /// old one is over), and its play button or countdown replaces the old day's.
+    /// </summary>
+    public void Move_To_New_Day()
+    {
+        var oldWeek = Days.Get_Challenge_Played_Data();
+        Days.Set_Date_Data(Now);
+        tomorrow = Days.Next_Day_Start(Now);
+        Days.currentSelectedDay = Days.currentDay;
+        if (!ReferenceEquals(oldWeek, Days.Get_Challenge_Played_Data()))
+        {
+            giftWholeObj.SetActive(false);
+            giftFillObj.SetActive(true);
+            Fill_Animation();
+        }
+        Set_Button();
+        Set_Bottom_Button(true);
+        infoTextObj.SetActive(true);
+        Check_Today_Challenge_Completed();
+        Set_Play_Button_Text();
     }
 
     private void Set_Time_Text()
     {
-        var t = tomorrow - Now;
+        // A frame may come a little after midnight: the countdown stops at zero.
+        var t = tomorrow > Now ? tomorrow - Now : TimeSpan.Zero;
         bottomText.Value = "<color=#ffffff>" + currentText + "</color>\n<b><size=40>"
             + string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", t.Hours, t.Minutes, t.Seconds) + "</size></b>";
     }

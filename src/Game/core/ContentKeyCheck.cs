@@ -1,3 +1,4 @@
+using WordGame.Content;
 using System.Security.Cryptography;
 using WordGame.Platform.Config;
 using WordGame.Platform.Storage;
@@ -10,16 +11,27 @@ namespace WordGame.Core;
 /// </summary>
 public static class ContentKeyCheck
 {
+    /// <summary>
+    /// Reads the first level file and loads the cipher on a worker, which needs no key, so that
+    /// the check itself is short once the settings are read.
+    /// </summary>
+    public static Task<LevelData?> Prepare(string contentRoot) => Task.Run(() =>
+    {
+        // Loads the cipher's libraries and code; the text and key are of no account.
+        TextCipher.Encrypt("warm", "abcdefghijklmnopqrstuvwx");
+        return FirstLevel(contentRoot);
+    });
+
     /// <exception cref="InvalidSettingException">The key is missing or deciphers nothing.</exception>
-    public static void Verify(string contentRoot, string key)
+    public static void Verify(string contentRoot, string key) => Verify(FirstLevel(contentRoot), key);
+
+    /// <summary>Checks the key against the first level read by <see cref="Prepare"/> (null: no content to check).</summary>
+    /// <exception cref="InvalidSettingException">The key is missing or deciphers nothing.</exception>
+    public static void Verify(LevelData? first, string key)
     {
         if (key.Length == 0)
             throw new InvalidSettingException(
                 "no content key is set (Wordwheel:ContentKey, normally in appsettings.json beside the game); the levels cannot be read");
-        var resources = new Resources(contentRoot);
-        var text = resources.TryLoadText(ContentFormats.LevelFilePath(1));
-        if (text == null) return; // no content to check against; the loader reports missing files itself
-        var first = ContentFormats.ReadLevelFile(text).Values.FirstOrDefault();
         if (first == null) return;
         try
         {
@@ -30,5 +42,12 @@ public static class ContentKeyCheck
             throw new InvalidSettingException(
                 "the content key (Wordwheel:ContentKey) does not decipher the levels; it must be the key the content was made with");
         }
+    }
+
+    // No content to check against is no failure here: the loader reports missing files itself.
+    private static LevelData? FirstLevel(string contentRoot)
+    {
+        var text = new Resources(contentRoot).TryLoadText(ContentFormats.LevelFilePath(1));
+        return text == null ? null : ContentFormats.ReadLevelFile(text).Values.FirstOrDefault();
     }
 }

@@ -26,7 +26,8 @@ public partial class GameManager
     public Image gamePlayBg = null!;
     public CanvasGroup homeBG = null!;
     public Color darkWheelColor = Color.FromHtml("#2E3A59");
-    public Color hintIconColor = Color.FromHtml("#FFC83D");
+    /// <summary>Hint prizes are shown over gold rays: a deep orange that stands out from them (4:1).</summary>
+    public Color hintIconColor = Color.FromHtml("#A24716");
     public Color themeColor = Color.FromHtml("#4A90E2");
     public Color titleTextColor = Color.White;
     public bool is_Dark_Theme;
@@ -45,10 +46,17 @@ public partial class GameManager
     /// <summary>What the counter shows: the stored balance less the coins still flying to it.</summary>
     public int ShownCoins => Math.Max(0, CoinLedger.For(Scene).Balance - coinsInFlight);
 
+    /// <summary>The widest the counter's digits grow with a larger text size, clear of the task button.</summary>
+    public const float MaxGrownCoinTextWidth = 160f;
+
     public void RefreshCoinTextContainer(Text text)
     {
         text.Value = ShownCoins.ToString(CultureInfo.InvariantCulture);
-        var width = text.PreferredWidth;
+        // The frame follows the digits at the size they are drawn, the player's text size included,
+        // but grows for that only as far as the task button beside it allows.
+        var baseWidth = text.PreferredWidth;
+        var scaled = baseWidth * (Scene.TryGetService<WordGame.Platform.UI.AccessibilityOptions>()?.TextScale ?? 1f);
+        var width = Math.Min(scaled, Math.Max(baseWidth, MaxGrownCoinTextWidth));
         var rect = text.Transform;
         Tween.Kill(rect);
         rect.TweenScale(new Vector2(1.2f, 1.2f), 0.2f);
@@ -163,7 +171,12 @@ public partial class GameManager
         if (toast.IsLive()) Scene.DestroyImmediate(toast!);
         toast = Scene.Instantiate("Prefab/Toast", mainCanvas);
         if (toast.ChildCount > 0) toast.GetChild(0).GetComponentInChildren<Text>()?.Value = toastMessage;
+        // On the home screen the panel's place is the play button's: the toast goes below the icons.
+        if (Navigation.HomeShown) toast.Transform.AnchoredPosition = toast.Transform.AnchoredPosition with { Y = HomeToastY };
     }
+
+    /// <summary>Centre height of a toast over the home screen, in canvas units from the top: under the row of icons.</summary>
+    public const float HomeToastY = 1730f;
 
     // ---- group look ----
 

@@ -281,6 +281,9 @@ public partial class GameManager : SingletonComponent<GameManager>
             case BackKey.ClosePopup:
                 Hide_Popup(Navigation.TopPopup?.Instance);
                 break;
+            case BackKey.CloseButtonOnceShown:
+                Navigation.CloseButtonOf(id!.Value)?.Press_Close_Button();
+                break;
             case BackKey.ExitQuestion:
                 Show_Exit_PopUp();
                 break;

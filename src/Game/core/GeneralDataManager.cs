@@ -108,6 +108,9 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         }
     }
 
+    /// <summary>A finished group's gift (its amount and what was credited), booked with the level's end and flown by the level complete screen.</summary>
+    public (int Reward, int Booked)? bookedGroupGift;
+
     /// <summary>The level (from 1) a set of stored entries, such as a backup's, would play next.</summary>
     public static int LevelIn(IEnumerable<PreferenceEntry> entries)
     {

@@ -22,6 +22,13 @@ public sealed class WordwheelGame : IGameScene
         AccessibilityPreferences.Attach(scene, host.Settings, host.Preferences);
         // The balance has one owner, there before any component can pay or spend.
         scene.SetService(new CoinLedger(host.Preferences, () => PlayHistory.For(scene)));
+        // A host may bring its own board for finished days (tests record them).
+        if (scene.TryGetService<IDailyResultPoster>() == null)
+        {
+            var sender = new DailyResultSender(scene);
+            scene.SetService(sender);
+            scene.SetService<IDailyResultPoster>(sender);
+        }
         MainScenePrefab.Build(host.Scene);
     }
 

@@ -91,6 +91,8 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         retryPauseSeconds = 0;
         HomeScreenManager.Instance?.Set_Profile_Text(platform.UserName);
         platform.LoadScores(leaderboardID, Scores_Loaded);
+        // A day's result finished while signed out goes now.
+        Scene.TryGetService<DailyResultSender>()?.SendPending();
         if (board != null) Open_Signed_In_Board(board);
     }
 

@@ -16,7 +16,9 @@ public class AudioSource : Component
     {
         clip = audioClip;
         player?.Stop();
-        player = audioClip == null ? null : Scene.GetService<IAudioOutput>().Play(audioClip, loop, startTime, volume, delay);
+        // The source's last player is handed back to be re-armed: a pooled source plays sound
+        // after sound on one player.
+        if (audioClip != null) player = Scene.GetService<IAudioOutput>().Replay(player, audioClip, loop, startTime, volume, delay);
     }
 
     public void Stop() => player?.Stop();

@@ -19,6 +19,9 @@ public class LandscapeLayout : Component
     public Vector2 leftCentre;
     public Vector2 rightCentre;
 
+    /// <summary>How much larger each group is drawn in a wide window, where each half has room to spare.</summary>
+    public float landscapeScale = 1f;
+
     private readonly Dictionary<RectTransform, Vector2> portrait = new();
     private ScreenShape? shape;
 
@@ -60,7 +63,17 @@ public class LandscapeLayout : Component
         var middleY = visible.Y + visible.Height * 0.5f;
         var leftShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.25f, middleY) - leftCentre : Vector2.Zero;
         var rightShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.75f, middleY) - rightCentre : Vector2.Zero;
-        foreach (var part in left) if (part.SceneObject.IsAlive) part.AnchoredPosition = portrait[part] + leftShift;
-        foreach (var part in right) if (part.SceneObject.IsAlive) part.AnchoredPosition = portrait[part] + rightShift;
+        // Grown about each group's centre, so the group stays centred in its half.
+        var scale = IsLandscape ? landscapeScale : 1f;
+        foreach (var part in left) Place(part, leftCentre, leftShift, scale);
+        foreach (var part in right) Place(part, rightCentre, rightShift, scale);
+    }
+
+    private void Place(RectTransform part, Vector2 centre, Vector2 shift, float scale)
+    {
+        if (!part.SceneObject.IsAlive) return;
+        var at = portrait[part];
+        part.AnchoredPosition = centre + (at - centre) * scale + shift;
+        part.LocalScale = new Vector2(scale, scale);
     }
 }

@@ -21,6 +21,11 @@ public class SoundManager : SingletonComponent<SoundManager>
         public SoundType type;
         public bool playAndLoopOnStart;
         public float clipVolume = 1.0f;
+
+        private string? objectName;
+
+        /// <summary>The name of the object that plays it, made once.</summary>
+        internal string ObjectName => objectName ??= "sound_" + id;
     }
 
     public class PlayingSound
@@ -35,6 +40,11 @@ public class SoundManager : SingletonComponent<SoundManager>
     public List<SoundInfo> soundInfos = new();
     public List<PlayingSound> playingAudioSources = new();
     public List<PlayingSound> loopingAudioSources = new();
+
+    // Players whose sound ended, kept inactive for the next sound: a letter picked or a coin
+    // landing then makes no new object.
+    private readonly Stack<PlayingSound> idle = new();
+    private const string IdleName = "sound (idle)";
 
     private IPreferenceStore Prefs => Scene.GetService<IPreferenceStore>();
 
@@ -72,9 +82,8 @@ public class SoundManager : SingletonComponent<SoundManager>
         }
         if (info.type == SoundType.Music ? !IsMusicOn : !IsSoundEffectsOn) return;
 
-        var source = CreateAudioSource(id);
-        source.Play(info.audioClip, loop, 0f, info.clipVolume, playDelay);
-        var playing = new PlayingSound { soundInfo = info, audioSource = source };
+        var playing = Rent(info);
+        playing.audioSource.Play(info.audioClip, loop, 0f, info.clipVolume, playDelay);
         (loop ? loopingAudioSources : playingAudioSources).Add(playing);
     }
 
@@ -102,8 +111,8 @@ public class SoundManager : SingletonComponent<SoundManager>
                 continue;
             }
             entry.audioSource.Stop();
-            Scene.Destroy(entry.audioSource.SceneObject);
             list.RemoveAt(i);
+            Return(entry);
         }
     }
 
@@ -152,6 +161,29 @@ public class SoundManager : SingletonComponent<SoundManager>
         return obj.AddComponent<AudioSource>();
     }
 
+    private PlayingSound Rent(SoundInfo info)
+    {
+        while (idle.TryPop(out var kept))
+        {
+            // A kept player destroyed from outside (its object taken with a screen) is let go.
+            if (!kept.audioSource.IsAlive) continue;
+            kept.soundInfo = info;
+            kept.audioSource.SceneObject.Name = info.ObjectName;
+            kept.audioSource.SceneObject.SetActive(true);
+            return kept;
+        }
+        var obj = Scene.CreateObject(info.ObjectName, SceneObject);
+        return new PlayingSound { soundInfo = info, audioSource = obj.AddComponent<AudioSource>() };
+    }
+
+    private void Return(PlayingSound entry)
+    {
+        if (!entry.audioSource.IsAlive) return;
+        entry.audioSource.SceneObject.Name = IdleName;
+        entry.audioSource.SceneObject.SetActive(false);
+        idle.Push(entry);
+    }
+
     protected override void Update()
     {
         for (var i = 0; i < playingAudioSources.Count;)
@@ -162,8 +194,8 @@ public class SoundManager : SingletonComponent<SoundManager>
                 i++;
                 continue;
             }
-            Scene.Destroy(entry.audioSource.SceneObject);
             playingAudioSources.RemoveAt(i);
+            Return(entry);
         }
     }
 

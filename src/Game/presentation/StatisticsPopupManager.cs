@@ -54,7 +54,8 @@ public class StatisticsPopupManager : Component
         for (var i = 0; i < dayBars.Count && i < ChartDays; i++)
         {
             var bar = dayBars[i];
-            // An empty day keeps a thin stub so the axis reads as thirty days.
+            // An empty day draws nothing: the axis line under the bars carries the thirty days.
+            bar.SceneObject.SetActive(counts[i] > 0);
             var height = max == 0 ? 4f : Math.Max(4f, barMaxHeight * counts[i] / max);
             bar.Transform.SizeDelta = new System.Numerics.Vector2(bar.Transform.SizeDelta.X, height);
             bar.Transform.AnchoredPosition = new System.Numerics.Vector2(bar.Transform.AnchoredPosition.X, -height * 0.5f);
@@ -86,6 +87,8 @@ public class StatisticsPopupManager : Component
     private void SetBar(Image? bar, int value, int most)
     {
         if (bar == null) return;
+        // Nothing done, nothing drawn: a sliver of colour would read as some.
+        bar.SceneObject.SetActive(value > 0);
         var width = value == 0 ? 6f : Math.Max(6f, challengeBarMaxWidth * value / most);
         bar.Transform.SizeDelta = new System.Numerics.Vector2(width, bar.Transform.SizeDelta.Y);
         bar.Transform.AnchoredPosition = new System.Numerics.Vector2(width * 0.5f, bar.Transform.AnchoredPosition.Y);

@@ -163,6 +163,17 @@ public sealed class DailyPuzzle
 
     public bool FinishedToday => ResultFor(Today()) != null;
 
+    /// <summary>The finished day still to be sent to the service; it stays through a restart until it is sent or dropped.</summary>
+    public DailyResult? Unsent => record.unsentDay.Length == 0 ? null : record.results.Find(r => r.day == record.unsentDay);
+
+    /// <summary>The day's result needs sending no more: the service took it or will never take it.</summary>
+    public void SendingDone(string day)
+    {
+        if (record.unsentDay != day) return;
+        record.unsentDay = "";
+        Save();
+    }
+
     /// <summary>When the next day's puzzle comes, in the player's local time.</summary>
     public DateTime NextPuzzleLocal
     {
@@ -259,6 +270,7 @@ public sealed class DailyPuzzle
         record.results.Add(result);
         record.results.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
         if (string.CompareOrdinal(record.latestDay, result.day) < 0) record.latestDay = result.day;
+        record.unsentDay = result.day;
         record.bestStreak = Math.Max(record.bestStreak, CurrentStreak());
         Save();
         session.Replay = true;
@@ -331,6 +343,7 @@ public sealed class DailyPuzzle
         stored.results.RemoveAll(r => r == null || !TryParseDay(r.day, out _));
         stored.results.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
         stored.latestDay ??= "";
+        stored.unsentDay ??= "";
         return stored;
     }
 

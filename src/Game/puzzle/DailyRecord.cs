@@ -38,7 +38,7 @@ public sealed class DailyResult
     public int words;
 }
 
-/// <summary>The daily level's stored state: every finished day, the best streak, and the latest day seen.</summary>
+/// <summary>The daily level's stored state: every finished day, the best streak, the latest day seen and the result still to send.</summary>
 public sealed class DailyRecord
 {
     /// <summary>Finished days, oldest first.</summary>
@@ -51,4 +51,8 @@ public sealed class DailyRecord
     /// <summary>The latest puzzle day the clock has shown; a clock set back never offers an earlier one.</summary>
     [JsonPropertyName("latestDay")]
     public string latestDay = "";
+
+    /// <summary>The day whose first finish has not reached the service yet, "yyyy-MM-dd"; empty when none waits.</summary>
+    [JsonPropertyName("unsentDay")]
+    public string unsentDay = "";
 }

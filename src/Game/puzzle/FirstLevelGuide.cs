@@ -19,6 +19,9 @@ public class FirstLevelGuide : Component
     public const string SecondWordGuideText = "Great! Now let's make the word <color=#CA0000>'NEW'</color>";
 
     private GridManager? grid;
+    private WordGame.Platform.Input.ScreenShape? shape;
+    // The word the open hand guide traces (1 or 2); 0 while none is open.
+    private int shownWord;
 
     private static GameManager? Game => GameManager.Instance;
 
@@ -26,12 +29,33 @@ public class FirstLevelGuide : Component
     {
         grid = GetComponent<GridManager>();
         if (grid != null) grid.WordJudged += OnWordJudged;
+        shape = Scene.TryGetService<WordGame.Platform.Input.ScreenShape>();
+        if (shape != null) shape.Changed += OnShapeChanged;
     }
 
     protected override void OnDisable()
     {
         if (grid != null) grid.WordJudged -= OnWordJudged;
         grid = null;
+        if (shape != null) shape.Changed -= OnShapeChanged;
+        shape = null;
+    }
+
+    /// <summary>
+    /// The window turned: the wheel has moved, so the hand and its lit tiles are made again where
+    /// the tiles now are, a frame later, once the screen has laid itself out.
+    /// </summary>
+    private void OnShapeChanged()
+    {
+        if (shownWord == 0 || ActiveScript == null) return;
+        CancelInvoke(ReopenHandGuide);
+        Invoke(ReopenHandGuide, 0f);
+    }
+
+    private void ReopenHandGuide()
+    {
+        if (shownWord == 0 || ActiveScript == null) return;
+        OpenHandGuide(shownWord == 1 ? FirstWordGuideText : SecondWordGuideText, shownWord);
     }
 
     /// <summary>The words that count while the guide is up on the very first level; none otherwise.</summary>
@@ -53,6 +77,7 @@ public class FirstLevelGuide : Component
         var step = Words.IndexOf(judgement.Word);
         if (step < 0) return;
         CloseGuide();
+        shownWord = 0;
         if (step == 0) OpenHandGuide(SecondWordGuideText, 2);
     }
 
@@ -72,5 +97,6 @@ public class FirstLevelGuide : Component
         var panel = gm.ShowUserGuide(message, focus, false, "GameplayHint", null);
         panel.GetComponent<UserGuidePanelManager>()?.Disable_Raycast();
         gm.PlayUserGuideHandAnim(wordNumber);
+        shownWord = wordNumber;
     }
 }

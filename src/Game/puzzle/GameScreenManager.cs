@@ -180,6 +180,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     {
         if (HandGuideShown || dataManager == null || NothingToReveal) return;
         var g = dataManager.gameData;
+        // The price, the letter revealed and the hint count are one commit.
+        using var hint = Scene.GetService<IPreferenceStore>().Batch();
         if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
         {
             if (!CoinLedger.For(Scene).Spend(g.simpleHintPrice, CoinReason.Hint))
@@ -216,6 +218,8 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     public void Target_Hint_Cell_Picked(WordCellManager cell)
     {
         if (cell.LetterShown || cell.is_Block_Filled) return;
+        // The price and the letter revealed are one commit.
+        using var hint = Scene.GetService<IPreferenceStore>().Batch();
         SoundManager.Instance?.Play("target_hint_used");
         cell.is_Block_Filled = true;
         gridManager?.Remember_Hinted_Cell(cell);

@@ -3,6 +3,7 @@ using System.Numerics;
 using WordGame.Core;
 using WordGame.Platform.Animation;
 using WordGame.Platform.Scene;
+using WordGame.Platform.Storage;
 using WordGame.Platform.Time;
 using WordGame.Platform.Tweens;
 using WordGame.Presentation;
@@ -68,6 +69,8 @@ public partial class GridManager
     private void Store(WordVerdict verdict, string word)
     {
         var data = Data;
+        // A verdict's writes (the word, its coins, the jar count, the day's history) are one commit.
+        using var commit = Scene.GetService<IPreferenceStore>().Batch();
         switch (verdict)
         {
             case WordVerdict.NewTarget:
@@ -151,6 +154,7 @@ public partial class GridManager
                 sound?.Play("wrong_word");
                 Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
                 PanelManager?.Flash_Wrong();
+                PanelManager?.Show_Verdict(false);
                 PanelManager?.Hide_Panel();
                 break;
         }
@@ -174,6 +178,7 @@ public partial class GridManager
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = false;
         SoundManager.Instance?.Play("word_Valid");
+        PanelManager?.Show_Verdict(true);
 
         var screenLevel = wordsGrid.SceneObject.Parent;
         var placeholders = new List<SceneObject>(letters.Length);
@@ -347,6 +352,9 @@ public partial class GridManager
             Complete_Daily_Level(daily);
             return;
         }
+        // The level's end is one commit: the progress moved on, its found words cleared and a group's
+        // gift booked, so a kill or a power cut keeps all of them or none.
+        using var levelEnd = Scene.GetService<IPreferenceStore>().Batch();
         GeneralDataManager.numTillAdShowCount += 1;
         if (data.isSelectedFromLevelScreen)
         {
@@ -365,12 +373,14 @@ public partial class GridManager
 
         currentLevel = gm?.currentLevelIndex ?? 0;
         maxLevel = levelDatasList.Count;
+        // Taken before the next level is chosen: past the last group the counters start again.
+        var finished = FinishedLevelBeforeWrap(data, progress, currentLevel);
 
         RemoveWordStrike();
         CancelInvoke(ShowWordStrike);
         Invoke(Destroy_Game_Screen, 3f);
         gm?.PlayLevelCompleteSound();
-        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel));
+        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel, finished));
         gameScreenManager?.Check_For_General_Task(TaskKeys.CompleteLevels);
 
         if (data.isSelectedFromLevelScreen)
@@ -384,6 +394,19 @@ public partial class GridManager
             progress.currentLevelName = index < levelDatasList.Count ? levelDatasList.GetAt(index).Key : ContentFormats.LevelName(1);
         }
         data.ClearLevelCompleteWordData(tempCompletedWords);
+        if (!data.isSelectedFromLevelScreen)
+        {
+            BookGroupGift(currentLevel, maxLevel, finished.GroupAfter);
+            data.SaveCollectedExtraWords();
+        }
+    }
+
+    // The gift of a finished group is booked with the level's end; the level complete screen flies it.
+    private void BookGroupGift(int level, int levels, int groupIndex)
+    {
+        if (levels <= 0 || level < levels) return;
+        var reward = LevelCompleteScreenManager.Group_Reward(groupIndex);
+        Data.bookedGroupGift = (reward, CoinLedger.For(Scene).Book(reward, CoinReason.GroupGift));
     }
 
     /// <summary>The daily level ends on its result card at home; regular progress, tasks and the board stay as they were.</summary>
@@ -414,7 +437,16 @@ public partial class GridManager
         gm.Show(ScreenId.DailyResult);
     }
 
-    private IEnumerator CompleteScreenSequence(int level, int levels)
+    private FinishedLevel FinishedLevelBeforeWrap(GeneralDataManager data, GameData progress, int levelIndex)
+    {
+        if (data.isSelectedFromLevelScreen)
+            return new FinishedLevel(data.tempStaticLevel - 1, data.tempSelectedGroupNo, false);
+        var groupEnds = levelIndex >= levelDatasList.Count;
+        var groupAfter = progress.currentGroupIndex + (groupEnds ? 1 : 0);
+        return new FinishedLevel(progress.staticLevelCount, groupAfter, groupEnds && groupAfter > GroupFileCount);
+    }
+
+    private IEnumerator CompleteScreenSequence(int level, int levels, FinishedLevel finished)
     {
         gameScreenManager?.GetComponent<Animator>()?.SetTrigger("Close");
         yield return new WaitForSeconds(0.2f);
@@ -422,7 +454,9 @@ public partial class GridManager
         if (gm == null) yield break;
         gm.Show_Level_Complete_Screen();
         var screen = gm.levelCompleteScreen;
-        if (screen.IsLive()) screen!.GetComponent<ILevelResultScreen>()?.Set_Level_Result(level, levels);
+        var result = screen.IsLive() ? screen!.GetComponent<ILevelResultScreen>() : null;
+        result?.Set_Level_Result(level, levels);
+        result?.Set_Finished_Level(finished);
     }
 
     public void Destroy_Game_Screen()
@@ -436,4 +470,12 @@ public partial class GridManager
 public interface ILevelResultScreen
 {
     void Set_Level_Result(int currentLevel, int maxLevel);
+
+    void Set_Finished_Level(FinishedLevel finished);
 }
+
+/// <summary>
+/// The level just finished as the player saw it: its overall number, the group the road goes on
+/// to (one past the last after the last level), and whether the road starts again at level 1.
+/// </summary>
+public readonly record struct FinishedLevel(int Number, int GroupAfter, bool RoadRestarts);

@@ -165,6 +165,7 @@ public partial class GridManager : SingletonComponent<GridManager>
             return;
         }
         skipsInARow = 0;
+        Show_Level_Caption();
 
         ClearGrid();
         BuildWordsList(convertedLevelData.w, wordsList);
@@ -403,9 +404,25 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     public void Set_Static_Level(int groupNumber)
     {
+        if (First_Level_Of(groupNumber) is { } first) Progress.staticLevelCount = first - 1;
+    }
+
+    /// <summary>The overall number of a group's first level, from the catalogue.</summary>
+    private static int? First_Level_Of(int groupNumber)
+    {
         var catalogue = GeneralDataManager.ReadCatalogue();
-        if (catalogue != null && catalogue.groupsLevelCountDict.TryGetValue(groupNumber, out var row))
-            Progress.staticLevelCount = (int)row.levelNumber.x - 1;
+        return catalogue != null && catalogue.groupsLevelCountDict.TryGetValue(groupNumber, out var row) ? (int)row.levelNumber.x : null;
+    }
+
+    /// <summary>
+    /// The top bar names the level the grid was built from: a skipped group or level has moved
+    /// the counters since the caption was first written.
+    /// </summary>
+    private void Show_Level_Caption()
+    {
+        // Today's puzzle keeps the caption its start gave it.
+        if (gameManager == null || Daily != null) return;
+        gameManager.levelText.Value = "Level " + (Replay ? Data.tempStaticLevel : Progress.staticLevelCount + 1);
     }
 
     public bool CheckForNextGroup()
@@ -429,7 +446,8 @@ public partial class GridManager : SingletonComponent<GridManager>
         data.tempSelectedGroupNo += 1;
         if (data.tempSelectedGroupNo > GroupFileCount)
         {
-            data.tempStaticLevel = 0;
+            // The shown number of the level to play next: level 1 again.
+            data.tempStaticLevel = 1;
             data.tempSelectedGroupNo = 1;
         }
         return true;
@@ -445,11 +463,8 @@ public partial class GridManager : SingletonComponent<GridManager>
         {
             data.tempSelectedGroupNo += 1;
             data.tempSelectedLevelNo = 1;
-            if (data.tempSelectedGroupNo > GroupFileCount)
-            {
-                data.tempSelectedGroupNo = 1;
-                data.tempStaticLevel = 0;
-            }
+            if (data.tempSelectedGroupNo > GroupFileCount) data.tempSelectedGroupNo = 1;
+            data.tempStaticLevel = First_Level_Of(data.tempSelectedGroupNo) ?? data.tempStaticLevel;
         }
         else
         {
@@ -467,6 +482,7 @@ public partial class GridManager : SingletonComponent<GridManager>
         if (data.isSelectedFromLevelScreen)
         {
             data.tempSelectedLevelNo += 1;
+            data.tempStaticLevel += 1;
             reloadData = CheckForNextGroupForSelectedLevel();
         }
         else
@@ -474,6 +490,8 @@ public partial class GridManager : SingletonComponent<GridManager>
             if (gameManager != null) gameManager.currentLevelIndex += 1;
             var index = gameManager?.currentLevelIndex ?? 0;
             Progress.currentLevelName = ContentFormats.LevelName(index + 1);
+            // The skipped level keeps its number: the next one is numbered as the catalogue has it.
+            Progress.staticLevelCount += 1;
             reloadData = CheckForNextGroup();
         }
         if (reloadData)

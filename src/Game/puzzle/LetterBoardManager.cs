@@ -28,7 +28,7 @@ public class LetterBoardManager : SingletonComponent<LetterBoardManager>
 
     public void SetSelectedLatterToPanel(string latterText)
     {
-        var obj = Scene.Instantiate(CharacterTemplatePath, selectedLetterPanel);
+        var obj = Panel?.TakeSpareLetter() ?? Scene.Instantiate(CharacterTemplatePath, selectedLetterPanel);
         obj.SetAsLastSibling();
         obj.Name = latterText;
         var anim = obj.GetComponent<CharactorMoveAnim>();

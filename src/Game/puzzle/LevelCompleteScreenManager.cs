@@ -17,7 +17,7 @@ namespace WordGame.Puzzle;
 /// The screen after a solved regular level: counts the score up, fills the group bar, pays the
 /// group gift at a group's end, and leads on to the next level, a bonus level or home.
 /// </summary>
-public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
+public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILevelResultScreen
 {
     public GameManager gameManager = null!;
     public GeneralDataManager dataManager = null!;
@@ -37,7 +37,12 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     public int currentLevel;
     public int maxLevel;
 
+    /// <summary>The level as it was finished, before the counters wrap at the end of the road; none when opened without a level's end.</summary>
+    public FinishedLevel? finishedLevel;
+
     public bool is_Next_Bonus_Level;
+    /// <summary>Where the next button stands when no gift takes the middle of the screen (0: where the template put it).</summary>
+    public float nextButtonAloneY;
     public float duration = 800f;
     public double timeEnd;
     public int rewardAmount = 40;
@@ -71,11 +76,11 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
             levelCompleteDictionaryButton.SetActive(true);
             nextBtnText.Value = "HOME";
             continuePlayingLevelText.Value = "Level " + dataManager.tempStaticLevel;
-            completedLevelText.Value = "LEVEL " + (dataManager.tempStaticLevel - 1) + " COMPLETED";
+            completedLevelText.Value = "LEVEL " + (finishedLevel?.Number ?? dataManager.tempStaticLevel - 1) + " COMPLETED";
         }
         else
         {
-            completedLevelText.Value = "LEVEL " + GameData.staticLevelCount + " COMPLETED";
+            completedLevelText.Value = "LEVEL " + FinishedNumber + " COMPLETED";
             levelProgressText.Value = (currentLevel - 1) + "/" + maxLevel;
             // The range first, or the value would be clamped to the old one.
             levelCompleteProgressSlider.MinValue = 0;
@@ -84,7 +89,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
             Check_Next_Is_Bonus_Level();
         }
 
-        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, GameData.staticLevelCount))
+        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, FinishedNumber))
             AdsManager.Instance?.RequestAndLoadInterstitialAd(false);
 
         gameManager.Hide_All_Active_Popups();
@@ -99,6 +104,10 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         this.currentLevel = currentLevel;
         this.maxLevel = maxLevel;
     }
+
+    public void Set_Finished_Level(FinishedLevel finished) => finishedLevel = finished;
+
+    private int FinishedNumber => finishedLevel?.Number ?? GameData.staticLevelCount;
 
     /// <summary>
     /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
@@ -127,8 +136,9 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     public static bool Is_Interstitial_Load_Due(int levelsSinceLastAd, int staticLevelCount) =>
         staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
 
+    /// <summary>After the very last level the road starts again at level 1, with no bonus before it.</summary>
     public void Check_Next_Is_Bonus_Level() =>
-        is_Next_Bonus_Level = Is_Bonus_Level_Due(GameData.staticLevelCount);
+        is_Next_Bonus_Level = finishedLevel?.RoadRestarts != true && Is_Bonus_Level_Due(FinishedNumber);
 
     public static bool Is_Bonus_Level_Due(int staticLevelCount) =>
         staticLevelCount % Bonus_Level_Divisor(staticLevelCount) == 0;
@@ -209,6 +219,8 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
         levelProgressText.Value = currentLevel + "/" + maxLevel;
         if (currentLevel < maxLevel)
         {
+            // No gift: the button takes the middle, so no empty band is left above it.
+            if (nextButtonAloneY > 0) levelCompleteNextButton.Transform.AnchoredPosition = levelCompleteNextButton.Transform.AnchoredPosition with { Y = nextButtonAloneY };
             levelCompleteNextButton.SetActive(true);
         }
         else
@@ -232,13 +244,22 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost
     /// </summary>
     private void Book_Group_Gift()
     {
-        if (groupGiftBooked || dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
+        if (groupGiftBooked) return;
+        // The level's end booked it with the progress it pays for: this screen only flies it.
+        if (dataManager.bookedGroupGift is { } booked)
+        {
+            dataManager.bookedGroupGift = null;
+            groupGiftBooked = true;
+            (rewardAmount, bookedGiftCoins) = booked;
+            return;
+        }
+        if (dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
         groupGiftBooked = true;
-        rewardAmount = Group_Reward(GameData.currentGroupIndex);
+        rewardAmount = Group_Reward(finishedLevel?.GroupAfter ?? GameData.currentGroupIndex);
         bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
     }
 
-    /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked when the screen opened.</summary>
+    /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked with the level's end, or when the screen opened.</summary>
     public void Fly_Group_Gift(System.Numerics.Vector2 from)
     {
         if (groupGiftBooked) gameManager.Fly_Booked_Coins(bookedGiftCoins, from, true);

@@ -13,6 +13,8 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
     public Animator? anim;
     public Image? image;
     public Color wrongColor = Color.FromHtml("#D7263D");
+    /// <summary>The tick or cross beside the panel when colour-blind cues are on; not a child, so it outlives the panel's hiding.</summary>
+    public WordVerdictMark? verdictMark;
 
     /// <summary>Seconds the panel takes to come back from red to its own colour after a wrong word.</summary>
     public const float WrongFlashSeconds = 0.4f;
@@ -37,8 +39,12 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
         Tween.Kill(image);
         // Only the hue is tweened: the panel's own fade drives its alpha meanwhile.
         setColor ??= c => image.Color = c with { A = image.Color.A };
-        Tween.Value(wrongColor, baseColor, WrongFlashSeconds, setColor).SetTarget(image).OnComplete(End_Flash);
+        var flash = Presentation.CuePalette.On(Scene) ? Presentation.CuePalette.Wrong : wrongColor;
+        Tween.Value(flash, baseColor, WrongFlashSeconds, setColor).SetTarget(image).OnComplete(End_Flash);
     }
+
+    /// <summary>A found (<paramref name="right"/>) or a wrong word, told by a shape when the cues are on.</summary>
+    public void Show_Verdict(bool right) => verdictMark?.Show_Verdict(right, Transform);
 
     private void End_Flash() => flashBase = null;
 
@@ -58,9 +64,40 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
         {
             var child = SceneObject.GetChild(i);
             if (child.IsDestroying) continue;
-            Scene.Destroy(child);
+            if (!KeepSpare(child)) Scene.Destroy(child);
             return;
         }
+    }
+
+    // Letters taken back while dragging (back and forth over the wheel) are kept inactive beside
+    // the panel and picked again, so a drag makes no new objects. Only the deliberate take-back
+    // keeps them: the panel's other clearings may run while its screen is being torn down.
+    private readonly Stack<SceneObject> spareLetters = new();
+    public const string SpareLetterName = "letter (spare)";
+
+    private bool KeepSpare(SceneObject letter)
+    {
+        var beside = SceneObject.Parent;
+        if (beside == null || beside.IsDestroying || letter.GetComponent<CharactorMoveAnim>() == null) return false;
+        letter.SetActive(false);
+        letter.Name = SpareLetterName;
+        letter.SetParent(beside);
+        spareLetters.Push(letter);
+        return true;
+    }
+
+    /// <summary>A letter taken back earlier, put last in the panel and shown again; null when none is kept.</summary>
+    public SceneObject? TakeSpareLetter()
+    {
+        while (spareLetters.TryPop(out var letter))
+        {
+            if (!letter.IsAlive || letter.IsDestroying) continue;
+            letter.SetParent(SceneObject);
+            letter.SetAsLastSibling();
+            letter.SetActive(true);
+            return letter;
+        }
+        return null;
     }
 
     public void Reset_This_Panel()

@@ -15,15 +15,20 @@ public class DailyRewardDayStrip : Component
     public Color todayColor;
     public Color laterColor;
 
-    protected override void Start()
+    protected override void Start() => Show(GeneralDataManager.Instance?.gameData.dailyRewardClimedDayCount ?? 1, todayClaimed: false);
+
+    /// <summary>Today's gift was taken: its day turns to a claimed one, with no gold left for today.</summary>
+    public void Show_Claimed(int claimedDay) => Show(claimedDay, todayClaimed: true);
+
+    private void Show(int day, bool todayClaimed)
     {
-        var day = GeneralDataManager.Instance?.gameData.dailyRewardClimedDayCount ?? 1;
         for (var i = 0; i < dayMarkers.Count; i++)
         {
             var n = i + 1;
-            dayMarkers[i].Color = n < day ? claimedColor : n == day ? todayColor : laterColor;
-            if (i < claimedChecks.Count) claimedChecks[i].SetActive(n < day);
-            if (i < dayNumbers.Count) dayNumbers[i].SetActive(n >= day);
+            var claimed = n < day || (todayClaimed && n == day);
+            dayMarkers[i].Color = claimed ? claimedColor : n == day ? todayColor : laterColor;
+            if (i < claimedChecks.Count) claimedChecks[i].SetActive(claimed);
+            if (i < dayNumbers.Count) dayNumbers[i].SetActive(!claimed);
         }
     }
 }

@@ -13,7 +13,7 @@ namespace WordGame.Rewards;
 /// The once-a-day popup: the player opens one of its gifts, which reveals coins or hints sized by
 /// the day of a seven-claim cycle, claims it, and may then double it with a rewarded video.
 /// </summary>
-public class DailyRewardPopupManager : RewardVideoPopup
+public class DailyRewardPopupManager : RewardVideoPopup, IPopupCloseButton
 {
     public enum RewardType { coin = 0, simpleHint = 1, targetHint = 2 }
 
@@ -133,6 +133,7 @@ public class DailyRewardPopupManager : RewardVideoPopup
         using var claim = Scene.GetService<IPreferenceStore>().Batch();
         GeneralDataManager.dailyRewardOpenDate = today;
         var progress = Progress;
+        GetComponentInChildren<DailyRewardDayStrip>()?.Show_Claimed(progress.dailyRewardClimedDayCount);
         progress.dailyRewardClimedDayCount++;
         if (progress.dailyRewardClimedDayCount > CycleDays) progress.dailyRewardClimedDayCount = 1;
         Give_Reward(true);
@@ -191,6 +192,10 @@ public class DailyRewardPopupManager : RewardVideoPopup
     }
 
     public void Close_Popup() => GameManager.Instance?.Hide_Popup(SceneObject);
+
+    public bool CloseButtonShown => closeBtnObj.IsLive() && closeBtnObj.ActiveInHierarchy;
+
+    public void Press_Close_Button() => Close_Popup();
 
     public void Destroy_Popup() => Scene.Destroy(SceneObject);
 }

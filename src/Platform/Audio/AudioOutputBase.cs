@@ -10,14 +10,32 @@ public abstract class AudioOutputBase : IAudioOutput
     /// <summary>How many players are still playing or waiting.</summary>
     public int ActivePlayers => players.Count;
 
-    public IAudioPlayer Play(AudioClip clip, bool loop = false, double startTime = 0, float volume = 1, double delaySeconds = 0)
+    public IAudioPlayer Play(AudioClip clip, bool loop = false, double startTime = 0, float volume = 1, double delaySeconds = 0) =>
+        Replay(null, clip, loop, startTime, volume, delaySeconds);
+
+    public IAudioPlayer Replay(IAudioPlayer? finished, AudioClip clip, bool loop = false, double startTime = 0, float volume = 1, double delaySeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var player = CreatePlayer(clip, loop, startTime, volume, delaySeconds);
+        AudioPlayer player;
+        // A player still in the list is playing (or ended this frame and not yet dropped); only
+        // one this output made and already let go can be re-armed.
+        if (finished is AudioPlayer own && own.Output == this && !own.IsPlaying && !players.Contains(own) && Fits(own, loop, startTime))
+        {
+            own.Rearm(clip, loop, startTime, volume, delaySeconds);
+            player = own;
+        }
+        else
+        {
+            player = CreatePlayer(clip, loop, startTime, volume, delaySeconds);
+            player.Output = this;
+        }
         players.Add(player);
         player.Begin();
         return player;
     }
+
+    /// <summary>Whether an ended player of this output can play a clip with these settings.</summary>
+    protected virtual bool Fits(AudioPlayer player, bool loop, double startTime) => true;
 
     public void Update(float deltaTime)
     {

@@ -12,6 +12,16 @@ public class AudioPlayer : IAudioPlayer
     public AudioPlayer(AudioClip clip, bool loop, double startTime, float volume, double delaySeconds)
     {
         Clip = clip;
+        Rearm(clip, loop, startTime, volume, delaySeconds);
+    }
+
+    /// <summary>The output that made it, which alone may re-arm it.</summary>
+    internal AudioOutputBase? Output { get; set; }
+
+    /// <summary>Sets the player up as new for another play; the output calls it on an ended player.</summary>
+    internal void Rearm(AudioClip clip, bool loop, double startTime, float volume, double delaySeconds)
+    {
+        Clip = clip;
         Loop = loop;
         this.volume = Math.Clamp(volume, 0f, 1f);
         delayLeft = Math.Max(0, delaySeconds);
@@ -19,8 +29,8 @@ public class AudioPlayer : IAudioPlayer
         IsPlaying = true;
     }
 
-    public AudioClip Clip { get; }
-    public bool Loop { get; }
+    public AudioClip Clip { get; private set; }
+    public bool Loop { get; private set; }
     public bool IsPlaying { get; private set; }
     public bool IsDelayed => IsPlaying && delayLeft > 0;
     public double Time { get; private set; }

@@ -12,6 +12,13 @@ public interface IAudioOutput : IDisposable
     /// </summary>
     IAudioPlayer Play(AudioClip clip, bool loop = false, double startTime = 0, float volume = 1, double delaySeconds = 0);
 
+    /// <summary>
+    /// As <see cref="Play(AudioClip, bool, double, float, double)"/>, re-arming <paramref name="finished"/>
+    /// when it is this output's, no longer playing and of the kind these arguments need, so a
+    /// caller that plays sound after sound keeps one player. Only the player's owner may pass it.
+    /// </summary>
+    IAudioPlayer Replay(IAudioPlayer? finished, AudioClip clip, bool loop = false, double startTime = 0, float volume = 1, double delaySeconds = 0);
+
     /// <summary>Advances every player by one frame's time.</summary>
     void Update(float deltaTime);
 

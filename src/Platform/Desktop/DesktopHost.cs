@@ -224,6 +224,8 @@ public sealed class DesktopHost : GameHost
         var presented = Stopwatch.GetTimestamp();
         LastFrame = new FrameSplit(frameStarted == 0 ? 0 : drawStarted - frameStarted, submitted - drawStarted, presented - submitted, true);
         frameStarted = 0;
+        // Only frames that uploaded pictures (a screen opening) freed anything worth handing back.
+        if (backend.TakeUploads() > 0) NativeHeap.ReturnFreed();
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;

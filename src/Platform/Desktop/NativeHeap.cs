@@ -35,6 +35,16 @@ internal static partial class NativeHeap
         });
     }
 
+    /// <summary>
+    /// After start-up, hands back to the system the pages of pictures freed since (a new screen's
+    /// pictures are decoded into the heap, and freeing them alone returns nothing).
+    /// </summary>
+    public static void ReturnFreed()
+    {
+        if (!OperatingSystem.IsLinux() || Volatile.Read(ref tuned) != 2) return;
+        Call(() => malloc_trim(0));
+    }
+
     private static void Call(Action action)
     {
         try

@@ -50,6 +50,10 @@ public sealed class RaylibAudioOutput : AudioOutputBase
             ? new MusicPlayer(clip, loop, startTime, volume, delaySeconds)
             : new SoundPlayer(this, clip, volume, delaySeconds);
 
+    // A one-shot alias and a stream are made differently; each re-arms only as its own kind.
+    protected override bool Fits(AudioPlayer player, bool loop, double startTime) =>
+        player is MusicPlayer == (loop || startTime > 0);
+
     private Sound SoundFor(AudioClip clip)
     {
         if (!sounds.TryGetValue(clip.FilePath, out var sound))

@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         var faces = prepared.GetAwaiter().GetResult();
         Regular = faces.Regular?.ToFont() ?? Raylib.GetFontDefault();
         Bold = faces.Bold?.ToFont() ?? Raylib.GetFontDefault();
+        ShapesInBold = faces.Bold?.HoldsShapes == true;
         LayoutMetrics = layoutMetrics;
     }
 
@@ -41,10 +42,16 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     /// </summary>
     public static Task<PreparedFaces> Prepare(string contentRoot) => Task.Run(() => new PreparedFaces(
         RasterFace.Load(Path.Combine(contentRoot, RegularFile)),
-        RasterFace.Load(Path.Combine(contentRoot, BoldFile))));
+        RasterFace.Load(Path.Combine(contentRoot, BoldFile), withShapes: true)));
 
     public Font Regular { get; }
     public Font Bold { get; }
+
+    /// <summary>
+    /// Whether the bold face's texture carries the renderer's shapes image at its top left (most
+    /// text is bold, and it then batches with the panels and outlines it sits on).
+    /// </summary>
+    public bool ShapesInBold { get; }
 
     /// <summary>When set, measurement follows these numbers so the window lays out like headless runs.</summary>
     public IFontMetrics? LayoutMetrics { get; }
@@ -105,7 +112,34 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         private Image atlas;
         private int count;
 
-        public static RasterFace? Load(string path)
+        /// <summary>Whether the atlas holds the shapes image at its top left, the glyphs below.</summary>
+        public bool HoldsShapes { get; private set; }
+
+        internal int GlyphCount => count;
+
+        /// <summary>The coverage of an atlas pixel of the full-size level.</summary>
+        internal byte AtlasAlpha(int x, int y)
+        {
+            return ((byte*)atlas.Data)[(y * atlas.Width + x) * GrayAlphaBytes + 1];
+        }
+
+        /// <summary>Where glyph <paramref name="index"/> sits in the atlas, in pixels.</summary>
+        internal Rectangle GlyphRect(int index) => recs[index];
+
+        internal const int GapBelowShapes = ShapesGap;
+
+        /// <summary>Frees what was made without uploading it (a face that never reaches a window).</summary>
+        internal void Discard()
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+        }
+
+        // Transparent rows between the shapes and the glyphs, so small mipmap levels keep them apart.
+        private const int ShapesGap = 32;
+
+        public static RasterFace? Load(string path, bool withShapes = false)
         {
             if (!File.Exists(path))
             {
@@ -130,11 +164,41 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             Rectangle* packed = null;
             face.atlas = Raylib.GenImageFontAtlas(face.glyphs, &packed, face.count, BaseSize, GlyphPadding, 0);
             face.recs = packed;
+            if (withShapes) face.PutShapesOnTop();
             // Mipmaps made here rather than on the GPU, whose first mipmap pass is slow to start.
             var atlas = face.atlas;
             Raylib.ImageMipmaps(&atlas);
             face.atlas = atlas;
             return face;
+        }
+
+        // The glyphs move down below the shapes image. Both are white with coverage in alpha, so
+        // the atlas stays grey and alpha, two bytes a pixel.
+        private void PutShapesOnTop()
+        {
+            var shapes = RaylibRenderBackend.MakeShapesImage(mipmaps: false);
+            Raylib.ImageFormat(&shapes, PixelFormat.UncompressedGrayAlpha);
+            var glyphs = atlas;
+            var width = Math.Max(shapes.Width, glyphs.Width);
+            var top = shapes.Height + ShapesGap;
+            var combined = Raylib.GenImageColor(width, top + glyphs.Height, new Raylib_cs.Color(255, 255, 255, 0));
+            Raylib.ImageFormat(&combined, PixelFormat.UncompressedGrayAlpha);
+            CopyRows(shapes, combined, 0);
+            CopyRows(glyphs, combined, top);
+            Raylib.UnloadImage(shapes);
+            Raylib.UnloadImage(glyphs);
+            for (var i = 0; i < count; i++) recs[i].Y += top;
+            atlas = combined;
+            HoldsShapes = true;
+        }
+
+        private const int GrayAlphaBytes = 2;
+
+        private static void CopyRows(Image from, Image to, int y)
+        {
+            var rowBytes = from.Width * GrayAlphaBytes;
+            for (var row = 0; row < from.Height; row++)
+                Buffer.MemoryCopy((byte*)from.Data + row * rowBytes, (byte*)to.Data + (y + row) * to.Width * GrayAlphaBytes, rowBytes, rowBytes);
         }
 
         /// <summary>Uploads the atlas; needs the window's graphics context.</summary>
@@ -143,6 +207,8 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
             var texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.UnloadImage(atlas);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Repeating would blend the atlas's edges with the far side's shapes or glyphs.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return new Font
             {
                 BaseSize = BaseSize,

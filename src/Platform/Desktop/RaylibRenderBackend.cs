@@ -127,36 +127,132 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Pop();
     }
 
-    // An antialiased disk made once: circles are drawn from it and rounded rectangles as nine
-    // slices of it (quarter disks in the corners, its middle stretched between), so edges are
-    // smooth without multisampling and nothing is tessellated per frame.
+    // One antialiased texture of shapes made once: circles are drawn from its disk and rounded
+    // rectangles as nine slices of it (quarter disks in the corners, its middle stretched
+    // between); outlines take quarter rings from beside it. Edges are smooth without
+    // multisampling, nothing is tessellated per frame, and fills and outlines share one texture.
     private const int DiskSize = 256;
     private const int TextureMinFilter = 0x2801;
     private static readonly Rectangle ShapesSource = new(DiskSize / 2f - 4, DiskSize / 2f - 4, 8, 8);
     private Texture2D disk;
+    private bool diskIsShared;
+    // Texture coordinates of the shapes image scaled to the texture it sits in (the bold face's
+    // atlas carries it on top, so shapes and most text share one texture).
+    private float uFactor = 1f, vFactor = 1f;
 
-    private Texture2D Disk()
+    // Quarter rings of RingVariants band widths, one in each cell of a grid right of the disk:
+    // every texel from 1 to 16 (thin outlines on wide corners, where an error shows most), then
+    // every second and every fourth up to the full quarter disk. A cell keeps a clear margin where the ring's outside is and
+    // carries the ring's bands on past its quarter on the other two sides, so the smaller
+    // mipmap levels blend a corner only with itself.
+    internal const int RingVariants = 32;
+    private const int RingColumns = 8;
+    internal const int RingQuarter = 64;
+    private const int RingPad = 8;
+    private const int RingCell = RingQuarter + 4 * RingPad;
+    private const int ShapesWidth = DiskSize + RingColumns * RingCell;
+    internal const int ShapesTextureWidth = ShapesWidth, ShapesTextureHeight = ShapesHeight;
+    private const int ShapesHeight = RingVariants / RingColumns * RingCell;
+
+    /// <summary>The band width of a ring variant, in texels of its quarter.</summary>
+    internal static int RingBand(int variant) =>
+        variant < 16 ? variant + 1 : variant < 24 ? 18 + 2 * (variant - 16) : 36 + 4 * (variant - 24);
+
+    /// <summary>The ring variant whose band is nearest that of an inner-to-outer radius ratio.</summary>
+    internal static int RingVariant(float innerRatio)
     {
-        if (disk.Id != 0) return disk;
-        var pixels = new RColor[DiskSize * DiskSize];
+        var band = (1 - Math.Clamp(innerRatio, 0f, 1f)) * RingQuarter;
+        var best = 0;
+        for (var v = 1; v < RingVariants; v++)
+            if (MathF.Abs(RingBand(v) - band) < MathF.Abs(RingBand(best) - band)) best = v;
+        return best;
+    }
+
+    /// <summary>The texture coordinates of a variant's top-left quarter: outer corner first, ring centre second.</summary>
+    internal static (float U0, float V0, float U1, float V1) RingQuarterUv(int variant)
+    {
+        var (x, y) = RingQuarterOrigin(variant);
+        return ((float)x / ShapesWidth, (float)y / ShapesHeight, (float)(x + RingQuarter) / ShapesWidth, (float)(y + RingQuarter) / ShapesHeight);
+    }
+
+    /// <summary>Where a variant's bands run on past its quarter: the column of the top band, the row of the left one.</summary>
+    internal static (float U, float V) RingBandUv(int variant)
+    {
+        var (x, y) = RingQuarterOrigin(variant);
+        const int past = RingQuarter + RingPad + RingPad / 2;
+        return ((x + past + 0.5f) / ShapesWidth, (y + past + 0.5f) / ShapesHeight);
+    }
+
+    private static (int X, int Y) RingQuarterOrigin(int variant) =>
+        (DiskSize + variant % RingColumns * RingCell + RingPad, variant / RingColumns * RingCell + RingPad);
+
+    /// <summary>The shapes texture's pixels as alpha coverage (the colour is white throughout).</summary>
+    internal static byte[] ShapesCoverage()
+    {
+        var alpha = new byte[ShapesWidth * ShapesHeight];
         const float r = DiskSize / 2f;
         for (var y = 0; y < DiskSize; y++)
             for (var x = 0; x < DiskSize; x++)
             {
                 var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                var coverage = Math.Clamp(r - d, 0f, 1f);
-                pixels[y * DiskSize + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(coverage * 255 + 0.5f));
+                alpha[y * ShapesWidth + x] = (byte)(Math.Clamp(r - d, 0f, 1f) * 255 + 0.5f);
             }
+        for (var variant = 0; variant < RingVariants; variant++)
+        {
+            var (ox, oy) = RingQuarterOrigin(variant);
+            float cx = ox + RingQuarter, cy = oy + RingQuarter, inner = RingQuarter - RingBand(variant);
+            // The quarter and, past the centre, its bands carried on to the cell's far edges.
+            for (var y = oy; y < oy - RingPad + RingCell; y++)
+                for (var x = ox; x < ox - RingPad + RingCell; x++)
+                {
+                    var px = MathF.Min(x + 0.5f, cx - 0.5f);
+                    var py = MathF.Min(y + 0.5f, cy - 0.5f);
+                    var d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                    // Edges exactly at the two radii, each shared half and half by the texels across it.
+                    var coverage = Math.Clamp(RingQuarter - d + 0.5f, 0f, 1f) * (inner <= 0 ? 1f : Math.Clamp(d - inner + 0.5f, 0f, 1f));
+                    alpha[y * ShapesWidth + x] = (byte)(coverage * 255 + 0.5f);
+                }
+        }
+        return alpha;
+    }
+
+    /// <summary>The shapes image (white, coverage in alpha), with or without its mipmaps; the caller unloads it.</summary>
+    internal static RImage MakeShapesImage(bool mipmaps)
+    {
+        var alpha = ShapesCoverage();
+        var pixels = new RColor[alpha.Length];
+        for (var i = 0; i < alpha.Length; i++) pixels[i] = new RColor((byte)255, (byte)255, (byte)255, alpha[i]);
         fixed (RColor* data = pixels)
         {
-            var image = new RImage { Data = data, Width = DiskSize, Height = DiskSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RImage { Data = data, Width = ShapesWidth, Height = ShapesHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var copy = Raylib.ImageCopy(image);
-            Raylib.ImageMipmaps(ref copy);
-            disk = Raylib.LoadTextureFromImage(copy);
-            Raylib.UnloadImage(copy);
+            if (mipmaps) Raylib.ImageMipmaps(ref copy);
+            return copy;
         }
-        Raylib.SetTextureFilter(disk, TextureFilter.Trilinear);
-        Rlgl.TextureParameters(disk.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
+    }
+
+    private Texture2D Disk()
+    {
+        if (disk.Id != 0) return disk;
+        if (fonts.ShapesInBold)
+        {
+            // The bold atlas holds the shapes at its top left and keeps the fonts' filtering.
+            disk = fonts.Bold.Texture;
+            diskIsShared = true;
+            uFactor = (float)ShapesWidth / disk.Width;
+            vFactor = (float)ShapesHeight / disk.Height;
+        }
+        else
+        {
+            // Only without the bold face, which would carry them.
+            var image = MakeShapesImage(mipmaps: true);
+            disk = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(disk, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(disk.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
+        }
+        // Repeating would blend the disk's left and top edges with the far cells' bands.
+        Raylib.SetTextureWrap(disk, TextureWrap.Clamp);
         // Flat shapes read the disk's solid middle, so they and the rounded ones share one
         // texture and the driver gets a few long batches instead of one per texture change.
         Raylib.SetShapesTexture(disk, ShapesSource);
@@ -171,7 +267,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Rlgl.CheckRenderBatchLimit(9 * 4);
         Span<float> xs = [x0, x1, x2, x3];
         Span<float> ys = [y0, y1, y2, y3];
-        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        float uMid = DiskSize / 2f / ShapesWidth * uFactor, vMid = DiskSize / 2f / ShapesHeight * vFactor;
+        Span<float> us = [0f, uMid, uMid, 2 * uMid];
+        Span<float> vs = [0f, vMid, vMid, 2 * vMid];
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -179,7 +277,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
             for (var i = 0; i < 3; i++)
             {
                 if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-                Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], us[j], us[i + 1], us[j + 1]);
+                Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -195,9 +293,54 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
+        var corner = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         Push();
-        Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), CornerSegments(radius), thickness, ToColor(color));
+        // The line lies outside the rectangle, as the library draws it. Thin lines (drawn as GL
+        // lines), square corners and rings too large for the texture's quarters keep its path.
+        if (thickness <= 1 || corner <= 0 || (corner + thickness) * currentScale > RingQuarter + RingPad)
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), Roundness(rect, radius), CornerSegments(radius), thickness, ToColor(color));
+        else
+            DrawRing(rect, corner, thickness, ToColor(color));
         Pop();
+    }
+
+    // Four quarter rings from the shapes texture in the corners and the bands carried on beside
+    // them in between, so the sides have the corners' very width and edges: eight quads on the
+    // disk's texture, where tessellating the corners made hundreds.
+    private void DrawRing(RectF rect, float radius, float thickness, RColor c)
+    {
+        var texture = Disk();
+        var variant = RingVariant(radius / (radius + thickness));
+        var (u0, v0, u1, v1) = RingQuarterUv(variant);
+        var (bandU, bandV) = RingBandUv(variant);
+        (u0, u1, bandU) = (u0 * uFactor, u1 * uFactor, bandU * uFactor);
+        (v0, v1, bandV) = (v0 * vFactor, v1 * vFactor, bandV * vFactor);
+        float x0 = rect.X - thickness, x1 = rect.X + radius, x2 = rect.XMax - radius, x3 = rect.XMax + thickness;
+        float y0 = rect.Y - thickness, y1 = rect.Y + radius, y2 = rect.YMax - radius, y3 = rect.YMax + thickness;
+        Rlgl.CheckRenderBatchLimit(8 * 4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Quad(x0, y0, x1, y1, u0, v0, u1, v1);
+        Quad(x2, y0, x3, y1, u1, v0, u0, v1);
+        Quad(x0, y2, x1, y3, u0, v1, u1, v0);
+        Quad(x2, y2, x3, y3, u1, v1, u0, v0);
+        // The sides cover only the band and its soft inner edge, not the clear rest of the quarter.
+        var depth = MathF.Min(1f, (RingBand(variant) + 3f) / RingQuarter);
+        float uIn = u0 + (u1 - u0) * depth, vIn = v0 + (v1 - v0) * depth;
+        float side = (radius + thickness) * depth;
+        if (x2 > x1)
+        {
+            Quad(x1, y0, x2, y0 + side, bandU, v0, bandU, vIn);
+            Quad(x1, y3 - side, x2, y3, bandU, vIn, bandU, v0);
+        }
+        if (y2 > y1)
+        {
+            Quad(x0, y1, x0 + side, y2, u0, bandV, uIn, bandV);
+            Quad(x3 - side, y1, x3, y2, uIn, bandV, u0, bandV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -217,7 +360,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         Rlgl.SetTexture(Disk().Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.TexCoord2f(DiskSize / 2f / ShapesWidth * uFactor, DiskSize / 2f / ShapesHeight * vFactor);
         for (var i = 1; i < points.Length - 1; i++)
         {
             Rlgl.Vertex2f(points[0].X, points[0].Y);
@@ -347,21 +490,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private static SpriteTexture Claim(string path) =>
         early.TryRemove(Path.GetFullPath(path), out var entry) ? entry : SpriteTexture.StartDecoding(path);
 
-    private static bool TryTexture(Sprite sprite, out Texture2D texture)
+    /// <summary>Pictures turned into textures since the last call: their decoded pixels were freed.</summary>
+    public int TakeUploads()
+    {
+        var n = uploads;
+        uploads = 0;
+        return n;
+    }
+
+    private int uploads;
+
+    private bool TryTexture(Sprite sprite, out Texture2D texture)
     {
         if (sprite.RendererHandle is not SpriteTexture entry)
         {
             entry = Claim(sprite.FilePath);
             sprite.RendererHandle = entry;
         }
-        entry.Upload();
+        if (entry.Upload()) uploads++;
         texture = entry.Texture;
         return entry.Loaded;
     }
 
     public void Dispose()
     {
-        if (disk.Id != 0) Raylib.UnloadTexture(disk);
+        if (disk.Id != 0 && !diskIsShared) Raylib.UnloadTexture(disk);
         fonts.Dispose();
     }
 
@@ -409,18 +562,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
         private const int LargePicturePixels = 512 * 512;
 
-        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context.</summary>
-        public void Upload()
+        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context. True when it did.</summary>
+        public bool Upload()
         {
-            if (decoding == null) return;
+            if (decoding == null) return false;
             var decoded = decoding.GetAwaiter().GetResult();
             decoding = null;
-            if (decoded is not { } image) return;
+            if (decoded is not { } image) return false;
             Texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Loaded = Texture.Id != 0;
             if (Loaded) SetFilter(Texture);
             else GameLog.Warning("A picture could not be made into a texture.");
+            return true;
         }
     }
 }

@@ -11,8 +11,28 @@ public sealed record LeaderboardScore(string UserId, string UserName, long Value
     public string FormattedValue => Value.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>What the leaderboard screen shows: the best entries, and the player's own with the entries around it.</summary>
-public sealed record LeaderboardBoard(IReadOnlyList<LeaderboardScore> Top, LeaderboardScore? Own, IReadOnlyList<LeaderboardScore> Neighbours);
+/// <summary>
+/// What the leaderboard screen shows: the best entries, and the player's own with the entries
+/// around it. <see cref="PeriodEnd"/> is when a board that resets starts afresh; null for one that never does.
+/// </summary>
+public sealed record LeaderboardBoard(IReadOnlyList<LeaderboardScore> Top, LeaderboardScore? Own, IReadOnlyList<LeaderboardScore> Neighbours,
+    DateTimeOffset? PeriodEnd = null);
+
+/// <summary>A finished day of today's puzzle as the service takes it.</summary>
+public sealed record DailyResultReport(string Day, int Seconds, int Hints, int Words, int ExtraWords);
+
+/// <summary>How sending a day's result ended.</summary>
+public enum DailyPostOutcome
+{
+    /// <summary>The service took it.</summary>
+    Taken,
+
+    /// <summary>The service answered and will never take it (a day gone, a second result, too fast): sending again is useless.</summary>
+    Refused,
+
+    /// <summary>It did not arrive, or the player is not signed in: it may be sent again later.</summary>
+    NotSent,
+}
 
 /// <summary>How a change of display name ended; <see cref="Message"/> is for the player when it failed.</summary>
 public sealed record RenameResult(bool Ok, string Message);
@@ -31,9 +51,13 @@ public interface IGameServices
     void LoadScores(string leaderboardId, Action<IReadOnlyList<LeaderboardScore>> done);
 
     /// <summary>The top <paramref name="top"/> entries and the player's place; null when the board cannot be had.</summary>
-    void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done);
+    /// <param name="period">"" for the board's current period, "previous" for the one before.</param>
+    void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done, string period = "");
 
     void ReportScore(string leaderboardId, long score, Action<bool>? done = null);
+
+    /// <summary>Sends a finished day of today's puzzle to the daily and weekly boards.</summary>
+    void PostDailyResult(DailyResultReport report, Action<DailyPostOutcome> done);
 
     void Rename(string name, Action<RenameResult> done);
 
@@ -79,8 +103,9 @@ public sealed class OfflineGameServices(MainThreadQueue mainThread, string reaso
     }
 
     public void LoadScores(string leaderboardId, Action<IReadOnlyList<LeaderboardScore>> done) => mainThread.Post(() => done([]));
-    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done) => mainThread.Post(() => done(null));
+    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done, string period = "") => mainThread.Post(() => done(null));
     public void ReportScore(string leaderboardId, long score, Action<bool>? done = null) => mainThread.Post(() => done?.Invoke(false));
+    public void PostDailyResult(DailyResultReport report, Action<DailyPostOutcome> done) => mainThread.Post(() => done(DailyPostOutcome.NotSent));
     public void Rename(string name, Action<RenameResult> done) => mainThread.Post(() => done(new RenameResult(false, "Not signed in.")));
     public void ShowLeaderboard(string leaderboardId) { }
 }
@@ -92,6 +117,9 @@ public sealed class OfflineGameServices(MainThreadQueue mainThread, string reaso
 public sealed class SimulatedGameServices(string playerName, MainThreadQueue mainThread, double delaySeconds = 0.5) : IGameServices
 {
     public const string LocalUserId = "local-player";
+    public const string DailyBoardId = "daily";
+    public const string WeeklyBoardId = "weekly";
+    public const int HintPenaltySeconds = 30;
     private readonly Dictionary<string, Dictionary<string, (string Name, long Score)>> boards = new();
     private string name = playerName;
 
@@ -131,14 +159,17 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
         mainThread.Post(() => done(own));
     }
 
-    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done)
+    /// <summary>The daily results taken, in order.</summary>
+    public List<DailyResultReport> DailyResults { get; } = new();
+
+    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done, string period = "")
     {
         if (!IsAuthenticated || !BoardReachable)
         {
             mainThread.Post(() => done(null));
             return;
         }
-        var board = Ranked(leaderboardId);
+        var board = Ranked(period.Length == 0 ? leaderboardId : leaderboardId + "?period=" + period);
         var result = new LeaderboardBoard(board.Take(top).ToList(), board.Find(s => s.UserId == LocalUserId), Around(board, 2));
         mainThread.PostAfter(delaySeconds, () => done(result));
     }
@@ -152,6 +183,22 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
             if (!board.TryGetValue(LocalUserId, out var old) || score > old.Score) board[LocalUserId] = (name, score);
         }
         if (done is not null) mainThread.Post(() => done(accepted));
+    }
+
+    public void PostDailyResult(DailyResultReport report, Action<DailyPostOutcome> done)
+    {
+        var outcome = !IsAuthenticated || !BoardReachable ? DailyPostOutcome.NotSent
+            : DailyResults.Exists(r => r.Day == report.Day) ? DailyPostOutcome.Refused
+            : DailyPostOutcome.Taken;
+        if (outcome == DailyPostOutcome.Taken)
+        {
+            DailyResults.Add(report);
+            // As the service keeps them: the time with each hint's penalty, and one more day this week.
+            Board(DailyBoardId)[LocalUserId] = (name, report.Seconds + (long)report.Hints * HintPenaltySeconds);
+            var weekly = Board(WeeklyBoardId);
+            weekly[LocalUserId] = (name, (weekly.TryGetValue(LocalUserId, out var days) ? days.Score : 0) + 1);
+        }
+        mainThread.Post(() => done(outcome));
     }
 
     public void Rename(string newName, Action<RenameResult> done)
@@ -174,10 +221,13 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
         return board;
     }
 
-    // Standard competition ranking: equal scores share a rank, and the next rank skips.
+    // Standard competition ranking: equal scores share a rank, and the next rank skips. The daily
+    // board is a time, so the lowest comes first.
     private List<LeaderboardScore> Ranked(string id)
     {
-        var ordered = Board(id).OrderByDescending(e => e.Value.Score).ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var entries = Board(id);
+        var ordered = (id == DailyBoardId ? entries.OrderBy(e => e.Value.Score) : entries.OrderByDescending(e => e.Value.Score))
+            .ThenBy(e => e.Key, StringComparer.Ordinal).ToList();
         var ranked = new List<LeaderboardScore>(ordered.Count);
         for (var i = 0; i < ordered.Count; i++)
         {
@@ -291,7 +341,7 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
         });
     }
 
-    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done)
+    public void LoadBoard(string leaderboardId, int top, Action<LeaderboardBoard?> done, string period = "")
     {
         if (!IsAuthenticated)
         {
@@ -299,7 +349,8 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
             return;
         }
         var board = ServiceEndpoint.Escape(leaderboardId);
-        Send("GET", $"/leaderboards/{board}?top={Math.Clamp(top, 1, 100)}", null, topResult =>
+        var periodQuery = period.Length == 0 ? "" : "&period=" + ServiceEndpoint.Escape(period);
+        Send("GET", $"/leaderboards/{board}?top={Math.Clamp(top, 1, 100)}{periodQuery}", null, topResult =>
         {
             if (!topResult.IsSuccess)
             {
@@ -308,18 +359,22 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
                 return;
             }
             var entries = new List<LeaderboardScore>();
+            DateTimeOffset? periodEnd = null;
             using (var doc = ServiceEndpoint.TryParse(topResult))
             {
-                if (doc != null && doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("entries", out var list))
-                    ReadEntries(list, entries);
+                if (doc != null && doc.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    if (doc.RootElement.TryGetProperty("entries", out var list)) ReadEntries(list, entries);
+                    periodEnd = ReadPeriodEnd(doc.RootElement);
+                }
             }
-            Send("GET", $"/leaderboards/{board}/me?around=2", null, meResult =>
+            Send("GET", $"/leaderboards/{board}/me?around=2{periodQuery}", null, meResult =>
             {
                 var neighbours = new List<LeaderboardScore>();
                 LeaderboardScore? own = null;
                 if (meResult.IsSuccess) ReadMe(meResult, out own, neighbours);
                 else GameLog.Warning("The player's place could not be loaded: " + meResult.Error);
-                done(new LeaderboardBoard(entries, own, neighbours));
+                done(new LeaderboardBoard(entries, own, neighbours, periodEnd));
             });
         });
     }
@@ -335,6 +390,34 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
         {
             if (!result.IsSuccess) GameLog.Warning("The score was not taken: " + result.Error);
             done?.Invoke(result.IsSuccess);
+        });
+    }
+
+    public void PostDailyResult(DailyResultReport report, Action<DailyPostOutcome> done)
+    {
+        if (!IsAuthenticated)
+        {
+            mainThread.Post(() => done(DailyPostOutcome.NotSent));
+            return;
+        }
+        var body = JsonSerializer.Serialize(new { seconds = report.Seconds, hints = report.Hints, words = report.Words, extraWords = report.ExtraWords });
+        Send("POST", $"/daily/{ServiceEndpoint.Escape(report.Day)}/result", body, result =>
+        {
+            if (result.IsSuccess)
+            {
+                done(DailyPostOutcome.Taken);
+                return;
+            }
+            // 409 (a result already there) and 422 (a day gone, a time too short) will be the
+            // same answer every time; a 400 is a body this game cannot mend by sending it again.
+            if (result.StatusCode is 400 or 409 or 422)
+            {
+                GameLog.Warning($"The service refused the result of {report.Day}: {ProblemDetail(result, result.Error)}");
+                done(DailyPostOutcome.Refused);
+                return;
+            }
+            GameLog.Warning($"The result of {report.Day} was not sent: {result.Error}");
+            done(DailyPostOutcome.NotSent);
         });
     }
 
@@ -354,7 +437,7 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
                 return;
             }
             GameLog.Warning("The name was not changed: " + result.Error);
-            done(new RenameResult(false, result.StatusCode == 400 ? ProblemDetail(result) : "The service cannot be reached."));
+            done(new RenameResult(false, result.StatusCode == 400 ? ProblemDetail(result, "That name cannot be used.") : "The service cannot be reached."));
         });
     }
 
@@ -394,11 +477,19 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
         ServiceEndpoint.Text(item, "playerId", 100), ServiceEndpoint.Text(item, "name", PlayerNames.MaxLength),
         ServiceEndpoint.Number(item, "score"), (int)Math.Clamp(ServiceEndpoint.Number(item, "rank"), 0, int.MaxValue));
 
-    // The service explains a refused name in the problem's detail.
-    private static string ProblemDetail(WebResult result)
+    // The service explains a refusal in the problem's detail.
+    private static string ProblemDetail(WebResult result, string fallback)
     {
         using var doc = ServiceEndpoint.TryParse(result);
-        var detail = doc == null ? "" : ServiceEndpoint.Text(doc.RootElement, "detail", 120);
-        return detail.Length > 0 ? detail : "That name cannot be used.";
+        var detail = doc == null || doc.RootElement.ValueKind != JsonValueKind.Object ? "" : ServiceEndpoint.Text(doc.RootElement, "detail", 120);
+        return detail.Length > 0 ? detail : fallback;
+    }
+
+    // {"period":{"periodEnd":"2026-12-02T00:00:00+00:00"}}; null for a board that never resets.
+    private static DateTimeOffset? ReadPeriodEnd(JsonElement root)
+    {
+        if (!root.TryGetProperty("period", out var period) || period.ValueKind != JsonValueKind.Object) return null;
+        var text = ServiceEndpoint.Text(period, "periodEnd", 40);
+        return DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var end) ? end : null;
     }
 }

@@ -110,6 +110,8 @@ public sealed class Slider : Selectable, IDragHandler
             var to = reversed ? 1f : t;
             FillRect.AnchorMin = horizontal ? new Vector2(from, 0) : new Vector2(0, from);
             FillRect.AnchorMax = horizontal ? new Vector2(to, 1) : new Vector2(1, to);
+            // An empty bar draws no fill: a rounded fill of no length would still show its round ends.
+            if (FillRect.SceneObject.ActiveSelf != t > 0f) FillRect.SceneObject.SetActive(t > 0f);
         }
         if (HandleRect != null)
         {

@@ -181,7 +181,7 @@ public class CalendarScreenTests
     }
 
     [Fact]
-    public void A_finished_today_shows_the_countdown_to_midnight_instead_of_play()
+    public void A_finished_today_shows_the_countdown_to_the_next_day_instead_of_play()
     {
         var (game, screen) = Open(2, "x......");
         using var _ = game;
@@ -189,7 +189,8 @@ public class CalendarScreenTests
         Assert.False(Shows(screen.playButton));
         Assert.True(Shows(screen.todayChallengeCompleteObj));
         var left = screen.tomorrow - game.Headless.Clock.LocalNow;
-        Assert.Equal(game.Headless.Clock.LocalNow.Date.AddDays(1), screen.tomorrow);
+        // Days are 24 hours from the week's first moment, two hours ago.
+        Assert.Equal(new DateTime(2026, 12, 25, 7, 0, 3), screen.tomorrow);
         Assert.Equal("<color=#ffffff>TODAY'S CHALLENGE COMPLETED.</color>\n<b><size=40>" + $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}" + "</size></b>",
             screen.bottomText.Value);
         var before = screen.bottomText.Value;
@@ -261,5 +262,44 @@ public class CalendarScreenTests
         Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
         Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
         Assert.Contains("\"is_Complete\":true", game.Prefs.GetString(GeneralDataManager.GrammerGeneralDataKey, ""));
+    }
+
+    /// <summary>The week's first moment, its days, and today's end; the days after it as <see cref="Looks"/> writes them.</summary>
+    [Theory]
+    [InlineData("12/24/2026 00:00:00", "x......", false, "12/25/2026 00:00:00", "DTCCCCC")]
+    [InlineData("12/23/2026 00:00:00", "xx.....", false, "12/25/2026 00:00:00", "DDTCCCC")]
+    [InlineData("12/18/2026 00:00:00", "xxxxxxx", true, "12/25/2026 00:00:00", "TCCCCCC")]
+    [InlineData("12/24/2026 07:30:00", "x......", false, "12/25/2026 07:30:00", "DTCCCCC")]
+    public void Open_across_the_day_s_end_the_countdown_stops_at_zero_and_the_new_day_becomes_today(string firstDay, string days, bool claimed,
+        string dayEnds, string after)
+    {
+        var (game, screen) = Open(0, days, claimed: claimed, firstDay: firstDay);
+        using var _ = game;
+        var end = DateTime.Parse(dayEnds, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(end, screen.tomorrow);
+        var clock = (WordGame.Platform.Time.FakeClock)game.Headless.Clock;
+        clock.SetLocal(end.AddSeconds(-5));
+        game.Step(1.05);
+        Assert.Matches(@"<b><size=40>00:00:0[45]</size></b>$", screen.bottomText.Value);
+
+        var shown = new List<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            game.Step(0.5);
+            shown.Add(Regex.Match(screen.bottomText.Value, @"<size=40>(.*)</size>").Groups[1].Value);
+        }
+        Assert.All(shown, time => Assert.Matches(@"^\d\d:\d\d:\d\d$", time));
+        Assert.Contains("00:00:00", shown);
+
+        Assert.Equal(after, Looks(screen));
+        Assert.True(Shows(screen.playButton));
+        Assert.False(Shows(screen.todayChallengeCompleteObj));
+        Assert.Equal("PLAY", screen.playButtonText.Value);
+        Assert.Equal(end.AddDays(1), screen.tomorrow);
+        if (claimed)
+        {
+            Assert.False(Shows(screen.giftWholeObj));
+            Assert.Equal(0f, screen.giftFillImage.FillAmount);
+        }
     }
 }

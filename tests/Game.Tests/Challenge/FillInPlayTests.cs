@@ -106,7 +106,39 @@ public class FillInPlayTests : IDisposable
         game.Headless.StepFrames(3);
         Assert.Equal(("ice", 1), (Idiom.currentWord, Idiom.currentWordIndex));
         Assert.Equal("CEI", WheelLetters());
-        Assert.Contains("<link><color=#1F7A35><U><color=#ffffff00> ice</color></color><sprite index=2 color=#1F7A35></U></link>", game.Screen().idiomOrQuoteText.Value);
+        Assert.Contains("<link><color=#1F7A35><U><color=#ffffff00>\u00A0ice</color></color><sprite index=2 color=#1F7A35></U></link>", game.Screen().idiomOrQuoteText.Value);
+    }
+
+    [Fact]
+    public void A_blank_never_breaks_across_lines_and_its_length_follows_its_word()
+    {
+        Play("it is called the elephant in the room#elephant,room#what no one speaks of");
+        var sentence = game.Screen().idiomOrQuoteText.Value;
+        Assert.DoesNotContain("  ", sentence.Replace("<link>", "").Replace("</link>", ""));
+
+        // The sentence laid out left and top, so its lines stand at known heights.
+        var probe = game.Headless.Scene.CreateObject("probe").AddComponent<WordGame.Platform.UI.RichText>();
+        probe.FontSize = 40;
+        probe.Value = sentence;
+        var metrics = game.Headless.Scene.TryGetService<WordGame.Platform.Rendering.IFontMetrics>() ?? WordGame.Platform.UI.HeadlessFontMetrics.Instance;
+        var lineHeight = metrics.LineHeight(probe.ResolvedFontSize);
+        // Every width from narrow to wide moves the blanks to other places on the lines.
+        for (var width = 300f; width <= 900f; width += 20f)
+        {
+            probe.Transform.SizeDelta = new System.Numerics.Vector2(width, 600);
+            var rect = probe.Transform.WorldRect;
+            var hits = new Dictionary<int, List<(int Line, float X)>>();
+            for (var line = 0; line < 600 / lineHeight; line++)
+                for (var x = rect.X; x < rect.XMax; x += 2)
+                {
+                    var link = probe.GetLinkIndexAt(new System.Numerics.Vector2(x, rect.Y + (line + 0.5f) * lineHeight));
+                    if (link >= 0) (hits.TryGetValue(link, out var list) ? list : hits[link] = new()).Add((line, x));
+                }
+            Assert.Equal(2, hits.Count);
+            Assert.All(hits, h => Assert.True(h.Value.Select(p => p.Line).Distinct().Count() == 1, $"blank {h.Key} on two lines at width {width}"));
+            // "elephant" is twice as long as "room", and its blank is drawn longer.
+            Assert.True(hits[0].Count > hits[1].Count * 1.4, $"blank widths {hits[0].Count} and {hits[1].Count} at width {width}");
+        }
     }
 
     /// <summary>Taps the sentence where the given blank is drawn, through the input system.</summary>
@@ -133,7 +165,7 @@ public class FillInPlayTests : IDisposable
         for (var i = 0; i < 3; i++) screen.Simle_Hint_Button();
         Assert.Equal(0, game.Data.gameData.simpleHintCount);
         Assert.True(screen.simpleHintPriceObj!.ActiveSelf);
-        Assert.Contains("<U>sto<color=#ffffff00> ne</color>", screen.idiomOrQuoteText.Value);
+        Assert.Contains("<U>sto<color=#ffffff00>\u00A0ne</color>", screen.idiomOrQuoteText.Value);
 
         GeneralDataManager.Coins = 300;
         screen.Simle_Hint_Button();
@@ -141,7 +173,7 @@ public class FillInPlayTests : IDisposable
         Assert.Equal(300 - 2 * 110, GeneralDataManager.Coins);
         Assert.Equal(["stone"], Idiom.completedWords);
         Assert.Equal("heart", Idiom.currentWord);
-        Assert.Contains("<link><color=#1F7A35> stone </color></link>", screen.idiomOrQuoteText.Value);
+        Assert.Contains("<link><color=#1F7A35>stone</color></link>", screen.idiomOrQuoteText.Value);
         Assert.False(ChallengeDriver.Played("word_Valid"));
 
         screen.Simle_Hint_Button(); // 80 coins left: too few, nothing is revealed

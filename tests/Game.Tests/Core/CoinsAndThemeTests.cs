@@ -26,6 +26,23 @@ public class CoinsAndThemeTests
         Assert.All(made.Take(coins - 1), c => Assert.Equal(0, c.GetComponent<CoinAnimManager>()!.CarriedCoins));
     }
 
+    /// <summary>Text size and balance | the size the digits are drawn at, at least and at most.</summary>
+    [Theory]
+    [InlineData(100, 2084, 56, 56)]
+    [InlineData(150, 2084, 66, 84)]
+    // A long balance already fills the room beside the task button: it keeps its own size.
+    [InlineData(150, 1999999, 56, 60)]
+    public void The_coin_counter_keeps_its_digits_on_one_line_at_every_text_size(int percent, int coins, float least, float most)
+    {
+        using var game = GameFixture.Launch(configure: s => s.Accessibility.TextSizePercent = percent);
+        GeneralDataManager.Coins = coins;
+        game.Gm.RefreshCoinContainer();
+        game.Step(0.5);
+        var text = game.Gm.coinText;
+        Assert.Equal((1, coins.ToString()), (text.LineCount, text.GetLine(0)));
+        Assert.InRange(text.ResolvedFontSize, least, most);
+    }
+
     [Fact]
     public void A_shower_books_its_amount_at_once_and_the_counter_shows_it_when_the_coins_land()
     {

@@ -18,12 +18,13 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>Starts the game; <paramref name="seed"/> writes stored preferences first, as an earlier run would have.</summary>
     /// <param name="configure">Changes the shipped settings before the host is made (a service address, live web).</param>
+    /// <param name="start">The fake clock's start; <see cref="Start"/> unless given (a real service needs its own today).</param>
     public static GameFixture Launch(Action<IPreferenceStore>? seed = null, string? dataDir = null, bool runSplash = true, string? contentRoot = null,
-        Random? random = null, Action<WordwheelSettings>? configure = null, IPreferenceStore? preferences = null)
+        Random? random = null, Action<WordwheelSettings>? configure = null, IPreferenceStore? preferences = null, DateTime? start = null)
     {
         var settings = SettingsLoader.Load(Array.Empty<string>(), AppContext.BaseDirectory);
         configure?.Invoke(settings);
-        var headless = new HeadlessFixture(contentRoot: contentRoot, settings: settings, clock: new FakeClock(Start), dataDir: dataDir, random: random,
+        var headless = new HeadlessFixture(contentRoot: contentRoot, settings: settings, clock: new FakeClock(start ?? Start), dataDir: dataDir, random: random,
             preferences: preferences);
         seed?.Invoke(headless.Host.Preferences);
         var game = new GameFixture(headless);

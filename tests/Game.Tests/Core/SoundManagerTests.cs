@@ -81,4 +81,23 @@ public class SoundManagerTests
         game.Step(0.1);
         Assert.Same(first, Sound.loopingAudioSources.Single());
     }
+
+    [Fact]
+    public void Ended_effects_leave_no_named_object_and_their_players_serve_the_next_ones()
+    {
+        using var game = GameFixture.Launch();
+        var children = Sound.SceneObject.ChildCount;
+        var clickLength = Sound.GetSoundInfo("btn_click")!.audioClip!.Length;
+        for (var round = 0; round < 20; round++)
+        {
+            Sound.Play("btn_click");
+            Sound.Play("coin_spent");
+            Assert.Contains(Sound.SceneObject.Children, c => c.Name == "sound_coin_spent" && c.ActiveSelf);
+            game.Step(Math.Max(clickLength, Sound.GetSoundInfo("coin_spent")!.audioClip!.Length) + 0.1);
+            Assert.Empty(Sound.playingAudioSources);
+            Assert.DoesNotContain(Sound.SceneObject.Children, c => c.Name is "sound_btn_click" or "sound_coin_spent");
+        }
+        Assert.Equal(children + 2, Sound.SceneObject.ChildCount);
+        Assert.Equal(["Home_Bkg"], Looping());
+    }
 }

@@ -82,6 +82,34 @@ public class DailyRewardPopupTests
         Assert.Equal(1f, chosen.raysMaskObj.Alpha, 0.01f);
     }
 
+    [Fact]
+    public void Escape_does_nothing_until_the_close_button_shows_then_closes_as_it_does()
+    {
+        var (game, popup) = OpenPopup();
+        using var _ = game;
+        game.Back();
+        game.Step(0.5);
+        Assert.True(popup.IsAlive);
+
+        OpenGift(game, popup);
+        game.Back();
+        game.Step(0.5);
+        Assert.True(popup.IsAlive);
+        Assert.False(popup.closeBtnObj.ActiveSelf);
+
+        Tap(game, popup.claimBtnObj);
+        game.Step(4);
+        Assert.True(popup.closeBtnObj.ActiveSelf);
+        // The strip no longer shows today in gold: the first day is claimed, the others still to come.
+        var strip = popup.GetComponentInChildren<DailyRewardDayStrip>()!;
+        Assert.Equal((strip.claimedColor, strip.laterColor), (strip.dayMarkers[0].Color, strip.dayMarkers[1].Color));
+        Assert.Equal((true, false), (strip.claimedChecks[0].ActiveSelf, strip.claimedChecks[1].ActiveSelf));
+        game.Back();
+        game.Step(0.5);
+        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.True(game.Gm.homeScreen.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(3, 4)]
@@ -224,6 +252,8 @@ public class DailyRewardPopupTests
         popup.Set_Reward_Image(image, label);
         Assert.Same(popup.targetHintSprite, image.Sprite);
         Assert.Equal(game.Gm.hintIconColor, image.Color);
+        // The prize stands out from the gold rays behind it.
+        Assert.True(WordGame.Presentation.Legibility.Contrast(image.Color, WordGame.Prefab.UiKit.Gold) >= 3.0);
         Assert.Same(label, popup.rewardText);
     }
 }

@@ -98,4 +98,38 @@ public class FullGroupPlayTests
         Assert.Equal((group, 2, "level_1", score),
             (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName, game.Data.gameData.score));
     }
+
+    // The very last level: its screen tells of it, and the road starts again at level 1.
+    [Fact]
+    public void Finishing_level_5000_shows_it_fills_the_bar_pays_the_gift_and_next_starts_level_1()
+    {
+        var lastGroup = PuzzleDriver.GroupCount;
+        using var game = PuzzleDriver.LaunchAt(lastGroup, 20, 4999);
+        game.OpenLevel();
+        Assert.Equal("Level 5000", game.Gm.levelText.Value);
+        foreach (var word in game.MissingWords()) game.SwipeWord(word);
+        game.Step(1.5);
+
+        var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        Assert.Equal((20, 20, "LEVEL 5000 COMPLETED"), (screen.currentLevel, screen.maxLevel, screen.completedLevelText.Value));
+        Assert.Equal("19/20", screen.levelProgressText.Value);
+        var coins = GeneralDataManager.Coins;
+        game.Step(SequenceSeconds(game.Data.tempLevelWiseScore) + 0.2);
+        Assert.Equal("20/20", screen.levelProgressText.Value);
+        Assert.Equal(20f, screen.levelCompleteProgressSlider.Value);
+        Assert.True(Shown(screen.eventCompleteGift!.SceneObject));
+        // The gift of the last group, the one after it being the first again.
+        Assert.Equal(LevelCompleteScreenManager.Group_Reward(lastGroup + 1), screen.rewardAmount);
+        game.Step(5);
+        Assert.Equal(coins, GeneralDataManager.Coins);
+
+        // The counters wrap as the road starts again.
+        Assert.Equal((0, 1, "level_1"), (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName));
+        Assert.True(Shown(screen.levelCompleteNextButton));
+        Tap(game, screen.levelCompleteNextButton);
+        game.Step(1);
+        Assert.False(game.Gm.bonusLevelScreen.IsLive());
+        Assert.Equal("Level 1", game.Gm.levelText.Value);
+        Assert.Equal(1, game.Data.tempSelectedGroupNo);
+    }
 }

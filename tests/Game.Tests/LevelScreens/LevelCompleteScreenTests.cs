@@ -89,6 +89,8 @@ public class LevelCompleteScreenTests
         Assert.True(Shown(screen.levelCompleteNextButton));
         Assert.True(Shown(screen.levelCompleteDictionaryButton));
         Assert.False(screen.eventCompleteGift!.SceneObject.ActiveSelf);
+        // No gift: next stands in the middle, where the gift would, not at the bottom under an empty band.
+        Assert.Equal(1400f, screen.levelCompleteNextButton.Transform.WorldRect.Center.Y, 1f);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ internal static class LevelScreenSteps
         data.isSelectedFromLevelScreen = true;
         data.tempStaticLevel = nextReplayLevel;
         data.tempSelectedGroupNo = selectedGroup;
+        // The first groups hold eight levels each: the level's place in its group, as a replay keeps it.
+        data.tempSelectedLevelNo = nextReplayLevel - 8 * (selectedGroup - 1);
         data.tempLevelWiseScore = 0;
         return Open(game, 0, 0);
     }

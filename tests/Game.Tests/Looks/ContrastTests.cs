@@ -52,7 +52,7 @@ public class ContrastTests
             { "level caption on its plate over a white picture", White, Legibility.Over(MainScenePrefab.LevelPlate, White), 56 },
             { "toast over a white screen", White, Legibility.Over(ToastPrefab.Bubble, White), 46 },
             { "jar count on the empty track", UiKit.Ink, Legibility.Over(Color.FromHtml("#2F335026"), UiKit.Paper), 48 },
-            { "jar count on the green fill", UiKit.Ink, UiKit.Green, 48 },
+            { "jar count on the green fill", UiKit.Ink, ExtraWordsPopupPrefab.JarFill, 48 },
             { "challenge count on its chip", White, UiKit.Ink, 40 },
             { "filled idiom answer on the card", Color.FromHtml(idiom.greenColorHex), UiKit.Paper, 64 },
             { "grammar answer on the card", Color.FromHtml(grammar.greenColorHex), UiKit.Paper, 64 },

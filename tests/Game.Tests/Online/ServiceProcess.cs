@@ -97,6 +97,14 @@ public sealed class ServiceProcess : IDisposable
         return created.GetProperty("id").GetString()!;
     }
 
+    /// <summary>Registers a player and posts its result of today's puzzle for <paramref name="day"/>; returns its token.</summary>
+    public string AddDailyPlayer(string name, string day, int seconds, int hints, int words)
+    {
+        var token = Send(HttpMethod.Post, "/players", new { name }).GetProperty("token").GetString()!;
+        Send(HttpMethod.Post, $"/daily/{day}/result", new { seconds, hints, words, extraWords = 0 }, token);
+        return token;
+    }
+
     public JsonElement Send(HttpMethod method, string path, object? body = null, string? token = null)
     {
         using var request = new HttpRequestMessage(method, BaseUrl + path);

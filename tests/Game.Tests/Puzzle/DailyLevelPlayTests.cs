@@ -12,16 +12,7 @@ public class DailyLevelPlayTests
 {
     private static GameFixture Launch() => PuzzleDriver.LaunchAt(group: 2, level: 3, staticLevelCount: 12);
 
-    private static ConvertedLevelData OpenToday(GameFixture game)
-    {
-        var player = new Player(game);
-        player.WaitToShow("homeScreen");
-        player.Tap("homeTodayButton");
-        player.WaitForWheel();
-        player.Step(1);
-        player.ClosePopups();
-        return game.Grid().convertedLevelData;
-    }
+    private static ConvertedLevelData OpenToday(GameFixture game) => game.OpenToday();
 
     [Fact]
     public void Two_fresh_data_folders_get_the_same_level_on_a_day_and_another_the_next_day()

@@ -155,4 +155,41 @@ public class GridLayoutTests
         Assert.Equal("level_7", game.Data.gameData.currentLevelName);
         Assert.Equal(ConvertedLevelData.From(good, EncrypterDecrypter.Key).w, grid.convertedLevelData.w);
     }
+
+    /// <summary>
+    /// Damaged content moves the player on; the caption follows. <paramref name="damage"/> names
+    /// the group file and, when not empty, the level in it that no longer deciphers.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 1, 16, "group_3", "", 4, "level_1", 24)]
+    [InlineData(1, 6, 5, "group_1", "level_6", 1, "level_7", 6)]
+    [InlineData(2, 8, 15, "group_2", "level_8", 3, "level_1", 16)]
+    public void After_a_skipped_group_or_level_the_caption_names_the_level_played(int group, int level, int staticLevelCount, string file, string damage,
+        int playedGroup, string playedLevel, int playedCount)
+    {
+        using var content = new ContentCopy();
+        var relative = Path.Combine("Data", "Level_Data", file + ".json");
+        if (damage.Length == 0)
+        {
+            content.Replace(relative, "{ not a level file"u8.ToArray());
+        }
+        else
+        {
+            var levels = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(content.Root, relative)))!;
+            levels[damage]!["l"] = "not base64!";
+            content.Replace(relative, System.Text.Encoding.UTF8.GetBytes(levels.ToJsonString()));
+        }
+        using var game = PuzzleDriver.LaunchAt(group, level, staticLevelCount, contentRoot: content.Root);
+        game.OpenLevel();
+
+        var progress = game.Data.gameData;
+        Assert.Equal((playedGroup, playedLevel, playedCount), (progress.currentGroupIndex, progress.currentLevelName, progress.staticLevelCount));
+        Assert.Equal("Level " + (playedCount + 1), game.Gm.levelText.Value);
+        Assert.NotEmpty(game.Grid().wordsList);
+
+        foreach (var word in game.MissingWords()) game.SwipeWord(word);
+        game.Step(1.5);
+        var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        Assert.Equal($"LEVEL {playedCount + 1} COMPLETED", screen.completedLevelText.Value);
+    }
 }

@@ -2,6 +2,7 @@ using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.EndToEnd;
+using WordGame.Platform.Scene;
 using WordGame.Presentation;
 
 namespace WordGame.Game.Tests.Puzzle;
@@ -33,6 +34,9 @@ public class LandscapeTests
         Assert.True(grid.X >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
         // The wheel group is centred on the window's height (the wheel sits a little below the middle).
         Assert.InRange(wheel.Center.Y, 960f, 1060f);
+        // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
+        Assert.Equal(portraitWheel.Width * 1.3f, wheel.Width, 0.01f);
+        Assert.Equal(portraitGrid.Width * 1.3f, grid.Width, 0.01f);
 
         // Shades and the input blocker reach the parts beside the canvas, so they dim and block there too.
         game.Gm.noClickPanel.SetActive(true);
@@ -108,6 +112,50 @@ public class LandscapeTests
 
         game.Gm.Show_Home_Screen();
         game.Step(0.5);
+        // Home: only its picture still runs to the window's edges; without it nothing does.
+        Assert.True(game.Headless.Host.Shape.DrawsBeyondCanvas);
+        game.Gm.homeBG.SceneObject.SetActive(false);
+        game.Step(0.1);
         Assert.False(game.Headless.Host.Shape.DrawsBeyondCanvas);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 1200, false)]
+    public void The_home_picture_continues_beside_the_canvas_by_its_own_sides_only_in_a_wide_window(int width, int height, bool sides)
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Host.ResizeWindow(width, height);
+        game.Step(0.2);
+        var picture = game.Gm.homeBG.GetComponent<WordGame.Platform.UI.Image>()!;
+        var pictureSides = game.Gm.homeBG.SceneObject.GetComponentInChildren<WordGame.Presentation.PictureSides>()!;
+        // The window's mirrored extension stays for the bands of a tall window; the sides are the picture's own.
+        Assert.Equal((sides, !sides, sides), (pictureSides.HasSides, picture.ExtendsToWindow, game.Headless.Host.Shape.DrawsBeyondCanvas));
+    }
+
+    [Fact]
+    public void Turning_the_window_under_the_first_level_guide_lights_the_tiles_where_the_wheel_went()
+    {
+        using var game = GameFixture.Launch();
+        game.Headless.Tap("homePlayButton");
+        game.Step(1.5);
+        Assert.True(game.Gm.userGuidPanel.IsLive());
+
+        game.Headless.Host.ResizeWindow(1280, 800);
+        game.Step(0.5);
+        var tiles = game.Tiles().Select(t => t.Centre).ToList();
+        var glows = new List<WordGame.Platform.Scene.SceneObject>();
+        Collect(game.Gm.userGuidPanel!, "tileGlow", glows);
+        // "WE": one lit hole a letter, each on a tile where the wheel now stands.
+        Assert.Equal(2, glows.Count);
+        Assert.All(glows, g => Assert.Contains(tiles, t => System.Numerics.Vector2.Distance(t, g.Transform.WorldRect.Center) < 2f));
+        Assert.True(game.Gm.handGuide.IsLive());
+    }
+
+    private static void Collect(WordGame.Platform.Scene.SceneObject root, string name, List<WordGame.Platform.Scene.SceneObject> into)
+    {
+        if (root.Name == name && !root.IsDestroying) into.Add(root);
+        for (var i = 0; i < root.ChildCount; i++) Collect(root.GetChild(i), name, into);
     }
 }

@@ -123,6 +123,36 @@ public class LetterWheelTests
     }
 
     [Fact]
+    public void A_letter_taken_back_is_kept_aside_and_shows_the_next_letter_picked()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        LetterBoardManager.Instance!.SetupLatterBoard("ABCD");
+        game.Step(0.5);
+        var panel = LetterBoardManager.Instance!.selectedLetterPanel;
+        var p = game.TilePoints("ABCD");
+
+        game.Headless.Press(p[0]);
+        game.Headless.Drag(p[1]);
+        game.Headless.Drag(p[2]);
+        var third = panel.GetChild(2);
+        game.Headless.Drag(p[1]);
+        game.Step(0.1);
+        Assert.Equal(new[] { "A", "B" }, PanelLetters());
+        Assert.Equal(2, panel.ChildCount);
+        Assert.True(third.IsAlive);
+        Assert.False(third.ActiveInHierarchy);
+        Assert.Equal(SelectedCharactorPanelManager.SpareLetterName, third.Name);
+
+        game.Headless.Drag(p[3]);
+        Assert.Equal(new[] { "A", "B", "D" }, PanelLetters());
+        Assert.Same(third, panel.GetChild(2));
+        Assert.True(third.ActiveInHierarchy);
+        Assert.Equal("D", third.GetComponent<CharactorMoveAnim>()!.charecterText.Value);
+        Assert.Same(third.GetComponent<CharactorMoveAnim>(), game.Wheel().selectedLetterPanelCharList[^1]);
+    }
+
+    [Fact]
     public void Sliding_back_onto_the_previous_tile_takes_back_only_the_last_letter()
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);

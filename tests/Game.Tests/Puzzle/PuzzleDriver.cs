@@ -24,8 +24,8 @@ public static class PuzzleDriver
     /// guide already seen.
     /// </summary>
     public static GameFixture LaunchAt(int group, int level, int staticLevelCount, Action<IPreferenceStore>? more = null, Action<GameData>? progress = null,
-        Action<WordwheelSettings>? configure = null, string? dataDir = null) =>
-        GameFixture.Launch(configure: configure, dataDir: dataDir, seed: prefs =>
+        Action<WordwheelSettings>? configure = null, string? dataDir = null, string? contentRoot = null, DateTime? start = null) =>
+        GameFixture.Launch(configure: configure, dataDir: dataDir, contentRoot: contentRoot, start: start, seed: prefs =>
         {
             var data = new GameData
             {
@@ -83,6 +83,18 @@ public static class PuzzleDriver
     public static LetterWheel Wheel(this GameFixture game) => LetterBoardManager.Instance!.letterWheel;
 
     public static GridManager Grid(this GameFixture game) => GridManager.Instance!;
+
+    /// <summary>Opens today's puzzle from the home entry and closes what opens over it; the level it plays.</summary>
+    public static ConvertedLevelData OpenToday(this GameFixture game)
+    {
+        var player = new WordGame.Game.Tests.EndToEnd.Player(game);
+        player.WaitToShow("homeScreen");
+        player.Tap("homeTodayButton");
+        player.WaitForWheel();
+        player.Step(1);
+        player.ClosePopups();
+        return game.Grid().convertedLevelData;
+    }
 
     /// <summary>Finds every target word of the level still missing, in grid order.</summary>
     public static List<string> MissingWords(this GameFixture game)

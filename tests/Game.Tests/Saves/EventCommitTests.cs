@@ -150,11 +150,47 @@ public sealed class EventCommitTests
         game.Step(2);
         Assert.True(GeneralDataManager.Coins > coins);
 
-        // The batch that booked the gift also moved the level on.
+        // The batch that booked the gift also moved the level on and cleared its found words.
         var (batches, _) = store.Grouped();
         var levelEnd = Assert.Single(batches, b => b.Contains("GameDatas") && b.Contains("Coins"));
-        Assert.Superset(Keys("Coins", "GameDatas", "PlayHistory", "TaskDatas"), levelEnd);
+        Assert.Equal(Keys("CollectedExtraWordsList", "Coins", "CompleteWordsData", "GameDatas", "PlayHistory"), levelEnd);
         Assert.Contains("\"currentGroupIndex\":2", store.GetString(GeneralDataManager.GameDatasKey));
+    }
+
+    [Fact]
+    public void A_found_word_a_paid_hint_and_the_level_end_each_write_in_one_commit()
+    {
+        var store = new RecordingStore(PreferenceStore.InMemory());
+        using var game = GameFixture.Launch(preferences: store, seed: prefs =>
+        {
+            prefs.SetInt(GeneralDataManager.CoinsKey, 500);
+            prefs.SetString(GeneralDataManager.GameDatasKey,
+                """{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_2","simpleHintCount":0,"gamePlayGuidAnimComplete":true,"simpleHintGuidAnimComplete":true,"swapBtnGuidAnimComplete":true,"extraWordBtnGuidAnimComplete":true,"targetHintGuidAnimComplete":true,"taskBtnGuidAnimComplete":true,"targetHintUnlocked":true}""");
+        });
+        game.OpenLevel();
+        var words = game.MissingWords();
+        store.Writes.Clear();
+
+        game.TypeWord(words[0]);
+        var (batches, outside) = store.Grouped();
+        Assert.Contains("CompleteWordsData", Assert.Single(batches));
+        Assert.Empty(outside);
+
+        store.Writes.Clear();
+        game.Headless.Tap("simpleHintButton");
+        game.Step(0.1);
+        (batches, outside) = store.Grouped();
+        Assert.Superset(Keys("Coins", "GameDatas", "PlayHistory"), Assert.Single(batches));
+        Assert.Empty(outside);
+
+        store.Writes.Clear();
+        foreach (var word in game.MissingWords()) game.TypeWord(word);
+        game.Step(2);
+        (batches, outside) = store.Grouped();
+        // The last word's verdict, then the level's end with the level moved on.
+        var levelEnd = Assert.Single(batches, b => b.Contains("GameDatas") && b.Contains("CompleteWordsData"));
+        Assert.Superset(Keys("CollectedExtraWordsList", "CompleteWordsData", "GameDatas", "PlayHistory"), levelEnd);
+        Assert.Contains("\"staticLevelCount\":10", store.GetString(GeneralDataManager.GameDatasKey));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class StoredNamesTests
         { typeof(Grammer_Challenge_Played_Data), ["is_Unlocked", "is_Complete"] },
         { typeof(PlayHistoryDay), ["day", "levels", "words", "extraWords", "hints", "coinsEarned", "coinsSpent",
             "idiomChallenges", "grammarChallenges", "grammarCorrect", "grammarAsked"] },
-        { typeof(WordGame.Puzzle.DailyRecord), ["results", "bestStreak", "latestDay"] },
+        { typeof(WordGame.Puzzle.DailyRecord), ["results", "bestStreak", "latestDay", "unsentDay"] },
         { typeof(WordGame.Puzzle.DailyResult), ["day", "number", "level", "localDay", "seconds", "hints", "extraWords", "wordsFound", "words"] },
         { typeof(LevelData), ["l", "w", "b"] },
         { typeof(GameManager.ThemeData), ["color", "TTX", "Theme"] },

@@ -11,6 +11,29 @@ namespace WordGame.Game.Tests.Settings;
 
 public class AccessibilityTests
 {
+    [Theory]
+    [InlineData(100, 30, 30)]
+    [InlineData(150, 38, 45)]
+    public void The_page_s_subtitles_grow_with_the_text_size(int percent, float least, float most)
+    {
+        using var game = GameFixture.Launch(configure: s => s.Accessibility.TextSizePercent = percent);
+        game.Gm.Show_Accessibility_Popup();
+        game.Step(0.5);
+        foreach (var name in new[] { "colorBlindRowHint", "reducedMotionRowHint" })
+        {
+            var hint = FindDeep(game.Gm.popupsParent, name);
+            Assert.InRange(hint!.GetComponent<Text>()!.ResolvedFontSize, least, most);
+        }
+    }
+
+    private static WordGame.Platform.Scene.SceneObject? FindDeep(WordGame.Platform.Scene.SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        for (var i = 0; i < root.ChildCount; i++)
+            if (FindDeep(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
     [Fact]
     public void Choices_on_the_page_apply_at_once_and_are_there_after_a_restart()
     {

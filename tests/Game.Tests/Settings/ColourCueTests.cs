@@ -1,6 +1,7 @@
 using WordGame.Challenge;
 using WordGame.Game.Tests.Challenges;
 using WordGame.Game.Tests.Core;
+using WordGame.Game.Tests.Puzzle;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
@@ -91,11 +92,44 @@ public class ColourCueTests
         Assert.Equal((CuePalette.Wrong, CuePalette.Right), (wrong.bgImage.Color, right.bgImage.Color));
     }
 
-    [Fact]
-    public void Calendar_days_say_missed_and_locked_with_a_picture()
+    /// <summary>Cues, reduced motion, the word kind | the mark beside the panel: none, "tick" or "cross".</summary>
+    [Theory]
+    [InlineData(true, false, "wrong", "cross")]
+    [InlineData(true, true, "wrong", "cross")]
+    [InlineData(true, false, "found", "tick")]
+    [InlineData(true, true, "found", "tick")]
+    [InlineData(false, false, "wrong", "none")]
+    [InlineData(false, true, "found", "none")]
+    public void The_word_panel_tells_a_found_or_wrong_word_by_a_shape_with_cues(bool cues, bool reducedMotion, string word, string mark)
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2);
+        var options = game.Headless.Scene.GetService<AccessibilityOptions>();
+        options.ColorBlindCues = cues;
+        options.ReducedMotion = reducedMotion;
+        game.OpenLevel();
+        var spelled = word == "wrong" ? game.WrongWord() : game.MissingWords()[0];
+        game.SwipeWord(spelled, settle: 0.1);
+
+        var verdict = WordGame.Puzzle.SelectedCharactorPanelManager.Instance!.verdictMark!;
+        var shown = !verdict.Shown ? "none" : ReferenceEquals(verdict.Shape, verdict.tickSprite) ? "tick" : "cross";
+        Assert.Equal(mark, shown);
+        if (mark != "none")
+        {
+            Assert.Equal(mark == "tick" ? CuePalette.Right : CuePalette.Wrong, verdict.disc.Color);
+            Assert.NotSame(verdict.tickSprite, verdict.crossSprite);
+        }
+        // It goes after a moment, and the next word starts without it.
+        game.Step(WordGame.Puzzle.WordVerdictMark.ShownSeconds);
+        Assert.False(verdict.Shown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Calendar_days_say_locked_with_a_picture_always_and_missed_with_cues(bool cues)
     {
         using var game = GameFixture.Launch(prefs => prefs.SetString(WordGame.Core.GeneralDataManager.GameDatasKey, """{"staticLevelCount":6}"""));
-        game.Headless.Scene.GetService<AccessibilityOptions>().ColorBlindCues = true;
+        game.Headless.Scene.GetService<AccessibilityOptions>().ColorBlindCues = cues;
         // The week starts on the first visit; three days later three days are missed and three still locked.
         game.Gm.Show_IdiomGrammer_DailyChallenge_Screen();
         game.Step(0.5);
@@ -111,7 +145,7 @@ public class ColourCueTests
         {
             var button = screen.DayButton(day);
             var badge = button.cueBadge!;
-            if (day == today) Assert.False(badge.SceneObject.ActiveSelf);
+            if (day == today || (day < today && !cues)) Assert.False(badge.SceneObject.ActiveSelf);
             else if (day < today) Assert.Same(button.missedSprite, ActiveSprite(badge));
             else Assert.Same(button.lockSprite, ActiveSprite(badge));
         }

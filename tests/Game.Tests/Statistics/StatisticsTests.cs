@@ -47,11 +47,14 @@ public class StatisticsTests
         Assert.Equal("2 days", player.TextOf("streakText"));
         Assert.Equal("3 levels in 30 days", player.TextOf("chartSumText"));
 
-        // Yesterday's two levels fill the chart; today's one is half as tall; earlier days are stubs.
+        // Yesterday's two levels fill the chart; today's one is half as tall; earlier days draw nothing.
         var page = player.Live("StatisticsPopup")!.GetComponent<StatisticsPopupManager>()!;
         Assert.Equal(290f, page.dayBars[28].Transform.SizeDelta.Y, 3);
         Assert.Equal(145f, page.dayBars[29].Transform.SizeDelta.Y, 3);
-        Assert.Equal(4f, page.dayBars[0].Transform.SizeDelta.Y, 3);
+        Assert.Equal((false, true, true), (page.dayBars[0].SceneObject.ActiveSelf, page.dayBars[28].SceneObject.ActiveSelf, page.dayBars[29].SceneObject.ActiveSelf));
+        // No challenge played: no sliver of colour for either kind.
+        Assert.False(page.idiomBar!.SceneObject.ActiveSelf);
+        Assert.False(page.grammarBar!.SceneObject.ActiveSelf);
 
         // Earned less spent is exactly what the balance moved by.
         var earned = int.Parse(player.TextOf("coinsEarnedText")!.Replace(",", ""));

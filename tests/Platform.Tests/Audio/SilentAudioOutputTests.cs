@@ -80,6 +80,55 @@ public sealed class SilentAudioOutputTests
         Assert.Equal(4, output.ActivePlayers);
     }
 
+    [Theory]
+    // what is handed back: an ended player of this output, one still playing, one stopped but
+    // not yet dropped by a frame, one of another output; whether it is the one re-armed
+    [InlineData("ended", true)]
+    [InlineData("playing", false)]
+    [InlineData("stopped this frame", false)]
+    [InlineData("another output's", false)]
+    public void Only_an_ended_player_of_the_same_output_is_re_armed(string handedBack, bool reused)
+    {
+        var other = new SilentAudioOutput();
+        var old = handedBack == "another output's" ? other.Play(OneSecond) : output.Play(OneSecond);
+        if (handedBack is "ended" or "another output's")
+        {
+            output.Update(1.5f);
+            other.Update(1.5f);
+        }
+        if (handedBack == "stopped this frame") old.Stop();
+
+        var next = output.Replay(old, OneSecond, loop: true, startTime: 0.25, volume: 0.5f);
+
+        Assert.Equal(reused, ReferenceEquals(old, next));
+        Assert.True(next.IsPlaying);
+        Assert.True(next.Loop);
+        Assert.Equal(0.25, next.Time, 3);
+        Assert.Equal(0.5f, next.Volume);
+        if (!reused) Assert.Equal(handedBack == "playing", old.IsPlaying);
+        Run(1.0);
+        Assert.Equal(0.25, next.Time, 3);
+    }
+
+    [Fact]
+    public void A_re_armed_player_is_advanced_once_a_frame_and_replaying_allocates_nothing()
+    {
+        var player = output.Play(OneSecond);
+        output.Update(1.5f);
+        player = output.Replay(player, OneSecond);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            output.Update(1.5f);
+            player = output.Replay(player, OneSecond, delaySeconds: 0.1);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(1, output.ActivePlayers);
+        output.Update(0.3f);
+        Assert.Equal(0.2, player.Time, 3);
+    }
+
     [Fact]
     public void An_automated_window_is_given_the_silent_output()
     {

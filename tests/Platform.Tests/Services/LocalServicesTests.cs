@@ -83,6 +83,28 @@ public sealed class LocalServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_simulated_daily_result_is_taken_once_fastest_first_and_counts_a_day_of_the_week()
+    {
+        var services = new SimulatedGameServices("Ada", queue, delaySeconds: 0);
+        services.SignIn(false, _ => { });
+        Frames(0.02);
+        services.SetScore("daily", "p1", "Bo", 95);
+        services.SetScore("daily", "p2", "Cy", 130);
+        var outcomes = new List<DailyPostOutcome>();
+        services.PostDailyResult(new DailyResultReport("2027-01-01", 80, 1, 12, 3), outcomes.Add);
+        services.PostDailyResult(new DailyResultReport("2027-01-01", 20, 0, 12, 3), outcomes.Add);
+        LeaderboardBoard? daily = null;
+        LeaderboardBoard? weekly = null;
+        services.LoadBoard("daily", 10, b => daily = b);
+        services.LoadBoard("weekly", 10, b => weekly = b);
+        Frames(0.02);
+
+        Assert.Equal([DailyPostOutcome.Taken, DailyPostOutcome.Refused], outcomes);
+        Assert.Equal(new[] { ("Bo", 95L, 1), ("Ada", 110L, 2), ("Cy", 130L, 3) }, daily!.Top.Select(e => (e.UserName, e.Value, e.Rank)).ToArray());
+        Assert.Equal(("Ada", 1L), (weekly!.Own!.UserName, weekly.Own.Value));
+    }
+
+    [Fact]
     public void A_declined_sign_in_reports_nothing()
     {
         var services = new SimulatedGameServices("Ada", queue, delaySeconds: 0) { SignInSucceeds = false };

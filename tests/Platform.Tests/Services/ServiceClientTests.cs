@@ -270,4 +270,46 @@ public sealed class ServiceClientTests : IDisposable
         Assert.DoesNotContain("abc", printed);
         Assert.Contains("https://h/players/me?token=***", printed);
     }
+    [Theory]
+    [InlineData(200, DailyPostOutcome.Taken)]
+    [InlineData(400, DailyPostOutcome.Refused)]
+    [InlineData(409, DailyPostOutcome.Refused)]
+    [InlineData(422, DailyPostOutcome.Refused)]
+    [InlineData(401, DailyPostOutcome.NotSent)]
+    [InlineData(429, DailyPostOutcome.NotSent)]
+    [InlineData(503, DailyPostOutcome.NotSent)]
+    public void A_daily_result_goes_to_its_day_and_only_a_lasting_refusal_says_not_to_send_it_again(int status, DailyPostOutcome expected)
+    {
+        using var server = new LocalHttpServer((request, _) => request.Url!.AbsolutePath switch
+        {
+            "/players/me" => LocalHttpServer.Text(200, """{"id":"p1","name":"Ana"}"""),
+            "/daily/2027-01-01/result" => LocalHttpServer.Text(status, status == 200 ? """{"day":"2027-01-01","score":110,"rank":2}""" : """{"detail":"no"}"""),
+            _ => LocalHttpServer.Text(404, "{}"),
+        });
+        prefs.SetString(ServiceGameServices.TokenKey, "tok");
+        var services = new ServiceGameServices(Endpoint(server), web, queue, () => prefs, new Random(1));
+        bool? signedIn = null;
+        services.SignIn(false, ok => signedIn = ok);
+        Pump.Until(queue, web, () => signedIn != null);
+        Assert.True(signedIn);
+
+        DailyPostOutcome? outcome = null;
+        services.PostDailyResult(new DailyResultReport("2027-01-01", 80, 1, 12, 3), o => outcome = o);
+        Pump.Until(queue, web, () => outcome != null);
+
+        Assert.Equal(expected, outcome);
+        var post = Assert.Single(server.Requests, r => r.Method == "POST");
+        Assert.Equal(("/daily/2027-01-01/result", """{"seconds":80,"hints":1,"words":12,"extraWords":3}"""), (post.Path, post.Body));
+    }
+
+    [Fact]
+    public void Signed_out_a_daily_result_is_not_sent()
+    {
+        using var server = new LocalHttpServer((_, _) => LocalHttpServer.Text(200, "{}"));
+        var services = new ServiceGameServices(Endpoint(server), web, queue, () => prefs, new Random(1));
+        DailyPostOutcome? outcome = null;
+        services.PostDailyResult(new DailyResultReport("2027-01-01", 80, 1, 12, 3), o => outcome = o);
+        Pump.Until(queue, web, () => outcome != null);
+        Assert.Equal((DailyPostOutcome.NotSent, 0), (outcome, server.Requests.Count));
+    }
 }

@@ -124,6 +124,11 @@ public class ControlTests
         Assert.Equal(new Vector2(1, 1), fill.Transform.AnchorMax);
         slider.Value = 5;
         Assert.Equal(new Vector2(0.5f, 1), fill.Transform.AnchorMax);
+        // Empty, the fill is not drawn at all; any value brings it back.
+        slider.Value = 0;
+        Assert.False(fill.ActiveSelf);
+        slider.Value = 1;
+        Assert.True(fill.ActiveSelf);
     }
 
     [Fact]

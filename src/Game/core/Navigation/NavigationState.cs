@@ -119,6 +119,7 @@ public sealed class NavigationState
         foreach (var row in ScreenTable.Rows)
         {
             if (row.Back == BackKey.Blocked && IsOpen(row.Id)) return (row.Id, BackKey.Blocked);
+            if (row.Back == BackKey.CloseButtonOnceShown && IsOpen(row.Id) && !CloseButtonShown(row.Id)) return (row.Id, BackKey.Blocked);
         }
         if (TopPopup is { } top) return (top.Id, ScreenTable.Row(top.Id).Back);
         foreach (var row in ScreenTable.Rows)
@@ -142,6 +143,11 @@ public sealed class NavigationState
         }
         return (null, BackIcon.None);
     }
+
+    public IPopupCloseButton? CloseButtonOf(ScreenId id) =>
+        LastMade(id) is { IsAlive: true } instance ? instance.GetComponent<IPopupCloseButton>() : null;
+
+    private bool CloseButtonShown(ScreenId id) => CloseButtonOf(id)?.CloseButtonShown == true;
 
     private bool IsShown(ScreenId id) => fixedParts[(int)id] is { Shown: true } entry && entry.Instance.IsAlive;
 

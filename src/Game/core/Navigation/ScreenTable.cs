@@ -13,6 +13,11 @@ public enum BackKey
     Blocked,
     /// <summary>The top-most popup plays its hide animation.</summary>
     ClosePopup,
+    /// <summary>
+    /// As <see cref="Blocked"/> until the popup shows its close button (<see cref="IPopupCloseButton"/>);
+    /// then the key presses that button.
+    /// </summary>
+    CloseButtonOnceShown,
     ExitQuestion,
     /// <summary>Home, with the task-button guide offered a moment later.</summary>
     Home,
@@ -33,6 +38,14 @@ public enum BackIcon
     ExitQuestionInBonusLevel,
     /// <summary>The top-most popup goes at once.</summary>
     RemoveTopPopup,
+}
+
+/// <summary>A popup whose close button shows only at some point; the back key waits for it.</summary>
+public interface IPopupCloseButton
+{
+    bool CloseButtonShown { get; }
+
+    void Press_Close_Button();
 }
 
 /// <param name="ShowsCoin">the coin counter is lifted above it while it is open</param>
@@ -65,8 +78,8 @@ public static class ScreenTable
         new(ScreenId.Statistics, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Accessibility, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Exit, ScreenLayer.Popups, BackKey.ClosePopup),
-        // The reward is claimed, not dismissed.
-        new(ScreenId.DailyReward, ScreenLayer.Popups, BackKey.Blocked, ShowsCoin: true),
+        // The reward is claimed, not dismissed; once claimed, its close button shows and the key presses it.
+        new(ScreenId.DailyReward, ScreenLayer.Popups, BackKey.CloseButtonOnceShown, ShowsCoin: true),
         new(ScreenId.Tasks, ScreenLayer.Popups, BackKey.ClosePopup, BackIcon.RemoveTopPopup, ShowsCoin: true, ReplacedWhenShown: true),
         new(ScreenId.ExtraWords, ScreenLayer.Popups, BackKey.ClosePopup, ShowsCoin: true),
         new(ScreenId.FreeCoins, ScreenLayer.Popups, BackKey.ClosePopup, ShowsCoin: true),
