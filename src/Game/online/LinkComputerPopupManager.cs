@@ -158,5 +158,5 @@ public class LinkComputerPopupManager : Component
         });
     }
 
-    public void Close_Popup_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void Close_Popup_Click() => GameManager.Instance?.HidePopup(SceneObject);
 }

@@ -67,7 +67,7 @@ public class SaveChoicePopupManager : Component
     private void Close(string toast)
     {
         var gm = GameManager.Instance;
-        gm?.Hide_Popup(SceneObject);
+        gm?.HidePopup(SceneObject);
         gm?.MakeToast(toast);
     }
 }
@@ -80,7 +80,7 @@ public class SaveChoiceOffer : Component
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.splashSlider.ActiveInHierarchy || GeneralDataManager.Instance is { IsLoadPending: true }) return;
+        if (gm == null || gm.SplashSlider.ActiveInHierarchy || GeneralDataManager.Instance is { IsLoadPending: true }) return;
         Enabled = false;
         if (Scene.TryGetService<PendingSaveChoice>() is { } pending) Offer(pending);
     }
@@ -88,7 +88,7 @@ public class SaveChoiceOffer : Component
     public SaveChoicePopupManager Offer(PendingSaveChoice pending)
     {
         var gm = GameManager.Instance!;
-        var popup = gm.Navigation.Track(ScreenId.SaveChoice, Scene.Instantiate(popupPrefab, gm.popupsParent));
+        var popup = gm.Navigation.Track(ScreenId.SaveChoice, Scene.Instantiate(popupPrefab, gm.PopupsParent));
         var manager = popup.GetComponent<SaveChoicePopupManager>()!;
         manager.Show(pending);
         return manager;

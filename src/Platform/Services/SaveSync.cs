@@ -288,7 +288,7 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     {
         if (version > int.MaxValue) return Refuse("its version is out of range");
         var taken = prepare(Shared(other));
-        var kept = store.AllEntries().Where(e => IsLocal(e.Key) && e.Key is not (VersionKey or DigestKey));
+        var kept = store.AllEntries().Where(e => IsLocal(e.key) && e.key is not (VersionKey or DigestKey));
         var entries = taken.Concat(kept).ToList();
         entries.Add(new PreferenceEntry(VersionKey, PreferenceKind.Int, version.ToString(CultureInfo.InvariantCulture)));
         entries.Add(new PreferenceEntry(DigestKey, PreferenceKind.Text, Digest(taken)));
@@ -300,8 +300,8 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
                 store.DeleteAll();
                 foreach (var e in entries)
                 {
-                    if (e.Kind == PreferenceKind.Int) store.SetInt(e.Key, (int)e.Value);
-                    else store.SetString(e.Key, e.Text);
+                    if (e.kind == PreferenceKind.Int) store.SetInt(e.key, (int)e.Value);
+                    else store.SetString(e.key, e.text);
                 }
             }
         }
@@ -310,13 +310,13 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     }
 
     private static IReadOnlyList<PreferenceEntry> Shared(IEnumerable<PreferenceEntry> entries) =>
-        entries.Where(e => !IsLocal(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        entries.Where(e => !IsLocal(e.key)).OrderBy(e => e.key, StringComparer.Ordinal).ToList();
 
     private static string Digest(IReadOnlyList<PreferenceEntry> entries)
     {
         var text = new StringBuilder();
-        foreach (var e in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
-            text.Append(e.Key).Append('\0').Append(e.Kind == PreferenceKind.Int ? 'i' : 't').Append('\0').Append(e.Text).Append('\n');
+        foreach (var e in entries.OrderBy(e => e.key, StringComparer.Ordinal))
+            text.Append(e.key).Append('\0').Append(e.kind == PreferenceKind.Int ? 'i' : 't').Append('\0').Append(e.text).Append('\n');
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 

@@ -81,7 +81,7 @@ public sealed class SaveSyncTests : IDisposable
 
         using var second = Launch(service, DataDir("b"));
         second.Step(1);
-        Assert.Equal(level - 1, second.Data.gameData.staticLevelCount);
+        Assert.Equal(level - 1, second.Data.GameData.StaticLevelCount);
         Assert.Equal(coins, GeneralDataManager.Coins);
         // B keeps its own sign-in: a token of its own for the same player.
         string aToken;
@@ -266,7 +266,7 @@ public sealed class SaveSyncTests : IDisposable
         var saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
         Assert.Equal(2, GeneralDataManager.LevelIn(saved));
         Assert.Equal(CoinLedger.BalanceIn(game.Prefs.AllEntries()), CoinLedger.BalanceIn(saved));
-        Assert.DoesNotContain(saved, e => e.Key == ServiceGameServices.TokenKey);
+        Assert.DoesNotContain(saved, e => e.key == ServiceGameServices.TokenKey);
 
         // Nothing played since: nothing is sent.
         game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
