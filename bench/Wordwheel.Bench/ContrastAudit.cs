@@ -39,17 +39,17 @@ internal static class ContrastAudit
 
     private static readonly Target[] Targets =
     [
-        new("home", gm => [gm.homeScreen, gm.topContainer]),
-        new("toast", gm => { gm.MakeToast("Backup restored"); return [gm.toast]; }, 0.6),
-        new("game", gm => { gm.Play_Button_Click(); return [gm.gameScreen, gm.topContainer]; }),
+        new("home", gm => [gm.HomeScreen, gm.TopContainer]),
+        new("toast", gm => { gm.MakeToast("Backup restored"); return [gm.Toast]; }, 0.6),
+        new("game", gm => { gm.PlayButtonClick(); return [gm.GameScreen, gm.TopContainer]; }),
         new("level select", gm => Shown(gm, ScreenId.LevelSelect)),
         new("level complete", gm => Shown(gm, ScreenId.LevelComplete)),
         new("bonus level", gm => Shown(gm, ScreenId.BonusLevel)),
         new("calendar", gm => Shown(gm, ScreenId.ChallengeCalendar)),
         new("challenge", gm =>
         {
-            gm.IdiomGrammer_Challenge_Play(IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge);
-            return [gm.IdiomGrammer_GamePlayScreen, gm.topContainer];
+            gm.IdiomGrammarChallengePlay(ChallengeMode.GameplayType.DayChallenge);
+            return [gm.IdiomGrammarGamePlayScreen, gm.TopContainer];
         }),
         new("challenge complete", gm => Shown(gm, ScreenId.ChallengeComplete)),
         new("settings", gm => Shown(gm, ScreenId.Settings)),
@@ -121,7 +121,7 @@ internal static class ContrastAudit
             };
             var window = DesktopWindow.OpenHidden("contrast", options.Settings.Window, options.ContentRoot);
             using var host = new DesktopHost(options, new FakeClock(new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc)), automated: true, window);
-            host.Preferences.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(FrameScenario.PastGuides(2, 3, 10)));
+            host.Preferences.SetString(GeneralDataManager.GameDataKey, Json.Serialize(FrameScenario.PastGuides(2, 3, 10)));
             host.Load(GameBootstrap.CreateScene());
             host.ResizeWindow(width, height);
             host.Step(4);
@@ -130,8 +130,8 @@ internal static class ContrastAudit
             foreach (var target in Targets.Where(t => only == null || t.Name == only))
             {
                 var gm = GameManager.Instance!;
-                gm.Hide_All_Active_Popups();
-                gm.Show_Home_Screen();
+                gm.HideAllActivePopups();
+                gm.ShowHomeScreen();
                 host.Step(1);
                 var roots = target.Open(gm).Where(r => r.IsLive()).Select(r => r!).ToList();
                 host.Step(target.Settle);

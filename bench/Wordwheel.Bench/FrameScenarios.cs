@@ -39,35 +39,35 @@ internal abstract class FrameScenario
 
     public static GameData PastGuides(int group, int level, int staticLevelCount) => new()
     {
-        currentGroupIndex = group,
-        currentLevelName = "level_" + level,
-        staticLevelCount = staticLevelCount,
-        gamePlayGuidAnimComplete = true,
-        simpleHintGuidAnimComplete = true,
-        swapBtnGuidAnimComplete = true,
-        extraWordBtnGuidAnimComplete = true,
-        targetHintGuidAnimComplete = true,
-        taskBtnGuidAnimComplete = true,
-        targetHintUnlocked = true,
+        CurrentGroupIndex = group,
+        CurrentLevelName = "level_" + level,
+        StaticLevelCount = staticLevelCount,
+        GamePlayGuideAnimComplete = true,
+        SimpleHintGuideAnimComplete = true,
+        SwapBtnGuideAnimComplete = true,
+        ExtraWordBtnGuideAnimComplete = true,
+        TargetHintGuideAnimComplete = true,
+        TaskBtnGuideAnimComplete = true,
+        TargetHintUnlocked = true,
     };
 
     /// <summary>Seeds the store, builds the game and runs the splash.</summary>
     public void Start(GameHost host)
     {
-        host.Preferences.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(Progress()));
+        host.Preferences.SetString(GeneralDataManager.GameDataKey, Json.Serialize(Progress()));
         host.Load(GameBootstrap.CreateScene());
         host.Step(4);
         Open(host);
     }
 
-    protected static Vector2 TileCentre(LatterTextManager tile) => tile.Transform.WorldRect.Center;
+    protected static Vector2 TileCentre(LetterTextManager tile) => tile.Transform.WorldRect.Center;
 
-    protected static LetterWheel Wheel => LetterBoardManager.Instance!.letterWheel;
+    protected static LetterWheel Wheel => LetterBoardManager.Instance!.LetterWheel;
 
     /// <summary>The wheel's centre and the radius its tiles sit on, in canvas units.</summary>
     protected static (Vector2 Centre, float Radius) WheelCircle()
     {
-        var tiles = Wheel.letterUIs;
+        var tiles = Wheel.LetterUIs;
         var centre = Vector2.Zero;
         foreach (var t in tiles) centre += TileCentre(t);
         centre /= tiles.Count;
@@ -89,7 +89,7 @@ internal sealed class SettingsPopup : FrameScenario
 
     public override void Open(GameHost host)
     {
-        GameManager.Instance!.Show_Setting_Popup();
+        GameManager.Instance!.ShowSettingPopup();
         host.Step(2);
     }
 }
@@ -106,7 +106,7 @@ internal sealed class HeldDrag : FrameScenario
 
     public override void Open(GameHost host)
     {
-        GameManager.Instance!.Play_Button_Click();
+        GameManager.Instance!.PlayButtonClick();
         host.Step(1.5);
         (centre, radius) = WheelCircle();
         host.PointerDown(centre + new Vector2(radius, 0));
@@ -136,11 +136,11 @@ internal sealed class BusySolve : FrameScenario
 
     public override void Open(GameHost host)
     {
-        GameManager.Instance!.Play_Button_Click();
+        GameManager.Instance!.PlayButtonClick();
         host.Step(1.5);
         var grid = GridManager.Instance!;
-        var targets = grid.wordsList.Select(w => w.Replace("-", "")).Distinct().ToList();
-        var extras = grid.convertedLevelData.b;
+        var targets = grid.WordsList.Select(w => w.Replace("-", "")).Distinct().ToList();
+        var extras = grid.ConvertedLevelData.B;
         var words = new List<string>();
         for (var i = 0; i < targets.Count - 1; i++)
         {
@@ -154,11 +154,11 @@ internal sealed class BusySolve : FrameScenario
     /// <summary>The centres of the wheel tiles that spell the word, each tile used once.</summary>
     public static List<Vector2> TilePoints(string word)
     {
-        var used = new List<LatterTextManager>();
+        var used = new List<LetterTextManager>();
         var points = new List<Vector2>();
         foreach (var letter in word)
         {
-            var tile = Wheel.letterUIs.First(t => !used.Contains(t) && t.charactorText.Value == letter.ToString());
+            var tile = Wheel.LetterUIs.First(t => !used.Contains(t) && t.CharacterText.Value == letter.ToString());
             used.Add(tile);
             points.Add(TileCentre(tile));
         }
@@ -189,7 +189,7 @@ internal sealed class LevelListScroll : FrameScenario
 
     public override void Open(GameHost host)
     {
-        GameManager.Instance!.Show_Level_Select_Screen();
+        GameManager.Instance!.ShowLevelSelectScreen();
         host.Step(1);
         host.PointerMove(new Vector2(540, 1100));
     }
@@ -206,7 +206,7 @@ internal sealed class ChallengeScreen : FrameScenario
 
     public override void Open(GameHost host)
     {
-        GameManager.Instance!.IdiomGrammer_Challenge_Play(IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge);
+        GameManager.Instance!.IdiomGrammarChallengePlay(ChallengeMode.GameplayType.DayChallenge);
         host.Step(2);
     }
 }
@@ -231,7 +231,7 @@ internal static class BigLevel
             var levels = ContentFormats.ReadLevelFile(File.ReadAllText(Path.Combine(folder, $"group_{group}.json")));
             foreach (var (name, data) in levels)
             {
-                var words = ConvertedLevelData.From(data, key).w.Select(w => w.Replace("-", "")).Distinct().Count();
+                var words = ConvertedLevelData.From(data, key).W.Select(w => w.Replace("-", "")).Distinct().Count();
                 if (words >= 16) return (group, int.Parse(name["level_".Length..]));
             }
         }

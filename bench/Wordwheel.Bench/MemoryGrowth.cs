@@ -36,7 +36,7 @@ internal static class MemoryGrowth
             {
                 var s = Sample.Take();
                 atFirst ??= level >= First ? s : null;
-                Console.WriteLine($"| {level} ({GeneralDataManager.Instance!.gameData.staticLevelCount} done) | {s.Rss:F1} | {s.Committed:F1} | {s.Heap:F1} | {s.Live:F1} |");
+                Console.WriteLine($"| {level} ({GeneralDataManager.Instance!.GameData.StaticLevelCount} done) | {s.Rss:F1} | {s.Committed:F1} | {s.Heap:F1} | {s.Live:F1} |");
             }
         }
         var end = Sample.Take();
@@ -62,10 +62,10 @@ internal static class MemoryGrowth
     private static void PlayOneLevel(HeadlessHost host)
     {
         var gm = GameManager.Instance!;
-        gm.Play_Button_Click();
+        gm.PlayButtonClick();
         host.Step(1.2);
         var grid = GridManager.Instance!;
-        var words = grid.wordsList.Select(w => w.Replace("-", "")).Distinct().ToList();
+        var words = grid.WordsList.Select(w => w.Replace("-", "")).Distinct().ToList();
         foreach (var word in words)
         {
             if (GridManager.Instance == null) break;
@@ -81,7 +81,7 @@ internal static class MemoryGrowth
             host.Step(0.3);
         }
         host.Step(4);
-        gm.Show_Home_Screen();
+        gm.ShowHomeScreen();
         host.Step(0.5);
     }
 }

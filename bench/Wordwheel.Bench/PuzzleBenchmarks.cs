@@ -21,7 +21,7 @@ public class PuzzleBenchmarks
     private string data = "";
     private GridManager grid = null!;
     private LetterWheel wheel = null!;
-    private readonly CharactorMoveAnim?[] noLetters = Array.Empty<CharactorMoveAnim?>();
+    private readonly CharacterMoveAnim?[] noLetters = Array.Empty<CharacterMoveAnim?>();
     private int dragStep;
     private Vector2 wheelCentre;
 
@@ -47,17 +47,17 @@ public class PuzzleBenchmarks
         // Silence and no guides: the paths measured are the judging and the drawing state, not the audio.
         SoundManager.Instance!.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, false);
         var gm = GameManager.Instance!;
-        if (gm.userGuidPanel.IsLive()) host.Scene.DestroyImmediate(gm.userGuidPanel!);
-        GeneralDataManager.Instance!.gameData.staticLevelCount = 10;
+        if (gm.UserGuidePanel.IsLive()) host.Scene.DestroyImmediate(gm.UserGuidePanel!);
+        GeneralDataManager.Instance!.GameData.StaticLevelCount = 10;
 
         grid = GridManager.Instance!;
-        wheel = LetterBoardManager.Instance!.letterWheel;
-        grid.levelDatasList = new OrderedDictionary<string, LevelData>
+        wheel = LetterBoardManager.Instance!.LetterWheel;
+        grid.LevelDataList = new OrderedDictionary<string, LevelData>
         {
             ["level_16"] = Level(16),
             ["level_17"] = Level(17),
         };
-        grid.Generate_Grid_For_Regular_Mode("level_16");
+        grid.GenerateGridForRegularMode("level_16");
         host.Step(1);
         wheelCentre = wheel.Transform.WorldRect.Center;
     }
@@ -77,7 +77,7 @@ public class PuzzleBenchmarks
     [Benchmark]
     public void GridBuild3Columns()
     {
-        grid.Generate_Grid_For_Regular_Mode("level_17");
+        grid.GenerateGridForRegularMode("level_17");
         host.RunFrame(GameHost.FixedDeltaTime);
     }
 
@@ -88,7 +88,7 @@ public class PuzzleBenchmarks
         // Every letter selected, then the finger circles in the empty middle of the wheel.
         host.PointerDown(wheelCentre);
         host.RunFrame(GameHost.FixedDeltaTime);
-        foreach (var tile in wheel.letterUIs)
+        foreach (var tile in wheel.LetterUIs)
         {
             host.PointerMove(tile.Transform.WorldRect.Center);
             host.RunFrame(GameHost.FixedDeltaTime);

@@ -42,7 +42,7 @@ internal static class Fuzz
         var clock = Stopwatch.StartNew();
         using var game = new HarnessGame(prefs =>
         {
-            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(FrameScenario.PastGuides(2, 3, 20)));
+            prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(FrameScenario.PastGuides(2, 3, 20)));
             prefs.SetInt(GeneralDataManager.CoinsKey, 5000);
         }, seed);
         var logPath = ReliabilityCommand.Text(args, "--log");
@@ -81,7 +81,7 @@ internal static class Fuzz
                     Send(driver, $"{{\"cmd\":\"type\",\"text\":\"{word}\"}}", ref sent);
                     Send(driver, "{\"cmd\":\"key\",\"key\":\"Enter\"}", ref sent);
                     Send(driver, "{\"cmd\":\"step\",\"seconds\":0.5}", ref sent);
-                    if (!Taken(word) && GridManager.Instance?.levelSolved != true)
+                    if (!Taken(word) && GridManager.Instance?.LevelSolved != true)
                     {
                         probeFaults++;
                         firstProblem ??= $"typed {word} was not taken after {sent} events ({Layers(game)})";
@@ -181,12 +181,12 @@ internal static class Fuzz
         var gm = GameManager.Instance;
         if (gm != null)
         {
-            parts.Add("home " + (gm.homeScreen.ActiveSelf ? "shown" : "hidden"));
-            if (gm.userGuidPanel.IsLive()) parts.Add("guide open");
-            if (gm.noClickPanel.ActiveInHierarchy) parts.Add("input blocker on");
-            if (gm.dailyRewardPopup.IsLive()) parts.Add("daily reward live");
-            if (gm.IdiomGrammer_GamePlayScreen.IsLive()) parts.Add("challenge play live " + (gm.IdiomGrammer_GamePlayScreen!.ActiveInHierarchy ? "shown" : "hidden"));
-            if (gm.splashSlider.ActiveInHierarchy) parts.Add("splash");
+            parts.Add("home " + (gm.HomeScreen.ActiveSelf ? "shown" : "hidden"));
+            if (gm.UserGuidePanel.IsLive()) parts.Add("guide open");
+            if (gm.NoClickPanel.ActiveInHierarchy) parts.Add("input blocker on");
+            if (gm.DailyRewardPopup.IsLive()) parts.Add("daily reward live");
+            if (gm.IdiomGrammarGamePlayScreen.IsLive()) parts.Add("challenge play live " + (gm.IdiomGrammarGamePlayScreen!.ActiveInHierarchy ? "shown" : "hidden"));
+            if (gm.SplashSlider.ActiveInHierarchy) parts.Add("splash");
         }
         return string.Join(", ", parts);
     }
@@ -290,7 +290,7 @@ internal static class Fuzz
     {
         var grid = GridManager.Instance;
         if (grid == null || !grid.IsAlive) return null;
-        foreach (var word in grid.wordsList)
+        foreach (var word in grid.WordsList)
             if (!Taken(word)) return word;
         return null;
     }
@@ -298,9 +298,9 @@ internal static class Fuzz
     private static bool Taken(string word)
     {
         var grid = GridManager.Instance;
-        if (grid == null || !grid.levelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
+        if (grid == null || !grid.LevelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
         foreach (var c in cells)
-            if (!c.is_Block_Filled) return false;
+            if (!c.IsBlockFilled) return false;
         return true;
     }
 }

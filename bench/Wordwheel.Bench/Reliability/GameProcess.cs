@@ -209,7 +209,7 @@ internal static class GameFiles
             }
             var words = new List<string>();
             if (!levels.TryGetValue(levelName, out var level)) return words;
-            foreach (var stored in ConvertedLevelData.From(level, Key).w)
+            foreach (var stored in ConvertedLevelData.From(level, Key).W)
             {
                 var w = stored.Replace("-", "");
                 if (!words.Contains(w)) words.Add(w);

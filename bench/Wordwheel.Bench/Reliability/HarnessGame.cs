@@ -167,7 +167,7 @@ internal sealed class HarnessGame : IDisposable
                 WaitFor(() => !top.IsAlive, 2);
                 continue;
             }
-            if (Shows("UserGuidePanel") && GameManager.Instance?.userGuidPanelNotForHandGuide == true)
+            if (Shows("UserGuidePanel") && GameManager.Instance?.UserGuidePanelNotForHandGuide == true)
             {
                 Host.Tap(new Vector2(540, 250));
                 Step(0.5);
@@ -190,7 +190,7 @@ internal sealed class HarnessGame : IDisposable
         if (Shows("homeScreen")) names.Add("home");
         if (Shows("UserGuidePanel")) names.Add("guide");
         if (Shows("houseAdCard")) names.Add("ad card");
-        if (GameManager.Instance?.noClickPanel.ActiveInHierarchy == true) names.Add("input blocker");
+        if (GameManager.Instance?.NoClickPanel.ActiveInHierarchy == true) names.Add("input blocker");
         if (WordGame.Ads.AdsManager.Instance?.BlocksInput == true) names.Add("an ad holds the input");
         return string.Join(", ", names);
     }

@@ -220,7 +220,7 @@ internal static class Kill
             if (now.Coins < 0) Fail("coins negative", now.Coins.ToString(CultureInfo.InvariantCulture));
             if (Math.Abs(now.Coins - floor.Coins) > CoinJumpBound) Fail("coins jumped", $"{floor.Coins} -> {now.Coins} after a kill at {moment}");
             // The gift of a group's last level kept while the level did not move on would be paid again when it is finished.
-            if (floor.AtGroupEnd && now.Level == floor.Level && now.Coins - floor.Coins >= WordGame.Puzzle.LevelCompleteScreenManager.Group_Reward(floor.Group))
+            if (floor.AtGroupEnd && now.Level == floor.Level && now.Coins - floor.Coins >= WordGame.Puzzle.LevelCompleteScreenManager.GroupReward(floor.Group))
                 Fail("paid twice", $"group {floor.Group} gift kept at level count {now.Level}, coins {floor.Coins} -> {now.Coins} after a kill at {moment}");
             if (idle && (now.Coins != floor.Coins || now.Level != floor.Level || now.Score != floor.Score))
                 Fail("lost with nothing in flight", $"coins {floor.Coins} -> {now.Coins}, level count {floor.Level} -> {now.Level}, score {floor.Score} -> {now.Score} after a kill at {moment}");

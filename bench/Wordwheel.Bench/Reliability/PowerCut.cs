@@ -231,7 +231,7 @@ internal static class PowerCut
             }
             // A gift kept without its level moving on: finishing the level again would pay it again.
             if (GameFiles.IsLastOfGroup(now.Group, now.LevelName) && now.Level == copy.LastAnswered.Level && now.Group == copy.LastAnswered.Group
-                && now.Coins - copy.LastAnswered.Coins >= WordGame.Puzzle.LevelCompleteScreenManager.Group_Reward(now.Group))
+                && now.Coins - copy.LastAnswered.Coins >= WordGame.Puzzle.LevelCompleteScreenManager.GroupReward(now.Group))
                 tally.Fail("paid twice", $"answered {copy.LastAnswered}, copy {now}");
             var screens = (state["screens"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").ToList();
             if (!screens.Contains("homeScreen")) tally.Fail("home not reached", string.Join(",", screens));

@@ -44,8 +44,8 @@ internal static class Soak
             if (fresh) return;
             var progress = FrameScenario.PastGuides(1, 2, 1);
             // The target hint unlocks on its own at its level, as for a player.
-            progress.targetHintUnlocked = false;
-            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(progress));
+            progress.TargetHintUnlocked = false;
+            prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(progress));
             prefs.SetInt(GeneralDataManager.CoinsKey, StartCoins);
         }, seed);
         var content = new ShippedContent(game.Settings.ContentKey);
@@ -61,22 +61,22 @@ internal static class Soak
         {
             if (!game.WaitFor(() => !game.Shows("LevelCompleteScreen") && game.Tiles().Count > 0, 12))
             {
-                stall = $"level {data.gameData.staticLevelCount + 1}: no wheel came up";
+                stall = $"level {data.GameData.StaticLevelCount + 1}: no wheel came up";
                 break;
             }
             game.Step(0.6);
             game.ClearOverlays();
 
-            var progress = data.gameData;
-            var group = progress.currentGroupIndex;
-            var levelName = progress.currentLevelName;
-            var overall = progress.staticLevelCount + 1;
+            var progress = data.GameData;
+            var group = progress.CurrentGroupIndex;
+            var levelName = progress.CurrentLevelName;
+            var overall = progress.StaticLevelCount + 1;
             var level = content.Level(group, levelName);
             var byDrag = n % 3 != 2;
 
-            if (n % 7 == 3 && level.b.Count > 0)
+            if (n % 7 == 3 && level.B.Count > 0)
             {
-                Spell(game, level.b[random.Next(level.b.Count)], byDrag);
+                Spell(game, level.B[random.Next(level.B.Count)], byDrag);
                 extraWords++;
             }
             // The button shows a price once the free hints are used up.
@@ -85,10 +85,10 @@ internal static class Soak
             {
                 game.Step(1.5);
                 hints++;
-                if (priced) ledger -= progress.simpleHintPrice;
+                if (priced) ledger -= progress.SimpleHintPrice;
             }
 
-            foreach (var stored in level.w)
+            foreach (var stored in level.W)
             {
                 var word = stored.Replace("-", "", StringComparison.Ordinal);
                 if (word.Length == 0) continue;
@@ -102,11 +102,11 @@ internal static class Soak
                     if (noise > 0 && attempt == 0 && random.Next(noise) == 0) Noise(game, random, word);
                     Spell(game, word, byDrag || attempt > 1);
                     accepted = game.WaitFor(() => WordFilled(word) || game.Shows("LevelCompleteScreen"), pace > 0 ? 0 : 0.5);
-                    if (!accepted && attempt == 0) firstRetry ??= $"level {overall}: {word} ({(byDrag ? "dragged" : "typed")}), {WheelState()}; wheel enabled {LetterBoardManager.Instance?.letterWheel.Enabled}, solved {GridManager.Instance?.levelSolved}, found [{string.Join(",", data.completedWords)}], target {GridManager.Instance?.levelWordsAndCellsList.ContainsKey(word)}, letters {GridManager.Instance?.convertedLevelData.l}";
+                    if (!accepted && attempt == 0) firstRetry ??= $"level {overall}: {word} ({(byDrag ? "dragged" : "typed")}), {WheelState()}; wheel enabled {LetterBoardManager.Instance?.LetterWheel.Enabled}, solved {GridManager.Instance?.LevelSolved}, found [{string.Join(",", data.CompletedWords)}], target {GridManager.Instance?.LevelWordsAndCellsList.ContainsKey(word)}, letters {GridManager.Instance?.ConvertedLevelData.L}";
                 }
                 if (!accepted)
                 {
-                    stall = $"level {overall} (group {group} {levelName}, letters {level.l}): {word} not taken after {Attempts} tries; {WheelState()}";
+                    stall = $"level {overall} (group {group} {levelName}, letters {level.L}): {word} not taken after {Attempts} tries; {WheelState()}";
                     break;
                 }
             }
@@ -118,7 +118,7 @@ internal static class Soak
                 break;
             }
             completed++;
-            foreach (var stored in level.w)
+            foreach (var stored in level.W)
                 if (stored.Contains('-')) ledger += 2 * stored.Replace("-", "", StringComparison.Ordinal).Length;
             if (content.IsLastOfGroup(group, levelName)) ledger += GroupGift(group + 1 > content.Groups ? 1 : group + 1);
 
@@ -135,7 +135,7 @@ internal static class Soak
             var patient = n % 2 == 0;
             if (patient)
             {
-                var counter = GameManager.Instance!.coinText;
+                var counter = GameManager.Instance!.CoinText;
                 game.WaitFor(() => counter.Value == GeneralDataManager.Coins.ToString(CultureInfo.InvariantCulture), 5);
                 var shown = counter.Value;
                 if (shown != GeneralDataManager.Coins.ToString(CultureInfo.InvariantCulture))
@@ -193,17 +193,17 @@ internal static class Soak
         bool WordFilled(string word)
         {
             var grid = GridManager.Instance;
-            if (grid == null || !grid.levelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
+            if (grid == null || !grid.LevelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
             foreach (var c in cells)
-                if (!c.is_Block_Filled) return false;
+                if (!c.IsBlockFilled) return false;
             return true;
         }
 
         string WheelState()
         {
-            var wheel = LetterBoardManager.Instance?.letterWheel;
+            var wheel = LetterBoardManager.Instance?.LetterWheel;
             if (wheel == null) return "no wheel; on screen: " + game.OnScreen();
-            return $"wheel {wheel.state}, animating {wheel.isAnimatingLetters}, tiles {wheel.letterUIs.Count}, selected {wheel.selectedLetterUIs.Count}, objects {game.LiveObjects()}, tweens {Tween.For(game.Scene).ActiveCount}; on screen: {game.OnScreen()}; board {Owner(LetterBoardManager.Instance)}, grid's board {Owner(GridManager.Instance?.letterBoardManager)}, challenge screen {(GameManager.Instance!.IdiomGrammer_GamePlayScreen.IsLive() ? "live" : "gone")}";
+            return $"wheel {wheel.state}, animating {wheel.IsAnimatingLetters}, tiles {wheel.LetterUIs.Count}, selected {wheel.SelectedLetterUIs.Count}, objects {game.LiveObjects()}, tweens {Tween.For(game.Scene).ActiveCount}; on screen: {game.OnScreen()}; board {Owner(LetterBoardManager.Instance)}, grid's board {Owner(GridManager.Instance?.LetterBoardManager)}, challenge screen {(GameManager.Instance!.IdiomGrammarGamePlayScreen.IsLive() ? "live" : "gone")}";
         }
     }
 
@@ -213,22 +213,22 @@ internal static class Soak
         game.Tap("bonusPlayButton");
         for (var task = 0; task < 10; task++)
         {
-            if (!game.WaitFor(() => ChallengeGrammerGameplayManage.inst?.IsAlive == true, 5)) return "no challenge screen";
+            if (!game.WaitFor(() => ChallengeGrammarGameplayManager.Inst?.IsAlive == true, 5)) return "no challenge screen";
             game.Step(1.2);
-            var grammar = ChallengeGrammerGameplayManage.inst!;
-            var idiom = ChallengeIdiomGameplayManage.inst;
-            var options = grammar.screen.letterBoard.options;
+            var grammar = ChallengeGrammarGameplayManager.Inst!;
+            var idiom = ChallengeIdiomGameplayManager.Inst;
+            var options = grammar.Screen.LetterBoard.Options;
             if (options != null && options.ActiveInHierarchy)
             {
-                var pick = grammar.Options().Find(o => o.SceneObject.ActiveInHierarchy && string.Equals(o.optionText.Value, grammar.answer, StringComparison.OrdinalIgnoreCase));
+                var pick = grammar.Options().Find(o => o.SceneObject.ActiveInHierarchy && string.Equals(o.OptionText.Value, grammar.Answer, StringComparison.OrdinalIgnoreCase));
                 if (pick == null) return $"task {task + 1}: no option shows the answer";
                 game.TapAt(pick.SceneObject);
             }
             else if (idiom != null)
             {
-                foreach (var blank in idiom.blankSpace.ToList())
+                foreach (var blank in idiom.BlankSpace.ToList())
                 {
-                    if (idiom.completedWords.Contains(blank.ToLowerInvariant())) continue;
+                    if (idiom.CompletedWords.Contains(blank.ToLowerInvariant())) continue;
                     game.Type(blank.ToUpperInvariant());
                     game.Step(0.4);
                 }
@@ -240,8 +240,8 @@ internal static class Soak
 
     private static string? RewardShown(HarnessGame game)
     {
-        var screen = game.Scene.FindObjectOfType<IdiomGrammer_ChallengeCompleteScreenControll>();
-        return screen?.rewardText.Value.TrimStart('+');
+        var screen = game.Scene.FindObjectOfType<IdiomGrammarChallengeCompleteScreenController>();
+        return screen?.RewardText.Value.TrimStart('+');
     }
 
     private static void Noise(HarnessGame game, Random random, string word)
@@ -319,8 +319,8 @@ internal static class Soak
         var sounds = WordGame.Presentation.SoundManager.Instance;
         return new Sample(level, HarnessGame.Rss(), heap, game.LiveObjects(), Tween.For(game.Scene).ActiveCount,
             game.Scene.Scheduler.RunningCoroutines, game.Scene.Scheduler.PendingTimers,
-            (sounds?.playingAudioSources.Count ?? 0) + (sounds?.loopingAudioSources.Count ?? 0),
-            gm?.disableLetterBg?.GetInvocationList().Length ?? 0);
+            (sounds?.PlayingAudioSources.Count ?? 0) + (sounds?.LoopingAudioSources.Count ?? 0),
+            gm?.DisableLetterBg?.GetInvocationList().Length ?? 0);
     }
 
     /// <summary>Memory is flat when the second half of the run adds little over its first sample after warm-up.</summary>

@@ -16,10 +16,10 @@ public static class AccessibilityPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "AccessibilityPopup", "ACCESSIBILITY", CardSize);
         var manager = root.AddComponent<AccessibilityPopupManager>();
-        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Button_Click);
+        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.ClosePopupButtonClick);
         // Ink captions on both: the chosen size is told by the gold, not by a dark fill under dark words.
-        manager.selectedColor = UiKit.Gold;
-        manager.idleColor = Idle;
+        manager.SelectedColor = UiKit.Gold;
+        manager.IdleColor = Idle;
 
         var sizeRow = UiKit.Panel(scene, card, "textSizeRow", new Vector2(0, -250), new Vector2(720, 230), UiKit.Tile, 40);
         sizeRow.RaycastTarget = false;
@@ -29,12 +29,12 @@ public static class AccessibilityPopupPrefab
         {
             var index = i;
             var button = UiKit.Button(scene, sizeRow.SceneObject, "textSize" + captions[i][..3] + "Button", new Vector2(-220 + i * 220, 45), new Vector2(200, 96), Idle,
-                () => manager.Text_Size_Button_Click(index), caption: captions[i], fontSize: 40 + i * 6, captionColor: UiKit.Ink);
-            manager.textSizeButtons.Add((Image)button.TargetGraphic!);
+                () => manager.TextSizeButtonClick(index), caption: captions[i], fontSize: 40 + i * 6, captionColor: UiKit.Ink);
+            manager.TextSizeButtons.Add((Image)button.TargetGraphic!);
         }
 
-        manager.cuesToggle = Row(scene, card, "colorBlindRow", "COLOUR-BLIND CUES", "ticks, crosses and shapes beside colours", 0, "colorBlindToggle");
-        manager.motionToggle = Row(scene, card, "reducedMotionRow", "REDUCED MOTION", "no shaking, spinning or coin showers", 200, "reducedMotionToggle");
+        manager.CuesToggle = Row(scene, card, "colorBlindRow", "COLOUR-BLIND CUES", "ticks, crosses and shapes beside colours", 0, "colorBlindToggle");
+        manager.MotionToggle = Row(scene, card, "reducedMotionRow", "REDUCED MOTION", "no shaking, spinning or coin showers", 200, "reducedMotionToggle");
 
         UiKit.Label(scene, card, "previewText", "Changes apply at once on every screen.", new Vector2(0, 380), new Vector2(720, 70), 38, UiKit.Ink, bold: false);
 

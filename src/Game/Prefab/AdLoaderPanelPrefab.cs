@@ -18,7 +18,7 @@ public static class AdLoaderPanelPrefab
         var controller = panel.AddComponent<AdLoaderPanelController>();
         var close = UiKit.Button(scene, panel, "closeBtn", new Vector2(320, -180), new Vector2(110, 110), UiKit.Red, controller.Close,
             iconPath: "Sprites/UI/close");
-        controller.closeBtn = close.SceneObject;
+        controller.CloseBtn = close.SceneObject;
         return panel;
     }
 }

@@ -21,19 +21,19 @@ public static class BonusLevelScreenPrefab
         var manager = root.AddComponent<BonusLevelStartScreenController>();
 
         var rays = UiKit.Picture(scene, card, "rays", "Sprites/UI/rays", new Vector2(0, -220), new Vector2(620, 620), new Color(1f, 0.78f, 0.24f, 0.45f));
-        rays.SceneObject.AddComponent<RotateZ>().speed = 20f;
+        rays.SceneObject.AddComponent<RotateZ>().Speed = 20f;
         var star = UiKit.Picture(scene, card, "bonusStar", "Sprites/UI/star", new Vector2(0, -220), new Vector2(300, 300), UiKit.Gold).SceneObject;
         ChallengeCompleteScreenPrefab.Pulse(star, 1.08f, 1.6f);
 
         UiKit.Label(scene, card, "bonusInfoText", "Ten idioms, quotes or grammar questions.\nFinish them all to open a gift!",
             new Vector2(0, 90), new Vector2(780, 200), 46, UiKit.Ink, bold: false);
 
-        var play = UiKit.Button(scene, card, "bonusPlayButton", new Vector2(0, 290), new Vector2(560, 160), UiKit.Green, manager.PlayButton_Click,
+        var play = UiKit.Button(scene, card, "bonusPlayButton", new Vector2(0, 290), new Vector2(560, 160), UiKit.Green, manager.PlayButtonClick,
             caption: "PLAY", iconPath: "Sprites/UI/play", fontSize: 66);
         ChallengeCompleteScreenPrefab.Pulse(play.SceneObject, 1.05f, 1.4f);
 
         var skip = UiKit.Button(scene, card, "bonusSkipButton", new Vector2(0, 450), new Vector2(360, 100), new Color(0f, 0f, 0f, 0f),
-            manager.Skip_Button_Click, caption: "SKIP", fontSize: 50, captionColor: UiKit.Link);
+            manager.SkipButtonClick, caption: "SKIP", fontSize: 50, captionColor: UiKit.Link);
         skip.SceneObject.GetComponentInChildren<Text>()!.Bold = false;
 
         PanelPrefab.AddPopupAnimations(root, card);

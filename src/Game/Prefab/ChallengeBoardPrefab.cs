@@ -18,50 +18,50 @@ public static class ChallengeBoardPrefab
     public static readonly Color OptionCorrect = UiKit.Green;
     public static readonly Color OptionWrong = UiKit.Red;
 
-    public static SceneObject BuildPanel(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen)
+    public static SceneObject BuildPanel(Scene scene, SceneObject root, IdiomGrammarGameplayScreenController screen)
     {
         var image = WheelPartsPrefab.SelectedLetterPanel(scene, root, new Vector2(540, 1075));
-        screen.selectedPanelImage = image;
+        screen.SelectedPanelImage = image;
         var panel = image.SceneObject;
         return panel;
     }
 
-    public static void BuildBoard(Scene scene, SceneObject root, IdiomGrammer_GameplayScreenController screen, SceneObject panel)
+    public static void BuildBoard(Scene scene, SceneObject root, IdiomGrammarGameplayScreenController screen, SceneObject panel)
     {
         var centre = ChallengeGameplayPrefab.WheelCentre;
         var side = ChallengeGameplayPrefab.WheelSide;
         var boardObj = UiKit.Node(scene, root, "latterBoard", new Vector2(540, 1500), new Vector2(1080, 760), TopLeft);
         var board = boardObj.AddComponent<LetterBoardManager>();
-        board.latterBoard = boardObj.Transform;
-        board.selectedLetterPanel = panel;
-        screen.letterBoard = board;
+        board.LetterBoard = boardObj.Transform;
+        board.SelectedLetterPanel = panel;
+        screen.LetterBoard = board;
 
         var disc = WheelPartsPrefab.WheelDisc(scene, root, board, centre, side, 60f,
             [(1, 2.6f), (2, 2.4f), (3, 2.2f), (4, 2.0f), (5, 1.85f), (6, 1.7f), (7, 1.55f), (8, 1.45f), (9, 1.35f), (10, 1.25f)]);
-        screen.wheelImage = disc;
-        var wheel = board.letterWheel;
-        screen.letterWheel = wheel;
+        screen.WheelImage = disc;
+        var wheel = board.LetterWheel;
+        screen.LetterWheel = wheel;
 
-        board.options = BuildOptions(scene, boardObj);
+        board.Options = BuildOptions(scene, boardObj);
 
         var shuffle = UiKit.Button(scene, boardObj, "shuffleButtonObj", new Vector2(-440, -180), new Vector2(130, 130), Color.White,
-            board.Swap_Letters, iconPath: "Sprites/UI/shuffle", captionColor: UiKit.Blue);
-        screen.shuffleButtonObj = shuffle.SceneObject;
+            board.SwapLetters, iconPath: "Sprites/UI/shuffle", captionColor: UiKit.Blue);
+        screen.ShuffleButtonObj = shuffle.SceneObject;
 
         var hint = UiKit.Button(scene, boardObj, "simpleHintButtonObj", new Vector2(-440, 250), new Vector2(140, 140), Color.White,
-            screen.Simle_Hint_Button, iconPath: "Sprites/UI/hint", captionColor: UiKit.Orange);
-        screen.simpleHintButtonObj = hint.SceneObject;
+            screen.SimleHintButton, iconPath: "Sprites/UI/hint", captionColor: UiKit.Orange);
+        screen.SimpleHintButtonObj = hint.SceneObject;
         var focus = hint.SceneObject.AddComponent<Animator>();
         focus.AddClip(new AnimationClip("Focus", 0.6f)
             .Scale("", Vector2.One, new Vector2(1.18f, 1.18f), 0f, 0.3f)
             .Scale("", new Vector2(1.18f, 1.18f), Vector2.One, 0.3f, 0.6f));
-        screen.simpleHintAnimator = focus;
+        screen.SimpleHintAnimator = focus;
         AddHintBadge(scene, hint.SceneObject, screen);
 
         var video = UiKit.Button(scene, boardObj, "watchVideoAdButton", new Vector2(440, 250), new Vector2(130, 130), UiKit.Green,
-            screen.Watch_Video_Ad_Button_Click, iconPath: "Sprites/UI/video");
+            screen.WatchVideoAdButtonClick, iconPath: "Sprites/UI/video");
         video.SceneObject.SetActive(false);
-        screen.watchVideoAdButton = video.SceneObject;
+        screen.WatchVideoAdButton = video.SceneObject;
     }
 
     private static SceneObject BuildOptions(Scene scene, SceneObject boardObj)
@@ -90,34 +90,34 @@ public static class ChallengeBoardPrefab
             button.DisabledColor = Color.White;
             obj.AddComponent<ButtonSound>();
             var option = obj.AddComponent<OptionClickController>();
-            option.bgImage = bg;
-            option.optionText = text;
-            option.button = button;
-            option.canvasGroup = obj.AddComponent<CanvasGroup>();
-            option.defaultColor = OptionDefault;
-            option.correctAnswerColor = OptionCorrect;
-            option.wrongAnswerColor = OptionWrong;
-            option.textDefault = UiKit.Ink;
+            option.BgImage = bg;
+            option.OptionText = text;
+            option.Button = button;
+            option.CanvasGroup = obj.AddComponent<CanvasGroup>();
+            option.DefaultColor = OptionDefault;
+            option.CorrectAnswerColor = OptionCorrect;
+            option.WrongAnswerColor = OptionWrong;
+            option.TextDefault = UiKit.Ink;
             var mark = UiKit.Picture(scene, obj, "cueMark", "Sprites/UI/check", new Vector2(-300, 0), new Vector2(70, 70), Color.White);
             mark.SceneObject.SetActive(false);
-            option.cueMark = mark;
-            option.tickSprite = mark.Sprite;
-            option.crossSprite = UiKit.LoadSprite(scene, "Sprites/UI/close");
+            option.CueMark = mark;
+            option.TickSprite = mark.Sprite;
+            option.CrossSprite = UiKit.LoadSprite(scene, "Sprites/UI/close");
         }
         options.SetActive(false);
         return options;
     }
 
-    private static void AddHintBadge(Scene scene, SceneObject button, IdiomGrammer_GameplayScreenController screen)
+    private static void AddHintBadge(Scene scene, SceneObject button, IdiomGrammarGameplayScreenController screen)
     {
         var badge = UiKit.Panel(scene, button, "availableSimpleHintCountTextBadge", new Vector2(50, -50), new Vector2(62, 62), UiKit.Red, 31);
         badge.RaycastTarget = false;
-        screen.availableSimpleHintCountText = UiKit.Label(scene, badge.SceneObject, "availableSimpleHintCountText", "0", Vector2.Zero, new Vector2(62, 62), 36, Color.White);
+        screen.AvailableSimpleHintCountText = UiKit.Label(scene, badge.SceneObject, "availableSimpleHintCountText", "0", Vector2.Zero, new Vector2(62, 62), 36, Color.White);
         var price = UiKit.Panel(scene, button, "simpleHintPriceObj", new Vector2(0, 80), new Vector2(130, 50), UiKit.DarkShade, 25);
         price.RaycastTarget = false;
         UiKit.Picture(scene, price.SceneObject, "simpleHintPriceCoin", "Sprites/UI/coin", new Vector2(-40, 0), new Vector2(38, 38));
-        screen.simpleHintPriceText = UiKit.Label(scene, price.SceneObject, "simpleHintPriceText", "0", new Vector2(18, 0), new Vector2(80, 46), 34, Color.White);
+        screen.SimpleHintPriceText = UiKit.Label(scene, price.SceneObject, "simpleHintPriceText", "0", new Vector2(18, 0), new Vector2(80, 46), 34, Color.White);
         price.SceneObject.SetActive(false);
-        screen.simpleHintPriceObj = price.SceneObject;
+        screen.SimpleHintPriceObj = price.SceneObject;
     }
 }

@@ -25,10 +25,10 @@ public static class ChallengeCompleteScreenPrefab
     {
         var root = UiKit.Layer(scene, parent, "IdiomGrammer_ChallegeCompleteScreen");
         root.AddComponent<Image>().Color = Color.FromHtml("#141A38E6");
-        var manager = root.AddComponent<IdiomGrammer_ChallengeCompleteScreenControll>();
+        var manager = root.AddComponent<IdiomGrammarChallengeCompleteScreenController>();
 
         var backRays = UiKit.Picture(scene, root, "backRays", "Sprites/UI/rays", new Vector2(0, 900), new Vector2(1300, 1300), new Color(1f, 0.85f, 0.4f, 0.2f), Top);
-        backRays.SceneObject.AddComponent<RotateZ>().speed = 12f;
+        backRays.SceneObject.AddComponent<RotateZ>().Speed = 12f;
 
         var content = UiKit.Layer(scene, root, "content");
         content.AddComponent<CanvasGroup>();
@@ -43,22 +43,22 @@ public static class ChallengeCompleteScreenPrefab
         manager.ChallengeProgressText = score;
 
         var meanings = UiKit.Button(scene, content, "idiomDescriptionButtonObj", new Vector2(0, 790), new Vector2(480, 120), UiKit.Blue,
-            () => manager.Idiom_Discription_Button(), caption: "MEANINGS", iconPath: "Sprites/UI/book", fontSize: 50, anchor: Top);
-        manager.idiomDescriptionButtonObj = meanings.SceneObject;
+            () => manager.IdiomDiscriptionButton(), caption: "MEANINGS", iconPath: "Sprites/UI/book", fontSize: 50, anchor: Top);
+        manager.IdiomDescriptionButtonObj = meanings.SceneObject;
 
         var gift = EventGiftPrefab.Build(scene, content, EventCompleteGiftController.GiftType.ChallengeComplete, new Vector2(0, 1150));
-        manager.eventCompleteGift = gift;
-        manager.rewardImage = gift.rewardObj.GetComponent<Image>()!;
-        manager.rewardText = gift.rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
-        manager.rewardSprite = [UiKit.LoadSprite(scene, "Sprites/UI/hint"), UiKit.LoadSprite(scene, "Sprites/UI/target_hint")];
+        manager.EventCompleteGift = gift;
+        manager.RewardImage = gift.RewardObj.GetComponent<Image>()!;
+        manager.RewardText = gift.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
+        manager.RewardSprite = [UiKit.LoadSprite(scene, "Sprites/UI/hint"), UiKit.LoadSprite(scene, "Sprites/UI/target_hint")];
 
         var doubleButton = UiKit.Button(scene, content, "doubleRewardBtnObj", new Vector2(0, 1500), new Vector2(560, 150), UiKit.Gold,
-            () => manager.Double_Reward_Btn_Click(), caption: "DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 56, anchor: Top);
+            () => manager.DoubleRewardBtnClick(), caption: "DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 56, anchor: Top);
         doubleButton.SceneObject.SetActive(false);
-        manager.doubleRewardBtnObj = doubleButton.SceneObject;
+        manager.DoubleRewardBtnObj = doubleButton.SceneObject;
 
-        manager.homeBtn = HomeButton(scene, content, manager);
-        manager.homeBtn.SetActive(false);
+        manager.HomeBtn = HomeButton(scene, content, manager);
+        manager.HomeBtn.SetActive(false);
 
         var animator = root.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Show", 1f)
@@ -72,7 +72,7 @@ public static class ChallengeCompleteScreenPrefab
     }
 
     /// <summary>The way on; its caption sits one level down inside a content row, where the screen looks for it.</summary>
-    private static SceneObject HomeButton(Scene scene, SceneObject parent, IdiomGrammer_ChallengeCompleteScreenControll manager)
+    private static SceneObject HomeButton(Scene scene, SceneObject parent, IdiomGrammarChallengeCompleteScreenController manager)
     {
         var button = UiKit.Button(scene, parent, "homeBtn", new Vector2(0, 1700), new Vector2(600, 170), UiKit.Green, () => manager.Home_Btn(), anchor: Top);
         var row = UiKit.Layer(scene, button.SceneObject, "homeBtnContent");

@@ -30,7 +30,7 @@ public static class CoinPrefabs
         animator.AddClip(new AnimationClip("Play", 0.9f)
             .AnchoredPosition(text.SceneObject.Name, Vector2.Zero, new Vector2(0, 60), 0f, 0.9f)
             .Alpha("", 1f, 0f, 0.5f, 0.9f)
-            .Event(0.9f, events.On_Added_Coin_Text_Anim_Complete)
+            .Event(0.9f, events.OnAddedCoinTextAnimComplete)
             .Event(0.9f, events.Destroy_This_Object));
         animator.DefaultClip = "Play";
         return root;
@@ -39,8 +39,8 @@ public static class CoinPrefabs
     public static SceneObject Sparkle(Scene scene, SceneObject? parent)
     {
         var rays = UiKit.Picture(scene, parent, "SwordSpinYellow", "Sprites/UI/rays", Vector2.Zero, new Vector2(220, 220), UiKit.Gold);
-        rays.SceneObject.AddComponent<RotateZ>().speed = 240f;
-        rays.SceneObject.AddComponent<DestroyMe>().destroyTime = 0.6f;
+        rays.SceneObject.AddComponent<RotateZ>().Speed = 240f;
+        rays.SceneObject.AddComponent<DestroyMe>().DestroyTime = 0.6f;
         var animator = rays.SceneObject.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Play", 0.6f)
             .Scale("", new Vector2(0.3f, 0.3f), new Vector2(1.1f, 1.1f), 0f, 0.3f)

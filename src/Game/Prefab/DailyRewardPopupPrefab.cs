@@ -42,11 +42,11 @@ public static class DailyRewardPopupPrefab
         foreach (var day in RewardTable)
             manager.dailyRewardItemDatas.Add(new DailyRewardPopupManager.DailyRewardItemData
             {
-                coinReward = day[0], simpleHintReward = day[1], targetHintReward = day[2],
+                CoinReward = day[0], SimpleHintReward = day[1], TargetHintReward = day[2],
             });
-        manager.coinSprite = UiKit.LoadSprite(scene, "Sprites/UI/coin");
-        manager.simpleHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/hint");
-        manager.targetHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/target_hint");
+        manager.CoinSprite = UiKit.LoadSprite(scene, "Sprites/UI/coin");
+        manager.SimpleHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/hint");
+        manager.TargetHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/target_hint");
 
         var card = UiKit.Panel(scene, root, "card", Vector2.Zero, new Vector2(940, 1340), UiKit.Paper, 48).SceneObject;
 
@@ -57,32 +57,32 @@ public static class DailyRewardPopupPrefab
         DayStrip(scene, card);
 
         var pick = UiKit.Label(scene, card, "pickGiftText", "Pick a gift!", new Vector2(0, -330), new Vector2(800, 90), 58, UiKit.Ink);
-        manager.pickGiftTextObj = pick.SceneObject;
+        manager.PickGiftTextObj = pick.SceneObject;
         var instruction = UiKit.Label(scene, card, "instructionTextObj", "Claim your daily reward!", new Vector2(0, -330), new Vector2(800, 90), 54, UiKit.Ink);
-        manager.instructionTextObj = instruction.SceneObject;
+        manager.InstructionTextObj = instruction.SceneObject;
         instruction.SceneObject.SetActive(false);
 
         var row = UiKit.Node(scene, card, "gifts", new Vector2(0, GiftRowY), new Vector2(900, 400));
         for (var i = 0; i < GiftCount; i++)
-            manager.gifts.Add(Gift(scene, row, i, new Vector2((i - 1) * GiftSpacing, 0)));
+            manager.Gifts.Add(Gift(scene, row, i, new Vector2((i - 1) * GiftSpacing, 0)));
 
         var claim = UiKit.Button(scene, card, "claimBtnObj", new Vector2(0, 530), new Vector2(480, 160), UiKit.Green,
-            manager.Claim_Btn_Click, caption: "CLAIM", fontSize: 70);
+            manager.ClaimBtnClick, caption: "CLAIM", fontSize: 70);
         claim.Interactable = false;
         Pulse(claim.SceneObject);
-        manager.claimBtnObj = claim.SceneObject;
-        manager.claimBtn = claim;
+        manager.ClaimBtnObj = claim.SceneObject;
+        manager.ClaimBtn = claim;
 
         var doubleButton = UiKit.Button(scene, card, "doubleRewardButton", new Vector2(0, 530), new Vector2(560, 160), UiKit.Blue,
-            manager.On_DoubleReward_BtnClick, caption: "DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 62);
+            manager.OnDoubleRewardBtnClick, caption: "DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 62);
         Pulse(doubleButton.SceneObject);
-        manager.doubleRewardButton = doubleButton.SceneObject;
+        manager.DoubleRewardButton = doubleButton.SceneObject;
 
         var close = UiKit.Button(scene, card, "closeBtnObj", new Vector2(410, -620), new Vector2(110, 110), UiKit.Red,
-            manager.Close_Popup, iconPath: "Sprites/UI/close");
-        manager.closeBtnObj = close.SceneObject;
+            manager.ClosePopup, iconPath: "Sprites/UI/close");
+        manager.CloseBtnObj = close.SceneObject;
 
-        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;
     }
 
@@ -96,12 +96,12 @@ public static class DailyRewardPopupPrefab
         obj.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         obj.AddComponent<CanvasGroup>();
         var gift = obj.AddComponent<GiftController>();
-        gift.rect = obj.Transform;
+        gift.Rect = obj.Transform;
         EventGiftPrefab.GiftBox(scene, obj, new Vector2(240, 240));
-        gift.raysMaskObj = EventGiftPrefab.Rays(scene, obj, Vector2.Zero, 640);
-        gift.rewardImage = EventGiftPrefab.RewardPicture(scene, obj, "Sprites/UI/coin", new Vector2(0, -10), 190);
-        gift.rewardObj = gift.rewardImage.SceneObject;
-        gift.rewardAmountTextObj = EventGiftPrefab.AmountPlaque(scene, obj, new Vector2(0, 150));
+        gift.RaysMaskObj = EventGiftPrefab.Rays(scene, obj, Vector2.Zero, 640);
+        gift.RewardImage = EventGiftPrefab.RewardPicture(scene, obj, "Sprites/UI/coin", new Vector2(0, -10), 190);
+        gift.RewardObj = gift.RewardImage.SceneObject;
+        gift.RewardAmountTextObj = EventGiftPrefab.AmountPlaque(scene, obj, new Vector2(0, 150));
         return gift;
     }
 
@@ -110,20 +110,20 @@ public static class DailyRewardPopupPrefab
     {
         UiKit.Label(scene, card, "cycleText", "Claim every day for bigger gifts", new Vector2(0, -560), new Vector2(800, 60), 38, Faded, bold: false);
         var strip = UiKit.Node(scene, card, "dayStrip", new Vector2(0, -460), new Vector2(820, 110)).AddComponent<DailyRewardDayStrip>();
-        strip.claimedColor = UiKit.Green;
-        strip.todayColor = UiKit.Gold;
-        strip.laterColor = Color.FromHtml("#2F335022");
+        strip.ClaimedColor = UiKit.Green;
+        strip.TodayColor = UiKit.Gold;
+        strip.LaterColor = Color.FromHtml("#2F335022");
         for (var i = 0; i < DailyRewardPopupManager.CycleDays; i++)
         {
-            var marker = UiKit.Panel(scene, strip.SceneObject, "day" + (i + 1), new Vector2((i - 3) * 116, 0), new Vector2(96, 96), strip.laterColor, 48);
+            var marker = UiKit.Panel(scene, strip.SceneObject, "day" + (i + 1), new Vector2((i - 3) * 116, 0), new Vector2(96, 96), strip.LaterColor, 48);
             marker.RaycastTarget = false;
             var number = UiKit.Label(scene, marker.SceneObject, "dayNumber", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Vector2.Zero, new Vector2(96, 96), 46, UiKit.Ink);
             var check = UiKit.Picture(scene, marker.SceneObject, "claimedCheck", "Sprites/UI/check", Vector2.Zero, new Vector2(70, 70), Color.White).SceneObject;
             check.SetActive(false);
-            strip.dayMarkers.Add(marker);
-            strip.claimedChecks.Add(check);
-            strip.dayNumbers.Add(number.SceneObject);
+            strip.DayMarkers.Add(marker);
+            strip.ClaimedChecks.Add(check);
+            strip.DayNumbers.Add(number.SceneObject);
         }
     }
 

@@ -37,18 +37,18 @@ public static class DictionaryPopupPrefab
         UiKit.Picture(scene, plate.SceneObject, "wordPlateIcon", "Sprites/UI/book", new Vector2(-345, 0), new Vector2(96, 96), Color.White);
         UiKit.Label(scene, plate.SceneObject, "wordPlateCaption", "MEANING", new Vector2(30, -56), new Vector2(640, 50), 34,
             Color.White);
-        manager.wordTitle = UiKit.Label(scene, plate.SceneObject, "wordTitle", "", new Vector2(30, 18), new Vector2(640, 110), 80, Color.White);
-        manager.wordTitle.BestFit = true;
-        manager.wordTitle.BestFitMinSize = 44;
-        manager.wordTitle.BestFitMaxSize = 80;
+        manager.WordTitle = UiKit.Label(scene, plate.SceneObject, "wordTitle", "", new Vector2(30, 18), new Vector2(640, 110), 80, Color.White);
+        manager.WordTitle.BestFit = true;
+        manager.WordTitle.BestFitMinSize = 44;
+        manager.WordTitle.BestFitMaxSize = 80;
 
         UiKit.Button(scene, card, "closeButton", new Vector2(CardSize.X / 2 - 40, top + 20), new Vector2(110, 110), UiKit.Red,
-            () => GameManager.Instance?.Hide_Popup(root), iconPath: "Sprites/UI/close");
+            () => GameManager.Instance?.HidePopup(root), iconPath: "Sprites/UI/close");
 
         BuildDefinitionArea(scene, card, manager);
         BuildPagingRow(scene, card, manager, -top);
 
-        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;
     }
 
@@ -72,7 +72,7 @@ public static class DictionaryPopupPrefab
         scroll.Content = t;
         scroll.Movement = ScrollMovement.Elastic;
         scroll.ScrollSensitivity = 90f;
-        manager.scrollViewContentent = t;
+        manager.ScrollViewContentent = t;
 
         var text = scene.CreateObject("defiantionText", content).AddComponent<Text>();
         text.Transform.Stretch(12, 0, 12, 0);
@@ -82,15 +82,15 @@ public static class DictionaryPopupPrefab
         text.HorizontalAlignment = HorizontalAlignment.Left;
         text.VerticalAlignment = VerticalAlignment.Top;
         text.RaycastTarget = false;
-        manager.defiantionText = text;
+        manager.DefiantionText = text;
 
-        manager.loader = BuildLoader(scene, card);
+        manager.Loader = BuildLoader(scene, card);
         manager.Noconnection = BuildNoConnection(scene, card);
 
         var note = UiKit.Label(scene, card, "offlineSourceNote", DictionaryPopupManager.BuiltInNoteText, new Vector2(0, ViewportY + ViewportSize.Y / 2 + 55),
             new Vector2(820, 50), 32, Muted, bold: false);
         note.SceneObject.SetActive(false);
-        manager.offlineSourceNote = note.SceneObject;
+        manager.OfflineSourceNote = note.SceneObject;
     }
 
     /// <summary>Three dots that swell in turn while a word is looked up.</summary>
@@ -129,17 +129,17 @@ public static class DictionaryPopupPrefab
     {
         var rowY = bottom - 120;
         var previous = UiKit.Button(scene, card, "previousButton", new Vector2(-320, rowY), new Vector2(150, 130), UiKit.Orange,
-            manager.Previous_Button_Click, iconPath: "Sprites/UI/arrow_left", radius: 40);
+            manager.PreviousButtonClick, iconPath: "Sprites/UI/arrow_left", radius: 40);
         previous.SceneObject.SetActive(false);
-        manager.previousButton = previous.SceneObject;
+        manager.PreviousButton = previous.SceneObject;
 
         var pill = UiKit.Panel(scene, card, "pageCountPill", new Vector2(0, rowY), new Vector2(260, 100), Color.FromHtml("#F3EEE2"), 50);
         pill.RaycastTarget = false;
-        manager.pageCountText = UiKit.Label(scene, pill.SceneObject, "pageCountText", "", Vector2.Zero, new Vector2(260, 100), 52, UiKit.Ink);
+        manager.PageCountText = UiKit.Label(scene, pill.SceneObject, "pageCountText", "", Vector2.Zero, new Vector2(260, 100), 52, UiKit.Ink);
 
         var next = UiKit.Button(scene, card, "nextButton", new Vector2(320, rowY), new Vector2(150, 130), UiKit.Green,
-            manager.Next_Button_Click, iconPath: "Sprites/UI/arrow_right", radius: 40);
+            manager.NextButtonClick, iconPath: "Sprites/UI/arrow_right", radius: 40);
         next.SceneObject.SetActive(false);
-        manager.nextButton = next.SceneObject;
+        manager.NextButton = next.SceneObject;
     }
 }

@@ -34,10 +34,10 @@ public static class EventGiftPrefab
 
         // Child 0: the box; its "Play" is the opening.
         GiftBox(scene, root, new Vector2(320, 320));
-        gift.raysMaskObj = Rays(scene, root, Vector2.Zero, 760);
+        gift.RaysMaskObj = Rays(scene, root, Vector2.Zero, 760);
         var reward = RewardPicture(scene, root, rewardSpritePath, new Vector2(0, -20), 220);
-        gift.rewardObj = reward.SceneObject;
-        gift.rewardAmountTextObj = AmountPlaque(scene, root, new Vector2(0, 135));
+        gift.RewardObj = reward.SceneObject;
+        gift.RewardAmountTextObj = AmountPlaque(scene, root, new Vector2(0, 135));
 
         return gift;
     }
@@ -71,7 +71,7 @@ public static class EventGiftPrefab
         var group = raysObj.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var rays = UiKit.Picture(scene, raysObj, "rays", "Sprites/UI/rays", Vector2.Zero, new Vector2(size, size), UiKit.Gold);
-        rays.SceneObject.AddComponent<RotateZ>().speed = 35f;
+        rays.SceneObject.AddComponent<RotateZ>().Speed = 35f;
         var glowSize = size * 0.4f;
         var glow = UiKit.Panel(scene, raysObj, "glow", Vector2.Zero, new Vector2(glowSize, glowSize), new Color(1f, 0.95f, 0.7f, 0.45f), glowSize * 0.5f);
         glow.RaycastTarget = false;

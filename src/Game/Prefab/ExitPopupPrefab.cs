@@ -16,15 +16,15 @@ public static class ExitPopupPrefab
     {
         var (root, card, title) = SettingPopupPrefab.PopupCard(scene, parent, "ExitPopup", DefaultTitle, CardSize);
         var manager = root.AddComponent<ExitPopupManager>();
-        manager.titleText = title;
-        manager.infoText = UiKit.Label(scene, card, "infoText", DefaultInfo, new Vector2(0, -60), new Vector2(760, 260), 52, UiKit.Ink, bold: false);
+        manager.TitleText = title;
+        manager.InfoText = UiKit.Label(scene, card, "infoText", DefaultInfo, new Vector2(0, -60), new Vector2(760, 260), 52, UiKit.Ink, bold: false);
 
-        UiKit.Button(scene, card, "exitYesButton", new Vector2(-190, 200), new Vector2(320, 150), UiKit.Red, manager.Exit_Yes_Button_Click,
+        UiKit.Button(scene, card, "exitYesButton", new Vector2(-190, 200), new Vector2(320, 150), UiKit.Red, manager.ExitYesButtonClick,
             caption: "YES", fontSize: 62);
-        UiKit.Button(scene, card, "exitNoButton", new Vector2(190, 200), new Vector2(320, 150), UiKit.Green, manager.Exit_No_Button_Click,
+        UiKit.Button(scene, card, "exitNoButton", new Vector2(190, 200), new Vector2(320, 150), UiKit.Green, manager.ExitNoButtonClick,
             caption: "NO", fontSize: 62);
 
-        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;
     }
 }

@@ -18,7 +18,7 @@ public static class ExtraWordLetterPrefab
         bead.RaycastTarget = false;
         var text = UiKit.Label(scene, root, "letter", "", Vector2.Zero, new Vector2(80, 80), 50, Color.White);
         text.Transform.Stretch();
-        root.AddComponent<ExtraWordCharacterMoveAnim>().charecterText = text;
+        root.AddComponent<ExtraWordCharacterMoveAnim>().CharecterText = text;
         return root;
     }
 }

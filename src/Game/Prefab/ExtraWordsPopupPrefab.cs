@@ -34,7 +34,7 @@ public static class ExtraWordsPopupPrefab
         UiKit.Label(scene, ribbon.SceneObject, "titleText", "EXTRA WORDS", Vector2.Zero, new Vector2(640, 120), 66, Color.White);
 
         var glow = UiKit.Picture(scene, card, "jarGlow", "Sprites/UI/rays", new Vector2(0, -330), new Vector2(420, 420), new Color(1f, 0.78f, 0.24f, 0.28f));
-        glow.SceneObject.AddComponent<Presentation.RotateZ>().speed = 10f;
+        glow.SceneObject.AddComponent<Presentation.RotateZ>().Speed = 10f;
         UiKit.Picture(scene, card, "jarIcon", "Sprites/UI/jar", new Vector2(0, -330), new Vector2(250, 250));
 
         UiKit.Label(scene, card, "wordsCaption", "Found in this level", new Vector2(0, -160), new Vector2(760, 60), 40, UiKit.Muted);
@@ -45,7 +45,7 @@ public static class ExtraWordsPopupPrefab
         words.BestFitMinSize = 26;
         words.BestFitMaxSize = 50;
         words.VerticalOverflow = VerticalOverflow.Truncate;
-        manager.extraWordsText = words;
+        manager.ExtraWordsText = words;
 
         // The bar with the count on it and the coins it pays at its end.
         var track = UiKit.Panel(scene, card, "collectedWordProgressbar", new Vector2(-70, 270), new Vector2(600, 80), Track, 40);
@@ -56,27 +56,27 @@ public static class ExtraWordsPopupPrefab
         var bar = track.SceneObject.AddComponent<Slider>();
         bar.FillRect = fill.Transform;
         bar.Interactable = false;
-        manager.collectedWordProgressbar = bar;
-        manager.collectedWordsProgressText = UiKit.Label(scene, track.SceneObject, "collectedWordsProgressText", "0/5", Vector2.Zero,
+        manager.CollectedWordProgressbar = bar;
+        manager.CollectedWordsProgressText = UiKit.Label(scene, track.SceneObject, "collectedWordsProgressText", "0/5", Vector2.Zero,
             new Vector2(600, 80), 48, UiKit.Ink);
 
         var reward = UiKit.Panel(scene, card, "reward", new Vector2(320, 270), new Vector2(200, 110), UiKit.Ink, 55);
         reward.RaycastTarget = false;
         UiKit.Picture(scene, reward.SceneObject, "rewardCoin", "Sprites/UI/coin", new Vector2(-52, 0), new Vector2(84, 84));
-        manager.coinRewardText = UiKit.Label(scene, reward.SceneObject, "coinRewardText", "+5", new Vector2(34, 0), new Vector2(120, 90), 50, UiKit.Gold);
+        manager.CoinRewardText = UiKit.Label(scene, reward.SceneObject, "coinRewardText", "+5", new Vector2(34, 0), new Vector2(120, 90), 50, UiKit.Gold);
 
         var close = UiKit.Button(scene, card, "closeButton", new Vector2(0, 450), new Vector2(460, 150), UiKit.Blue,
-            manager.Close_Button_Click, caption: "CLOSE", fontSize: 62);
-        manager.closeButton = close.SceneObject;
+            manager.CloseButtonClick, caption: "CLOSE", fontSize: 62);
+        manager.CloseButton = close.SceneObject;
 
         var collect = UiKit.Button(scene, card, "collectButton", new Vector2(0, 450), new Vector2(460, 150), UiKit.Green,
-            manager.Collect_Reward_Button_Click, caption: "COLLECT", fontSize: 62);
+            manager.CollectRewardButtonClick, caption: "COLLECT", fontSize: 62);
         var pulse = collect.SceneObject.AddComponent<Animator>();
         pulse.AddClip(new AnimationClip("Idle", 1.2f) { Loop = true }
             .Scale("", 1f, 1.06f, 0f, 0.6f, Ease.InOutSine)
             .Scale("", 1.06f, 1f, 0.6f, 1.2f, Ease.InOutSine));
         pulse.DefaultClip = "Idle";
-        manager.collectButton = collect.SceneObject;
+        manager.CollectButton = collect.SceneObject;
 
         PanelPrefab.AddPopupAnimations(root, card);
         return root;

@@ -44,9 +44,9 @@ public static class GameScreenPrefab
         var grid = root.AddComponent<GridManager>();
         grid.LevelCompleted += () => GameServicesManager.Instance?.AddScoreToLeaderboard();
         root.AddComponent<FirstLevelGuide>();
-        grid.horizontalTemplet = WordRowPrefab.Build;
-        grid.simpleHintText = HintLetterPrefab.Build;
-        grid.extraWordText = ExtraWordLetterPrefab.Build;
+        grid.HorizontalTemplate = WordRowPrefab.Build;
+        grid.SimpleHintText = HintLetterPrefab.Build;
+        grid.ExtraWordText = ExtraWordLetterPrefab.Build;
 
         BuildGrid(scene, root, grid);
         BuildPanel(scene, root, screen, out var panel);
@@ -59,19 +59,19 @@ public static class GameScreenPrefab
         overlay.AddComponent<Presentation.SpreadOverWindow>();
         overlay.AddComponent<Image>().Color = TargetPickShade;
         var cancel = overlay.AddComponent<Button>();
-        cancel.OnClick.AddListener(() => screen.Reset_After_Target_Hint_Use(false));
+        cancel.OnClick.AddListener(() => screen.ResetAfterTargetHintUse(false));
         // In the empty middle of the dimmed wheel, where no toast or panel comes, on a plate of its
         // own so it reads wherever the wheel stands.
         var pickPlate = UiKit.Panel(scene, overlay, "targetHintPickText", WheelCentre, new Vector2(330, 140), UiKit.Ink.WithAlpha(0.92f), 40, TopLeft);
         pickPlate.RaycastTarget = false;
         UiKit.Label(scene, pickPlate.SceneObject, "targetHintPickLabel", TargetPickText, Vector2.Zero, new Vector2(300, 130), 46, Color.White);
         overlay.SetActive(false);
-        screen.targetHintSelectOverlay = overlay;
-        grid.wordsGrid.SceneObject.SetAsLastSibling();
+        screen.TargetHintSelectOverlay = overlay;
+        grid.WordsGrid.SceneObject.SetAsLastSibling();
 
         // A wide window: the grid on the left, the wheel, its panel and buttons on the right.
         Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 640), new Vector2(540, 1470),
-            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]).landscapeScale = LandscapeScale;
+            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]).LandscapeScale = LandscapeScale;
 
         var animator = root.AddComponent<Animator>();
         root.AddComponent<CanvasGroup>();
@@ -91,25 +91,25 @@ public static class GameScreenPrefab
         {
             var column = UiKit.Node(scene, words, "column_" + c, Vector2.Zero, new Vector2(300, 700));
             var rows = column.AddComponent<VerticalLayoutGroup>();
-            rows.Spacing = 2 * grid.cellSpacing;
+            rows.Spacing = 2 * grid.CellSpacing;
             rows.ChildAlignment = LayoutAlignment.UpperLeft;
         }
-        grid.wordsGrid = words.Transform;
+        grid.WordsGrid = words.Transform;
     }
 
     private static void BuildPanel(Scene scene, SceneObject root, GameScreenManager screen, out SceneObject panel)
     {
         var image = WheelPartsPrefab.SelectedLetterPanel(scene, root, new Vector2(540, 1100));
         panel = image.SceneObject;
-        screen.selectedCharacterPanelImage = image;
+        screen.SelectedCharacterPanelImage = image;
     }
 
     private static void BuildBoard(Scene scene, SceneObject root, GameScreenManager screen, SceneObject panel)
     {
         var boardObj = UiKit.Node(scene, root, "latterBoard", new Vector2(540, 1520), new Vector2(1080, 760), TopLeft);
         var board = boardObj.AddComponent<LetterBoardManager>();
-        board.latterBoard = boardObj.Transform;
-        board.selectedLetterPanel = panel;
+        board.LetterBoard = boardObj.Transform;
+        board.SelectedLetterPanel = panel;
 
         // A soft shadow lifts the disc off the background picture.
         var shadow = UiKit.Panel(scene, root, "wheelShadow", WheelCentre + new Vector2(0, 14), new Vector2(WheelSide + 16, WheelSide + 16), Color.FromHtml("#00000030"), (WheelSide + 16) / 2, TopLeft);
@@ -117,45 +117,45 @@ public static class GameScreenPrefab
         shadow.SceneObject.SetParent(boardObj, worldPositionStays: true);
         var disc = WheelPartsPrefab.WheelDisc(scene, root, board, WheelCentre, WheelSide, 62f,
             [(3, 2.3f), (4, 2.2f), (5, 2.0f), (6, 1.85f), (7, 1.7f), (8, 1.55f)]);
-        screen.wheelImage = disc;
+        screen.WheelImage = disc;
         // The regular game's very first level keeps its letters in order; the challenge wheel never does.
-        board.letterWheel.keepsFirstLevelOrder = true;
+        board.LetterWheel.KeepsFirstLevelOrder = true;
 
         var white = Color.White;
-        board.swapButton = UiKit.Button(scene, boardObj, "swapButton", new Vector2(-430, -130), new Vector2(140, 140), white,
-            board.Swap_Letters, iconPath: "Sprites/UI/shuffle", captionColor: UiKit.Blue);
+        board.SwapButton = UiKit.Button(scene, boardObj, "swapButton", new Vector2(-430, -130), new Vector2(140, 140), white,
+            board.SwapLetters, iconPath: "Sprites/UI/shuffle", captionColor: UiKit.Blue);
 
         var hint = UiKit.Button(scene, boardObj, "simpleHintButton", new Vector2(-430, 250), new Vector2(150, 150), white,
-            screen.Simple_Hint_Button_Click, iconPath: "Sprites/UI/hint", captionColor: UiKit.Orange);
-        screen.simpleHintRect = hint.Transform;
-        screen.simpleHintAnimator = AddFocusPulse(hint.SceneObject);
-        (screen.availableSimpleHintCountText, screen.simpleHintPriceObj, screen.simpleHintPriceText) = AddBadge(scene, hint.SceneObject, "availableSimpleHintCountText", "simpleHintPriceObj");
+            screen.SimpleHintButtonClick, iconPath: "Sprites/UI/hint", captionColor: UiKit.Orange);
+        screen.SimpleHintRect = hint.Transform;
+        screen.SimpleHintAnimator = AddFocusPulse(hint.SceneObject);
+        (screen.AvailableSimpleHintCountText, screen.SimpleHintPriceObj, screen.SimpleHintPriceText) = AddBadge(scene, hint.SceneObject, "availableSimpleHintCountText", "simpleHintPriceObj");
 
         var target = UiKit.Button(scene, boardObj, "targetHintButton", new Vector2(430, 250), new Vector2(150, 150), white,
-            screen.Target_Hint_Button_Click, iconPath: "Sprites/UI/target_hint", captionColor: UiKit.Red);
-        screen.targetHintButton = target;
-        screen.targetHintRect = target.Transform;
-        (screen.availableTargetHintCountText, screen.targetHintPriceObj, screen.targetHintPriceText) = AddBadge(scene, target.SceneObject, "availableTargetHintCountText", "targetHintPriceObj");
+            screen.TargetHintButtonClick, iconPath: "Sprites/UI/target_hint", captionColor: UiKit.Red);
+        screen.TargetHintButton = target;
+        screen.TargetHintRect = target.Transform;
+        (screen.AvailableTargetHintCountText, screen.TargetHintPriceObj, screen.TargetHintPriceText) = AddBadge(scene, target.SceneObject, "availableTargetHintCountText", "targetHintPriceObj");
         AddTargetHintLock(scene, target, screen);
 
         var extra = UiKit.Button(scene, boardObj, "extraWordsButton", new Vector2(430, -130), new Vector2(140, 140), white,
-            screen.Extra_Words_Button_Click, iconPath: "Sprites/UI/jar", captionColor: UiKit.Gold);
-        screen.extraWordsButton = extra.SceneObject;
-        screen.extraWordIconObj = extra.SceneObject.Find("extraWordsButtonIcon") ?? extra.SceneObject;
+            screen.ExtraWordsButtonClick, iconPath: "Sprites/UI/jar", captionColor: UiKit.Gold);
+        screen.ExtraWordsButton = extra.SceneObject;
+        screen.ExtraWordIconObj = extra.SceneObject.Find("extraWordsButtonIcon") ?? extra.SceneObject;
 
         var video = UiKit.Button(scene, boardObj, "watchVideoAdButton", new Vector2(430, 60), new Vector2(120, 120), UiKit.Green,
-            screen.Watch_Video_Ad_Button_Click, iconPath: "Sprites/UI/video");
+            screen.WatchVideoAdButtonClick, iconPath: "Sprites/UI/video");
         video.SceneObject.SetActive(false);
-        screen.watchVideoAdButton = video.SceneObject;
+        screen.WatchVideoAdButton = video.SceneObject;
     }
 
     private static void BuildTopButtons(Scene scene, SceneObject root, GameScreenManager screen)
     {
         // Beside the wheel, clear of the grid's top rows.
         var dictionary = UiKit.Button(scene, root, "dictionaryBtnObj", new Vector2(110, 1215), new Vector2(120, 120), Color.White,
-            screen.Dictionary_Button, iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: TopLeft);
+            screen.DictionaryButton, iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: TopLeft);
         dictionary.SceneObject.SetActive(false);
-        screen.dictionaryBtnObj = dictionary.SceneObject;
+        screen.DictionaryBtnObj = dictionary.SceneObject;
     }
 
     /// <summary>The free-hint count badge and the coin price label of a hint button.</summary>
@@ -176,18 +176,18 @@ public static class GameScreenPrefab
     private static void AddTargetHintLock(Scene scene, Button target, GameScreenManager screen)
     {
         var lockButton = UiKit.Button(scene, target.SceneObject, "targetHintLockButton", Vector2.Zero, new Vector2(150, 150), Color.FromHtml("#5A6070E6"),
-            screen.Target_Hint_Lock_Button_Click, iconPath: "Sprites/UI/lock");
+            screen.TargetHintLockButtonClick, iconPath: "Sprites/UI/lock");
         var spark = UiKit.Picture(scene, lockButton.SceneObject, "unlockSpark", "Sprites/UI/rays", Vector2.Zero, new Vector2(240, 240), UiKit.Gold);
         spark.SceneObject.SetAsFirstSibling();
         spark.SceneObject.SetActive(false);
         lockButton.SceneObject.SetActive(false);
-        screen.targetHintLockButton = lockButton.SceneObject;
+        screen.TargetHintLockButton = lockButton.SceneObject;
 
         var animator = target.SceneObject.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Unlock", 1.2f)
             .Scale("targetHintLockButton", Vector2.One, new Vector2(1.25f, 1.25f), 0f, 0.5f)
             .Scale("targetHintLockButton", new Vector2(1.25f, 1.25f), Vector2.Zero, 0.8f, 1.2f)
-            .Event(1.2f, screen.Target_Hint_Unlocked));
+            .Event(1.2f, screen.TargetHintUnlocked));
         animator.Enabled = false;
     }
 

@@ -33,8 +33,8 @@ public static class GuidePrefabs
         // A shade that the hand guide cuts open around the tiles of the word to spell.
         var background = root.AddComponent<Spotlight>();
         background.Color = Shade;
-        manager.backgrondButton = root.AddComponent<Button>();
-        manager.backgrondButton.TargetGraphic = background;
+        manager.BackgrondButton = root.AddComponent<Button>();
+        manager.BackgrondButton.TargetGraphic = background;
 
         var focus = UiKit.Node(scene, root, "focusArea", new Vector2(540, 960), new Vector2(260, 260), Vector2.Zero);
         var ring = focus.AddComponent<Image>();
@@ -42,9 +42,9 @@ public static class GuidePrefabs
         ring.OutlineColor = Color.FromHtml("#FFE066");
         ring.OutlineWidth = 10;
         ring.CornerRadius = 130;
-        manager.targetClickButton = focus.AddComponent<Button>();
-        manager.targetClickButton.TargetGraphic = ring;
-        manager.focusArea = focus.Transform;
+        manager.TargetClickButton = focus.AddComponent<Button>();
+        manager.TargetClickButton.TargetGraphic = ring;
+        manager.FocusArea = focus.Transform;
 
         // Just under the top bar: the wheel, the selected-letter panel and the focused buttons below
         // stay in view (the first level's grid starts lower down).
@@ -57,7 +57,7 @@ public static class GuidePrefabs
         message.HorizontalAlignment = HorizontalAlignment.Center;
         message.VerticalAlignment = VerticalAlignment.Middle;
         message.RaycastTarget = false;
-        manager.guideMessageText = message;
+        manager.GuideMessageText = message;
 
         var animator = root.AddComponent<Animator>();
         foreach (var trigger in new[] { "GameplayHint", "SimplehintFocus", "SwapBtnFocus", "TargethintFocus", "ExtrawordsBtnFocus", "TaskBtnFocus" })
@@ -66,7 +66,7 @@ public static class GuidePrefabs
                 .Scale(focus.Name, Vector2.One, new Vector2(1.08f, 1.08f), 0f, 0.6f)
                 .Scale(focus.Name, new Vector2(1.08f, 1.08f), Vector2.One, 0.6f, 1.2f));
         }
-        manager.anim = animator;
+        manager.Anim = animator;
         return root;
     }
 
@@ -94,7 +94,7 @@ public static class GuidePrefabs
         animator.AddClip(Trace("SecondWord", second));
         // The panel makes the hand and fires one of the two triggers at once; both words light the
         // tiles they use, so the lit set is the word's whichever trigger comes.
-        hand.AddComponent<HandGuideLights>().Setup(parent, LetterBoardManager.Instance?.selectedLetterPanel, first, second);
+        hand.AddComponent<HandGuideLights>().Setup(parent, LetterBoardManager.Instance?.SelectedLetterPanel, first, second);
         return hand;
     }
 
@@ -104,15 +104,15 @@ public static class GuidePrefabs
         var tiles = new List<(Vector2, float)>();
         var wheel = scene.FindObjectOfType<LetterWheel>();
         if (wheel == null) return tiles;
-        var used = new List<LatterTextManager>();
+        var used = new List<LetterTextManager>();
         foreach (var letter in word)
         {
-            foreach (var tile in wheel.letterUIs)
+            foreach (var tile in wheel.LetterUIs)
             {
-                if (used.Contains(tile) || tile.charactorText.Value != letter.ToString()) continue;
+                if (used.Contains(tile) || tile.CharacterText.Value != letter.ToString()) continue;
                 used.Add(tile);
                 var rect = tile.Transform.WorldRect;
-                tiles.Add((tile.Transform.Position, MathF.Max(rect.Width, rect.Height) * 0.5f));
+                tiles.Add((tile.Transform.Position, MathF.Max(rect.width, rect.height) * 0.5f));
                 break;
             }
         }

@@ -14,12 +14,12 @@ public static class HintLetterPrefab
     {
         var root = UiKit.Node(scene, parent, "simpleHintText", Vector2.Zero, new Vector2(100, 100));
         var bg = root.AddComponent<Image>();
-        bg.Color = GameManager.Instance?.themeColor ?? UiKit.Blue;
+        bg.Color = GameManager.Instance?.ThemeColor ?? UiKit.Blue;
         bg.CornerRadius = 16;
         bg.RaycastTarget = false;
         var text = UiKit.Label(scene, root, "letter", "", Vector2.Zero, new Vector2(100, 100), 64, Color.White);
         text.Transform.Stretch();
-        root.AddComponent<SimpleHintLatterAnim>().charecterText = text;
+        root.AddComponent<SimpleHintLetterAnim>().CharecterText = text;
         return root;
     }
 }

@@ -14,17 +14,17 @@ public static class IdiomDescriptionPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "IdiomDescriptionPopUp", "MEANING", CardSize);
         var popup = root.AddComponent<IdiomDescriptionPopUpController>();
-        SettingPopupPrefab.CloseButton(scene, card, CardSize, popup.Close_Button);
+        SettingPopupPrefab.CloseButton(scene, card, CardSize, popup.CloseButton);
 
         UiKit.Picture(scene, card, "bookIcon", "Sprites/UI/book", new Vector2(0, -370), new Vector2(130, 130), UiKit.Blue);
-        popup.descriptionText = ChallengeCompleteScreenPrefab.RichLabel(scene, card, "descriptionText", new Vector2(0, 20), new Vector2(760, 600), 42, UiKit.Ink,
+        popup.DescriptionText = ChallengeCompleteScreenPrefab.RichLabel(scene, card, "descriptionText", new Vector2(0, 20), new Vector2(760, 600), 42, UiKit.Ink,
             bold: false, align: HorizontalAlignment.Left, valign: VerticalAlignment.Top);
 
-        popup.previousButton = UiKit.Button(scene, card, "previousButton", new Vector2(-300, 440), new Vector2(130, 130), UiKit.Orange,
-            popup.Previous_Button_Click, iconPath: "Sprites/UI/arrow_left").SceneObject;
-        popup.nextButton = UiKit.Button(scene, card, "nextButton", new Vector2(300, 440), new Vector2(130, 130), UiKit.Orange,
-            popup.Next_Button_Click, iconPath: "Sprites/UI/arrow_right").SceneObject;
-        popup.pageCountText = UiKit.Label(scene, card, "pageCountText", "1/1", new Vector2(0, 440), new Vector2(300, 110), 56, UiKit.Ink);
+        popup.PreviousButton = UiKit.Button(scene, card, "previousButton", new Vector2(-300, 440), new Vector2(130, 130), UiKit.Orange,
+            popup.PreviousButtonClick, iconPath: "Sprites/UI/arrow_left").SceneObject;
+        popup.NextButton = UiKit.Button(scene, card, "nextButton", new Vector2(300, 440), new Vector2(130, 130), UiKit.Orange,
+            popup.NextButtonClick, iconPath: "Sprites/UI/arrow_right").SceneObject;
+        popup.PageCountText = UiKit.Label(scene, card, "pageCountText", "1/1", new Vector2(0, 440), new Vector2(300, 110), 56, UiKit.Ink);
 
         PanelPrefab.AddPopupAnimations(root, card);
         return root;

@@ -16,7 +16,7 @@ public static class LetterTilePrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Node(scene, parent, "tile", Vector2.Zero, new Vector2(Side, Side));
-        var tile = root.AddComponent<LatterTextManager>();
+        var tile = root.AddComponent<LetterTextManager>();
 
         var selected = UiKit.Panel(scene, root, "selectedBg", Vector2.Zero, new Vector2(Side, Side), UiKit.Blue, Side / 2);
         selected.RaycastTarget = false;
@@ -25,26 +25,26 @@ public static class LetterTilePrefab
         ring.OutlineWidth = 5;
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
-        tile.cueRing = ring.SceneObject;
-        tile.bgImage = selected;
+        tile.CueRing = ring.SceneObject;
+        tile.BgImage = selected;
         var pulse = UiKit.Panel(scene, selected.SceneObject, "bgAnimatorImage", Vector2.Zero, new Vector2(Side, Side), UiKit.Blue.WithAlpha(0.35f), Side / 2);
         pulse.RaycastTarget = false;
-        tile.bgAnimatorImage = pulse;
+        tile.BgAnimatorImage = pulse;
         var animator = selected.SceneObject.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Play", 0.35f)
             .Scale("bgAnimatorImage", Vector2.One, new Vector2(1.3f, 1.3f), 0f, 0.35f)
             .Alpha("bgAnimatorImage", 0.35f, 0f, 0f, 0.35f));
-        tile.selectedBgAnimator = animator;
-        tile.selectedBg = selected.SceneObject;
+        tile.SelectedBgAnimator = animator;
+        tile.SelectedBg = selected.SceneObject;
         selected.SceneObject.SetActive(false);
 
         // The letter is a direct child of the tile: taking a letter back compares its parent's name.
         var text = UiKit.Label(scene, root, "charactorText", "A", Vector2.Zero, new Vector2(Side, Side), 52, UiKit.Ink);
         text.RaycastTarget = true;
         text.Wrap = false;
-        tile.charactorText = text;
-        tile.selectedColor = Color.White;
-        tile.defaultColor = UiKit.Ink;
+        tile.CharacterText = text;
+        tile.SelectedColor = Color.White;
+        tile.DefaultColor = UiKit.Ink;
         return root;
     }
 }

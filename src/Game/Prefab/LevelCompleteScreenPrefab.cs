@@ -33,14 +33,14 @@ public static class LevelCompleteScreenPrefab
 
         // Slow rays turning behind the stars: the celebration backdrop.
         var backRays = UiKit.Picture(scene, root, "backRays", "Sprites/UI/rays", new Vector2(0, 640), new Vector2(1300, 1300), new Color(1f, 0.85f, 0.4f, 0.22f), Top);
-        backRays.SceneObject.AddComponent<RotateZ>().speed = 12f;
+        backRays.SceneObject.AddComponent<RotateZ>().Speed = 12f;
 
         var content = UiKit.Layer(scene, root, "content");
         content.AddComponent<CanvasGroup>();
 
         var ribbon = UiKit.Panel(scene, content, "ribbon", new Vector2(0, 360), new Vector2(940, 160), UiKit.Orange, 40, Top);
         ribbon.RaycastTarget = false;
-        manager.completedLevelText = UiKit.Label(scene, ribbon.SceneObject, "completedLevelText", "LEVEL 1 COMPLETED", Vector2.Zero,
+        manager.CompletedLevelText = UiKit.Label(scene, ribbon.SceneObject, "completedLevelText", "LEVEL 1 COMPLETED", Vector2.Zero,
             new Vector2(900, 140), 70, Color.White);
 
         var stars = UiKit.Node(scene, content, "stars", new Vector2(0, 610), new Vector2(700, 240), Top);
@@ -51,7 +51,7 @@ public static class LevelCompleteScreenPrefab
         var plaque = UiKit.Panel(scene, content, "scorePlaque", new Vector2(0, 850), new Vector2(560, 120), UiKit.Shade, 60, Top);
         plaque.RaycastTarget = false;
         UiKit.Label(scene, plaque.SceneObject, "scoreCaption", "SCORE", new Vector2(-170, 0), new Vector2(200, 80), 40, new Color(1f, 1f, 1f, 0.75f));
-        manager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(70, 0), new Vector2(340, 100), 70, UiKit.Gold);
+        manager.ScoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(70, 0), new Vector2(340, 100), 70, UiKit.Gold);
 
         // The group bar: shown by the opening animation after a regular level.
         var progress = UiKit.Node(scene, content, "levelProgress", new Vector2(0, 1040), new Vector2(860, 140), Top);
@@ -63,26 +63,26 @@ public static class LevelCompleteScreenPrefab
         slider.FillRect = fill.Transform;
         slider.Interactable = false;
         track.RaycastTarget = false;
-        manager.levelCompleteProgressSlider = slider;
-        manager.levelProgressText = UiKit.Label(scene, track.SceneObject, "levelProgressText", "0/0", Vector2.Zero, new Vector2(700, 84), 54, Color.White);
+        manager.LevelCompleteProgressSlider = slider;
+        manager.LevelProgressText = UiKit.Label(scene, track.SceneObject, "levelProgressText", "0/0", Vector2.Zero, new Vector2(700, 84), 54, Color.White);
         UiKit.Picture(scene, progress, "barGift", "Sprites/UI/gift", new Vector2(370, -8), new Vector2(150, 150));
         progress.SetActive(false);
-        relay.nextObject = progress;
+        relay.NextObject = progress;
 
-        manager.eventCompleteGift = EventGiftPrefab.Build(scene, content, EventCompleteGiftController.GiftType.LevelComplete, new Vector2(0, 1360));
-        manager.eventCompleteGift.SceneObject.SetActive(false);
+        manager.EventCompleteGift = EventGiftPrefab.Build(scene, content, EventCompleteGiftController.GiftType.LevelComplete, new Vector2(0, 1360));
+        manager.EventCompleteGift.SceneObject.SetActive(false);
 
         var continueButton = UiKit.Button(scene, content, "continuePlayingButton", new Vector2(0, 1420), new Vector2(600, 170), UiKit.Blue,
-            () => manager.Continue_Play_CustomNextLevel_Click(), caption: "Level 1", fontSize: 70, anchor: Top);
-        manager.continuePlayingButton = continueButton.SceneObject;
-        manager.continuePlayingLevelText = continueButton.SceneObject.Find("continuePlayingButtonText")!.GetComponent<Text>()!;
+            () => manager.ContinuePlayCustomNextLevelClick(), caption: "Level 1", fontSize: 70, anchor: Top);
+        manager.ContinuePlayingButton = continueButton.SceneObject;
+        manager.ContinuePlayingLevelText = continueButton.SceneObject.Find("continuePlayingButtonText")!.GetComponent<Text>()!;
         continueButton.SceneObject.SetActive(false);
 
         var next = UiKit.Button(scene, content, "levelCompleteNextButton", new Vector2(0, 1680), new Vector2(600, 180), UiKit.Green,
-            () => manager.Next_Level_Play_Click(), caption: "NEXT", fontSize: 80, anchor: Top);
-        manager.levelCompleteNextButton = next.SceneObject;
-        manager.nextButtonAloneY = 1400;
-        manager.nextBtnText = next.SceneObject.Find("levelCompleteNextButtonText")!.GetComponent<Text>()!;
+            () => manager.NextLevelPlayClick(), caption: "NEXT", fontSize: 80, anchor: Top);
+        manager.LevelCompleteNextButton = next.SceneObject;
+        manager.NextButtonAloneY = 1400;
+        manager.NextBtnText = next.SceneObject.Find("levelCompleteNextButtonText")!.GetComponent<Text>()!;
         var nextPulse = next.SceneObject.AddComponent<Animator>();
         nextPulse.AddClip(new AnimationClip("Idle", 1.4f) { Loop = true }
             .Scale("", 1f, 1.05f, 0f, 0.7f, Ease.InOutSine)
@@ -91,8 +91,8 @@ public static class LevelCompleteScreenPrefab
         next.SceneObject.SetActive(false);
 
         var dictionary = UiKit.Button(scene, content, "levelCompleteDictionaryButton", new Vector2(-410, 1810), new Vector2(150, 150), Color.White,
-            () => manager.Dictionary_Button_Click(), iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: Top);
-        manager.levelCompleteDictionaryButton = dictionary.SceneObject;
+            () => manager.DictionaryButtonClick(), iconPath: "Sprites/UI/dictionary", captionColor: UiKit.Blue, anchor: Top);
+        manager.LevelCompleteDictionaryButton = dictionary.SceneObject;
         dictionary.SceneObject.SetActive(false);
 
         var animator = root.AddComponent<Animator>();
@@ -104,8 +104,8 @@ public static class LevelCompleteScreenPrefab
             .Scale("content/stars/star3", 0f, 1f, 0.6f, 0.8f, Ease.OutCubic)
             .Scale("content/scorePlaque", 0.6f, 1f, 0.2f, 0.45f, Ease.OutCubic)
             .Event(0.05f, () => SoundManager.Instance?.Play("level_complete_Ui_Pop"))
-            .Event(CountUpAt, manager.Score_Increment_Animation)
-            .Event(CountUpAt, relay.Active_Next_Object));
+            .Event(CountUpAt, manager.ScoreIncrementAnimation)
+            .Event(CountUpAt, relay.ActiveNextObject));
         animator.DefaultClip = "Show";
         return root;
     }

@@ -24,13 +24,13 @@ public static class LevelSelectItemPrefab
         row.Transform.SizeDelta = new Vector2(0, 220);
         var item = new LevelSelectItemController
         {
-            progressDoneColor = UiKit.DeepGreen,
-            progressCurrentColor = UiKit.Ink,
-            progressAheadColor = Muted,
+            ProgressDoneColor = UiKit.DeepGreen,
+            ProgressCurrentColor = UiKit.Ink,
+            ProgressAheadColor = Muted,
         };
 
-        item.topRoapImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
-        item.bottonRoapImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);
+        item.TopRopeImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
+        item.BottomRopeImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);
 
         var bg = UiKit.Panel(scene, row, "Bg", Vector2.Zero, Vector2.Zero, Color.White, 44);
         bg.Transform.Stretch(CardInset, RopeLength, CardInset, RopeLength);
@@ -44,34 +44,34 @@ public static class LevelSelectItemPrefab
         var picture = UiKit.Node(scene, mainTitle, "titlePicture", new Vector2(70, 0), new Vector2(84, 150), new Vector2(0f, 0.5f)).AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        item.titlePicture = picture;
-        item.mainTitleText = UiKit.Label(scene, mainTitle, "mainTitleText", "", Vector2.Zero, Vector2.Zero, 72, Color.White);
-        item.mainTitleText.Transform.Stretch(130, 0, 30, 0);
-        item.mainTitle = mainTitle;
+        item.TitlePicture = picture;
+        item.MainTitleText = UiKit.Label(scene, mainTitle, "mainTitleText", "", Vector2.Zero, Vector2.Zero, 72, Color.White);
+        item.MainTitleText.Transform.Stretch(130, 0, 30, 0);
+        item.MainTitle = mainTitle;
 
         // Group content: the header part of the card, 168 units high whatever the row's height.
         var subLevel = UiKit.Node(scene, card, "subLevel", new Vector2(0, 84), new Vector2(900, 168), new Vector2(0.5f, 0f));
         subLevel.Transform.AnchorMin = new Vector2(0, 0);
         subLevel.Transform.AnchorMax = new Vector2(1, 0);
         subLevel.Transform.SizeDelta = new Vector2(0, 168);
-        item.subLevel = subLevel;
-        item.titleText = UiKit.Label(scene, subLevel, "titleText", "", new Vector2(-80, -28), new Vector2(640, 80), 58, UiKit.Ink,
+        item.SubLevel = subLevel;
+        item.TitleText = UiKit.Label(scene, subLevel, "titleText", "", new Vector2(-80, -28), new Vector2(640, 80), 58, UiKit.Ink,
             align: HorizontalAlignment.Left, anchor: new Vector2(0.5f, 0.5f));
-        item.levelsText = UiKit.Label(scene, subLevel, "levelsText", "", new Vector2(-80, 40), new Vector2(640, 60), 40, Muted,
+        item.LevelsText = UiKit.Label(scene, subLevel, "levelsText", "", new Vector2(-80, 40), new Vector2(640, 60), 40, Muted,
             bold: false, align: HorizontalAlignment.Left, anchor: new Vector2(0.5f, 0.5f));
         // Levels done out of the group's count, left of the state icon.
-        item.progressText = UiKit.Label(scene, subLevel, "progressText", "", new Vector2(-215, 0), new Vector2(150, 70), 46, UiKit.Ink,
+        item.ProgressText = UiKit.Label(scene, subLevel, "progressText", "", new Vector2(-215, 0), new Vector2(150, 70), 46, UiKit.Ink,
             align: HorizontalAlignment.Right, anchor: new Vector2(1f, 0.5f));
         // The group being played wears a tag on its card's top edge, over the state icon.
         var badge = UiKit.Panel(scene, card, "currentBadge", new Vector2(-170, 0), new Vector2(210, 52), UiKit.Ink, 26, new Vector2(1f, 0f));
         badge.RaycastTarget = false;
         UiKit.Label(scene, badge.SceneObject, "currentBadgeText", "PLAYING", Vector2.Zero, new Vector2(210, 52), 34, Color.White);
         badge.SceneObject.SetActive(false);
-        item.currentBadge = badge.SceneObject;
+        item.CurrentBadge = badge.SceneObject;
 
         var icon = UiKit.Picture(scene, subLevel, "lock_CheckMark_Obj", "Sprites/UI/check", new Vector2(-90, 0), new Vector2(104, 104), anchor: new Vector2(1f, 0.5f));
-        item.lock_CheckMark_Obj = icon;
-        item.arrowObj = UiKit.Picture(scene, subLevel, "arrowObj", "Sprites/UI/arrow_right", new Vector2(-90, 0), new Vector2(110, 110), anchor: new Vector2(1f, 0.5f)).SceneObject;
+        item.LockCheckMarkObj = icon;
+        item.ArrowObj = UiKit.Picture(scene, subLevel, "arrowObj", "Sprites/UI/arrow_right", new Vector2(-90, 0), new Vector2(110, 110), anchor: new Vector2(1f, 0.5f)).SceneObject;
 
         // The level area under the header.
         var area = UiKit.Node(scene, card, "subLevelScrollObj", new Vector2(0, 168), Vector2.Zero, new Vector2(0.5f, 0f));
@@ -80,16 +80,16 @@ public static class LevelSelectItemPrefab
         area.Transform.Pivot = new Vector2(0.5f, 0f);
         area.Transform.SizeDelta = new Vector2(-40, -188);
         area.Transform.AnchoredPosition = new Vector2(0, 168);
-        item.subLevelScrollObj = area;
-        item.subLevelContent = area;
+        item.SubLevelScrollObj = area;
+        item.SubLevelContent = area;
         var grid = UiKit.Layer(scene, area, "subLevelScrollContent");
-        item.subLevelScrollContent = grid;
-        item.gridLayout = grid.AddComponent<GridLayoutGroup>();
-        item.gridLayout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        item.SubLevelScrollContent = grid;
+        item.GridLayout = grid.AddComponent<GridLayoutGroup>();
+        item.GridLayout.ChildAlignment = LayoutAlignment.MiddleCenter;
 
         var button = row.AddComponent<Button>();
         button.TargetGraphic = bg;
-        item.rowButton = button;
+        item.RowButton = button;
         row.AddComponent(item);
         return row;
     }

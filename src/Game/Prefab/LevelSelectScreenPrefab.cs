@@ -46,12 +46,12 @@ public static class LevelSelectScreenPrefab
         var list = viewport.AddComponent<VirtualList>();
         list.ScrollView = scroll;
         list.RowTemplate = LevelSelectItemPrefab.Build;
-        list.RowHeight = manager.itemDefaultHeight;
+        list.RowHeight = manager.ItemDefaultHeight;
         // Room above the first heading, so the snapped group lands below the one before it.
-        list.PaddingTop = 2 * manager.itemDefaultHeight;
+        list.PaddingTop = 2 * manager.ItemDefaultHeight;
         list.PaddingBottom = 120f;
-        manager.mainDynamicScrollview = list;
-        manager.scrollviewContent = content.Transform;
+        manager.MainDynamicScrollview = list;
+        manager.ScrollviewContent = content.Transform;
 
         // The start of the road, in the room above the first heading.
         var start = UiKit.Picture(scene, content, "roadStart", "Sprites/UI/logo", new Vector2(0, 210), new Vector2(780, 260), anchor: new Vector2(0.5f, 0f));
@@ -63,17 +63,17 @@ public static class LevelSelectScreenPrefab
         var loading = UiKit.Layer(scene, root, "loadingObj");
         loading.AddComponent<Image>().Color = Color.FromHtml("#2F3350");
         UiKit.Label(scene, loading, "loadingText", "Loading…", Vector2.Zero, new Vector2(600, 120), 60, Color.White, anchor: new Vector2(0.5f, 0.5f));
-        manager.loadingObj = loading;
+        manager.LoadingObj = loading;
 
-        manager.subLevelSelectItemPrefab = LevelSelectSubLevelPrefab.Build;
-        manager.lockSprite = UiKit.LoadSprite(scene, "Sprites/UI/lock");
-        manager.checkMarkSprite = UiKit.LoadSprite(scene, "Sprites/UI/check");
-        manager.checkMarkColor = UiKit.Green;
-        manager.lockColor = Color.FromHtml("#9AA0B4");
-        manager.selectedTextColor = Color.White;
-        foreach (var hex in Palette) manager.titleColors.Add(Color.FromHtml(hex));
+        manager.SubLevelSelectItemPrefab = LevelSelectSubLevelPrefab.Build;
+        manager.LockSprite = UiKit.LoadSprite(scene, "Sprites/UI/lock");
+        manager.CheckMarkSprite = UiKit.LoadSprite(scene, "Sprites/UI/check");
+        manager.CheckMarkColor = UiKit.Green;
+        manager.LockColor = Color.FromHtml("#9AA0B4");
+        manager.SelectedTextColor = Color.White;
+        foreach (var hex in Palette) manager.TitleColors.Add(Color.FromHtml(hex));
         // Enough colours for every heading of the catalogue: the palette repeats.
-        for (var i = manager.titleColors.Count; i < 64; i++) manager.titleColors.Add(manager.titleColors[i % Palette.Length]);
+        for (var i = manager.TitleColors.Count; i < 64; i++) manager.TitleColors.Add(manager.TitleColors[i % Palette.Length]);
         return root;
     }
 }

@@ -16,25 +16,25 @@ public static class LevelSelectSubLevelPrefab
         tile.OutlineColor = Color.FromHtml("#00000022");
         var obj = tile.SceneObject;
         var item = obj.AddComponent<SubLevelItemController>();
-        item.subLevelBgImage = tile;
-        item.subLevelBgDefaultColor = Color.FromHtml("#F4F1E8");
-        tile.Color = item.subLevelBgDefaultColor;
+        item.SubLevelBgImage = tile;
+        item.SubLevelBgDefaultColor = Color.FromHtml("#F4F1E8");
+        tile.Color = item.SubLevelBgDefaultColor;
 
         var number = UiKit.Label(scene, obj, "subLevelNumberText", "1", Vector2.Zero, Vector2.Zero, 44, UiKit.Ink);
         number.Transform.Stretch();
         number.BestFit = true;
         number.BestFitMinSize = 20;
         number.BestFitMaxSize = 48;
-        item.subLevelNumberText = number;
+        item.SubLevelNumberText = number;
 
         var lockIcon = UiKit.Picture(scene, obj, "lockImageObj", "Sprites/UI/lock", Vector2.Zero, Vector2.Zero, Color.FromHtml("#9AA0B4"));
         lockIcon.Transform.Stretch(24, 24, 24, 24);
-        item.lockImageObj = lockIcon.SceneObject;
+        item.LockImageObj = lockIcon.SceneObject;
 
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = tile;
         obj.AddComponent<Presentation.ButtonSound>();
-        item.button = button;
+        item.Button = button;
         return obj;
     }
 }

@@ -38,20 +38,20 @@ public static class MainScenePrefab
         scene.CreateObject("AdsManager", root).AddComponent<AdsManager>();
         scene.CreateObject("RemoteConfigManager", root).AddComponent<RemoteConfigManager>();
         scene.CreateObject("GameServicesManager", root).AddComponent<GameServicesManager>();
-        scene.CreateObject("MoreGameAd_Manager", root).AddComponent<WordGame.Online.MoreGameAd_Manager>();
+        scene.CreateObject("MoreGameAd_Manager", root).AddComponent<WordGame.Online.MoreGameAdManager>();
 
         var gmObj = scene.CreateObject("GameManager", root);
         var gm = gmObj.AddComponent<GameManager>();
-        gm.mainCanvas = root;
+        gm.MainCanvas = root;
         gm.Starting += () =>
         {
-            RemoteConfigManager.Instance?.Config_RemoteConfig();
-            GameServicesManager.Instance?.Config_GameServices(true);
+            RemoteConfigManager.Instance?.ConfigRemoteConfig();
+            GameServicesManager.Instance?.ConfigGameServices(true);
         };
         // A full-screen ad answers Escape itself.
         gm.InputTakenAbove = () => AdsManager.Instance?.BlocksInput == true;
-        gm.TaskSequence = TaskProgress.Completed_Task_Sequence;
-        gm.PlaysBonusLevel = () => IdiomGrammer_ChallengeData_Manager.gameplayType == IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel;
+        gm.TaskSequence = TaskProgress.CompletedTaskSequence;
+        gm.PlaysBonusLevel = () => ChallengeMode.gameplayType == ChallengeMode.GameplayType.BonusLevel;
 
         // Home background: a picture that fades out under the game screens.
         var bg = UiKit.Layer(scene, root, "homeBG");
@@ -61,40 +61,40 @@ public static class MainScenePrefab
         bgImage.RaycastTarget = false;
         bgImage.ExtendsToWindow = true;
         UiKit.Layer(scene, bg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
-        gm.homeBG = bg.AddComponent<CanvasGroup>();
+        gm.HomeBG = bg.AddComponent<CanvasGroup>();
 
         // Game screen background, behind the screen layer; the screens set its picture per group.
         var playBg = UiKit.Layer(scene, root, "gamePlayBg");
-        gm.gamePlayBg = playBg.AddComponent<Image>();
-        gm.gamePlayBg.RaycastTarget = false;
-        gm.gamePlayBg.ExtendsToWindow = true;
+        gm.GamePlayBg = playBg.AddComponent<Image>();
+        gm.GamePlayBg.RaycastTarget = false;
+        gm.GamePlayBg.ExtendsToWindow = true;
         UiKit.Layer(scene, playBg, "pictureSides").AddComponent<WordGame.Presentation.PictureSides>();
         playBg.SetActive(false);
 
         BuildHome(scene, root, gm);
-        gm.screenParent = UiKit.Layer(scene, root, "screenParent");
-        gm.popupsParent = UiKit.Layer(scene, root, "popupsParent");
-        gm.popupsParent.AddComponent<WordGame.Presentation.SpreadOverWindow>();
+        gm.ScreenParent = UiKit.Layer(scene, root, "screenParent");
+        gm.PopupsParent = UiKit.Layer(scene, root, "popupsParent");
+        gm.PopupsParent.AddComponent<WordGame.Presentation.SpreadOverWindow>();
         // The top popup keeps the keyboard focus, though the top bar above it still takes taps.
-        gm.popupsParent.AddComponent<ModalLayer>();
+        gm.PopupsParent.AddComponent<ModalLayer>();
         BuildTopBar(scene, root, gm);
-        gm.coinParentForPopup = UiKit.Layer(scene, root, "coinParentForPopup");
-        gm.taskCompleteNotificationParent = UiKit.Layer(scene, root, "taskCompleteNotificationParent");
+        gm.CoinParentForPopup = UiKit.Layer(scene, root, "coinParentForPopup");
+        gm.TaskCompleteNotificationParent = UiKit.Layer(scene, root, "taskCompleteNotificationParent");
         BuildSplash(scene, root, gm);
 
         var blocker = UiKit.Layer(scene, root, "noClickPanel");
         blocker.AddComponent<WordGame.Presentation.SpreadOverWindow>();
         blocker.AddComponent<Image>().Color = Color.Clear;
         blocker.SetActive(false);
-        gm.noClickPanel = blocker;
+        gm.NoClickPanel = blocker;
 
         // Flight way points: the middle of the coin curve and the letter flight bends.
-        gm.coinMoveMiddlePoint = UiKit.Node(scene, root, "coinMoveMiddlePoint", new Vector2(760, 700), Vector2.One, new Vector2(0, 0));
+        gm.CoinMoveMiddlePoint = UiKit.Node(scene, root, "coinMoveMiddlePoint", new Vector2(760, 700), Vector2.One, new Vector2(0, 0));
         for (var i = 0; i < 4; i++)
-            gm.pathPoints.Add(UiKit.Node(scene, root, "pathPoint" + i, PathPoint(i), Vector2.One, new Vector2(0, 0)));
+            gm.PathPoints.Add(UiKit.Node(scene, root, "pathPoint" + i, PathPoint(i), Vector2.One, new Vector2(0, 0)));
 
         PrefabRegistry.WireTemplates(gm);
-        gmObj.AddComponent<WordGame.Presentation.StoreRecoveryOffer>().popupPrefab = StoreRecoveryPopupPrefab.Build;
+        gmObj.AddComponent<WordGame.Presentation.StoreRecoveryOffer>().PopupPrefab = StoreRecoveryPopupPrefab.Build;
         return root;
     }
 
@@ -109,7 +109,7 @@ public static class MainScenePrefab
     private static void BuildHome(Scene scene, SceneObject root, GameManager gm)
     {
         var home = UiKit.Layer(scene, root, "homeScreen");
-        gm.homeScreen = home;
+        gm.HomeScreen = home;
         var homeManager = home.AddComponent<HomeScreenManager>();
 
         UiKit.Picture(scene, home, "logo", "Sprites/UI/logo", new Vector2(0, 480), new Vector2(960, 320), anchor: new Vector2(0.5f, 0f));
@@ -117,65 +117,65 @@ public static class MainScenePrefab
         // Score plaque under the logo: opaque, so the picture's birds pass under it, not through the score.
         var plaque = UiKit.Panel(scene, home, "scorePlaque", new Vector2(0, 740), new Vector2(420, 96), UiKit.Ink, 48, new Vector2(0.5f, 0f));
         UiKit.Picture(scene, plaque.SceneObject, "scoreStar", "Sprites/UI/star", new Vector2(-150, 0), new Vector2(64, 64), UiKit.Gold);
-        homeManager.scoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
+        homeManager.ScoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(30, 0), new Vector2(300, 80), 52, Color.White);
         // The signed-in player's name, filled in by the game services once sign-in completes.
-        homeManager.profileNameText = UiKit.Label(scene, home, "profileNameText", "", new Vector2(0, 830), new Vector2(700, 60), 42, UiKit.Ink, anchor: new Vector2(0.5f, 0f));
+        homeManager.ProfileNameText = UiKit.Label(scene, home, "profileNameText", "", new Vector2(0, 830), new Vector2(700, 60), 42, UiKit.Ink, anchor: new Vector2(0.5f, 0f));
 
-        var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, 190), new Vector2(640, 190), UiKit.Green, () => gm.Play_Button_Click(),
+        var play = UiKit.Button(scene, home, "homePlayButton", new Vector2(0, 190), new Vector2(640, 190), UiKit.Green, () => gm.PlayButtonClick(),
             caption: "LEVEL 1", fontSize: 84, radius: 95, anchor: new Vector2(0.5f, 0.5f));
-        gm.homePlayButton = play.SceneObject;
-        homeManager.playButtonText = play.SceneObject.Find("homePlayButtonText")!.GetComponent<Text>()!;
+        gm.HomePlayButton = play.SceneObject;
+        homeManager.PlayButtonText = play.SceneObject.Find("homePlayButtonText")!.GetComponent<Text>()!;
         var pulse = play.SceneObject.AddComponent<Animator>();
         pulse.AddClip(new AnimationClip("Idle", 1.6f) { Loop = true }
             .Scale("", new Vector2(1f, 1f), new Vector2(1.04f, 1.04f), 0f, 0.8f)
             .Scale("", new Vector2(1.04f, 1.04f), new Vector2(1f, 1f), 0.8f, 1.6f));
         pulse.DefaultClip = "Idle";
-        homeManager.playPulse = pulse;
+        homeManager.PlayPulse = pulse;
 
         // Today's puzzle, between the player's name and the play button.
         var today = UiKit.Node(scene, home, "homeTodayEntry", new Vector2(0, 0), new Vector2(600, 130), new Vector2(0.5f, 0.5f));
         var entry = today.AddComponent<DailyEntryButton>();
-        var todayButton = UiKit.Button(scene, today, "homeTodayButton", Vector2.Zero, new Vector2(600, 130), UiKit.DeepBlue, entry.Entry_Button_Click,
+        var todayButton = UiKit.Button(scene, today, "homeTodayButton", Vector2.Zero, new Vector2(600, 130), UiKit.DeepBlue, entry.EntryButtonClick,
             radius: 40);
-        entry.entryButton = todayButton.SceneObject;
-        entry.captionText = UiKit.Label(scene, todayButton.SceneObject, "todayCaptionText", "TODAY", new Vector2(0, -24), new Vector2(560, 64), 52, Color.White);
-        entry.detailText = UiKit.Label(scene, todayButton.SceneObject, "todayDetailText", "", new Vector2(0, 34), new Vector2(560, 44), 32, Color.White, bold: false);
+        entry.EntryButton = todayButton.SceneObject;
+        entry.CaptionText = UiKit.Label(scene, todayButton.SceneObject, "todayCaptionText", "TODAY", new Vector2(0, -24), new Vector2(560, 64), 52, Color.White);
+        entry.DetailText = UiKit.Label(scene, todayButton.SceneObject, "todayDetailText", "", new Vector2(0, 34), new Vector2(560, 44), 32, Color.White, bold: false);
         var doneMark = UiKit.Panel(scene, todayButton.SceneObject, "todayDoneMark", new Vector2(250, -24), new Vector2(56, 56), UiKit.Green, 28);
         doneMark.RaycastTarget = false;
         UiKit.Picture(scene, doneMark.SceneObject, "todayDoneIcon", "Sprites/UI/check", Vector2.Zero, new Vector2(36, 36), Color.White);
-        entry.doneMark = doneMark.SceneObject;
+        entry.DoneMark = doneMark.SceneObject;
 
         // The round buttons of the home row.
         var rowY = 470f;
-        var challenge = UiKit.Button(scene, home, "homeGrammerButton", new Vector2(-380, rowY), new Vector2(160, 160), Color.White, () => gm.Grammer_Play_Button_Click(),
+        var challenge = UiKit.Button(scene, home, "homeGrammerButton", new Vector2(-380, rowY), new Vector2(160, 160), Color.White, () => gm.GrammarPlayButtonClick(),
             iconPath: "Sprites/UI/calendar", captionColor: UiKit.Orange, anchor: new Vector2(0.5f, 0.5f));
         var badge = UiKit.Panel(scene, challenge.SceneObject, "newBadge", new Vector2(60, -60), new Vector2(44, 44), UiKit.Red, 22);
         badge.SceneObject.SetAsFirstSibling();
-        gm.homeGrammerButton = challenge.SceneObject;
+        gm.HomeGrammarButton = challenge.SceneObject;
 
-        gm.stagesBtn = UiKit.Button(scene, home, "stagesBtn", new Vector2(-190, rowY), new Vector2(160, 160), Color.White, () =>
+        gm.StagesBtn = UiKit.Button(scene, home, "stagesBtn", new Vector2(-190, rowY), new Vector2(160, 160), Color.White, () =>
         {
-            gm.Show_Level_Select_Screen();
+            gm.ShowLevelSelectScreen();
             gm.UpdateSettingIcon("Back");
         }, iconPath: "Sprites/UI/menu", captionColor: UiKit.Blue, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
 
         var leaderboard = UiKit.Button(scene, home, "leaderboardBtnObj", new Vector2(0, rowY), new Vector2(160, 160), Color.White, () => GameServicesManager.Instance?.ShowLeaderboard(),
             iconPath: "Sprites/UI/leaderboard", captionColor: UiKit.Gold, anchor: new Vector2(0.5f, 0.5f));
-        homeManager.leaderboardBtnObj = leaderboard.SceneObject;
-        gm.homeLeaderboardButton = leaderboard.SceneObject;
+        homeManager.LeaderboardBtnObj = leaderboard.SceneObject;
+        gm.HomeLeaderboardButton = leaderboard.SceneObject;
 
-        gm.homeMoreGamesButton = UiKit.Button(scene, home, "homeMoreGamesButton", new Vector2(380, rowY), new Vector2(160, 160), Color.White, () => gm.Show_MoreGame_Screen(),
+        gm.HomeMoreGamesButton = UiKit.Button(scene, home, "homeMoreGamesButton", new Vector2(380, rowY), new Vector2(160, 160), Color.White, () => gm.ShowMoreGameScreen(),
             iconPath: "Sprites/UI/play", captionColor: UiKit.Green, anchor: new Vector2(0.5f, 0.5f)).SceneObject;
 
-        var statistics = UiKit.Button(scene, home, "homeStatisticsButton", new Vector2(190, rowY), new Vector2(160, 160), Color.White, () => gm.Show_Statistics_Popup(),
+        var statistics = UiKit.Button(scene, home, "homeStatisticsButton", new Vector2(190, rowY), new Vector2(160, 160), Color.White, () => gm.ShowStatisticsPopup(),
             anchor: new Vector2(0.5f, 0.5f));
         ChartIcon(scene, statistics.SceneObject);
 
         Caption(scene, challenge.SceneObject, "Daily");
         Caption(scene, statistics.SceneObject, "Stats");
-        Caption(scene, gm.stagesBtn, "Levels");
+        Caption(scene, gm.StagesBtn, "Levels");
         Caption(scene, leaderboard.SceneObject, "Ranks");
-        Caption(scene, gm.homeMoreGamesButton, "More");
+        Caption(scene, gm.HomeMoreGamesButton, "More");
     }
 
     // Three rising bars: the statistics button needs no picture of its own.
@@ -202,30 +202,30 @@ public static class MainScenePrefab
         var top = UiKit.Node(scene, root, "topContainer", new Vector2(0, -90), new Vector2(1080, 180), new Vector2(0.5f, 1f));
         top.Transform.SetAnchor(new Vector2(0.5f, 0f));
         top.Transform.AnchoredPosition = new Vector2(0, 90);
-        gm.topContainer = top;
+        gm.TopContainer = top;
 
-        var back = UiKit.Button(scene, top, "backButton", new Vector2(-440, 0), new Vector2(130, 130), UiKit.Shade, () => gm.Menu_Icon_Click());
-        gm.backButton = back;
-        gm.menuIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/menu");
-        gm.backIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/back");
-        gm.menuIcon = UiKit.Picture(scene, back.SceneObject, "menuIcon", "Sprites/UI/menu", Vector2.Zero, new Vector2(80, 80), Color.White);
-        gm.levelSelectButtonImage = (Image)back.TargetGraphic!;
+        var back = UiKit.Button(scene, top, "backButton", new Vector2(-440, 0), new Vector2(130, 130), UiKit.Shade, () => gm.MenuIconClick());
+        gm.BackButton = back;
+        gm.MenuIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/menu");
+        gm.BackIconSprite = UiKit.LoadSprite(scene, "Sprites/UI/back");
+        gm.MenuIcon = UiKit.Picture(scene, back.SceneObject, "menuIcon", "Sprites/UI/menu", Vector2.Zero, new Vector2(80, 80), Color.White);
+        gm.LevelSelectButtonImage = (Image)back.TargetGraphic!;
 
         // The caption has a dark plate of its own, so white letters read over light pictures and
         // under the guide's shade alike; the plate shows and hides with the caption.
         var plate = UiKit.Panel(scene, top, "levelTextPlate", Vector2.Zero, new Vector2(LevelPlateWidth, 100), LevelPlate, 50);
         plate.RaycastTarget = false;
-        gm.levelText = UiKit.Label(scene, top, "levelText", "Level 1", Vector2.Zero, new Vector2(LevelPlateWidth - 30, 100), 56, Color.White);
-        gm.levelText.SceneObject.AddComponent<FollowActive>().other = plate.SceneObject;
-        gm.levelText.SceneObject.SetActive(false);
+        gm.LevelText = UiKit.Label(scene, top, "levelText", "Level 1", Vector2.Zero, new Vector2(LevelPlateWidth - 30, 100), 56, Color.White);
+        gm.LevelText.SceneObject.AddComponent<FollowActive>().Other = plate.SceneObject;
+        gm.LevelText.SceneObject.SetActive(false);
         plate.SceneObject.SetActive(false);
 
-        var settings = UiKit.Button(scene, top, "settingButton", new Vector2(-290, 0), new Vector2(110, 110), UiKit.Shade, () => gm.Setting_Btn_Click(), iconPath: "Sprites/UI/settings");
+        var settings = UiKit.Button(scene, top, "settingButton", new Vector2(-290, 0), new Vector2(110, 110), UiKit.Shade, () => gm.SettingBtnClick(), iconPath: "Sprites/UI/settings");
         settings.SceneObject.Transform.AnchoredPosition = new Vector2(-290, 0);
 
-        var task = UiKit.Button(scene, top, "taskButtonObj", new Vector2(150, 0), new Vector2(110, 110), UiKit.Shade, () => gm.Show_Task_Popup());
-        gm.taskButtonObj = task.SceneObject;
-        gm.taskButtonIconObj = UiKit.Picture(scene, task.SceneObject, "taskButtonIconObj", "Sprites/UI/tasks", Vector2.Zero, new Vector2(70, 70), Color.White).SceneObject;
+        var task = UiKit.Button(scene, top, "taskButtonObj", new Vector2(150, 0), new Vector2(110, 110), UiKit.Shade, () => gm.ShowTaskPopup());
+        gm.TaskButtonObj = task.SceneObject;
+        gm.TaskButtonIconObj = UiKit.Picture(scene, task.SceneObject, "taskButtonIconObj", "Sprites/UI/tasks", Vector2.Zero, new Vector2(70, 70), Color.White).SceneObject;
 
         // The coin counter: a frame that follows its digits, tagged so flying coins meet it.
         var frame = UiKit.Panel(scene, top, "coinFrame", new Vector2(510, 0), new Vector2(280, 100), UiKit.Shade, 50);
@@ -234,15 +234,15 @@ public static class MainScenePrefab
         frame.SceneObject.Tag = "Coin";
         frame.SceneObject.AddComponent<TriggerCollider>();
         UiKit.Picture(scene, frame.SceneObject, "coinIcon", "Sprites/UI/coin", new Vector2(50, 0), new Vector2(84, 84), anchor: new Vector2(0f, 0.5f));
-        gm.coinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
-        gm.coinText.Transform.Stretch(left: 100, right: 30);
+        gm.CoinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
+        gm.CoinText.Transform.Stretch(left: 100, right: 30);
         // A number never breaks between its digits.
-        gm.coinText.Wrap = false;
-        gm.coinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
+        gm.CoinText.Wrap = false;
+        gm.CoinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
         // Tapping the counter offers free coins; the small plus on the coin says so.
         var freeCoins = frame.SceneObject.AddComponent<Button>();
         freeCoins.TargetGraphic = frame;
-        freeCoins.OnClick.AddListener(() => gm.Show_Free_Coin_Popup());
+        freeCoins.OnClick.AddListener(() => gm.ShowFreeCoinPopup());
         var plus = UiKit.Panel(scene, frame.SceneObject, "freeCoinButtonPlus", new Vector2(82, 28), new Vector2(40, 40), UiKit.Green, 20, new Vector2(0f, 0.5f));
         plus.RaycastTarget = false;
         UiKit.Picture(scene, plus.SceneObject, "plusIcon", "Sprites/UI/plus", Vector2.Zero, new Vector2(28, 28), Color.White);
@@ -279,6 +279,6 @@ public static class MainScenePrefab
             .Event(0.1f, events.ShowHomePlayButton)
             .Event(0.45f, events.DisableSlider));
         animator.DefaultClip = "Fill";
-        gm.splashSlider = splash;
+        gm.SplashSlider = splash;
     }
 }

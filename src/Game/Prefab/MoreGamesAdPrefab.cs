@@ -19,7 +19,7 @@ public static class MoreGamesAdPrefab
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "MoreGames_AdScreen");
-        var controller = root.AddComponent<AdView_Controller>();
+        var controller = root.AddComponent<AdViewController>();
         var card = MoreGamesScreenPrefab.Frame(scene, root, CardSize, "YOU MAY LIKE", UiKit.Orange);
 
         var content = MoreGamesScreenPrefab.ScrollList(scene, card, new Vector2(0, GridY), GridSize);
@@ -29,13 +29,13 @@ public static class MoreGamesAdPrefab
         grid.Spacing = new Vector2(40, 40);
         grid.Padding = new Padding(0, 10, 0, 10);
         grid.ChildAlignment = LayoutAlignment.UpperCenter;
-        controller.contentObj = grid;
-        controller.itemTemplate = Tile;
-        controller.item_Object = Tile(scene, content);
-        controller.item_Object.SetActive(false);
+        controller.ContentObj = grid;
+        controller.ItemTemplate = Tile;
+        controller.ItemObject = Tile(scene, content);
+        controller.ItemObject.SetActive(false);
 
-        controller.loaderObj = MoreGamesScreenPrefab.Loader(scene, card, new Vector2(0, GridY));
-        controller.emptyObj = MoreGamesScreenPrefab.EmptyState(scene, card, new Vector2(0, GridY));
+        controller.LoaderObj = MoreGamesScreenPrefab.Loader(scene, card, new Vector2(0, GridY));
+        controller.EmptyObj = MoreGamesScreenPrefab.EmptyState(scene, card, new Vector2(0, GridY));
 
         PanelPrefab.AddPopupAnimations(root, card, controller.CloseThisPopup);
         return root;
@@ -47,13 +47,13 @@ public static class MoreGamesAdPrefab
         var back = UiKit.Panel(scene, parent, "item_Object", Vector2.Zero, new Vector2(300, 350), MoreGamesScreenPrefab.RowColor, 40);
         back.RaycastTarget = false;
         var tile = back.SceneObject;
-        var item = tile.AddComponent<AdViewItem_Controller>();
-        item.gameIcon = MoreGamesScreenPrefab.Icon(scene, tile, new Vector2(0, -60), 170);
-        item.gameName = UiKit.Label(scene, tile, "gameName", "", new Vector2(0, 55), new Vector2(270, 56), 38, UiKit.Ink);
-        item.gameName.BestFit = true;
-        item.gameName.BestFitMinSize = 26;
-        item.gameName.BestFitMaxSize = 38;
-        UiKit.Button(scene, tile, "installButton", new Vector2(0, 125), new Vector2(200, 72), UiKit.Green, item.On_Inastall_Game_BtnClick,
+        var item = tile.AddComponent<AdViewItemController>();
+        item.GameIcon = MoreGamesScreenPrefab.Icon(scene, tile, new Vector2(0, -60), 170);
+        item.GameName = UiKit.Label(scene, tile, "gameName", "", new Vector2(0, 55), new Vector2(270, 56), 38, UiKit.Ink);
+        item.GameName.BestFit = true;
+        item.GameName.BestFitMinSize = 26;
+        item.GameName.BestFitMaxSize = 38;
+        UiKit.Button(scene, tile, "installButton", new Vector2(0, 125), new Vector2(200, 72), UiKit.Green, item.OnInastallGameBtnClick,
             caption: "INSTALL", fontSize: 34, radius: 28);
         return tile;
     }

@@ -27,9 +27,9 @@ public static class MoreGamesScreenPrefab
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        scene.RegisterTemplate(MoreGamesScreen_Controller.ItemPath, Item);
+        scene.RegisterTemplate(MoreGamesScreenController.ItemPath, Item);
         var root = UiKit.Layer(scene, parent, "MoreGamesScreen");
-        var controller = root.AddComponent<MoreGamesScreen_Controller>();
+        var controller = root.AddComponent<MoreGamesScreenController>();
         var card = Frame(scene, root, CardSize, "MORE GAMES", UiKit.Blue, 50);
 
         var content = ScrollList(scene, card, new Vector2(0, ListY), ListSize);
@@ -38,10 +38,10 @@ public static class MoreGamesScreenPrefab
         column.Padding = new Padding(0, 8, 0, 8);
         column.ChildControlWidth = true;
         column.ChildForceExpandWidth = true;
-        controller.contentObj = content;
+        controller.ContentObj = content;
 
-        controller.loaderObj = Loader(scene, card, new Vector2(0, ListY));
-        controller.emptyObj = EmptyState(scene, card, new Vector2(0, ListY));
+        controller.LoaderObj = Loader(scene, card, new Vector2(0, ListY));
+        controller.EmptyObj = EmptyState(scene, card, new Vector2(0, ListY));
 
         PanelPrefab.AddPopupAnimations(root, card, controller.CloseThisPopup);
         return root;
@@ -53,16 +53,16 @@ public static class MoreGamesScreenPrefab
         var back = UiKit.Panel(scene, parent, "MoreGames_Item", Vector2.Zero, new Vector2(ListSize.X, RowHeight), RowColor, 40);
         back.RaycastTarget = false;
         var row = back.SceneObject;
-        var item = row.AddComponent<MoreGameItem_Controller>();
+        var item = row.AddComponent<MoreGameItemController>();
 
-        item.gameIcon = Icon(scene, row, new Vector2(-320, 0), 170);
-        item.gameName = UiKit.Label(scene, row, "gameName", "", new Vector2(10, -50), new Vector2(460, 70), 48, UiKit.Ink, align: HorizontalAlignment.Left);
-        item.gameName.BestFit = true;
-        item.gameName.BestFitMinSize = 32;
-        item.gameName.BestFitMaxSize = 48;
-        item.gameDescription = UiKit.Label(scene, row, "gameDescription", "", new Vector2(10, 30), new Vector2(460, 100), 32, Muted,
+        item.GameIcon = Icon(scene, row, new Vector2(-320, 0), 170);
+        item.GameName = UiKit.Label(scene, row, "gameName", "", new Vector2(10, -50), new Vector2(460, 70), 48, UiKit.Ink, align: HorizontalAlignment.Left);
+        item.GameName.BestFit = true;
+        item.GameName.BestFitMinSize = 32;
+        item.GameName.BestFitMaxSize = 48;
+        item.GameDescription = UiKit.Label(scene, row, "gameDescription", "", new Vector2(10, 30), new Vector2(460, 100), 32, Muted,
             bold: false, align: HorizontalAlignment.Left);
-        UiKit.Button(scene, row, "installButton", new Vector2(340, 0), new Vector2(170, 90), UiKit.Green, item.On_Inastall_Game_BtnClick,
+        UiKit.Button(scene, row, "installButton", new Vector2(340, 0), new Vector2(170, 90), UiKit.Green, item.OnInastallGameBtnClick,
             caption: "INSTALL", fontSize: 36, radius: 30);
         return row;
     }
@@ -78,7 +78,7 @@ public static class MoreGamesScreenPrefab
         ribbon.RaycastTarget = false;
         UiKit.Label(scene, ribbon.SceneObject, "titleText", title, Vector2.Zero, new Vector2(580, 120), 64, Color.White);
         UiKit.Button(scene, card, "closeButton", new Vector2(cardSize.X / 2f - 45, top + 30), new Vector2(110, 110), UiKit.Red,
-            () => GameManager.Instance?.Hide_Popup(root), iconPath: "Sprites/UI/close");
+            () => GameManager.Instance?.HidePopup(root), iconPath: "Sprites/UI/close");
         return card;
     }
 

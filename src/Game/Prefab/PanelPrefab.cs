@@ -19,7 +19,7 @@ public static class PanelPrefab
         root.AddComponent<Image>().Color = Color.FromHtml("#1B2140E6");
         UiKit.Label(scene, root, "titleText", title, new Vector2(0, 320), new Vector2(900, 120), 72, Color.White, anchor: new Vector2(0.5f, 0f));
         UiKit.Button(scene, root, "closeButton", new Vector2(0, -220), new Vector2(420, 140), UiKit.Orange,
-            () => GameManager.Instance?.Show_Home_Screen(), caption: "Home", fontSize: 60, anchor: new Vector2(0.5f, 1f));
+            () => GameManager.Instance?.ShowHomeScreen(), caption: "Home", fontSize: 60, anchor: new Vector2(0.5f, 1f));
         if (showsCoins) root.AddComponent<CoinShowingPanel>();
         return root;
     };
@@ -34,7 +34,7 @@ public static class PanelPrefab
         var card = UiKit.Panel(scene, root, "card", new Vector2(0, 0), new Vector2(880, 760), UiKit.Paper, 48, new Vector2(0.5f, 0.5f));
         UiKit.Label(scene, card.SceneObject, "titleText", title, new Vector2(0, -280), new Vector2(760, 110), 64, UiKit.Ink);
         UiKit.Button(scene, card.SceneObject, "closeButton", new Vector2(380, -330), new Vector2(110, 110), UiKit.Red,
-            () => GameManager.Instance?.Hide_Popup(root), iconPath: "Sprites/UI/close");
+            () => GameManager.Instance?.HidePopup(root), iconPath: "Sprites/UI/close");
         AddPopupAnimations(root, card.SceneObject);
         if (showsCoins) root.AddComponent<CoinShowingPanel>();
         return root;
@@ -63,7 +63,7 @@ public static class PanelPrefab
 /// <summary>Lifts the coin counter above the popup layer while its panel is open.</summary>
 public class CoinShowingPanel : Component
 {
-    protected override void Start() => GameManager.Instance?.Change_Coin_Parent_To_Pop_Up();
+    protected override void Start() => GameManager.Instance?.ChangeCoinParentToPopUp();
 
-    protected override void OnDestroy() => GameManager.Instance?.Change_Coin_Parent(SceneObject);
+    protected override void OnDestroy() => GameManager.Instance?.ChangeCoinParent(SceneObject);
 }

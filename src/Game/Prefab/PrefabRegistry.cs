@@ -24,9 +24,9 @@ public static class PrefabRegistry
     /// <summary>Hands the controller its templates; screens whose games come later open as named panels.</summary>
     public static void WireTemplates(GameManager gm)
     {
-        gm.coinPrefab = CoinPrefabs.Coin;
-        gm.addedCoinTextPrefab = CoinPrefabs.AddedCoinText;
-        gm.swordSpinYellowPrefab = CoinPrefabs.Sparkle;
+        gm.CoinPrefab = CoinPrefabs.Coin;
+        gm.AddedCoinTextPrefab = CoinPrefabs.AddedCoinText;
+        gm.SwordSpinYellowPrefab = CoinPrefabs.Sparkle;
 
         gm.SetTemplate(ScreenId.Game, GameScreenPrefab.Build);
         gm.SetTemplate(ScreenId.LevelComplete, LevelCompleteScreenPrefab.Build);
@@ -51,6 +51,6 @@ public static class PrefabRegistry
         gm.SetTemplate(ScreenId.MoreGames, MoreGamesScreenPrefab.Build);
         gm.SetTemplate(ScreenId.MoreGamesAd, MoreGamesAdPrefab.Build);
         gm.SetTemplate(ScreenId.DailyResult, DailyResultPopupPrefab.Build);
-        gm.handForGameplayGuidePrefab = GuidePrefabs.Hand;
+        gm.HandForGameplayGuidePrefab = GuidePrefabs.Hand;
     }
 }

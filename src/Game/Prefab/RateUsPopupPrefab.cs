@@ -14,7 +14,7 @@ public static class RateUsPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "RateUsPopup", "RATE US", CardSize);
         var manager = root.AddComponent<RateUsPopupManager>();
-        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Click);
+        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.ClosePopupClick);
 
         var stars = UiKit.Node(scene, card, "stars", new Vector2(0, -170), new Vector2(720, 160));
         for (var i = 0; i < 5; i++)
@@ -25,10 +25,10 @@ public static class RateUsPopupPrefab
         }
         UiKit.Label(scene, card, "infoText", "Enjoying the game?\nTell us with five stars!", new Vector2(0, 40), new Vector2(760, 200), 52, UiKit.Ink,
             bold: false);
-        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, 270), new Vector2(560, 150), UiKit.Green, manager.Rate_Us_Button_Click,
+        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, 270), new Vector2(560, 150), UiKit.Green, manager.RateUsButtonClick,
             caption: "RATE NOW", fontSize: 60);
 
-        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;
     }
 }

@@ -24,7 +24,7 @@ public static class SelectedCharacterPrefab
         var slot = root.AddComponent<LayoutElement>();
         slot.PreferredWidth = 76;
         slot.PreferredHeight = 100;
-        root.AddComponent<CharactorMoveAnim>().charecterText = text;
+        root.AddComponent<CharacterMoveAnim>().CharecterText = text;
         return root;
     }
 }

@@ -24,28 +24,28 @@ public static class SettingPopupPrefab
     {
         var (root, card, _) = PopupCard(scene, parent, "SettingPopup", "SETTINGS", new Vector2(880, 1420));
         var manager = root.AddComponent<SettingPopupManager>();
-        CloseButton(scene, card, new Vector2(880, 1420), manager.Close_Popup_Button_Click);
+        CloseButton(scene, card, new Vector2(880, 1420), manager.ClosePopupButtonClick);
 
-        manager.musicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -400, "musicToggle");
-        manager.soundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -220, "soundToggle");
+        manager.MusicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -400, "musicToggle");
+        manager.SoundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -220, "soundToggle");
 
-        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, -20), new Vector2(640, 140), UiKit.Gold, manager.Rate_Us_Button_Click,
+        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, -20), new Vector2(640, 140), UiKit.Gold, manager.RateUsButtonClick,
             caption: "RATE US", iconPath: "Sprites/UI/rate", fontSize: 56);
-        UiKit.Button(scene, card, "contactButton", new Vector2(0, 150), new Vector2(640, 140), UiKit.Blue, manager.Contact_Button_Click,
+        UiKit.Button(scene, card, "contactButton", new Vector2(0, 150), new Vector2(640, 140), UiKit.Blue, manager.ContactButtonClick,
             caption: "CONTACT US", iconPath: "Sprites/UI/mail", fontSize: 56);
-        UiKit.Button(scene, card, "shareButton", new Vector2(0, 320), new Vector2(640, 140), UiKit.Green, manager.Share_Button_Click,
+        UiKit.Button(scene, card, "shareButton", new Vector2(0, 320), new Vector2(640, 140), UiKit.Green, manager.ShareButtonClick,
             caption: "SHARE", iconPath: "Sprites/UI/share", fontSize: 56);
-        UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.Show_Accessibility_Popup(),
+        UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.ShowAccessibilityPopup(),
             caption: "ACCESSIBILITY", fontSize: 56);
         // A quiet text link: the privacy page matters, but it is not a main action.
         var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 610), new Vector2(520, 90), new Color(0f, 0f, 0f, 0f),
-            manager.Privacy_Policy_Button_Click, caption: "Privacy Policy", fontSize: 46, captionColor: UiKit.Link);
+            manager.PrivacyPolicyButtonClick, caption: "Privacy Policy", fontSize: 46, captionColor: UiKit.Link);
         var privacyText = privacy.SceneObject.GetComponentInChildren<Text>();
         if (privacyText != null) privacyText.Bold = false;
         // The version a player quotes when asking for help.
         UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 670), new Vector2(520, 50), 34, UiKit.Muted, bold: false);
 
-        PanelPrefab.AddPopupAnimations(root, card, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;
     }
 
@@ -77,9 +77,9 @@ public static class SettingPopupPrefab
         UiKit.Label(scene, row.SceneObject, name + "Text", caption, new Vector2(-60, 0), new Vector2(300, 110), 54, UiKit.Ink,
             align: HorizontalAlignment.Left);
         var slider = Switch(scene, row.SceneObject, switchName, new Vector2(235, 0));
-        slider.stateIcon = icon;
-        slider.onIcon = icon.Sprite;
-        slider.offIcon = UiKit.LoadSprite(scene, iconPath + "_off");
+        slider.StateIcon = icon;
+        slider.OnIcon = icon.Sprite;
+        slider.OffIcon = UiKit.LoadSprite(scene, iconPath + "_off");
         return slider;
     }
 
@@ -90,12 +90,12 @@ public static class SettingPopupPrefab
         knob.RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<ToggleSlider>();
         // Off until the popup shows the stored state.
-        slider.isOn = false;
-        slider.background = track;
-        slider.handle = knob.Transform;
-        slider.onColor = UiKit.Green;
-        slider.offColor = SwitchOff;
-        slider.handleTravel = 49;
+        slider.IsOn = false;
+        slider.Background = track;
+        slider.Handle = knob.Transform;
+        slider.OnColor = UiKit.Green;
+        slider.OffColor = SwitchOff;
+        slider.HandleTravel = 49;
         return slider;
     }
 }

@@ -21,17 +21,17 @@ public static class StatisticsPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "StatisticsPopup", "STATISTICS", CardSize);
         var manager = root.AddComponent<StatisticsPopupManager>();
-        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Button_Click);
+        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.ClosePopupButtonClick);
 
         // Thirty days of levels, today on the right.
         UiKit.Label(scene, card, "chartHeading", "LEVELS PER DAY", new Vector2(-200, -590), new Vector2(440, 60), 40, UiKit.Ink, align: HorizontalAlignment.Left);
-        manager.chartSumText = UiKit.Label(scene, card, "chartSumText", "", new Vector2(200, -590), new Vector2(440, 60), 36, Muted, bold: false, align: HorizontalAlignment.Right);
-        manager.chartMaxText = UiKit.Label(scene, card, "chartMaxText", "", new Vector2(-300, -530), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
+        manager.ChartSumText = UiKit.Label(scene, card, "chartSumText", "", new Vector2(200, -590), new Vector2(440, 60), 36, Muted, bold: false, align: HorizontalAlignment.Right);
+        manager.ChartMaxText = UiKit.Label(scene, card, "chartMaxText", "", new Vector2(-300, -530), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
         var chart = UiKit.Panel(scene, card, "dayChart", new Vector2(0, -340), new Vector2(820, 360), UiKit.Tile, 24);
         chart.RaycastTarget = false;
         var baseline = UiKit.Node(scene, chart.SceneObject, "baseline", new Vector2(0, 160), new Vector2(800, 4));
         UiKit.Panel(scene, baseline, "axis", Vector2.Zero, new Vector2(800, 4), Muted).RaycastTarget = false;
-        manager.barMaxHeight = 290f;
+        manager.BarMaxHeight = 290f;
         const float pitch = 26f;
         for (var i = 0; i < StatisticsPopupManager.ChartDays; i++)
         {
@@ -39,38 +39,38 @@ public static class StatisticsPopupPrefab
             var color = i == StatisticsPopupManager.ChartDays - 1 ? UiKit.Orange : UiKit.Blue;
             var bar = UiKit.Panel(scene, baseline, "dayBar" + i, new Vector2(x, -2), new Vector2(18, 4), color, 6);
             bar.RaycastTarget = false;
-            manager.dayBars.Add(bar);
+            manager.DayBars.Add(bar);
         }
-        manager.chartFirstDayText = UiKit.Label(scene, card, "chartFirstDayText", "", new Vector2(-300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
-        manager.chartLastDayText = UiKit.Label(scene, card, "chartLastDayText", "", new Vector2(300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Right);
+        manager.ChartFirstDayText = UiKit.Label(scene, card, "chartFirstDayText", "", new Vector2(-300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Left);
+        manager.ChartLastDayText = UiKit.Label(scene, card, "chartLastDayText", "", new Vector2(300, -120), new Vector2(240, 44), 34, Muted, bold: false, align: HorizontalAlignment.Right);
 
         // Totals of the stored year.
-        manager.levelsText = Figure(scene, card, "levels", "Levels", -210, -20);
-        manager.wordsText = Figure(scene, card, "words", "Words found", 210, -20);
-        manager.extraWordsText = Figure(scene, card, "extraWords", "Extra words", -210, 80);
-        manager.hintsText = Figure(scene, card, "hints", "Hints used", 210, 80);
-        manager.coinsEarnedText = Figure(scene, card, "coinsEarned", "Coins earned", -210, 180);
-        manager.coinsSpentText = Figure(scene, card, "coinsSpent", "Coins spent", 210, 180);
-        manager.streakText = Figure(scene, card, "streak", "Longest run", -210, 280);
+        manager.LevelsText = Figure(scene, card, "levels", "Levels", -210, -20);
+        manager.WordsText = Figure(scene, card, "words", "Words found", 210, -20);
+        manager.ExtraWordsText = Figure(scene, card, "extraWords", "Extra words", -210, 80);
+        manager.HintsText = Figure(scene, card, "hints", "Hints used", 210, 80);
+        manager.CoinsEarnedText = Figure(scene, card, "coinsEarned", "Coins earned", -210, 180);
+        manager.CoinsSpentText = Figure(scene, card, "coinsSpent", "Coins spent", 210, 180);
+        manager.StreakText = Figure(scene, card, "streak", "Longest run", -210, 280);
 
         // Challenges finished, one bar per kind.
         UiKit.Label(scene, card, "challengeHeading", "CHALLENGES", new Vector2(-200, 390), new Vector2(440, 60), 40, UiKit.Ink, align: HorizontalAlignment.Left);
-        (manager.idiomBar, manager.idiomText) = ChallengeRow(scene, card, "idiom", "Idiom & quote", 470, UiKit.Green);
-        (manager.grammarBar, manager.grammarText) = ChallengeRow(scene, card, "grammar", "Grammar", 560, UiKit.Orange);
-        manager.challengeBarMaxWidth = 300f;
+        (manager.IdiomBar, manager.IdiomText) = ChallengeRow(scene, card, "idiom", "Idiom & quote", 470, UiKit.Green);
+        (manager.GrammarBar, manager.GrammarText) = ChallengeRow(scene, card, "grammar", "Grammar", 560, UiKit.Orange);
+        manager.ChallengeBarMaxWidth = 300f;
 
         // Today's puzzle: its streak beside the longest run, and the last fortnight of days.
         var daily = root.AddComponent<DailyHistoryPanel>();
-        daily.streakText = Figure(scene, card, "dailyStreak", "Today streak", 210, 280);
+        daily.StreakText = Figure(scene, card, "dailyStreak", "Today streak", 210, 280);
         UiKit.Label(scene, card, "dailyHeading", "TODAY", new Vector2(-300, 635), new Vector2(240, 56), 38, UiKit.Ink, align: HorizontalAlignment.Left);
-        daily.summaryText = UiKit.Label(scene, card, "dailySummaryText", "", new Vector2(200, 635), new Vector2(440, 56), 32, Muted, bold: false, align: HorizontalAlignment.Right);
-        daily.finishedColor = UiKit.Green;
-        daily.missedColor = Color.FromHtml("#DDD7C8");
+        daily.SummaryText = UiKit.Label(scene, card, "dailySummaryText", "", new Vector2(200, 635), new Vector2(440, 56), 32, Muted, bold: false, align: HorizontalAlignment.Right);
+        daily.FinishedColor = UiKit.Green;
+        daily.MissedColor = Color.FromHtml("#DDD7C8");
         for (var i = 0; i < DailyHistoryPanel.ShownDays; i++)
         {
             var mark = UiKit.Panel(scene, card, "dailyDay" + i, new Vector2(-351 + i * 54, 695), new Vector2(42, 42), UiKit.Tile, 10);
             mark.RaycastTarget = false;
-            daily.dayMarks.Add(mark);
+            daily.DayMarks.Add(mark);
         }
 
         PanelPrefab.AddPopupAnimations(root, card);

@@ -16,7 +16,7 @@ public static class StoreRecoveryPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "StoreRecoveryPopup", "SAVED GAME", CardSize);
         var manager = root.AddComponent<StoreRecoveryPopupManager>();
-        manager.infoText = UiKit.Label(scene, card, "infoText", "", new Vector2(0, -660), new Vector2(860, 300), 40, UiKit.Ink, bold: false);
+        manager.InfoText = UiKit.Label(scene, card, "infoText", "", new Vector2(0, -660), new Vector2(860, 300), 40, UiKit.Ink, bold: false);
         var rows = new Button[StoreRecoveryPopupManager.MaxRows];
         var texts = new Text[rows.Length];
         var marks = new Image[rows.Length];
@@ -33,14 +33,14 @@ public static class StoreRecoveryPopupPrefab
                 bold: false, align: HorizontalAlignment.Left);
             rows[i].SceneObject.SetActive(false);
         }
-        manager.rows = rows;
-        manager.rowTexts = texts;
-        manager.rowMarks = marks;
-        UiKit.Button(scene, card, "restoreBackupButton", new Vector2(0, 620), new Vector2(640, 130), UiKit.Green, manager.Restore_Button_Click,
+        manager.Rows = rows;
+        manager.RowTexts = texts;
+        manager.RowMarks = marks;
+        UiKit.Button(scene, card, "restoreBackupButton", new Vector2(0, 620), new Vector2(640, 130), UiKit.Green, manager.RestoreButtonClick,
             caption: "RESTORE", fontSize: 54);
-        var afresh = UiKit.Button(scene, card, "startAfreshButton", new Vector2(0, 770), new Vector2(640, 120), UiKit.Blue, manager.Start_Afresh_Button_Click,
+        var afresh = UiKit.Button(scene, card, "startAfreshButton", new Vector2(0, 770), new Vector2(640, 120), UiKit.Blue, manager.StartAfreshButtonClick,
             caption: "PLAY ON", fontSize: 50);
-        manager.afreshText = afresh.SceneObject.GetComponentInChildren<Text>();
+        manager.AfreshText = afresh.SceneObject.GetComponentInChildren<Text>();
         PanelPrefab.AddPopupAnimations(root, card);
         return root;
     }

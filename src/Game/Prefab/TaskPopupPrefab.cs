@@ -59,16 +59,16 @@ public static class TaskPopupPrefab
         ribbon.RaycastTarget = false;
         UiKit.Label(scene, ribbon.SceneObject, "titleText", "TASKS", Vector2.Zero, new Vector2(520, 120), 72, Color.White);
         UiKit.Button(scene, card.SceneObject, "closeButton", new Vector2(445, top + 30), new Vector2(110, 110), UiKit.Red,
-            manager.Close_Popup_Button_Click, iconPath: "Sprites/UI/close");
+            manager.ClosePopupButtonClick, iconPath: "Sprites/UI/close");
 
         var list = UiKit.Node(scene, card.SceneObject, "tasksParent", new Vector2(0, 70), new Vector2(940, CardHeight - 160));
-        manager.tasksParent = list;
+        manager.TasksParent = list;
         var firstY = -(6 * ItemHeight + 5 * ItemGap) / 2f + ItemHeight / 2f;
-        var keys = GeneralDataManager.task_All_Keys;
+        var keys = GeneralDataManager.TaskAllKeys;
         for (var i = 0; i < keys.Count; i++)
             Item(scene, list, keys[i], new Vector2(0, firstY + i * (ItemHeight + ItemGap)));
 
-        PanelPrefab.AddPopupAnimations(root, card.SceneObject, manager.Destroy_Popup);
+        PanelPrefab.AddPopupAnimations(root, card.SceneObject, manager.DestroyPopup);
         return root;
     }
 
@@ -82,9 +82,9 @@ public static class TaskPopupPrefab
         Badge(scene, obj, "taskBadge", key, new Vector2(-375, -15), 150);
         var levelPill = UiKit.Panel(scene, obj, "levelPill", new Vector2(-375, 72), new Vector2(140, 52), UiKit.Ink, 26);
         levelPill.RaycastTarget = false;
-        item.taskLevelText = UiKit.Label(scene, levelPill.SceneObject, "taskLevelText", "Lvl 1", Vector2.Zero, new Vector2(140, 52), 34, Color.White);
+        item.TaskLevelText = UiKit.Label(scene, levelPill.SceneObject, "taskLevelText", "Lvl 1", Vector2.Zero, new Vector2(140, 52), 34, Color.White);
 
-        item.taskTitleText = UiKit.Label(scene, obj, "taskTitleText", key, new Vector2(-45, -48), new Vector2(450, 80), 48, UiKit.Ink,
+        item.TaskTitleText = UiKit.Label(scene, obj, "taskTitleText", key, new Vector2(-45, -48), new Vector2(450, 80), 48, UiKit.Ink,
             align: HorizontalAlignment.Left);
 
         var track = UiKit.Panel(scene, obj, "taskProgressSlider", new Vector2(-45, 38), new Vector2(450, 58), TrackColor, 29);
@@ -97,17 +97,17 @@ public static class TaskPopupPrefab
         slider.Interactable = false;
         // A bar that only shows progress is no disabled control: greyed, its white count fell to 3:1.
         slider.DisabledColor = slider.NormalColor;
-        item.taskProgressSlider = slider;
-        item.taskprogressText = UiKit.Label(scene, track.SceneObject, "taskprogressText", "0/0", Vector2.Zero, new Vector2(450, 58), 38, Color.White);
+        item.TaskProgressSlider = slider;
+        item.TaskprogressText = UiKit.Label(scene, track.SceneObject, "taskprogressText", "0/0", Vector2.Zero, new Vector2(450, 58), 38, Color.White);
 
         var reward = UiKit.Panel(scene, obj, "reward", new Vector2(330, -48), new Vector2(200, 72), RewardColor, 36);
         reward.RaycastTarget = false;
-        item.coinIconRect = UiKit.Picture(scene, reward.SceneObject, "coinIconRect", "Sprites/UI/coin", new Vector2(-58, 0), new Vector2(60, 60)).Transform;
-        item.taskRewardText = UiKit.Label(scene, reward.SceneObject, "taskRewardText", "0", new Vector2(28, 0), new Vector2(120, 66), 46, UiKit.Ink);
+        item.CoinIconRect = UiKit.Picture(scene, reward.SceneObject, "coinIconRect", "Sprites/UI/coin", new Vector2(-58, 0), new Vector2(60, 60)).Transform;
+        item.TaskRewardText = UiKit.Label(scene, reward.SceneObject, "taskRewardText", "0", new Vector2(28, 0), new Vector2(120, 66), 46, UiKit.Ink);
 
-        var claim = UiKit.Button(scene, obj, "rewardClaimBtn", new Vector2(330, 40), new Vector2(200, 84), UiKit.Green, item.Reward_Claim_Click,
+        var claim = UiKit.Button(scene, obj, "rewardClaimBtn", new Vector2(330, 40), new Vector2(200, 84), UiKit.Green, item.RewardClaimClick,
             caption: "CLAIM", fontSize: 48);
-        item.rewardClaimBtn = claim.SceneObject;
+        item.RewardClaimBtn = claim.SceneObject;
         claim.SceneObject.SetActive(false);
     }
 }

@@ -36,7 +36,7 @@ public static class ToastPrefab
         animator.AddClip(new AnimationClip("Show", Seconds)
             .Alpha("", 0f, 1f, 0f, 0.2f)
             .Alpha("", 1f, 0f, Seconds - 0.3f, Seconds)
-            .Event(Seconds, manager.Complete_Toast_Animation));
+            .Event(Seconds, manager.CompleteToastAnimation));
         animator.DefaultClip = "Show";
         return root;
     }

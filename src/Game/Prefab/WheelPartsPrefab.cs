@@ -22,8 +22,8 @@ public static class WheelPartsPrefab
         row.Spacing = 2;
         row.ChildAlignment = LayoutAlignment.MiddleCenter;
         panel.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var manager = panel.AddComponent<SelectedCharactorPanelManager>();
-        manager.image = image;
+        var manager = panel.AddComponent<SelectedCharacterPanelManager>();
+        manager.Image = image;
         panel.AddComponent<CanvasGroup>();
         var animator = panel.AddComponent<Animator>();
         animator.AddClip(new AnimationClip("Show", 0.15f)
@@ -31,9 +31,9 @@ public static class WheelPartsPrefab
             .Scale("", new Vector2(0.8f, 0.8f), Vector2.One, 0f, 0.15f));
         animator.AddClip(new AnimationClip("Hide", 0.5f)
             .Alpha("", 1f, 0f, 0.3f, 0.5f)
-            .Event(0.5f, manager.Disable_This));
-        manager.anim = animator;
-        manager.verdictMark = VerdictMark(scene, root, position);
+            .Event(0.5f, manager.DisableThis));
+        manager.Anim = animator;
+        manager.VerdictMark = VerdictMark(scene, root, position);
         panel.SetActive(false);
         return image;
     }
@@ -47,10 +47,10 @@ public static class WheelPartsPrefab
         var glyph = UiKit.Picture(scene, disc.SceneObject, "verdictGlyph", "Sprites/UI/check", Vector2.Zero, new Vector2(52, 52), Color.White);
         glyph.RaycastTarget = false;
         var mark = disc.SceneObject.AddComponent<WordVerdictMark>();
-        mark.disc = disc;
-        mark.glyph = glyph;
-        mark.tickSprite = glyph.Sprite;
-        mark.crossSprite = UiKit.LoadSprite(scene, "Sprites/UI/close");
+        mark.Disc = disc;
+        mark.Glyph = glyph;
+        mark.TickSprite = glyph.Sprite;
+        mark.CrossSprite = UiKit.LoadSprite(scene, "Sprites/UI/close");
         disc.SceneObject.SetActive(false);
         return mark;
     }
@@ -67,17 +67,17 @@ public static class WheelPartsPrefab
         disc.OutlineColor = Color.White;
         disc.OutlineWidth = 6;
         var wheel = disc.SceneObject.AddComponent<LetterWheel>();
-        wheel.letterUIPrefab = LetterTilePrefab.Build;
-        wheel.selectThreshold = selectThreshold;
-        foreach (var (letters, scale) in scales) wheel.scaleInfos.Add(new LetterWheel.ScaleInfo(letters, scale));
+        wheel.LetterUIPrefab = LetterTilePrefab.Build;
+        wheel.SelectThreshold = selectThreshold;
+        foreach (var (letters, scale) in scales) wheel.ScaleInfos.Add(new LetterWheel.ScaleInfo(letters, scale));
         var lineObj = UiKit.Layer(scene, disc.SceneObject, "uiLine");
         lineObj.Tag = LetterWheel.LineTag;
         var line = lineObj.AddComponent<UILine>();
         line.Color = UiKit.Blue;
-        line.lineRoundness = 10;
-        wheel.uiLine = line;
-        board.wheel = disc.SceneObject;
-        board.letterWheel = wheel;
+        line.LineRoundness = 10;
+        wheel.UiLine = line;
+        board.Wheel = disc.SceneObject;
+        board.LetterWheel = wheel;
         return disc;
     }
 }

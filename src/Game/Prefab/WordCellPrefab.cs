@@ -18,10 +18,10 @@ public static class WordCellPrefab
     {
         var root = UiKit.Layer(scene, parent, "WordCell");
         var cell = root.AddComponent<WordCellManager>();
-        cell.cellImg = root.AddComponent<Image>();
+        cell.CellImg = root.AddComponent<Image>();
         // Opaque, so no picture (a moon, a cloud) shows through an empty cell.
-        cell.cellImg.Color = EmptyLight;
-        cell.cellImg.CornerRadius = 16;
+        cell.CellImg.Color = EmptyLight;
+        cell.CellImg.CornerRadius = 16;
 
         var filled = UiKit.Layer(scene, root, "blockBG");
         var filledImage = filled.AddComponent<Image>();
@@ -29,7 +29,7 @@ public static class WordCellPrefab
         // Filled cells switch the empty background off; this one then takes the presses.
         filledImage.RaycastTarget = true;
         filled.SetActive(false);
-        cell.blockBG = filled;
+        cell.BlockBG = filled;
 
         var letterObj = UiKit.Layer(scene, root, "charactorText");
         var letter = letterObj.AddComponent<Text>();
@@ -41,28 +41,28 @@ public static class WordCellPrefab
         letter.VerticalAlignment = VerticalAlignment.Middle;
         letter.RaycastTarget = false;
         var pop = letterObj.AddComponent<ScaleAnimation>();
-        pop.cell = cell;
-        pop.targetScale = LetterScale;
+        pop.Cell = cell;
+        pop.TargetScale = LetterScale;
         letterObj.SetActive(false);
-        cell.charactorText = letter;
+        cell.CharacterText = letter;
 
         // A hinted letter carries a small dot until its word is complete, so it is not taken for a found one.
         var dot = UiKit.Panel(scene, root, "hintDot", Vector2.Zero, new Vector2(14, 14), Color.White, 7, new Vector2(0.5f, 1f));
         dot.Transform.AnchoredPosition = new Vector2(0, -12);
         dot.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
-        cell.hintDot = dot.SceneObject;
+        cell.HintDot = dot.SceneObject;
 
         var coin = UiKit.Picture(scene, root, "bonusWordCoinImage", "Sprites/UI/coin", Vector2.Zero, new Vector2(40, 40), anchor: new Vector2(1f, 0f));
         coin.Transform.Pivot = new Vector2(1f, 0f);
         coin.Transform.AnchoredPosition = new Vector2(-4, 4);
         coin.SceneObject.SetActive(false);
-        cell.bonusWordCoinImage = coin.SceneObject;
+        cell.BonusWordCoinImage = coin.SceneObject;
 
-        cell.group = root.AddComponent<CanvasGroup>();
-        cell.button = root.AddComponent<Button>();
-        cell.button.TargetGraphic = cell.cellImg;
-        cell.button.OnClick.AddListener(cell.On_Cell_Click);
+        cell.Group = root.AddComponent<CanvasGroup>();
+        cell.Button = root.AddComponent<Button>();
+        cell.Button.TargetGraphic = cell.CellImg;
+        cell.Button.OnClick.AddListener(cell.OnCellClick);
         return root;
     }
 }

@@ -15,15 +15,15 @@ public static class WordStrikePrefab
     {
         var root = UiKit.Node(scene, parent, "WordStrike", new Vector2(540, 640), new Vector2(640, 170), Vector2.Zero);
         var manager = root.AddComponent<WordStrikeManager>();
-        manager.praisePicture = word => UiKit.LoadSprite(scene, "Sprites/word_strike_text/" + word);
+        manager.PraisePicture = word => UiKit.LoadSprite(scene, "Sprites/word_strike_text/" + word);
         var bg = root.AddComponent<Image>();
         bg.CornerRadius = 85;
         bg.RaycastTarget = false;
-        manager.bgImage = bg;
+        manager.BgImage = bg;
         var title = UiKit.Node(scene, root, "wordStrikeTitleImage", Vector2.Zero, new Vector2(560, 130)).AddComponent<Image>();
         title.PreserveAspect = true;
         title.RaycastTarget = false;
-        manager.wordStrikeTitleImage = title;
+        manager.WordStrikeTitleImage = title;
         root.AddComponent<CanvasGroup>();
 
         var animator = root.AddComponent<Animator>();

@@ -7,17 +7,17 @@ public class AdLoaderPanelController : Component
 {
     public const string TemplatePath = "Prefab/AdLoaderPanel";
     public const float CloseButtonDelay = 4f;
-    public SceneObject? closeBtn;
+    public SceneObject? CloseBtn { get; set; }
 
     protected override void OnEnable()
     {
-        closeBtn?.SetActive(false);
+        CloseBtn?.SetActive(false);
         Invoke(ShowCloseButton, CloseButtonDelay);
     }
 
     protected override void OnDisable() => CancelInvoke(ShowCloseButton);
 
-    private void ShowCloseButton() => closeBtn?.SetActive(true);
+    private void ShowCloseButton() => CloseBtn?.SetActive(true);
 
     public void Close() => SceneObject.SetActive(false);
 }

@@ -21,53 +21,53 @@ public class AdsManager : SingletonComponent<AdsManager>
     // Network callbacks are handed on a moment later so they run outside the network's own call.
     private const float CallbackDelay = 0.02f;
 
-    public bool isInitialized;
+    public bool IsInitialized { get; set; }
     /// <summary>Whether ads come from the direct network (true) or the mediation one; the remote "isAdMob" can change it.</summary>
-    public bool isDirectAdSdk = true;
-    public bool useTestId;
+    public bool IsDirectAdSdk { get; set; } = true;
+    public bool UseTestId { get; set; }
 
-    public string AppID = "";
-    public string BannerID = "DefaultBanner";
-    public string IntertitialID = "DefaultInterstitial";
-    public string Splash_InterstitialID = "DefaultInterstitial";
-    public string RewardVideoID = "DefaultRewardedVideo";
+    public string AppID { get; set; } = "";
+    public string BannerID { get; set; } = "DefaultBanner";
+    public string IntertitialID { get; set; } = "DefaultInterstitial";
+    public string SplashInterstitialID { get; set; } = "DefaultInterstitial";
+    public string RewardVideoID { get; set; } = "DefaultRewardedVideo";
 
-    public string rewardType = "";
-    public string interstitalType = "";
-    public bool IsSendOnlyRequest;
+    public string RewardType { get; set; } = "";
+    public string InterstitialType { get; set; } = "";
+    public bool IsSendOnlyRequest { get; set; }
 
-    public int bannerRequests;
+    public int BannerRequests { get; set; }
 
     /// <summary>Whether the game has asked for the banner; one is loaded as soon as a network is ready.</summary>
-    public bool bannerWanted;
+    public bool BannerWanted { get; set; }
 
     /// <summary>Game seconds between two banners: the setting, or the remote value once one came.</summary>
-    public float bannerRefreshSeconds = 60;
-    public int interstitialLoadRequests;
-    public readonly List<string> interstitialRequests = new();
+    public float BannerRefreshSeconds { get; set; } = 60;
+    public int InterstitialLoadRequests { get; set; }
+    public readonly List<string> InterstitialRequests = new();
 
     /// <summary>
     /// Pays a rewarded video as soon as it is asked for, without the network. A host that draws
     /// nothing has nobody to watch a video, so headless runs start with it set.
     /// </summary>
-    public bool payRewardsAtOnce;
+    public bool PayRewardsAtOnce { get; set; }
 
     /// <summary>The network in use once initialised; null when the host offers none.</summary>
-    public IAdNetwork? network;
+    public IAdNetwork? Network { get; set; }
 
     /// <summary>The cards and banner of the house network; null with any other network.</summary>
-    public HouseAdView? houseAds;
+    public HouseAdView? HouseAds { get; set; }
 
     // An interstitial or rewarded ad is on screen: until it closes no other show may start or retag it.
     private bool fullScreenShowing;
 
     /// <summary>Whether an ad covers the game, so neither taps nor keys may reach what is beneath.</summary>
-    public bool BlocksInput => fullScreenShowing || houseAds is { BlocksInput: true };
+    public bool BlocksInput => fullScreenShowing || HouseAds is { BlocksInput: true };
 
     /// <summary>Called with the reward type when a rewarded video has paid out.</summary>
     public event Action<string>? RewardPaid;
 
-    public static AdsManager? inst => Instance;
+    public static AdsManager? Inst => Instance;
 
     private IPreferenceStore? Prefs => Scene.TryGetService<IPreferenceStore>();
 
@@ -76,49 +76,49 @@ public class AdsManager : SingletonComponent<AdsManager>
         base.Awake();
         var settings = Scene.TryGetService<WordwheelSettings>();
         // With the live service a headless run still shows the cards, and the driver steps through them.
-        payRewardsAtOnce = Scene.TryGetService<GameHost>() is HeadlessHost && settings?.LiveWeb != true;
+        PayRewardsAtOnce = Scene.TryGetService<GameHost>() is HeadlessHost && settings?.LiveWeb != true;
         if (settings != null)
         {
-            isDirectAdSdk = settings.Ads.IsDirectAdSdk;
-            useTestId = settings.Ads.UseTestIds;
-            bannerRefreshSeconds = (float)settings.Ads.BannerRefreshSeconds;
+            IsDirectAdSdk = settings.Ads.IsDirectAdSdk;
+            UseTestId = settings.Ads.UseTestIds;
+            BannerRefreshSeconds = (float)settings.Ads.BannerRefreshSeconds;
         }
     }
 
-    public void Initilize_Ads()
+    public void InitializeAds()
     {
-        if (isInitialized) return;
-        isInitialized = true;
+        if (IsInitialized) return;
+        IsInitialized = true;
         var settings = Scene.TryGetService<WordwheelSettings>()?.Ads ?? new AdSettings();
         var networks = Scene.TryGetService<AdNetworks>();
-        network = networks == null ? null : isDirectAdSdk ? networks.Direct : networks.Mediation;
-        if (isDirectAdSdk)
+        Network = networks == null ? null : IsDirectAdSdk ? networks.direct : networks.mediation;
+        if (IsDirectAdSdk)
         {
-            AppID = useTestId ? TestIds.App : settings.AppId;
-            BannerID = useTestId ? TestIds.Banner : settings.BannerId;
-            IntertitialID = useTestId ? TestIds.Interstitial : settings.InterstitialId;
-            Splash_InterstitialID = useTestId ? TestIds.Interstitial : settings.SplashInterstitialId;
-            RewardVideoID = useTestId ? TestIds.Rewarded : settings.RewardedVideoId;
+            AppID = UseTestId ? TestIds.App : settings.AppId;
+            BannerID = UseTestId ? TestIds.Banner : settings.BannerId;
+            IntertitialID = UseTestId ? TestIds.Interstitial : settings.InterstitialId;
+            SplashInterstitialID = UseTestId ? TestIds.Interstitial : settings.SplashInterstitialId;
+            RewardVideoID = UseTestId ? TestIds.Rewarded : settings.RewardedVideoId;
         }
         else
         {
-            AppID = useTestId ? TestIds.MediationApp : settings.MediationAppKey;
+            AppID = UseTestId ? TestIds.MediationApp : settings.MediationAppKey;
         }
-        if (network is ServiceAdNetwork house && GameManager.Instance is { } gm)
+        if (Network is ServiceAdNetwork house && GameManager.Instance is { } gm)
         {
             var scene = Scene;
             house.Fallback = format => HouseAdCatalogue.Pick(scene, format);
-            houseAds = Scene.Instantiate(HouseAdView.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject).GetComponent<HouseAdView>();
-            if (houseAds != null) houseAds.network = house;
+            HouseAds = Scene.Instantiate(HouseAdView.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject).GetComponent<HouseAdView>();
+            if (HouseAds != null) HouseAds.Network = house;
         }
-        if (network != null)
+        if (Network != null)
         {
-            network.AdEvent += OnAdEvent;
-            network.Initialize(AppID);
+            Network.AdEvent += OnAdEvent;
+            Network.Initialize(AppID);
             // The mediation network keeps a rewarded video ready by itself.
-            if (!isDirectAdSdk) network.Load(AdFormat.Rewarded, RewardVideoID);
+            if (!IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoID);
             // The game may have asked for the banner before the network was chosen.
-            if (bannerWanted) Load_Banner();
+            if (BannerWanted) LoadBanner();
         }
         LoadSplashInterstitial();
     }
@@ -127,7 +127,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     {
         // The controller lives as long as the app, so this is its quit.
         DestroyBanner();
-        if (network != null) network.AdEvent -= OnAdEvent;
+        if (Network != null) Network.AdEvent -= OnAdEvent;
         base.OnDestroy();
     }
 
@@ -135,56 +135,56 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public void LoadBannerView()
     {
-        bannerRequests++;
-        bannerWanted = true;
-        if (network != null) Load_Banner();
+        BannerRequests++;
+        BannerWanted = true;
+        if (Network != null) LoadBanner();
     }
 
-    private void Load_Banner()
+    private void LoadBanner()
     {
-        if (isDirectAdSdk && network is not ServiceAdNetwork) network!.DestroyBanner();
-        network!.Load(AdFormat.Banner, BannerID);
-        CancelInvoke(Refresh_Banner);
-        InvokeRepeating(Refresh_Banner, bannerRefreshSeconds, bannerRefreshSeconds);
+        if (IsDirectAdSdk && Network is not ServiceAdNetwork) Network!.DestroyBanner();
+        Network!.Load(AdFormat.Banner, BannerID);
+        CancelInvoke(RefreshBanner);
+        InvokeRepeating(RefreshBanner, BannerRefreshSeconds, BannerRefreshSeconds);
     }
 
     // A fresh banner replaces the one shown when it arrives; until then the old one stays.
-    private void Refresh_Banner()
+    private void RefreshBanner()
     {
-        if (network == null || !bannerWanted) return;
-        bannerRequests++;
-        if (network is not ServiceAdNetwork && isDirectAdSdk) network.DestroyBanner();
-        network.Load(AdFormat.Banner, BannerID);
+        if (Network == null || !BannerWanted) return;
+        BannerRequests++;
+        if (Network is not ServiceAdNetwork && IsDirectAdSdk) Network.DestroyBanner();
+        Network.Load(AdFormat.Banner, BannerID);
     }
 
     /// <summary>The remote pace of banners; null goes back to the setting's.</summary>
-    public void Set_Banner_Refresh(double? seconds)
+    public void SetBannerRefresh(double? seconds)
     {
         var settings = Scene.TryGetService<WordwheelSettings>()?.Ads ?? new AdSettings();
         var next = (float)(seconds ?? settings.BannerRefreshSeconds);
-        if (Math.Abs(next - bannerRefreshSeconds) < 0.001f) return;
-        bannerRefreshSeconds = next;
-        if (IsInvoking(Refresh_Banner))
+        if (Math.Abs(next - BannerRefreshSeconds) < 0.001f) return;
+        BannerRefreshSeconds = next;
+        if (IsInvoking(RefreshBanner))
         {
-            CancelInvoke(Refresh_Banner);
-            InvokeRepeating(Refresh_Banner, bannerRefreshSeconds, bannerRefreshSeconds);
+            CancelInvoke(RefreshBanner);
+            InvokeRepeating(RefreshBanner, BannerRefreshSeconds, BannerRefreshSeconds);
         }
     }
 
-    public void DestroyBanner() => network?.DestroyBanner();
+    public void DestroyBanner() => Network?.DestroyBanner();
 
     // ---- interstitials
 
     public void LoadSplashInterstitial()
     {
-        if (isSplesh_InterstitialShowTime()) RequestAndLoadInterstitialAd(true);
+        if (IsSplashInterstitialShowTime()) RequestAndLoadInterstitialAd(true);
         else Invoke(ShowMoreGames, 2f);
     }
 
-    private void ShowMoreGames() => GameManager.Instance?.Show_MoreGame_Ad();
+    private void ShowMoreGames() => GameManager.Instance?.ShowMoreGameAd();
 
     /// <summary>Every other launch tries a start-up interstitial: a fresh install skips the first.</summary>
-    public bool isSplesh_InterstitialShowTime()
+    public bool IsSplashInterstitialShowTime()
     {
         var prefs = Prefs;
         if (prefs == null) return false;
@@ -193,67 +193,67 @@ public class AdsManager : SingletonComponent<AdsManager>
         return count == 2;
     }
 
-    public void Reset_SplashShowCount() => Prefs?.SetInt(SplashShowCountKey, 1);
+    public void ResetSplashShowCount() => Prefs?.SetInt(SplashShowCountKey, 1);
 
     public void RequestAndLoadInterstitialAd(bool isSplashScreen)
     {
-        interstitialLoadRequests++;
-        if (network == null) return;
-        if (!isDirectAdSdk && network.IsLoaded(AdFormat.Interstitial)) return;
-        network.Load(AdFormat.Interstitial, isSplashScreen ? Splash_InterstitialID : IntertitialID);
+        InterstitialLoadRequests++;
+        if (Network == null) return;
+        if (!IsDirectAdSdk && Network.IsLoaded(AdFormat.Interstitial)) return;
+        Network.Load(AdFormat.Interstitial, isSplashScreen ? SplashInterstitialID : IntertitialID);
     }
 
     /// <summary>Shows a loaded interstitial for the placement; false, and nothing requested, when none is loaded.</summary>
-    public bool ShowInterstitial(string interstitalType)
+    public bool ShowInterstitial(string interstitialType)
     {
-        interstitialRequests.Add(interstitalType);
+        InterstitialRequests.Add(interstitialType);
         // The ad on screen closes with its own tag; a request meanwhile is simply not served.
         if (fullScreenShowing) return false;
-        this.interstitalType = interstitalType;
-        var shown = network != null && network.IsLoaded(AdFormat.Interstitial) && network.Show(AdFormat.Interstitial, IntertitialID);
+        this.InterstitialType = interstitialType;
+        var shown = Network != null && Network.IsLoaded(AdFormat.Interstitial) && Network.Show(AdFormat.Interstitial, IntertitialID);
         if (shown) fullScreenShowing = true;
         return shown;
     }
 
-    public void Interstitial_Load_CallBack()
+    public void InterstitialLoadCallBack()
     {
         var gm = GameManager.Instance;
-        if (gm != null && gm.splashSlider.ActiveSelf) ShowInterstitial("Splash");
+        if (gm != null && gm.SplashSlider.ActiveSelf) ShowInterstitial("Splash");
     }
 
-    public void Interstitial_Close_CallBack()
+    public void InterstitialCloseCallBack()
     {
-        switch (interstitalType)
+        switch (InterstitialType)
         {
             case "Splash":
-                Reset_SplashShowCount();
+                ResetSplashShowCount();
                 var gm = GameManager.Instance;
                 if (gm == null) break;
-                var relay = gm.splashSlider.GetComponent<GeneralAnimEvents>();
-                gm.splashSlider.SetActive(false);
+                var relay = gm.SplashSlider.GetComponent<GeneralAnimEvents>();
+                gm.SplashSlider.SetActive(false);
                 if (relay != null) gm.Invoke(relay.ShowHomePlayButton, 0.01f);
                 break;
             case "LevelComplete":
-                GeneralDataManager.numTillAdShowCount = 0;
+                GeneralDataManager.NumTillAdShowCount = 0;
                 break;
         }
     }
 
     // ---- rewarded videos
 
-    public void LoadAndShow_RewardVideo(string rewardType)
+    public void LoadAndShowRewardVideo(string rewardType)
     {
-        this.rewardType = rewardType;
+        this.RewardType = rewardType;
         // Nothing pays without a video shown: with no network at all the player is told so.
-        if (network == null && !payRewardsAtOnce)
+        if (Network == null && !PayRewardsAtOnce)
         {
             var gm = GameManager.Instance;
-            gm?.MakeToast(gm.Is_Internet_Available() ? NotAvailableToast : NoNetworkToast);
+            gm?.MakeToast(gm.IsInternetAvailable() ? NotAvailableToast : NoNetworkToast);
             return;
         }
-        if (payRewardsAtOnce)
+        if (PayRewardsAtOnce)
         {
-            RewardVideoAd_Rewarded_GiveReward();
+            RewardVideoAdRewardedGiveReward();
             return;
         }
         SetLoaderActive(true);
@@ -263,11 +263,11 @@ public class AdsManager : SingletonComponent<AdsManager>
     public void RequestAndLoadRewardedAd(bool sendOnlyRequest)
     {
         IsSendOnlyRequest = sendOnlyRequest;
-        if (network == null) return;
-        if (!network.IsLoaded(AdFormat.Rewarded))
+        if (Network == null) return;
+        if (!Network.IsLoaded(AdFormat.Rewarded))
         {
             // The mediation network loads on its own; its video plays when it reports one available.
-            if (isDirectAdSdk) network.Load(AdFormat.Rewarded, RewardVideoID);
+            if (IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoID);
             return;
         }
         if (!sendOnlyRequest) ShowRewardVideo();
@@ -275,66 +275,66 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public bool ShowRewardVideo()
     {
-        if (fullScreenShowing || network == null || !network.Show(AdFormat.Rewarded, RewardVideoID)) return false;
+        if (fullScreenShowing || Network == null || !Network.Show(AdFormat.Rewarded, RewardVideoID)) return false;
         fullScreenShowing = true;
         return true;
     }
 
-    public void RewardVideoAd_Rewarded_GiveReward()
+    public void RewardVideoAdRewardedGiveReward()
     {
         SetLoaderActive(false);
-        RewardPaid?.Invoke(rewardType);
+        RewardPaid?.Invoke(RewardType);
         // Every paid video counts towards the video task, whoever asked for it.
-        GameManager.Instance?.Check_For_Completed_Task(TaskKeys.WatchVideos, 1, 0.1f, this);
+        GameManager.Instance?.CheckForCompletedTask(TaskKeys.WatchVideos, 1, 0.1f, this);
     }
 
-    public void RewardVideoAd_AdFailedToLoad()
+    public void RewardVideoAdAdFailedToLoad()
     {
         var gm = GameManager.Instance;
         if (!IsSendOnlyRequest && LoaderActive && gm != null)
-            gm.MakeToast(gm.Is_Internet_Available() ? NotAvailableToast : NoNetworkToast);
+            gm.MakeToast(gm.IsInternetAvailable() ? NotAvailableToast : NoNetworkToast);
         SetLoaderActive(false);
     }
 
     private void OnAdEvent(AdEvent e)
     {
-        switch (e.Format, e.Kind)
+        switch (Format: e.format, Kind: e.kind)
         {
             case (AdFormat.Interstitial, AdEventKind.Loaded):
-                Invoke(Interstitial_Load_CallBack, CallbackDelay);
+                Invoke(InterstitialLoadCallBack, CallbackDelay);
                 break;
             case (AdFormat.Interstitial, AdEventKind.Closed):
                 fullScreenShowing = false;
-                Invoke(Interstitial_Close_CallBack, CallbackDelay);
+                Invoke(InterstitialCloseCallBack, CallbackDelay);
                 break;
             case (AdFormat.Rewarded, AdEventKind.Loaded):
                 if (LoaderActive) ShowRewardVideo();
                 break;
             case (AdFormat.Rewarded, AdEventKind.Rewarded):
-                Invoke(RewardVideoAd_Rewarded_GiveReward, CallbackDelay);
+                Invoke(RewardVideoAdRewardedGiveReward, CallbackDelay);
                 break;
             case (AdFormat.Rewarded, AdEventKind.Closed):
                 fullScreenShowing = false;
                 SetLoaderActive(false);
-                if (!isDirectAdSdk) network?.Load(AdFormat.Rewarded, RewardVideoID);
+                if (!IsDirectAdSdk) Network?.Load(AdFormat.Rewarded, RewardVideoID);
                 break;
             case (AdFormat.Rewarded, AdEventKind.FailedToLoad):
-                Invoke(RewardVideoAd_AdFailedToLoad, CallbackDelay);
+                Invoke(RewardVideoAdAdFailedToLoad, CallbackDelay);
                 break;
         }
     }
 
     // ---- loading overlay
 
-    private bool LoaderActive => GameManager.Instance?.adLoaderPanel is { ActiveSelf: true, IsAlive: true };
+    private bool LoaderActive => GameManager.Instance?.AdLoaderPanel is { ActiveSelf: true, IsAlive: true };
 
     private void SetLoaderActive(bool active)
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        if (active && gm.adLoaderPanel is not { IsAlive: true })
-            gm.adLoaderPanel = Scene.Instantiate(AdLoaderPanelController.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject);
-        gm.adLoaderPanel?.SetActive(active);
+        if (active && gm.AdLoaderPanel is not { IsAlive: true })
+            gm.AdLoaderPanel = Scene.Instantiate(AdLoaderPanelController.TemplatePath, gm.SceneObject.Parent ?? gm.SceneObject);
+        gm.AdLoaderPanel?.SetActive(active);
     }
 
     /// <summary>The networks' published test identifiers, used when <see cref="useTestId"/> is set.</summary>

@@ -23,29 +23,29 @@ public static class HouseAdCatalogue
     public static HouseCreative? Pick(Scene scene, AdFormat format)
     {
         var ownId = scene.TryGetService<WordwheelSettings>()?.BundleId ?? "";
-        var games = Others(MoreGameAd_Manager.Parse(MoreGameAd_Manager.saved_MoreGamesAd_Data, out var iconBase), ownId);
+        var games = Others(MoreGameAdManager.Parse(MoreGameAdManager.SavedMoreGamesAdData, out var iconBase), ownId);
         if (games.Count == 0)
         {
             var shipped = scene.TryGetService<Resources>()?.TryLoadText(ShippedPath) ?? "";
-            games = Others(MoreGameAd_Manager.Parse(shipped, out iconBase), ownId);
+            games = Others(MoreGameAdManager.Parse(shipped, out iconBase), ownId);
         }
         if (games.Count == 0) return null;
         var game = games[scene.GetService<Random>().Next(games.Count)];
         var seconds = format == AdFormat.Rewarded ? ServiceAdNetwork.DefaultSeconds : 0;
-        return new HouseCreative(format, $"house-{game.gameID}", game.gameName, game.gameDescription, IconOf(scene, game, iconBase ?? ""),
-            game.gameID, seconds);
+        return new HouseCreative(format, $"house-{game.GameID}", game.GameName, game.GameDescription, IconOf(scene, game, iconBase ?? ""),
+            game.GameID, seconds);
     }
 
-    private static List<Ad_Games_Detail> Others(List<Ad_Games_Detail> games, string ownId) =>
-        games.FindAll(g => g.gameName.Length > 0 && g.gameID.Length > 0 && g.gameID != ownId);
+    private static List<AdGamesDetail> Others(List<AdGamesDetail> games, string ownId) =>
+        games.FindAll(g => g.GameName.Length > 0 && g.GameID.Length > 0 && g.GameID != ownId);
 
-    private static string IconOf(Scene scene, Ad_Games_Detail game, string iconBase)
+    private static string IconOf(Scene scene, AdGamesDetail game, string iconBase)
     {
-        var name = Path.GetFileNameWithoutExtension(game.iconImageLink);
+        var name = Path.GetFileNameWithoutExtension(game.IconImageLink);
         // A name is letters, digits, '-' and '_' only: the catalogue must not point outside the folder.
         if (name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
             && scene.TryGetService<Resources>()?.TryLoadSprite(IconFolder + name) != null)
             return ResourceScheme + IconFolder + name;
-        return iconBase + game.iconImageLink;
+        return iconBase + game.IconImageLink;
     }
 }

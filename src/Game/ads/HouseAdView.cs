@@ -22,20 +22,20 @@ public class HouseAdView : Component
     private const string IconFolder = ".HouseAds";
     private static readonly TimeSpan IconTimeLimit = TimeSpan.FromSeconds(10);
 
-    public ServiceAdNetwork network = null!;
+    public ServiceAdNetwork Network { get; set; } = null!;
 
-    public SceneObject banner = null!;
-    public Image bannerIcon = null!;
-    public Text bannerTitle = null!;
-    public Text bannerText = null!;
+    public SceneObject Banner { get; set; } = null!;
+    public Image BannerIcon { get; set; } = null!;
+    public Text BannerTitle { get; set; } = null!;
+    public Text BannerText { get; set; } = null!;
 
-    public SceneObject card = null!;
-    public Image cardIcon = null!;
-    public Text cardTitle = null!;
-    public Text cardText = null!;
-    public Text countdownText = null!;
-    public SceneObject closeButton = null!;
-    public SceneObject confirmPanel = null!;
+    public SceneObject Card { get; set; } = null!;
+    public Image CardIcon { get; set; } = null!;
+    public Text CardTitle { get; set; } = null!;
+    public Text CardText { get; set; } = null!;
+    public Text CountdownText { get; set; } = null!;
+    public SceneObject CloseButton { get; set; } = null!;
+    public SceneObject ConfirmPanel { get; set; } = null!;
 
     private HouseCreative? shownCard;
     private HouseCreative? shownBanner;
@@ -47,17 +47,17 @@ public class HouseAdView : Component
     public bool BlocksInput => shownCard != null || closedFrame == Time.FrameCount;
 
     /// <summary>Seconds still to watch on a rewarded card; 0 otherwise.</summary>
-    public int SecondsLeft => shownCard is { Format: AdFormat.Rewarded } c ? Math.Max(0, (int)MathF.Ceiling(c.Seconds - elapsed)) : 0;
+    public int SecondsLeft => shownCard is { format: AdFormat.Rewarded } c ? Math.Max(0, (int)MathF.Ceiling(c.seconds - elapsed)) : 0;
 
     protected override void Start()
     {
-        network.Changed += Refresh;
+        Network.Changed += Refresh;
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        if (network != null) network.Changed -= Refresh;
+        if (Network != null) Network.Changed -= Refresh;
         if (shownBanner != null) Scene.BottomStrip = 0;
         base.OnDestroy();
     }
@@ -65,24 +65,24 @@ public class HouseAdView : Component
     private void Refresh()
     {
         if (!IsAlive) return;
-        if (!ReferenceEquals(network.Banner, shownBanner))
+        if (!ReferenceEquals(Network.Banner, shownBanner))
         {
-            shownBanner = network.Banner;
-            banner.SetActive(shownBanner != null);
+            shownBanner = Network.Banner;
+            Banner.SetActive(shownBanner != null);
             // The strip sits below the canvas, where the window makes room for it.
             Scene.BottomStrip = shownBanner != null ? BannerHeight : 0;
             if (shownBanner != null)
             {
-                bannerTitle.Value = shownBanner.Title;
-                bannerText.Value = shownBanner.Text;
-                Load_Icon(shownBanner, bannerIcon);
+                BannerTitle.Value = shownBanner.title;
+                BannerText.Value = shownBanner.text;
+                LoadIcon(shownBanner, BannerIcon);
             }
         }
-        if (!ReferenceEquals(network.Showing, shownCard))
+        if (!ReferenceEquals(Network.Showing, shownCard))
         {
-            shownCard = network.Showing;
-            card.SetActive(shownCard != null);
-            confirmPanel.SetActive(false);
+            shownCard = Network.Showing;
+            Card.SetActive(shownCard != null);
+            ConfirmPanel.SetActive(false);
             if (shownCard == null)
             {
                 closedFrame = Time.FrameCount;
@@ -92,12 +92,12 @@ public class HouseAdView : Component
             SceneObject.SetAsLastSibling();
             elapsed = 0;
             shownSeconds = -1;
-            cardTitle.Value = shownCard.Title;
-            cardText.Value = shownCard.Text;
-            closeButton.SetActive(shownCard.Format == AdFormat.Rewarded);
-            countdownText.SceneObject.SetActive(true);
-            Load_Icon(shownCard, cardIcon);
-            Show_Countdown();
+            CardTitle.Value = shownCard.title;
+            CardText.Value = shownCard.text;
+            CloseButton.SetActive(shownCard.format == AdFormat.Rewarded);
+            CountdownText.SceneObject.SetActive(true);
+            LoadIcon(shownCard, CardIcon);
+            ShowCountdown();
         }
     }
 
@@ -105,82 +105,82 @@ public class HouseAdView : Component
     {
         var creative = shownCard;
         if (creative == null) return;
-        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape)) Back_Pressed();
-        if (shownCard == null || confirmPanel.ActiveSelf) return;
+        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape)) BackPressed();
+        if (shownCard == null || ConfirmPanel.ActiveSelf) return;
         elapsed += Time.DeltaTime;
-        if (creative.Format == AdFormat.Interstitial)
+        if (creative.format == AdFormat.Interstitial)
         {
-            if (closeButton.ActiveSelf) return;
+            if (CloseButton.ActiveSelf) return;
             if (elapsed >= InterstitialCloseDelay)
             {
-                closeButton.SetActive(true);
-                countdownText.SceneObject.SetActive(false);
+                CloseButton.SetActive(true);
+                CountdownText.SceneObject.SetActive(false);
             }
-            else Show_Countdown();
+            else ShowCountdown();
             return;
         }
-        Show_Countdown();
-        if (elapsed >= creative.Seconds) network.Finish(watchedToEnd: true);
+        ShowCountdown();
+        if (elapsed >= creative.seconds) Network.Finish(watchedToEnd: true);
     }
 
-    private void Show_Countdown()
+    private void ShowCountdown()
     {
-        var rewarded = shownCard?.Format == AdFormat.Rewarded;
+        var rewarded = shownCard?.format == AdFormat.Rewarded;
         var left = rewarded ? SecondsLeft : Math.Max(0, (int)MathF.Ceiling(InterstitialCloseDelay - elapsed));
         if (left == shownSeconds) return;
         shownSeconds = left;
         var seconds = left == 1 ? "1 second" : $"{left} seconds";
-        countdownText.Value = rewarded ? "Reward in " + seconds : "You can close this in " + seconds;
+        CountdownText.Value = rewarded ? "Reward in " + seconds : "You can close this in " + seconds;
     }
 
-    private void Back_Pressed()
+    private void BackPressed()
     {
-        if (confirmPanel.ActiveSelf) Keep_Watching_Click();
-        else if (closeButton.ActiveSelf) Close_Click();
+        if (ConfirmPanel.ActiveSelf) KeepWatchingClick();
+        else if (CloseButton.ActiveSelf) CloseClick();
     }
 
     /// <summary>An interstitial closes; a rewarded card asks first.</summary>
-    public void Close_Click()
+    public void CloseClick()
     {
         if (shownCard == null) return;
-        if (shownCard.Format == AdFormat.Rewarded) confirmPanel.SetActive(true);
-        else network.Finish(watchedToEnd: false);
+        if (shownCard.format == AdFormat.Rewarded) ConfirmPanel.SetActive(true);
+        else Network.Finish(watchedToEnd: false);
     }
 
-    public void Keep_Watching_Click() => confirmPanel.SetActive(false);
+    public void KeepWatchingClick() => ConfirmPanel.SetActive(false);
 
     /// <summary>Closing a rewarded card before its end: no reward.</summary>
-    public void Close_Without_Reward_Click()
+    public void CloseWithoutRewardClick()
     {
-        confirmPanel.SetActive(false);
-        network.Finish(watchedToEnd: false);
+        ConfirmPanel.SetActive(false);
+        Network.Finish(watchedToEnd: false);
     }
 
-    public void Card_Click() => Open_Store(shownCard);
+    public void CardClick() => OpenStore(shownCard);
 
-    public void Banner_Click()
+    public void BannerClick()
     {
-        if (shownCard == null) Open_Store(shownBanner);
+        if (shownCard == null) OpenStore(shownBanner);
     }
 
-    private void Open_Store(HouseCreative? creative)
+    private void OpenStore(HouseCreative? creative)
     {
-        if (creative != null) MoreGameEntry.Open_Store_Page(Scene, creative.StoreId);
+        if (creative != null) MoreGameEntry.OpenStorePage(Scene, creative.storeId);
     }
 
-    private void Load_Icon(HouseCreative creative, Image target)
+    private void LoadIcon(HouseCreative creative, Image target)
     {
         target.Sprite = null;
-        target.Color = iconPlaceholder;
-        if (creative.IconUrl.StartsWith(HouseAdCatalogue.ResourceScheme, StringComparison.Ordinal))
+        target.Color = IconPlaceholder;
+        if (creative.iconUrl.StartsWith(HouseAdCatalogue.ResourceScheme, StringComparison.Ordinal))
         {
-            var shipped = Scene.TryGetService<Resources>()?.TryLoadSprite(creative.IconUrl[HouseAdCatalogue.ResourceScheme.Length..]);
+            var shipped = Scene.TryGetService<Resources>()?.TryLoadSprite(creative.iconUrl[HouseAdCatalogue.ResourceScheme.Length..]);
             if (shipped == null) return;
             target.Sprite = shipped;
             target.Color = Color.White;
             return;
         }
-        if (!Uri.TryCreate(creative.IconUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
+        if (!Uri.TryCreate(creative.iconUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
         Scene.TryGetService<WebImageLoader>()?.Load(uri.AbsoluteUri, IconFolder, useCache: true, replace: true, IconTimeLimit, sprite =>
         {
             if (!IsAlive || sprite == null) return;
@@ -193,5 +193,5 @@ public class HouseAdView : Component
     public const string TemplatePath = "Prefab/HouseAds";
 
     /// <summary>Colour of an icon's place while the picture is on its way.</summary>
-    public Color iconPlaceholder;
+    public Color IconPlaceholder { get; set; }
 }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using WordGame.Core;
 using WordGame.Platform.Storage;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Challenge;
 
@@ -20,7 +20,7 @@ public static class ChallengeFiles
             string[] pieces;
             try
             {
-                pieces = IdiomGrammer_GameplayScreenController.Load_Data(type);
+                pieces = IdiomGrammarGameplayScreenController.LoadData(type);
             }
             catch (Exception e) when (e is ResourceNotFoundException or IOException)
             {
@@ -35,7 +35,7 @@ public static class ChallengeFiles
             {
                 return $"the first question of challenge file '{QuestionFiles.NameOf(type)}' does not decipher ({e.Message})";
             }
-            var needed = type == QuestionType.GrammerWithQuote ? 4 : 3;
+            var needed = type == QuestionType.GrammarWithQuote ? 4 : 3;
             if (first.Split('#').Length < needed)
                 return $"the first question of challenge file '{QuestionFiles.NameOf(type)}' has fewer than {needed} fields";
         }

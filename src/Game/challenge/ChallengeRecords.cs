@@ -1,66 +1,66 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using WordGame.Platform.Time;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Challenge;
 
-using Challenge = IdiomGrammer_ChallengeData_Manager.Challenge;
+using Challenge = ChallengeMode.Challenge;
 
 /// <summary>The challenge mode's stored progress, written as one JSON object under "GrammerGeneralData".</summary>
-public class GrammerChallenge_Data
+public class GrammarChallengeData
 {
     [JsonPropertyName("completedDailyChallengeTask")]
-    public int completedDailyChallengeTask;
+    public int CompletedDailyChallengeTask;
     [JsonPropertyName("completedDailyChallenge")]
-    public int completedDailyChallenge;
+    public int CompletedDailyChallenge;
     [JsonPropertyName("completedBonusLevel")]
-    public int completedBonusLevel;
+    public int CompletedBonusLevel;
     [JsonPropertyName("dailyChallengeCorrectAnswer")]
-    public int dailyChallengeCorrectAnswer;
+    public int DailyChallengeCorrectAnswer;
     [JsonPropertyName("lastPlayedDay")]
-    public int lastPlayedDay;
+    public int LastPlayedDay;
     [JsonPropertyName("used_Idiom")]
-    public int used_Idiom;
+    public int UsedIdiom;
     [JsonPropertyName("used_Quote")]
-    public int used_Quote;
+    public int UsedQuote;
     [JsonPropertyName("used_Grammer")]
-    public int used_Grammer;
+    public int UsedGrammar;
     [JsonPropertyName("used_GrammerWithQuote")]
-    public int used_GrammerWithQuote;
+    public int UsedGrammarWithQuote;
     [JsonPropertyName("lastDailyPlayed_Data")]
-    public LastPlayedDailyGrammer_Challenge_Data lastDailyPlayed_Data = new();
+    public LastPlayedDailyGrammarChallengeData LastDailyPlayedData = new();
     [JsonPropertyName("currentWeek_Data")]
-    public Grammer_CurrentWeek_Data currentWeek_Data = new();
+    public GrammarCurrentWeekData CurrentWeekData = new();
 }
 
 /// <summary>What a daily challenge left unfinished needs to be rebuilt with the same questions.</summary>
-public class LastPlayedDailyGrammer_Challenge_Data
+public class LastPlayedDailyGrammarChallengeData
 {
     [JsonPropertyName("challenge")]
-    public Challenge challenge = Challenge.Grammer;
+    public Challenge challenge = Challenge.Grammar;
     [JsonPropertyName("indexOfIdiom_Grammer")]
-    public int indexOfIdiom_Grammer;
+    public int IndexOfIdiomGrammar;
     [JsonPropertyName("indexOfQuote_GrammerWithQuote")]
-    public int indexOfQuote_GrammerWithQuote;
+    public int IndexOfQuoteGrammarWithQuote;
 }
 
 /// <summary>The week of daily challenges: when it began and how each of its seven days stands.</summary>
-public class Grammer_CurrentWeek_Data
+public class GrammarCurrentWeekData
 {
     public const int DaysInWeek = 7;
 
     [JsonPropertyName("firstDayOfWeek")]
-    public string firstDayOfWeek = DateText(Now());
+    public string FirstDayOfWeek = DateText(Now());
     [JsonPropertyName("challenge_Played_Data_List")]
-    public List<Grammer_Challenge_Played_Data> challenge_Played_Data_List = NewDays();
+    public List<GrammarChallengePlayedData> ChallengePlayedDataList = NewDays();
     [JsonPropertyName("is_BigGift_Claim")]
-    public bool is_BigGift_Claim;
+    public bool IsBigGiftClaim;
 
-    public static List<Grammer_Challenge_Played_Data> NewDays()
+    public static List<GrammarChallengePlayedData> NewDays()
     {
-        var days = new List<Grammer_Challenge_Played_Data>(DaysInWeek);
-        for (var i = 0; i < DaysInWeek; i++) days.Add(new Grammer_Challenge_Played_Data());
+        var days = new List<GrammarChallengePlayedData>(DaysInWeek);
+        for (var i = 0; i < DaysInWeek; i++) days.Add(new GrammarChallengePlayedData());
         return days;
     }
 
@@ -75,17 +75,17 @@ public class Grammer_CurrentWeek_Data
     public static DateTime ParseDate(string text) => DateTime.Parse(text, CultureInfo.InvariantCulture);
 }
 
-public class Grammer_Challenge_Played_Data
+public class GrammarChallengePlayedData
 {
     [JsonPropertyName("is_Unlocked")]
-    public bool is_Unlocked;
+    public bool IsUnlocked;
     [JsonPropertyName("is_Complete")]
-    public bool is_Complete;
+    public bool IsComplete;
 }
 
 /// <summary>An idiom and its meaning, shown by the description popup.</summary>
 public class IdiomDescriptionData
 {
-    public string idiom = "";
-    public string description = "";
+    public string Idiom { get; set; } = "";
+    public string Description { get; set; } = "";
 }

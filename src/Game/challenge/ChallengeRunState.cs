@@ -1,6 +1,6 @@
 namespace WordGame.Challenge;
 
-using Data = IdiomGrammer_ChallengeData_Manager;
+using Data = ChallengeMode;
 
 /// <summary>
 /// The challenge mode's state for one run: which challenge is played and how, the stored record,
@@ -13,12 +13,12 @@ public sealed class ChallengeRunState
     public Data.Challenge Challenge { get; set; } = Data.Challenge.Idiom;
     public Data.QuestionType QuestionType { get; set; } = Data.QuestionType.Idiom;
 
-    private GrammerChallenge_Data? record;
+    private GrammarChallengeData? record;
 
     /// <summary>The stored record; made when first used, so its week is dated by the running game's clock.</summary>
-    public GrammerChallenge_Data Record
+    public GrammarChallengeData Record
     {
-        get => record ??= new GrammerChallenge_Data();
+        get => record ??= new GrammarChallengeData();
         set => record = value;
     }
 
@@ -35,8 +35,8 @@ public sealed class ChallengeRunState
     public int LastCorrectAnswer { get; set; }
 
     // The screens and games open now; each clears its own entry when it goes.
-    public IdiomGrammer_GameplayScreenController? GameplayScreen { get; set; }
-    public IdiomGrammer_DailyChallengeScreenController? Calendar { get; set; }
-    public ChallengeIdiomGameplayManage? FillInGame { get; set; }
-    public ChallengeGrammerGameplayManage? GrammarGame { get; set; }
+    public IdiomGrammarGameplayScreenController? GameplayScreen { get; set; }
+    public IdiomGrammarDailyChallengeScreenController? Calendar { get; set; }
+    public ChallengeIdiomGameplayManager? FillInGame { get; set; }
+    public ChallengeGrammarGameplayManager? GrammarGame { get; set; }
 }

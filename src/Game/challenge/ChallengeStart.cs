@@ -9,7 +9,7 @@ public static class ChallengeStart
     public const string UnavailableToast = "Challenges are not available right now";
 
     /// <returns>False when the challenge files cannot serve a challenge: the player is told and stays where they are.</returns>
-    public static bool IdiomGrammer_Challenge_Play(this GameManager gm, IdiomGrammer_ChallengeData_Manager.GameplayType gameplayType)
+    public static bool IdiomGrammarChallengePlay(this GameManager gm, ChallengeMode.GameplayType gameplayType)
     {
         var problem = ChallengeFiles.Problem();
         if (problem != null)
@@ -20,8 +20,8 @@ public static class ChallengeStart
             gm.MakeToast(UnavailableToast);
             return false;
         }
-        IdiomGrammer_ChallengeData_Manager.gameplayType = gameplayType;
-        gm.Open_Challenge_Screen();
+        ChallengeMode.gameplayType = gameplayType;
+        gm.OpenChallengeScreen();
         return true;
     }
 }

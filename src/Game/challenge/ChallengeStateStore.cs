@@ -10,9 +10,9 @@ namespace WordGame.Challenge;
 /// </summary>
 public sealed class ChallengeStateStore : IChallengeStateStore
 {
-    public void Save(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.Write(prefs);
+    public void Save(IPreferenceStore prefs) => ChallengeMode.Write(prefs);
 
-    public void Load(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.Read(prefs);
+    public void Load(IPreferenceStore prefs) => ChallengeMode.Read(prefs);
 
-    public bool IsStored(IPreferenceStore prefs) => IdiomGrammer_ChallengeData_Manager.IsStored(prefs);
+    public bool IsStored(IPreferenceStore prefs) => ChallengeMode.IsStored(prefs);
 }

@@ -8,76 +8,76 @@ namespace WordGame.Challenge;
 /// <summary>One option button of a grammar task: its look at rest and after a choice, and its tap.</summary>
 public class OptionClickController : Component
 {
-    public Image bgImage = null!;
-    public RichText optionText = null!;
-    public Button button = null!;
-    public Color defaultColor = Color.White;
-    public Color correctAnswerColor = Color.FromHtml("#35CA21");
-    public Color wrongAnswerColor = Color.FromHtml("#F2555A");
-    public Color textDefault = Color.Black;
-    public CanvasGroup canvasGroup = null!;
+    public Image BgImage { get; set; } = null!;
+    public RichText OptionText { get; set; } = null!;
+    public Button Button { get; set; } = null!;
+    public Color DefaultColor { get; set; } = Color.White;
+    public Color CorrectAnswerColor { get; set; } = Color.FromHtml("#35CA21");
+    public Color WrongAnswerColor { get; set; } = Color.FromHtml("#F2555A");
+    public Color TextDefault { get; set; } = Color.Black;
+    public CanvasGroup CanvasGroup { get; set; } = null!;
     /// <summary>The tick or cross shown beside the answer colour when colour-blind cues are on.</summary>
-    public Image? cueMark;
-    public WordGame.Platform.UI.Sprite? tickSprite;
-    public WordGame.Platform.UI.Sprite? crossSprite;
+    public Image? CueMark { get; set; }
+    public WordGame.Platform.UI.Sprite? TickSprite { get; set; }
+    public WordGame.Platform.UI.Sprite? CrossSprite { get; set; }
 
     protected override void Start()
     {
-        button.OnClick.AddListener(On_Answer_Selected);
-        Fed_In_Animation();
+        Button.OnClick.AddListener(OnAnswerSelected);
+        FedInAnimation();
     }
 
-    public void Set_Text(string text) => optionText.Value = text;
+    public void SetText(string text) => OptionText.Value = text;
 
-    public void Reset_Color()
+    public void ResetColor()
     {
-        bgImage.Color = defaultColor;
-        optionText.Color = textDefault;
-        cueMark?.SceneObject.SetActive(false);
+        BgImage.Color = DefaultColor;
+        OptionText.Color = TextDefault;
+        CueMark?.SceneObject.SetActive(false);
     }
 
-    public void Button_Interactable(bool interactable) => button.Interactable = interactable;
+    public void ButtonInteractable(bool interactable) => Button.Interactable = interactable;
 
-    public void Set_Color_On_Click(string answer, OptionClickController clickedObject)
+    public void SetColorOnClick(string answer, OptionClickController clickedObject)
     {
-        var isAnswer = string.Equals(optionText.Value, answer, StringComparison.OrdinalIgnoreCase);
+        var isAnswer = string.Equals(OptionText.Value, answer, StringComparison.OrdinalIgnoreCase);
         var cues = Presentation.CuePalette.On(Scene);
         if (clickedObject == this && !isAnswer)
         {
-            bgImage.Color = cues ? Presentation.CuePalette.Wrong : wrongAnswerColor;
-            optionText.Color = Color.White;
-            ShowCue(cues, crossSprite);
+            BgImage.Color = cues ? Presentation.CuePalette.Wrong : WrongAnswerColor;
+            OptionText.Color = Color.White;
+            ShowCue(cues, CrossSprite);
         }
         if (isAnswer)
         {
-            bgImage.Color = cues ? Presentation.CuePalette.Right : correctAnswerColor;
-            optionText.Color = Color.White;
-            ShowCue(cues, tickSprite);
+            BgImage.Color = cues ? Presentation.CuePalette.Right : CorrectAnswerColor;
+            OptionText.Color = Color.White;
+            ShowCue(cues, TickSprite);
         }
     }
 
     private void ShowCue(bool cues, WordGame.Platform.UI.Sprite? sprite)
     {
-        if (cueMark == null) return;
-        cueMark.Sprite = sprite;
-        cueMark.SceneObject.SetActive(cues && sprite != null);
+        if (CueMark == null) return;
+        CueMark.Sprite = sprite;
+        CueMark.SceneObject.SetActive(cues && sprite != null);
     }
 
-    private void On_Answer_Selected()
+    private void OnAnswerSelected()
     {
         // The game of this option's own screen: another screen's game may still be alive for a moment.
-        var game = GetComponentInParent<ChallengeGrammerGameplayManage>() ?? ChallengeGrammerGameplayManage.inst;
+        var game = GetComponentInParent<ChallengeGrammarGameplayManager>() ?? ChallengeGrammarGameplayManager.Inst;
         if (game == null) return;
-        game.Take_Answer(this);
+        game.TakeAnswer(this);
     }
 
-    private void Fed_In_Animation()
+    private void FedInAnimation()
     {
-        button.Interactable = false;
-        Tween.Value(0f, 1f, 0.3f, Update_Alpha).SetTarget(SceneObject).OnComplete(EnableClick);
+        Button.Interactable = false;
+        Tween.Value(0f, 1f, 0.3f, UpdateAlpha).SetTarget(SceneObject).OnComplete(EnableClick);
     }
 
-    private void Update_Alpha(float value) => canvasGroup.Alpha = value;
+    private void UpdateAlpha(float value) => CanvasGroup.Alpha = value;
 
-    private void EnableClick() => button.Interactable = true;
+    private void EnableClick() => Button.Interactable = true;
 }

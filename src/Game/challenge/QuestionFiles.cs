@@ -1,4 +1,4 @@
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Challenge;
 
@@ -18,8 +18,8 @@ public static class QuestionFiles
     {
         QuestionType.Idiom => Idiom,
         QuestionType.Quote => Quote,
-        QuestionType.Grammer => Grammar,
-        QuestionType.GrammerWithQuote => GrammarWithQuote,
+        QuestionType.Grammar => Grammar,
+        QuestionType.GrammarWithQuote => GrammarWithQuote,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a question type"),
     };
 
@@ -28,8 +28,8 @@ public static class QuestionFiles
     {
         Idiom => QuestionType.Idiom,
         Quote => QuestionType.Quote,
-        Grammar => QuestionType.Grammer,
-        GrammarWithQuote => QuestionType.GrammerWithQuote,
+        Grammar => QuestionType.Grammar,
+        GrammarWithQuote => QuestionType.GrammarWithQuote,
         _ => throw new ArgumentException($"'{name}' is not the name of a challenge file.", nameof(name)),
     };
 }

@@ -6,29 +6,29 @@ namespace WordGame.Core;
 public class CategoryData
 {
     [JsonPropertyName("name")]
-    public string name = "";
+    public string Name = "";
 
     /// <summary>x: overall number of the group's first level, y: of its last; both 0 for a heading.</summary>
     [JsonPropertyName("levelNumber")]
-    public LevelRange levelNumber = new();
+    public LevelRange LevelNumber = new();
 
     [JsonPropertyName("index")]
     public int index;
     [JsonPropertyName("titleNumber")]
-    public int titleNumber;
+    public int TitleNumber;
 
     [JsonIgnore]
     [JsonPropertyName("IsTitle")]
-    public bool IsTitle => name.StartsWith('_');
+    public bool IsTitle => Name.StartsWith('_');
 }
 
 /// <summary>A pair of whole numbers held as 32-bit floats, as the catalogue stores them.</summary>
 public class LevelRange
 {
     [JsonPropertyName("x")]
-    public float x;
+    public float X;
     [JsonPropertyName("y")]
-    public float y;
+    public float Y;
 
     public LevelRange()
     {
@@ -36,7 +36,7 @@ public class LevelRange
 
     public LevelRange(float x, float y)
     {
-        this.x = x;
-        this.y = y;
+        this.X = x;
+        this.Y = y;
     }
 }

@@ -110,13 +110,13 @@ public static class ContentFormats
     public static bool DeriveProgress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName)
     {
         var n = staticLevelCount;
-        foreach (var (key, row) in catalogue.groupsLevelCountDict)
+        foreach (var (key, row) in catalogue.GroupsLevelCountDict)
         {
-            if (row.levelNumber.x == 0 && row.levelNumber.y == 0) continue;
-            if (row.levelNumber.x <= n + 1 && n + 1 <= row.levelNumber.y)
+            if (row.LevelNumber.X == 0 && row.LevelNumber.Y == 0) continue;
+            if (row.LevelNumber.X <= n + 1 && n + 1 <= row.LevelNumber.Y)
             {
                 group = key;
-                levelName = LevelName((int)(n - row.levelNumber.x + 2));
+                levelName = LevelName((int)(n - row.LevelNumber.X + 2));
                 return true;
             }
         }

@@ -6,80 +6,80 @@ namespace WordGame.Core;
 public class GameData
 {
     [JsonPropertyName("staticLevelCount")]
-    public int staticLevelCount = 0;
+    public int StaticLevelCount = 0;
     [JsonPropertyName("currentGroupIndex")]
-    public int currentGroupIndex = 1;
+    public int CurrentGroupIndex = 1;
     [JsonPropertyName("currentLevelName")]
-    public string currentLevelName = "level_1";
+    public string CurrentLevelName = "level_1";
     [JsonPropertyName("simpleHintCount")]
-    public int simpleHintCount = 3;
+    public int SimpleHintCount = 3;
     [JsonPropertyName("targetHintCount")]
-    public int targetHintCount = 3;
+    public int TargetHintCount = 3;
     [JsonPropertyName("extraWordsCollectedCount")]
-    public int extraWordsCollectedCount = 0;
+    public int ExtraWordsCollectedCount = 0;
     [JsonPropertyName("extraWordsTargetCount")]
-    public int extraWordsTargetCount = 5;
+    public int ExtraWordsTargetCount = 5;
     [JsonPropertyName("targetHintUnlocked")]
-    public bool targetHintUnlocked = false;
+    public bool TargetHintUnlocked = false;
     [JsonPropertyName("dailyRewardClimedDayCount")]
-    public int dailyRewardClimedDayCount = 1;
+    public int DailyRewardClaimedDayCount = 1;
     [JsonPropertyName("gamePlayGuidAnimComplete")]
-    public bool gamePlayGuidAnimComplete = false;
+    public bool GamePlayGuideAnimComplete = false;
     [JsonPropertyName("targetHintGuidAnimComplete")]
-    public bool targetHintGuidAnimComplete = false;
+    public bool TargetHintGuideAnimComplete = false;
     [JsonPropertyName("simpleHintGuidAnimComplete")]
-    public bool simpleHintGuidAnimComplete = false;
+    public bool SimpleHintGuideAnimComplete = false;
     [JsonPropertyName("extraWordBtnGuidAnimComplete")]
-    public bool extraWordBtnGuidAnimComplete = false;
+    public bool ExtraWordBtnGuideAnimComplete = false;
     [JsonPropertyName("swapBtnGuidAnimComplete")]
-    public bool swapBtnGuidAnimComplete = false;
+    public bool SwapBtnGuideAnimComplete = false;
     [JsonPropertyName("taskBtnGuidAnimComplete")]
-    public bool taskBtnGuidAnimComplete = false;
+    public bool TaskBtnGuideAnimComplete = false;
     [JsonPropertyName("simpleHintPrice")]
-    public int simpleHintPrice = 110;
+    public int SimpleHintPrice = 110;
     [JsonPropertyName("targetHintPrice")]
-    public int targetHintPrice = 220;
+    public int TargetHintPrice = 220;
     [JsonPropertyName("score")]
-    public int score = 0;
+    public int Score = 0;
     [JsonPropertyName("moreGamesAd_Show_Count")]
-    public int moreGamesAd_Show_Count = 0;
+    public int MoreGamesAdShowCount = 0;
     /// <summary>Cells of the level in play revealed by hints, as "index:letter" in grid order of cells.</summary>
     [JsonPropertyName("hintedCells")]
-    public List<string> hintedCells = new();
+    public List<string> HintedCells = new();
     /// <summary>The level those cells belong to, as "group/level name".</summary>
     [JsonPropertyName("hintedLevel")]
-    public string hintedLevel = "";
+    public string HintedLevel = "";
 }
 
 /// <summary>One repeatable task: a ladder of steps with a growing target.</summary>
 public class TaskData
 {
     [JsonPropertyName("taskLevel")]
-    public int taskLevel = 1;
+    public int TaskLevel = 1;
     [JsonPropertyName("taskCompletionTarget")]
-    public int taskCompletionTarget = 0;
+    public int TaskCompletionTarget = 0;
     [JsonPropertyName("taskCurrentProgress")]
-    public int taskCurrentProgress = 0;
+    public int TaskCurrentProgress = 0;
     [JsonPropertyName("taskCompleteReward")]
-    public int taskCompleteReward = 25;
+    public int TaskCompleteReward = 25;
     [JsonPropertyName("taskRibbinIndex")]
-    public int taskRibbinIndex = 0;
+    public int TaskRibbonIndex = 0;
     [JsonPropertyName("taskCoinValue")]
-    public string taskCoinValue = "0";
+    public string TaskCoinValue = "0";
     [JsonPropertyName("taskFixedTarget")]
-    public int taskFixedTarget = 0;
+    public int TaskFixedTarget = 0;
     [JsonPropertyName("taskTargetValueIncrementBy")]
-    public int taskTargetValueIncrementBy = 0;
+    public int TaskTargetValueIncrementBy = 0;
 
     public TaskData() { }
 
     public TaskData(int taskCompletionTarget, int taskCompleteReward, string taskCoinValue, int taskFixedTarget, int taskTargetValueIncrementBy)
     {
-        this.taskCompletionTarget = taskCompletionTarget;
-        this.taskCompleteReward = taskCompleteReward;
-        this.taskCoinValue = taskCoinValue;
-        this.taskFixedTarget = taskFixedTarget;
-        this.taskTargetValueIncrementBy = taskTargetValueIncrementBy;
+        this.TaskCompletionTarget = taskCompletionTarget;
+        this.TaskCompleteReward = taskCompleteReward;
+        this.TaskCoinValue = taskCoinValue;
+        this.TaskFixedTarget = taskFixedTarget;
+        this.TaskTargetValueIncrementBy = taskTargetValueIncrementBy;
     }
 
     /// <summary>The built-in task table, in the order the task list shows them.</summary>

@@ -9,25 +9,25 @@ public partial class GameManager : IAutomationStateProvider
     public AutomationState GetAutomationState()
     {
         var data = GeneralDataManager.Instance;
-        var gameData = data?.gameData ?? new GameData();
+        var gameData = data?.GameData ?? new GameData();
         var progress = new Dictionary<string, long>
         {
-            ["staticLevelCount"] = gameData.staticLevelCount,
-            ["level"] = gameData.staticLevelCount + 1,
-            ["currentGroupIndex"] = gameData.currentGroupIndex,
-            ["currentLevelIndex"] = currentLevelIndex,
-            ["score"] = gameData.score,
-            ["simpleHintCount"] = gameData.simpleHintCount,
-            ["targetHintCount"] = gameData.targetHintCount,
+            ["staticLevelCount"] = gameData.StaticLevelCount,
+            ["level"] = gameData.StaticLevelCount + 1,
+            ["currentGroupIndex"] = gameData.CurrentGroupIndex,
+            ["currentLevelIndex"] = CurrentLevelIndex,
+            ["score"] = gameData.Score,
+            ["simpleHintCount"] = gameData.SimpleHintCount,
+            ["targetHintCount"] = gameData.TargetHintCount,
         };
         var screens = new List<string>();
-        if (Navigation.HomeShown) screens.Add(homeScreen.Name);
+        if (Navigation.HomeShown) screens.Add(HomeScreen.Name);
         AddShown(Navigation.Screens, screens);
         var popups = new List<string>();
         AddShown(Navigation.Popups, popups);
         return new AutomationState
         {
-            Mode = ModeName(currentMode),
+            Mode = ModeName(CurrentMode),
             Coins = GeneralDataManager.Coins,
             Progress = progress,
             Screens = screens,

@@ -14,37 +14,37 @@ namespace WordGame.Core;
 /// <summary>Coin counter, coin shower, score format, toast, group background and theme.</summary>
 public partial class GameManager
 {
-    public SceneObject coinTarget = null!;
-    public SceneObject coinMoveMiddlePoint = null!;
-    public List<SceneObject> pathPoints = new();
-    public Template coinPrefab = null!;
-    public Template addedCoinTextPrefab = null!;
-    public Template swordSpinYellowPrefab = null!;
-    public SceneObject? addedCoinText;
-    public SceneObject? particle;
-    public SceneObject? toast;
-    public Image gamePlayBg = null!;
-    public CanvasGroup homeBG = null!;
-    public Color darkWheelColor = Color.FromHtml("#2E3A59");
+    public SceneObject CoinTarget { get; set; } = null!;
+    public SceneObject CoinMoveMiddlePoint { get; set; } = null!;
+    public List<SceneObject> PathPoints { get; set; } = new();
+    public Template CoinPrefab { get; set; } = null!;
+    public Template AddedCoinTextPrefab { get; set; } = null!;
+    public Template SwordSpinYellowPrefab { get; set; } = null!;
+    public SceneObject? addedCoinText { get; set; }
+    public SceneObject? Particle { get; set; }
+    public SceneObject? Toast { get; set; }
+    public Image GamePlayBg { get; set; } = null!;
+    public CanvasGroup HomeBG { get; set; } = null!;
+    public Color DarkWheelColor { get; set; } = Color.FromHtml("#2E3A59");
     /// <summary>Hint prizes are shown over gold rays: a deep orange that stands out from them (4:1).</summary>
-    public Color hintIconColor = Color.FromHtml("#A24716");
-    public Color themeColor = Color.FromHtml("#4A90E2");
-    public Color titleTextColor = Color.White;
-    public bool is_Dark_Theme;
-    public string colorHex = "#4A90E2";
+    public Color HintIconColor { get; set; } = Color.FromHtml("#A24716");
+    public Color ThemeColor { get; set; } = Color.FromHtml("#4A90E2");
+    public Color TitleTextColor { get; set; } = Color.White;
+    public bool IsDarkTheme { get; set; }
+    public string ColorHex { get; set; } = "#4A90E2";
 
     /// <summary>Whether the coin counter sizes itself to its digits, so its frame follows.</summary>
-    public bool coinTextFitsContent = true;
+    public bool CoinTextFitsContent { get; set; } = true;
 
     private static readonly Color TitleGrey = Color.FromHtml("#3A3A3A");
 
-    public void RefreshCoinContainer() => RefreshCoinTextContainer(coinText);
+    public void RefreshCoinContainer() => RefreshCoinTextContainer(CoinText);
 
     /// <summary>Coins already booked whose flight has not reached the counter; the counter shows the balance without them.</summary>
-    public int coinsInFlight;
+    public int CoinsInFlight { get; set; }
 
     /// <summary>What the counter shows: the stored balance less the coins still flying to it.</summary>
-    public int ShownCoins => Math.Max(0, CoinLedger.For(Scene).Balance - coinsInFlight);
+    public int ShownCoins => Math.Max(0, CoinLedger.For(Scene).Balance - CoinsInFlight);
 
     /// <summary>The widest the counter's digits grow with a larger text size, clear of the task button.</summary>
     public const float MaxGrownCoinTextWidth = 160f;
@@ -61,7 +61,7 @@ public partial class GameManager
         Tween.Kill(rect);
         rect.TweenScale(new Vector2(1.2f, 1.2f), 0.2f);
         Invoke(() => rect.TweenScale(Vector2.One, 0.15f), 0.14f);
-        if (ReferenceEquals(text, coinText) && coinTextFitsContent && text.SceneObject.Parent != null)
+        if (ReferenceEquals(text, CoinText) && CoinTextFitsContent && text.SceneObject.Parent != null)
         {
             var frame = text.SceneObject.Parent.Transform;
             frame.SizeDelta = new Vector2(width + 140f, frame.SizeDelta.Y);
@@ -70,8 +70,8 @@ public partial class GameManager
 
     public void AddedCoinText(string textString)
     {
-        if (coinTarget == null || addedCoinTextPrefab == null) return;
-        addedCoinText = Scene.Instantiate(addedCoinTextPrefab, coinTarget);
+        if (CoinTarget == null || AddedCoinTextPrefab == null) return;
+        addedCoinText = Scene.Instantiate(AddedCoinTextPrefab, CoinTarget);
         addedCoinText.GetComponentInChildren<Text>()?.Value = textString;
     }
 
@@ -86,7 +86,7 @@ public partial class GameManager
         watchedLedger.Changed += PlaySpendSound;
     }
 
-    private void Stop_Watching_Coins()
+    private void StopWatchingCoins()
     {
         if (watchedLedger == null) return;
         watchedLedger.Changed -= ShowCoinChange;
@@ -97,14 +97,14 @@ public partial class GameManager
     // Booked coins are shown by their flight when it lands; the rest at once, and the text's end refreshes the counter.
     private void ShowCoinChange(CoinChange change)
     {
-        if (change.Display != CoinDisplay.AtOnce) return;
-        var sign = change.Delta > 0 ? "+" : "";
-        AddedCoinText(sign + change.Delta.ToString(CultureInfo.InvariantCulture));
+        if (change.display != CoinDisplay.AtOnce) return;
+        var sign = change.delta > 0 ? "+" : "";
+        AddedCoinText(sign + change.delta.ToString(CultureInfo.InvariantCulture));
     }
 
     private void PlaySpendSound(CoinChange change)
     {
-        if (change.Delta < 0) WordGame.Presentation.SoundManager.Instance?.Play("coin_spent");
+        if (change.delta < 0) WordGame.Presentation.SoundManager.Instance?.Play("coin_spent");
     }
 
     /// <summary>
@@ -115,14 +115,14 @@ public partial class GameManager
     {
         if (coinsAmount <= 0) return;
         var credited = CoinLedger.For(Scene).Book(coinsAmount, reason);
-        Fly_Booked_Coins(credited, instiatePosition, sequenceWait);
+        FlyBookedCoins(credited, instiatePosition, sequenceWait);
     }
 
     /// <summary>The shower for coins already booked: the last coin carries the amount to the counter.</summary>
-    public void Fly_Booked_Coins(int coinsAmount, Vector2 instiatePosition, bool sequenceWait)
+    public void FlyBookedCoins(int coinsAmount, Vector2 instiatePosition, bool sequenceWait)
     {
         if (coinsAmount <= 0) return;
-        coinsInFlight += coinsAmount;
+        CoinsInFlight += coinsAmount;
         // Calm motion: one coin carries the whole amount instead of a shower of nine.
         var n = WordGame.Platform.UI.AccessibilityOptions.Calm(Scene) ? 1 : Math.Min(coinsAmount, 9);
         var coinRandom = Scene.GetService<Random>();
@@ -136,13 +136,13 @@ public partial class GameManager
                 2 => new Vector2(d, -d),
                 _ => new Vector2(-d, d),
             };
-            var coin = Scene.Instantiate(coinPrefab, mainCanvas);
+            var coin = Scene.Instantiate(CoinPrefab, MainCanvas);
             coin.Transform.Position = instiatePosition + offset;
             coin.Transform.LocalRotation = 0f;
             var anim = coin.GetComponent<WordGame.Presentation.CoinAnimManager>();
             if (anim == null) continue;
             anim.CarriedCoins = i == n - 1 ? coinsAmount : 0;
-            anim.startMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;
+            anim.StartMovingTime = sequenceWait ? i / 12f + 0.2f : 0.2f;
         }
     }
 
@@ -150,29 +150,29 @@ public partial class GameManager
     /// The coin carrying a booked amount has reached the counter, or has gone without reaching
     /// it: either way the counter stops holding the amount back. Nothing is credited here.
     /// </summary>
-    public void Booked_Coins_Landed(int amount, bool reachedCounter)
+    public void BookedCoinsLanded(int amount, bool reachedCounter)
     {
-        coinsInFlight = Math.Max(0, coinsInFlight - amount);
+        CoinsInFlight = Math.Max(0, CoinsInFlight - amount);
         if (reachedCounter) AddedCoinText("+" + amount.ToString(CultureInfo.InvariantCulture));
         else RefreshCoinContainer();
     }
 
     public void CoinCollectParticle(SceneObject parent)
     {
-        if (particle.IsLive()) Scene.DestroyImmediate(particle!);
-        particle = swordSpinYellowPrefab != null ? Scene.Instantiate(swordSpinYellowPrefab, parent) : null;
+        if (Particle.IsLive()) Scene.DestroyImmediate(Particle!);
+        Particle = SwordSpinYellowPrefab != null ? Scene.Instantiate(SwordSpinYellowPrefab, parent) : null;
     }
 
-    public static string Return_String_In_Currency_Formate(long number) =>
+    public static string ReturnStringInCurrencyFormat(long number) =>
         number.ToString("#,0", CultureInfo.InvariantCulture);
 
     public void MakeToast(string toastMessage)
     {
-        if (toast.IsLive()) Scene.DestroyImmediate(toast!);
-        toast = Scene.Instantiate("Prefab/Toast", mainCanvas);
-        if (toast.ChildCount > 0) toast.GetChild(0).GetComponentInChildren<Text>()?.Value = toastMessage;
+        if (Toast.IsLive()) Scene.DestroyImmediate(Toast!);
+        Toast = Scene.Instantiate("Prefab/Toast", MainCanvas);
+        if (Toast.ChildCount > 0) Toast.GetChild(0).GetComponentInChildren<Text>()?.Value = toastMessage;
         // On the home screen the panel's place is the play button's: the toast goes below the icons.
-        if (Navigation.HomeShown) toast.Transform.AnchoredPosition = toast.Transform.AnchoredPosition with { Y = HomeToastY };
+        if (Navigation.HomeShown) Toast.Transform.AnchoredPosition = Toast.Transform.AnchoredPosition with { Y = HomeToastY };
     }
 
     /// <summary>Centre height of a toast over the home screen, in canvas units from the top: under the row of icons.</summary>
@@ -197,7 +197,7 @@ public partial class GameManager
     {
         try
         {
-            return read(GeneralDataManager.LoadResourceTextfile(path));
+            return read(GeneralDataManager.LoadResourceTextFile(path));
         }
         catch (Exception e) when (e is ResourceNotFoundException or JsonException or IOException)
         {
@@ -207,20 +207,20 @@ public partial class GameManager
     }
 
     /// <summary>The background number of a group: its position under its heading picks from the heading's row.</summary>
-    public int BackgroundNumberFor(int selectedGroupNo) => Background_Number(Catalogue, BgRows, selectedGroupNo);
+    public int BackgroundNumberFor(int selectedGroupNo) => BackgroundNumber(Catalogue, BgRows, selectedGroupNo);
 
-    public static int Background_Number(LevelSelectionScreenData catalogue, int[][] table, int selectedGroupNo)
+    public static int BackgroundNumber(LevelSelectionScreenData catalogue, int[][] table, int selectedGroupNo)
     {
-        var rows = catalogue.groupsLevelCountDict;
+        var rows = catalogue.GroupsLevelCountDict;
         if (!rows.TryGetValue(selectedGroupNo, out var group)) return 0;
-        var t = group.titleNumber;
+        var t = group.TitleNumber;
         var p = -1;
         var position = 0;
         foreach (var (key, row) in rows)
         {
-            if (row.titleNumber > t) break;
-            if (row.titleNumber != t) continue;
-            if (key == selectedGroupNo && !row.name.StartsWith('_')) { p = position; break; }
+            if (row.TitleNumber > t) break;
+            if (row.TitleNumber != t) continue;
+            if (key == selectedGroupNo && !row.Name.StartsWith('_')) { p = position; break; }
             position++;
         }
         if (p <= 0) return 0;
@@ -235,59 +235,59 @@ public partial class GameManager
         return rowIndex < table.Length && index < table[rowIndex].Length ? table[rowIndex][index] : 0;
     }
 
-    public void Set_BackGround(int selectedGroupNo)
+    public void SetBackGround(int selectedGroupNo)
     {
         var n = BackgroundNumberFor(selectedGroupNo);
         var path = "Sprites/BG/Bg_" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            gamePlayBg.Sprite = Scene.GetService<Resources>().LoadSprite(path);
+            GamePlayBg.Sprite = Scene.GetService<Resources>().LoadSprite(path);
         }
         catch (ResourceNotFoundException e)
         {
             GameLog.Error("Background picture is missing or damaged: " + e.Message);
-            gamePlayBg.Sprite = null;
+            GamePlayBg.Sprite = null;
         }
         currentBackgroundName = "Bg_" + n.ToString(CultureInfo.InvariantCulture);
     }
 
     private string currentBackgroundName = "Bg_0";
 
-    public void Set_Theme(int selectedGroupNo)
+    public void SetTheme(int selectedGroupNo)
     {
-        Set_BackGround(selectedGroupNo);
+        SetBackGround(selectedGroupNo);
         if (!Themes.TryGetValue(currentBackgroundName, out var theme))
         {
             GameLog.Error("No theme record for " + currentBackgroundName);
             return;
         }
-        colorHex = theme.color;
-        themeColor = Get_Color(colorHex);
-        titleTextColor = theme.TTX == 1 ? TitleGrey : Color.White;
-        is_Dark_Theme = theme.Theme != 0;
+        ColorHex = theme.Color;
+        ThemeColor = GetColor(ColorHex);
+        TitleTextColor = theme.TTX == 1 ? TitleGrey : Color.White;
+        IsDarkTheme = theme.Theme != 0;
     }
 
     /// <summary>Applies a group's theme to a game screen: the wheel disc, the line through the tiles and the letter echo panel.</summary>
-    public void Set_Board_Theme(int selectedGroupNo, Image? wheelImage, Presentation.UILine? line, Image? selectedPanelImage)
+    public void SetBoardTheme(int selectedGroupNo, Image? wheelImage, Presentation.UILine? line, Image? selectedPanelImage)
     {
-        Set_Theme(selectedGroupNo);
-        if (is_Dark_Theme && wheelImage != null) wheelImage.Color = darkWheelColor;
-        if (line != null) line.Color = themeColor;
-        if (selectedPanelImage != null) selectedPanelImage.Color = themeColor;
+        SetTheme(selectedGroupNo);
+        if (IsDarkTheme && wheelImage != null) wheelImage.Color = DarkWheelColor;
+        if (line != null) line.Color = ThemeColor;
+        if (selectedPanelImage != null) selectedPanelImage.Color = ThemeColor;
     }
 
-    public static Color Get_Color(string colorHax) =>
+    public static Color GetColor(string colorHax) =>
         Color.TryParseHtml(colorHax, out var c) ? c : Color.White;
 
-    public void FadeAnim_Bg(float target)
+    public void FadeAnimBg(float target)
     {
-        Tween.Kill(homeBG);
-        Tween.Value(homeBG.Alpha, target, 0.3f, FadeElementBg).SetEase(Ease.InOutSine).SetTarget(homeBG);
+        Tween.Kill(HomeBG);
+        Tween.Value(HomeBG.Alpha, target, 0.3f, FadeElementBg).SetEase(Ease.InOutSine).SetTarget(HomeBG);
     }
 
-    public void FadeElementBg(float alpha) => homeBG.Alpha = alpha;
+    public void FadeElementBg(float alpha) => HomeBG.Alpha = alpha;
 
-    public void Fed_In_HomeBg() => FadeAnim_Bg(1f);
+    public void FedInHomeBg() => FadeAnimBg(1f);
 
-    public void Fed_Out_HomeBg() => FadeAnim_Bg(0f);
+    public void FedOutHomeBg() => FadeAnimBg(0f);
 }

@@ -11,21 +11,21 @@ public partial class GameManager
 {
     private IPreferenceStore? watchedStore;
 
-    private void Watch_Save_Problems()
+    private void WatchSaveProblems()
     {
         watchedStore = Scene.TryGetService<IPreferenceStore>();
-        if (watchedStore != null) watchedStore.SaveProblemFound += On_Save_Problem_Found;
+        if (watchedStore != null) watchedStore.SaveProblemFound += OnSaveProblemFound;
     }
 
-    private void On_Save_Problem_Found(string problem) => Tell_Progress_Cannot_Be_Saved();
+    private void OnSaveProblemFound(string problem) => TellProgressCannotBeSaved();
 
     /// <summary>Shown once the home screen is up, if the store already knows it cannot keep changes.</summary>
-    public void Tell_If_Progress_Cannot_Be_Saved()
+    public void TellIfProgressCannotBeSaved()
     {
-        if (watchedStore?.SaveProblem != null) Tell_Progress_Cannot_Be_Saved();
+        if (watchedStore?.SaveProblem != null) TellProgressCannotBeSaved();
     }
 
-    private void Tell_Progress_Cannot_Be_Saved()
+    private void TellProgressCannotBeSaved()
     {
         var folder = Scene.TryGetService<GameHost>()?.DataDir ?? "the data folder";
         MakeToast($"Progress cannot be saved: {folder} cannot be written");
@@ -33,9 +33,9 @@ public partial class GameManager
 
     protected override void OnDestroy()
     {
-        if (watchedStore != null) watchedStore.SaveProblemFound -= On_Save_Problem_Found;
+        if (watchedStore != null) watchedStore.SaveProblemFound -= OnSaveProblemFound;
         watchedStore = null;
-        Stop_Watching_Coins();
+        StopWatchingCoins();
         base.OnDestroy();
     }
 }

@@ -9,7 +9,7 @@ public partial class GameManager
     {
         /// <summary>HTML colour, "#" and hexadecimal digits.</summary>
         [JsonPropertyName("color")]
-        public string color = "";
+        public string Color = "";
 
         /// <summary>1: titles in dark grey; anything else: white.</summary>
         [JsonPropertyName("TTX")]

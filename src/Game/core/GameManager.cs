@@ -17,45 +17,45 @@ public partial class GameManager : SingletonComponent<GameManager>
 {
     public enum Mode { Regular = 0, DailyChallenge = 1 }
 
-    public delegate void LetterTextControll();
+    public delegate void LetterTextController();
 
-    public Mode currentMode = Mode.Regular;
-    public int currentLevelIndex = 0;
-    public int currentDayPlayedLevelCount = 0;
-    public List<SceneObject> activePopupsAndScreenWhichShowCoin = new();
-    public bool userGuidPanelNotForHandGuide;
-    public SceneObject? handGuide;
-    public LetterTextControll? disableLetterBg;
-    public bool is_Home_Screen_Sound_Playing;
-    public string currentPlayingSound = "";
+    public Mode CurrentMode { get; set; } = Mode.Regular;
+    public int CurrentLevelIndex { get; set; } = 0;
+    public int CurrentDayPlayedLevelCount { get; set; } = 0;
+    public List<SceneObject> ActivePopupsAndScreenWhichShowCoin { get; set; } = new();
+    public bool UserGuidePanelNotForHandGuide { get; set; }
+    public SceneObject? HandGuide { get; set; }
+    public LetterTextController? DisableLetterBg { get; set; }
+    public bool IsHomeScreenSoundPlaying { get; set; }
+    public string CurrentPlayingSound { get; set; } = "";
 
     // Scene references, wired by the main scene's template.
-    public SceneObject mainCanvas = null!;
-    public SceneObject screenParent = null!;
-    public SceneObject popupsParent = null!;
-    public SceneObject taskCompleteNotificationParent = null!;
-    public SceneObject homeScreen = null!;
-    public SceneObject noClickPanel = null!;
-    public SceneObject topContainer = null!;
-    public Text coinText = null!;
-    public SceneObject coinParentForPopup = null!;
-    public Image menuIcon = null!;
-    public Sprite? menuIconSprite;
-    public Sprite? backIconSprite;
-    public Image levelSelectButtonImage = null!;
-    public Button backButton = null!;
-    public Text levelText = null!;
-    public SceneObject homePlayButton = null!;
-    public SceneObject homeGrammerButton = null!;
-    public SceneObject homeMoreGamesButton = null!;
-    public SceneObject splashSlider = null!;
-    public SceneObject stagesBtn = null!;
-    public SceneObject taskButtonObj = null!;
-    public SceneObject taskButtonIconObj = null!;
-    public SceneObject? adLoaderPanel;
-    public SceneObject? homeLeaderboardButton;
+    public SceneObject MainCanvas { get; set; } = null!;
+    public SceneObject ScreenParent { get; set; } = null!;
+    public SceneObject PopupsParent { get; set; } = null!;
+    public SceneObject TaskCompleteNotificationParent { get; set; } = null!;
+    public SceneObject HomeScreen { get; set; } = null!;
+    public SceneObject NoClickPanel { get; set; } = null!;
+    public SceneObject TopContainer { get; set; } = null!;
+    public Text CoinText { get; set; } = null!;
+    public SceneObject CoinParentForPopup { get; set; } = null!;
+    public Image MenuIcon { get; set; } = null!;
+    public Sprite? MenuIconSprite { get; set; }
+    public Sprite? BackIconSprite { get; set; }
+    public Image LevelSelectButtonImage { get; set; } = null!;
+    public Button BackButton { get; set; } = null!;
+    public Text LevelText { get; set; } = null!;
+    public SceneObject HomePlayButton { get; set; } = null!;
+    public SceneObject HomeGrammarButton { get; set; } = null!;
+    public SceneObject HomeMoreGamesButton { get; set; } = null!;
+    public SceneObject SplashSlider { get; set; } = null!;
+    public SceneObject StagesBtn { get; set; } = null!;
+    public SceneObject TaskButtonObj { get; set; } = null!;
+    public SceneObject TaskButtonIconObj { get; set; } = null!;
+    public SceneObject? AdLoaderPanel { get; set; }
+    public SceneObject? HomeLeaderboardButton { get; set; }
 
-    public Template handForGameplayGuidePrefab = null!;
+    public Template HandForGameplayGuidePrefab { get; set; } = null!;
 
     /// <summary>Which screens and popups are open, and what the menu icon shows.</summary>
     public NavigationState Navigation { get; } = new();
@@ -66,27 +66,27 @@ public partial class GameManager : SingletonComponent<GameManager>
     public void SetTemplate(ScreenId id, Template template) => templates[(int)id] = template;
 
     // The last instance of each, as callers have long read it.
-    public SceneObject? gameScreen => Navigation.LastMade(ScreenId.Game);
-    public SceneObject? levelCompleteScreen => Navigation.LastMade(ScreenId.LevelComplete);
-    public SceneObject? levelSelectScreen => Navigation.LastMade(ScreenId.LevelSelect);
-    public SceneObject? bonusLevelScreen => Navigation.LastMade(ScreenId.BonusLevel);
-    public SceneObject? IdiomGrammer_GamePlayScreen => Navigation.LastMade(ScreenId.ChallengeGameplay);
-    public SceneObject? IdiomGrammer_DailyChallengeScreen => Navigation.LastMade(ScreenId.ChallengeCalendar);
-    public SceneObject? IdiomGrammer_ChallegeCompleteScreen => Navigation.LastMade(ScreenId.ChallengeComplete);
-    public SceneObject? settingPopup => Navigation.LastMade(ScreenId.Settings);
-    public SceneObject? exitPopup => Navigation.LastMade(ScreenId.Exit);
-    public SceneObject? dailyRewardPopup => Navigation.LastMade(ScreenId.DailyReward);
-    public SceneObject? taskPopup => Navigation.LastMade(ScreenId.Tasks);
-    public SceneObject? extraWordsPopup => Navigation.LastMade(ScreenId.ExtraWords);
-    public SceneObject? freeCoinPopup => Navigation.LastMade(ScreenId.FreeCoins);
-    public SceneObject? rateUsPopup => Navigation.LastMade(ScreenId.RateUs);
-    public SceneObject? dictionaryPopup => Navigation.LastMade(ScreenId.Dictionary);
-    public SceneObject? idiomDescriptionPopUp => Navigation.LastMade(ScreenId.IdiomDescription);
-    public SceneObject? moreGames_AdScreen => Navigation.LastMade(ScreenId.MoreGamesAd);
-    public SceneObject? userGuidPanel => Navigation.LastMade(ScreenId.Guide);
+    public SceneObject? GameScreen => Navigation.LastMade(ScreenId.Game);
+    public SceneObject? LevelCompleteScreen => Navigation.LastMade(ScreenId.LevelComplete);
+    public SceneObject? LevelSelectScreen => Navigation.LastMade(ScreenId.LevelSelect);
+    public SceneObject? BonusLevelScreen => Navigation.LastMade(ScreenId.BonusLevel);
+    public SceneObject? IdiomGrammarGamePlayScreen => Navigation.LastMade(ScreenId.ChallengeGameplay);
+    public SceneObject? IdiomGrammarDailyChallengeScreen => Navigation.LastMade(ScreenId.ChallengeCalendar);
+    public SceneObject? IdiomGrammarChallengeCompleteScreen => Navigation.LastMade(ScreenId.ChallengeComplete);
+    public SceneObject? SettingPopup => Navigation.LastMade(ScreenId.Settings);
+    public SceneObject? ExitPopup => Navigation.LastMade(ScreenId.Exit);
+    public SceneObject? DailyRewardPopup => Navigation.LastMade(ScreenId.DailyReward);
+    public SceneObject? TaskPopup => Navigation.LastMade(ScreenId.Tasks);
+    public SceneObject? ExtraWordsPopup => Navigation.LastMade(ScreenId.ExtraWords);
+    public SceneObject? FreeCoinPopup => Navigation.LastMade(ScreenId.FreeCoins);
+    public SceneObject? RateUsPopup => Navigation.LastMade(ScreenId.RateUs);
+    public SceneObject? DictionaryPopup => Navigation.LastMade(ScreenId.Dictionary);
+    public SceneObject? IdiomDescriptionPopUp => Navigation.LastMade(ScreenId.IdiomDescription);
+    public SceneObject? MoreGamesAdScreen => Navigation.LastMade(ScreenId.MoreGamesAd);
+    public SceneObject? UserGuidePanel => Navigation.LastMade(ScreenId.Guide);
 
     private GeneralDataManager Data => GeneralDataManager.Instance!;
-    private GameData gameData => Data.gameData;
+    private GameData GameData => Data.GameData;
 
     /// <summary>Runs first as the controller starts: the main scene's template hands it the online start-up.</summary>
     public event Action? Starting;
@@ -100,23 +100,23 @@ public partial class GameManager : SingletonComponent<GameManager>
     protected override void Start()
     {
         Starting?.Invoke();
-        topContainer.SetActive(false);
-        homePlayButton.SetActive(false);
-        homeGrammerButton.SetActive(false);
-        homeMoreGamesButton.SetActive(false);
-        stagesBtn.SetActive(false);
-        splashSlider.SetActive(true);
-        Navigation.TrackFixed(ScreenId.Splash, splashSlider);
-        Navigation.TrackFixed(ScreenId.Home, homeScreen);
+        TopContainer.SetActive(false);
+        HomePlayButton.SetActive(false);
+        HomeGrammarButton.SetActive(false);
+        HomeMoreGamesButton.SetActive(false);
+        StagesBtn.SetActive(false);
+        SplashSlider.SetActive(true);
+        Navigation.TrackFixed(ScreenId.Splash, SplashSlider);
+        Navigation.TrackFixed(ScreenId.Home, HomeScreen);
 
         Invoke(RefreshCoinContainer, 1f);
-        Watch_Save_Problems();
+        WatchSaveProblems();
     }
 
     protected override void Update()
     {
         // A full-screen ad answers Escape itself.
-        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape) && InputTakenAbove?.Invoke() != true) On_Back_Key();
+        if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape) && InputTakenAbove?.Invoke() != true) OnBackKey();
     }
 
     // ---- screens and popups ----
@@ -128,58 +128,58 @@ public partial class GameManager : SingletonComponent<GameManager>
     public SceneObject Show(ScreenId id)
     {
         var row = ScreenTable.Row(id);
-        if (row.Layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is shown, not made.", nameof(id));
+        if (row.layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is shown, not made.", nameof(id));
         var open = Navigation.LastMade(id);
         if (open.IsLive())
         {
-            if (!row.ReplacedWhenShown) return open!;
-            activePopupsAndScreenWhichShowCoin.Remove(open!);
+            if (!row.replacedWhenShown) return open!;
+            ActivePopupsAndScreenWhichShowCoin.Remove(open!);
             Scene.DestroyImmediate(open!);
         }
         var template = templates[(int)id] ?? throw new InvalidOperationException("No template for " + id + ".");
-        var instance = Navigation.Track(id, Scene.Instantiate(template, row.Layer == ScreenLayer.Popups ? popupsParent : screenParent));
-        if (row.ShowsCoin) activePopupsAndScreenWhichShowCoin.Add(instance);
+        var instance = Navigation.Track(id, Scene.Instantiate(template, row.layer == ScreenLayer.Popups ? PopupsParent : ScreenParent));
+        if (row.showsCoin) ActivePopupsAndScreenWhichShowCoin.Add(instance);
         return instance;
     }
 
-    public void Show_Game_Screen() => Show(ScreenId.Game);
-    public void Show_Level_Complete_Screen() => Show(ScreenId.LevelComplete);
-    public void Show_Level_Select_Screen() => Show(ScreenId.LevelSelect);
-    public void Show_Bonus_Level_Screen() => Show(ScreenId.BonusLevel);
-    public void Show_IdiomGrammer_Challenge_Screen() => Show(ScreenId.ChallengeGameplay);
-    public void Show_IdiomGrammer_DailyChallenge_Screen() => Show(ScreenId.ChallengeCalendar);
-    public void Show_IdiomGrammer_Challenge_Complete_Screen() => Show(ScreenId.ChallengeComplete);
-    public void Show_Setting_Popup() => Show(ScreenId.Settings);
-    public void Show_Statistics_Popup() => Show(ScreenId.Statistics);
-    public void Show_Accessibility_Popup() => Show(ScreenId.Accessibility);
-    public void Show_Exit_PopUp() => Show(ScreenId.Exit);
-    public void Show_DailyReward_Popup() => Show(ScreenId.DailyReward);
+    public void ShowGameScreen() => Show(ScreenId.Game);
+    public void ShowLevelCompleteScreen() => Show(ScreenId.LevelComplete);
+    public void ShowLevelSelectScreen() => Show(ScreenId.LevelSelect);
+    public void ShowBonusLevelScreen() => Show(ScreenId.BonusLevel);
+    public void ShowIdiomGrammarChallengeScreen() => Show(ScreenId.ChallengeGameplay);
+    public void ShowIdiomGrammarDailyChallengeScreen() => Show(ScreenId.ChallengeCalendar);
+    public void ShowIdiomGrammarChallengeCompleteScreen() => Show(ScreenId.ChallengeComplete);
+    public void ShowSettingPopup() => Show(ScreenId.Settings);
+    public void ShowStatisticsPopup() => Show(ScreenId.Statistics);
+    public void ShowAccessibilityPopup() => Show(ScreenId.Accessibility);
+    public void ShowExitPopUp() => Show(ScreenId.Exit);
+    public void ShowDailyRewardPopup() => Show(ScreenId.DailyReward);
 
     /// <summary>An open task popup is replaced by a fresh one.</summary>
-    public void Show_Task_Popup() => Show(ScreenId.Tasks);
+    public void ShowTaskPopup() => Show(ScreenId.Tasks);
 
-    public void Show_Extra_Words_Popup() => Show(ScreenId.ExtraWords);
-    public void Show_Free_Coin_Popup() => Show(ScreenId.FreeCoins);
-    public void Show_Rate_Us_Popup() => Show(ScreenId.RateUs);
-    public void Show_Dictionary_Popup() => Show(ScreenId.Dictionary);
-    public void Show_IdiomDescription_Popup() => Show(ScreenId.IdiomDescription);
-    public void Show_MoreGame_Screen() => Show(ScreenId.MoreGames);
+    public void ShowExtraWordsPopup() => Show(ScreenId.ExtraWords);
+    public void ShowFreeCoinPopup() => Show(ScreenId.FreeCoins);
+    public void ShowRateUsPopup() => Show(ScreenId.RateUs);
+    public void ShowDictionaryPopup() => Show(ScreenId.Dictionary);
+    public void ShowIdiomDescriptionPopup() => Show(ScreenId.IdiomDescription);
+    public void ShowMoreGameScreen() => Show(ScreenId.MoreGames);
 
     /// <summary>The stored cross-promotion catalogue; the promotion popup has nothing to show without one.</summary>
     public const string MoreGamesCatalogueKey = PreferenceKeys.MoreGamesCatalogue;
 
-    public void Show_MoreGame_Ad()
+    public void ShowMoreGameAd()
     {
-        if (moreGames_AdScreen.IsLive() || !IS_MoreGames_Ad_ShowTime()) return;
+        if (MoreGamesAdScreen.IsLive() || !ISMoreGamesAdShowTime()) return;
         // An empty promotion would only interrupt play; the count waits for a catalogue.
         if (Scene.GetService<WordGame.Platform.Storage.IPreferenceStore>().GetString(MoreGamesCatalogueKey, "").Length == 0) return;
         Show(ScreenId.MoreGamesAd);
-        gameData.moreGamesAd_Show_Count = 0;
+        GameData.MoreGamesAdShowCount = 0;
     }
 
-    public bool IS_MoreGames_Ad_ShowTime() => gameData.moreGamesAd_Show_Count > 5;
+    public bool ISMoreGamesAdShowTime() => GameData.MoreGamesAdShowCount > 5;
 
-    public void Hide_Popup(SceneObject? popup)
+    public void HidePopup(SceneObject? popup)
     {
         if (!popup.IsLive()) return;
         var animator = popup!.GetComponent<Animator>();
@@ -187,22 +187,22 @@ public partial class GameManager : SingletonComponent<GameManager>
         else Scene.Destroy(popup);
     }
 
-    public void Hide_All_Active_Popups() => DestroyChildren(popupsParent);
+    public void HideAllActivePopups() => DestroyChildren(PopupsParent);
 
-    public void Hide_Game_Screen() => DestroyIfLive(gameScreen);
-    public void Hide_IdiomGrammer_ChallengeScreen() => DestroyIfLive(IdiomGrammer_GamePlayScreen);
-    public void Hide_Level_Complete_Screen() => DestroyIfLive(levelCompleteScreen);
-    public void Hide_Level_Select_Screen() => DestroyIfLive(levelSelectScreen);
+    public void HideGameScreen() => DestroyIfLive(GameScreen);
+    public void HideIdiomGrammarChallengeScreen() => DestroyIfLive(IdiomGrammarGamePlayScreen);
+    public void HideLevelCompleteScreen() => DestroyIfLive(LevelCompleteScreen);
+    public void HideLevelSelectScreen() => DestroyIfLive(LevelSelectScreen);
 
-    public void Show_Home_Screen()
+    public void ShowHomeScreen()
     {
-        DestroyChildren(screenParent);
-        DestroyChildren(popupsParent);
+        DestroyChildren(ScreenParent);
+        DestroyChildren(PopupsParent);
         // The group picture belongs to the game screens; home has its own.
-        if (gamePlayBg != null) gamePlayBg.SceneObject.SetActive(false);
+        if (GamePlayBg != null) GamePlayBg.SceneObject.SetActive(false);
         // Home counts as shown before its own components hear of it, as they ask what shows.
         Navigation.HomeShowing();
-        homeScreen.SetActive(true);
+        HomeScreen.SetActive(true);
     }
 
     private void DestroyIfLive(SceneObject? obj)
@@ -217,12 +217,12 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     // ---- entry points ----
 
-    public void Play_Button_Click()
+    public void PlayButtonClick()
     {
-        currentMode = Mode.Regular;
-        levelText.Value = "Level " + (Data.isSelectedFromLevelScreen ? Data.tempStaticLevel : gameData.staticLevelCount + 1);
-        Show_Game_Screen();
-        Hide_Level_Select_Screen();
+        CurrentMode = Mode.Regular;
+        LevelText.Value = "Level " + (Data.IsSelectedFromLevelScreen ? Data.TempStaticLevel : GameData.StaticLevelCount + 1);
+        ShowGameScreen();
+        HideLevelSelectScreen();
     }
 
     /// <summary>
@@ -232,93 +232,93 @@ public partial class GameManager : SingletonComponent<GameManager>
     /// goes and leaves nothing. So the old one goes now and the new one is made in the next frame,
     /// once nothing of the old is left for its parts to find.
     /// </summary>
-    public void Play_Next_Level()
+    public void PlayNextLevel()
     {
-        var old = gameScreen;
+        var old = GameScreen;
         if (!old.IsLive())
         {
-            Play_Button_Click();
+            PlayButtonClick();
             return;
         }
         Navigation.Forget(ScreenId.Game);
         Scene.Destroy(old!);
-        StartCoroutine(Play_Next_Frame());
+        StartCoroutine(PlayNextFrame());
     }
 
-    private System.Collections.IEnumerator Play_Next_Frame()
+    private System.Collections.IEnumerator PlayNextFrame()
     {
         yield return null;
-        Play_Button_Click();
+        PlayButtonClick();
     }
 
     /// <summary>Opens the challenge play screen once its files were found sound.</summary>
-    public void Open_Challenge_Screen()
+    public void OpenChallengeScreen()
     {
-        currentMode = Mode.DailyChallenge;
-        Show_IdiomGrammer_Challenge_Screen();
-        levelText.Value = "Challenge";
+        CurrentMode = Mode.DailyChallenge;
+        ShowIdiomGrammarChallengeScreen();
+        LevelText.Value = "Challenge";
     }
 
     /// <summary>Whether the challenge in play is a bonus level (the menu icon asks to leave it); installed by the template.</summary>
     public Func<bool>? PlaysBonusLevel { get; set; }
 
-    public void Grammer_Play_Button_Click()
+    public void GrammarPlayButtonClick()
     {
-        Show_IdiomGrammer_DailyChallenge_Screen();
-        homeScreen.SetActive(false);
+        ShowIdiomGrammarDailyChallengeScreen();
+        HomeScreen.SetActive(false);
     }
 
-    public void Setting_Btn_Click() => Show_Setting_Popup();
+    public void SettingBtnClick() => ShowSettingPopup();
 
     // ---- back key ----
 
-    public void On_Back_Key()
+    public void OnBackKey()
     {
         var (id, action) = Navigation.BackKeyTarget(LevelCompleteNextButtonShown());
         switch (action)
         {
             case BackKey.ClosePopup:
-                Hide_Popup(Navigation.TopPopup?.Instance);
+                HidePopup(Navigation.TopPopup?.Instance);
                 break;
             case BackKey.CloseButtonOnceShown:
-                Navigation.CloseButtonOf(id!.Value)?.Press_Close_Button();
+                Navigation.CloseButtonOf(id!.Value)?.PressCloseButton();
                 break;
             case BackKey.ExitQuestion:
-                Show_Exit_PopUp();
+                ShowExitPopUp();
                 break;
             case BackKey.GameScreenOrHome:
-                Data.isSelectedFromLevelScreen = false;
+                Data.IsSelectedFromLevelScreen = false;
                 if (Navigation.IsOpen(ScreenId.Game))
                 {
                     Scene.Destroy(Navigation.LastMade(id!.Value)!);
-                    gameScreen!.SetActive(true);
+                    GameScreen!.SetActive(true);
                 }
                 else
                 {
-                    Show_Home_Screen();
+                    ShowHomeScreen();
                 }
                 break;
             case BackKey.Home:
             case BackKey.HomeOnceNextShown:
-                Invoke(PlayTaskbtnGuidAnim, 0.2f);
-                Show_Home_Screen();
+                Invoke(PlayTaskbtnGuideAnim, 0.2f);
+                ShowHomeScreen();
                 break;
             case BackKey.AsBackIcon:
-                Menu_Icon_Click();
+                MenuIconClick();
                 break;
         }
     }
 
     /// <summary>Whether the level complete screen shows its next button; the screen tells us through this hook.</summary>
-    public Func<bool> LevelCompleteNextButtonShown = () => false;
+    public Func<bool> LevelCompleteNextButtonShown { get; set; } = () => false;
 
     // ---- menu / back icon ----
 
-    public void Menu_Icon_Click()
+    public void MenuIconClick()
     {
         if (!Navigation.MenuIconShowsBack)
         {
-            Show_Level_Select_Screen();
+            ShowLevelSelectScreen();
             UpdateSettingIcon("Back");
             return;
         }
@@ -326,15 +326,15 @@ public partial class GameManager : SingletonComponent<GameManager>
         switch (Navigation.BackIconTarget(bonusLevel).Action)
         {
             case BackIcon.ExitQuestionInBonusLevel:
-                Show_Exit_PopUp();
+                ShowExitPopUp();
                 break;
             case BackIcon.RemoveTopPopup:
                 var top = Navigation.TopPopup;
                 if (top != null) Scene.Destroy(top.Instance);
                 break;
             default:
-                Invoke(PlayTaskbtnGuidAnim, 0.2f);
-                Show_Home_Screen();
+                Invoke(PlayTaskbtnGuideAnim, 0.2f);
+                ShowHomeScreen();
                 break;
         }
         UpdateSettingIcon("Menu");
@@ -348,67 +348,67 @@ public partial class GameManager : SingletonComponent<GameManager>
                 ShowMenuIcon(back: false);
                 if ((!Navigation.IsOpen(ScreenId.Game) && !Navigation.IsOpen(ScreenId.ChallengeGameplay)) || Navigation.HomeShown)
                 {
-                    taskButtonObj.SetActive(true);
-                    homeLeaderboardButton?.SetActive(true);
+                    TaskButtonObj.SetActive(true);
+                    HomeLeaderboardButton?.SetActive(true);
                 }
                 else
                 {
-                    taskButtonObj.SetActive(false);
-                    homeLeaderboardButton?.SetActive(false);
+                    TaskButtonObj.SetActive(false);
+                    HomeLeaderboardButton?.SetActive(false);
                     ShowMenuIcon(back: true);
                 }
                 break;
             case "Back":
                 ShowMenuIcon(back: true);
-                taskButtonObj.SetActive(false);
-                homeLeaderboardButton?.SetActive(false);
+                TaskButtonObj.SetActive(false);
+                HomeLeaderboardButton?.SetActive(false);
                 break;
             default:
                 ShowMenuIcon(back: false);
                 break;
         }
-        levelSelectButtonImage.Enabled = true;
+        LevelSelectButtonImage.Enabled = true;
     }
 
     private void ShowMenuIcon(bool back)
     {
         Navigation.MenuIconShowsBack = back;
-        menuIcon.Sprite = back ? backIconSprite : menuIconSprite;
+        MenuIcon.Sprite = back ? BackIconSprite : MenuIconSprite;
     }
 
     public void Update_Setting_Icon() => UpdateSettingIcon("Back");
 
     // ---- coin counter placement ----
 
-    public void Change_Coin_Parent_To_Pop_Up() => coinText.SceneObject.Parent!.SetParent(coinParentForPopup, worldPositionStays: true);
+    public void ChangeCoinParentToPopUp() => CoinText.SceneObject.Parent!.SetParent(CoinParentForPopup, worldPositionStays: true);
 
-    public void Change_Coin_Parent(SceneObject popup)
+    public void ChangeCoinParent(SceneObject popup)
     {
-        activePopupsAndScreenWhichShowCoin.Remove(popup);
-        activePopupsAndScreenWhichShowCoin.RemoveAll(p => !p.IsLive());
-        if (activePopupsAndScreenWhichShowCoin.Count == 0)
+        ActivePopupsAndScreenWhichShowCoin.Remove(popup);
+        ActivePopupsAndScreenWhichShowCoin.RemoveAll(p => !p.IsLive());
+        if (ActivePopupsAndScreenWhichShowCoin.Count == 0)
         {
-            coinText.SceneObject.Parent!.SetParent(topContainer, worldPositionStays: true);
-            topContainer.SetActive(true);
+            CoinText.SceneObject.Parent!.SetParent(TopContainer, worldPositionStays: true);
+            TopContainer.SetActive(true);
         }
     }
 
-    public void Set_Up_Coin_For_Enable_Task_Popup(SceneObject transform)
+    public void SetUpCoinForEnableTaskPopup(SceneObject transform)
     {
-        backButton.SceneObject.SetParent(transform, worldPositionStays: true);
-        topContainer.SetActive(false);
+        BackButton.SceneObject.SetParent(transform, worldPositionStays: true);
+        TopContainer.SetActive(false);
         UpdateSettingIcon("Back");
     }
 
-    public void Set_Up_Coin_For_Disable_Task_Popup(SceneObject popup)
+    public void SetUpCoinForDisableTaskPopup(SceneObject popup)
     {
-        Change_Coin_Parent(popup);
-        backButton.SceneObject.SetParent(topContainer, worldPositionStays: true);
-        backButton.Interactable = true;
+        ChangeCoinParent(popup);
+        BackButton.SceneObject.SetParent(TopContainer, worldPositionStays: true);
+        BackButton.Interactable = true;
         UpdateSettingIcon("Menu");
     }
 
-    public void Change_Back_Btn_Parent(SceneObject transform) => backButton.SceneObject.SetParent(transform, worldPositionStays: true);
+    public void ChangeBackBtnParent(SceneObject transform) => BackButton.SceneObject.SetParent(transform, worldPositionStays: true);
 
     // ---- appearance rules ----
 
@@ -418,22 +418,22 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     private IClock Clock => Scene.GetService<IClock>();
 
-    public void Check_And_Open_DailyReward_Popup()
+    public void CheckAndOpenDailyRewardPopup()
     {
         var today = Clock.LocalNow.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
-        var stored = GeneralDataManager.dailyRewardOpenDate;
+        var stored = GeneralDataManager.DailyRewardOpenDate;
         if (stored.Length == 0)
         {
-            GeneralDataManager.dailyRewardOpenDate = today;
+            GeneralDataManager.DailyRewardOpenDate = today;
             return;
         }
-        if (gameData.staticLevelCount >= 5 && today != stored) Invoke(Show_DailyReward_Popup, 0.8f);
+        if (GameData.StaticLevelCount >= 5 && today != stored) Invoke(ShowDailyRewardPopup, 0.8f);
     }
 
-    public void Show_Rate_Popup()
+    public void ShowRatePopup()
     {
-        currentDayPlayedLevelCount++;
-        if (!Is_Internet_Available() || GeneralDataManager.User_Give_Rating || currentDayPlayedLevelCount < 2) return;
+        CurrentDayPlayedLevelCount++;
+        if (!IsInternetAvailable() || GeneralDataManager.UserGiveRating || CurrentDayPlayedLevelCount < 2) return;
 
         var prefs = Scene.GetService<WordGame.Platform.Storage.IPreferenceStore>();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -450,20 +450,20 @@ public partial class GameManager : SingletonComponent<GameManager>
                 return;
         }
         prefs.SetString(LastRateShowDateKey, now.ToString(RateDateFormat, inv));
-        Show_Rate_Us_Popup();
+        ShowRateUsPopup();
     }
 
     // ---- guides ----
 
-    public SceneObject ShowUserGuide(string guideMessage, Vector2 moveFocusToPosition, bool UserGuidPanelNotForHandGuide, string animationTriggerName, Sprite? sprite)
+    public SceneObject ShowUserGuide(string guideMessage, Vector2 moveFocusToPosition, bool userGuidePanelNotForHandGuide, string animationTriggerName, Sprite? sprite)
     {
         var panel = Show(ScreenId.Guide);
-        userGuidPanelNotForHandGuide = UserGuidPanelNotForHandGuide;
+        UserGuidePanelNotForHandGuide = userGuidePanelNotForHandGuide;
         var manager = panel.GetComponent<UserGuidePanelManager>();
         if (manager != null)
         {
             manager.Setup(guideMessage, moveFocusToPosition, animationTriggerName);
-            if (UserGuidPanelNotForHandGuide) manager.SetupClosePanelEvent();
+            if (userGuidePanelNotForHandGuide) manager.SetupClosePanelEvent();
         }
         return panel;
     }
@@ -473,43 +473,43 @@ public partial class GameManager : SingletonComponent<GameManager>
 
     public void PlayUserGuideHandAnim(int wordNumber)
     {
-        if (!userGuidPanel.IsLive()) return;
-        handGuide = Scene.Instantiate(handForGameplayGuidePrefab, userGuidPanel!.Find(HandFrameName) ?? userGuidPanel);
-        var animator = handGuide.GetComponent<Animator>();
+        if (!UserGuidePanel.IsLive()) return;
+        HandGuide = Scene.Instantiate(HandForGameplayGuidePrefab, UserGuidePanel!.Find(HandFrameName) ?? UserGuidePanel);
+        var animator = HandGuide.GetComponent<Animator>();
         if (animator == null) return;
         if (wordNumber == 1) animator.SetTrigger("FristWord");
         else if (wordNumber == 2) animator.SetTrigger("SecondWord");
     }
 
-    public void PlayTaskbtnGuidAnim()
+    public void PlayTaskbtnGuideAnim()
     {
-        if (gameData.taskBtnGuidAnimComplete || gameData.staticLevelCount < 5) return;
-        var panel = ShowUserGuide("Look into <color=#CA0000>TASK</color>", taskButtonIconObj.Transform.Position, true, "TaskBtnFocus", null);
+        if (GameData.TaskBtnGuideAnimComplete || GameData.StaticLevelCount < 5) return;
+        var panel = ShowUserGuide("Look into <color=#CA0000>TASK</color>", TaskButtonIconObj.Transform.Position, true, "TaskBtnFocus", null);
         var manager = panel.GetComponent<UserGuidePanelManager>();
-        if (manager != null) manager.onTargetFocusBtnClickEvent += Show_Task_Popup;
-        gameData.taskBtnGuidAnimComplete = true;
+        if (manager != null) manager.OnTargetFocusBtnClickEvent += ShowTaskPopup;
+        GameData.TaskBtnGuideAnimComplete = true;
     }
 
     /// <summary>
     /// The single entry point of task progress. The sequence runs on <paramref name="owner"/> when
     /// given, so a notification still waiting dies with the component that reported the activity.
     /// </summary>
-    public void Check_For_Completed_Task(string taskName, int newAddedProgress, float wait, Component? owner = null)
+    public void CheckForCompletedTask(string taskName, int newAddedProgress, float wait, Component? owner = null)
     {
         if (TaskSequence != null) (owner ?? this).StartCoroutine(TaskSequence(this, taskName, newAddedProgress, wait));
     }
 
-    public void Check_For_Spend_Coin_Task(int usedCoins) =>
-        Check_For_Completed_Task(TaskKeys.SpendCoins, usedCoins, 0.1f);
+    public void CheckForSpendCoinTask(int usedCoins) =>
+        CheckForCompletedTask(TaskKeys.SpendCoins, usedCoins, 0.1f);
 
     // ---- services ----
 
-    public bool Is_Internet_Available() => Scene.GetService<INetworkReachability>().IsReachable;
+    public bool IsInternetAvailable() => Scene.GetService<INetworkReachability>().IsReachable;
 
     public static double SystemTimeInMilliseconds =>
         Scene.Current!.GetService<IClock>().UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds;
 
-    public void Play_Word_Complete_Music() => SoundManager.Instance?.Play("word_Valid");
+    public void PlayWordCompleteMusic() => SoundManager.Instance?.Play("word_Valid");
 
     public void PlayLevelCompleteSound()
     {
@@ -519,15 +519,15 @@ public partial class GameManager : SingletonComponent<GameManager>
         sound.Play("win_Screen", true, 0f);
     }
 
-    public void Play_Gameplay_Music() => SoundManager.Instance?.Play("gameplay_start");
+    public void PlayGameplayMusic() => SoundManager.Instance?.Play("gameplay_start");
 
-    public void Game_Start_Events()
+    public void GameStartEvents()
     {
         Invoke(Update_Setting_Icon, 0.04f);
-        levelText.SceneObject.SetActive(true);
+        LevelText.SceneObject.SetActive(true);
         var n = Scene.GetService<Random>().Next(1, 3);
-        currentPlayingSound = "gamePlay_" + n;
-        SoundManager.Instance?.Play(currentPlayingSound, true, 1f);
-        is_Home_Screen_Sound_Playing = false;
+        CurrentPlayingSound = "gamePlay_" + n;
+        SoundManager.Instance?.Play(CurrentPlayingSound, true, 1f);
+        IsHomeScreenSoundPlaying = false;
     }
 }

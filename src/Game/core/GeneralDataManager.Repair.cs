@@ -16,7 +16,7 @@ public partial class GeneralDataManager
     {
         try
         {
-            return ContentFormats.ReadCatalogue(LoadResourceTextfile(ContentFormats.CataloguePath));
+            return ContentFormats.ReadCatalogue(LoadResourceTextFile(ContentFormats.CataloguePath));
         }
         catch (Exception e) when (e is ResourceNotFoundException or IOException or JsonException)
         {
@@ -31,12 +31,12 @@ public partial class GeneralDataManager
     /// </summary>
     public static string? ProgressDisagreement(GameData data, LevelSelectionScreenData catalogue)
     {
-        var count = data.staticLevelCount;
+        var count = data.StaticLevelCount;
         if (count < 0) return $"the level count {count} is negative";
         if (!ContentFormats.DeriveProgress(catalogue, count, out var group, out var levelName))
             return $"level {count + 1} is in no group";
-        if (group != data.currentGroupIndex || levelName != data.currentLevelName)
-            return $"level {count + 1} is {levelName} of group {group}, not {data.currentLevelName} of group {data.currentGroupIndex}";
+        if (group != data.CurrentGroupIndex || levelName != data.CurrentLevelName)
+            return $"level {count + 1} is {levelName} of group {group}, not {data.CurrentLevelName} of group {data.CurrentGroupIndex}";
         return null;
     }
 
@@ -47,41 +47,41 @@ public partial class GeneralDataManager
     /// and level name are then made to agree with the count, so the level can be played and
     /// finished. <paramref name="unread"/> is null when nothing of the record could be read.
     /// </summary>
-    private void Recover_Progress(GameData data, IReadOnlySet<string>? unread, IPreferenceStore prefs)
+    private void RecoverProgress(GameData data, IReadOnlySet<string>? unread, IPreferenceStore prefs)
     {
         var catalogue = ReadCatalogue();
         if (catalogue == null) return;
         bool Read(string member) => unread != null && !unread.Contains(member);
 
-        var before = (data.staticLevelCount, data.currentGroupIndex, data.currentLevelName);
+        var before = (staticLevelCount: data.StaticLevelCount, currentGroupIndex: data.CurrentGroupIndex, currentLevelName: data.CurrentLevelName);
         string from;
-        if (Read("staticLevelCount") && data.staticLevelCount >= 0) from = "its level count";
-        else if (Read("currentGroupIndex") && Read("currentLevelName") && CountAt(catalogue, data.currentGroupIndex, data.currentLevelName) is { } count)
+        if (Read("staticLevelCount") && data.StaticLevelCount >= 0) from = "its level count";
+        else if (Read("currentGroupIndex") && Read("currentLevelName") && CountAt(catalogue, data.CurrentGroupIndex, data.CurrentLevelName) is { } count)
         {
-            data.staticLevelCount = count;
+            data.StaticLevelCount = count;
             from = "its group and level";
         }
         else
         {
-            var fromScore = Read("score") ? LevelsForScore(data.score) : 0;
-            var fromHistory = PlayHistory.For(Scene)?.Totals().levels ?? 0;
+            var fromScore = Read("score") ? LevelsForScore(data.Score) : 0;
+            var fromHistory = PlayHistory.For(Scene)?.Totals().Levels ?? 0;
             // Each is a floor of what was played: the score counts first plays only, the history a year of them.
-            data.staticLevelCount = Math.Max(fromScore, fromHistory);
+            data.StaticLevelCount = Math.Max(fromScore, fromHistory);
             from = $"the score ({fromScore} levels) and the play history ({fromHistory} levels)";
-            prefs.NoteDamage($"Your progress could not be read in full, so play goes on at level {data.staticLevelCount + 1}. A backup may hold more.");
+            prefs.NoteDamage($"Your progress could not be read in full, so play goes on at level {data.StaticLevelCount + 1}. A backup may hold more.");
             OffersBackups = true;
         }
-        if (ContentFormats.DeriveProgress(catalogue, data.staticLevelCount, out var group, out var levelName))
+        if (ContentFormats.DeriveProgress(catalogue, data.StaticLevelCount, out var group, out var levelName))
         {
-            data.currentGroupIndex = group;
-            data.currentLevelName = levelName;
+            data.CurrentGroupIndex = group;
+            data.CurrentLevelName = levelName;
         }
-        GameLog.Warning($"Stored progress was damaged; recovered from {from}: level count {before.staticLevelCount} → {data.staticLevelCount}, " +
-            $"group {before.currentGroupIndex} → {data.currentGroupIndex}, level {before.currentLevelName} → {data.currentLevelName}.");
+        GameLog.Warning($"Stored progress was damaged; recovered from {from}: level count {before.staticLevelCount} → {data.StaticLevelCount}, " +
+            $"group {before.currentGroupIndex} → {data.CurrentGroupIndex}, level {before.currentLevelName} → {data.CurrentLevelName}.");
     }
 
     private static bool NamesALevel(GameData data) =>
-        ReadCatalogue() is not { } catalogue || CountAt(catalogue, data.currentGroupIndex, data.currentLevelName) != null;
+        ReadCatalogue() is not { } catalogue || CountAt(catalogue, data.CurrentGroupIndex, data.CurrentLevelName) != null;
 
     /// <summary>Whether the progress read at start was only estimated, so a backup may hold more.</summary>
     public bool OffersBackups { get; private set; }
@@ -89,11 +89,11 @@ public partial class GeneralDataManager
     /// <summary>The level count of a player at <paramref name="levelName"/> of <paramref name="group"/>; null when the group has no such level.</summary>
     private static int? CountAt(LevelSelectionScreenData catalogue, int group, string levelName)
     {
-        if (!catalogue.groupsLevelCountDict.TryGetValue(group, out var row) || row.IsTitle) return null;
+        if (!catalogue.GroupsLevelCountDict.TryGetValue(group, out var row) || row.IsTitle) return null;
         var index = LevelIndexOf(levelName);
-        var size = (int)row.levelNumber.y - (int)row.levelNumber.x + 1;
+        var size = (int)row.LevelNumber.Y - (int)row.LevelNumber.X + 1;
         if (index < 0 || index >= size || levelName != ContentFormats.LevelName(index + 1)) return null;
-        return (int)row.levelNumber.x - 1 + index;
+        return (int)row.LevelNumber.X - 1 + index;
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public partial class GeneralDataManager
         string text;
         try
         {
-            text = LoadResourceTextfile(ContentFormats.OldUsersScorePath);
+            text = LoadResourceTextFile(ContentFormats.OldUsersScorePath);
         }
         catch (Exception e) when (e is ResourceNotFoundException or IOException)
         {
@@ -126,35 +126,35 @@ public partial class GeneralDataManager
         return levels;
     }
 
-    private static void Repair_Progress(GameData data, Resources resources)
+    private static void RepairProgress(GameData data, Resources resources)
     {
-        var hasFile = data.currentGroupIndex >= 1 && resources.TryLoadText(ContentFormats.LevelFilePath(data.currentGroupIndex)) != null;
-        if (hasFile && data.staticLevelCount >= 0) return;
+        var hasFile = data.CurrentGroupIndex >= 1 && resources.TryLoadText(ContentFormats.LevelFilePath(data.CurrentGroupIndex)) != null;
+        if (hasFile && data.StaticLevelCount >= 0) return;
 
         var catalogue = ReadCatalogue();
         if (catalogue == null) return;
 
-        if (data.staticLevelCount < 0)
+        if (data.StaticLevelCount < 0)
         {
-            var was = data.staticLevelCount;
-            data.staticLevelCount = 0;
-            if (hasFile && catalogue.groupsLevelCountDict.TryGetValue(data.currentGroupIndex, out var row) && !row.IsTitle)
-                data.staticLevelCount = Math.Max(0, (int)row.levelNumber.x - 1 + LevelIndexOf(data.currentLevelName));
-            GameLog.Warning($"Stored level count {was} is negative; it is set to {data.staticLevelCount}.");
+            var was = data.StaticLevelCount;
+            data.StaticLevelCount = 0;
+            if (hasFile && catalogue.GroupsLevelCountDict.TryGetValue(data.CurrentGroupIndex, out var row) && !row.IsTitle)
+                data.StaticLevelCount = Math.Max(0, (int)row.LevelNumber.X - 1 + LevelIndexOf(data.CurrentLevelName));
+            GameLog.Warning($"Stored level count {was} is negative; it is set to {data.StaticLevelCount}.");
         }
         if (hasFile) return;
 
         // The level being played is number staticLevelCount + 1 overall.
-        var overall = data.staticLevelCount + 1;
-        foreach (var (group, row) in catalogue.groupsLevelCountDict)
+        var overall = data.StaticLevelCount + 1;
+        foreach (var (group, row) in catalogue.GroupsLevelCountDict)
         {
-            if (row.IsTitle || overall < row.levelNumber.x || overall > row.levelNumber.y) continue;
+            if (row.IsTitle || overall < row.LevelNumber.X || overall > row.LevelNumber.Y) continue;
             if (resources.TryLoadText(ContentFormats.LevelFilePath(group)) == null) break;
-            GameLog.Warning($"Stored group {data.currentGroupIndex} has no level file; level {overall} is in group {group}, which is played instead.");
-            data.currentGroupIndex = group;
-            data.currentLevelName = ContentFormats.LevelName(overall - (int)row.levelNumber.x + 1);
+            GameLog.Warning($"Stored group {data.CurrentGroupIndex} has no level file; level {overall} is in group {group}, which is played instead.");
+            data.CurrentGroupIndex = group;
+            data.CurrentLevelName = ContentFormats.LevelName(overall - (int)row.LevelNumber.X + 1);
             return;
         }
-        GameLog.Warning($"Stored group {data.currentGroupIndex} has no level file and level {overall} is in no group; the level loader moves on to a group that has one.");
+        GameLog.Warning($"Stored group {data.CurrentGroupIndex} has no level file and level {overall} is in no group; the level loader moves on to a group that has one.");
     }
 }

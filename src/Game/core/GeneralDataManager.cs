@@ -16,29 +16,29 @@ namespace WordGame.Core;
 public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>, IApplicationPauseHandler, IApplicationQuitHandler
 {
     public const string CoinsKey = PreferenceKeys.Coins;
-    public const string GameDatasKey = PreferenceKeys.GameData;
-    public const string TaskDatasKey = PreferenceKeys.Tasks;
+    public const string GameDataKey = PreferenceKeys.GameData;
+    public const string TaskDataKey = PreferenceKeys.Tasks;
     public const string CollectedExtraWordsListKey = PreferenceKeys.CollectedExtraWords;
     public const string CompleteWordsDataKey = PreferenceKeys.CompletedWords;
     public const string DailyRewardOpenDateKey = PreferenceKeys.DailyRewardOpenDate;
     public const string UserGiveRatingKey = PreferenceKeys.UserGaveRating;
-    public const string GrammerGeneralDataKey = PreferenceKeys.ChallengeData;
+    public const string GrammarGeneralDataKey = PreferenceKeys.ChallengeData;
     /// <summary>Suffix of the key under which an unreadable stored record is kept.</summary>
     public const string UnreadableSuffix = StoredRecord.UnreadableSuffix;
 
-    public List<string> completedWords = new();
-    public List<string> collectedExtraWordsList = new();
-    public GameData gameData = new();
-    public string AndroidShareAndRateLink = "";
-    public string IOSShareAndRateLink = "";
-    public string Privacy_PolicyLink = "";
-    public List<string> completedWordsForDictionary = new();
-    public Dictionary<string, List<string>> wordsSavedDefinations = new();
-    public int tempSelectedLevelNo = 0;
-    public int tempSelectedGroupNo = 1;
-    public int tempStaticLevel = 0;
-    public int tempLevelWiseScore = 0;
-    public bool isSelectedFromLevelScreen = false;
+    public List<string> CompletedWords { get; set; } = new();
+    public List<string> CollectedExtraWordsList { get; set; } = new();
+    public GameData GameData { get; set; } = new();
+    public string AndroidShareAndRateLink { get; set; } = "";
+    public string IOSShareAndRateLink { get; set; } = "";
+    public string PrivacyPolicyLink { get; set; } = "";
+    public List<string> CompletedWordsForDictionary { get; set; } = new();
+    public Dictionary<string, List<string>> WordsSavedDefinitions { get; set; } = new();
+    public int TempSelectedLevelNo { get; set; } = 0;
+    public int TempSelectedGroupNo { get; set; } = 1;
+    public int TempStaticLevel { get; set; } = 0;
+    public int TempLevelWiseScore { get; set; } = 0;
+    public bool IsSelectedFromLevelScreen { get; set; } = false;
 
     // The task table and the ad count are the current game's, kept in its CoreRunState.
     public static Dictionary<string, TaskData> taskDatas
@@ -47,20 +47,20 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         set => RunStates.Current<CoreRunState>().TaskDatas = value;
     }
 
-    public static List<string> task_All_Keys
+    public static List<string> TaskAllKeys
     {
         get => RunStates.Current<CoreRunState>().TaskKeys;
         set => RunStates.Current<CoreRunState>().TaskKeys = value;
     }
 
-    public static int numTillAdShowCount
+    public static int NumTillAdShowCount
     {
         get => RunStates.Current<CoreRunState>().LevelsTillAd;
         set => RunStates.Current<CoreRunState>().LevelsTillAd = value;
     }
 
     /// <summary>The challenge mode's record, saved and loaded with the rest when that mode is present.</summary>
-    public static IChallengeStateStore? challengeState => Scene.Current?.TryGetService<IChallengeStateStore>();
+    public static IChallengeStateStore? ChallengeState => Scene.Current?.TryGetService<IChallengeStateStore>();
 
     // Found by the scene search on first use rather than at creation.
     protected override bool RegisterOnCreate => false;
@@ -79,13 +79,13 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         set => Ledger.SetBalance(value);
     }
 
-    public static bool User_Give_Rating
+    public static bool UserGiveRating
     {
         get => Prefs.GetString(UserGiveRatingKey, "False") == "True";
         set => Prefs.SetString(UserGiveRatingKey, value ? "True" : "False");
     }
 
-    public static string dailyRewardOpenDate
+    public static string DailyRewardOpenDate
     {
         get => Prefs.GetString(DailyRewardOpenDateKey, "");
         set => Prefs.SetString(DailyRewardOpenDateKey, value);
@@ -98,10 +98,10 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         {
             AndroidShareAndRateLink = settings.StoreUrl + settings.BundleId;
             IOSShareAndRateLink = settings.OtherStoreUrl;
-            Privacy_PolicyLink = settings.PrivacyPolicyUrl;
+            PrivacyPolicyLink = settings.PrivacyPolicyUrl;
         }
-        task_All_Keys = new List<string>(taskDatas.Keys);
-        if (StoredRecordKeys.Any(key => StoredRecord.IsStored(Prefs, key)) || challengeState?.IsStored(Prefs) == true)
+        TaskAllKeys = new List<string>(taskDatas.Keys);
+        if (StoredRecordKeys.Any(key => StoredRecord.IsStored(Prefs, key)) || ChallengeState?.IsStored(Prefs) == true)
         {
             loadPending = true;
             Invoke(Load, 0.1f);
@@ -109,19 +109,19 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     }
 
     /// <summary>A finished group's gift (its amount and what was credited), booked with the level's end and flown by the level complete screen.</summary>
-    public (int Reward, int Booked)? bookedGroupGift;
+    public (int Reward, int Booked)? BookedGroupGift { get; set; }
 
     /// <summary>The level (from 1) a set of stored entries, such as a backup's, would play next.</summary>
     public static int LevelIn(IEnumerable<PreferenceEntry> entries)
     {
         foreach (var entry in entries)
-            if (entry.Key == GameDatasKey && entry.Kind == PreferenceKind.Text && StoredRecord.Parse<GameData>(entry.Text, out _, out _) is { } progress)
-                return Math.Max(0, progress.staticLevelCount) + 1;
+            if (entry.key == GameDataKey && entry.kind == PreferenceKind.Text && StoredRecord.Parse<GameData>(entry.text, out _, out _) is { } progress)
+                return Math.Max(0, progress.StaticLevelCount) + 1;
         return 1;
     }
 
     // Any of these stored means there is a game to read before anything may be written over it.
-    private static readonly System.Collections.Immutable.ImmutableArray<string> StoredRecordKeys = [GameDatasKey, TaskDatasKey, CollectedExtraWordsListKey, CompleteWordsDataKey];
+    private static readonly System.Collections.Immutable.ImmutableArray<string> StoredRecordKeys = [GameDataKey, TaskDataKey, CollectedExtraWordsListKey, CompleteWordsDataKey];
 
     public void Save()
     {
@@ -129,10 +129,10 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         // put level 1 over the player's progress when the game ends in its first frames.
         if (IsLoadPending) return;
         var prefs = Prefs;
-        Save_Game_Data();
-        prefs.SetString(TaskDatasKey, Json.Serialize(taskDatas));
-        prefs.SetString(CollectedExtraWordsListKey, Json.Serialize(collectedExtraWordsList));
-        challengeState?.Save(prefs);
+        SaveGameData();
+        prefs.SetString(TaskDataKey, Json.Serialize(taskDatas));
+        prefs.SetString(CollectedExtraWordsListKey, Json.Serialize(CollectedExtraWordsList));
+        ChallengeState?.Save(prefs);
     }
 
     /// <summary>Takes the found words of the level in play from the store; the one reader of that key.</summary>
@@ -141,8 +141,8 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         if (!StoredRecord.IsStored(Prefs, CompleteWordsDataKey)) return;
         var words = StoredRecord.Read<List<string>>(Prefs, CompleteWordsDataKey);
         if (words == null) return;
-        completedWords = words;
-        completedWordsForDictionary = words;
+        CompletedWords = words;
+        CompletedWordsForDictionary = words;
     }
 
     // Kept apart from the timer: a scene being torn down cancels its timers before OnDestroy saves.
@@ -159,39 +159,39 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
             CancelInvoke(Load);
         }
         var prefs = Prefs;
-        if (!isSelectedFromLevelScreen) ReadFoundWords();
+        if (!IsSelectedFromLevelScreen) ReadFoundWords();
 
-        var damaged = StoredRecord.IsStored(prefs, GameDatasKey) || prefs.HasKey(GameDatasKey + UnreadableSuffix);
-        var stored = StoredRecord.Read<GameData>(prefs, GameDatasKey, out var unread);
-        gameData = stored ?? gameData;
+        var damaged = StoredRecord.IsStored(prefs, GameDataKey) || prefs.HasKey(GameDataKey + UnreadableSuffix);
+        var stored = StoredRecord.Read<GameData>(prefs, GameDataKey, out var unread);
+        GameData = stored ?? GameData;
         var resources = Scene.TryGetService<Resources>();
         if (resources != null)
         {
             // A record read whole is left as it is while it names a level that exists.
-            if (stored == null ? damaged : unread.Count > 0 || !NamesALevel(gameData))
-                Recover_Progress(gameData, stored == null ? null : unread, prefs);
-            Repair_Progress(gameData, resources);
+            if (stored == null ? damaged : unread.Count > 0 || !NamesALevel(GameData))
+                RecoverProgress(GameData, stored == null ? null : unread, prefs);
+            RepairProgress(GameData, resources);
         }
 
         var gm = GameManager.Instance;
-        if (gm != null) gm.currentLevelIndex = LevelIndexOf(gameData.currentLevelName);
+        if (gm != null) gm.CurrentLevelIndex = LevelIndexOf(GameData.CurrentLevelName);
 
         var home = HomeScreenManager.Instance;
         if (home != null)
         {
-            home.Set_Play_Btn_Text("LEVEL " + (gameData.staticLevelCount + 1));
-            home.Update_Score_Text();
+            home.SetPlayBtnText("LEVEL " + (GameData.StaticLevelCount + 1));
+            home.UpdateScoreText();
         }
 
-        Invoke(Calculate_OldUsers_Score, 0.4f);
+        Invoke(CalculateOldUsersScore, 0.4f);
 
-        var storedTasks = StoredRecord.Read<Dictionary<string, TaskData>>(prefs, TaskDatasKey);
+        var storedTasks = StoredRecord.Read<Dictionary<string, TaskData>>(prefs, TaskDataKey);
         if (storedTasks != null) taskDatas = WithEveryBuiltInTask(storedTasks);
-        collectedExtraWordsList = StoredRecord.Read<List<string>>(prefs, CollectedExtraWordsListKey) ?? collectedExtraWordsList;
+        CollectedExtraWordsList = StoredRecord.Read<List<string>>(prefs, CollectedExtraWordsListKey) ?? CollectedExtraWordsList;
 
-        if (challengeState?.IsStored(prefs) == true) challengeState.Load(prefs);
+        if (ChallengeState?.IsStored(prefs) == true) ChallengeState.Load(prefs);
 
-        gameData.moreGamesAd_Show_Count++;
+        GameData.MoreGamesAdShowCount++;
     }
 
     /// <summary>
@@ -222,13 +222,13 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         return int.TryParse(levelName.AsSpan(cut + 1), out var n) ? n - 1 : 0;
     }
 
-    public void Calculate_OldUsers_Score()
+    public void CalculateOldUsersScore()
     {
-        if (gameData.staticLevelCount < 3 || gameData.score > 0) return;
+        if (GameData.StaticLevelCount < 3 || GameData.Score > 0) return;
         string text;
         try
         {
-            text = LoadResourceTextfile("Data/Score_For_OldUsers");
+            text = LoadResourceTextFile("Data/Score_For_OldUsers");
         }
         catch (Exception e) when (e is ResourceNotFoundException or IOException)
         {
@@ -240,64 +240,64 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         var lastValue = 0;
         foreach (var member in doc.RootElement.EnumerateObject())
         {
-            gameData.score += member.Value.GetInt32();
-            if (int.Parse(member.Name, System.Globalization.CultureInfo.InvariantCulture) > gameData.staticLevelCount) break;
+            GameData.Score += member.Value.GetInt32();
+            if (int.Parse(member.Name, System.Globalization.CultureInfo.InvariantCulture) > GameData.StaticLevelCount) break;
         }
         if (doc.RootElement.TryGetProperty("5000", out var last)) lastValue = last.GetInt32();
-        if (gameData.staticLevelCount > 5000)
-            gameData.score += (gameData.staticLevelCount - 5000) / 100 * lastValue;
+        if (GameData.StaticLevelCount > 5000)
+            GameData.Score += (GameData.StaticLevelCount - 5000) / 100 * lastValue;
 
-        HomeScreenManager.Instance?.Update_Score_Text();
+        HomeScreenManager.Instance?.UpdateScoreText();
     }
 
-    public void Rate_Link_Open()
+    public void RateLinkOpen()
     {
         Scene.GetService<ILinkOpener>().Open(AndroidShareAndRateLink);
-        if (Scene.GetService<INetworkReachability>().IsReachable) User_Give_Rating = true;
+        if (Scene.GetService<INetworkReachability>().IsReachable) UserGiveRating = true;
     }
 
     /// <summary>Writes the progress record alone, for what must be on disk the moment it happens (hint letters, extra words).</summary>
-    public void Save_Game_Data()
+    public void SaveGameData()
     {
         if (IsLoadPending) return;
-        Prefs.SetString(GameDatasKey, Json.Serialize(gameData));
+        Prefs.SetString(GameDataKey, Json.Serialize(GameData));
     }
 
     /// <summary>Writes the extra words of the level in play with the jar count they added to.</summary>
     public void SaveCollectedExtraWords()
     {
-        Prefs.SetString(CollectedExtraWordsListKey, Json.Serialize(collectedExtraWordsList));
-        Save_Game_Data();
+        Prefs.SetString(CollectedExtraWordsListKey, Json.Serialize(CollectedExtraWordsList));
+        SaveGameData();
     }
 
     public void SaveLevelCompletedWordData()
     {
-        if (isSelectedFromLevelScreen) return;
-        Prefs.SetString(CompleteWordsDataKey, Json.Serialize(completedWords));
+        if (IsSelectedFromLevelScreen) return;
+        Prefs.SetString(CompleteWordsDataKey, Json.Serialize(CompletedWords));
     }
 
     /// <param name="tempCompletedWords">The words found in this play of a replayed level.</param>
     public void ClearLevelCompleteWordData(List<string>? tempCompletedWords = null)
     {
-        if (isSelectedFromLevelScreen)
+        if (IsSelectedFromLevelScreen)
         {
-            completedWordsForDictionary = tempCompletedWords ?? new List<string>();
+            CompletedWordsForDictionary = tempCompletedWords ?? new List<string>();
         }
         else
         {
-            completedWordsForDictionary = completedWords;
+            CompletedWordsForDictionary = CompletedWords;
             Prefs.DeleteKey(CompleteWordsDataKey);
         }
-        completedWords = new List<string>();
-        collectedExtraWordsList.Clear();
-        if (!isSelectedFromLevelScreen)
+        CompletedWords = new List<string>();
+        CollectedExtraWordsList.Clear();
+        if (!IsSelectedFromLevelScreen)
         {
-            gameData.hintedCells.Clear();
-            gameData.hintedLevel = "";
+            GameData.HintedCells.Clear();
+            GameData.HintedLevel = "";
         }
     }
 
-    public static string LoadResourceTextfile(string path) => Scene.Current!.GetService<Resources>().LoadText(path);
+    public static string LoadResourceTextFile(string path) => Scene.Current!.GetService<Resources>().LoadText(path);
 
     public static List<int> GenerateRandomNumberList(int min, int max) => GenerateRandomNumberList(min, max, Random);
 

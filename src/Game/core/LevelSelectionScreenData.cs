@@ -6,11 +6,11 @@ namespace WordGame.Core;
 public class LevelSelectionScreenData
 {
     [JsonPropertyName("totalGroups")]
-    public int totalGroups;
+    public int TotalGroups;
     [JsonPropertyName("totalNumberOfLevels")]
-    public int totalNumberOfLevels;
+    public int TotalNumberOfLevels;
 
     /// <summary>Row by member name (the group number for a group row), in file order.</summary>
     [JsonPropertyName("groupsLevelCountDict")]
-    public OrderedDictionary<int, CategoryData> groupsLevelCountDict = new();
+    public OrderedDictionary<int, CategoryData> GroupsLevelCountDict = new();
 }

@@ -13,27 +13,27 @@ public sealed class PlayHistoryDay
 {
     /// <summary>The local day, written "yyyy-MM-dd" so rows sort by text.</summary>
     [JsonPropertyName("day")]
-    public string day = "";
+    public string Day = "";
     [JsonPropertyName("levels")]
-    public int levels;
+    public int Levels;
     [JsonPropertyName("words")]
-    public int words;
+    public int Words;
     [JsonPropertyName("extraWords")]
-    public int extraWords;
+    public int ExtraWords;
     [JsonPropertyName("hints")]
-    public int hints;
+    public int Hints;
     [JsonPropertyName("coinsEarned")]
-    public int coinsEarned;
+    public int CoinsEarned;
     [JsonPropertyName("coinsSpent")]
-    public int coinsSpent;
+    public int CoinsSpent;
     [JsonPropertyName("idiomChallenges")]
-    public int idiomChallenges;
+    public int IdiomChallenges;
     [JsonPropertyName("grammarChallenges")]
-    public int grammarChallenges;
+    public int GrammarChallenges;
     [JsonPropertyName("grammarCorrect")]
-    public int grammarCorrect;
+    public int GrammarCorrect;
     [JsonPropertyName("grammarAsked")]
-    public int grammarAsked;
+    public int GrammarAsked;
 }
 
 /// <summary>
@@ -74,15 +74,15 @@ public sealed class PlayHistory
     /// <summary>The stored days, oldest first.</summary>
     public IReadOnlyList<PlayHistoryDay> Days => days;
 
-    public void LevelCompleted() => Record(d => d.levels++);
-    public void WordFound() => Record(d => d.words++);
-    public void ExtraWordFound() => Record(d => d.extraWords++);
-    public void HintUsed() => Record(d => d.hints++);
+    public void LevelCompleted() => Record(d => d.Levels++);
+    public void WordFound() => Record(d => d.Words++);
+    public void ExtraWordFound() => Record(d => d.ExtraWords++);
+    public void HintUsed() => Record(d => d.Hints++);
 
     public void CoinsChanged(int delta)
     {
-        if (delta > 0) Record(d => d.coinsEarned += delta);
-        else if (delta < 0) Record(d => d.coinsSpent -= delta);
+        if (delta > 0) Record(d => d.CoinsEarned += delta);
+        else if (delta < 0) Record(d => d.CoinsSpent -= delta);
     }
 
     /// <param name="grammar">A grammar challenge (multiple choice) rather than a fill-in one.</param>
@@ -90,19 +90,19 @@ public sealed class PlayHistory
     {
         if (!grammar)
         {
-            d.idiomChallenges++;
+            d.IdiomChallenges++;
             return;
         }
-        d.grammarChallenges++;
-        d.grammarCorrect += Math.Max(0, correct);
-        d.grammarAsked += Math.Max(0, asked);
+        d.GrammarChallenges++;
+        d.GrammarCorrect += Math.Max(0, correct);
+        d.GrammarAsked += Math.Max(0, asked);
     });
 
     /// <summary>The day's row, or an empty one for a day with no play.</summary>
     public PlayHistoryDay On(DateTime localDay)
     {
         var key = localDay.ToString(DayFormat, CultureInfo.InvariantCulture);
-        return days.Find(d => d.day == key) ?? new PlayHistoryDay { day = key };
+        return days.Find(d => d.Day == key) ?? new PlayHistoryDay { Day = key };
     }
 
     /// <summary>The longest run of consecutive days with any play.</summary>
@@ -113,7 +113,7 @@ public sealed class PlayHistory
         DateTime? previous = null;
         foreach (var day in days)
         {
-            if (!TryParseDay(day.day, out var date)) continue;
+            if (!TryParseDay(day.Day, out var date)) continue;
             run = previous is { } p && (date - p).Days == 1 ? run + 1 : 1;
             best = Math.Max(best, run);
             previous = date;
@@ -124,19 +124,19 @@ public sealed class PlayHistory
     /// <summary>Sums over every stored day.</summary>
     public PlayHistoryDay Totals()
     {
-        var total = new PlayHistoryDay { day = "total" };
+        var total = new PlayHistoryDay { Day = "total" };
         foreach (var d in days)
         {
-            total.levels += d.levels;
-            total.words += d.words;
-            total.extraWords += d.extraWords;
-            total.hints += d.hints;
-            total.coinsEarned += d.coinsEarned;
-            total.coinsSpent += d.coinsSpent;
-            total.idiomChallenges += d.idiomChallenges;
-            total.grammarChallenges += d.grammarChallenges;
-            total.grammarCorrect += d.grammarCorrect;
-            total.grammarAsked += d.grammarAsked;
+            total.Levels += d.Levels;
+            total.Words += d.Words;
+            total.ExtraWords += d.ExtraWords;
+            total.Hints += d.Hints;
+            total.CoinsEarned += d.CoinsEarned;
+            total.CoinsSpent += d.CoinsSpent;
+            total.IdiomChallenges += d.IdiomChallenges;
+            total.GrammarChallenges += d.GrammarChallenges;
+            total.GrammarCorrect += d.GrammarCorrect;
+            total.GrammarAsked += d.GrammarAsked;
         }
         return total;
     }
@@ -145,15 +145,15 @@ public sealed class PlayHistory
     {
         var today = clock.LocalNow.Date;
         var key = today.ToString(DayFormat, CultureInfo.InvariantCulture);
-        var row = days.Count > 0 && days[^1].day == key ? days[^1] : null;
+        var row = days.Count > 0 && days[^1].Day == key ? days[^1] : null;
         if (row == null)
         {
-            row = days.Find(d => d.day == key);
+            row = days.Find(d => d.Day == key);
             if (row == null)
             {
-                row = new PlayHistoryDay { day = key };
+                row = new PlayHistoryDay { Day = key };
                 days.Add(row);
-                days.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
+                days.Sort((a, b) => string.CompareOrdinal(a.Day, b.Day));
                 Trim(today);
             }
         }
@@ -164,7 +164,7 @@ public sealed class PlayHistory
     private void Trim(DateTime today)
     {
         var oldest = today.AddDays(-(KeptDays - 1)).ToString(DayFormat, CultureInfo.InvariantCulture);
-        days.RemoveAll(d => string.CompareOrdinal(d.day, oldest) < 0);
+        days.RemoveAll(d => string.CompareOrdinal(d.Day, oldest) < 0);
     }
 
     // Read like every stored record: a damaged row costs that row (a fresh row has no day and is
@@ -173,8 +173,8 @@ public sealed class PlayHistory
     {
         if (!StoredRecord.IsStored(prefs, Key)) return new List<PlayHistoryDay>();
         var rows = StoredRecord.Read<List<PlayHistoryDay>>(prefs, Key) ?? new List<PlayHistoryDay>();
-        rows.RemoveAll(row => !TryParseDay(row.day, out _));
-        rows.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
+        rows.RemoveAll(row => !TryParseDay(row.Day, out _));
+        rows.Sort((a, b) => string.CompareOrdinal(a.Day, b.Day));
         return rows;
     }
 

@@ -11,27 +11,27 @@ namespace WordGame.Online;
 /// </summary>
 public class AccessibilityPopupManager : Component
 {
-    public readonly List<Image> textSizeButtons = new();
-    public Color selectedColor;
-    public Color idleColor;
-    public ToggleSlider cuesToggle = null!;
-    public ToggleSlider motionToggle = null!;
+    public readonly List<Image> TextSizeButtons = new();
+    public Color SelectedColor { get; set; }
+    public Color IdleColor { get; set; }
+    public ToggleSlider CuesToggle { get; set; } = null!;
+    public ToggleSlider MotionToggle { get; set; } = null!;
 
     private AccessibilityOptions Options => Scene.GetService<AccessibilityOptions>();
 
     protected override void Start()
     {
         var options = Options;
-        cuesToggle.SetToggle(options.ColorBlindCues, false);
-        motionToggle.SetToggle(options.ReducedMotion, false);
+        CuesToggle.SetToggle(options.ColorBlindCues, false);
+        MotionToggle.SetToggle(options.ReducedMotion, false);
         ShowTextSize();
         // Subscribed only now, so showing the stored state changes nothing.
-        cuesToggle.onValueChanged.AddListener(on => Options.ColorBlindCues = on);
-        motionToggle.onValueChanged.AddListener(on => Options.ReducedMotion = on);
+        CuesToggle.OnValueChanged.AddListener(on => Options.ColorBlindCues = on);
+        MotionToggle.OnValueChanged.AddListener(on => Options.ReducedMotion = on);
     }
 
     /// <param name="index">0, 1 or 2 for 100 %, 125 % and 150 %.</param>
-    public void Text_Size_Button_Click(int index)
+    public void TextSizeButtonClick(int index)
     {
         Options.TextScale = AccessibilityOptions.TextScales[Math.Clamp(index, 0, AccessibilityOptions.TextScales.Length - 1)];
         ShowTextSize();
@@ -40,9 +40,9 @@ public class AccessibilityPopupManager : Component
     private void ShowTextSize()
     {
         var scale = Options.TextScale;
-        for (var i = 0; i < textSizeButtons.Count; i++)
-            textSizeButtons[i].Color = MathF.Abs(AccessibilityOptions.TextScales[i] - scale) < 0.01f ? selectedColor : idleColor;
+        for (var i = 0; i < TextSizeButtons.Count; i++)
+            TextSizeButtons[i].Color = MathF.Abs(AccessibilityOptions.TextScales[i] - scale) < 0.01f ? SelectedColor : IdleColor;
     }
 
-    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 }

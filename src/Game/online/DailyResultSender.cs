@@ -35,17 +35,17 @@ public sealed class DailyResultSender(Scene scene) : IDailyResultPoster
         var result = daily?.Unsent;
         if (daily == null || result == null) return;
         var clock = scene.TryGetService<IClock>();
-        if (clock != null && !StillThatDay(result.day, clock.UtcNow))
+        if (clock != null && !StillThatDay(result.Day, clock.UtcNow))
         {
-            GameLog.Info($"The result of {result.day} was not sent in its day; it stays on this machine only.");
-            daily.SendingDone(result.day);
+            GameLog.Info($"The result of {result.Day} was not sent in its day; it stays on this machine only.");
+            daily.SendingDone(result.Day);
             return;
         }
         var services = scene.TryGetService<IGameServices>();
         // Signed out, the next sign-in sends it.
         if (services is not { IsAuthenticated: true }) return;
         sending = true;
-        var report = new DailyResultReport(result.day, result.seconds, result.hints, result.words, result.extraWords);
+        var report = new DailyResultReport(result.Day, result.Seconds, result.Hints, result.Words, result.ExtraWords);
         services.PostDailyResult(report, outcome =>
         {
             sending = false;
@@ -55,8 +55,8 @@ public sealed class DailyResultSender(Scene scene) : IDailyResultPoster
                 return;
             }
             retryPause = 0;
-            if (outcome == DailyPostOutcome.Taken) GameLog.Info($"The result of {result.day} is on the daily board.");
-            daily.SendingDone(result.day);
+            if (outcome == DailyPostOutcome.Taken) GameLog.Info($"The result of {result.Day} is on the daily board.");
+            daily.SendingDone(result.Day);
         });
     }
 

@@ -18,32 +18,32 @@ namespace WordGame.Online;
 /// </summary>
 public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>, IWordDefinitionPopup
 {
-    public RectTransform? scrollViewContentent;
-    public Text? wordTitle;
-    public Text? pageCountText;
-    public Text? defiantionText;
-    public SceneObject? loader;
-    public SceneObject? Noconnection;
+    public RectTransform? ScrollViewContentent { get; set; }
+    public Text? WordTitle { get; set; }
+    public Text? PageCountText { get; set; }
+    public Text? DefiantionText { get; set; }
+    public SceneObject? Loader { get; set; }
+    public SceneObject? Noconnection { get; set; }
     /// <summary>Says the page comes from the shipped definitions rather than the service.</summary>
-    public SceneObject? offlineSourceNote;
+    public SceneObject? OfflineSourceNote { get; set; }
 
     /// <summary>The note under shipped meanings: why they show instead of the service's.</summary>
     public const string BuiltInNoteText = "From the built-in dictionary";
     public const string OfflineNoteText = "Offline: from the built-in dictionary";
-    public SceneObject? nextButton;
-    public SceneObject? previousButton;
-    public int wordIndex;
+    public SceneObject? NextButton { get; set; }
+    public SceneObject? PreviousButton { get; set; }
+    public int WordIndex { get; set; }
 
     /// <summary>The service key and base address; taken from the settings when the popup is made.</summary>
-    public string APIKey = "";
-    public string APIUrl = "";
+    public string APIKey { get; set; } = "";
+    public string APIUrl { get; set; } = "";
 
     private string shownWord = "";
 
 
     private static GeneralDataManager? Data => GeneralDataManager.Instance;
 
-    private List<string> Words => Data?.completedWordsForDictionary ?? new List<string>();
+    private List<string> Words => Data?.CompletedWordsForDictionary ?? new List<string>();
 
     protected override void Awake()
     {
@@ -56,14 +56,14 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         // The openers ask for a word as soon as the popup is made, so the replayed level's own
         // words take over before that rather than a frame later.
         var data = Data;
-        if (data != null && data.isSelectedFromLevelScreen && GridManager.Exists())
+        if (data != null && data.IsSelectedFromLevelScreen && GridManager.Exists())
         {
-            data.completedWordsForDictionary = GridManager.Instance!.tempCompletedWords;
-            data.wordsSavedDefinations.Clear();
+            data.CompletedWordsForDictionary = GridManager.Instance!.TempCompletedWords;
+            data.WordsSavedDefinitions.Clear();
         }
     }
 
-    public void Show_Word_Defination(string word)
+    public void ShowWordDefinition(string word)
     {
         var data = Data;
         if (data == null) return;
@@ -71,31 +71,31 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         // A word from before a replay's list took over stands for the start of that list.
         if (!words.Contains(word) && words.Count > 0) word = words[0];
         shownWord = word;
-        wordIndex = words.IndexOf(word);
-        offlineSourceNote?.SetActive(false);
+        WordIndex = words.IndexOf(word);
+        OfflineSourceNote?.SetActive(false);
 
-        if (data.wordsSavedDefinations.ContainsKey(word))
+        if (data.WordsSavedDefinitions.ContainsKey(word))
         {
             Noconnection?.SetActive(false);
-            Setup_Text_Defination(word);
+            SetupTextDefinition(word);
         }
-        else if (Is_Internet_Available() && DictionaryLookup.TryBuildUrl(APIUrl, word, APIKey, out var url))
+        else if (IsInternetAvailable() && DictionaryLookup.TryBuildUrl(APIUrl, word, APIKey, out var url))
         {
-            Show_Loader(true);
+            ShowLoader(true);
             StartCoroutine(GetRequest(url, word));
         }
         else
         {
-            Show_Offline_Defination(word, unreachable: !Is_Internet_Available());
+            ShowOfflineDefinition(word, unreachable: !IsInternetAvailable());
         }
-        if (wordTitle != null) wordTitle.Value = word.ToUpperInvariant();
+        if (WordTitle != null) WordTitle.Value = word.ToUpperInvariant();
     }
 
     /// <summary>Asks the service for one word and caches what it answers.</summary>
     private IEnumerator GetRequest(string uri, string word)
     {
         var words = Words;
-        wordIndex = words.IndexOf(word);
+        WordIndex = words.IndexOf(word);
         SetPageCount(words.Count);
 
         WebResult? answer = null;
@@ -114,79 +114,79 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
             // can, and a short message if not: the popup never stays on its loader.
             if (word == shownWord)
             {
-                if (OfflineText(word) != null) Show_Offline_Defination(word, unreachable: true);
-                else Show_Text(DictionaryLookup.UnreachableText);
+                if (OfflineText(word) != null) ShowOfflineDefinition(word, unreachable: true);
+                else ShowText(DictionaryLookup.UnreachableText);
             }
             yield break;
         }
 
         if (!DictionaryLookup.TryReadAnswer(answer.Text, out var definitions))
             definitions = new List<string> { DictionaryLookup.NotFoundMarker };
-        var cache = Data?.wordsSavedDefinations;
+        var cache = Data?.WordsSavedDefinitions;
         if (cache == null) yield break;
         cache.TryAdd(word, definitions);
-        if (word == shownWord) Setup_Text_Defination(word);
+        if (word == shownWord) SetupTextDefinition(word);
     }
 
-    public void Setup_Text_Defination(string word)
+    public void SetupTextDefinition(string word)
     {
-        wordIndex = Words.IndexOf(word);
-        var cache = Data?.wordsSavedDefinations;
+        WordIndex = Words.IndexOf(word);
+        var cache = Data?.WordsSavedDefinitions;
         if (cache == null || !cache.TryGetValue(word, out var definitions)) return;
         // An answer that could not be read says nothing about the word: the shipped meaning serves.
         if (definitions.Count > 0 && definitions[0] == DictionaryLookup.NotFoundMarker && OfflineText(word) != null)
         {
-            Show_Offline_Defination(word, unreachable: false);
+            ShowOfflineDefinition(word, unreachable: false);
             return;
         }
-        Show_Text(DictionaryLookup.DefinitionsText(definitions));
+        ShowText(DictionaryLookup.DefinitionsText(definitions));
     }
 
     /// <summary>The shipped definitions, or the notice when the player is offline and the file has none.</summary>
     /// <param name="unreachable">Whether the service could not be reached, which the note then says.</param>
-    private void Show_Offline_Defination(string word, bool unreachable)
+    private void ShowOfflineDefinition(string word, bool unreachable)
     {
-        var online = Is_Internet_Available();
+        var online = IsInternetAvailable();
         var text = OfflineText(word);
         if (text == null && !online)
         {
             Noconnection?.SetActive(true);
-            loader?.SetActive(false);
-            scrollViewContentent?.SceneObject.SetActive(false);
+            Loader?.SetActive(false);
+            ScrollViewContentent?.SceneObject.SetActive(false);
             NextPreviousBtnHandler();
             return;
         }
         Noconnection?.SetActive(false);
-        Show_Text(text ?? DictionaryLookup.NotFoundText);
-        offlineSourceNote?.SetActive(text != null);
-        if (offlineSourceNote?.GetComponent<Text>() is { } note) note.Value = unreachable ? OfflineNoteText : BuiltInNoteText;
+        ShowText(text ?? DictionaryLookup.NotFoundText);
+        OfflineSourceNote?.SetActive(text != null);
+        if (OfflineSourceNote?.GetComponent<Text>() is { } note) note.Value = unreachable ? OfflineNoteText : BuiltInNoteText;
     }
 
-    private void Show_Text(string text)
+    private void ShowText(string text)
     {
-        if (defiantionText != null) defiantionText.Value = text;
+        if (DefiantionText != null) DefiantionText.Value = text;
         SetUpContent();
         NextPreviousBtnHandler();
-        Show_Loader(false);
+        ShowLoader(false);
     }
 
     /// <summary>Back to the top, as tall as the text.</summary>
     public void SetUpContent()
     {
-        if (scrollViewContentent == null) return;
-        scrollViewContentent.AnchoredPosition = new Vector2(scrollViewContentent.AnchoredPosition.X, 0);
-        var height = defiantionText?.PreferredHeight ?? 0f;
-        scrollViewContentent.SizeDelta = new Vector2(scrollViewContentent.SizeDelta.X, height);
+        if (ScrollViewContentent == null) return;
+        ScrollViewContentent.AnchoredPosition = new Vector2(ScrollViewContentent.AnchoredPosition.X, 0);
+        var height = DefiantionText?.PreferredHeight ?? 0f;
+        ScrollViewContentent.SizeDelta = new Vector2(ScrollViewContentent.SizeDelta.X, height);
     }
 
-    public void Show_Loader(bool show)
+    public void ShowLoader(bool show)
     {
-        loader?.SetActive(show);
-        scrollViewContentent?.SceneObject.SetActive(!show);
+        Loader?.SetActive(show);
+        ScrollViewContentent?.SceneObject.SetActive(!show);
         if (show)
         {
-            nextButton?.SetActive(false);
-            previousButton?.SetActive(false);
+            NextButton?.SetActive(false);
+            PreviousButton?.SetActive(false);
         }
         else
         {
@@ -197,40 +197,40 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
     public void NextPreviousBtnHandler()
     {
         var count = Words.Count;
-        nextButton?.SetActive(wordIndex + 1 != count);
-        previousButton?.SetActive(wordIndex > 0);
+        NextButton?.SetActive(WordIndex + 1 != count);
+        PreviousButton?.SetActive(WordIndex > 0);
         SetPageCount(count);
     }
 
-    public void Previous_Button_Click()
+    public void PreviousButtonClick()
     {
-        if (wordIndex > 0) Next_Previous_Click(false);
+        if (WordIndex > 0) NextPreviousClick(false);
     }
 
-    public void Next_Button_Click()
+    public void NextButtonClick()
     {
-        if (wordIndex + 1 < Words.Count) Next_Previous_Click(true);
+        if (WordIndex + 1 < Words.Count) NextPreviousClick(true);
     }
 
-    public void Next_Previous_Click(bool next)
+    public void NextPreviousClick(bool next)
     {
-        nextButton?.SetActive(false);
-        previousButton?.SetActive(false);
+        NextButton?.SetActive(false);
+        PreviousButton?.SetActive(false);
         var words = Words;
-        wordIndex = Math.Clamp(wordIndex + (next ? 1 : -1), 0, Math.Max(0, words.Count - 1));
-        if (wordIndex < words.Count) Show_Word_Defination(words[wordIndex]);
-        if (Is_Internet_Available()) Noconnection?.SetActive(false);
+        WordIndex = Math.Clamp(WordIndex + (next ? 1 : -1), 0, Math.Max(0, words.Count - 1));
+        if (WordIndex < words.Count) ShowWordDefinition(words[WordIndex]);
+        if (IsInternetAvailable()) Noconnection?.SetActive(false);
     }
 
     /// <summary>The end of the closing animation: the popup goes.</summary>
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 
     private void SetPageCount(int count)
     {
-        if (pageCountText != null) pageCountText.Value = (wordIndex + 1) + "/" + count;
+        if (PageCountText != null) PageCountText.Value = (WordIndex + 1) + "/" + count;
     }
 
-    private bool Is_Internet_Available() => Scene.TryGetService<INetworkReachability>()?.IsReachable ?? false;
+    private bool IsInternetAvailable() => Scene.TryGetService<INetworkReachability>()?.IsReachable ?? false;
 
     /// <summary>The page the shipped definitions give for a word; null when they have none.</summary>
     private string? OfflineText(string word)

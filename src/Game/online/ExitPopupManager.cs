@@ -14,36 +14,36 @@ public class ExitPopupManager : Component
     public const string ChallengeTitle = "EXIT LEVEL?";
     public const string ChallengeInfo = "If you quit now, you won't see this level again.";
 
-    public Text titleText = null!;
-    public Text infoText = null!;
+    public Text TitleText { get; set; } = null!;
+    public Text InfoText { get; set; } = null!;
 
-    private static bool InChallenge(GameManager? gm) => gm != null && gm.IdiomGrammer_GamePlayScreen.IsLive();
+    private static bool InChallenge(GameManager? gm) => gm != null && gm.IdiomGrammarGamePlayScreen.IsLive();
 
     protected override void Start()
     {
         if (!InChallenge(GameManager.Instance)) return;
-        titleText.Value = ChallengeTitle;
-        infoText.Value = ChallengeInfo;
+        TitleText.Value = ChallengeTitle;
+        InfoText.Value = ChallengeInfo;
     }
 
-    public void Exit_Yes_Button_Click()
+    public void ExitYesButtonClick()
     {
         var gm = GameManager.Instance;
         if (InChallenge(gm))
         {
-            gm!.Show_Home_Screen();
+            gm!.ShowHomeScreen();
             return;
         }
         // The host's own quit path, so everything saves as when the window is closed.
         Scene.GetService<GameHost>().Quit();
     }
 
-    public void Exit_No_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ExitNoButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 
     protected override void OnDestroy()
     {
-        if (GameManager.Exists()) GameManager.Instance!.Change_Coin_Parent(SceneObject);
+        if (GameManager.Exists()) GameManager.Instance!.ChangeCoinParent(SceneObject);
     }
 }

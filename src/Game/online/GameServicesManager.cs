@@ -21,13 +21,13 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     public const string NameOfferedKey = PreferenceKeys.LeaderboardNameOffered;
 
     /// <summary>The leaderboard's identifier, from the settings.</summary>
-    public string leaderboardID = "";
+    public string LeaderboardID { get; set; } = "";
 
     /// <summary>The platform, taken on the first sign-in attempt and kept for the life of the game.</summary>
-    public IGameServices? platform;
+    public IGameServices? platform { get; set; }
 
-    public SceneObject? leaderboardPopup;
-    public SceneObject? namePopup;
+    public SceneObject? LeaderboardPopup { get; set; }
+    public SceneObject? NamePopup { get; set; }
 
     // The automatic sign-in may ask the player only the first time it runs.
     private bool autoLoginPrompted;
@@ -37,21 +37,21 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     public const float MaxRetryPauseSeconds = 60f;
 
     /// <summary>The pause before the next background sign-in; 0 while none is planned.</summary>
-    public float retryPauseSeconds;
+    public float RetryPauseSeconds { get; set; }
 
     /// <summary>Whether a sign-in has been sent and not answered yet.</summary>
-    public bool signInPending;
+    public bool SignInPending { get; set; }
 
     protected override void Awake()
     {
         base.Awake();
-        leaderboardID = Scene.TryGetService<WordwheelSettings>()?.LeaderboardId ?? "";
+        LeaderboardID = Scene.TryGetService<WordwheelSettings>()?.LeaderboardId ?? "";
     }
 
     public bool IsAuthenticated => platform?.IsAuthenticated ?? false;
 
     /// <param name="isAutoLogin">True at start-up (may prompt once); false from the leaderboard button (may always prompt).</param>
-    public void Config_GameServices(bool isAutoLogin)
+    public void ConfigGameServices(bool isAutoLogin)
     {
         platform ??= Scene.TryGetService<IGameServices>();
         if (platform == null)
@@ -61,95 +61,95 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         }
         var mayPrompt = !isAutoLogin || !autoLoginPrompted;
         if (isAutoLogin) autoLoginPrompted = true;
-        Sign_In(mayPrompt);
+        SignIn(mayPrompt);
     }
 
     /// <summary>Whether a sign-in could succeed now: there is a service and a network to reach it.</summary>
     public bool CanSignIn =>
         platform is not null and not OfflineGameServices && (Scene.TryGetService<INetworkReachability>()?.IsReachable ?? true);
 
-    private void Sign_In(bool mayPrompt)
+    private void SignIn(bool mayPrompt)
     {
-        if (signInPending || platform == null) return;
-        signInPending = true;
-        CancelInvoke(Background_Sign_In);
-        platform.SignIn(mayPrompt, Login_Success);
+        if (SignInPending || platform == null) return;
+        SignInPending = true;
+        CancelInvoke(BackgroundSignIn);
+        platform.SignIn(mayPrompt, LoginSuccess);
     }
 
-    private void Login_Success(bool isSuccess)
+    private void LoginSuccess(bool isSuccess)
     {
-        signInPending = false;
+        SignInPending = false;
         if (!IsAlive || platform == null) return;
-        var board = leaderboardPopup.IsLive() ? leaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;
+        var board = LeaderboardPopup.IsLive() ? LeaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;
         if (!isSuccess)
         {
             GameLog.Warning("Login Failed");
-            Plan_Background_Sign_In();
-            board?.Show_Board(null, "");
+            PlanBackgroundSignIn();
+            board?.ShowBoard(null, "");
             return;
         }
-        retryPauseSeconds = 0;
-        HomeScreenManager.Instance?.Set_Profile_Text(platform.UserName);
-        platform.LoadScores(leaderboardID, Scores_Loaded);
+        RetryPauseSeconds = 0;
+        HomeScreenManager.Instance?.SetProfileText(platform.UserName);
+        platform.LoadScores(LeaderboardID, ScoresLoaded);
         // A day's result finished while signed out goes now.
         Scene.TryGetService<DailyResultSender>()?.SendPending();
-        if (board != null) Open_Signed_In_Board(board);
+        if (board != null) OpenSignedInBoard(board);
     }
 
     // A failed sign-in is tried again without asking the player, each pause twice the last, at most a minute.
     // With no service there is nothing to retry.
-    private void Plan_Background_Sign_In()
+    private void PlanBackgroundSignIn()
     {
         if (platform is null or OfflineGameServices) return;
-        retryPauseSeconds = retryPauseSeconds <= 0 ? FirstRetryPauseSeconds : Math.Min(retryPauseSeconds * 2, MaxRetryPauseSeconds);
-        CancelInvoke(Background_Sign_In);
-        Invoke(Background_Sign_In, retryPauseSeconds);
+        RetryPauseSeconds = RetryPauseSeconds <= 0 ? FirstRetryPauseSeconds : Math.Min(RetryPauseSeconds * 2, MaxRetryPauseSeconds);
+        CancelInvoke(BackgroundSignIn);
+        Invoke(BackgroundSignIn, RetryPauseSeconds);
     }
 
-    private void Background_Sign_In()
+    private void BackgroundSignIn()
     {
         if (IsAuthenticated) return;
         if (!CanSignIn)
         {
             // No network now: wait another pause rather than send a request that cannot arrive.
-            Plan_Background_Sign_In();
+            PlanBackgroundSignIn();
             return;
         }
-        Sign_In(false);
+        SignIn(false);
     }
 
     /// <summary>Takes the player's score from the leaderboard when it is higher than the saved one (a reinstall, another machine).</summary>
-    private void Scores_Loaded(IReadOnlyList<LeaderboardScore> scores)
+    private void ScoresLoaded(IReadOnlyList<LeaderboardScore> scores)
     {
         if (!IsAlive || platform == null || scores.Count == 0) return;
-        var entry = Find_Own_Entry(scores, platform.UserId);
+        var entry = FindOwnEntry(scores, platform.UserId);
         if (entry == null) return;
-        var value = Parse_Score(entry.FormattedValue);
+        var value = ParseScore(entry.FormattedValue);
         var data = GeneralDataManager.Instance;
         if (data == null) return;
         // A quick service can answer before the saved state is read; comparing now would compare
         // with the defaults, and the load would then overwrite the raise.
         if (data.IsLoadPending)
         {
-            Invoke(() => Scores_Loaded(scores), 0.1f);
+            Invoke(() => ScoresLoaded(scores), 0.1f);
             return;
         }
-        if (data.gameData.score >= value) return;
-        data.gameData.score = value;
-        HomeScreenManager.Instance?.Update_Score_Text();
+        if (data.GameData.Score >= value) return;
+        data.GameData.Score = value;
+        HomeScreenManager.Instance?.UpdateScoreText();
     }
 
-    private static LeaderboardScore? Find_Own_Entry(IReadOnlyList<LeaderboardScore> scores, string userId)
+    private static LeaderboardScore? FindOwnEntry(IReadOnlyList<LeaderboardScore> scores, string userId)
     {
         for (var i = 0; i < scores.Count; i++)
         {
-            if (scores[i].UserId == userId) return scores[i];
+            if (scores[i].userId == userId) return scores[i];
         }
         return null;
     }
 
     /// <summary>The formatted value as a score; a negative one or one that is no 32-bit number counts as 0.</summary>
-    public static int Parse_Score(string formattedValue) =>
+    public static int ParseScore(string formattedValue) =>
         int.TryParse(formattedValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : 0;
 
     /// <summary>Reports the saved total score when signed in; whether it was taken does not matter.</summary>
@@ -158,7 +158,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     {
         var data = GeneralDataManager.Instance;
         if (platform == null || !platform.IsAuthenticated || data == null) return false;
-        platform.ReportScore(leaderboardID, data.gameData.score, done == null ? null : _ => done());
+        platform.ReportScore(LeaderboardID, data.GameData.Score, done == null ? null : _ => done());
         return true;
     }
 
@@ -173,17 +173,17 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         if (IsAuthenticated)
         {
             // The board is read once the score is in, so the player finds it there.
-            reportPending = AddScoreToLeaderboard(Report_Done);
-            platform!.ShowLeaderboard(leaderboardID);
-            Show_Leaderboard_Popup();
+            ReportPending = AddScoreToLeaderboard(ReportDone);
+            platform!.ShowLeaderboard(LeaderboardID);
+            ShowLeaderboardPopup();
             return;
         }
-        if (CanSignIn) Sign_In(true);
-        Show_Leaderboard_Popup();
+        if (CanSignIn) SignIn(true);
+        ShowLeaderboardPopup();
     }
 
     /// <summary>The board's RETRY: signed out it signs in again first.</summary>
-    public void Retry_Leaderboard(LeaderboardPopupManager board)
+    public void RetryLeaderboard(LeaderboardPopupManager board)
     {
         if (IsAuthenticated)
         {
@@ -192,60 +192,60 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         }
         if (!CanSignIn)
         {
-            board.Show_Board(null, "");
+            board.ShowBoard(null, "");
             return;
         }
-        Sign_In(true);
-        board.Show_Waiting();
+        SignIn(true);
+        board.ShowWaiting();
     }
 
-    private void Open_Signed_In_Board(LeaderboardPopupManager board)
+    private void OpenSignedInBoard(LeaderboardPopupManager board)
     {
-        reportPending = AddScoreToLeaderboard(Report_Done);
-        platform!.ShowLeaderboard(leaderboardID);
-        board.Show_Name(platform.UserName);
-        if (!reportPending) board.Reload();
-        Offer_Name_Once();
+        ReportPending = AddScoreToLeaderboard(ReportDone);
+        platform!.ShowLeaderboard(LeaderboardID);
+        board.ShowName(platform.UserName);
+        if (!ReportPending) board.Reload();
+        OfferNameOnce();
     }
 
     /// <summary>Whether the score sent as the board opened is still on its way.</summary>
-    public bool reportPending;
+    public bool ReportPending { get; set; }
 
-    private void Report_Done()
+    private void ReportDone()
     {
-        reportPending = false;
-        if (IsAlive && leaderboardPopup.IsLive()) leaderboardPopup!.GetComponent<LeaderboardPopupManager>()?.Reload();
+        ReportPending = false;
+        if (IsAlive && LeaderboardPopup.IsLive()) LeaderboardPopup!.GetComponent<LeaderboardPopupManager>()?.Reload();
     }
 
     // The board opens as a popup of the game; the first time, the name popup opens over it.
-    private void Show_Leaderboard_Popup()
+    private void ShowLeaderboardPopup()
     {
         var gm = GameManager.Instance;
-        if (gm == null || leaderboardPopup.IsLive()) return;
-        leaderboardPopup = gm.Navigation.Track(ScreenId.Leaderboard, Scene.Instantiate(LeaderboardPopupPath, gm.popupsParent));
-        Offer_Name_Once();
+        if (gm == null || LeaderboardPopup.IsLive()) return;
+        LeaderboardPopup = gm.Navigation.Track(ScreenId.Leaderboard, Scene.Instantiate(LeaderboardPopupPath, gm.PopupsParent));
+        OfferNameOnce();
     }
 
-    private void Offer_Name_Once()
+    private void OfferNameOnce()
     {
         if (!IsAuthenticated) return;
         var prefs = Scene.TryGetService<IPreferenceStore>();
         if (prefs != null && !prefs.HasKey(NameOfferedKey))
         {
             prefs.SetString(NameOfferedKey, "True");
-            Show_Name_Popup();
+            ShowNamePopup();
         }
     }
 
-    public void Show_Name_Popup()
+    public void ShowNamePopup()
     {
         var gm = GameManager.Instance;
-        if (gm == null || namePopup.IsLive() || platform is not { IsAuthenticated: true }) return;
-        namePopup = gm.Navigation.Track(ScreenId.LeaderboardName, Scene.Instantiate(NamePopupPath, gm.popupsParent));
+        if (gm == null || NamePopup.IsLive() || platform is not { IsAuthenticated: true }) return;
+        NamePopup = gm.Navigation.Track(ScreenId.LeaderboardName, Scene.Instantiate(NamePopupPath, gm.PopupsParent));
     }
 
     /// <summary>Renames the player on the platform; on success the home screen and an open board show the new name.</summary>
-    public void Rename_Player(string name, Action<RenameResult> done)
+    public void RenamePlayer(string name, Action<RenameResult> done)
     {
         if (platform == null)
         {
@@ -254,13 +254,13 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         }
         platform.Rename(name, result =>
         {
-            if (result.Ok && IsAlive)
+            if (result.ok && IsAlive)
             {
-                HomeScreenManager.Instance?.Set_Profile_Text(platform.UserName);
-                var board = leaderboardPopup.IsLive() ? leaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;
+                HomeScreenManager.Instance?.SetProfileText(platform.UserName);
+                var board = LeaderboardPopup.IsLive() ? LeaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;
                 if (board != null)
                 {
-                    board.Show_Name(platform.UserName);
+                    board.ShowName(platform.UserName);
                     board.Reload();
                 }
             }

@@ -15,10 +15,10 @@ namespace WordGame.Online;
 /// <summary>One line of the leaderboard popup: rank, player and total score.</summary>
 public class LeaderboardRow : Component
 {
-    public Image background = null!;
-    public Text rankText = null!;
-    public Text nameText = null!;
-    public Text scoreText = null!;
+    public Image Background { get; set; } = null!;
+    public Text RankText { get; set; } = null!;
+    public Text NameText { get; set; } = null!;
+    public Text ScoreText { get; set; } = null!;
 }
 
 /// <summary>The boards the leaderboard popup shows, one tab each, in the order of the tabs.</summary>
@@ -51,127 +51,127 @@ public class LeaderboardPopupManager : Component
     public const string PreviousPeriodText = "Last week's winners";
 
     /// <summary>The tab buttons, in the order of <see cref="LeaderboardTab"/>.</summary>
-    public List<Image> tabButtons = new();
-    public Color tabColor;
-    public Color selectedTabColor;
-    public Text bestCaptionText = null!;
-    public Text periodText = null!;
+    public List<Image> TabButtons { get; set; } = new();
+    public Color TabColor { get; set; }
+    public Color SelectedTabColor { get; set; }
+    public Text BestCaptionText { get; set; } = null!;
+    public Text PeriodText { get; set; } = null!;
 
-    public LeaderboardTab tab = LeaderboardTab.AllTime;
+    public LeaderboardTab Tab { get; set; } = LeaderboardTab.AllTime;
 
     /// <summary>When the shown board starts afresh; null for one that never does.</summary>
-    public DateTimeOffset? periodEnd;
+    public DateTimeOffset? PeriodEnd { get; set; }
 
     // Each load is numbered, so the answer of a tab left meanwhile is not shown on another.
     private int loadNumber;
 
-    public List<LeaderboardRow> rows = new();
-    public List<LeaderboardRow> ownRows = new();
-    public SceneObject? ownGap;
-    public Text statusText = null!;
-    public Text bestScoreText = null!;
-    public Text playerNameText = null!;
-    public SceneObject? retryButton;
-    public SceneObject? changeNameButton;
-    public Color rowColor;
-    public Color ownRowColor;
+    public List<LeaderboardRow> Rows { get; set; } = new();
+    public List<LeaderboardRow> OwnRows { get; set; } = new();
+    public SceneObject? OwnGap { get; set; }
+    public Text StatusText { get; set; } = null!;
+    public Text BestScoreText { get; set; } = null!;
+    public Text PlayerNameText { get; set; } = null!;
+    public SceneObject? RetryButton { get; set; }
+    public SceneObject? ChangeNameButton { get; set; }
+    public Color RowColor { get; set; }
+    public Color OwnRowColor { get; set; }
 
     /// <summary>Whether the last load failed.</summary>
-    public bool isOffline;
+    public bool IsOffline { get; set; }
 
     protected override void Start()
     {
-        Show_Tab();
-        Show_Name(GameServicesManager.Instance?.platform?.UserName ?? "");
+        ShowTab();
+        ShowName(GameServicesManager.Instance?.platform?.UserName ?? "");
         // Until the board answers, the saved score is the best the player knows of.
-        bestScoreText.Value = GameManager.Return_String_In_Currency_Formate(GeneralDataManager.Instance?.gameData.score ?? 0);
+        BestScoreText.Value = GameManager.ReturnStringInCurrencyFormat(GeneralDataManager.Instance?.GameData.Score ?? 0);
         // While the score is still being sent, or the player is being signed in, the board waits
         // for it (and is asked for then).
         var services = GameServicesManager.Instance;
-        if (services is { reportPending: true } or { signInPending: true }) Show_Waiting();
+        if (services is { ReportPending: true } or { SignInPending: true }) ShowWaiting();
         else Reload();
     }
 
-    public void Show_Waiting()
+    public void ShowWaiting()
     {
-        Show_Status(LoadingText);
-        Hide_Rows();
-        retryButton?.SetActive(false);
+        ShowStatus(LoadingText);
+        HideRows();
+        RetryButton?.SetActive(false);
     }
 
     /// <summary>Asks for the tab's board again; the popup shows its loading line meanwhile.</summary>
     public void Reload()
     {
-        Show_Waiting();
+        ShowWaiting();
         var number = ++loadNumber;
         var services = GameServicesManager.Instance;
         var platform = services?.platform;
         if (services == null || platform == null || !platform.IsAuthenticated)
         {
-            Show_Board(null, "");
+            ShowBoard(null, "");
             return;
         }
         var userId = platform.UserId;
-        var (boardId, period) = tab switch
+        var (boardId, period) = Tab switch
         {
             LeaderboardTab.Today => (DailyBoardId, ""),
             LeaderboardTab.ThisWeek => (WeeklyBoardId, ""),
             LeaderboardTab.Previous => (WeeklyBoardId, "previous"),
-            _ => (services.leaderboardID, ""),
+            _ => (services.LeaderboardID, ""),
         };
         platform.LoadBoard(boardId, TopCount, board =>
         {
-            if (IsAlive && number == loadNumber) Show_Board(board, userId);
+            if (IsAlive && number == loadNumber) ShowBoard(board, userId);
         }, period);
     }
 
-    public void All_Time_Tab_Click() => Select_Tab(LeaderboardTab.AllTime);
-    public void Today_Tab_Click() => Select_Tab(LeaderboardTab.Today);
-    public void This_Week_Tab_Click() => Select_Tab(LeaderboardTab.ThisWeek);
-    public void Previous_Tab_Click() => Select_Tab(LeaderboardTab.Previous);
+    public void AllTimeTabClick() => SelectTab(LeaderboardTab.AllTime);
+    public void TodayTabClick() => SelectTab(LeaderboardTab.Today);
+    public void ThisWeekTabClick() => SelectTab(LeaderboardTab.ThisWeek);
+    public void PreviousTabClick() => SelectTab(LeaderboardTab.Previous);
 
     /// <summary>Shows another board; while the score or a sign-in is on its way the new tab waits for it as the first did.</summary>
-    public void Select_Tab(LeaderboardTab next)
+    public void SelectTab(LeaderboardTab next)
     {
-        if (next == tab) return;
-        tab = next;
-        Show_Tab();
+        if (next == Tab) return;
+        Tab = next;
+        ShowTab();
         var services = GameServicesManager.Instance;
-        if (services is { reportPending: true } or { signInPending: true }) Show_Waiting();
+        if (services is { ReportPending: true } or { SignInPending: true }) ShowWaiting();
         else Reload();
     }
 
-    private void Show_Tab()
+    private void ShowTab()
     {
-        for (var i = 0; i < tabButtons.Count; i++) tabButtons[i].Color = i == (int)tab ? selectedTabColor : tabColor;
-        bestCaptionText.Value = tab == LeaderboardTab.AllTime ? "YOUR BEST" : "YOUR RANK";
-        bestScoreText.Value = tab == LeaderboardTab.AllTime
-            ? GameManager.Return_String_In_Currency_Formate(GeneralDataManager.Instance?.gameData.score ?? 0)
+        for (var i = 0; i < TabButtons.Count; i++) TabButtons[i].Color = i == (int)Tab ? SelectedTabColor : TabColor;
+        BestCaptionText.Value = Tab == LeaderboardTab.AllTime ? "YOUR BEST" : "YOUR RANK";
+        BestScoreText.Value = Tab == LeaderboardTab.AllTime
+            ? GameManager.ReturnStringInCurrencyFormat(GeneralDataManager.Instance?.GameData.Score ?? 0)
             : "-";
-        periodEnd = null;
+        PeriodEnd = null;
         shownSecond = long.MinValue;
-        Show_Period();
+        ShowPeriod();
     }
 
-    protected override void Update() => Show_Period();
+    protected override void Update() => ShowPeriod();
 
     // The countdown is made again only when its whole second changes.
     private long shownSecond = long.MinValue;
 
-    private void Show_Period()
+    private void ShowPeriod()
     {
         var clock = Scene.TryGetService<IClock>();
-        if (tab == LeaderboardTab.Previous || periodEnd is not { } end || clock == null)
+        if (Tab == LeaderboardTab.Previous || PeriodEnd is not { } end || clock == null)
         {
             shownSecond = long.MinValue;
-            var fixedText = tab == LeaderboardTab.Previous ? PreviousPeriodText : "";
-            if (periodText.Value != fixedText) periodText.Value = fixedText;
+            var fixedText = Tab == LeaderboardTab.Previous ? PreviousPeriodText : "";
+            if (PeriodText.Value != fixedText) PeriodText.Value = fixedText;
             return;
         }
         var second = (long)Math.Floor((end - new DateTimeOffset(clock.UtcNow, TimeSpan.Zero)).TotalSeconds);
         if (second == shownSecond) return;
         shownSecond = second;
-        periodText.Value = Countdown(TimeSpan.FromSeconds(second));
+        PeriodText.Value = Countdown(TimeSpan.FromSeconds(second));
     }
 
     /// <summary>"Ends in 5:02:09" (hours, minutes, seconds), or the days and hours of a longer wait.</summary>
@@ -184,34 +184,34 @@ public class LeaderboardPopupManager : Component
     }
 
     /// <summary>An entry's value as its board counts it: points, a time with its hint penalty, or days finished.</summary>
-    public string Format_Value(long value) => tab switch
+    public string FormatValue(long value) => Tab switch
     {
         LeaderboardTab.Today => DailyPuzzle.Duration((int)Math.Clamp(value, 0, int.MaxValue)),
         LeaderboardTab.ThisWeek or LeaderboardTab.Previous => DailyPuzzle.Days((int)Math.Clamp(value, 0, int.MaxValue)),
-        _ => GameManager.Return_String_In_Currency_Formate(value),
+        _ => GameManager.ReturnStringInCurrencyFormat(value),
     };
 
-    public void Show_Name(string name) => playerNameText.Value = name.Length == 0 ? "" : "Playing as " + name;
+    public void ShowName(string name) => PlayerNameText.Value = name.Length == 0 ? "" : "Playing as " + name;
 
     /// <summary>The board as loaded; null when it could not be loaded.</summary>
-    public void Show_Board(LeaderboardBoard? board, string ownUserId)
+    public void ShowBoard(LeaderboardBoard? board, string ownUserId)
     {
-        isOffline = board == null;
-        Hide_Rows();
-        retryButton?.SetActive(isOffline);
+        IsOffline = board == null;
+        HideRows();
+        RetryButton?.SetActive(IsOffline);
         // A name can only be changed on a board that answered.
-        changeNameButton?.SetActive(!isOffline);
+        ChangeNameButton?.SetActive(!IsOffline);
         if (board == null)
         {
-            Show_Status(OfflineText);
+            ShowStatus(OfflineText);
             return;
         }
-        periodEnd = tab == LeaderboardTab.Previous ? null : board.PeriodEnd;
+        PeriodEnd = Tab == LeaderboardTab.Previous ? null : board.periodEnd;
         shownSecond = long.MinValue;
-        Show_Period();
+        ShowPeriod();
         var ownShown = false;
-        for (var i = 0; i < rows.Count && i < board.Top.Count; i++) ownShown |= Fill(rows[i], board.Top[i], ownUserId);
-        Show_Status(board.Top.Count > 0 ? "" : tab switch
+        for (var i = 0; i < Rows.Count && i < board.top.Count; i++) ownShown |= Fill(Rows[i], board.top[i], ownUserId);
+        ShowStatus(board.top.Count > 0 ? "" : Tab switch
         {
             LeaderboardTab.Today => EmptyTodayText,
             LeaderboardTab.ThisWeek => EmptyWeekText,
@@ -219,60 +219,60 @@ public class LeaderboardPopupManager : Component
             _ => EmptyText,
         });
 
-        var own = board.Own;
+        var own = board.own;
         if (own != null)
         {
-            bestScoreText.Value = tab == LeaderboardTab.AllTime
-                ? GameManager.Return_String_In_Currency_Formate(own.Value)
-                : "#" + own.Rank.ToString(CultureInfo.InvariantCulture);
+            BestScoreText.Value = Tab == LeaderboardTab.AllTime
+                ? GameManager.ReturnStringInCurrencyFormat(own.value)
+                : "#" + own.rank.ToString(CultureInfo.InvariantCulture);
         }
         if (ownShown || own == null) return;
         // Not among the best: the player's own line with the one above and the one below.
-        var at = board.Neighbours.ToList().FindIndex(e => e.UserId == ownUserId);
+        var at = board.neighbours.ToList().FindIndex(e => e.userId == ownUserId);
         var shown = new List<LeaderboardScore>();
         if (at < 0) shown.Add(own);
         else
         {
-            for (var i = Math.Max(0, at - 1); i <= Math.Min(board.Neighbours.Count - 1, at + 1); i++) shown.Add(board.Neighbours[i]);
+            for (var i = Math.Max(0, at - 1); i <= Math.Min(board.neighbours.Count - 1, at + 1); i++) shown.Add(board.neighbours[i]);
         }
-        ownGap?.SetActive(true);
-        for (var i = 0; i < ownRows.Count && i < shown.Count; i++) Fill(ownRows[i], shown[i], ownUserId);
+        OwnGap?.SetActive(true);
+        for (var i = 0; i < OwnRows.Count && i < shown.Count; i++) Fill(OwnRows[i], shown[i], ownUserId);
     }
 
     private bool Fill(LeaderboardRow row, LeaderboardScore entry, string ownUserId)
     {
         row.SceneObject.SetActive(true);
-        row.rankText.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
-        row.nameText.Value = entry.UserName;
-        row.scoreText.Value = Format_Value(entry.Value);
-        var own = entry.UserId == ownUserId && ownUserId.Length > 0;
-        row.background.Color = own ? ownRowColor : rowColor;
+        row.RankText.Value = entry.rank.ToString(CultureInfo.InvariantCulture);
+        row.NameText.Value = entry.userName;
+        row.ScoreText.Value = FormatValue(entry.value);
+        var own = entry.userId == ownUserId && ownUserId.Length > 0;
+        row.Background.Color = own ? OwnRowColor : RowColor;
         return own;
     }
 
-    private void Hide_Rows()
+    private void HideRows()
     {
-        foreach (var row in rows) row.SceneObject.SetActive(false);
-        foreach (var row in ownRows) row.SceneObject.SetActive(false);
-        ownGap?.SetActive(false);
+        foreach (var row in Rows) row.SceneObject.SetActive(false);
+        foreach (var row in OwnRows) row.SceneObject.SetActive(false);
+        OwnGap?.SetActive(false);
     }
 
-    private void Show_Status(string text)
+    private void ShowStatus(string text)
     {
-        statusText.Value = text;
-        statusText.SceneObject.SetActive(text.Length > 0);
+        StatusText.Value = text;
+        StatusText.SceneObject.SetActive(text.Length > 0);
     }
 
-    public void Retry_Click()
+    public void RetryClick()
     {
         var services = GameServicesManager.Instance;
-        if (services == null) Show_Board(null, "");
-        else services.Retry_Leaderboard(this);
+        if (services == null) ShowBoard(null, "");
+        else services.RetryLeaderboard(this);
     }
 
-    public void Change_Name_Click() => GameServicesManager.Instance?.Show_Name_Popup();
+    public void ChangeNameClick() => GameServicesManager.Instance?.ShowNamePopup();
 
-    public void Close_Popup_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupClick() => GameManager.Instance?.HidePopup(SceneObject);
 }
 
 /// <summary>
@@ -285,17 +285,17 @@ public class NamePopupManager : Component
     public const string HintText = "Letters, digits, spaces, - and _ (up to 20)";
     public const string SavingText = "Saving...";
 
-    public Text nameText = null!;
-    public Text messageText = null!;
-    public Color errorColor;
-    public readonly StringBuilder typed = new(PlayerNames.MaxLength);
+    public Text NameText { get; set; } = null!;
+    public Text MessageText { get; set; } = null!;
+    public Color ErrorColor { get; set; }
+    public readonly StringBuilder Typed = new(PlayerNames.MaxLength);
     private bool saving;
     private string shown = "";
 
     protected override void Start()
     {
-        typed.Clear().Append(GameServicesManager.Instance?.platform?.UserName ?? "");
-        messageText.Value = HintText;
+        Typed.Clear().Append(GameServicesManager.Instance?.platform?.UserName ?? "");
+        MessageText.Value = HintText;
         Show();
     }
 
@@ -308,37 +308,37 @@ public class NamePopupManager : Component
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
-            if (typed.Length < PlayerNames.MaxLength && (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_'))
+            if (Typed.Length < PlayerNames.MaxLength && (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_'))
             {
-                typed.Append(c);
+                Typed.Append(c);
                 changed = true;
             }
         }
-        if (keyboard.WasPressed(Key.Backspace) && typed.Length > 0)
+        if (keyboard.WasPressed(Key.Backspace) && Typed.Length > 0)
         {
-            typed.Length--;
+            Typed.Length--;
             changed = true;
         }
         if (changed) Show();
-        if (keyboard.WasPressed(Key.Enter)) Ok_Click();
+        if (keyboard.WasPressed(Key.Enter)) OkClick();
     }
 
     private void Show()
     {
-        var name = typed.ToString();
+        var name = Typed.ToString();
         if (name == shown) return;
         shown = name;
-        nameText.Value = name + "|";
+        NameText.Value = name + "|";
     }
 
-    public void Ok_Click()
+    public void OkClick()
     {
         if (saving) return;
-        var name = typed.ToString().Trim();
+        var name = Typed.ToString().Trim();
         if (!PlayerNames.IsValid(name))
         {
-            messageText.Value = HintText;
-            messageText.Color = errorColor;
+            MessageText.Value = HintText;
+            MessageText.Color = ErrorColor;
             return;
         }
         var services = GameServicesManager.Instance;
@@ -348,22 +348,22 @@ public class NamePopupManager : Component
             return;
         }
         saving = true;
-        messageText.Value = SavingText;
-        services.Rename_Player(name, result =>
+        MessageText.Value = SavingText;
+        services.RenamePlayer(name, result =>
         {
             if (!IsAlive) return;
             saving = false;
-            if (result.Ok)
+            if (result.ok)
             {
                 Close();
                 return;
             }
-            messageText.Value = result.Message;
-            messageText.Color = errorColor;
+            MessageText.Value = result.message;
+            MessageText.Color = ErrorColor;
         });
     }
 
-    public void Cancel_Click() => Close();
+    public void CancelClick() => Close();
 
-    private void Close() => GameManager.Instance?.Hide_Popup(SceneObject);
+    private void Close() => GameManager.Instance?.HidePopup(SceneObject);
 }

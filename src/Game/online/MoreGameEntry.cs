@@ -16,42 +16,42 @@ public abstract class MoreGameEntry : Component
     public const int MaxIconRetries = 2;
     public static readonly TimeSpan IconTimeLimit = TimeSpan.FromSeconds(10);
 
-    public string gameID = "";
-    public Image? gameIcon;
-    public Text? gameName;
-    public string thisGameName = "";
-    public int myIndex;
-    public string m_FolderName = ".AdHouse";
+    public string GameID { get; set; } = "";
+    public Image? GameIcon { get; set; }
+    public Text? GameName { get; set; }
+    public string ThisGameName { get; set; } = "";
+    public int MyIndex { get; set; }
+    public string MFolderName { get; set; } = ".AdHouse";
 
     private int iconRetries;
 
     /// <summary>The catalogue of the screen this entry belongs to; null when that screen is gone.</summary>
-    protected abstract List<Ad_Games_Detail>? Details { get; }
+    protected abstract List<AdGamesDetail>? Details { get; }
 
     protected override void Start()
     {
-        myIndex = SceneObject.GetSiblingIndex();
+        MyIndex = SceneObject.GetSiblingIndex();
         var details = Details;
-        if (details == null || myIndex < 0 || myIndex >= details.Count) return;
-        var detail = details[myIndex];
-        thisGameName = detail.iconImageLink;
-        SceneObject.Name = thisGameName;
-        if (gameName != null) gameName.Value = detail.gameName;
-        Show_Detail(detail);
-        gameID = detail.gameID;
+        if (details == null || MyIndex < 0 || MyIndex >= details.Count) return;
+        var detail = details[MyIndex];
+        ThisGameName = detail.IconImageLink;
+        SceneObject.Name = ThisGameName;
+        if (GameName != null) GameName.Value = detail.GameName;
+        ShowDetail(detail);
+        GameID = detail.GameID;
         LoadIconImage(true, true);
     }
 
     /// <summary>The texts beyond the name that this kind of entry shows.</summary>
-    protected virtual void Show_Detail(Ad_Games_Detail detail) { }
+    protected virtual void ShowDetail(AdGamesDetail detail) { }
 
-    public void On_Inastall_Game_BtnClick()
+    public void OnInastallGameBtnClick()
     {
-        Open_Store_Page(Scene, gameID);
+        OpenStorePage(Scene, GameID);
     }
 
     /// <summary>Opens the store's page of a game through the link opener; nothing for an empty identifier.</summary>
-    public static void Open_Store_Page(Scene scene, string storeId)
+    public static void OpenStorePage(Scene scene, string storeId)
     {
         if (storeId.Length == 0) return;
         var store = scene.TryGetService<WordwheelSettings>()?.StoreUrl ?? "";
@@ -59,10 +59,10 @@ public abstract class MoreGameEntry : Component
         scene.TryGetService<ILinkOpener>()?.Open(store + Uri.EscapeDataString(storeId));
     }
 
-    public void LoadIconImage(bool m_UseCache, bool m_Replace)
+    public void LoadIconImage(bool mUseCache, bool mReplace)
     {
-        if (SceneObject.Name != thisGameName || thisGameName.Length == 0) return;
-        var address = MoreGameAd_Manager.url + thisGameName;
+        if (SceneObject.Name != ThisGameName || ThisGameName.Length == 0) return;
+        var address = MoreGameAdManager.Url + ThisGameName;
         // Only web addresses are fetched: the catalogue must not point the loader anywhere else.
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -71,24 +71,24 @@ public abstract class MoreGameEntry : Component
         }
         var loader = Scene.TryGetService<WebImageLoader>();
         if (loader == null) return;
-        loader.Load(uri.AbsoluteUri, "." + m_FolderName, m_UseCache, m_Replace, IconTimeLimit, Icon_Loaded);
+        loader.Load(uri.AbsoluteUri, "." + MFolderName, mUseCache, mReplace, IconTimeLimit, IconLoaded);
     }
 
-    private void Icon_Loaded(Sprite? sprite)
+    private void IconLoaded(Sprite? sprite)
     {
         if (!IsAlive) return;
         if (sprite != null)
         {
-            if (gameIcon != null)
+            if (GameIcon != null)
             {
-                gameIcon.Sprite = sprite;
-                gameIcon.Color = Platform.Rendering.Color.White;
+                GameIcon.Sprite = sprite;
+                GameIcon.Color = Platform.Rendering.Color.White;
             }
             return;
         }
         GameLog.Error("Texture Is Null");
         // A few more tries while online; an icon that never comes must not keep the network busy.
-        if (GameManager.Instance?.Is_Internet_Available() == true && iconRetries < MaxIconRetries)
+        if (GameManager.Instance?.IsInternetAvailable() == true && iconRetries < MaxIconRetries)
         {
             iconRetries++;
             LoadIconImage(true, true);

@@ -10,8 +10,8 @@ public sealed class OnlineRunState
     /// <summary>Icon base address of the last parsed catalogue.</summary>
     public string IconUrl { get; set; } = "";
 
-    public AdView_Controller? AdView { get; set; }
-    public MoreGamesScreen_Controller? MoreGamesScreen { get; set; }
+    public AdViewController? AdView { get; set; }
+    public MoreGamesScreenController? MoreGamesScreen { get; set; }
 
     internal OfflineDefinitions? OfflineDefinitions { get; set; }
     internal string OfflineFolder { get; set; } = "";

@@ -7,13 +7,13 @@ namespace WordGame.Online;
 public class RateUsPopupManager : Component
 {
     /// <summary>Opens the store page; the popup goes at once, with no closing animation.</summary>
-    public void Rate_Us_Button_Click()
+    public void RateUsButtonClick()
     {
-        GeneralDataManager.Instance?.Rate_Link_Open();
-        Destroy_Popup();
+        GeneralDataManager.Instance?.RateLinkOpen();
+        DestroyPopup();
     }
 
-    public void Close_Popup_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupClick() => GameManager.Instance?.HidePopup(SceneObject);
 
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 }

@@ -21,10 +21,10 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
     public const string IsAdMobKey = PreferenceKeys.IsAdMob;
 
     /// <summary>Game seconds between two refreshes, from the settings.</summary>
-    public float refreshSeconds = 15 * 60;
+    public float RefreshSeconds { get; set; } = 15 * 60;
 
     /// <summary>When the last fetch was sent, by the clock (a suspended machine's frames do not count the time away); null before the first.</summary>
-    public DateTime? lastFetchAt;
+    public DateTime? LastFetchAt { get; set; }
 
     private DateTime Now => Scene.GetService<IClock>().UtcNow;
 
@@ -32,105 +32,105 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
     {
         base.Awake();
         var settings = Scene.TryGetService<WordwheelSettings>();
-        if (settings != null) refreshSeconds = (float)(settings.Services.RemoteConfigRefreshMinutes * 60);
+        if (settings != null) RefreshSeconds = (float)(settings.Services.RemoteConfigRefreshMinutes * 60);
     }
 
     /// <summary>The service's client, kept once its dependencies are known to be there.</summary>
-    public IRemoteConfig? remote;
+    public IRemoteConfig? Remote { get; set; }
 
     /// <summary>Starts the chain and returns at once; each step continues on the main thread.</summary>
-    public void Config_RemoteConfig()
+    public void ConfigRemoteConfig()
     {
         var service = Scene.TryGetService<IRemoteConfig>();
         if (service == null)
         {
             GameLog.Error("Could not resolve all remote configuration dependencies: NoService");
-            Initilize_Ads();
+            InitializeAds();
             return;
         }
-        service.CheckDependencies(available => Dependencies_Checked(service, available));
+        service.CheckDependencies(available => DependenciesChecked(service, available));
     }
 
-    private void Dependencies_Checked(IRemoteConfig service, bool available)
+    private void DependenciesChecked(IRemoteConfig service, bool available)
     {
         if (!IsAlive) return;
         if (!available)
         {
             GameLog.Error("Could not resolve all remote configuration dependencies: Unavailable");
-            Initilize_Ads();
+            InitializeAds();
             return;
         }
-        remote = service;
-        lastFetchAt = Now;
-        service.Fetch(Fetch_Complete);
+        Remote = service;
+        LastFetchAt = Now;
+        service.Fetch(FetchComplete);
     }
 
-    private void Fetch_Complete(RemoteFetchStatus status)
+    private void FetchComplete(RemoteFetchStatus status)
     {
-        if (!IsAlive || remote == null) return;
+        if (!IsAlive || Remote == null) return;
         switch (status)
         {
             case RemoteFetchStatus.Success:
-                remote.Activate(Activated);
+                Remote.Activate(Activated);
                 return;
             case RemoteFetchStatus.Pending:
                 GameLog.Warning("Latest Fetch call still pending.");
                 break;
             case RemoteFetchStatus.Throttled:
-                GameLog.Warning("Fetch throttled until " + remote.ThrottledUntil?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+                GameLog.Warning("Fetch throttled until " + Remote.ThrottledUntil?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
                 break;
             default:
                 GameLog.Warning("Fetch failed for unknown reason");
                 break;
         }
-        Initilize_Ads();
+        InitializeAds();
     }
 
     private void Activated()
     {
-        if (!IsAlive || remote == null) return;
+        if (!IsAlive || Remote == null) return;
         var ads = AdsManager.Instance;
-        if (ads != null && remote.TryGetBool(IsAdMobKey, out var isAdMob)) ads.isDirectAdSdk = isAdMob;
-        Apply_Refreshable_Values();
-        Initilize_Ads();
+        if (ads != null && Remote.TryGetBool(IsAdMobKey, out var isAdMob)) ads.IsDirectAdSdk = isAdMob;
+        ApplyRefreshableValues();
+        InitializeAds();
     }
 
-    private void Initilize_Ads()
+    private void InitializeAds()
     {
-        AdsManager.Instance?.Initilize_Ads();
-        if (remote != null && !IsInvoking(Refresh)) InvokeRepeating(Refresh, refreshSeconds, refreshSeconds);
+        AdsManager.Instance?.InitializeAds();
+        if (Remote != null && !IsInvoking(Refresh)) InvokeRepeating(Refresh, RefreshSeconds, RefreshSeconds);
     }
 
     /// <summary>Asks for the settings again; what changed applies when the answer is activated.</summary>
     public void Refresh()
     {
-        if (!IsAlive || remote == null) return;
-        lastFetchAt = Now;
-        var service = remote;
+        if (!IsAlive || Remote == null) return;
+        LastFetchAt = Now;
+        var service = Remote;
         service.Fetch(status =>
         {
             if (!IsAlive) return;
-            if (status == RemoteFetchStatus.Success) service.Activate(Apply_Refreshable_Values);
+            if (status == RemoteFetchStatus.Success) service.Activate(ApplyRefreshableValues);
             else GameLog.Info("Remote settings were not refreshed: " + status);
         });
     }
 
-    private void Apply_Refreshable_Values()
+    private void ApplyRefreshableValues()
     {
-        if (!IsAlive || remote == null) return;
+        if (!IsAlive || Remote == null) return;
         var ads = AdsManager.Instance;
         if (ads == null) return;
-        var seconds = remote.TryGetString(RemoteValueRules.BannerRefreshSeconds, out var text)
+        var seconds = Remote.TryGetString(RemoteValueRules.BannerRefreshSeconds, out var text)
             && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : (double?)null;
-        ads.Set_Banner_Refresh(seconds);
+        ads.SetBannerRefresh(seconds);
     }
 
     // The window coming back after at least a refresh period away asks at once, and the period starts again.
     public void OnApplicationPause(bool paused)
     {
-        if (paused || remote == null || lastFetchAt is not { } last || (Now - last).TotalSeconds < refreshSeconds) return;
+        if (paused || Remote == null || LastFetchAt is not { } last || (Now - last).TotalSeconds < RefreshSeconds) return;
         CancelInvoke(Refresh);
         Refresh();
-        InvokeRepeating(Refresh, refreshSeconds, refreshSeconds);
+        InvokeRepeating(Refresh, RefreshSeconds, RefreshSeconds);
     }
 }

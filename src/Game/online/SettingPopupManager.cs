@@ -17,20 +17,20 @@ public class SettingPopupManager : Component
     public const string ShareText =
         "Give your brain a workout!\nA word game that teaches you new words while you play.\n\nAndroid:\n";
 
-    public ToggleSlider musicToggle = null!;
-    public ToggleSlider soundToggle = null!;
+    public ToggleSlider MusicToggle { get; set; } = null!;
+    public ToggleSlider SoundToggle { get; set; } = null!;
 
     protected override void Start()
     {
         var sound = SoundManager.Instance;
         if (sound != null)
         {
-            musicToggle.SetToggle(sound.IsMusicOn, false);
-            soundToggle.SetToggle(sound.IsSoundEffectsOn, false);
+            MusicToggle.SetToggle(sound.IsMusicOn, false);
+            SoundToggle.SetToggle(sound.IsSoundEffectsOn, false);
         }
         // Subscribed only now, so showing the stored state switches nothing.
-        musicToggle.onValueChanged.AddListener(OnMusicToggleValueChanged);
-        soundToggle.onValueChanged.AddListener(OnSoundToggleValueChanged);
+        MusicToggle.OnValueChanged.AddListener(OnMusicToggleValueChanged);
+        SoundToggle.OnValueChanged.AddListener(OnSoundToggleValueChanged);
     }
 
     public void OnMusicToggleValueChanged(bool status)
@@ -43,31 +43,31 @@ public class SettingPopupManager : Component
         // has already stopped it, and the manager ignores the request below.
         var gm = GameManager.Instance;
         if (gm == null) return;
-        if (gm.homeScreen.ActiveSelf)
+        if (gm.HomeScreen.ActiveSelf)
             sound.Play("Home_Bkg", true, 0f);
-        else if ((gm.gameScreen.IsLive() || gm.IdiomGrammer_GamePlayScreen.IsLive()) && gm.currentPlayingSound.Length > 0)
-            sound.Play(gm.currentPlayingSound, true, 0f);
+        else if ((gm.GameScreen.IsLive() || gm.IdiomGrammarGamePlayScreen.IsLive()) && gm.CurrentPlayingSound.Length > 0)
+            sound.Play(gm.CurrentPlayingSound, true, 0f);
     }
 
     public void OnSoundToggleValueChanged(bool status) =>
         SoundManager.Instance?.SetSoundTypeOnOff(SoundManager.SoundType.SoundEffect, status);
 
-    public void Rate_Us_Button_Click() => GeneralDataManager.Instance?.Rate_Link_Open();
+    public void RateUsButtonClick() => GeneralDataManager.Instance?.RateLinkOpen();
 
-    public void Contact_Button_Click() => SendEmail();
+    public void ContactButtonClick() => SendEmail();
 
-    public void Share_Button_Click() => Share_Game_Link();
+    public void ShareButtonClick() => ShareGameLink();
 
-    public void Privacy_Policy_Button_Click()
+    public void PrivacyPolicyButtonClick()
     {
         var data = GeneralDataManager.Instance;
-        if (data != null) Scene.GetService<ILinkOpener>().Open(data.Privacy_PolicyLink);
+        if (data != null) Scene.GetService<ILinkOpener>().Open(data.PrivacyPolicyLink);
     }
 
-    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 
     /// <summary>The end of the hide animation: the popup goes, and a loaded interstitial may fill the pause.</summary>
-    public void Destroy_Popup()
+    public void DestroyPopup()
     {
         Scene.Destroy(SceneObject);
         AdsManager.Instance?.ShowInterstitial("ShowLoded");
@@ -91,7 +91,7 @@ public class SettingPopupManager : Component
     public static string MyEscapeURL(string text) => WebUtility.UrlEncode(text).Replace("+", "%20");
 
     /// <summary>The desktop has no share sheet; the text goes to the clipboard and a toast says so.</summary>
-    public void Share_Game_Link()
+    public void ShareGameLink()
     {
         var data = GeneralDataManager.Instance;
         if (data == null) return;

@@ -9,13 +9,13 @@ namespace WordGame.Presentation;
 /// <summary>Operations that authored animations call as events; each only forwards.</summary>
 public class GeneralAnimEvents : Component
 {
-    public void Disable_Animator_Component()
+    public void DisableAnimatorComponent()
     {
         var animator = GetComponent<Animator>();
         if (animator != null) animator.Enabled = false;
     }
 
-    public void Disable_This_Object() => SceneObject.SetActive(false);
+    public void DisableThisObject() => SceneObject.SetActive(false);
 
     public void Destroy_This_Object() => Scene.Destroy(SceneObject);
 
@@ -27,39 +27,39 @@ public class GeneralAnimEvents : Component
         if (gm == null) return;
         var sound = SoundManager.Instance;
         if (sound != null && sound.IsMusicOn) sound.Play("Home_Bkg", true, 0f);
-        gm.topContainer.SetActive(true);
-        gm.homePlayButton.SetActive(true);
-        gm.homeGrammerButton.SetActive(true);
-        HomeScreenManager.Instance?.Check_Grammer_Button_Enable();
-        gm.stagesBtn.SetActive(true);
-        gm.homeMoreGamesButton.SetActive(true);
-        gm.Check_And_Open_DailyReward_Popup();
-        gm.Tell_If_Progress_Cannot_Be_Saved();
+        gm.TopContainer.SetActive(true);
+        gm.HomePlayButton.SetActive(true);
+        gm.HomeGrammarButton.SetActive(true);
+        HomeScreenManager.Instance?.CheckGrammarButtonEnable();
+        gm.StagesBtn.SetActive(true);
+        gm.HomeMoreGamesButton.SetActive(true);
+        gm.CheckAndOpenDailyRewardPopup();
+        gm.TellIfProgressCannotBeSaved();
     }
 
-    public void DisableSlider() => GameManager.Instance?.splashSlider.SetActive(false);
+    public void DisableSlider() => GameManager.Instance?.SplashSlider.SetActive(false);
 
-    public void Disable_No_Click_Panel() => GameManager.Instance?.noClickPanel.SetActive(false);
+    public void DisableNoClickPanel() => GameManager.Instance?.NoClickPanel.SetActive(false);
 
-    public void On_Added_Coin_Text_Anim_Complete()
+    public void OnAddedCoinTextAnimComplete()
     {
         var gm = GameManager.Instance;
-        gm?.RefreshCoinTextContainer(gm.coinText);
+        gm?.RefreshCoinTextContainer(gm.CoinText);
     }
 
-    public void Hide_GameScreen()
+    public void HideGameScreen()
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        if (gm.currentMode == GameManager.Mode.DailyChallenge) gm.Hide_IdiomGrammer_ChallengeScreen();
-        else gm.Hide_Game_Screen();
+        if (gm.CurrentMode == GameManager.Mode.DailyChallenge) gm.HideIdiomGrammarChallengeScreen();
+        else gm.HideGameScreen();
     }
 
-    public void Play_Level_Complete_Ui_PopUp() => SoundManager.Instance?.Play("level_complete_Ui_Pop");
+    public void PlayLevelCompleteUiPopUp() => SoundManager.Instance?.Play("level_complete_Ui_Pop");
 
-    public void Play_Valid_Word() => SoundManager.Instance?.Play("word_Valid");
+    public void PlayValidWord() => SoundManager.Instance?.Play("word_Valid");
 
-    public void GiftOpen_Sound() => SoundManager.Instance?.Play("levelComplete_Gift_open");
+    public void GiftOpenSound() => SoundManager.Instance?.Play("levelComplete_Gift_open");
 }
 
 /// <summary>Tells whoever waits for the splash (the banner) that it has gone away.</summary>
@@ -73,34 +73,34 @@ public class SplashScreenController : Component
 /// <summary>Turns its object clockwise at a steady speed.</summary>
 public class RotateZ : Component
 {
-    public Vector3 angle;
-    public float speed = 40f;
+    public Vector3 Angle;
+    public float Speed { get; set; } = 40f;
 
     // Angles are kept counter-clockwise-positive and negated on the way out; the canvas turns
     // clockwise for positive rotations, so the negation and the flip cancel.
-    protected override void Start() => angle = new Vector3(0, 0, -Transform.LocalRotation);
+    protected override void Start() => Angle = new Vector3(0, 0, -Transform.LocalRotation);
 
     protected override void Update()
     {
         // Calm motion: the rays stand still.
         if (Platform.UI.AccessibilityOptions.Calm(Scene)) return;
-        angle.Z += speed * Time.DeltaTime;
-        Transform.LocalRotation = angle.Z;
+        Angle.Z += Speed * Time.DeltaTime;
+        Transform.LocalRotation = Angle.Z;
     }
 }
 
 /// <summary>Destroys its object a fixed time after it starts.</summary>
 public class DestroyMe : Component
 {
-    public float destroyTime;
+    public float DestroyTime { get; set; }
 
-    protected override void Start() => Invoke(() => Scene.Destroy(SceneObject), destroyTime);
+    protected override void Start() => Invoke(() => Scene.Destroy(SceneObject), DestroyTime);
 }
 
 /// <summary>Removes the toast once its animation has played.</summary>
 public class ToastManager : Component
 {
-    public void Complete_Toast_Animation() => Scene.Destroy(SceneObject);
+    public void CompleteToastAnimation() => Scene.Destroy(SceneObject);
 }
 
 /// <summary>
@@ -109,7 +109,7 @@ public class ToastManager : Component
 /// </summary>
 public class ClickableText : Component, WordGame.Platform.Input.IPointerClickHandler
 {
-    public Action<int>? onLinkClicked;
+    public Action<int>? OnLinkClicked { get; set; }
 
     public void OnPointerClick(WordGame.Platform.Input.PointerEventData eventData)
     {
@@ -117,6 +117,6 @@ public class ClickableText : Component, WordGame.Platform.Input.IPointerClickHan
         var text = GetComponent<RichText>();
         if (text == null) return;
         var index = text.GetLinkIndexAt(eventData.Position);
-        if (index >= 0) onLinkClicked?.Invoke(index);
+        if (index >= 0) OnLinkClicked?.Invoke(index);
     }
 }

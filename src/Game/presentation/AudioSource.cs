@@ -8,13 +8,13 @@ public class AudioSource : Component
 {
     private IAudioPlayer? player;
 
-    public AudioClip? clip { get; private set; }
+    public AudioClip? Clip { get; private set; }
 
     public bool IsPlaying => player != null && player.IsPlaying;
 
     public void Play(AudioClip? audioClip, bool loop, double startTime, float volume, double delay)
     {
-        clip = audioClip;
+        Clip = audioClip;
         player?.Stop();
         // The source's last player is handed back to be re-armed: a pooled source plays sound
         // after sound on one player.

@@ -16,13 +16,13 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        startPoint = Transform.Position;
+        StartPoint = Transform.Position;
         if (gm != null)
         {
-            middlePoint = gm.coinMoveMiddlePoint.Transform.Position;
-            targetPos = gm.coinTarget.Transform.Position;
+            MiddlePoint = gm.CoinMoveMiddlePoint.Transform.Position;
+            TargetPos = gm.CoinTarget.Transform.Position;
         }
-        Invoke(BeginFlight, startMovingTime);
+        Invoke(BeginFlight, StartMovingTime);
     }
 
     private void BeginFlight()
@@ -56,7 +56,7 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
         var gm = GameManager.Instance;
         gm?.CoinCollectParticle(other.SceneObject);
         var amount = CarriedCoins;
-        if (amount > 0) gm?.Booked_Coins_Landed(amount, reachedCounter: true);
+        if (amount > 0) gm?.BookedCoinsLanded(amount, reachedCounter: true);
         Scene.Destroy(SceneObject);
     }
 
@@ -67,6 +67,6 @@ public class CoinAnimManager : CurveFlight, ITriggerEnterHandler
         landed = true;
         var amount = CarriedCoins;
         if (amount <= 0 || !GameManager.Exists()) return;
-        GameManager.Instance?.Booked_Coins_Landed(amount, reachedCounter: false);
+        GameManager.Instance?.BookedCoinsLanded(amount, reachedCounter: false);
     }
 }

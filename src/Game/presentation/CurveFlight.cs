@@ -10,37 +10,37 @@ namespace WordGame.Presentation;
 /// </summary>
 public abstract class CurveFlight : Component
 {
-    public float startMovingTime;
-    public float count;
-    public float speed = 1.5f;
-    public Vector2 startPoint;
-    public Vector2 middlePoint;
-    public Vector2 targetPos;
-    public bool startMoving;
-    public bool oneTime_Complete;
+    public float StartMovingTime { get; set; }
+    public float Count { get; set; }
+    public float Speed { get; set; } = 1.5f;
+    public Vector2 StartPoint { get; set; }
+    public Vector2 MiddlePoint { get; set; }
+    public Vector2 TargetPos { get; set; }
+    public bool startMoving { get; set; }
+    public bool OneTimeComplete { get; set; }
 
     protected void Begin(Vector2 middle, Vector2 target)
     {
-        startPoint = Transform.Position;
-        middlePoint = middle;
-        targetPos = target;
-        count = 0f;
+        StartPoint = Transform.Position;
+        MiddlePoint = middle;
+        TargetPos = target;
+        Count = 0f;
         startMoving = true;
     }
 
     protected override void Update()
     {
         if (!startMoving) return;
-        if (count < 1f)
+        if (Count < 1f)
         {
             // Calm motion shortens the flight as the tween layer does.
-            var pace = Platform.UI.AccessibilityOptions.Calm(Scene) ? speed / Platform.Tweens.TweenRunner.CalmFlightFactor : speed;
-            count = Math.Min(count + pace * Time.DeltaTime, 1f);
-            Transform.Position = CoinAnimManager.Curve(startPoint, middlePoint, targetPos, count);
+            var pace = Platform.UI.AccessibilityOptions.Calm(Scene) ? Speed / Platform.Tweens.TweenRunner.CalmFlightFactor : Speed;
+            Count = Math.Min(Count + pace * Time.DeltaTime, 1f);
+            Transform.Position = CoinAnimManager.Curve(StartPoint, MiddlePoint, TargetPos, Count);
             return;
         }
-        if (oneTime_Complete) return;
-        oneTime_Complete = true;
+        if (OneTimeComplete) return;
+        OneTimeComplete = true;
         OnArrived();
     }
 
@@ -50,7 +50,7 @@ public abstract class CurveFlight : Component
     protected static Vector2 PathPoint(int index, Vector2 fallback)
     {
         var gm = Core.GameManager.Instance;
-        if (gm == null || index < 0 || index >= gm.pathPoints.Count) return fallback;
-        return gm.pathPoints[index].Transform.Position;
+        if (gm == null || index < 0 || index >= gm.PathPoints.Count) return fallback;
+        return gm.PathPoints[index].Transform.Position;
     }
 }

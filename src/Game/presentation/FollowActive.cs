@@ -5,9 +5,9 @@ namespace WordGame.Presentation;
 /// <summary>Shows and hides another object with this one, such as a caption's plate that is not its child.</summary>
 public class FollowActive : Component
 {
-    public SceneObject? other;
+    public SceneObject? Other { get; set; }
 
-    protected override void OnEnable() => other?.SetActive(true);
+    protected override void OnEnable() => Other?.SetActive(true);
 
-    protected override void OnDisable() => other?.SetActive(false);
+    protected override void OnDisable() => Other?.SetActive(false);
 }

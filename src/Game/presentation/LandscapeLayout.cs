@@ -12,15 +12,15 @@ namespace WordGame.Presentation;
 /// </summary>
 public class LandscapeLayout : Component
 {
-    public readonly List<RectTransform> left = new();
-    public readonly List<RectTransform> right = new();
+    public readonly List<RectTransform> Left = new();
+    public readonly List<RectTransform> Right = new();
 
     /// <summary>The portrait centre of each group, which lands on the centre of its half.</summary>
-    public Vector2 leftCentre;
-    public Vector2 rightCentre;
+    public Vector2 LeftCentre { get; set; }
+    public Vector2 RightCentre { get; set; }
 
     /// <summary>How much larger each group is drawn in a wide window, where each half has room to spare.</summary>
-    public float landscapeScale = 1f;
+    public float LandscapeScale { get; set; } = 1f;
 
     private readonly Dictionary<RectTransform, Vector2> portrait = new();
     private ScreenShape? shape;
@@ -32,17 +32,17 @@ public class LandscapeLayout : Component
     public static LandscapeLayout AddTo(SceneObject root, Vector2 leftCentre, Vector2 rightCentre, string[] leftParts, string[] rightParts)
     {
         var layout = root.AddComponent<LandscapeLayout>();
-        layout.leftCentre = leftCentre;
-        layout.rightCentre = rightCentre;
-        foreach (var name in leftParts) if (root.FindDeep(name) is { } part) layout.left.Add(part.Transform);
-        foreach (var name in rightParts) if (root.FindDeep(name) is { } part) layout.right.Add(part.Transform);
+        layout.LeftCentre = leftCentre;
+        layout.RightCentre = rightCentre;
+        foreach (var name in leftParts) if (root.FindDeep(name) is { } part) layout.Left.Add(part.Transform);
+        foreach (var name in rightParts) if (root.FindDeep(name) is { } part) layout.Right.Add(part.Transform);
         return layout;
     }
 
     protected override void Start()
     {
-        foreach (var part in left) portrait[part] = part.AnchoredPosition;
-        foreach (var part in right) portrait[part] = part.AnchoredPosition;
+        foreach (var part in Left) portrait[part] = part.AnchoredPosition;
+        foreach (var part in Right) portrait[part] = part.AnchoredPosition;
         shape = Scene.TryGetService<ScreenShape>();
         if (shape != null) shape.Changed += Apply;
         Apply();
@@ -60,13 +60,13 @@ public class LandscapeLayout : Component
         IsLandscape = shape?.IsLandscape == true;
         shape?.SetDrawsBeyondCanvas(this, IsLandscape);
         var visible = shape?.VisibleCanvas ?? Scene.CanvasRect;
-        var middleY = visible.Y + visible.Height * 0.5f;
-        var leftShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.25f, middleY) - leftCentre : Vector2.Zero;
-        var rightShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.75f, middleY) - rightCentre : Vector2.Zero;
+        var middleY = visible.y + visible.height * 0.5f;
+        var leftShift = IsLandscape ? new Vector2(visible.x + visible.width * 0.25f, middleY) - LeftCentre : Vector2.Zero;
+        var rightShift = IsLandscape ? new Vector2(visible.x + visible.width * 0.75f, middleY) - RightCentre : Vector2.Zero;
         // Grown about each group's centre, so the group stays centred in its half.
-        var scale = IsLandscape ? landscapeScale : 1f;
-        foreach (var part in left) Place(part, leftCentre, leftShift, scale);
-        foreach (var part in right) Place(part, rightCentre, rightShift, scale);
+        var scale = IsLandscape ? LandscapeScale : 1f;
+        foreach (var part in Left) Place(part, LeftCentre, leftShift, scale);
+        foreach (var part in Right) Place(part, RightCentre, rightShift, scale);
     }
 
     private void Place(RectTransform part, Vector2 centre, Vector2 shift, float scale)

@@ -16,30 +16,30 @@ public class SoundManager : SingletonComponent<SoundManager>
 
     public class SoundInfo
     {
-        public string id = "";
-        public AudioClip? audioClip;
-        public SoundType type;
-        public bool playAndLoopOnStart;
-        public float clipVolume = 1.0f;
+        public string Id { get; set; } = "";
+        public AudioClip? AudioClip { get; set; }
+        public SoundType type { get; set; }
+        public bool PlayAndLoopOnStart { get; set; }
+        public float ClipVolume { get; set; } = 1.0f;
 
         private string? objectName;
 
         /// <summary>The name of the object that plays it, made once.</summary>
-        internal string ObjectName => objectName ??= "sound_" + id;
+        internal string ObjectName => objectName ??= "sound_" + Id;
     }
 
     public class PlayingSound
     {
-        public SoundInfo soundInfo = null!;
-        public AudioSource audioSource = null!;
+        public SoundInfo SoundInfo { get; set; } = null!;
+        public AudioSource AudioSource { get; set; } = null!;
     }
 
     public const string MusicKey = PreferenceKeys.Music;
     public const string SoundKey = PreferenceKeys.Sound;
 
-    public List<SoundInfo> soundInfos = new();
-    public List<PlayingSound> playingAudioSources = new();
-    public List<PlayingSound> loopingAudioSources = new();
+    public List<SoundInfo> SoundInfos { get; set; } = new();
+    public List<PlayingSound> PlayingAudioSources { get; set; } = new();
+    public List<PlayingSound> LoopingAudioSources { get; set; } = new();
 
     // Players whose sound ended, kept inactive for the next sound: a letter picked or a coin
     // landing then makes no new object.
@@ -72,31 +72,31 @@ public class SoundManager : SingletonComponent<SoundManager>
         }
         if (info.type == SoundType.Music)
         {
-            Stop(playingAudioSources, null, SoundType.Music);
-            Stop(loopingAudioSources, null, SoundType.Music);
+            Stop(PlayingAudioSources, null, SoundType.Music);
+            Stop(LoopingAudioSources, null, SoundType.Music);
         }
         if (id == "Home_Bkg")
         {
             var gm = GameManager.Instance;
-            if (gm != null) gm.is_Home_Screen_Sound_Playing = true;
+            if (gm != null) gm.IsHomeScreenSoundPlaying = true;
         }
         if (info.type == SoundType.Music ? !IsMusicOn : !IsSoundEffectsOn) return;
 
         var playing = Rent(info);
-        playing.audioSource.Play(info.audioClip, loop, 0f, info.clipVolume, playDelay);
-        (loop ? loopingAudioSources : playingAudioSources).Add(playing);
+        playing.AudioSource.Play(info.AudioClip, loop, 0f, info.ClipVolume, playDelay);
+        (loop ? LoopingAudioSources : PlayingAudioSources).Add(playing);
     }
 
     public void Stop(string id)
     {
-        Stop(playingAudioSources, id, null);
-        Stop(loopingAudioSources, id, null);
+        Stop(PlayingAudioSources, id, null);
+        Stop(LoopingAudioSources, id, null);
     }
 
     public void Stop(SoundType type)
     {
-        Stop(playingAudioSources, null, type);
-        Stop(loopingAudioSources, null, type);
+        Stop(PlayingAudioSources, null, type);
+        Stop(LoopingAudioSources, null, type);
     }
 
     private void Stop(List<PlayingSound> list, string? id, SoundType? type)
@@ -104,13 +104,13 @@ public class SoundManager : SingletonComponent<SoundManager>
         for (var i = 0; i < list.Count;)
         {
             var entry = list[i];
-            var matches = id != null ? entry.soundInfo.id == id : entry.soundInfo.type == type;
+            var matches = id != null ? entry.SoundInfo.Id == id : entry.SoundInfo.type == type;
             if (!matches)
             {
                 i++;
                 continue;
             }
-            entry.audioSource.Stop();
+            entry.AudioSource.Stop();
             list.RemoveAt(i);
             Return(entry);
         }
@@ -128,9 +128,9 @@ public class SoundManager : SingletonComponent<SoundManager>
 
     public void PlayAtStart(SoundType type)
     {
-        foreach (var info in soundInfos)
+        foreach (var info in SoundInfos)
         {
-            if (info.type == type && info.playAndLoopOnStart) Play(info.id, true, 0f);
+            if (info.type == type && info.PlayAndLoopOnStart) Play(info.Id, true, 0f);
         }
     }
 
@@ -138,7 +138,7 @@ public class SoundManager : SingletonComponent<SoundManager>
     {
         if (play)
         {
-            if (IsMusicOn && loopingAudioSources.Count == 0) PlayAtStart(SoundType.Music);
+            if (IsMusicOn && LoopingAudioSources.Count == 0) PlayAtStart(SoundType.Music);
         }
         else if (IsMusicOn)
         {
@@ -148,9 +148,9 @@ public class SoundManager : SingletonComponent<SoundManager>
 
     public SoundInfo? GetSoundInfo(string id)
     {
-        foreach (var info in soundInfos)
+        foreach (var info in SoundInfos)
         {
-            if (info.id == id) return info;
+            if (info.Id == id) return info;
         }
         return null;
     }
@@ -166,35 +166,35 @@ public class SoundManager : SingletonComponent<SoundManager>
         while (idle.TryPop(out var kept))
         {
             // A kept player destroyed from outside (its object taken with a screen) is let go.
-            if (!kept.audioSource.IsAlive) continue;
-            kept.soundInfo = info;
-            kept.audioSource.SceneObject.Name = info.ObjectName;
-            kept.audioSource.SceneObject.SetActive(true);
+            if (!kept.AudioSource.IsAlive) continue;
+            kept.SoundInfo = info;
+            kept.AudioSource.SceneObject.Name = info.ObjectName;
+            kept.AudioSource.SceneObject.SetActive(true);
             return kept;
         }
         var obj = Scene.CreateObject(info.ObjectName, SceneObject);
-        return new PlayingSound { soundInfo = info, audioSource = obj.AddComponent<AudioSource>() };
+        return new PlayingSound { SoundInfo = info, AudioSource = obj.AddComponent<AudioSource>() };
     }
 
     private void Return(PlayingSound entry)
     {
-        if (!entry.audioSource.IsAlive) return;
-        entry.audioSource.SceneObject.Name = IdleName;
-        entry.audioSource.SceneObject.SetActive(false);
+        if (!entry.AudioSource.IsAlive) return;
+        entry.AudioSource.SceneObject.Name = IdleName;
+        entry.AudioSource.SceneObject.SetActive(false);
         idle.Push(entry);
     }
 
     protected override void Update()
     {
-        for (var i = 0; i < playingAudioSources.Count;)
+        for (var i = 0; i < PlayingAudioSources.Count;)
         {
-            var entry = playingAudioSources[i];
-            if (entry.audioSource.IsPlaying)
+            var entry = PlayingAudioSources[i];
+            if (entry.AudioSource.IsPlaying)
             {
                 i++;
                 continue;
             }
-            playingAudioSources.RemoveAt(i);
+            PlayingAudioSources.RemoveAt(i);
             Return(entry);
         }
     }
@@ -202,25 +202,25 @@ public class SoundManager : SingletonComponent<SoundManager>
     /// <summary>Fills the table from the shipped sound list, loading each clip by its path.</summary>
     public void LoadTable(Resources resources)
     {
-        soundInfos.Clear();
+        SoundInfos.Clear();
         foreach (var entry in SoundTable.Entries)
         {
             AudioClip? clip = null;
             try
             {
-                clip = resources.LoadClip(entry.Path);
+                clip = resources.LoadClip(entry.path);
             }
             catch (ResourceNotFoundException e)
             {
-                GameLog.Error("Sound file is missing or damaged for '" + entry.Id + "': " + e.Message);
+                GameLog.Error("Sound file is missing or damaged for '" + entry.id + "': " + e.Message);
             }
-            soundInfos.Add(new SoundInfo
+            SoundInfos.Add(new SoundInfo
             {
-                id = entry.Id,
-                audioClip = clip,
-                type = entry.IsMusic ? SoundType.Music : SoundType.SoundEffect,
-                playAndLoopOnStart = entry.PlayAndLoopOnStart,
-                clipVolume = entry.Volume,
+                Id = entry.id,
+                AudioClip = clip,
+                type = entry.isMusic ? SoundType.Music : SoundType.SoundEffect,
+                PlayAndLoopOnStart = entry.playAndLoopOnStart,
+                ClipVolume = entry.volume,
             });
         }
     }
@@ -229,7 +229,7 @@ public class SoundManager : SingletonComponent<SoundManager>
 /// <summary>Plays its button's sound on every click.</summary>
 public class ButtonSound : Component
 {
-    public string soundId = "btn_click";
+    public string SoundId { get; set; } = "btn_click";
 
     protected override void Awake()
     {
@@ -241,7 +241,7 @@ public class ButtonSound : Component
     {
         try
         {
-            SoundManager.Instance?.Play(soundId);
+            SoundManager.Instance?.Play(SoundId);
         }
         catch (KeyNotFoundException)
         {

@@ -16,24 +16,24 @@ public class StatisticsPopupManager : Component
     public const int ChartDays = 30;
 
     /// <summary>One bar per day, oldest first; their full height is <see cref="barMaxHeight"/>.</summary>
-    public readonly List<Image> dayBars = new();
-    public float barMaxHeight = 300f;
-    public Text? chartMaxText;
-    public Text? chartFirstDayText;
-    public Text? chartLastDayText;
-    public Text? chartSumText;
-    public Text? levelsText;
-    public Text? wordsText;
-    public Text? extraWordsText;
-    public Text? hintsText;
-    public Text? coinsEarnedText;
-    public Text? coinsSpentText;
-    public Text? streakText;
-    public Image? idiomBar;
-    public Image? grammarBar;
-    public Text? idiomText;
-    public Text? grammarText;
-    public float challengeBarMaxWidth = 420f;
+    public readonly List<Image> DayBars = new();
+    public float BarMaxHeight { get; set; } = 300f;
+    public Text? ChartMaxText { get; set; }
+    public Text? ChartFirstDayText { get; set; }
+    public Text? ChartLastDayText { get; set; }
+    public Text? ChartSumText { get; set; }
+    public Text? LevelsText { get; set; }
+    public Text? WordsText { get; set; }
+    public Text? ExtraWordsText { get; set; }
+    public Text? HintsText { get; set; }
+    public Text? CoinsEarnedText { get; set; }
+    public Text? CoinsSpentText { get; set; }
+    public Text? StreakText { get; set; }
+    public Image? IdiomBar { get; set; }
+    public Image? GrammarBar { get; set; }
+    public Text? IdiomText { get; set; }
+    public Text? GrammarText { get; set; }
+    public float ChallengeBarMaxWidth { get; set; } = 420f;
 
     protected override void Start() => Refresh();
 
@@ -47,41 +47,41 @@ public class StatisticsPopupManager : Component
         var sum = 0;
         for (var i = 0; i < ChartDays; i++)
         {
-            counts[i] = history?.On(today.AddDays(i - ChartDays + 1)).levels ?? 0;
+            counts[i] = history?.On(today.AddDays(i - ChartDays + 1)).Levels ?? 0;
             max = Math.Max(max, counts[i]);
             sum += counts[i];
         }
-        for (var i = 0; i < dayBars.Count && i < ChartDays; i++)
+        for (var i = 0; i < DayBars.Count && i < ChartDays; i++)
         {
-            var bar = dayBars[i];
+            var bar = DayBars[i];
             // An empty day draws nothing: the axis line under the bars carries the thirty days.
             bar.SceneObject.SetActive(counts[i] > 0);
-            var height = max == 0 ? 4f : Math.Max(4f, barMaxHeight * counts[i] / max);
+            var height = max == 0 ? 4f : Math.Max(4f, BarMaxHeight * counts[i] / max);
             bar.Transform.SizeDelta = new System.Numerics.Vector2(bar.Transform.SizeDelta.X, height);
             bar.Transform.AnchoredPosition = new System.Numerics.Vector2(bar.Transform.AnchoredPosition.X, -height * 0.5f);
         }
-        chartMaxText?.Value = max == 0 ? "" : "max " + max;
-        chartFirstDayText?.Value = today.AddDays(1 - ChartDays).ToString("d MMM", CultureInfo.InvariantCulture);
-        chartLastDayText?.Value = "today";
-        chartSumText?.Value = sum == 1 ? "1 level in 30 days" : sum + " levels in 30 days";
+        ChartMaxText?.Value = max == 0 ? "" : "max " + max;
+        ChartFirstDayText?.Value = today.AddDays(1 - ChartDays).ToString("d MMM", CultureInfo.InvariantCulture);
+        ChartLastDayText?.Value = "today";
+        ChartSumText?.Value = sum == 1 ? "1 level in 30 days" : sum + " levels in 30 days";
 
         var total = history?.Totals() ?? new PlayHistoryDay();
-        levelsText?.Value = Number(total.levels);
-        wordsText?.Value = Number(total.words);
-        extraWordsText?.Value = Number(total.extraWords);
-        hintsText?.Value = Number(total.hints);
-        coinsEarnedText?.Value = Number(total.coinsEarned);
-        coinsSpentText?.Value = Number(total.coinsSpent);
+        LevelsText?.Value = Number(total.Levels);
+        WordsText?.Value = Number(total.Words);
+        ExtraWordsText?.Value = Number(total.ExtraWords);
+        HintsText?.Value = Number(total.Hints);
+        CoinsEarnedText?.Value = Number(total.CoinsEarned);
+        CoinsSpentText?.Value = Number(total.CoinsSpent);
         var streak = history?.LongestStreak() ?? 0;
-        streakText?.Value = streak == 1 ? "1 day" : streak + " days";
+        StreakText?.Value = streak == 1 ? "1 day" : streak + " days";
 
-        var most = Math.Max(1, Math.Max(total.idiomChallenges, total.grammarChallenges));
-        SetBar(idiomBar, total.idiomChallenges, most);
-        SetBar(grammarBar, total.grammarChallenges, most);
-        idiomText?.Value = total.idiomChallenges.ToString(CultureInfo.InvariantCulture);
-        grammarText?.Value = total.grammarAsked == 0
-            ? total.grammarChallenges.ToString(CultureInfo.InvariantCulture)
-            : $"{total.grammarChallenges} ({total.grammarCorrect}/{total.grammarAsked} right)";
+        var most = Math.Max(1, Math.Max(total.IdiomChallenges, total.GrammarChallenges));
+        SetBar(IdiomBar, total.IdiomChallenges, most);
+        SetBar(GrammarBar, total.GrammarChallenges, most);
+        IdiomText?.Value = total.IdiomChallenges.ToString(CultureInfo.InvariantCulture);
+        GrammarText?.Value = total.GrammarAsked == 0
+            ? total.GrammarChallenges.ToString(CultureInfo.InvariantCulture)
+            : $"{total.GrammarChallenges} ({total.GrammarCorrect}/{total.GrammarAsked} right)";
     }
 
     private void SetBar(Image? bar, int value, int most)
@@ -89,12 +89,12 @@ public class StatisticsPopupManager : Component
         if (bar == null) return;
         // Nothing done, nothing drawn: a sliver of colour would read as some.
         bar.SceneObject.SetActive(value > 0);
-        var width = value == 0 ? 6f : Math.Max(6f, challengeBarMaxWidth * value / most);
+        var width = value == 0 ? 6f : Math.Max(6f, ChallengeBarMaxWidth * value / most);
         bar.Transform.SizeDelta = new System.Numerics.Vector2(width, bar.Transform.SizeDelta.Y);
         bar.Transform.AnchoredPosition = new System.Numerics.Vector2(width * 0.5f, bar.Transform.AnchoredPosition.Y);
     }
 
-    private static string Number(int value) => GameManager.Return_String_In_Currency_Formate(value);
+    private static string Number(int value) => GameManager.ReturnStringInCurrencyFormat(value);
 
-    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 }

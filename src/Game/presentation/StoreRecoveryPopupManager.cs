@@ -8,7 +8,7 @@ using WordGame.Platform.UI;
 namespace WordGame.Presentation;
 
 /// <summary>One line of the restore list: a backup, how it is shown, and whether it can be restored.</summary>
-public sealed record BackupChoice(BackupContents Contents, string Caption, bool CanRestore);
+public sealed record BackupChoice(BackupContents contents, string caption, bool canRestore);
 
 /// <summary>
 /// Offered at start when the saved game could not be read (and was moved aside) or was read only
@@ -21,17 +21,17 @@ public class StoreRecoveryPopupManager : Component
     /// <summary>As many rows as the backups kept: seven daily copies and seven before imports.</summary>
     public const int MaxRows = StoreBackups.KeptDaily * 2;
 
-    public Text? infoText;
+    public Text? InfoText { get; set; }
     /// <summary>The caption of the button that closes the list: "START AFRESH" over a store moved aside, "PLAY ON" over one read in part.</summary>
-    public Text? afreshText;
-    public Button[] rows = [];
-    public Text[] rowTexts = [];
-    public Image[] rowMarks = [];
-    public List<BackupChoice> choices = new();
-    public int chosen = -1;
+    public Text? AfreshText { get; set; }
+    public Button[] Rows { get; set; } = [];
+    public Text[] RowTexts { get; set; } = [];
+    public Image[] RowMarks { get; set; } = [];
+    public List<BackupChoice> choices { get; set; } = new();
+    public int Chosen { get; set; } = -1;
 
     /// <summary>The chosen backup; null when none can be restored.</summary>
-    public StoreBackup? backup => chosen >= 0 ? choices[chosen].Contents.Backup : null;
+    public StoreBackup? Backup => Chosen >= 0 ? choices[Chosen].contents.backup : null;
 
     /// <summary>Every backup of the game's data folder as a line of the list, newest first.</summary>
     public static List<BackupChoice> Choices(Scene scene)
@@ -43,12 +43,12 @@ public class StoreRecoveryPopupManager : Component
 
     public static BackupChoice Describe(BackupContents contents)
     {
-        var date = contents.Backup.TakenUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
-        if (contents.Entries == null) return new BackupChoice(contents, $"{date}: {contents.Problem}", false);
-        var level = GeneralDataManager.LevelIn(contents.Entries);
-        var coins = CoinLedger.BalanceIn(contents.Entries);
+        var date = contents.backup.takenUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+        if (contents.entries == null) return new BackupChoice(contents, $"{date}: {contents.problem}", false);
+        var level = GeneralDataManager.LevelIn(contents.entries);
+        var coins = CoinLedger.BalanceIn(contents.entries);
         var caption = string.Create(CultureInfo.InvariantCulture, $"{date}: level {level}, {coins:N0} coins");
-        return new BackupChoice(contents, contents.Backup.BeforeImport ? caption + " (before an import)" : caption, true);
+        return new BackupChoice(contents, contents.backup.beforeImport ? caption + " (before an import)" : caption, true);
     }
 
     public static string InfoFor(string? movedAsideTo, IReadOnlyList<string> notes, bool anyToRestore)
@@ -63,57 +63,57 @@ public class StoreRecoveryPopupManager : Component
     public void Show(List<BackupChoice> list, string? movedAsideTo, IReadOnlyList<string> notes)
     {
         choices = list.Take(MaxRows).ToList();
-        chosen = choices.FindIndex(c => c.CanRestore);
-        infoText?.Value = InfoFor(movedAsideTo, notes, chosen >= 0);
-        afreshText?.Value = movedAsideTo != null ? "START AFRESH" : "PLAY ON";
-        for (var i = 0; i < rows.Length; i++)
+        Chosen = choices.FindIndex(c => c.canRestore);
+        InfoText?.Value = InfoFor(movedAsideTo, notes, Chosen >= 0);
+        AfreshText?.Value = movedAsideTo != null ? "START AFRESH" : "PLAY ON";
+        for (var i = 0; i < Rows.Length; i++)
         {
             var shown = i < choices.Count;
-            rows[i].SceneObject.SetActive(shown);
+            Rows[i].SceneObject.SetActive(shown);
             if (!shown) continue;
-            rowTexts[i].Value = choices[i].Caption;
-            rows[i].Interactable = choices[i].CanRestore;
+            RowTexts[i].Value = choices[i].caption;
+            Rows[i].Interactable = choices[i].canRestore;
         }
         MarkChosen();
     }
 
     public void Choose(int index)
     {
-        if (index < 0 || index >= choices.Count || !choices[index].CanRestore) return;
-        chosen = index;
+        if (index < 0 || index >= choices.Count || !choices[index].canRestore) return;
+        Chosen = index;
         MarkChosen();
     }
 
     private void MarkChosen()
     {
-        for (var i = 0; i < rowMarks.Length; i++) rowMarks[i].SceneObject.SetActive(i == chosen);
+        for (var i = 0; i < RowMarks.Length; i++) RowMarks[i].SceneObject.SetActive(i == Chosen);
     }
 
-    public void Restore_Button_Click()
+    public void RestoreButtonClick()
     {
         var store = Scene.GetService<IPreferenceStore>() as PreferenceStore;
-        if (store == null || chosen < 0) return;
-        var choice = choices[chosen];
+        if (store == null || Chosen < 0) return;
+        var choice = choices[Chosen];
         try
         {
-            store.ReplaceAll(choice.Contents.Entries!);
+            store.ReplaceAll(choice.contents.entries!);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            GameLog.Error($"The backup {choice.Contents.Backup.Path} could not be restored: {e.Message}");
+            GameLog.Error($"The backup {choice.contents.backup.path} could not be restored: {e.Message}");
             GameManager.Instance?.MakeToast("The backup could not be read");
             return;
         }
-        GameLog.Info($"Saved game restored from {choice.Contents.Backup.Path}");
+        GameLog.Info($"Saved game restored from {choice.contents.backup.path}");
         var data = GeneralDataManager.Instance;
         data?.Load();
         var gm = GameManager.Instance;
         gm?.RefreshCoinContainer();
-        gm?.Hide_Popup(SceneObject);
+        gm?.HidePopup(SceneObject);
         gm?.MakeToast(RestoredToast);
     }
 
-    public void Start_Afresh_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void StartAfreshButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 }
 
 /// <summary>
@@ -123,26 +123,26 @@ public class StoreRecoveryPopupManager : Component
 /// </summary>
 public class StoreRecoveryOffer : Component
 {
-    public Template popupPrefab = null!;
+    public Template PopupPrefab { get; set; } = null!;
 
     // Waits for the splash to go, which covers the popup layer, and for the stored game to be read.
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.splashSlider.ActiveInHierarchy || GeneralDataManager.Instance is { IsLoadPending: true }) return;
+        if (gm == null || gm.SplashSlider.ActiveInHierarchy || GeneralDataManager.Instance is { IsLoadPending: true }) return;
         Enabled = false;
         var prefs = Scene.GetService<IPreferenceStore>();
         var movedAside = prefs is PreferenceStore { MovedAsideTo: { } moved } store && store.IsPersistent ? moved : null;
         var notes = prefs.DamageNotes;
         if (movedAside == null && notes.Count == 0) return;
         var list = StoreRecoveryPopupManager.Choices(Scene);
-        if (!list.Any(c => c.CanRestore))
+        if (!list.Any(c => c.canRestore))
         {
             // Nothing to choose from: the player is still told.
             if (notes.Count > 0) gm.MakeToast(notes[^1]);
             return;
         }
-        var popup = gm.Navigation.Track(ScreenId.StoreRecovery, Scene.Instantiate(popupPrefab, gm.popupsParent));
+        var popup = gm.Navigation.Track(ScreenId.StoreRecovery, Scene.Instantiate(PopupPrefab, gm.PopupsParent));
         popup.GetComponent<StoreRecoveryPopupManager>()!.Show(list, movedAside, notes);
     }
 }

@@ -10,11 +10,11 @@ namespace WordGame.Presentation;
 /// </summary>
 public class UILine : Graphic
 {
-    public float thickness = 14f;
-    public bool cubicSpline;
-    public int cubicSplinePoints = 24;
+    public float Thickness { get; set; } = 14f;
+    public bool CubicSpline { get; set; }
+    public int CubicSplinePoints { get; set; } = 24;
     /// <summary>Segments of each cap and bend fan; 0 leaves them out.</summary>
-    public int lineRoundness = 8;
+    public int LineRoundness { get; set; } = 8;
 
     private readonly List<Vector2> points = new();
     private readonly List<Vector2> scratch = new();
@@ -32,7 +32,7 @@ public class UILine : Graphic
             if (points.Count > 0 && points[^1] == source[i]) continue;
             points.Add(source[i]);
         }
-        if (cubicSpline && points.Count > 2) Smooth();
+        if (CubicSpline && points.Count > 2) Smooth();
     }
 
     /// <summary>A Catmull-Rom spline through the points (ends doubled), resampled evenly in its parameter.</summary>
@@ -42,7 +42,7 @@ public class UILine : Graphic
         scratch.AddRange(points);
         points.Clear();
         var n = scratch.Count;
-        var samples = Math.Max(cubicSplinePoints, 2);
+        var samples = Math.Max(CubicSplinePoints, 2);
         for (var s = 0; s < samples; s++)
         {
             var u = s / (float)(samples - 1) * (n - 1);
@@ -65,9 +65,9 @@ public class UILine : Graphic
     {
         if (points.Count < 2) return;
         var color = EffectiveColor(context);
-        var half = thickness * 0.5f;
+        var half = Thickness * 0.5f;
         Span<Vector2> quad = stackalloc Vector2[4];
-        Span<Vector2> fan = stackalloc Vector2[Math.Max(lineRoundness, 1) + 2];
+        Span<Vector2> fan = stackalloc Vector2[Math.Max(LineRoundness, 1) + 2];
 
         for (var i = 0; i < points.Count - 1; i++)
         {
@@ -80,7 +80,7 @@ public class UILine : Graphic
             quad[3] = a - n;
             backend.FillConvexPolygon(quad, color);
         }
-        if (lineRoundness <= 0) return;
+        if (LineRoundness <= 0) return;
 
         // Caps: half discs turned outwards at both ends.
         var first = Direction(points[1], points[0]);
@@ -88,7 +88,7 @@ public class UILine : Graphic
         var last = Direction(points[^2], points[^1]);
         Arc(backend, fan, points[^1], Perp(last), last, MathF.PI, half, color);
 
-        if (cubicSpline) return;
+        if (CubicSpline) return;
         for (var i = 1; i < points.Count - 1; i++)
         {
             var d0 = Direction(points[i - 1], points[i]);
@@ -112,7 +112,7 @@ public class UILine : Graphic
 
     private void ArcBetween(IRenderBackend backend, Span<Vector2> fan, Vector2 centre, Vector2 from, float sweep, float sign, float radius, Color color)
     {
-        var segments = lineRoundness;
+        var segments = LineRoundness;
         fan[0] = centre;
         for (var k = 0; k <= segments; k++)
         {

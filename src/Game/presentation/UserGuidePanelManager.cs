@@ -14,15 +14,15 @@ public class UserGuidePanelManager : Component
 {
     public delegate void OnTargetFocusBtnClick();
 
-    public Animator? anim;
-    public Button targetClickButton = null!;
-    public Button backgrondButton = null!;
-    public RichText guideMessageText = null!;
-    public OnTargetFocusBtnClick? onTargetFocusBtnClickEvent;
-    public RectTransform focusArea = null!;
-    public float count;
-    public float speed = 3f;
-    public Vector2 targetPos;
+    public Animator? Anim { get; set; }
+    public Button TargetClickButton { get; set; } = null!;
+    public Button BackgrondButton { get; set; } = null!;
+    public RichText GuideMessageText { get; set; } = null!;
+    public OnTargetFocusBtnClick? OnTargetFocusBtnClickEvent { get; set; }
+    public RectTransform FocusArea { get; set; } = null!;
+    public float Count { get; set; }
+    public float Speed { get; set; } = 3f;
+    public Vector2 TargetPos { get; set; }
 
     /// <summary>Sibling slot in the screen layer, above the screens made before it.</summary>
     public const int SiblingSlot = 4;
@@ -30,44 +30,44 @@ public class UserGuidePanelManager : Component
     protected override void Start()
     {
         SceneObject.SetSiblingIndex(SiblingSlot);
-        targetClickButton.OnClick.AddListener(OnFocusPressed);
+        TargetClickButton.OnClick.AddListener(OnFocusPressed);
     }
 
     private void OnFocusPressed()
     {
-        if (onTargetFocusBtnClickEvent == null) return;
-        onTargetFocusBtnClickEvent();
-        CloseUserGuidPanel();
+        if (OnTargetFocusBtnClickEvent == null) return;
+        OnTargetFocusBtnClickEvent();
+        CloseUserGuidePanel();
     }
 
     protected override void Update()
     {
-        if (count >= 1f) return;
-        count += speed * Time.DeltaTime;
-        var current = focusArea.Position;
-        focusArea.Position = current + (targetPos - current) * MathF.Min(count, 1f);
+        if (Count >= 1f) return;
+        Count += Speed * Time.DeltaTime;
+        var current = FocusArea.Position;
+        FocusArea.Position = current + (TargetPos - current) * MathF.Min(Count, 1f);
     }
 
     public void Setup(string message, Vector2 focusPosition, string animationTriggerName)
     {
-        targetPos = focusPosition;
-        guideMessageText.Value = message;
-        anim?.SetTrigger(animationTriggerName);
+        TargetPos = focusPosition;
+        GuideMessageText.Value = message;
+        Anim?.SetTrigger(animationTriggerName);
     }
 
-    public void CloseUserGuidPanel() => Scene.Destroy(SceneObject);
+    public void CloseUserGuidePanel() => Scene.Destroy(SceneObject);
 
-    public void SetupClosePanelEvent() => backgrondButton.OnClick.AddListener(CloseUserGuidPanel);
+    public void SetupClosePanelEvent() => BackgrondButton.OnClick.AddListener(CloseUserGuidePanel);
 
-    public void Disable_Raycast()
+    public void DisableRaycast()
     {
-        if (backgrondButton.TargetGraphic != null) backgrondButton.TargetGraphic.RaycastTarget = false;
-        if (targetClickButton.TargetGraphic != null) targetClickButton.TargetGraphic.RaycastTarget = false;
+        if (BackgrondButton.TargetGraphic != null) BackgrondButton.TargetGraphic.RaycastTarget = false;
+        if (TargetClickButton.TargetGraphic != null) TargetClickButton.TargetGraphic.RaycastTarget = false;
     }
 
     protected override void OnDestroy()
     {
         var gm = GameManager.Instance;
-        if (gm != null) gm.userGuidPanelNotForHandGuide = false;
+        if (gm != null) gm.UserGuidePanelNotForHandGuide = false;
     }
 }

@@ -18,10 +18,10 @@ public class DailyEntryButton : Component
     /// <summary>How often a shown entry looks whether the day has turned.</summary>
     public const float RefreshSeconds = 20f;
 
-    public SceneObject entryButton = null!;
-    public Text captionText = null!;
-    public Text detailText = null!;
-    public SceneObject? doneMark;
+    public SceneObject EntryButton { get; set; } = null!;
+    public Text CaptionText { get; set; } = null!;
+    public Text DetailText { get; set; } = null!;
+    public SceneObject? DoneMark { get; set; }
 
     private float sinceRefresh;
     private DateOnly shownDay;
@@ -36,7 +36,7 @@ public class DailyEntryButton : Component
     protected override void Update()
     {
         // The saved progress is read a moment after start; the entry follows it at once.
-        if (ShouldShow(DailyPuzzle.For(Scene)) != entryButton.ActiveSelf)
+        if (ShouldShow(DailyPuzzle.For(Scene)) != EntryButton.ActiveSelf)
         {
             Refresh();
             return;
@@ -45,30 +45,30 @@ public class DailyEntryButton : Component
         if (sinceRefresh < RefreshSeconds) return;
         sinceRefresh = 0f;
         // Only the date is compared, so a still home screen makes nothing.
-        if (entryButton.ActiveSelf && DateOnly.FromDateTime(Scene.GetService<IClock>().UtcNow) > shownDay) Refresh();
+        if (EntryButton.ActiveSelf && DateOnly.FromDateTime(Scene.GetService<IClock>().UtcNow) > shownDay) Refresh();
     }
 
     private static bool ShouldShow(DailyPuzzle? daily) =>
-        daily != null && daily.Available && GeneralDataManager.Instance is { } data && data.gameData.staticLevelCount >= FirstLevelShown;
+        daily != null && daily.Available && GeneralDataManager.Instance is { } data && data.GameData.StaticLevelCount >= FirstLevelShown;
 
     public void Refresh()
     {
         sinceRefresh = 0f;
         var daily = DailyPuzzle.For(Scene);
         var shown = ShouldShow(daily);
-        entryButton.SetActive(shown);
+        EntryButton.SetActive(shown);
         if (!shown) return;
         var day = daily!.Today();
-        shownDay = day.Day;
+        shownDay = day.day;
         var done = daily.ResultFor(day) != null;
-        captionText.Value = "TODAY #" + day.Number.ToString(CultureInfo.InvariantCulture);
-        doneMark?.SetActive(done);
+        CaptionText.Value = "TODAY #" + day.Number.ToString(CultureInfo.InvariantCulture);
+        DoneMark?.SetActive(done);
         var streak = daily.CurrentStreak();
         var next = daily.NextPuzzleLocal.ToString("HH:mm", CultureInfo.InvariantCulture);
-        detailText.Value = (streak > 0 ? "Streak " + DailyPuzzle.Days(streak) : "One puzzle for everyone") + "  ·  next at " + next;
+        DetailText.Value = (streak > 0 ? "Streak " + DailyPuzzle.Days(streak) : "One puzzle for everyone") + "  ·  next at " + next;
     }
 
-    public void Entry_Button_Click()
+    public void EntryButtonClick()
     {
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;

@@ -10,13 +10,13 @@ public class DailyHistoryPanel : Component
 {
     public const int ShownDays = 14;
 
-    public Text? streakText;
-    public Text? summaryText;
+    public Text? StreakText { get; set; }
+    public Text? SummaryText { get; set; }
 
     /// <summary>One mark per puzzle day, oldest first, today last.</summary>
-    public readonly List<Image> dayMarks = new();
-    public Color finishedColor;
-    public Color missedColor;
+    public readonly List<Image> DayMarks = new();
+    public Color FinishedColor { get; set; }
+    public Color MissedColor { get; set; }
 
     protected override void Start() => Refresh();
 
@@ -24,15 +24,15 @@ public class DailyHistoryPanel : Component
     {
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;
-        streakText?.Value = daily.CurrentStreak().ToString(CultureInfo.InvariantCulture) + " (best " + daily.BestStreak.ToString(CultureInfo.InvariantCulture) + ")";
-        var today = daily.Today().Day;
+        StreakText?.Value = daily.CurrentStreak().ToString(CultureInfo.InvariantCulture) + " (best " + daily.BestStreak.ToString(CultureInfo.InvariantCulture) + ")";
+        var today = daily.Today().day;
         var finished = 0;
         for (var i = 0; i < ShownDays; i++)
         {
             var done = daily.ResultFor(daily.DayOf(today.AddDays(i - ShownDays + 1))) != null;
             if (done) finished++;
-            if (i < dayMarks.Count) dayMarks[i].Color = done ? finishedColor : missedColor;
+            if (i < DayMarks.Count) DayMarks[i].Color = done ? FinishedColor : MissedColor;
         }
-        summaryText?.Value = $"{finished} of the last {ShownDays} days";
+        SummaryText?.Value = $"{finished} of the last {ShownDays} days";
     }
 }

@@ -20,14 +20,14 @@ public static class DailyLevelStart
             gm.MakeToast(UnavailableToast);
             return false;
         }
-        gm.Hide_All_Active_Popups();
-        gm.currentMode = GameManager.Mode.Regular;
+        gm.HideAllActivePopups();
+        gm.CurrentMode = GameManager.Mode.Regular;
         // Played as a replay is: no found words, hint letters or level counts are stored.
-        data.isSelectedFromLevelScreen = true;
-        data.completedWords = new List<string>();
-        gm.levelText.Value = "Today #" + session.Day.Number;
-        gm.Show_Game_Screen();
-        var screen = gm.gameScreen;
+        data.IsSelectedFromLevelScreen = true;
+        data.CompletedWords = new List<string>();
+        gm.LevelText.Value = "Today #" + session.Day.Number;
+        gm.ShowGameScreen();
+        var screen = gm.GameScreen;
         if (screen.IsLive() && screen!.GetComponent<DailyPlayClock>() == null) screen.AddComponent<DailyPlayClock>();
         return true;
     }
@@ -40,7 +40,7 @@ public class DailyPlayClock : Component
     {
         var session = DailyPuzzle.For(Scene)?.Playing;
         if (session == null || session.Replay) return;
-        if (GetComponent<GridManager>() is { levelSolved: true }) return;
+        if (GetComponent<GridManager>() is { LevelSolved: true }) return;
         session.Tick(Time.DeltaTime);
     }
 }

@@ -11,9 +11,9 @@ using WordGame.Platform.Time;
 namespace WordGame.Puzzle;
 
 /// <summary>A day of the daily level: its UTC date, its number and the level of the daily set it plays.</summary>
-public readonly record struct DailyDay(DateOnly Day, int Number, int Level)
+public readonly record struct DailyDay(DateOnly day, int Number, int level)
 {
-    public string Key => Day.ToString(DailyPuzzle.DayFormat, CultureInfo.InvariantCulture);
+    public string Key => day.ToString(DailyPuzzle.DayFormat, CultureInfo.InvariantCulture);
 }
 
 /// <summary>Where a finished day goes beyond this machine (a board); the service side is not part of the game.</summary>
@@ -41,7 +41,7 @@ public sealed class DailySession
     public ConvertedLevelData Level { get; }
 
     /// <summary>The name the grid holds the level under.</summary>
-    public string LevelName => ContentFormats.DailyLevelName(Day.Level);
+    public string LevelName => ContentFormats.DailyLevelName(Day.level);
 
     /// <summary>The day was finished before: the play counts for nothing.</summary>
     public bool Replay { get; internal set; }
@@ -138,7 +138,7 @@ public sealed class DailyPuzzle
     private DailySession? kept;
 
     /// <summary>Finished days, oldest first.</summary>
-    public IReadOnlyList<DailyResult> Results => record.results;
+    public IReadOnlyList<DailyResult> Results => record.Results;
 
     public int LevelCount => Levels()?.Count ?? 0;
 
@@ -149,7 +149,7 @@ public sealed class DailyPuzzle
     public DailyDay Today()
     {
         var day = DateOnly.FromDateTime(clock.UtcNow);
-        if (TryParseDay(record.latestDay, out var latest) && latest > day) day = latest;
+        if (TryParseDay(record.LatestDay, out var latest) && latest > day) day = latest;
         return DayOf(day);
     }
 
@@ -159,18 +159,18 @@ public sealed class DailyPuzzle
         return new DailyDay(day, number, LevelFor(day, number));
     }
 
-    public DailyResult? ResultFor(DailyDay day) => record.results.Find(r => r.day == day.Key);
+    public DailyResult? ResultFor(DailyDay day) => record.Results.Find(r => r.Day == day.Key);
 
     public bool FinishedToday => ResultFor(Today()) != null;
 
     /// <summary>The finished day still to be sent to the service; it stays through a restart until it is sent or dropped.</summary>
-    public DailyResult? Unsent => record.unsentDay.Length == 0 ? null : record.results.Find(r => r.day == record.unsentDay);
+    public DailyResult? Unsent => record.UnsentDay.Length == 0 ? null : record.Results.Find(r => r.Day == record.UnsentDay);
 
     /// <summary>The day's result needs sending no more: the service took it or will never take it.</summary>
     public void SendingDone(string day)
     {
-        if (record.unsentDay != day) return;
-        record.unsentDay = "";
+        if (record.UnsentDay != day) return;
+        record.UnsentDay = "";
         Save();
     }
 
@@ -180,7 +180,7 @@ public sealed class DailyPuzzle
         get
         {
             var utcNow = clock.UtcNow;
-            var nextUtc = Today().Day.AddDays(1).ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
+            var nextUtc = Today().day.AddDays(1).ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
             var wait = nextUtc - utcNow;
             if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
             return clock.LocalNow + wait;
@@ -200,20 +200,20 @@ public sealed class DailyPuzzle
         return run;
     }
 
-    public int BestStreak => Math.Max(record.bestStreak, CurrentStreak());
+    public int BestStreak => Math.Max(record.BestStreak, CurrentStreak());
 
     /// <summary>Opens today's level: the same play again within the run, else a fresh one; null when the set cannot be read.</summary>
     public DailySession? Begin()
     {
         var day = Today();
         var stored = Levels();
-        if (stored == null || day.Level < 1 || day.Level > stored.Count) return null;
+        if (stored == null || day.level < 1 || day.level > stored.Count) return null;
         if (kept != null && kept.Day == day)
         {
             kept.Replay = ResultFor(day) != null;
             return Playing = kept;
         }
-        var storedLevel = stored.GetAt(day.Level - 1).Value;
+        var storedLevel = stored.GetAt(day.level - 1).Value;
         ConvertedLevelData level;
         try
         {
@@ -221,12 +221,12 @@ public sealed class DailyPuzzle
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {
-            GameLog.Error($"Daily level {day.Level} does not decipher ({e.Message}).");
+            GameLog.Error($"Daily level {day.level} does not decipher ({e.Message}).");
             return null;
         }
-        if (string.CompareOrdinal(record.latestDay, day.Key) < 0)
+        if (string.CompareOrdinal(record.LatestDay, day.Key) < 0)
         {
-            record.latestDay = day.Key;
+            record.LatestDay = day.Key;
             Save();
         }
         return Playing = kept = new DailySession(day, storedLevel, level, ResultFor(day) != null);
@@ -257,21 +257,21 @@ public sealed class DailyPuzzle
         if (days.Count > 0 && days[^1] > localDay) localDay = days[^1];
         var result = new DailyResult
         {
-            day = session.Day.Key,
-            number = session.Day.Number,
-            level = session.Day.Level,
-            localDay = localDay.ToString(DayFormat, CultureInfo.InvariantCulture),
-            seconds = (int)Math.Min(int.MaxValue, Math.Floor(session.Seconds)),
-            hints = session.Hints,
-            extraWords = session.ExtraWords,
-            wordsFound = Math.Min(session.WordsFound, session.Level.w.Count),
-            words = session.Level.w.Count,
+            Day = session.Day.Key,
+            Number = session.Day.Number,
+            Level = session.Day.level,
+            LocalDay = localDay.ToString(DayFormat, CultureInfo.InvariantCulture),
+            Seconds = (int)Math.Min(int.MaxValue, Math.Floor(session.Seconds)),
+            Hints = session.Hints,
+            ExtraWords = session.ExtraWords,
+            WordsFound = Math.Min(session.WordsFound, session.Level.W.Count),
+            Words = session.Level.W.Count,
         };
-        record.results.Add(result);
-        record.results.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
-        if (string.CompareOrdinal(record.latestDay, result.day) < 0) record.latestDay = result.day;
-        record.unsentDay = result.day;
-        record.bestStreak = Math.Max(record.bestStreak, CurrentStreak());
+        record.Results.Add(result);
+        record.Results.Sort((a, b) => string.CompareOrdinal(a.Day, b.Day));
+        if (string.CompareOrdinal(record.LatestDay, result.Day) < 0) record.LatestDay = result.Day;
+        record.UnsentDay = result.Day;
+        record.BestStreak = Math.Max(record.BestStreak, CurrentStreak());
         Save();
         session.Replay = true;
         return result;
@@ -279,10 +279,10 @@ public sealed class DailyPuzzle
 
     /// <summary>The spoiler-free text a finished day shares: no letter of the puzzle.</summary>
     public static string ShareText(DailyResult result, int streak) =>
-        $"{GameName} Today #{result.number} ({result.day})\n"
-        + $"Words: {result.wordsFound}/{result.words}\n"
-        + $"Hints: {result.hints}\n"
-        + $"Time: {Duration(result.seconds)}\n"
+        $"{GameName} Today #{result.Number} ({result.Day})\n"
+        + $"Words: {result.WordsFound}/{result.Words}\n"
+        + $"Hints: {result.Hints}\n"
+        + $"Time: {Duration(result.Seconds)}\n"
         + $"Streak: {Days(streak)}";
 
     /// <summary>"m:ss", or "h:mm:ss" from an hour.</summary>
@@ -328,8 +328,8 @@ public sealed class DailyPuzzle
     private List<DateOnly> LocalDays()
     {
         var days = new SortedSet<DateOnly>();
-        foreach (var r in record.results)
-            if (TryParseDay(r.localDay, out var d)) days.Add(d);
+        foreach (var r in record.Results)
+            if (TryParseDay(r.LocalDay, out var d)) days.Add(d);
         return [.. days];
     }
 
@@ -340,10 +340,10 @@ public sealed class DailyPuzzle
     {
         if (prefs.GetString(Key, "").Length == 0) return new DailyRecord();
         var stored = StoredRecord.Read<DailyRecord>(prefs, Key) ?? new DailyRecord();
-        stored.results.RemoveAll(r => r == null || !TryParseDay(r.day, out _));
-        stored.results.Sort((a, b) => string.CompareOrdinal(a.day, b.day));
-        stored.latestDay ??= "";
-        stored.unsentDay ??= "";
+        stored.Results.RemoveAll(r => r == null || !TryParseDay(r.Day, out _));
+        stored.Results.Sort((a, b) => string.CompareOrdinal(a.Day, b.Day));
+        stored.LatestDay ??= "";
+        stored.UnsentDay ??= "";
         return stored;
     }
 

@@ -14,15 +14,15 @@ public class DailyResultPopupManager : Component
 {
     public const string ShareCopiedToast = "Result copied to share";
 
-    public Text? numberText;
-    public Text? timeText;
-    public Text? hintsText;
-    public Text? extraWordsText;
-    public Text? wordsText;
-    public Text? streakText;
-    public Text? bestStreakText;
-    public Text? nextText;
-    public Text? shareText;
+    public Text? NumberText { get; set; }
+    public Text? TimeText { get; set; }
+    public Text? HintsText { get; set; }
+    public Text? ExtraWordsText { get; set; }
+    public Text? WordsText { get; set; }
+    public Text? StreakText { get; set; }
+    public Text? BestStreakText { get; set; }
+    public Text? NextText { get; set; }
+    public Text? ShareText { get; set; }
 
     protected override void Start() => Refresh();
 
@@ -31,26 +31,26 @@ public class DailyResultPopupManager : Component
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;
         var result = Shown(daily);
-        var day = result != null && DateOnly.TryParseExact(result.day, DailyPuzzle.DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var played)
-            ? daily.DayOf(played) with { Number = result.number }
+        var day = result != null && DateOnly.TryParseExact(result.Day, DailyPuzzle.DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var played)
+            ? daily.DayOf(played) with { Number = result.Number }
             : daily.Today();
-        numberText?.Value = "#" + day.Number.ToString(CultureInfo.InvariantCulture) + "  ·  "
-            + day.Day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
-        timeText?.Value = result == null ? "-" : DailyPuzzle.Duration(result.seconds);
-        hintsText?.Value = result == null ? "-" : result.hints.ToString(CultureInfo.InvariantCulture);
-        extraWordsText?.Value = result == null ? "-" : result.extraWords.ToString(CultureInfo.InvariantCulture);
-        wordsText?.Value = result == null ? "-" : $"{result.wordsFound}/{result.words}";
-        streakText?.Value = DailyPuzzle.Days(daily.CurrentStreak());
-        bestStreakText?.Value = DailyPuzzle.Days(daily.BestStreak);
-        nextText?.Value = "Next puzzle at " + daily.NextPuzzleLocal.ToString("HH:mm", CultureInfo.InvariantCulture);
-        shareText?.Value = result == null ? "" : DailyPuzzle.ShareText(result, daily.CurrentStreak());
+        NumberText?.Value = "#" + day.Number.ToString(CultureInfo.InvariantCulture) + "  ·  "
+            + day.day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
+        TimeText?.Value = result == null ? "-" : DailyPuzzle.Duration(result.Seconds);
+        HintsText?.Value = result == null ? "-" : result.Hints.ToString(CultureInfo.InvariantCulture);
+        ExtraWordsText?.Value = result == null ? "-" : result.ExtraWords.ToString(CultureInfo.InvariantCulture);
+        WordsText?.Value = result == null ? "-" : $"{result.WordsFound}/{result.Words}";
+        StreakText?.Value = DailyPuzzle.Days(daily.CurrentStreak());
+        BestStreakText?.Value = DailyPuzzle.Days(daily.BestStreak);
+        NextText?.Value = "Next puzzle at " + daily.NextPuzzleLocal.ToString("HH:mm", CultureInfo.InvariantCulture);
+        ShareText?.Value = result == null ? "" : DailyPuzzle.ShareText(result, daily.CurrentStreak());
     }
 
     // Today's result; else the last one, for a day finished after midnight UTC had passed.
     private static DailyResult? Shown(DailyPuzzle daily) =>
         daily.ResultFor(daily.Today()) ?? (daily.Results.Count > 0 ? daily.Results[^1] : null);
 
-    public void Share_Button_Click()
+    public void ShareButtonClick()
     {
         var daily = DailyPuzzle.For(Scene);
         var result = daily == null ? null : Shown(daily);
@@ -59,7 +59,7 @@ public class DailyResultPopupManager : Component
         GameManager.Instance?.MakeToast(ShareCopiedToast);
     }
 
-    public void Play_Again_Button_Click() => DailyLevelStart.Open(Scene);
+    public void PlayAgainButtonClick() => DailyLevelStart.Open(Scene);
 
-    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 }

@@ -7,13 +7,13 @@ namespace WordGame.Puzzle;
 /// <summary>A letter of an extra word flying from the panel to the extra-words icon.</summary>
 public class ExtraWordCharacterMoveAnim : CurveFlight
 {
-    public Text charecterText = null!;
+    public Text CharecterText { get; set; } = null!;
 
-    public void StartMoving(Vector2 position, string chrText, int Point)
+    public void StartMoving(Vector2 position, string chrText, int point)
     {
         Transform.SizeDelta = new Vector2(80, 80);
-        charecterText.Value = chrText;
-        Begin(PathPoint(Point, (Transform.Position + position) * 0.5f), position);
+        CharecterText.Value = chrText;
+        Begin(PathPoint(point, (Transform.Position + position) * 0.5f), position);
     }
 
     protected override void OnArrived() => Scene.Destroy(SceneObject);

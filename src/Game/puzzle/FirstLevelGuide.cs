@@ -60,21 +60,21 @@ public class FirstLevelGuide : Component
 
     /// <summary>The words that count while the guide is up on the very first level; none otherwise.</summary>
     public IReadOnlyList<string>? ActiveScript =>
-        Game?.userGuidPanel.IsLive() == true && GeneralDataManager.Instance?.gameData.staticLevelCount == 0 ? Words : null;
+        Game?.UserGuidePanel.IsLive() == true && GeneralDataManager.Instance?.GameData.StaticLevelCount == 0 ? Words : null;
 
     /// <summary>Opens the guide for the first word, unless the first level was played through before.</summary>
     public void ShowFirstWord()
     {
         var gm = Game;
         var data = GeneralDataManager.Instance;
-        if (gm == null || data == null || data.gameData.gamePlayGuidAnimComplete || gm.currentMode == GameManager.Mode.DailyChallenge) return;
+        if (gm == null || data == null || data.GameData.GamePlayGuideAnimComplete || gm.CurrentMode == GameManager.Mode.DailyChallenge) return;
         OpenHandGuide(FirstWordGuideText, 1);
     }
 
     private void OnWordJudged(WordJudgement judgement)
     {
-        if (judgement.Verdict != WordVerdict.NewTarget || ActiveScript == null) return;
-        var step = Words.IndexOf(judgement.Word);
+        if (judgement.verdict != WordVerdict.NewTarget || ActiveScript == null) return;
+        var step = Words.IndexOf(judgement.word);
         if (step < 0) return;
         CloseGuide();
         shownWord = 0;
@@ -83,8 +83,8 @@ public class FirstLevelGuide : Component
 
     private static void CloseGuide()
     {
-        var guide = Game?.userGuidPanel;
-        if (guide.IsLive()) guide!.GetComponent<UserGuidePanelManager>()?.CloseUserGuidPanel();
+        var guide = Game?.UserGuidePanel;
+        if (guide.IsLive()) guide!.GetComponent<UserGuidePanelManager>()?.CloseUserGuidePanel();
     }
 
     /// <summary>A guide over the letter board with the hand tracing a word; touches reach the wheel.</summary>
@@ -92,10 +92,10 @@ public class FirstLevelGuide : Component
     {
         var gm = Game;
         if (gm == null) return;
-        var board = grid?.letterBoardManager ?? GetComponentInChildren<LetterBoardManager>(includeInactive: true);
-        var focus = board?.latterBoard.Position ?? Vector2.Zero;
+        var board = grid?.LetterBoardManager ?? GetComponentInChildren<LetterBoardManager>(includeInactive: true);
+        var focus = board?.LetterBoard.Position ?? Vector2.Zero;
         var panel = gm.ShowUserGuide(message, focus, false, "GameplayHint", null);
-        panel.GetComponent<UserGuidePanelManager>()?.Disable_Raycast();
+        panel.GetComponent<UserGuidePanelManager>()?.DisableRaycast();
         gm.PlayUserGuideHandAnim(wordNumber);
         shownWord = wordNumber;
     }

@@ -16,32 +16,32 @@ namespace WordGame.Puzzle;
 /// </summary>
 public class GameScreenManager : SingletonComponent<GameScreenManager>
 {
-    public delegate void WordCellControll();
+    public delegate void WordCellController();
 
-    public WordCellControll? cell_Btn_Interactable;
-    public WordCellControll? cell_Btn_Reset;
-    public GameManager? gameManager;
-    public GridManager? gridManager;
-    public GeneralDataManager? dataManager;
+    public WordCellController? CellBtnInteractable { get; set; }
+    public WordCellController? CellBtnReset { get; set; }
+    public GameManager? GameManager { get; set; }
+    public GridManager? GridManager { get; set; }
+    public GeneralDataManager? DataManager { get; set; }
 
-    public Text? availableSimpleHintCountText;
-    public Text? availableTargetHintCountText;
-    public Text? simpleHintPriceText;
-    public Text? targetHintPriceText;
-    public SceneObject? simpleHintPriceObj;
-    public SceneObject? targetHintPriceObj;
-    public SceneObject? targetHintSelectOverlay;
-    public SceneObject? extraWordsButton;
-    public SceneObject? targetHintLockButton;
-    public SceneObject? watchVideoAdButton;
-    public SceneObject? dictionaryBtnObj;
-    public SceneObject? extraWordIconObj;
-    public Button? targetHintButton;
-    public Animator? simpleHintAnimator;
-    public Image? selectedCharacterPanelImage;
-    public Image? wheelImage;
-    public RectTransform simpleHintRect = null!;
-    public RectTransform? targetHintRect;
+    public Text? AvailableSimpleHintCountText { get; set; }
+    public Text? AvailableTargetHintCountText { get; set; }
+    public Text? SimpleHintPriceText { get; set; }
+    public Text? TargetHintPriceText { get; set; }
+    public SceneObject? SimpleHintPriceObj { get; set; }
+    public SceneObject? TargetHintPriceObj { get; set; }
+    public SceneObject? TargetHintSelectOverlay { get; set; }
+    public SceneObject? ExtraWordsButton { get; set; }
+    public SceneObject? TargetHintLockButton { get; set; }
+    public SceneObject? WatchVideoAdButton { get; set; }
+    public SceneObject? DictionaryBtnObj { get; set; }
+    public SceneObject? ExtraWordIconObj { get; set; }
+    public Button? TargetHintButton { get; set; }
+    public Animator? SimpleHintAnimator { get; set; }
+    public Image? SelectedCharacterPanelImage { get; set; }
+    public Image? WheelImage { get; set; }
+    public RectTransform SimpleHintRect { get; set; } = null!;
+    public RectTransform? TargetHintRect { get; set; }
 
     /// <summary>The grid of this screen, whose verdicts move the tasks and the hint and video buttons.</summary>
     private GridManager? judgingGrid;
@@ -50,54 +50,54 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     {
         judgingGrid = GetComponent<GridManager>();
         if (judgingGrid != null) judgingGrid.WordJudged += OnWordJudged;
-        gameManager = GameManager.Instance;
-        gameManager?.Game_Start_Events();
+        GameManager = GameManager.Instance;
+        GameManager?.GameStartEvents();
         // Back from a screen that hid this one: the group's picture returns with it.
-        if (gridManager != null) gameManager?.gamePlayBg.SceneObject.SetActive(true);
+        if (GridManager != null) GameManager?.GamePlayBg.SceneObject.SetActive(true);
     }
 
     protected override void Start()
     {
-        gridManager = GridManager.Instance;
-        dataManager = GeneralDataManager.Instance;
-        var gm = gameManager;
-        var data = dataManager!;
-        gm?.FadeAnim_Bg(0f);
-        if (gm != null) gm.gamePlayBg.SceneObject.SetActive(true);
-        extraWordsButton?.SetActive(data.gameData.extraWordBtnGuidAnimComplete);
+        GridManager = GridManager.Instance;
+        DataManager = GeneralDataManager.Instance;
+        var gm = GameManager;
+        var data = DataManager!;
+        gm?.FadeAnimBg(0f);
+        if (gm != null) gm.GamePlayBg.SceneObject.SetActive(true);
+        ExtraWordsButton?.SetActive(data.GameData.ExtraWordBtnGuideAnimComplete);
 
-        if (!data.isSelectedFromLevelScreen)
+        if (!data.IsSelectedFromLevelScreen)
         {
-            if (data.completedWords.Count == 0) data.ReadFoundWords();
+            if (data.CompletedWords.Count == 0) data.ReadFoundWords();
         }
         else
         {
-            data.completedWords = new List<string>();
+            data.CompletedWords = new List<string>();
         }
-        dictionaryBtnObj?.SetActive(data.completedWordsForDictionary.Count > 0);
+        DictionaryBtnObj?.SetActive(data.CompletedWordsForDictionary.Count > 0);
 
         if (gm != null)
         {
-            gm.homeScreen.SetActive(false);
-            gm.Hide_Level_Complete_Screen();
+            gm.HomeScreen.SetActive(false);
+            gm.HideLevelCompleteScreen();
         }
-        gridManager?.Load_Regular_LevelJsonfile();
+        GridManager?.LoadRegularLevelJsonfile();
 
         UpdateSimpleAndTargetHintPriceText();
         CheckAvailableSimpleHint();
         CheckAvailableTargetHint();
 
-        var progress = data.gameData;
-        if (!progress.targetHintUnlocked)
+        var progress = data.GameData;
+        if (!progress.TargetHintUnlocked)
         {
-            if (progress.staticLevelCount < TargetHintUnlockLevel)
+            if (progress.StaticLevelCount < TargetHintUnlockLevel)
             {
                 LockTargetHint();
             }
-            else if (progress.staticLevelCount == TargetHintUnlockLevel)
+            else if (progress.StaticLevelCount == TargetHintUnlockLevel)
             {
                 LockTargetHint();
-                progress.targetHintUnlocked = true;
+                progress.TargetHintUnlocked = true;
                 Invoke(UnlockTargetHint, 0.6f);
             }
         }
@@ -105,9 +105,9 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         rewardSource = AdsManager.Instance;
         if (rewardSource != null) rewardSource.RewardPaid += OnRewardPaid;
 
-        Invoke(() => gameManager?.Play_Gameplay_Music(), 0.06f);
-        Invoke(PlayGameplayGuidAnim, 0.6f);
-        Invoke(() => gameManager?.Show_Rate_Popup(), 0.4f);
+        Invoke(() => GameManager?.PlayGameplayMusic(), 0.06f);
+        Invoke(PlayGameplayGuideAnim, 0.6f);
+        Invoke(() => GameManager?.ShowRatePopup(), 0.4f);
     }
 
     protected override void OnDisable()
@@ -116,9 +116,9 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         judgingGrid = null;
         var gm = GameManager.Instance;
         if (gm == null) return;
-        gm.levelText.SceneObject.SetActive(false);
+        gm.LevelText.SceneObject.SetActive(false);
         // The level complete screen opens over the game screen and keeps its picture behind it.
-        if (!gm.levelCompleteScreen.IsLive()) gm.gamePlayBg.SceneObject.SetActive(false);
+        if (!gm.LevelCompleteScreen.IsLive()) gm.GamePlayBg.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -128,33 +128,33 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         base.OnDestroy();
     }
 
-    public void Set_Group_Theme(int selectedGroupNo)
+    public void SetGroupTheme(int selectedGroupNo)
     {
-        gameManager?.Set_Board_Theme(selectedGroupNo, wheelImage, (SceneObject.GetComponentInChildren<LetterBoardManager>(includeInactive: true) ?? LetterBoardManager.Instance)?.letterWheel.uiLine, selectedCharacterPanelImage);
+        GameManager?.SetBoardTheme(selectedGroupNo, WheelImage, (SceneObject.GetComponentInChildren<LetterBoardManager>(includeInactive: true) ?? LetterBoardManager.Instance)?.LetterWheel.UiLine, SelectedCharacterPanelImage);
     }
 
-    public void PlayGameplayGuidAnim() => GetComponent<FirstLevelGuide>()?.ShowFirstWord();
+    public void PlayGameplayGuideAnim() => GetComponent<FirstLevelGuide>()?.ShowFirstWord();
 
     // ---- hint buttons ----
 
-    private bool HandGuideShown => gameManager?.handGuide.IsLive() == true;
+    private bool HandGuideShown => GameManager?.HandGuide.IsLive() == true;
 
     public void UpdateSimpleAndTargetHintPriceText()
     {
-        var g = dataManager?.gameData;
+        var g = DataManager?.GameData;
         if (g == null) return;
-        simpleHintPriceText?.Value = g.simpleHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        targetHintPriceText?.Value = g.targetHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SimpleHintPriceText?.Value = g.SimpleHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TargetHintPriceText?.Value = g.TargetHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void CheckAvailableSimpleHint() =>
-        ShowBadge(dataManager?.gameData.simpleHintCount ?? 0, availableSimpleHintCountText, simpleHintPriceObj);
+        ShowBadge(DataManager?.GameData.SimpleHintCount ?? 0, AvailableSimpleHintCountText, SimpleHintPriceObj);
 
     public void CheckAvailableTargetHint()
     {
-        var g = dataManager?.gameData;
-        if (g == null || !g.targetHintUnlocked) return;
-        ShowBadge(g.targetHintCount, availableTargetHintCountText, targetHintPriceObj);
+        var g = DataManager?.GameData;
+        if (g == null || !g.TargetHintUnlocked) return;
+        ShowBadge(g.TargetHintCount, AvailableTargetHintCountText, TargetHintPriceObj);
     }
 
     private static void ShowBadge(int count, Text? countText, SceneObject? priceObj)
@@ -174,79 +174,79 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     }
 
     /// <summary>Every cell is filled (or taken by a word or hint in flight): a hint would reveal nothing.</summary>
-    private bool NothingToReveal => gridManager != null && gridManager.AllCellsFilled();
+    private bool NothingToReveal => GridManager != null && GridManager.AllCellsFilled();
 
-    public void Simple_Hint_Button_Click()
+    public void SimpleHintButtonClick()
     {
-        if (HandGuideShown || dataManager == null || NothingToReveal) return;
-        var g = dataManager.gameData;
+        if (HandGuideShown || DataManager == null || NothingToReveal) return;
+        var g = DataManager.GameData;
         // The price, the letter revealed and the hint count are one commit.
         using var hint = Scene.GetService<IPreferenceStore>().Batch();
-        if (simpleHintPriceObj != null && simpleHintPriceObj.ActiveSelf)
+        if (SimpleHintPriceObj != null && SimpleHintPriceObj.ActiveSelf)
         {
-            if (!CoinLedger.For(Scene).Spend(g.simpleHintPrice, CoinReason.Hint))
+            if (!CoinLedger.For(Scene).Spend(g.SimpleHintPrice, CoinReason.Hint))
             {
-                GameLog.Info("Not Enougn Coins!");
+                GameLog.Info("Not enough coins.");
                 CheckAvailableSimpleHint();
                 return;
             }
-            gridManager?.MakeSimpleHint();
-            gameManager?.Check_For_Spend_Coin_Task(g.simpleHintPrice);
+            GridManager?.MakeSimpleHint();
+            GameManager?.CheckForSpendCoinTask(g.SimpleHintPrice);
         }
         else
         {
-            g.simpleHintCount -= 1;
-            gridManager?.MakeSimpleHint();
+            g.SimpleHintCount -= 1;
+            GridManager?.MakeSimpleHint();
         }
         CheckAvailableSimpleHint();
     }
 
-    public void Target_Hint_Button_Click()
+    public void TargetHintButtonClick()
     {
-        if (HandGuideShown || dataManager == null || NothingToReveal) return;
-        var g = dataManager.gameData;
-        if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf && GeneralDataManager.Coins < g.targetHintPrice)
+        if (HandGuideShown || DataManager == null || NothingToReveal) return;
+        var g = DataManager.GameData;
+        if (TargetHintPriceObj != null && TargetHintPriceObj.ActiveSelf && GeneralDataManager.Coins < g.TargetHintPrice)
         {
-            GameLog.Info("Not Enougn Coins!");
+            GameLog.Info("Not enough coins.");
             return;
         }
-        targetHintSelectOverlay?.SetActive(true);
-        cell_Btn_Interactable?.Invoke();
+        TargetHintSelectOverlay?.SetActive(true);
+        CellBtnInteractable?.Invoke();
     }
 
     /// <summary>The player picked a hidden cell for the target hint.</summary>
-    public void Target_Hint_Cell_Picked(WordCellManager cell)
+    public void TargetHintCellPicked(WordCellManager cell)
     {
-        if (cell.LetterShown || cell.is_Block_Filled) return;
+        if (cell.LetterShown || cell.IsBlockFilled) return;
         // The price and the letter revealed are one commit.
         using var hint = Scene.GetService<IPreferenceStore>().Batch();
         SoundManager.Instance?.Play("target_hint_used");
-        cell.is_Block_Filled = true;
-        gridManager?.Remember_Hinted_Cell(cell);
-        gridManager?.SendHintLetter(cell, targetHintRect, 3);
-        Reset_After_Target_Hint_Use(true);
-        gridManager?.ResetWrongWordCounter();
-        cell.On_Bonus_Word_Cell_Enable();
-        gridManager?.Lock_Board_If_Solved();
+        cell.IsBlockFilled = true;
+        GridManager?.RememberHintedCell(cell);
+        GridManager?.SendHintLetter(cell, TargetHintRect, 3);
+        ResetAfterTargetHintUse(true);
+        GridManager?.ResetWrongWordCounter();
+        cell.OnBonusWordCellEnable();
+        GridManager?.LockBoardIfSolved();
     }
 
-    public void Reset_After_Target_Hint_Use(bool hintUsed)
+    public void ResetAfterTargetHintUse(bool hintUsed)
     {
-        targetHintSelectOverlay?.SetActive(false);
-        cell_Btn_Reset?.Invoke();
-        if (!hintUsed || dataManager == null) return;
-        var g = dataManager.gameData;
-        if (targetHintPriceObj != null && targetHintPriceObj.ActiveSelf)
+        TargetHintSelectOverlay?.SetActive(false);
+        CellBtnReset?.Invoke();
+        if (!hintUsed || DataManager == null) return;
+        var g = DataManager.GameData;
+        if (TargetHintPriceObj != null && TargetHintPriceObj.ActiveSelf)
         {
-            if (CoinLedger.For(Scene).Spend(g.targetHintPrice, CoinReason.Hint)) gameManager?.Check_For_Spend_Coin_Task(g.targetHintPrice);
+            if (CoinLedger.For(Scene).Spend(g.TargetHintPrice, CoinReason.Hint)) GameManager?.CheckForSpendCoinTask(g.TargetHintPrice);
         }
         else
         {
-            g.targetHintCount -= 1;
+            g.TargetHintCount -= 1;
         }
-        Check_For_General_Task(TaskKeys.UseHints);
+        CheckForGeneralTask(TaskKeys.UseHints);
         CheckAvailableTargetHint();
-        gridManager?.LevelComplete_Check(1.4f);
+        GridManager?.LevelCompleteCheck(1.4f);
     }
 
     // ---- the target-hint lock ----
@@ -256,89 +256,89 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
 
     public void LockTargetHint()
     {
-        if (gameManager?.currentMode == GameManager.Mode.DailyChallenge) return;
-        targetHintLockButton?.SetActive(true);
-        if (targetHintButton != null) targetHintButton.Interactable = false;
-        availableTargetHintCountText?.SceneObject.Parent?.SetActive(false);
-        targetHintPriceObj?.SetActive(false);
+        if (GameManager?.CurrentMode == GameManager.Mode.DailyChallenge) return;
+        TargetHintLockButton?.SetActive(true);
+        if (TargetHintButton != null) TargetHintButton.Interactable = false;
+        AvailableTargetHintCountText?.SceneObject.Parent?.SetActive(false);
+        TargetHintPriceObj?.SetActive(false);
     }
 
-    public void Target_Hint_Lock_Button_Click()
+    public void TargetHintLockButtonClick()
     {
         if (HandGuideShown) return;
-        gameManager?.MakeToast("Unlock At Level 13");
+        GameManager?.MakeToast("Unlock At Level 13");
     }
 
     public void UnlockTargetHint()
     {
-        var animator = targetHintButton?.GetComponent<Animator>();
+        var animator = TargetHintButton?.GetComponent<Animator>();
         if (animator != null)
         {
             animator.Enabled = true;
             animator.SetTrigger("Unlock");
         }
         StartCoroutine(UnlockSpark());
-        var progress = dataManager?.gameData;
-        if (progress == null || progress.targetHintGuidAnimComplete || gameManager == null || targetHintButton == null) return;
-        var panel = gameManager.ShowUserGuide(TargetHintGuideText, targetHintButton.Transform.Position, true, "TargethintFocus", null);
+        var progress = DataManager?.GameData;
+        if (progress == null || progress.TargetHintGuideAnimComplete || GameManager == null || TargetHintButton == null) return;
+        var panel = GameManager.ShowUserGuide(TargetHintGuideText, TargetHintButton.Transform.Position, true, "TargethintFocus", null);
         var guide = panel.GetComponent<UserGuidePanelManager>();
-        if (guide != null) guide.onTargetFocusBtnClickEvent += Target_Hint_Button_Click;
-        progress.targetHintGuidAnimComplete = true;
+        if (guide != null) guide.OnTargetFocusBtnClickEvent += TargetHintButtonClick;
+        progress.TargetHintGuideAnimComplete = true;
     }
 
     private System.Collections.IEnumerator UnlockSpark()
     {
         yield return new WaitForSeconds(0.4f);
-        if (targetHintLockButton != null && targetHintLockButton.ChildCount > 0) targetHintLockButton.GetChild(0).SetActive(true);
+        if (TargetHintLockButton != null && TargetHintLockButton.ChildCount > 0) TargetHintLockButton.GetChild(0).SetActive(true);
         yield return new WaitForSeconds(0.6f);
-        gameManager?.MakeToast("Target Hint Unlocked!");
+        GameManager?.MakeToast("Target Hint Unlocked!");
     }
 
     /// <summary>The end of the unlock animation: the lock is gone and the button takes presses again.</summary>
-    public void Target_Hint_Unlocked()
+    public void TargetHintUnlocked()
     {
-        targetHintLockButton?.SetActive(false);
-        if (targetHintButton != null) targetHintButton.Interactable = true;
+        TargetHintLockButton?.SetActive(false);
+        if (TargetHintButton != null) TargetHintButton.Interactable = true;
         CheckAvailableTargetHint();
     }
 
     // ---- other buttons ----
 
-    public void Extra_Words_Button_Click() => gameManager?.Show_Extra_Words_Popup();
+    public void ExtraWordsButtonClick() => GameManager?.ShowExtraWordsPopup();
 
-    public void Dictionary_Button()
+    public void DictionaryButton()
     {
-        var words = dataManager?.completedWordsForDictionary;
-        gameManager?.Show_Dictionary_Popup();
-        if (words != null && words.Count > 0) DefinitionPopup()?.Show_Word_Defination(words[0]);
+        var words = DataManager?.CompletedWordsForDictionary;
+        GameManager?.ShowDictionaryPopup();
+        if (words != null && words.Count > 0) DefinitionPopup()?.ShowWordDefinition(words[0]);
     }
 
-    public void Dictionary_Button_Click(string word)
+    public void DictionaryButtonClick(string word)
     {
-        var words = dataManager?.completedWordsForDictionary;
-        gameManager?.Show_Dictionary_Popup();
-        if (words != null && words.Count > 0 && words.Contains(word)) DefinitionPopup()?.Show_Word_Defination(word);
+        var words = DataManager?.CompletedWordsForDictionary;
+        GameManager?.ShowDictionaryPopup();
+        if (words != null && words.Count > 0 && words.Contains(word)) DefinitionPopup()?.ShowWordDefinition(word);
     }
 
     private IWordDefinitionPopup? DefinitionPopup() =>
-        gameManager?.dictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true);
+        GameManager?.DictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true);
 
     public const string FreeRewardType = "FreeRewardCoinForGameScreen";
 
-    public void Watch_Video_Ad_Button_Click() => AdsManager.Instance?.LoadAndShow_RewardVideo(FreeRewardType);
+    public void WatchVideoAdButtonClick() => AdsManager.Instance?.LoadAndShowRewardVideo(FreeRewardType);
 
     private AdsManager? rewardSource;
 
     private void OnRewardPaid(string rewardType)
     {
-        if (rewardType == FreeRewardType) Give_Free_Reward();
+        if (rewardType == FreeRewardType) GiveFreeReward();
     }
 
-    public void Give_Free_Reward()
+    public void GiveFreeReward()
     {
-        gameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true, CoinReason.FreeCoins);
-        watchVideoAdButton?.SetActive(false);
-        gridManager?.ResetWrongWordCounter();
+        GameManager?.GiveCoinsWithAnim(50, System.Numerics.Vector2.Zero, true, CoinReason.FreeCoins);
+        WatchVideoAdButton?.SetActive(false);
+        GridManager?.ResetWrongWordCounter();
     }
 
     // ---- tasks ----
@@ -349,24 +349,24 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     /// <summary>A found word builds, a new extra word collects; a run of wrong words points to the hint, then to a video.</summary>
     private void OnWordJudged(WordJudgement judgement)
     {
-        switch (judgement.Verdict)
+        switch (judgement.verdict)
         {
             case WordVerdict.NewTarget:
-                Check_For_Build_Word_Task(judgement.Word);
+                CheckForBuildWordTask(judgement.word);
                 break;
             case WordVerdict.NewExtra:
-                Check_For_General_Task(TaskKeys.CollectExtraWords);
+                CheckForGeneralTask(TaskKeys.CollectExtraWords);
                 break;
             case WordVerdict.Wrong or WordVerdict.TooShort:
-                if (judgement.WrongInARow >= WrongWordsForHintPulse) simpleHintAnimator?.SetTrigger("Focus");
-                if (judgement.WrongInARow > WrongWordsBeforeVideo && watchVideoAdButton != null && !watchVideoAdButton.ActiveSelf)
-                    watchVideoAdButton.SetActive(true);
+                if (judgement.wrongInARow >= WrongWordsForHintPulse) SimpleHintAnimator?.SetTrigger("Focus");
+                if (judgement.wrongInARow > WrongWordsBeforeVideo && WatchVideoAdButton != null && !WatchVideoAdButton.ActiveSelf)
+                    WatchVideoAdButton.SetActive(true);
                 break;
         }
     }
 
-    public void Check_For_Build_Word_Task(string word) =>
-        gameManager?.Check_For_Completed_Task(TaskKeys.BuildWords, 1, 0.1f * word.Length);
+    public void CheckForBuildWordTask(string word) =>
+        GameManager?.CheckForCompletedTask(TaskKeys.BuildWords, 1, 0.1f * word.Length);
 
-    public void Check_For_General_Task(string taskKey) => gameManager?.Check_For_Completed_Task(taskKey, 1, 0.1f);
+    public void CheckForGeneralTask(string taskKey) => GameManager?.CheckForCompletedTask(taskKey, 1, 0.1f);
 }

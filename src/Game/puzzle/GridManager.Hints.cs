@@ -15,8 +15,8 @@ public partial class GridManager
     public WordCellManager? NextSimpleHintCell()
     {
         var longest = 0;
-        foreach (var l in maxCellColumnWise) longest = Math.Max(longest, l);
-        var columns = wordsGrid.SceneObject;
+        foreach (var l in MaxCellColumnWise) longest = Math.Max(longest, l);
+        var columns = WordsGrid.SceneObject;
         for (var p = 0; p < longest; p++)
         {
             for (var c = 0; c < columns.ChildCount; c++)
@@ -30,7 +30,7 @@ public partial class GridManager
                     var slot = row.GetChild(p);
                     if (slot.ChildCount == 0) continue;
                     var cell = slot.GetChild(0).GetComponent<WordCellManager>();
-                    if (cell != null && !cell.is_Block_Filled) return cell;
+                    if (cell != null && !cell.IsBlockFilled) return cell;
                 }
             }
         }
@@ -42,17 +42,17 @@ public partial class GridManager
         var cell = NextSimpleHintCell();
         if (cell == null) return;
         SoundManager.Instance?.Play("hint_used");
-        cell.is_Block_Filled = true;
-        Remember_Hinted_Cell(cell);
-        var screen = gameScreenManager;
-        var from = screen?.simpleHintRect;
+        cell.IsBlockFilled = true;
+        RememberHintedCell(cell);
+        var screen = GameScreenManager;
+        var from = screen?.SimpleHintRect;
         SendHintLetter(cell, from, 1);
-        screen?.Check_For_General_Task(TaskKeys.UseHints);
-        LevelComplete_Check(1.4f);
+        screen?.CheckForGeneralTask(TaskKeys.UseHints);
+        LevelCompleteCheck(1.4f);
         ResetWrongWordCounter();
-        cell.On_Bonus_Word_Cell_Enable();
-        Lock_Board_If_Solved();
-        if (AllCellsFilled()) gameManager?.noClickPanel.SetActive(true);
+        cell.OnBonusWordCellEnable();
+        LockBoardIfSolved();
+        if (AllCellsFilled()) GameManager?.NoClickPanel.SetActive(true);
     }
 
     /// <summary>A hint letter from a hint button to the cell, through the path point.</summary>
@@ -60,71 +60,71 @@ public partial class GridManager
     {
         PlayHistory.For(Scene)?.HintUsed();
         Daily?.HintUsed();
-        var parent = wordsGrid.SceneObject.Parent;
-        var obj = Scene.Instantiate(simpleHintText, parent);
+        var parent = WordsGrid.SceneObject.Parent;
+        var obj = Scene.Instantiate(SimpleHintText, parent);
         if (from != null) obj.Transform.Position = from.Position;
-        obj.Transform.LocalRotation = wordsGrid.LocalRotation;
+        obj.Transform.LocalRotation = WordsGrid.LocalRotation;
         var slot = cell.SceneObject.Parent?.Transform ?? cell.Transform;
-        obj.GetComponent<SimpleHintLatterAnim>()?.StartMoving(slot.Position, cell, cell.charactorText.Value, pathPoint);
+        obj.GetComponent<SimpleHintLetterAnim>()?.StartMoving(slot.Position, cell, cell.CharacterText.Value, pathPoint);
     }
 
     /// <summary>The level in play as hint letters are stored against it.</summary>
-    private string HintedLevelKey => Progress.currentGroupIndex.ToString(CultureInfo.InvariantCulture) + "/" + Progress.currentLevelName;
+    private string HintedLevelKey => Progress.CurrentGroupIndex.ToString(CultureInfo.InvariantCulture) + "/" + Progress.CurrentLevelName;
 
     /// <summary>
     /// A paid hint letter is stored with the level's progress at once, by the same rule as found
     /// words (not on the very first level, not in a replay), so leaving or losing the game keeps it.
     /// </summary>
-    public void Remember_Hinted_Cell(WordCellManager cell)
+    public void RememberHintedCell(WordCellManager cell)
     {
-        if (Replay || Progress.staticLevelCount == 0) return;
-        var index = allCells.IndexOf(cell);
+        if (Replay || Progress.StaticLevelCount == 0) return;
+        var index = AllCells.IndexOf(cell);
         if (index < 0) return;
         var progress = Progress;
-        if (progress.hintedLevel != HintedLevelKey)
+        if (progress.HintedLevel != HintedLevelKey)
         {
-            progress.hintedCells.Clear();
-            progress.hintedLevel = HintedLevelKey;
+            progress.HintedCells.Clear();
+            progress.HintedLevel = HintedLevelKey;
         }
-        progress.hintedCells.Add(index.ToString(CultureInfo.InvariantCulture) + ":" + cell.charactorText.Value);
-        Data.Save_Game_Data();
+        progress.HintedCells.Add(index.ToString(CultureInfo.InvariantCulture) + ":" + cell.CharacterText.Value);
+        Data.SaveGameData();
     }
 
     /// <summary>Shows the hint letters stored for this level; entries of another level or that do not fit the grid are dropped.</summary>
-    private void Restore_Hinted_Cells()
+    private void RestoreHintedCells()
     {
         var progress = Progress;
-        if (Replay || progress.hintedCells.Count == 0) return;
-        if (progress.hintedLevel != HintedLevelKey)
+        if (Replay || progress.HintedCells.Count == 0) return;
+        if (progress.HintedLevel != HintedLevelKey)
         {
-            progress.hintedCells.Clear();
+            progress.HintedCells.Clear();
             return;
         }
-        for (var i = progress.hintedCells.Count - 1; i >= 0; i--)
+        for (var i = progress.HintedCells.Count - 1; i >= 0; i--)
         {
-            var entry = progress.hintedCells[i];
+            var entry = progress.HintedCells[i];
             var cut = entry.IndexOf(':');
             if (cut > 0 && int.TryParse(entry.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var index)
-                && index < allCells.Count && allCells[index].charactorText.Value == entry[(cut + 1)..])
+                && index < AllCells.Count && AllCells[index].CharacterText.Value == entry[(cut + 1)..])
             {
-                allCells[index].ShowLetter();
-                wordCellManagerTemp.Add(allCells[index]);
+                AllCells[index].ShowLetter();
+                WordCellManagerTemp.Add(AllCells[index]);
                 continue;
             }
             GameLog.Warning($"Stored hint letter '{entry}' does not fit {HintedLevelKey}; dropped.");
-            progress.hintedCells.RemoveAt(i);
+            progress.HintedCells.RemoveAt(i);
         }
     }
 
     /// <summary>A landed hint letter may complete its word.</summary>
-    public void Check_Word_On_Hint_Use(WordCellManager cell)
+    public void CheckWordOnHintUse(WordCellManager cell)
     {
         var row = new List<WordCellManager>();
         cell.RowCells(row);
         foreach (var c in row)
-            if (!c.is_Block_Filled) return;
-        if (cell.wordOnMe.Count == 0 || Data.completedWords.Contains(cell.wordOnMe[0])) return;
-        Add_Word_In_Dictionary(cell.wordOnMe[0]);
-        if (Progress.staticLevelCount > 0) Data.SaveLevelCompletedWordData();
+            if (!c.IsBlockFilled) return;
+        if (cell.WordOnMe.Count == 0 || Data.CompletedWords.Contains(cell.WordOnMe[0])) return;
+        AddWordInDictionary(cell.WordOnMe[0]);
+        if (Progress.StaticLevelCount > 0) Data.SaveLevelCompletedWordData();
     }
 }

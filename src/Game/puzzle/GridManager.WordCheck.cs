@@ -20,19 +20,19 @@ public partial class GridManager
     /// <summary>Sideways shake of the panel for a wrong word, in canvas units.</summary>
     public const float WrongWordShake = 20f;
 
-    public int continueCompletedWordCount;
-    public int wrongWordCount;
-    public int currentLevel;
-    public int maxLevel;
-    public WordStrikeManager? wordStrike;
+    public int ContinueCompletedWordCount { get; set; }
+    public int WrongWordCount { get; set; }
+    public int CurrentLevel { get; set; }
+    public int MaxLevel { get; set; }
+    public WordStrikeManager? WordStrike { get; set; }
     /// <summary>Every cell is filled: the level is decided and its board takes nothing more.</summary>
-    public bool levelSolved;
+    public bool LevelSolved { get; set; }
     /// <summary>The completion has run for this grid; it runs once.</summary>
     private bool completionDone;
 
-    private LetterWheel? Wheel => letterBoardManager?.letterWheel;
-    private SceneObject? Panel => letterBoardManager?.selectedLetterPanel;
-    private SelectedCharactorPanelManager? PanelManager => Panel?.GetComponent<SelectedCharactorPanelManager>();
+    private LetterWheel? Wheel => LetterBoardManager?.LetterWheel;
+    private SceneObject? Panel => LetterBoardManager?.SelectedLetterPanel;
+    private SelectedCharacterPanelManager? PanelManager => Panel?.GetComponent<SelectedCharacterPanelManager>();
     private Animator? PanelAnimator => Panel?.GetComponent<Animator>();
 
     /// <summary>Raised for every judged word, once the grid has stored it and shown its own part.</summary>
@@ -43,22 +43,22 @@ public partial class GridManager
 
     /// <summary>The level in play as the judge sees it.</summary>
     public JudgedLevel JudgedLevel =>
-        new(levelWordsAndCellsList.Keys, convertedLevelData.b, Progress.staticLevelCount != 0, firstLevelGuide?.ActiveScript);
+        new(LevelWordsAndCellsList.Keys, ConvertedLevelData.B, Progress.StaticLevelCount != 0, firstLevelGuide?.ActiveScript);
 
     /// <summary>What has been found in the level in play.</summary>
-    public FoundWords FoundWords => new(Data.completedWords, Daily?.ExtraWordList ?? Data.collectedExtraWordsList);
+    public FoundWords FoundWords => new(Data.CompletedWords, Daily?.ExtraWordList ?? Data.CollectedExtraWordsList);
 
-    public void CheckSelectedWord(string word, CharactorMoveAnim?[] selectedLetterPanelCharArray)
+    public void CheckSelectedWord(string word, CharacterMoveAnim?[] selectedLetterPanelCharArray)
     {
         // A word that arrives after the last one (a key already in flight) changes nothing.
-        if (levelSolved) return;
+        if (LevelSolved) return;
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = true;
         var verdict = WordJudge.Judge(JudgedLevel, FoundWords, word);
         Store(verdict, word);
         Count(verdict);
         Show(verdict, word, selectedLetterPanelCharArray);
-        WordJudged?.Invoke(new WordJudgement(word, verdict, wrongWordCount));
+        WordJudged?.Invoke(new WordJudgement(word, verdict, WrongWordCount));
     }
 
     /// <summary>
@@ -74,25 +74,25 @@ public partial class GridManager
         switch (verdict)
         {
             case WordVerdict.NewTarget:
-                Add_Word_In_Dictionary(word);
+                AddWordInDictionary(word);
                 Daily?.WordSpelled(word);
-                if (Progress.staticLevelCount > 0 && !Replay) data.SaveLevelCompletedWordData();
+                if (Progress.StaticLevelCount > 0 && !Replay) data.SaveLevelCompletedWordData();
                 // The word's cells are taken now, not when its letters land, so a hint pressed meanwhile
                 // picks another cell and the last word locks the board at once.
-                var cells = levelWordsAndCellsList[word];
-                foreach (var cell in cells) cell.is_Block_Filled = true;
-                if (cells.Count > 0) cells[0].Book_Bonus_Word_Coins();
+                var cells = LevelWordsAndCellsList[word];
+                foreach (var cell in cells) cell.IsBlockFilled = true;
+                if (cells.Count > 0) cells[0].BookBonusWordCoins();
                 break;
             case WordVerdict.NewExtra:
-                Progress.extraWordsCollectedCount += 1;
+                Progress.ExtraWordsCollectedCount += 1;
                 if (Daily is { } daily)
                 {
                     daily.ExtraWordFound(word);
-                    data.Save_Game_Data();
+                    data.SaveGameData();
                 }
                 else
                 {
-                    data.collectedExtraWordsList.Add(word);
+                    data.CollectedExtraWordsList.Add(word);
                     // On disk at once, so a kill cannot let the word be collected and paid again.
                     data.SaveCollectedExtraWords();
                 }
@@ -107,20 +107,20 @@ public partial class GridManager
         switch (verdict)
         {
             case WordVerdict.NewTarget:
-                continueCompletedWordCount += 1;
+                ContinueCompletedWordCount += 1;
                 ResetWrongWordCounter();
                 break;
             case WordVerdict.NewExtra:
                 ResetWrongWordCounter();
                 break;
             case WordVerdict.Wrong:
-                continueCompletedWordCount = 0;
-                wrongWordCount += 1;
+                ContinueCompletedWordCount = 0;
+                WrongWordCount += 1;
                 break;
         }
     }
 
-    private void Show(WordVerdict verdict, string word, CharactorMoveAnim?[] letters)
+    private void Show(WordVerdict verdict, string word, CharacterMoveAnim?[] letters)
     {
         var sound = SoundManager.Instance;
         switch (verdict)
@@ -129,13 +129,13 @@ public partial class GridManager
                 StartCoroutine(WordCorrect(word, letters));
                 break;
             case WordVerdict.FoundTarget:
-                gameManager?.MakeToast(AlreadyFoundToast);
-                StartCoroutine(WordAlredyFuonded(word));
+                GameManager?.MakeToast(AlreadyFoundToast);
+                StartCoroutine(WordAlreadyFound(word));
                 sound?.Play("word_already");
                 ClearPanel();
                 break;
             case WordVerdict.RepeatedExtra:
-                gameManager?.MakeToast(AlreadyFoundToast);
+                GameManager?.MakeToast(AlreadyFoundToast);
                 ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
                 sound?.Play("word_already");
                 ClearPanel();
@@ -145,42 +145,42 @@ public partial class GridManager
                 var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
                 ClearPanel();
                 sound?.Play("extra_word_collect");
-                var button = gameScreenManager?.extraWordsButton;
+                var button = GameScreenManager?.ExtraWordsButton;
                 if (button != null && !button.ActiveSelf) button.SetActive(true);
-                StartCoroutine(ExtraWordCollect_Anim(word, panelPosition));
+                StartCoroutine(ExtraWordCollectAnim(word, panelPosition));
                 Invoke(PunchExtraIcon, 0.2f);
                 break;
             case WordVerdict.Wrong or WordVerdict.TooShort:
                 sound?.Play("wrong_word");
                 Panel?.Transform.TweenShakePosition(new Vector2(WrongWordShake, 0f), 0.3f);
-                PanelManager?.Flash_Wrong();
-                PanelManager?.Show_Verdict(false);
-                PanelManager?.Hide_Panel();
+                PanelManager?.FlashWrong();
+                PanelManager?.ShowVerdict(false);
+                PanelManager?.HidePanel();
                 break;
         }
     }
 
-    private Platform.Scene.RectTransform? ExtraIcon => gameScreenManager?.extraWordIconObj?.Transform;
+    private Platform.Scene.RectTransform? ExtraIcon => GameScreenManager?.ExtraWordIconObj?.Transform;
 
     private void PunchExtraIcon() => ExtraIcon?.TweenPunchRotation(70f, 1f);
 
-    private void ClearPanel() => PanelManager?.Disable_This();
+    private void ClearPanel() => PanelManager?.DisableThis();
 
-    public void ResetWrongWordCounter() => wrongWordCount = 0;
+    public void ResetWrongWordCounter() => WrongWordCount = 0;
 
-    private IEnumerator WordCorrect(string word, CharactorMoveAnim?[] letters)
+    private IEnumerator WordCorrect(string word, CharacterMoveAnim?[] letters)
     {
         Invoke(ShowWordStrike, 0.3f);
-        var cells = levelWordsAndCellsList[word];
-        Lock_Board_If_Solved();
+        var cells = LevelWordsAndCellsList[word];
+        LockBoardIfSolved();
 
         var panel = Panel;
         var panelAnimator = PanelAnimator;
         if (panelAnimator != null) panelAnimator.Enabled = false;
         SoundManager.Instance?.Play("word_Valid");
-        PanelManager?.Show_Verdict(true);
+        PanelManager?.ShowVerdict(true);
 
-        var screenLevel = wordsGrid.SceneObject.Parent;
+        var screenLevel = WordsGrid.SceneObject.Parent;
         var placeholders = new List<SceneObject>(letters.Length);
         foreach (var letter in letters)
         {
@@ -212,7 +212,7 @@ public partial class GridManager
             if (i < letters.Length && letters[i].IsLive())
             {
                 var slot = cell.SceneObject.Parent?.Transform ?? cell.Transform;
-                letters[i]!.CharactorAnimation(slot.Position, cell);
+                letters[i]!.CharacterAnimation(slot.Position, cell);
             }
             else
             {
@@ -226,37 +226,37 @@ public partial class GridManager
         yield return WaitForEndOfFrame.Instance;
 
         var wheel = Wheel;
-        if (wheel != null && wheel.state == LetterWheel.State.Idle && wheel.selectedLetterUIs.Count == 0) wheel.ClearSelectedLetters();
-        LevelComplete_Check(1.2f);
+        if (wheel != null && wheel.state == LetterWheel.State.Idle && wheel.SelectedLetterUIs.Count == 0) wheel.ClearSelectedLetters();
+        LevelCompleteCheck(1.2f);
     }
 
     /// <summary>Once every cell is filled the wheel, the swap button and the target-hint pick take nothing more.</summary>
-    public void Lock_Board_If_Solved()
+    public void LockBoardIfSolved()
     {
-        if (levelSolved || !AllCellsFilled()) return;
-        levelSolved = true;
-        letterBoardManager?.Lock_Board();
-        var overlay = gameScreenManager?.targetHintSelectOverlay;
-        if (overlay != null && overlay.ActiveSelf) gameScreenManager!.Reset_After_Target_Hint_Use(false);
+        if (LevelSolved || !AllCellsFilled()) return;
+        LevelSolved = true;
+        LetterBoardManager?.LockBoard();
+        var overlay = GameScreenManager?.TargetHintSelectOverlay;
+        if (overlay != null && overlay.ActiveSelf) GameScreenManager!.ResetAfterTargetHintUse(false);
     }
 
-    public void Add_Word_In_Dictionary(string word)
+    public void AddWordInDictionary(string word)
     {
         var data = Data;
-        data.completedWords.Add(word);
+        data.CompletedWords.Add(word);
         PlayHistory.For(Scene)?.WordFound();
-        var dictionaryButton = gameScreenManager?.dictionaryBtnObj;
+        var dictionaryButton = GameScreenManager?.DictionaryBtnObj;
         if (dictionaryButton != null && !dictionaryButton.ActiveSelf) dictionaryButton.SetActive(true);
-        tempCompletedWords.Add(word);
-        if (!data.completedWordsForDictionary.Contains(word)) data.completedWordsForDictionary.Add(word);
+        TempCompletedWords.Add(word);
+        if (!data.CompletedWordsForDictionary.Contains(word)) data.CompletedWordsForDictionary.Add(word);
     }
 
-    private IEnumerator WordAlredyFuonded(string word)
+    private IEnumerator WordAlreadyFound(string word)
     {
-        if (!levelWordsAndCellsList.TryGetValue(word, out var cells)) yield break;
+        if (!LevelWordsAndCellsList.TryGetValue(word, out var cells)) yield break;
         foreach (var cell in cells)
         {
-            if (cell.IsLive()) cell.Alredy_Found_Scale_Anim();
+            if (cell.IsLive()) cell.AlreadyFoundScaleAnim();
             yield return new WaitForSeconds(0.1f);
         }
     }
@@ -264,9 +264,9 @@ public partial class GridManager
     /// <summary>Distance between two flying letters of an extra word as they leave the panel.</summary>
     public const float ExtraLetterSpacing = 80f;
 
-    private IEnumerator ExtraWordCollect_Anim(string word, Vector2 from)
+    private IEnumerator ExtraWordCollectAnim(string word, Vector2 from)
     {
-        var parent = wordsGrid.SceneObject.Parent;
+        var parent = WordsGrid.SceneObject.Parent;
         var icon = ExtraIcon;
         // Each letter leaves from its own place in the panel, the last one first: the jar lies
         // ahead to the right, so the word keeps its reading order along the way.
@@ -274,7 +274,7 @@ public partial class GridManager
         {
             if (icon != null)
             {
-                var obj = Scene.Instantiate(extraWordText, parent);
+                var obj = Scene.Instantiate(ExtraWordText, parent);
                 obj.Transform.Position = from + new Vector2((i - (word.Length - 1) * 0.5f) * ExtraLetterSpacing, 0f);
                 obj.GetComponent<ExtraWordCharacterMoveAnim>()?.StartMoving(icon.Position, word[i].ToString(), 2);
             }
@@ -282,15 +282,15 @@ public partial class GridManager
         }
         yield return new WaitForSeconds(0.8f);
         var progress = Progress;
-        var gm = gameManager;
-        if (progress.extraWordBtnGuidAnimComplete || Data.collectedExtraWordsList.Count != 1 || gm == null) yield break;
-        var button = gameScreenManager?.extraWordsButton;
+        var gm = GameManager;
+        if (progress.ExtraWordBtnGuideAnimComplete || Data.CollectedExtraWordsList.Count != 1 || gm == null) yield break;
+        var button = GameScreenManager?.ExtraWordsButton;
         if (button == null) yield break;
         button.SetActive(true);
         var panel = gm.ShowUserGuide(ExtraWordGuideText, button.Transform.Position, true, "ExtrawordsBtnFocus", null);
         var guide = panel.GetComponent<UserGuidePanelManager>();
-        if (guide != null) guide.onTargetFocusBtnClickEvent += gm.Show_Extra_Words_Popup;
-        progress.extraWordBtnGuidAnimComplete = true;
+        if (guide != null) guide.OnTargetFocusBtnClickEvent += gm.ShowExtraWordsPopup;
+        progress.ExtraWordBtnGuideAnimComplete = true;
     }
 
     /// <summary>The praise word for a streak, or none below two.</summary>
@@ -306,21 +306,21 @@ public partial class GridManager
 
     private void ShowWordStrike()
     {
-        var praise = PraiseFor(continueCompletedWordCount);
-        if (praise == null || gameManager == null) return;
+        var praise = PraiseFor(ContinueCompletedWordCount);
+        if (praise == null || GameManager == null) return;
         RemoveWordStrike();
-        var obj = Scene.Instantiate(WordStrikePath, gameManager.mainCanvas);
-        wordStrike = obj.GetComponent<WordStrikeManager>();
-        wordStrike?.SetupWordStrike(praise);
+        var obj = Scene.Instantiate(WordStrikePath, GameManager.MainCanvas);
+        WordStrike = obj.GetComponent<WordStrikeManager>();
+        WordStrike?.SetupWordStrike(praise);
     }
 
     private void RemoveWordStrike()
     {
-        if (wordStrike.IsLive()) Scene.Destroy(wordStrike!.SceneObject);
-        wordStrike = null;
+        if (WordStrike.IsLive()) Scene.Destroy(WordStrike!.SceneObject);
+        WordStrike = null;
     }
 
-    public void LevelComplete_Check(float time)
+    public void LevelCompleteCheck(float time)
     {
         CancelInvoke(CheckLevelCompleted);
         Invoke(CheckLevelCompleted, time);
@@ -328,9 +328,9 @@ public partial class GridManager
 
     public bool AllCellsFilled()
     {
-        if (allCells.Count == 0) return false;
-        foreach (var cell in allCells)
-            if (!cell.is_Block_Filled) return false;
+        if (AllCells.Count == 0) return false;
+        foreach (var cell in AllCells)
+            if (!cell.IsBlockFilled) return false;
         return true;
     }
 
@@ -338,65 +338,65 @@ public partial class GridManager
     {
         if (completionDone || !AllCellsFilled()) return;
         completionDone = true;
-        Lock_Board_If_Solved();
-        var gm = gameManager;
+        LockBoardIfSolved();
+        var gm = GameManager;
         var data = Data;
         var progress = Progress;
         if (gm != null)
         {
-            if (gm.toast.IsLive()) Scene.Destroy(gm.toast!);
-            gm.noClickPanel.SetActive(true);
+            if (gm.Toast.IsLive()) Scene.Destroy(gm.Toast!);
+            gm.NoClickPanel.SetActive(true);
         }
         if (Daily is { } daily)
         {
-            Complete_Daily_Level(daily);
+            CompleteDailyLevel(daily);
             return;
         }
         // The level's end is one commit: the progress moved on, its found words cleared and a group's
         // gift booked, so a kill or a power cut keeps all of them or none.
         using var levelEnd = Scene.GetService<IPreferenceStore>().Batch();
-        GeneralDataManager.numTillAdShowCount += 1;
-        if (data.isSelectedFromLevelScreen)
+        GeneralDataManager.NumTillAdShowCount += 1;
+        if (data.IsSelectedFromLevelScreen)
         {
-            data.tempSelectedLevelNo += 1;
-            data.tempStaticLevel += 1;
+            data.TempSelectedLevelNo += 1;
+            data.TempStaticLevel += 1;
         }
         else
         {
-            if (gm != null) gm.currentLevelIndex += 1;
-            progress.staticLevelCount += 1;
+            if (gm != null) gm.CurrentLevelIndex += 1;
+            progress.StaticLevelCount += 1;
         }
-        progress.score += data.tempLevelWiseScore;
+        progress.Score += data.TempLevelWiseScore;
         PlayHistory.For(Scene)?.LevelCompleted();
         LevelCompleted?.Invoke();
-        if (progress.staticLevelCount == 1 && !progress.gamePlayGuidAnimComplete) progress.gamePlayGuidAnimComplete = true;
+        if (progress.StaticLevelCount == 1 && !progress.GamePlayGuideAnimComplete) progress.GamePlayGuideAnimComplete = true;
 
-        currentLevel = gm?.currentLevelIndex ?? 0;
-        maxLevel = levelDatasList.Count;
+        CurrentLevel = gm?.CurrentLevelIndex ?? 0;
+        MaxLevel = LevelDataList.Count;
         // Taken before the next level is chosen: past the last group the counters start again.
-        var finished = FinishedLevelBeforeWrap(data, progress, currentLevel);
+        var finished = FinishedLevelBeforeWrap(data, progress, CurrentLevel);
 
         RemoveWordStrike();
         CancelInvoke(ShowWordStrike);
-        Invoke(Destroy_Game_Screen, 3f);
+        Invoke(DestroyGameScreen, 3f);
         gm?.PlayLevelCompleteSound();
-        StartCoroutine(CompleteScreenSequence(currentLevel, maxLevel, finished));
-        gameScreenManager?.Check_For_General_Task(TaskKeys.CompleteLevels);
+        StartCoroutine(CompleteScreenSequence(CurrentLevel, MaxLevel, finished));
+        GameScreenManager?.CheckForGeneralTask(TaskKeys.CompleteLevels);
 
-        if (data.isSelectedFromLevelScreen)
+        if (data.IsSelectedFromLevelScreen)
         {
-            reloadData = CheckForNextGroupForSelectedLevel();
+            ReloadData = CheckForNextGroupForSelectedLevel();
         }
         else
         {
-            reloadData = CheckForNextGroup();
-            var index = gm?.currentLevelIndex ?? 0;
-            progress.currentLevelName = index < levelDatasList.Count ? levelDatasList.GetAt(index).Key : ContentFormats.LevelName(1);
+            ReloadData = CheckForNextGroup();
+            var index = gm?.CurrentLevelIndex ?? 0;
+            progress.CurrentLevelName = index < LevelDataList.Count ? LevelDataList.GetAt(index).Key : ContentFormats.LevelName(1);
         }
-        data.ClearLevelCompleteWordData(tempCompletedWords);
-        if (!data.isSelectedFromLevelScreen)
+        data.ClearLevelCompleteWordData(TempCompletedWords);
+        if (!data.IsSelectedFromLevelScreen)
         {
-            BookGroupGift(currentLevel, maxLevel, finished.GroupAfter);
+            BookGroupGift(CurrentLevel, MaxLevel, finished.groupAfter);
             data.SaveCollectedExtraWords();
         }
     }
@@ -405,12 +405,12 @@ public partial class GridManager
     private void BookGroupGift(int level, int levels, int groupIndex)
     {
         if (levels <= 0 || level < levels) return;
-        var reward = LevelCompleteScreenManager.Group_Reward(groupIndex);
-        Data.bookedGroupGift = (reward, CoinLedger.For(Scene).Book(reward, CoinReason.GroupGift));
+        var reward = LevelCompleteScreenManager.GroupReward(groupIndex);
+        Data.BookedGroupGift = (reward, CoinLedger.For(Scene).Book(reward, CoinReason.GroupGift));
     }
 
     /// <summary>The daily level ends on its result card at home; regular progress, tasks and the board stay as they were.</summary>
-    private void Complete_Daily_Level(DailySession session)
+    private void CompleteDailyLevel(DailySession session)
     {
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;
@@ -420,9 +420,9 @@ public partial class GridManager
         if (firstFinish) Scene.TryGetService<IDailyResultPoster>()?.Post(result);
         RemoveWordStrike();
         CancelInvoke(ShowWordStrike);
-        gameManager?.PlayLevelCompleteSound();
+        GameManager?.PlayLevelCompleteSound();
         // The day's words go with it; the regular level's stored words and extra words stay.
-        Data.completedWords = new List<string>();
+        Data.CompletedWords = new List<string>();
         StartCoroutine(DailyResultSequence());
     }
 
@@ -430,38 +430,38 @@ public partial class GridManager
     {
         // The last letters land first.
         yield return new WaitForSeconds(1.2f);
-        var gm = gameManager;
+        var gm = GameManager;
         if (gm == null) yield break;
-        gm.noClickPanel.SetActive(false);
-        gm.Show_Home_Screen();
+        gm.NoClickPanel.SetActive(false);
+        gm.ShowHomeScreen();
         gm.Show(ScreenId.DailyResult);
     }
 
     private FinishedLevel FinishedLevelBeforeWrap(GeneralDataManager data, GameData progress, int levelIndex)
     {
-        if (data.isSelectedFromLevelScreen)
-            return new FinishedLevel(data.tempStaticLevel - 1, data.tempSelectedGroupNo, false);
-        var groupEnds = levelIndex >= levelDatasList.Count;
-        var groupAfter = progress.currentGroupIndex + (groupEnds ? 1 : 0);
-        return new FinishedLevel(progress.staticLevelCount, groupAfter, groupEnds && groupAfter > GroupFileCount);
+        if (data.IsSelectedFromLevelScreen)
+            return new FinishedLevel(data.TempStaticLevel - 1, data.TempSelectedGroupNo, false);
+        var groupEnds = levelIndex >= LevelDataList.Count;
+        var groupAfter = progress.CurrentGroupIndex + (groupEnds ? 1 : 0);
+        return new FinishedLevel(progress.StaticLevelCount, groupAfter, groupEnds && groupAfter > GroupFileCount);
     }
 
     private IEnumerator CompleteScreenSequence(int level, int levels, FinishedLevel finished)
     {
-        gameScreenManager?.GetComponent<Animator>()?.SetTrigger("Close");
+        GameScreenManager?.GetComponent<Animator>()?.SetTrigger("Close");
         yield return new WaitForSeconds(0.2f);
-        var gm = gameManager;
+        var gm = GameManager;
         if (gm == null) yield break;
-        gm.Show_Level_Complete_Screen();
-        var screen = gm.levelCompleteScreen;
+        gm.ShowLevelCompleteScreen();
+        var screen = gm.LevelCompleteScreen;
         var result = screen.IsLive() ? screen!.GetComponent<ILevelResultScreen>() : null;
-        result?.Set_Level_Result(level, levels);
-        result?.Set_Finished_Level(finished);
+        result?.SetLevelResult(level, levels);
+        result?.SetFinishedLevel(finished);
     }
 
-    public void Destroy_Game_Screen()
+    public void DestroyGameScreen()
     {
-        var screen = gameManager?.gameScreen;
+        var screen = GameManager?.GameScreen;
         if (screen.IsLive()) Scene.Destroy(screen!);
     }
 }
@@ -469,13 +469,13 @@ public partial class GridManager
 /// <summary>What the level complete screen takes from the level that just ended.</summary>
 public interface ILevelResultScreen
 {
-    void Set_Level_Result(int currentLevel, int maxLevel);
+    void SetLevelResult(int currentLevel, int maxLevel);
 
-    void Set_Finished_Level(FinishedLevel finished);
+    void SetFinishedLevel(FinishedLevel finished);
 }
 
 /// <summary>
 /// The level just finished as the player saw it: its overall number, the group the road goes on
 /// to (one past the last after the last level), and whether the road starts again at level 1.
 /// </summary>
-public readonly record struct FinishedLevel(int Number, int GroupAfter, bool RoadRestarts);
+public readonly record struct FinishedLevel(int number, int groupAfter, bool roadRestarts);

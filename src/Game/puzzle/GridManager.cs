@@ -24,40 +24,40 @@ public partial class GridManager : SingletonComponent<GridManager>
     public const string WordCellPath = "Prefab/WordCell";
     public const float MaxCellSide = 150f;
 
-    public GameManager? gameManager;
-    public GameScreenManager? gameScreenManager;
-    public LetterBoardManager? letterBoardManager;
-    public GameData? gameData;
+    public GameManager? GameManager { get; set; }
+    public GameScreenManager? GameScreenManager { get; set; }
+    public LetterBoardManager? LetterBoardManager { get; set; }
+    public GameData? GameData { get; set; }
 
-    public RectTransform wordsGrid = null!;
-    public Template horizontalTemplet = null!;
-    public Template simpleHintText = null!;
-    public Template extraWordText = null!;
+    public RectTransform WordsGrid { get; set; } = null!;
+    public Template HorizontalTemplate { get; set; } = null!;
+    public Template SimpleHintText { get; set; } = null!;
+    public Template ExtraWordText { get; set; } = null!;
 
-    public OrderedDictionary<string, LevelData> levelDatasList = new();
-    public OrderedDictionary<string, List<WordCellManager>> levelWordsAndCellsList = new();
-    public List<WordCellManager> gridAvailableCharactorCellsList = new();
-    public ConvertedLevelData convertedLevelData = new();
-    public List<string> wordsList = new();
-    public float cellSize;
-    public float cellSpacing = 3f;
-    public float maxCellSize = 180f;
-    public int maxCellFontSize = 31;
-    public int columnCount;
-    public int rowCount;
-    public List<int> maxCellColumnWise = new();
-    public bool reloadData = true;
-    public List<WordCellManager> wordCellManagerTemp = new();
-    public List<string> tempCompletedWords = new();
+    public OrderedDictionary<string, LevelData> LevelDataList { get; set; } = new();
+    public OrderedDictionary<string, List<WordCellManager>> LevelWordsAndCellsList { get; set; } = new();
+    public List<WordCellManager> GridAvailableCharacterCellsList { get; set; } = new();
+    public ConvertedLevelData ConvertedLevelData { get; set; } = new();
+    public List<string> WordsList { get; set; } = new();
+    public float cellSize { get; set; }
+    public float CellSpacing { get; set; } = 3f;
+    public float MaxCellSize { get; set; } = 180f;
+    public int MaxCellFontSize { get; set; } = 31;
+    public int ColumnCount { get; set; }
+    public int RowCount { get; set; }
+    public List<int> MaxCellColumnWise { get; set; } = new();
+    public bool ReloadData { get; set; } = true;
+    public List<WordCellManager> WordCellManagerTemp { get; set; } = new();
+    public List<string> TempCompletedWords { get; set; } = new();
 
     /// <summary>Every cell of every row, in creation order (a word that occurs twice has two rows).</summary>
-    public readonly List<WordCellManager> allCells = new();
+    public readonly List<WordCellManager> AllCells = new();
 
     /// <summary>Group or level skips in a row; content that is all unreadable stops instead of looping.</summary>
     private int skipsInARow;
 
     private GeneralDataManager Data => GeneralDataManager.Instance!;
-    private bool Replay => Data.isSelectedFromLevelScreen;
+    private bool Replay => Data.IsSelectedFromLevelScreen;
 
     /// <summary>The daily level in play on this grid, if it is the daily one.</summary>
     private DailySession? Daily => DailyPuzzle.For(Scene)?.Playing;
@@ -65,14 +65,14 @@ public partial class GridManager : SingletonComponent<GridManager>
     protected override void OnEnable()
     {
         base.OnEnable();
-        gameManager = GameManager.Instance;
-        gameScreenManager = GameScreenManager.Instance;
+        GameManager = GameManager.Instance;
+        GameScreenManager = GameScreenManager.Instance;
         // This screen's board: a finished screen still on its way out has one too.
-        letterBoardManager = SceneObject.GetComponentInChildren<LetterBoardManager>(includeInactive: true) ?? LetterBoardManager.Instance;
-        gameData ??= GeneralDataManager.Instance?.gameData;
+        LetterBoardManager = SceneObject.GetComponentInChildren<LetterBoardManager>(includeInactive: true) ?? LetterBoardManager.Instance;
+        GameData ??= GeneralDataManager.Instance?.GameData;
         // The grid checks every word spelled on its board's wheel; the wheel itself knows no checker.
-        checkWord ??= word => CheckSelectedWord(word, subscribedWheel?.releasedLetters ?? []);
-        subscribedWheel = letterBoardManager?.letterWheel;
+        checkWord ??= word => CheckSelectedWord(word, subscribedWheel?.ReleasedLetters ?? []);
+        subscribedWheel = LetterBoardManager?.LetterWheel;
         firstLevelGuide = SceneObject.GetComponent<FirstLevelGuide>();
         if (subscribedWheel != null) subscribedWheel.OnWordSelected += checkWord;
     }
@@ -87,48 +87,48 @@ public partial class GridManager : SingletonComponent<GridManager>
     private LetterWheel? subscribedWheel;
     private FirstLevelGuide? firstLevelGuide;
 
-    protected override void Start() => gameData ??= GeneralDataManager.Instance?.gameData;
+    protected override void Start() => GameData ??= GeneralDataManager.Instance?.GameData;
 
-    private GameData Progress => gameData = Data.gameData;
+    private GameData Progress => GameData = Data.GameData;
 
     /// <summary>The horizontal gap between column containers, as the grid's own layout holds it.</summary>
-    public float ColumnGap => wordsGrid.SceneObject.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
+    public float ColumnGap => WordsGrid.SceneObject.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
 
     // ---- loading ----
 
-    public void Load_Regular_LevelJsonfile() => StartCoroutine(LoadSequence());
+    public void LoadRegularLevelJsonfile() => StartCoroutine(LoadSequence());
 
     private IEnumerator LoadSequence()
     {
-        if (levelDatasList.Count > 0 && !reloadData) yield break;
-        levelDatasList = new OrderedDictionary<string, LevelData>();
+        if (LevelDataList.Count > 0 && !ReloadData) yield break;
+        LevelDataList = new OrderedDictionary<string, LevelData>();
         if (Daily is { } daily)
         {
             // The day's level: no group file, and no group progress moves.
-            levelDatasList.Add(daily.LevelName, daily.StoredLevel);
-            reloadData = false;
+            LevelDataList.Add(daily.LevelName, daily.StoredLevel);
+            ReloadData = false;
             // A group's picture and colours by the day's number, the same for everyone.
             var groups = Math.Max(1, GroupFileCount);
-            gameScreenManager?.Set_Group_Theme((daily.Day.Number % groups + groups) % groups + 1);
-            Generate_Grid_For_Regular_Mode(daily.LevelName);
+            GameScreenManager?.SetGroupTheme((daily.Day.Number % groups + groups) % groups + 1);
+            GenerateGridForRegularMode(daily.LevelName);
             yield break;
         }
-        var group = Replay ? Data.tempSelectedGroupNo : Progress.currentGroupIndex;
+        var group = Replay ? Data.TempSelectedGroupNo : Progress.CurrentGroupIndex;
         var path = ContentFormats.LevelFilePath(group);
         try
         {
-            levelDatasList = ContentFormats.ReadLevelFile(GeneralDataManager.LoadResourceTextfile(path));
+            LevelDataList = ContentFormats.ReadLevelFile(GeneralDataManager.LoadResourceTextFile(path));
         }
         catch (Exception e) when (e is ResourceNotFoundException or IOException or JsonException or NotSupportedException)
         {
             GameLog.Error(e.Message);
-            Skip_Group();
+            SkipGroup();
             yield break;
         }
-        reloadData = false;
-        gameScreenManager?.Set_Group_Theme(group);
-        var levelId = Replay ? ContentFormats.LevelName(Data.tempSelectedLevelNo) : Progress.currentLevelName;
-        Generate_Grid_For_Regular_Mode(levelId);
+        ReloadData = false;
+        GameScreenManager?.SetGroupTheme(group);
+        var levelId = Replay ? ContentFormats.LevelName(Data.TempSelectedLevelNo) : Progress.CurrentLevelName;
+        GenerateGridForRegularMode(levelId);
         yield return WaitForEndOfFrame.Instance;
     }
 
@@ -140,90 +140,90 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     // ---- the grid ----
 
-    public void Generate_Grid_For_Regular_Mode(string levelId)
+    public void GenerateGridForRegularMode(string levelId)
     {
         var data = Data;
-        if (!data.isSelectedFromLevelScreen)
+        if (!data.IsSelectedFromLevelScreen)
         {
-            data.tempSelectedGroupNo = Progress.currentGroupIndex;
-            data.tempSelectedLevelNo = LevelNumberOf(levelId);
+            data.TempSelectedGroupNo = Progress.CurrentGroupIndex;
+            data.TempSelectedLevelNo = LevelNumberOf(levelId);
         }
-        if (!levelDatasList.TryGetValue(levelId, out var stored))
+        if (!LevelDataList.TryGetValue(levelId, out var stored))
         {
-            GameLog.Warning($"Group {data.tempSelectedGroupNo} has no {levelId}; skipping the group.");
-            Skip_Group();
+            GameLog.Warning($"Group {data.TempSelectedGroupNo} has no {levelId}; skipping the group.");
+            SkipGroup();
             return;
         }
         try
         {
-            convertedLevelData = ConvertedLevelData.From(stored, EncrypterDecrypter.Key);
+            ConvertedLevelData = ConvertedLevelData.From(stored, EncrypterDecrypter.Key);
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {
-            GameLog.Error($"{levelId} of group {data.tempSelectedGroupNo} does not decipher ({e.Message}); skipping the level.");
-            Skip_Level();
+            GameLog.Error($"{levelId} of group {data.TempSelectedGroupNo} does not decipher ({e.Message}); skipping the level.");
+            SkipLevel();
             return;
         }
         skipsInARow = 0;
-        Show_Level_Caption();
+        ShowLevelCaption();
 
         ClearGrid();
-        BuildWordsList(convertedLevelData.w, wordsList);
-        var n = wordsList.Count;
-        (columnCount, rowCount) = Layout(n);
+        BuildWordsList(ConvertedLevelData.W, WordsList);
+        var n = WordsList.Count;
+        (ColumnCount, RowCount) = Layout(n);
 
-        var columns = wordsGrid.SceneObject;
+        var columns = WordsGrid.SceneObject;
         var made = 0;
         var rowsPerColumn = new List<List<SceneObject>>();
         for (var c = 0; c < columns.ChildCount; c++)
         {
             var column = columns.GetChild(c);
-            column.SetActive(c < columnCount);
+            column.SetActive(c < ColumnCount);
             var rows = new List<SceneObject>();
             rowsPerColumn.Add(rows);
-            if (c >= columnCount) continue;
-            for (var r = 0; r < rowCount && made < n; r++, made++)
+            if (c >= ColumnCount) continue;
+            for (var r = 0; r < RowCount && made < n; r++, made++)
             {
-                var row = Scene.Instantiate(horizontalTemplet, column);
+                var row = Scene.Instantiate(HorizontalTemplate, column);
                 row.Name = "row_" + made.ToString(CultureInfo.InvariantCulture);
                 rows.Add(row);
             }
         }
 
-        maxCellColumnWise.Clear();
+        MaxCellColumnWise.Clear();
         var index = 0;
         var longestSum = 0;
         for (var c = 0; c < rowsPerColumn.Count; c++)
         {
             var longest = 0;
-            for (var r = 0; r < rowsPerColumn[c].Count; r++) longest = Math.Max(longest, wordsList[index + r].Length);
+            for (var r = 0; r < rowsPerColumn[c].Count; r++) longest = Math.Max(longest, WordsList[index + r].Length);
             index += rowsPerColumn[c].Count;
-            maxCellColumnWise.Add(longest);
+            MaxCellColumnWise.Add(longest);
             longestSum += longest;
         }
 
-        var size = wordsGrid.Size;
-        cellSize = CellSize(size.X, size.Y, cellSpacing, ColumnGap, longestSum, columnCount, rowCount);
+        var size = WordsGrid.Size;
+        cellSize = CellSize(size.X, size.Y, CellSpacing, ColumnGap, longestSum, ColumnCount, RowCount);
 
         for (var c = 0; c < rowsPerColumn.Count; c++)
         {
-            var longest = maxCellColumnWise[c];
-            var width = c < columnCount ? cellSpacing * (longest - 1) + cellSize * longest : 0f;
+            var longest = MaxCellColumnWise[c];
+            var width = c < ColumnCount ? CellSpacing * (longest - 1) + cellSize * longest : 0f;
             var column = columns.GetChild(c).Transform;
-            column.SizeDelta = new Vector2(width, rowCount * cellSize + 2 * cellSpacing * (rowCount - 1));
+            column.SizeDelta = new Vector2(width, RowCount * cellSize + 2 * CellSpacing * (RowCount - 1));
             foreach (var row in rowsPerColumn[c]) row.Transform.SizeDelta = new Vector2(width, cellSize);
         }
 
-        Set_Cell_Placement(rowsPerColumn);
-        Restore_Hinted_Cells();
+        SetCellPlacement(rowsPerColumn);
+        RestoreHintedCells();
 
-        var letters = convertedLevelData.l.Replace(":", "", StringComparison.Ordinal);
-        convertedLevelData.l = letters;
-        letterBoardManager?.SetupLatterBoard(letters);
+        var letters = ConvertedLevelData.L.Replace(":", "", StringComparison.Ordinal);
+        ConvertedLevelData.L = letters;
+        LetterBoardManager?.SetupLetterBoard(letters);
 
         StartCoroutine(RestoreSequence());
         OfferLevelGuides();
-        data.tempLevelWiseScore = data.isSelectedFromLevelScreen ? 0 : ContentFormats.LevelScore(convertedLevelData.w);
+        data.TempLevelWiseScore = data.IsSelectedFromLevelScreen ? 0 : ContentFormats.LevelScore(ConvertedLevelData.W);
     }
 
     /// <summary>Columns by word count, and rows per column: an even number of places in one column, never too few.</summary>
@@ -251,7 +251,7 @@ public partial class GridManager : SingletonComponent<GridManager>
 
     private void ClearGrid()
     {
-        var columns = wordsGrid.SceneObject;
+        var columns = WordsGrid.SceneObject;
         for (var c = 0; c < columns.ChildCount; c++)
         {
             var column = columns.GetChild(c);
@@ -263,30 +263,30 @@ public partial class GridManager : SingletonComponent<GridManager>
             }
         }
         ResetWrongWordCounter();
-        levelSolved = false;
+        LevelSolved = false;
         completionDone = false;
-        letterBoardManager?.Unlock_Board();
-        levelWordsAndCellsList.Clear();
-        gridAvailableCharactorCellsList.Clear();
-        allCells.Clear();
+        LetterBoardManager?.UnlockBoard();
+        LevelWordsAndCellsList.Clear();
+        GridAvailableCharacterCellsList.Clear();
+        AllCells.Clear();
     }
 
-    private void Set_Cell_Placement(List<List<SceneObject>> rowsPerColumn)
+    private void SetCellPlacement(List<List<SceneObject>> rowsPerColumn)
     {
         var i = 0;
         foreach (var rows in rowsPerColumn)
         {
             foreach (var row in rows)
             {
-                var word = wordsList[i];
+                var word = WordsList[i];
                 var layout = row.GetComponent<GridLayoutGroup>();
                 if (layout != null)
                 {
                     layout.CellSize = new Vector2(cellSize, cellSize);
-                    layout.Spacing = new Vector2(cellSpacing, 0);
-                    if (columnCount == 1)
+                    layout.Spacing = new Vector2(CellSpacing, 0);
+                    if (ColumnCount == 1)
                     {
-                        var inset = (int)(cellSize * 0.5f * (maxCellColumnWise[0] - word.Length));
+                        var inset = (int)(cellSize * 0.5f * (MaxCellColumnWise[0] - word.Length));
                         layout.Padding = new Padding(inset, 0, 0, 0);
                     }
                 }
@@ -294,19 +294,19 @@ public partial class GridManager : SingletonComponent<GridManager>
                 for (var k = 0; k < word.Length; k++)
                 {
                     var slot = Scene.Instantiate(CellPlacementPath, row);
-                    var cell = Setup_Word_Cell(word, k, slot);
+                    var cell = SetupWordCell(word, k, slot);
                     if (cell != null) cells.Add(cell);
                 }
-                levelWordsAndCellsList.TryAdd(word, cells);
+                LevelWordsAndCellsList.TryAdd(word, cells);
                 // A coin word found before (restored) has had its coins.
-                if (convertedLevelData.w[i].Contains('-') && !Replay && !Data.completedWords.Contains(word))
-                    foreach (var cell in cells) cell.bonusWordCoinImage.SetActive(true);
+                if (ConvertedLevelData.W[i].Contains('-') && !Replay && !Data.CompletedWords.Contains(word))
+                    foreach (var cell in cells) cell.BonusWordCoinImage.SetActive(true);
                 i++;
             }
         }
     }
 
-    private WordCellManager? Setup_Word_Cell(string word, int index, SceneObject slot)
+    private WordCellManager? SetupWordCell(string word, int index, SceneObject slot)
     {
         WordCellManager? cell = null;
         if (slot.ChildCount == 0)
@@ -316,8 +316,8 @@ public partial class GridManager : SingletonComponent<GridManager>
             if (cell == null) return null;
             var letter = word[index].ToString();
             obj.Name = letter;
-            cell.charactorText.Value = letter;
-            cell.charactorText.SceneObject.Name = letter;
+            cell.CharacterText.Value = letter;
+            cell.CharacterText.SceneObject.Name = letter;
             obj.Transform.LocalScale = Vector2.Zero;
             obj.Transform.TweenScale(Vector2.One, 0.15f);
         }
@@ -326,30 +326,30 @@ public partial class GridManager : SingletonComponent<GridManager>
             cell = slot.GetChild(0).GetComponent<WordCellManager>();
             if (cell == null) return null;
         }
-        cell.wordOnMe.Add(word);
-        if (Data.completedWords.Contains(word))
+        cell.WordOnMe.Add(word);
+        if (Data.CompletedWords.Contains(word))
         {
             cell.ShowLetter();
-            wordCellManagerTemp.Add(cell);
+            WordCellManagerTemp.Add(cell);
         }
-        if (!gridAvailableCharactorCellsList.Contains(cell)) gridAvailableCharactorCellsList.Add(cell);
-        if (!allCells.Contains(cell)) allCells.Add(cell);
+        if (!GridAvailableCharacterCellsList.Contains(cell)) GridAvailableCharacterCellsList.Add(cell);
+        if (!AllCells.Contains(cell)) AllCells.Add(cell);
         return cell;
     }
 
     private IEnumerator RestoreSequence()
     {
         yield return new WaitForSeconds(0.2f);
-        foreach (var cell in wordCellManagerTemp) gridAvailableCharactorCellsList.Remove(cell);
+        foreach (var cell in WordCellManagerTemp) GridAvailableCharacterCellsList.Remove(cell);
         yield return WaitForEndOfFrame.Instance;
-        wordCellManagerTemp.Clear();
+        WordCellManagerTemp.Clear();
         CheckLevelCompleted();
     }
 
     /// <summary>Whether every cell of the word's row shows its letter.</summary>
     public bool WordShown(string word)
     {
-        if (!levelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
+        if (!LevelWordsAndCellsList.TryGetValue(word, out var cells)) return false;
         foreach (var c in cells)
             if (!c.LetterShown) return false;
         return true;
@@ -364,76 +364,76 @@ public partial class GridManager : SingletonComponent<GridManager>
     {
         if (Daily != null) return;
         var progress = Progress;
-        if (progress.staticLevelCount == 1 && !progress.simpleHintGuidAnimComplete) Invoke(ShowSimpleHintGuide, 0.6f);
-        if (progress.staticLevelCount == 2 && !progress.swapBtnGuidAnimComplete) Invoke(ShowSwapGuide, 0.6f);
+        if (progress.StaticLevelCount == 1 && !progress.SimpleHintGuideAnimComplete) Invoke(ShowSimpleHintGuide, 0.6f);
+        if (progress.StaticLevelCount == 2 && !progress.SwapBtnGuideAnimComplete) Invoke(ShowSwapGuide, 0.6f);
     }
 
     private void ShowSimpleHintGuide()
     {
-        var gm = gameManager;
-        var screen = gameScreenManager;
+        var gm = GameManager;
+        var screen = GameScreenManager;
         if (gm == null || screen == null) return;
-        Progress.simpleHintGuidAnimComplete = true;
-        var panel = gm.ShowUserGuide(SimpleHintGuideText, screen.simpleHintRect.Position, true, "SimplehintFocus", null);
+        Progress.SimpleHintGuideAnimComplete = true;
+        var panel = gm.ShowUserGuide(SimpleHintGuideText, screen.SimpleHintRect.Position, true, "SimplehintFocus", null);
         var guide = panel.GetComponent<Presentation.UserGuidePanelManager>();
-        if (guide != null) guide.onTargetFocusBtnClickEvent += MakeSimpleHint;
+        if (guide != null) guide.OnTargetFocusBtnClickEvent += MakeSimpleHint;
     }
 
     private void ShowSwapGuide()
     {
-        var gm = gameManager;
-        var board = letterBoardManager;
-        if (gm == null || board?.swapButton == null) return;
-        Progress.swapBtnGuidAnimComplete = true;
-        var panel = gm.ShowUserGuide(SwapGuideText, board.swapButton.Transform.Position, true, "SwapBtnFocus", null);
+        var gm = GameManager;
+        var board = LetterBoardManager;
+        if (gm == null || board?.SwapButton == null) return;
+        Progress.SwapBtnGuideAnimComplete = true;
+        var panel = gm.ShowUserGuide(SwapGuideText, board.SwapButton.Transform.Position, true, "SwapBtnFocus", null);
         var guide = panel.GetComponent<Presentation.UserGuidePanelManager>();
-        if (guide != null) guide.onTargetFocusBtnClickEvent += board.Swap_Letters;
+        if (guide != null) guide.OnTargetFocusBtnClickEvent += board.SwapLetters;
     }
 
     // ---- group progression ----
 
     public int GroupFileCount => Scene.GetService<Resources>().CountResources(ContentFormats.LevelFolder);
 
-    public void Set_Next_Group()
+    public void SetNextGroup()
     {
         var progress = Progress;
-        progress.currentGroupIndex += 1;
-        if (gameManager != null) gameManager.currentLevelIndex = 0;
-        progress.currentLevelName = ContentFormats.LevelName(1);
+        progress.CurrentGroupIndex += 1;
+        if (GameManager != null) GameManager.CurrentLevelIndex = 0;
+        progress.CurrentLevelName = ContentFormats.LevelName(1);
     }
 
-    public void Set_Static_Level(int groupNumber)
+    public void SetStaticLevel(int groupNumber)
     {
-        if (First_Level_Of(groupNumber) is { } first) Progress.staticLevelCount = first - 1;
+        if (FirstLevelOf(groupNumber) is { } first) Progress.StaticLevelCount = first - 1;
     }
 
     /// <summary>The overall number of a group's first level, from the catalogue.</summary>
-    private static int? First_Level_Of(int groupNumber)
+    private static int? FirstLevelOf(int groupNumber)
     {
         var catalogue = GeneralDataManager.ReadCatalogue();
-        return catalogue != null && catalogue.groupsLevelCountDict.TryGetValue(groupNumber, out var row) ? (int)row.levelNumber.x : null;
+        return catalogue != null && catalogue.GroupsLevelCountDict.TryGetValue(groupNumber, out var row) ? (int)row.LevelNumber.X : null;
     }
 
     /// <summary>
     /// The top bar names the level the grid was built from: a skipped group or level has moved
     /// the counters since the caption was first written.
     /// </summary>
-    private void Show_Level_Caption()
+    private void ShowLevelCaption()
     {
         // Today's puzzle keeps the caption its start gave it.
-        if (gameManager == null || Daily != null) return;
-        gameManager.levelText.Value = "Level " + (Replay ? Data.tempStaticLevel : Progress.staticLevelCount + 1);
+        if (GameManager == null || Daily != null) return;
+        GameManager.LevelText.Value = "Level " + (Replay ? Data.TempStaticLevel : Progress.StaticLevelCount + 1);
     }
 
     public bool CheckForNextGroup()
     {
-        var index = gameManager?.currentLevelIndex ?? 0;
-        if (Replay || index < levelDatasList.Count) return false;
-        Set_Next_Group();
-        if (Progress.currentGroupIndex > GroupFileCount)
+        var index = GameManager?.CurrentLevelIndex ?? 0;
+        if (Replay || index < LevelDataList.Count) return false;
+        SetNextGroup();
+        if (Progress.CurrentGroupIndex > GroupFileCount)
         {
-            Progress.staticLevelCount = 0;
-            Progress.currentGroupIndex = 1;
+            Progress.StaticLevelCount = 0;
+            Progress.CurrentGroupIndex = 1;
         }
         return true;
     }
@@ -441,66 +441,66 @@ public partial class GridManager : SingletonComponent<GridManager>
     public bool CheckForNextGroupForSelectedLevel()
     {
         var data = Data;
-        if (!data.isSelectedFromLevelScreen || data.tempSelectedLevelNo - 1 < levelDatasList.Count) return false;
-        data.tempSelectedLevelNo = 1;
-        data.tempSelectedGroupNo += 1;
-        if (data.tempSelectedGroupNo > GroupFileCount)
+        if (!data.IsSelectedFromLevelScreen || data.TempSelectedLevelNo - 1 < LevelDataList.Count) return false;
+        data.TempSelectedLevelNo = 1;
+        data.TempSelectedGroupNo += 1;
+        if (data.TempSelectedGroupNo > GroupFileCount)
         {
             // The shown number of the level to play next: level 1 again.
-            data.tempStaticLevel = 1;
-            data.tempSelectedGroupNo = 1;
+            data.TempStaticLevel = 1;
+            data.TempSelectedGroupNo = 1;
         }
         return true;
     }
 
-    public void Skip_Group()
+    public void SkipGroup()
     {
         if (!CanSkip()) return;
-        reloadData = true;
+        ReloadData = true;
         var data = Data;
-        data.ClearLevelCompleteWordData(tempCompletedWords);
-        if (data.isSelectedFromLevelScreen)
+        data.ClearLevelCompleteWordData(TempCompletedWords);
+        if (data.IsSelectedFromLevelScreen)
         {
-            data.tempSelectedGroupNo += 1;
-            data.tempSelectedLevelNo = 1;
-            if (data.tempSelectedGroupNo > GroupFileCount) data.tempSelectedGroupNo = 1;
-            data.tempStaticLevel = First_Level_Of(data.tempSelectedGroupNo) ?? data.tempStaticLevel;
+            data.TempSelectedGroupNo += 1;
+            data.TempSelectedLevelNo = 1;
+            if (data.TempSelectedGroupNo > GroupFileCount) data.TempSelectedGroupNo = 1;
+            data.TempStaticLevel = FirstLevelOf(data.TempSelectedGroupNo) ?? data.TempStaticLevel;
         }
         else
         {
-            Set_Next_Group();
-            if (Progress.currentGroupIndex > GroupFileCount) Progress.currentGroupIndex = 1;
-            Set_Static_Level(Progress.currentGroupIndex);
+            SetNextGroup();
+            if (Progress.CurrentGroupIndex > GroupFileCount) Progress.CurrentGroupIndex = 1;
+            SetStaticLevel(Progress.CurrentGroupIndex);
         }
-        Load_Regular_LevelJsonfile();
+        LoadRegularLevelJsonfile();
     }
 
-    public void Skip_Level()
+    public void SkipLevel()
     {
         if (!CanSkip()) return;
         var data = Data;
-        if (data.isSelectedFromLevelScreen)
+        if (data.IsSelectedFromLevelScreen)
         {
-            data.tempSelectedLevelNo += 1;
-            data.tempStaticLevel += 1;
-            reloadData = CheckForNextGroupForSelectedLevel();
+            data.TempSelectedLevelNo += 1;
+            data.TempStaticLevel += 1;
+            ReloadData = CheckForNextGroupForSelectedLevel();
         }
         else
         {
-            if (gameManager != null) gameManager.currentLevelIndex += 1;
-            var index = gameManager?.currentLevelIndex ?? 0;
-            Progress.currentLevelName = ContentFormats.LevelName(index + 1);
+            if (GameManager != null) GameManager.CurrentLevelIndex += 1;
+            var index = GameManager?.CurrentLevelIndex ?? 0;
+            Progress.CurrentLevelName = ContentFormats.LevelName(index + 1);
             // The skipped level keeps its number: the next one is numbered as the catalogue has it.
-            Progress.staticLevelCount += 1;
-            reloadData = CheckForNextGroup();
+            Progress.StaticLevelCount += 1;
+            ReloadData = CheckForNextGroup();
         }
-        if (reloadData)
+        if (ReloadData)
         {
-            Load_Regular_LevelJsonfile();
+            LoadRegularLevelJsonfile();
             return;
         }
         // Same group: build the next level's grid from the file already read.
-        Generate_Grid_For_Regular_Mode(data.isSelectedFromLevelScreen ? ContentFormats.LevelName(data.tempSelectedLevelNo) : Progress.currentLevelName);
+        GenerateGridForRegularMode(data.IsSelectedFromLevelScreen ? ContentFormats.LevelName(data.TempSelectedLevelNo) : Progress.CurrentLevelName);
     }
 
     private bool CanSkip()

@@ -9,66 +9,66 @@ public class LetterBoardManager : SingletonComponent<LetterBoardManager>
 {
     public const string CharacterTemplatePath = "Prefab/CharactorForSelectedCharactorPanel";
 
-    public RectTransform latterBoard = null!;
-    public Button? swapButton;
-    public SceneObject selectedLetterPanel = null!;
+    public RectTransform LetterBoard { get; set; } = null!;
+    public Button? SwapButton { get; set; }
+    public SceneObject SelectedLetterPanel { get; set; } = null!;
 
     /// <summary>The echo panel of this board (not the scene's first one: two screens may be alive for a frame).</summary>
-    public SelectedCharactorPanelManager? Panel => selectedLetterPanel.IsLive() ? selectedLetterPanel.GetComponent<SelectedCharactorPanelManager>() : null;
-    public SceneObject wheel = null!;
-    public SceneObject? options;
-    public LetterWheel letterWheel = null!;
+    public SelectedCharacterPanelManager? Panel => SelectedLetterPanel.IsLive() ? SelectedLetterPanel.GetComponent<SelectedCharacterPanelManager>() : null;
+    public SceneObject Wheel { get; set; } = null!;
+    public SceneObject? Options { get; set; }
+    public LetterWheel LetterWheel { get; set; } = null!;
 
-    public void SetupLatterBoard(string Word)
+    public void SetupLetterBoard(string word)
     {
-        var letters = Word.ToUpperInvariant();
-        letterWheel.StartCoroutine(letterWheel.Set_Up(letters));
-        GameManager.Instance?.noClickPanel.SetActive(false);
+        var letters = word.ToUpperInvariant();
+        LetterWheel.StartCoroutine(LetterWheel.SetUp(letters));
+        GameManager.Instance?.NoClickPanel.SetActive(false);
     }
 
-    public void SetSelectedLatterToPanel(string latterText)
+    public void SetSelectedLetterToPanel(string letterText)
     {
-        var obj = Panel?.TakeSpareLetter() ?? Scene.Instantiate(CharacterTemplatePath, selectedLetterPanel);
+        var obj = Panel?.TakeSpareLetter() ?? Scene.Instantiate(CharacterTemplatePath, SelectedLetterPanel);
         obj.SetAsLastSibling();
-        obj.Name = latterText;
-        var anim = obj.GetComponent<CharactorMoveAnim>();
+        obj.Name = letterText;
+        var anim = obj.GetComponent<CharacterMoveAnim>();
         if (anim != null)
         {
-            anim.charecterText.Value = latterText;
-            letterWheel.selectedLetterPanelCharList.Add(anim);
+            anim.CharecterText.Value = letterText;
+            LetterWheel.SelectedLetterPanelCharList.Add(anim);
         }
     }
 
-    public void Swap_Letters()
+    public void SwapLetters()
     {
-        if (GameManager.Instance?.handGuide.IsLive() == true) return;
-        letterWheel.Scramble(true);
+        if (GameManager.Instance?.HandGuide.IsLive() == true) return;
+        LetterWheel.Scramble(true);
     }
 
     /// <summary>The level is decided: a selection in progress is dropped and the wheel and swap button take nothing.</summary>
-    public void Lock_Board()
+    public void LockBoard()
     {
-        letterWheel.ClearSelectedLetters();
-        letterWheel.state = LetterWheel.State.Idle;
-        letterWheel.Enabled = false;
-        if (swapButton != null) swapButton.Interactable = false;
+        LetterWheel.ClearSelectedLetters();
+        LetterWheel.state = LetterWheel.State.Idle;
+        LetterWheel.Enabled = false;
+        if (SwapButton != null) SwapButton.Interactable = false;
     }
 
-    public void Unlock_Board()
+    public void UnlockBoard()
     {
-        letterWheel.Enabled = true;
-        if (swapButton != null) swapButton.Interactable = true;
+        LetterWheel.Enabled = true;
+        if (SwapButton != null) SwapButton.Interactable = true;
     }
 
-    public void Enable_Wheel()
+    public void EnableWheel()
     {
-        wheel.SetActive(true);
-        options?.SetActive(false);
+        Wheel.SetActive(true);
+        Options?.SetActive(false);
     }
 
-    public void Enable_Option()
+    public void EnableOption()
     {
-        wheel.SetActive(false);
-        options?.SetActive(true);
+        Wheel.SetActive(false);
+        Options?.SetActive(true);
     }
 }

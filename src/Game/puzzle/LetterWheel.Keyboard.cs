@@ -24,7 +24,7 @@ public partial class LetterWheel
         }
         if (keyboard.WasPressed(Key.Backspace)) TakeBackTyped();
         if (keyboard.WasPressed(Key.Enter)) SendTyped();
-        if (keyboard.WasPressed(Key.Space)) Board?.Swap_Letters();
+        if (keyboard.WasPressed(Key.Space)) Board?.SwapLetters();
     }
 
     /// <summary>
@@ -35,25 +35,25 @@ public partial class LetterWheel
     {
         var gm = Gm;
         if (gm == null) return true;
-        if (gm.noClickPanel != null && gm.noClickPanel.ActiveInHierarchy) return false;
+        if (gm.NoClickPanel != null && gm.NoClickPanel.ActiveInHierarchy) return false;
         if (AdsManager.Instance?.BlocksInput == true) return false;
-        if (gm.userGuidPanel.IsLive() && gm.userGuidPanelNotForHandGuide) return false;
-        return gm.popupsParent == null || gm.popupsParent.ChildCount == 0;
+        if (gm.UserGuidePanel.IsLive() && gm.UserGuidePanelNotForHandGuide) return false;
+        return gm.PopupsParent == null || gm.PopupsParent.ChildCount == 0;
     }
 
     /// <summary>Selects the first unselected tile showing the letter; false when there is none.</summary>
     public bool TypeLetter(char letter)
     {
-        if (isAnimatingLetters) return false;
-        for (var i = 0; i < letterUIs.Count; i++)
+        if (IsAnimatingLetters) return false;
+        for (var i = 0; i < LetterUIs.Count; i++)
         {
-            var tile = letterUIs[i];
-            if (selectedLetterUIs.Contains(tile)) continue;
-            var text = tile.charactorText.Value;
+            var tile = LetterUIs[i];
+            if (SelectedLetterUIs.Contains(tile)) continue;
+            var text = tile.CharacterText.Value;
             if (text.Length != 1 || char.ToUpperInvariant(text[0]) != letter) continue;
             if (state == State.Idle)
             {
-                EchoPanel?.Disable_This();
+                EchoPanel?.DisableThis();
                 state = State.Selecting;
             }
             ShowPanel();
@@ -65,11 +65,11 @@ public partial class LetterWheel
 
     public void TakeBackTyped()
     {
-        if (selectedLetterUIs.Count == 0) return;
+        if (SelectedLetterUIs.Count == 0) return;
         RemoveLastSelected();
-        if (selectedLetterUIs.Count > 0 || pointerHeld) return;
+        if (SelectedLetterUIs.Count > 0 || pointerHeld) return;
         state = State.Idle;
-        EchoPanel?.Disable_This();
+        EchoPanel?.DisableThis();
     }
 
     public void SendTyped()

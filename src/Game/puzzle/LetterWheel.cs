@@ -29,23 +29,23 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     private LetterBoardManager? Board =>
         ownBoard is { IsAlive: true } ? ownBoard : ownBoard = GetComponentInParent<LetterBoardManager>() ?? LetterBoardManager.Instance;
 
-    private SelectedCharactorPanelManager? EchoPanel => Board?.Panel ?? SelectedCharactorPanelManager.Instance;
+    private SelectedCharacterPanelManager? EchoPanel => Board?.Panel ?? SelectedCharacterPanelManager.Instance;
 
     public enum State { Idle = 0, Selecting = 1 }
 
     public class ScaleInfo
     {
-        public int letterCount;
-        public float letterScale = 1f;
-        public float rectTransformSize;
+        public int LetterCount { get; set; }
+        public float LetterScale { get; set; } = 1f;
+        public float RectTransformSize { get; set; }
 
         public ScaleInfo() { }
 
         public ScaleInfo(int letterCount, float letterScale, float rectTransformSize = 0f)
         {
-            this.letterCount = letterCount;
-            this.letterScale = letterScale;
-            this.rectTransformSize = rectTransformSize;
+            this.LetterCount = letterCount;
+            this.LetterScale = letterScale;
+            this.RectTransformSize = rectTransformSize;
         }
     }
 
@@ -54,34 +54,34 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     public const int TilesMadeInAdvance = 3;
     public const string LineTag = "Line";
 
-    public UILine uiLine = null!;
-    public Template letterUIPrefab = null!;
-    public float selectThreshold = 60f;
-    public bool lineFollowsFinger = true;
-    public Color normalTextColor = Color.Black;
-    public Color selectedTextColor = Color.White;
-    public List<ScaleInfo> scaleInfos = new();
-    public List<CharactorMoveAnim> selectedLetterPanelCharList = new();
-    public ObjectPool? letterUIPool;
-    public List<LatterTextManager> letterUIs = new();
-    public List<LatterTextManager> selectedLetterUIs = new();
-    public State state = State.Idle;
-    public bool isAnimatingLetters;
+    public UILine UiLine { get; set; } = null!;
+    public Template LetterUIPrefab { get; set; } = null!;
+    public float SelectThreshold { get; set; } = 60f;
+    public bool LineFollowsFinger { get; set; } = true;
+    public Color NormalTextColor { get; set; } = Color.Black;
+    public Color SelectedTextColor { get; set; } = Color.White;
+    public List<ScaleInfo> ScaleInfos { get; set; } = new();
+    public List<CharacterMoveAnim> SelectedLetterPanelCharList { get; set; } = new();
+    public ObjectPool? LetterUIPool { get; set; }
+    public List<LetterTextManager> LetterUIs { get; set; } = new();
+    public List<LetterTextManager> SelectedLetterUIs { get; set; } = new();
+    public State state { get; set; } = State.Idle;
+    public bool IsAnimatingLetters { get; set; }
     /// <summary>None: the canvas is an overlay, so canvas points are the wheel's screen points.</summary>
-    public object? screenspaceCamera;
+    public object? ScreenspaceCamera { get; set; }
 
     /// <summary>Raised on release with the spelled word; the board that owns this wheel checks it.</summary>
     public event Action<string>? OnWordSelected;
     public event Action<string>? OnSelectedLettersUpdated;
 
     /// <summary>The echo panel's letters of the word being raised, for the flights into the grid.</summary>
-    public CharactorMoveAnim?[] releasedLetters = [];
+    public CharacterMoveAnim?[] ReleasedLetters { get; set; } = [];
 
     /// <summary>Whether the very first level keeps its letters in order; the regular game screen sets it.</summary>
-    public bool keepsFirstLevelOrder;
+    public bool KeepsFirstLevelOrder { get; set; }
 
     /// <summary>Draws the random arrangements: the run's injected random unless a test hands in its own.</summary>
-    public Random random
+    public Random Random
     {
         get => field ??= Scene.GetService<Random>();
         set;
@@ -97,7 +97,7 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
 
     // ---- set-up ----
 
-    public IEnumerator Set_Up(string letters)
+    public IEnumerator SetUp(string letters)
     {
         for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
         {
@@ -107,33 +107,33 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
         yield return WaitForEndOfFrame.Instance;
 
         var poolContainer = Scene.CreateObject("pool_container", SceneObject);
-        letterUIPool = new ObjectPool(letterUIPrefab, TilesMadeInAdvance, poolContainer);
-        letterUIs = new List<LatterTextManager>();
-        selectedLetterUIs = new List<LatterTextManager>();
+        LetterUIPool = new ObjectPool(LetterUIPrefab, TilesMadeInAdvance, poolContainer);
+        LetterUIs = new List<LetterTextManager>();
+        SelectedLetterUIs = new List<LetterTextManager>();
         var info = GetScaleInfo(letters.Length);
-        if (uiLine != null) uiLine.thickness = (info?.letterScale ?? 1f) * BaseLineThickness;
+        if (UiLine != null) UiLine.Thickness = (info?.LetterScale ?? 1f) * BaseLineThickness;
         CreateLetters(letters, info);
     }
 
     public ScaleInfo? GetScaleInfo(int letterCount)
     {
-        if (scaleInfos.Count == 0) return null;
-        for (var i = 0; i < scaleInfos.Count; i++)
-            if (scaleInfos[i].letterCount == letterCount) return scaleInfos[i];
-        return scaleInfos[^1];
+        if (ScaleInfos.Count == 0) return null;
+        for (var i = 0; i < ScaleInfos.Count; i++)
+            if (ScaleInfos[i].LetterCount == letterCount) return ScaleInfos[i];
+        return ScaleInfos[^1];
     }
 
     public void CreateLetters(string letters, ScaleInfo? info)
     {
-        var s = info?.letterScale ?? 1f;
+        var s = info?.LetterScale ?? 1f;
         for (var i = 0; i < letters.Length; i++)
         {
-            var obj = letterUIPool!.GetObject(SceneObject);
-            var tile = obj.GetComponent<LatterTextManager>()!;
-            tile.charactorText.Value = letters[i].ToString();
+            var obj = LetterUIPool!.GetObject(SceneObject);
+            var tile = obj.GetComponent<LetterTextManager>()!;
+            tile.CharacterText.Value = letters[i].ToString();
             obj.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             obj.Transform.LocalScale = Vector2.Zero;
-            letterUIs.Add(tile);
+            LetterUIs.Add(tile);
             obj.Transform.TweenScale(new Vector2(s, s), 0.3f).SetEase(Ease.OutSine);
         }
         Scramble(false);
@@ -142,9 +142,9 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     /// <summary>Returns every tile to the pool.</summary>
     public void ResetLetterWheel()
     {
-        letterUIPool?.ReturnAllObjectsToPool();
-        letterUIs.Clear();
-        selectedLetterUIs.Clear();
+        LetterUIPool?.ReturnAllObjectsToPool();
+        LetterUIs.Clear();
+        SelectedLetterUIs.Clear();
     }
 
     // ---- layout and shuffle ----
@@ -174,12 +174,12 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
 
     public List<Vector2> PickRandomPositionsForLetters()
     {
-        var n = letterUIs.Count;
+        var n = LetterUIs.Count;
         var places = GetLetterPositions(n);
         if (n < 2) return places;
-        for (var k = 0; k < 10 * n; k++) Swap(places, random.Next(0, n), random.Next(0, n));
-        if (Vector2.Distance(places[0], letterUIs[0].Transform.AnchoredPosition) < 1f)
-            Swap(places, 0, random.Next(1, n));
+        for (var k = 0; k < 10 * n; k++) Swap(places, Random.Next(0, n), Random.Next(0, n));
+        if (Vector2.Distance(places[0], LetterUIs[0].Transform.AnchoredPosition) < 1f)
+            Swap(places, 0, Random.Next(1, n));
         return places;
     }
 
@@ -189,30 +189,30 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
 
     public void Scramble(bool animate)
     {
-        if (state != State.Idle || isAnimatingLetters) return;
+        if (state != State.Idle || IsAnimatingLetters) return;
         PlaySound("swap_button");
-        var firstLevel = keepsFirstLevelOrder && (GeneralDataManager.Instance?.gameData.staticLevelCount ?? 0) == 0;
-        var places = firstLevel ? GetLetterPositions(letterUIs.Count) : PickRandomPositionsForLetters();
+        var firstLevel = KeepsFirstLevelOrder && (GeneralDataManager.Instance?.GameData.StaticLevelCount ?? 0) == 0;
+        var places = firstLevel ? GetLetterPositions(LetterUIs.Count) : PickRandomPositionsForLetters();
         if (animate)
         {
             StartCoroutine(AnimateLettersToPositions(places));
             return;
         }
-        for (var i = 0; i < letterUIs.Count; i++) letterUIs[i].Transform.AnchoredPosition = places[i];
+        for (var i = 0; i < LetterUIs.Count; i++) LetterUIs[i].Transform.AnchoredPosition = places[i];
     }
 
     public IEnumerator AnimateLettersToPositions(List<Vector2> places)
     {
-        isAnimatingLetters = true;
-        for (var i = 0; i < letterUIs.Count; i++)
+        IsAnimatingLetters = true;
+        for (var i = 0; i < LetterUIs.Count; i++)
         {
-            var rect = letterUIs[i].Transform;
+            var rect = LetterUIs[i].Transform;
             var from = rect.AnchoredPosition;
             UIAnimation.Animate(rect, UIAnimation.Property.AnchoredPositionX, from.X, places[i].X, ShuffleSeconds, UIAnimation.Style.EaseOut);
             UIAnimation.Animate(rect, UIAnimation.Property.AnchoredPositionY, from.Y, places[i].Y, ShuffleSeconds, UIAnimation.Style.EaseOut);
         }
         yield return new WaitForSeconds(ShuffleSeconds);
-        isAnimatingLetters = false;
+        IsAnimatingLetters = false;
     }
 
     // ---- pointer ----
@@ -220,8 +220,8 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     public void OnPointerDown(PointerEventData eventData)
     {
         // A word typed but not sent gives way to the finger.
-        if (selectedLetterUIs.Count > 0) ClearSelectedLetters();
-        EchoPanel?.Disable_This();
+        if (SelectedLetterUIs.Count > 0) ClearSelectedLetters();
+        EchoPanel?.DisableThis();
         state = State.Selecting;
         pointerHeld = true;
         UpdateDrag(eventData.Position);
@@ -231,12 +231,12 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     {
         if (!pointerHeld) return;
         UpdateDrag(eventData.Position);
-        for (var i = 0; i < selectedLetterUIs.Count; i++)
+        for (var i = 0; i < SelectedLetterUIs.Count; i++)
         {
             var hit = eventData.PointerCurrentRaycast;
-            if (hit == null || hit.GetComponent<Platform.UI.Text>() == null || selectedLetterUIs.Count < 2) break;
+            if (hit == null || hit.GetComponent<Platform.UI.Text>() == null || SelectedLetterUIs.Count < 2) break;
             var parent = hit.Parent;
-            if (parent == null || parent.Name != selectedLetterUIs[^2].SceneObject.Name) break;
+            if (parent == null || parent.Name != SelectedLetterUIs[^2].SceneObject.Name) break;
             RemoveLastSelected();
         }
     }
@@ -250,19 +250,19 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
 
     public void UpdateDrag(Vector2 screenPoint)
     {
-        if (isAnimatingLetters) return;
+        if (IsAnimatingLetters) return;
         if (!Transform.WorldToLocal(screenPoint, out var local)) return;
         UpdateSelectedLetters(local);
-        if (lineFollowsFinger) UpdateLine(local);
+        if (LineFollowsFinger) UpdateLine(local);
     }
 
     public void UpdateSelectedLetters(Vector2 localPoint)
     {
-        for (var i = 0; i < letterUIs.Count; i++)
+        for (var i = 0; i < LetterUIs.Count; i++)
         {
-            var tile = letterUIs[i];
-            if (selectedLetterUIs.Contains(tile)) continue;
-            if (Vector2.Distance(tile.Transform.AnchoredPosition, localPoint) > selectThreshold) continue;
+            var tile = LetterUIs[i];
+            if (SelectedLetterUIs.Contains(tile)) continue;
+            if (Vector2.Distance(tile.Transform.AnchoredPosition, localPoint) > SelectThreshold) continue;
             ShowPanel();
             AddSelectedLetter(tile);
         }
@@ -271,15 +271,15 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     private void ShowPanel()
     {
         var board = Board;
-        if (board != null && !board.selectedLetterPanel.ActiveSelf) board.selectedLetterPanel.SetActive(true);
+        if (board != null && !board.SelectedLetterPanel.ActiveSelf) board.SelectedLetterPanel.SetActive(true);
     }
 
-    public void AddSelectedLetter(LatterTextManager tile)
+    public void AddSelectedLetter(LetterTextManager tile)
     {
-        tile.Select_Letter();
-        selectedLetterUIs.Add(tile);
-        PlayTone(ToneIds[selectedLetterUIs.Count % 8]);
-        Board?.SetSelectedLatterToPanel(tile.charactorText.Value);
+        tile.SelectLetter();
+        SelectedLetterUIs.Add(tile);
+        PlayTone(ToneIds[SelectedLetterUIs.Count % 8]);
+        Board?.SetSelectedLetterToPanel(tile.CharacterText.Value);
         UpdateLine();
         RaiseLettersUpdated();
     }
@@ -287,12 +287,12 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     /// <summary>Takes back the last selected letter.</summary>
     private void RemoveLastSelected()
     {
-        var last = selectedLetterUIs[^1];
-        last.charactorText.Color = last.defaultColor;
-        last.selectedBg.SetActive(false);
-        selectedLetterUIs.RemoveAt(selectedLetterUIs.Count - 1);
-        EchoPanel?.Destroy_Last_Char();
-        if (selectedLetterPanelCharList.Count > 0) selectedLetterPanelCharList.RemoveAt(selectedLetterPanelCharList.Count - 1);
+        var last = SelectedLetterUIs[^1];
+        last.CharacterText.Color = last.DefaultColor;
+        last.SelectedBg.SetActive(false);
+        SelectedLetterUIs.RemoveAt(SelectedLetterUIs.Count - 1);
+        EchoPanel?.DestroyLastChar();
+        if (SelectedLetterPanelCharList.Count > 0) SelectedLetterPanelCharList.RemoveAt(SelectedLetterPanelCharList.Count - 1);
         PlaySound("Letter_Deselect");
         UpdateLine();
         RaiseLettersUpdated();
@@ -303,28 +303,28 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
         var word = GetSelectedWord();
         if (word.Length > 0)
         {
-            releasedLetters = selectedLetterPanelCharList.ToArray();
+            ReleasedLetters = SelectedLetterPanelCharList.ToArray();
             OnWordSelected?.Invoke(word);
-            releasedLetters = [];
+            ReleasedLetters = [];
         }
         state = State.Idle;
-        selectedLetterPanelCharList.Clear();
+        SelectedLetterPanelCharList.Clear();
         ClearSelectedLetters();
     }
 
     public string GetSelectedWord()
     {
-        if (selectedLetterUIs.Count == 0) return "";
+        if (SelectedLetterUIs.Count == 0) return "";
         wordBuilder.Clear();
-        for (var i = 0; i < selectedLetterUIs.Count; i++) wordBuilder.Append(selectedLetterUIs[i].charactorText.Value);
+        for (var i = 0; i < SelectedLetterUIs.Count; i++) wordBuilder.Append(SelectedLetterUIs[i].CharacterText.Value);
         return wordBuilder.ToString();
     }
 
     public void ClearSelectedLetters()
     {
-        Gm?.disableLetterBg?.Invoke();
-        selectedLetterUIs.Clear();
-        selectedLetterPanelCharList.Clear();
+        Gm?.DisableLetterBg?.Invoke();
+        SelectedLetterUIs.Clear();
+        SelectedLetterPanelCharList.Clear();
         UpdateLine();
     }
 
@@ -335,17 +335,17 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     public void UpdateLine(Vector2? point)
     {
         GetSelectedLetterUIPositions();
-        if (point is { } p && selectedLetterUIs.Count > 0
-            && Vector2.Distance(p, selectedLetterUIs[^1].Transform.AnchoredPosition) > selectThreshold)
+        if (point is { } p && SelectedLetterUIs.Count > 0
+            && Vector2.Distance(p, SelectedLetterUIs[^1].Transform.AnchoredPosition) > SelectThreshold)
             linePoints.Add(p);
-        uiLine?.SetPoints(linePoints);
+        UiLine?.SetPoints(linePoints);
     }
 
     /// <summary>The selected tiles' places in selection order, in the one reused list.</summary>
     public List<Vector2> GetSelectedLetterUIPositions()
     {
         linePoints.Clear();
-        for (var i = 0; i < selectedLetterUIs.Count; i++) linePoints.Add(selectedLetterUIs[i].Transform.AnchoredPosition);
+        for (var i = 0; i < SelectedLetterUIs.Count; i++) linePoints.Add(SelectedLetterUIs[i].Transform.AnchoredPosition);
         return linePoints;
     }
 

@@ -6,20 +6,20 @@ namespace WordGame.Puzzle;
 /// <summary>Called by the level complete screen's opening animation to bring in what comes next.</summary>
 public class LevelCompleteAnimEvents : Component
 {
-    public SceneObject nextObject = null!;
+    public SceneObject NextObject { get; set; } = null!;
 
-    public void Active_Next_Object()
+    public void ActiveNextObject()
     {
         var data = GeneralDataManager.Instance;
         var gm = GameManager.Instance;
         var screen = GetComponent<LevelCompleteScreenManager>();
-        var replay = data != null && data.isSelectedFromLevelScreen && gm?.currentMode == GameManager.Mode.Regular;
+        var replay = data != null && data.IsSelectedFromLevelScreen && gm?.CurrentMode == GameManager.Mode.Regular;
         if (!replay || screen == null)
         {
-            nextObject.SetActive(true);
+            NextObject.SetActive(true);
             return;
         }
-        screen.levelCompleteNextButton.SetActive(true);
-        screen.continuePlayingButton.SetActive(true);
+        screen.LevelCompleteNextButton.SetActive(true);
+        screen.ContinuePlayingButton.SetActive(true);
     }
 }

@@ -19,33 +19,33 @@ namespace WordGame.Puzzle;
 /// </summary>
 public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILevelResultScreen
 {
-    public GameManager gameManager = null!;
-    public GeneralDataManager dataManager = null!;
+    public GameManager GameManager { get; set; } = null!;
+    public GeneralDataManager DataManager { get; set; } = null!;
 
-    public Text completedLevelText = null!;
-    public Text scoreText = null!;
-    public Slider levelCompleteProgressSlider = null!;
-    public Text levelProgressText = null!;
-    public Text continuePlayingLevelText = null!;
-    public Text nextBtnText = null!;
-    public SceneObject levelCompleteNextButton = null!;
-    public SceneObject levelCompleteDictionaryButton = null!;
-    public SceneObject continuePlayingButton = null!;
-    public EventCompleteGiftController? eventCompleteGift;
+    public Text CompletedLevelText { get; set; } = null!;
+    public Text ScoreText { get; set; } = null!;
+    public Slider LevelCompleteProgressSlider { get; set; } = null!;
+    public Text LevelProgressText { get; set; } = null!;
+    public Text ContinuePlayingLevelText { get; set; } = null!;
+    public Text NextBtnText { get; set; } = null!;
+    public SceneObject LevelCompleteNextButton { get; set; } = null!;
+    public SceneObject LevelCompleteDictionaryButton { get; set; } = null!;
+    public SceneObject ContinuePlayingButton { get; set; } = null!;
+    public EventCompleteGiftController? EventCompleteGift { get; set; }
 
     /// <summary>The level's number within its group, and the group's size; handed over by the level's end.</summary>
-    public int currentLevel;
-    public int maxLevel;
+    public int CurrentLevel { get; set; }
+    public int MaxLevel { get; set; }
 
     /// <summary>The level as it was finished, before the counters wrap at the end of the road; none when opened without a level's end.</summary>
-    public FinishedLevel? finishedLevel;
+    public FinishedLevel? finishedLevel { get; set; }
 
-    public bool is_Next_Bonus_Level;
+    public bool IsNextBonusLevel { get; set; }
     /// <summary>Where the next button stands when no gift takes the middle of the screen (0: where the template put it).</summary>
-    public float nextButtonAloneY;
-    public float duration = 800f;
-    public double timeEnd;
-    public int rewardAmount = 40;
+    public float NextButtonAloneY { get; set; }
+    public float Duration { get; set; } = 800f;
+    public double TimeEnd { get; set; }
+    public int RewardAmount { get; set; } = 40;
 
     public const float SecondsPerPoint = 0.05f;
     public const float BarPause = 0.4f;
@@ -53,61 +53,61 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     private int shownScore = int.MinValue;
     private Func<bool>? nextShownHook;
 
-    private GameData GameData => dataManager.gameData;
+    private GameData GameData => DataManager.GameData;
 
     protected override void Start()
     {
-        gameManager = GameManager.Instance!;
-        dataManager = GeneralDataManager.Instance!;
-        GameData.moreGamesAd_Show_Count++;
-        gameManager.noClickPanel.SetActive(false);
-        nextShownHook = () => levelCompleteNextButton.IsLive() && levelCompleteNextButton.ActiveSelf;
-        gameManager.LevelCompleteNextButtonShown = nextShownHook;
+        GameManager = GameManager.Instance!;
+        DataManager = GeneralDataManager.Instance!;
+        GameData.MoreGamesAdShowCount++;
+        GameManager.NoClickPanel.SetActive(false);
+        nextShownHook = () => LevelCompleteNextButton.IsLive() && LevelCompleteNextButton.ActiveSelf;
+        GameManager.LevelCompleteNextButtonShown = nextShownHook;
 
-        if (maxLevel <= 0) TakeLevelPlaceFromProgress();
+        if (MaxLevel <= 0) TakeLevelPlaceFromProgress();
         // The group gift and the progress it pays for are one commit: a kill never keeps one without the other.
         using var levelEnd = Scene.GetService<IPreferenceStore>().Batch();
-        Book_Group_Gift();
+        BookGroupGift();
 
-        Write_Score(GameData.score - dataManager.tempLevelWiseScore);
+        WriteScore(GameData.Score - DataManager.TempLevelWiseScore);
 
-        if (dataManager.isSelectedFromLevelScreen)
+        if (DataManager.IsSelectedFromLevelScreen)
         {
-            levelCompleteDictionaryButton.SetActive(true);
-            nextBtnText.Value = "HOME";
-            continuePlayingLevelText.Value = "Level " + dataManager.tempStaticLevel;
-            completedLevelText.Value = "LEVEL " + (finishedLevel?.Number ?? dataManager.tempStaticLevel - 1) + " COMPLETED";
+            LevelCompleteDictionaryButton.SetActive(true);
+            NextBtnText.Value = "HOME";
+            ContinuePlayingLevelText.Value = "Level " + DataManager.TempStaticLevel;
+            CompletedLevelText.Value = "LEVEL " + (finishedLevel?.number ?? DataManager.TempStaticLevel - 1) + " COMPLETED";
         }
         else
         {
-            completedLevelText.Value = "LEVEL " + FinishedNumber + " COMPLETED";
-            levelProgressText.Value = (currentLevel - 1) + "/" + maxLevel;
+            CompletedLevelText.Value = "LEVEL " + FinishedNumber + " COMPLETED";
+            LevelProgressText.Value = (CurrentLevel - 1) + "/" + MaxLevel;
             // The range first, or the value would be clamped to the old one.
-            levelCompleteProgressSlider.MinValue = 0;
-            levelCompleteProgressSlider.MaxValue = maxLevel;
-            levelCompleteProgressSlider.Value = currentLevel - 1;
-            Check_Next_Is_Bonus_Level();
+            LevelCompleteProgressSlider.MinValue = 0;
+            LevelCompleteProgressSlider.MaxValue = MaxLevel;
+            LevelCompleteProgressSlider.Value = CurrentLevel - 1;
+            CheckNextIsBonusLevel();
         }
 
-        if (Is_Interstitial_Load_Due(GeneralDataManager.numTillAdShowCount, FinishedNumber))
+        if (IsInterstitialLoadDue(GeneralDataManager.NumTillAdShowCount, FinishedNumber))
             AdsManager.Instance?.RequestAndLoadInterstitialAd(false);
 
-        gameManager.Hide_All_Active_Popups();
-        gameManager.noClickPanel.SetActive(false);
-        gameManager.Change_Coin_Parent_To_Pop_Up();
-        dataManager.Save();
+        GameManager.HideAllActivePopups();
+        GameManager.NoClickPanel.SetActive(false);
+        GameManager.ChangeCoinParentToPopUp();
+        DataManager.Save();
     }
 
     /// <summary>The level's end hands over the level's number within its group and the group's size.</summary>
-    public void Set_Level_Result(int currentLevel, int maxLevel)
+    public void SetLevelResult(int currentLevel, int maxLevel)
     {
-        this.currentLevel = currentLevel;
-        this.maxLevel = maxLevel;
+        this.CurrentLevel = currentLevel;
+        this.MaxLevel = maxLevel;
     }
 
-    public void Set_Finished_Level(FinishedLevel finished) => finishedLevel = finished;
+    public void SetFinishedLevel(FinishedLevel finished) => finishedLevel = finished;
 
-    private int FinishedNumber => finishedLevel?.Number ?? GameData.staticLevelCount;
+    private int FinishedNumber => finishedLevel?.number ?? GameData.StaticLevelCount;
 
     /// <summary>
     /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
@@ -115,17 +115,17 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     /// </summary>
     private void TakeLevelPlaceFromProgress()
     {
-        var n = GameData.staticLevelCount;
+        var n = GameData.StaticLevelCount;
         var catalogue = LevelSelectCatalogue.Load(Scene);
-        foreach (var row in catalogue.groupsLevelCountDict.Values)
+        foreach (var row in catalogue.GroupsLevelCountDict.Values)
         {
             if (row.IsTitle) continue;
-            var x = (int)row.levelNumber.x;
-            var y = (int)row.levelNumber.y;
+            var x = (int)row.LevelNumber.X;
+            var y = (int)row.LevelNumber.Y;
             if (x <= n && n <= y)
             {
-                currentLevel = n - x + 1;
-                maxLevel = y - x + 1;
+                CurrentLevel = n - x + 1;
+                MaxLevel = y - x + 1;
                 return;
             }
         }
@@ -133,22 +133,22 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     }
 
     /// <summary>Level pacing: a load every 5 levels early on, every 3 from level 20.</summary>
-    public static bool Is_Interstitial_Load_Due(int levelsSinceLastAd, int staticLevelCount) =>
+    public static bool IsInterstitialLoadDue(int levelsSinceLastAd, int staticLevelCount) =>
         staticLevelCount < 20 ? levelsSinceLastAd >= 5 : levelsSinceLastAd >= 3;
 
     /// <summary>After the very last level the road starts again at level 1, with no bonus before it.</summary>
-    public void Check_Next_Is_Bonus_Level() =>
-        is_Next_Bonus_Level = finishedLevel?.RoadRestarts != true && Is_Bonus_Level_Due(FinishedNumber);
+    public void CheckNextIsBonusLevel() =>
+        IsNextBonusLevel = finishedLevel?.roadRestarts != true && IsBonusLevelDue(FinishedNumber);
 
-    public static bool Is_Bonus_Level_Due(int staticLevelCount) =>
-        staticLevelCount % Bonus_Level_Divisor(staticLevelCount) == 0;
+    public static bool IsBonusLevelDue(int staticLevelCount) =>
+        staticLevelCount % BonusLevelDivisor(staticLevelCount) == 0;
 
     /// <summary>
     /// The spacing of bonus levels shrinks as the player goes on. Every step is a 32-bit float
     /// operation so the bands end where they always have. From 4,786 on the formula reaches 0;
     /// there the divisor stays 1, so the last band's rule goes on.
     /// </summary>
-    public static int Bonus_Level_Divisor(int staticLevelCount)
+    public static int BonusLevelDivisor(int staticLevelCount)
     {
         float slope = 0.00150162f * staticLevelCount;
         float d = 8.18558f - slope;
@@ -156,7 +156,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     }
 
     /// <summary>The group gift: grows with the logarithm of the group number; 40 for the first groups.</summary>
-    public static int Group_Reward(int groupIndex)
+    public static int GroupReward(int groupIndex)
     {
         var g = groupIndex;
         if (g - 1 < 2) return 40;
@@ -169,35 +169,35 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     // ---- the sequence ----
 
     /// <summary>Called by the opening animation.</summary>
-    public void Score_Increment_Animation()
+    public void ScoreIncrementAnimation()
     {
-        if (dataManager.isSelectedFromLevelScreen) return;
-        var to = GameData.score;
-        var from = to - dataManager.tempLevelWiseScore;
-        Tween.Value(from, to, dataManager.tempLevelWiseScore * SecondsPerPoint, TweenOnUpdate_Score_CallBack)
+        if (DataManager.IsSelectedFromLevelScreen) return;
+        var to = GameData.Score;
+        var from = to - DataManager.TempLevelWiseScore;
+        Tween.Value(from, to, DataManager.TempLevelWiseScore * SecondsPerPoint, TweenOnUpdateScoreCallBack)
             .SetEase(Ease.Linear)
             .SetTarget(this)
-            .OnComplete(TweenOnComplete_ScoreIncrement_CallBack);
+            .OnComplete(TweenOnCompleteScoreIncrementCallBack);
     }
 
-    public void TweenOnUpdate_Score_CallBack(int value)
+    public void TweenOnUpdateScoreCallBack(int value)
     {
-        if (IsAlive) Write_Score(value);
+        if (IsAlive) WriteScore(value);
     }
 
-    public void TweenOnComplete_ScoreIncrement_CallBack()
+    public void TweenOnCompleteScoreIncrementCallBack()
     {
         if (!IsAlive) return;
-        Write_Score(GameData.score);
+        WriteScore(GameData.Score);
         StartCoroutine(SliderAnimation());
     }
 
     // Formats only when the number changes, not every frame of the count-up.
-    private void Write_Score(int value)
+    private void WriteScore(int value)
     {
         if (value == shownScore) return;
         shownScore = value;
-        scoreText.Value = GameManager.Return_String_In_Currency_Formate(value);
+        ScoreText.Value = GameManager.ReturnStringInCurrencyFormat(value);
     }
 
     private static readonly WaitForSeconds barPause = new(BarPause);
@@ -205,35 +205,35 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     public IEnumerator SliderAnimation()
     {
         yield return barPause;
-        timeEnd = GameManager.SystemTimeInMilliseconds + duration;
-        float from = currentLevel - 1;
-        float to = currentLevel;
-        while (GameManager.SystemTimeInMilliseconds < timeEnd)
+        TimeEnd = GameManager.SystemTimeInMilliseconds + Duration;
+        float from = CurrentLevel - 1;
+        float to = CurrentLevel;
+        while (GameManager.SystemTimeInMilliseconds < TimeEnd)
         {
-            var fraction = Math.Clamp(1f - (float)((timeEnd - GameManager.SystemTimeInMilliseconds) / duration), 0f, 1f);
-            levelCompleteProgressSlider.Value = from + (to - from) * fraction;
+            var fraction = Math.Clamp(1f - (float)((TimeEnd - GameManager.SystemTimeInMilliseconds) / Duration), 0f, 1f);
+            LevelCompleteProgressSlider.Value = from + (to - from) * fraction;
             yield return null;
         }
-        levelCompleteProgressSlider.Value = to;
+        LevelCompleteProgressSlider.Value = to;
 
-        levelProgressText.Value = currentLevel + "/" + maxLevel;
-        if (currentLevel < maxLevel)
+        LevelProgressText.Value = CurrentLevel + "/" + MaxLevel;
+        if (CurrentLevel < MaxLevel)
         {
             // No gift: the button takes the middle, so no empty band is left above it.
-            if (nextButtonAloneY > 0) levelCompleteNextButton.Transform.AnchoredPosition = levelCompleteNextButton.Transform.AnchoredPosition with { Y = nextButtonAloneY };
-            levelCompleteNextButton.SetActive(true);
+            if (NextButtonAloneY > 0) LevelCompleteNextButton.Transform.AnchoredPosition = LevelCompleteNextButton.Transform.AnchoredPosition with { Y = NextButtonAloneY };
+            LevelCompleteNextButton.SetActive(true);
         }
         else
         {
-            Book_Group_Gift();
+            BookGroupGift();
             SoundManager.Instance?.Play("win_Progress");
             GiveGroupCompleteReward();
         }
-        levelCompleteDictionaryButton.SetActive(true);
+        LevelCompleteDictionaryButton.SetActive(true);
     }
 
     /// <summary>Whether this screen has booked the group gift; it is booked once, as the screen opens.</summary>
-    public bool groupGiftBooked;
+    public bool GroupGiftBooked { get; set; }
 
     // What the booking credited, which a balance at its cap makes less than the gift.
     private int bookedGiftCoins;
@@ -242,87 +242,87 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
     /// The group's end decides its gift, so its coins are stored as the screen opens, together with
     /// the progress; the gift's opening later only shows them flying in.
     /// </summary>
-    private void Book_Group_Gift()
+    private void BookGroupGift()
     {
-        if (groupGiftBooked) return;
+        if (GroupGiftBooked) return;
         // The level's end booked it with the progress it pays for: this screen only flies it.
-        if (dataManager.bookedGroupGift is { } booked)
+        if (DataManager.BookedGroupGift is { } booked)
         {
-            dataManager.bookedGroupGift = null;
-            groupGiftBooked = true;
-            (rewardAmount, bookedGiftCoins) = booked;
+            DataManager.BookedGroupGift = null;
+            GroupGiftBooked = true;
+            (RewardAmount, bookedGiftCoins) = booked;
             return;
         }
-        if (dataManager.isSelectedFromLevelScreen || maxLevel <= 0 || currentLevel < maxLevel) return;
-        groupGiftBooked = true;
-        rewardAmount = Group_Reward(finishedLevel?.GroupAfter ?? GameData.currentGroupIndex);
-        bookedGiftCoins = CoinLedger.For(Scene).Book(rewardAmount, CoinReason.GroupGift);
+        if (DataManager.IsSelectedFromLevelScreen || MaxLevel <= 0 || CurrentLevel < MaxLevel) return;
+        GroupGiftBooked = true;
+        RewardAmount = GroupReward(finishedLevel?.groupAfter ?? GameData.CurrentGroupIndex);
+        bookedGiftCoins = CoinLedger.For(Scene).Book(RewardAmount, CoinReason.GroupGift);
     }
 
     /// <summary>The gift's coins fly from <paramref name="from"/>; they were booked with the level's end, or when the screen opened.</summary>
-    public void Fly_Group_Gift(System.Numerics.Vector2 from)
+    public void FlyGroupGift(System.Numerics.Vector2 from)
     {
-        if (groupGiftBooked) gameManager.Fly_Booked_Coins(bookedGiftCoins, from, true);
-        else gameManager.GiveCoinsWithAnim(rewardAmount, from, true, CoinReason.GroupGift);
+        if (GroupGiftBooked) GameManager.FlyBookedCoins(bookedGiftCoins, from, true);
+        else GameManager.GiveCoinsWithAnim(RewardAmount, from, true, CoinReason.GroupGift);
     }
 
     public void GiveGroupCompleteReward()
     {
-        if (eventCompleteGift == null)
+        if (EventCompleteGift == null)
         {
             // No gift on this screen: the coins fly at once.
-            Fly_Group_Gift(levelCompleteNextButton.Transform.Position);
-            levelCompleteNextButton.SetActive(true);
+            FlyGroupGift(LevelCompleteNextButton.Transform.Position);
+            LevelCompleteNextButton.SetActive(true);
             return;
         }
-        eventCompleteGift.SceneObject.SetActive(true);
-        eventCompleteGift.Gift_Open();
+        EventCompleteGift.SceneObject.SetActive(true);
+        EventCompleteGift.Gift_Open();
     }
 
     // ---- buttons ----
 
-    public void Next_Level_Play_Click()
+    public void NextLevelPlayClick()
     {
         ClearLevelWords();
-        dataManager.completedWords.Clear();
-        if (is_Next_Bonus_Level)
+        DataManager.CompletedWords.Clear();
+        if (IsNextBonusLevel)
         {
-            gameManager.Show_Bonus_Level_Screen();
-            gameManager.Hide_Level_Complete_Screen();
+            GameManager.ShowBonusLevelScreen();
+            GameManager.HideLevelCompleteScreen();
             return;
         }
-        if (dataManager.isSelectedFromLevelScreen)
+        if (DataManager.IsSelectedFromLevelScreen)
         {
-            gameManager.Show_Home_Screen();
+            GameManager.ShowHomeScreen();
         }
         else
         {
-            gameManager.levelText.Value = "Level " + (dataManager.tempStaticLevel + 1);
-            gameManager.Play_Next_Level();
+            GameManager.LevelText.Value = "Level " + (DataManager.TempStaticLevel + 1);
+            GameManager.PlayNextLevel();
         }
-        dataManager.isSelectedFromLevelScreen = false;
+        DataManager.IsSelectedFromLevelScreen = false;
     }
 
-    public void Continue_Play_CustomNextLevel_Click()
+    public void ContinuePlayCustomNextLevelClick()
     {
-        dataManager.completedWords.Clear();
-        dataManager.isSelectedFromLevelScreen =
-            !(GameData.currentGroupIndex < dataManager.tempSelectedGroupNo || dataManager.tempStaticLevel - 1 >= GameData.staticLevelCount);
+        DataManager.CompletedWords.Clear();
+        DataManager.IsSelectedFromLevelScreen =
+            !(GameData.CurrentGroupIndex < DataManager.TempSelectedGroupNo || DataManager.TempStaticLevel - 1 >= GameData.StaticLevelCount);
         ClearLevelWords();
-        gameManager.Play_Next_Level();
+        GameManager.PlayNextLevel();
     }
 
     private void ClearLevelWords()
     {
-        dataManager.wordsSavedDefinations.Clear();
-        dataManager.completedWordsForDictionary.Clear();
+        DataManager.WordsSavedDefinitions.Clear();
+        DataManager.CompletedWordsForDictionary.Clear();
     }
 
-    public void Dictionary_Button_Click()
+    public void DictionaryButtonClick()
     {
-        gameManager.Show_Dictionary_Popup();
-        var words = dataManager.completedWordsForDictionary;
-        if (words.Count > 0) gameManager.dictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true)?.Show_Word_Defination(words[0]);
+        GameManager.ShowDictionaryPopup();
+        var words = DataManager.CompletedWordsForDictionary;
+        if (words.Count > 0) GameManager.DictionaryPopup?.GetComponentInChildren<IWordDefinitionPopup>(includeInactive: true)?.ShowWordDefinition(words[0]);
     }
 
     protected override void OnDestroy()
@@ -330,18 +330,18 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         if (gm == null) return;
         if (ReferenceEquals(gm.LevelCompleteNextButtonShown, nextShownHook)) gm.LevelCompleteNextButtonShown = static () => false;
-        gm.Change_Coin_Parent(SceneObject);
+        gm.ChangeCoinParent(SceneObject);
         var shown = AdsManager.Instance?.ShowInterstitial("LevelComplete") ?? false;
-        if (!shown && gm.IS_MoreGames_Ad_ShowTime()) gm.Show_MoreGame_Ad();
+        if (!shown && gm.ISMoreGamesAdShowTime()) gm.ShowMoreGameAd();
     }
 
-    int ILevelCompleteGiftHost.GiftRewardAmount => rewardAmount;
+    int ILevelCompleteGiftHost.GiftRewardAmount => RewardAmount;
 
-    void ILevelCompleteGiftHost.Gift_Paid() => levelCompleteNextButton.SetActive(true);
+    void ILevelCompleteGiftHost.GiftPaid() => LevelCompleteNextButton.SetActive(true);
 }
 
 /// <summary>What the word-definition popup offers the screens that open it on a word.</summary>
 public interface IWordDefinitionPopup
 {
-    void Show_Word_Defination(string word);
+    void ShowWordDefinition(string word);
 }

@@ -9,213 +9,213 @@ namespace WordGame.Puzzle;
 /// <summary>One row of the level selection list: a heading, or a group with its state and, when expanded, its levels.</summary>
 public class LevelSelectItemController : Component
 {
-    public Text titleText = null!;
-    public Text levelsText = null!;
-    public Text mainTitleText = null!;
-    public Image? titlePicture;
-    public Text? progressText;
-    public SceneObject? currentBadge;
-    public SceneObject arrowObj = null!;
-    public Image lock_CheckMark_Obj = null!;
-    public SceneObject topRoapImgObj = null!;
-    public SceneObject bottonRoapImgObj = null!;
-    public SceneObject subLevelScrollObj = null!;
-    public SceneObject subLevelContent = null!;
-    public SceneObject mainTitle = null!;
-    public SceneObject subLevel = null!;
-    public SceneObject subLevelScrollContent = null!;
-    public RectTransform rt = null!;
-    public Image Bg = null!;
-    public Button rowButton = null!;
-    public GridLayoutGroup gridLayout = null!;
-    public int totalSubLevelCount;
-    public int myIndex;
-    public int myGroupNumber;
-    public Color titleColor = Color.White;
+    public Text TitleText { get; set; } = null!;
+    public Text LevelsText { get; set; } = null!;
+    public Text MainTitleText { get; set; } = null!;
+    public Image? TitlePicture { get; set; }
+    public Text? ProgressText { get; set; }
+    public SceneObject? CurrentBadge { get; set; }
+    public SceneObject ArrowObj { get; set; } = null!;
+    public Image LockCheckMarkObj { get; set; } = null!;
+    public SceneObject TopRopeImgObj { get; set; } = null!;
+    public SceneObject BottomRopeImgObj { get; set; } = null!;
+    public SceneObject SubLevelScrollObj { get; set; } = null!;
+    public SceneObject SubLevelContent { get; set; } = null!;
+    public SceneObject MainTitle { get; set; } = null!;
+    public SceneObject SubLevel { get; set; } = null!;
+    public SceneObject SubLevelScrollContent { get; set; } = null!;
+    public RectTransform Rt { get; set; } = null!;
+    public Image Bg { get; set; } = null!;
+    public Button RowButton { get; set; } = null!;
+    public GridLayoutGroup GridLayout { get; set; } = null!;
+    public int TotalSubLevelCount { get; set; }
+    public int MyIndex { get; set; }
+    public int MyGroupNumber { get; set; }
+    public Color TitleColor { get; set; } = Color.White;
 
     /// <summary>Width the level buttons share; they shrink to fit so the row never scrolls sideways.</summary>
-    public float levelAreaWidth = 940f;
-    public float maxButtonSize = 150f;
-    public float buttonSpacing = 14f;
+    public float LevelAreaWidth { get; set; } = 940f;
+    public float MaxButtonSize { get; set; } = 150f;
+    public float ButtonSpacing { get; set; } = 14f;
 
     /// <summary>
     /// Cards of groups not reached yet take a pale wash of their chapter's colour, solid over the
     /// background, so a long locked stretch still reads as chapters.
     /// </summary>
-    public float lockedWash = 0.8f;
+    public float LockedWash { get; set; } = 0.8f;
 
     /// <summary>The current group's card takes a lighter wash of its chapter's colour.</summary>
-    public float currentWash = 0.88f;
+    public float CurrentWash { get; set; } = 0.88f;
 
     /// <summary>A heading not reached yet: its sign and picture are dimmed.</summary>
-    public Color headingDim = new(0.62f, 0.64f, 0.7f);
+    public Color HeadingDim { get; set; } = new(0.62f, 0.64f, 0.7f);
 
     /// <summary>The current group's card is ringed in its heading's colour.</summary>
-    public float currentOutlineWidth = 9f;
-    public float cardOutlineWidth = 5f;
-    public Color cardOutlineColor = new(0f, 0f, 0f, 0.12f);
+    public float CurrentOutlineWidth { get; set; } = 9f;
+    public float CardOutlineWidth { get; set; } = 5f;
+    public Color CardOutlineColor { get; set; } = new(0f, 0f, 0f, 0.12f);
 
     /// <summary>The count's ink for a group done, the current one and one ahead (the template's).</summary>
-    public Color progressDoneColor, progressCurrentColor, progressAheadColor;
+    public Color ProgressDoneColor, ProgressCurrentColor, ProgressAheadColor;
 
     private readonly List<SubLevelItemController> buttons = new();
 
     protected override void Awake()
     {
-        rt = Transform;
-        rowButton.OnClick.AddListener(On_LevelGroup_Select_BtnClick);
+        Rt = Transform;
+        RowButton.OnClick.AddListener(OnLevelGroupSelectBtnClick);
     }
 
     private static LevelSelectionScreenManager? Screen => LevelSelectionScreenManager.Instance;
 
-    public void onUpdateItem(int index)
+    public void OnUpdateItem(int index)
     {
         var screen = Screen;
-        if (screen == null || index >= screen.rows.Length) return;
-        var gameData = GeneralDataManager.Instance!.gameData;
+        if (screen == null || index >= screen.Rows.Length) return;
+        var gameData = GeneralDataManager.Instance!.GameData;
 
-        arrowObj.SetActive(false);
-        lock_CheckMark_Obj.SceneObject.SetActive(false);
-        subLevelScrollObj.SetActive(false);
-        mainTitle.SetActive(false);
-        subLevel.SetActive(false);
-        myIndex = index;
-        SceneObject.Name = screen.rowNames[index];
+        ArrowObj.SetActive(false);
+        LockCheckMarkObj.SceneObject.SetActive(false);
+        SubLevelScrollObj.SetActive(false);
+        MainTitle.SetActive(false);
+        SubLevel.SetActive(false);
+        MyIndex = index;
+        SceneObject.Name = screen.RowNames[index];
 
-        var rowCount = screen.mainDynamicScrollview.RowCount;
-        topRoapImgObj.SetActive(index != 0);
-        bottonRoapImgObj.SetActive(index + 1 != rowCount);
+        var rowCount = screen.MainDynamicScrollview.RowCount;
+        TopRopeImgObj.SetActive(index != 0);
+        BottomRopeImgObj.SetActive(index + 1 != rowCount);
 
-        var row = screen.rows[index];
-        titleColor = row.titleNumber - 1 >= 0 && row.titleNumber - 1 < screen.titleColors.Count
-            ? screen.titleColors[row.titleNumber - 1]
+        var row = screen.Rows[index];
+        TitleColor = row.TitleNumber - 1 >= 0 && row.TitleNumber - 1 < screen.TitleColors.Count
+            ? screen.TitleColors[row.TitleNumber - 1]
             : Color.White;
-        Bg.Color = titleColor;
+        Bg.Color = TitleColor;
 
         if (row.IsTitle)
         {
-            mainTitle.SetActive(true);
-            mainTitleText.Value = screen.headingTexts[index];
-            currentBadge?.SetActive(false);
-            var reached = index < screen.headingReached.Length && screen.headingReached[index];
-            if (!reached) Bg.Color = titleColor * headingDim;
-            if (titlePicture != null)
+            MainTitle.SetActive(true);
+            MainTitleText.Value = screen.HeadingTexts[index];
+            CurrentBadge?.SetActive(false);
+            var reached = index < screen.HeadingReached.Length && screen.HeadingReached[index];
+            if (!reached) Bg.Color = TitleColor * HeadingDim;
+            if (TitlePicture != null)
             {
-                titlePicture.Sprite = index < screen.headingPictures.Length ? screen.headingPictures[index] : null;
-                titlePicture.Enabled = titlePicture.Sprite != null;
-                titlePicture.Color = reached ? Color.White : headingDim;
+                TitlePicture.Sprite = index < screen.HeadingPictures.Length ? screen.HeadingPictures[index] : null;
+                TitlePicture.Enabled = TitlePicture.Sprite != null;
+                TitlePicture.Color = reached ? Color.White : HeadingDim;
             }
-            rowButton.DisabledColor = Color.White;
-            rowButton.Interactable = false;
-            topRoapImgObj.SetActive(false);
-            Bg.Sprite = screen.spriteForTitle;
-            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
-            Hide_SubLevels();
+            RowButton.DisabledColor = Color.White;
+            RowButton.Interactable = false;
+            TopRopeImgObj.SetActive(false);
+            Bg.Sprite = screen.SpriteForTitle;
+            Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemDefaultHeight);
+            HideSubLevels();
             return;
         }
 
         Bg.Color = Color.White;
-        if (index != 0) topRoapImgObj.SetActive(true);
-        var last = screen.rows[^1].index;
-        if (index == last || (index + 1 < screen.rows.Length && screen.rows[index + 1].IsTitle)) bottonRoapImgObj.SetActive(false);
-        Bg.Sprite = screen.spriteForCategory;
-        subLevel.SetActive(true);
+        if (index != 0) TopRopeImgObj.SetActive(true);
+        var last = screen.Rows[^1].index;
+        if (index == last || (index + 1 < screen.Rows.Length && screen.Rows[index + 1].IsTitle)) BottomRopeImgObj.SetActive(false);
+        Bg.Sprite = screen.SpriteForCategory;
+        SubLevel.SetActive(true);
 
-        Bg.OutlineColor = cardOutlineColor;
-        Bg.OutlineWidth = cardOutlineWidth;
-        var g = screen.groupNumbers[index];
-        var c = gameData.currentGroupIndex;
-        myGroupNumber = g;
-        currentBadge?.SetActive(g == c);
-        if (progressText != null)
+        Bg.OutlineColor = CardOutlineColor;
+        Bg.OutlineWidth = CardOutlineWidth;
+        var g = screen.GroupNumbers[index];
+        var c = gameData.CurrentGroupIndex;
+        MyGroupNumber = g;
+        CurrentBadge?.SetActive(g == c);
+        if (ProgressText != null)
         {
-            progressText.Value = index < screen.progressTexts.Length ? screen.progressTexts[index] ?? "" : "";
-            progressText.Color = g < c ? progressDoneColor : g == c ? progressCurrentColor : progressAheadColor;
+            ProgressText.Value = index < screen.ProgressTexts.Length ? screen.ProgressTexts[index] ?? "" : "";
+            ProgressText.Color = g < c ? ProgressDoneColor : g == c ? ProgressCurrentColor : ProgressAheadColor;
         }
         if (g < c)
         {
-            lock_CheckMark_Obj.SceneObject.SetActive(true);
-            lock_CheckMark_Obj.Sprite = screen.checkMarkSprite;
-            lock_CheckMark_Obj.Color = screen.checkMarkColor;
+            LockCheckMarkObj.SceneObject.SetActive(true);
+            LockCheckMarkObj.Sprite = screen.CheckMarkSprite;
+            LockCheckMarkObj.Color = screen.CheckMarkColor;
         }
         else if (g > c)
         {
-            lock_CheckMark_Obj.SceneObject.SetActive(true);
-            lock_CheckMark_Obj.Sprite = screen.lockSprite;
-            lock_CheckMark_Obj.Color = screen.lockColor;
+            LockCheckMarkObj.SceneObject.SetActive(true);
+            LockCheckMarkObj.Sprite = screen.LockSprite;
+            LockCheckMarkObj.Color = screen.LockColor;
         }
         else
         {
-            arrowObj.SetActive(true);
-            Bg.OutlineColor = titleColor;
-            Bg.OutlineWidth = currentOutlineWidth;
-            Bg.Color = Color.Lerp(titleColor, Color.White, currentWash);
-            var arrow = arrowObj.GetComponent<Image>();
-            if (arrow != null) arrow.Color = titleColor;
+            ArrowObj.SetActive(true);
+            Bg.OutlineColor = TitleColor;
+            Bg.OutlineWidth = CurrentOutlineWidth;
+            Bg.Color = Color.Lerp(TitleColor, Color.White, CurrentWash);
+            var arrow = ArrowObj.GetComponent<Image>();
+            if (arrow != null) arrow.Color = TitleColor;
         }
-        rowButton.DisabledColor = Color.Lerp(titleColor, Color.White, lockedWash);
-        rowButton.Interactable = g <= c;
+        RowButton.DisabledColor = Color.Lerp(TitleColor, Color.White, LockedWash);
+        RowButton.Interactable = g <= c;
 
-        totalSubLevelCount = (int)(row.levelNumber.y - row.levelNumber.x + 1);
+        TotalSubLevelCount = (int)(row.LevelNumber.Y - row.LevelNumber.X + 1);
 
-        if (g == LevelSelectionScreenManager.currentSelectedGroup)
+        if (g == LevelSelectionScreenManager.CurrentSelectedGroup)
         {
-            Setup_ExpandableSize();
-            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemExpandableHeight);
-            Generate_SubLevels();
+            SetupExpandableSize();
+            Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemExpandableHeight);
+            GenerateSubLevels();
         }
         else
         {
-            Hide_SubLevels();
-            rt.SizeDelta = new Vector2(rt.SizeDelta.X, screen.itemDefaultHeight);
+            HideSubLevels();
+            Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemDefaultHeight);
         }
 
-        titleText.Value = row.name;
-        levelsText.Value = screen.levelsTexts[index];
+        TitleText.Value = row.Name;
+        LevelsText.Value = screen.LevelsTexts[index];
     }
 
     /// <summary>
     /// More than six levels take two rows, six or fewer one row. The numbers run in reading
     /// order, along the first row and then the second, as a player reads them.
     /// </summary>
-    public void Setup_ExpandableSize()
+    public void SetupExpandableSize()
     {
         var screen = Screen!;
         int columns;
-        if (totalSubLevelCount > 6)
+        if (TotalSubLevelCount > 6)
         {
-            screen.itemExpandableHeight = LevelSelectionScreenManager.LargeGroupHeight;
-            gridLayout.Constraint = GridConstraint.FixedRowCount;
-            gridLayout.ConstraintCount = 2;
-            gridLayout.StartAxis = GridAxis.Horizontal;
-            columns = (totalSubLevelCount + 1) / 2;
+            screen.ItemExpandableHeight = LevelSelectionScreenManager.LargeGroupHeight;
+            GridLayout.Constraint = GridConstraint.FixedRowCount;
+            GridLayout.ConstraintCount = 2;
+            GridLayout.StartAxis = GridAxis.Horizontal;
+            columns = (TotalSubLevelCount + 1) / 2;
         }
         else
         {
-            screen.itemExpandableHeight = LevelSelectionScreenManager.SmallGroupHeight;
-            gridLayout.Constraint = GridConstraint.FixedRowCount;
-            gridLayout.ConstraintCount = 1;
-            gridLayout.StartAxis = GridAxis.Horizontal;
-            columns = totalSubLevelCount;
+            screen.ItemExpandableHeight = LevelSelectionScreenManager.SmallGroupHeight;
+            GridLayout.Constraint = GridConstraint.FixedRowCount;
+            GridLayout.ConstraintCount = 1;
+            GridLayout.StartAxis = GridAxis.Horizontal;
+            columns = TotalSubLevelCount;
         }
-        var size = MathF.Min(maxButtonSize, (levelAreaWidth - (columns - 1) * buttonSpacing) / Math.Max(1, columns));
-        gridLayout.CellSize = new Vector2(size, size);
-        gridLayout.Spacing = new Vector2(buttonSpacing, buttonSpacing);
-        screen.mainDynamicScrollview.ResizeContent();
+        var size = MathF.Min(MaxButtonSize, (LevelAreaWidth - (columns - 1) * ButtonSpacing) / Math.Max(1, columns));
+        GridLayout.CellSize = new Vector2(size, size);
+        GridLayout.Spacing = new Vector2(ButtonSpacing, ButtonSpacing);
+        screen.MainDynamicScrollview.ResizeContent();
     }
 
     /// <summary>Shows one button per level; buttons are reused between bindings so scrolling makes none.</summary>
-    public void Generate_SubLevels()
+    public void GenerateSubLevels()
     {
         var screen = Screen!;
         var data = GeneralDataManager.Instance!;
-        var row = screen.rows[myIndex];
-        var g = myGroupNumber;
-        var c = data.gameData.currentGroupIndex;
-        var m = GeneralDataManager.LevelIndexOf(data.gameData.currentLevelName) + 1;
-        var x = (int)row.levelNumber.x;
+        var row = screen.Rows[MyIndex];
+        var g = MyGroupNumber;
+        var c = data.GameData.CurrentGroupIndex;
+        var m = GeneralDataManager.LevelIndexOf(data.GameData.CurrentLevelName) + 1;
+        var x = (int)row.LevelNumber.X;
 
-        for (var i = 0; i < totalSubLevelCount; i++)
+        for (var i = 0; i < TotalSubLevelCount; i++)
         {
             SubLevelItemController button;
             if (i < buttons.Count)
@@ -225,26 +225,26 @@ public class LevelSelectItemController : Component
             }
             else
             {
-                var obj = Scene.Instantiate(screen.subLevelSelectItemPrefab, subLevelScrollContent);
+                var obj = Scene.Instantiate(screen.SubLevelSelectItemPrefab, SubLevelScrollContent);
                 button = obj.GetComponent<SubLevelItemController>()!;
                 buttons.Add(button);
             }
-            button.Set_Up(g, i + 1, x + i);
+            button.SetUp(g, i + 1, x + i);
 
             if (g == c)
             {
-                if (i < m - 1) button.Set_Completed();
-                else if (i == m - 1) button.Set_Current(titleColor, screen.selectedTextColor, screen.subLevelBgSprite);
-                else button.Set_Locked();
+                if (i < m - 1) button.SetCompleted();
+                else if (i == m - 1) button.SetCurrent(TitleColor, screen.SelectedTextColor, screen.SubLevelBgSprite);
+                else button.SetLocked();
             }
-            else if (g < c) button.Set_Completed();
-            else button.Set_Locked();
+            else if (g < c) button.SetCompleted();
+            else button.SetLocked();
         }
-        for (var i = totalSubLevelCount; i < buttons.Count; i++) buttons[i].SceneObject.SetActive(false);
-        subLevelScrollObj.SetActive(true);
+        for (var i = TotalSubLevelCount; i < buttons.Count; i++) buttons[i].SceneObject.SetActive(false);
+        SubLevelScrollObj.SetActive(true);
     }
 
-    private void Hide_SubLevels()
+    private void HideSubLevels()
     {
         for (var i = 0; i < buttons.Count; i++) buttons[i].SceneObject.SetActive(false);
     }
@@ -262,5 +262,5 @@ public class LevelSelectItemController : Component
 
     public SubLevelItemController? Button(int i) => i < buttons.Count && buttons[i].SceneObject.ActiveSelf ? buttons[i] : null;
 
-    public void On_LevelGroup_Select_BtnClick() => Screen?.Select_Group(myGroupNumber);
+    public void OnLevelGroupSelectBtnClick() => Screen?.SelectGroup(MyGroupNumber);
 }

@@ -19,25 +19,25 @@ namespace WordGame.Puzzle;
 /// </summary>
 public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScreenManager>
 {
-    public VirtualList mainDynamicScrollview = null!;
-    public RectTransform scrollviewContent = null!;
-    public SceneObject loadingObj = null!;
-    public Template subLevelSelectItemPrefab = null!;
-    public Sprite? lockSprite;
-    public Sprite? checkMarkSprite;
-    public LevelSelectionScreenData levelSelectionScreenData = new();
-    public float itemDefaultHeight = 220f;
-    public float itemExpandableHeight = 530f;
-    public Sprite? spriteForTitle;
-    public Sprite? spriteForCategory;
-    public Color checkMarkColor = Color.White;
-    public Color lockColor = Color.White;
-    public Color selectedTextColor = Color.White;
-    public Sprite? subLevelBgSprite;
-    public List<Color> titleColors = new();
+    public VirtualList MainDynamicScrollview { get; set; } = null!;
+    public RectTransform ScrollviewContent { get; set; } = null!;
+    public SceneObject LoadingObj { get; set; } = null!;
+    public Template SubLevelSelectItemPrefab { get; set; } = null!;
+    public Sprite? LockSprite { get; set; }
+    public Sprite? CheckMarkSprite { get; set; }
+    public LevelSelectionScreenData LevelSelectionScreenData { get; set; } = new();
+    public float ItemDefaultHeight { get; set; } = 220f;
+    public float ItemExpandableHeight { get; set; } = 530f;
+    public Sprite? SpriteForTitle { get; set; }
+    public Sprite? SpriteForCategory { get; set; }
+    public Color CheckMarkColor { get; set; } = Color.White;
+    public Color LockColor { get; set; } = Color.White;
+    public Color SelectedTextColor { get; set; } = Color.White;
+    public Sprite? SubLevelBgSprite { get; set; }
+    public List<Color> TitleColors { get; set; } = new();
 
     /// <summary>The group whose row is expanded; kept for the whole run.</summary>
-    public static int currentSelectedGroup
+    public static int CurrentSelectedGroup
     {
         get => RunStates.Current<PuzzleRunState>().SelectedGroup;
         set => RunStates.Current<PuzzleRunState>().SelectedGroup = value;
@@ -47,14 +47,14 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     public const float LargeGroupHeight = 630f;
 
     /// <summary>Catalogue rows by position, with the texts the rows show, made once per opening.</summary>
-    internal CategoryData[] rows = Array.Empty<CategoryData>();
-    internal int[] groupNumbers = Array.Empty<int>();
-    internal string[] rowNames = Array.Empty<string>();
-    internal string[] headingTexts = Array.Empty<string>();
-    internal string[] levelsTexts = Array.Empty<string>();
-    internal string[] progressTexts = Array.Empty<string>();
-    internal Sprite?[] headingPictures = Array.Empty<Sprite?>();
-    internal bool[] headingReached = Array.Empty<bool>();
+    internal CategoryData[] Rows = Array.Empty<CategoryData>();
+    internal int[] GroupNumbers = Array.Empty<int>();
+    internal string[] RowNames = Array.Empty<string>();
+    internal string[] HeadingTexts = Array.Empty<string>();
+    internal string[] LevelsTexts = Array.Empty<string>();
+    internal string[] ProgressTexts = Array.Empty<string>();
+    internal Sprite?[] HeadingPictures = Array.Empty<Sprite?>();
+    internal bool[] HeadingReached = Array.Empty<bool>();
 
     private GameManager gameManager = null!;
     private GeneralDataManager dataManager = null!;
@@ -68,63 +68,63 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
         gameManager = GameManager.Instance!;
         dataManager = GeneralDataManager.Instance!;
         SoundManager.Instance?.Play("btn_click");
-        currentSelectedGroup = dataManager.gameData.currentGroupIndex;
-        gameManager.Set_Up_Coin_For_Enable_Task_Popup(SceneObject);
+        CurrentSelectedGroup = dataManager.GameData.CurrentGroupIndex;
+        gameManager.SetUpCoinForEnableTaskPopup(SceneObject);
         CoinObject?.SetActive(false);
-        mainDynamicScrollview.OnBindRow = BindRow;
-        mainDynamicScrollview.RowHeightProvider = RowHeight;
+        MainDynamicScrollview.OnBindRow = BindRow;
+        MainDynamicScrollview.RowHeightProvider = RowHeight;
         StartCoroutine(Loading());
-        gameManager.homeScreen.SetActive(false);
+        gameManager.HomeScreen.SetActive(false);
     }
 
-    private SceneObject? CoinObject => gameManager.coinText.SceneObject.Parent;
+    private SceneObject? CoinObject => gameManager.CoinText.SceneObject.Parent;
 
     private IEnumerator Loading()
     {
-        levelSelectionScreenData = LevelSelectCatalogue.Load(Scene);
+        LevelSelectionScreenData = LevelSelectCatalogue.Load(Scene);
         PrepareRows();
-        Set_GroupIndex_Data_Level();
+        SetGroupIndexDataLevel();
         PrepareChapters();
         yield return WaitForEndOfFrame.Instance;
 
-        mainDynamicScrollview.RowCount = rows.Length == 0 ? 0 : rows[^1].index;
+        MainDynamicScrollview.RowCount = Rows.Length == 0 ? 0 : Rows[^1].index;
         yield return WaitForEndOfFrame.Instance;
 
-        var position = dataManager.gameData.currentGroupIndex;
-        if (position < rows.Length)
+        var position = dataManager.GameData.CurrentGroupIndex;
+        if (position < Rows.Length)
         {
-            var row = rows[position];
-            if (row.levelNumber.y - (row.levelNumber.x - 1) > 6) itemExpandableHeight = LargeGroupHeight;
+            var row = Rows[position];
+            if (row.LevelNumber.Y - (row.LevelNumber.X - 1) > 6) ItemExpandableHeight = LargeGroupHeight;
         }
-        mainDynamicScrollview.ResizeContent();
+        MainDynamicScrollview.ResizeContent();
         SnapToSelected();
         yield return WaitForEndOfFrame.Instance;
 
-        mainDynamicScrollview.Refresh();
+        MainDynamicScrollview.Refresh();
         yield return WaitForEndOfFrame.Instance;
 
-        loadingObj.SetActive(false);
+        LoadingObj.SetActive(false);
         IsLoaded = true;
     }
 
     private void PrepareRows()
     {
-        var dict = levelSelectionScreenData.groupsLevelCountDict;
+        var dict = LevelSelectionScreenData.GroupsLevelCountDict;
         var n = dict.Count;
-        rows = new CategoryData[n];
-        groupNumbers = new int[n];
-        rowNames = new string[n];
-        headingTexts = new string[n];
-        levelsTexts = new string[n];
+        Rows = new CategoryData[n];
+        GroupNumbers = new int[n];
+        RowNames = new string[n];
+        HeadingTexts = new string[n];
+        LevelsTexts = new string[n];
         var i = 0;
         foreach (var (key, row) in dict)
         {
-            rows[i] = row;
-            groupNumbers[i] = key;
-            rowNames[i] = i.ToString(CultureInfo.InvariantCulture);
-            headingTexts[i] = row.IsTitle ? row.name.Replace("_", "") : row.name;
-            levelsTexts[i] = "(LEVEL " + ((int)row.levelNumber.x).ToString(CultureInfo.InvariantCulture) + " - "
-                + ((int)row.levelNumber.y).ToString(CultureInfo.InvariantCulture) + ")";
+            Rows[i] = row;
+            GroupNumbers[i] = key;
+            RowNames[i] = i.ToString(CultureInfo.InvariantCulture);
+            HeadingTexts[i] = row.IsTitle ? row.Name.Replace("_", "") : row.Name;
+            LevelsTexts[i] = "(LEVEL " + ((int)row.LevelNumber.X).ToString(CultureInfo.InvariantCulture) + " - "
+                + ((int)row.LevelNumber.Y).ToString(CultureInfo.InvariantCulture) + ")";
             i++;
         }
     }
@@ -136,121 +136,121 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     /// </summary>
     private void PrepareChapters()
     {
-        var n = rows.Length;
-        progressTexts = new string[n];
-        headingPictures = new Sprite?[n];
-        headingReached = new bool[n];
-        var gameData = dataManager.gameData;
-        var c = gameData.currentGroupIndex;
-        var done = GeneralDataManager.LevelIndexOf(gameData.currentLevelName);
+        var n = Rows.Length;
+        ProgressTexts = new string[n];
+        HeadingPictures = new Sprite?[n];
+        HeadingReached = new bool[n];
+        var gameData = dataManager.GameData;
+        var c = gameData.CurrentGroupIndex;
+        var done = GeneralDataManager.LevelIndexOf(gameData.CurrentLevelName);
         var resources = Scene.TryGetService<WordGame.Platform.Storage.Resources>();
         for (var i = 0; i < n; i++)
         {
-            var row = rows[i];
+            var row = Rows[i];
             if (row.IsTitle)
             {
-                var first = i + 1 < n && !rows[i + 1].IsTitle ? groupNumbers[i + 1] : 0;
-                headingReached[i] = first != 0 && first <= c;
+                var first = i + 1 < n && !Rows[i + 1].IsTitle ? GroupNumbers[i + 1] : 0;
+                HeadingReached[i] = first != 0 && first <= c;
                 if (first != 0 && resources != null)
-                    headingPictures[i] = resources.TryLoadSprite("Sprites/BG/Bg_" + gameManager.BackgroundNumberFor(first).ToString(CultureInfo.InvariantCulture));
+                    HeadingPictures[i] = resources.TryLoadSprite("Sprites/BG/Bg_" + gameManager.BackgroundNumberFor(first).ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            var count = (int)(row.levelNumber.y - row.levelNumber.x + 1);
-            var g = groupNumbers[i];
+            var count = (int)(row.LevelNumber.Y - row.LevelNumber.X + 1);
+            var g = GroupNumbers[i];
             var finished = g < c ? count : g == c ? Math.Clamp(done, 0, count) : 0;
-            progressTexts[i] = finished.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+            ProgressTexts[i] = finished.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     /// <summary>The first group row holding level <c>staticLevelCount</c> + 1 names the current group and level.</summary>
-    public void Set_GroupIndex_Data_Level()
+    public void SetGroupIndexDataLevel()
     {
-        var gameData = dataManager.gameData;
-        if (!Derive_Progress(levelSelectionScreenData, gameData.staticLevelCount, out var group, out var levelName)) return;
-        gameData.currentGroupIndex = group;
-        gameData.currentLevelName = levelName;
+        var gameData = dataManager.GameData;
+        if (!DeriveProgress(LevelSelectionScreenData, gameData.StaticLevelCount, out var group, out var levelName)) return;
+        gameData.CurrentGroupIndex = group;
+        gameData.CurrentLevelName = levelName;
         GameLog.Info(group + "---" + levelName);
     }
 
-    public static bool Derive_Progress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName) =>
+    public static bool DeriveProgress(LevelSelectionScreenData catalogue, int staticLevelCount, out int group, out string levelName) =>
         ContentFormats.DeriveProgress(catalogue, staticLevelCount, out group, out levelName);
 
     /// <summary>Scrolls the list so the expanded group sits near the top; the first group shows the list from its start.</summary>
     public void SnapToSelected()
     {
-        if (dataManager.gameData.currentGroupIndex == 1)
+        if (dataManager.GameData.CurrentGroupIndex == 1)
         {
-            mainDynamicScrollview.ScrollView?.ScrollToOffset(Vector2.Zero);
+            MainDynamicScrollview.ScrollView?.ScrollToOffset(Vector2.Zero);
             return;
         }
-        var h = mainDynamicScrollview.RowCount > 1
-            ? mainDynamicScrollview.RowTop(1) - mainDynamicScrollview.RowTop(0) - mainDynamicScrollview.Spacing
-            : itemDefaultHeight;
-        var i = RowIndexOfGroup(currentSelectedGroup);
-        var e = itemExpandableHeight;
+        var h = MainDynamicScrollview.RowCount > 1
+            ? MainDynamicScrollview.RowTop(1) - MainDynamicScrollview.RowTop(0) - MainDynamicScrollview.Spacing
+            : ItemDefaultHeight;
+        var i = RowIndexOfGroup(CurrentSelectedGroup);
+        var e = ItemExpandableHeight;
         var offset = e <= 600 ? h * (i + 1) - (e - 275) : h * (i + 1) - (e - 375);
         // Content moves up to scroll down on this canvas, so the offset is a distance down the list.
-        mainDynamicScrollview.ScrollView?.ScrollToOffset(new Vector2(0, offset));
+        MainDynamicScrollview.ScrollView?.ScrollToOffset(new Vector2(0, offset));
     }
 
     /// <summary>The catalogue <c>index</c> of a group's row.</summary>
     public int RowIndexOfGroup(int group)
     {
-        for (var k = 0; k < rows.Length; k++)
-            if (groupNumbers[k] == group && !rows[k].IsTitle) return rows[k].index;
+        for (var k = 0; k < Rows.Length; k++)
+            if (GroupNumbers[k] == group && !Rows[k].IsTitle) return Rows[k].index;
         return 0;
     }
 
     /// <summary>Catalogue position of a group's row, or −1.</summary>
     public int PositionOfGroup(int group)
     {
-        for (var k = 0; k < rows.Length; k++)
-            if (groupNumbers[k] == group && !rows[k].IsTitle) return k;
+        for (var k = 0; k < Rows.Length; k++)
+            if (GroupNumbers[k] == group && !Rows[k].IsTitle) return k;
         return -1;
     }
 
     private float RowHeight(int k) =>
-        k < rows.Length && !rows[k].IsTitle && groupNumbers[k] == currentSelectedGroup ? itemExpandableHeight : itemDefaultHeight;
+        k < Rows.Length && !Rows[k].IsTitle && GroupNumbers[k] == CurrentSelectedGroup ? ItemExpandableHeight : ItemDefaultHeight;
 
-    private void BindRow(SceneObject row, int k) => row.GetComponent<LevelSelectItemController>()?.onUpdateItem(k);
+    private void BindRow(SceneObject row, int k) => row.GetComponent<LevelSelectItemController>()?.OnUpdateItem(k);
 
     /// <summary>Expands another group's row.</summary>
-    public void Select_Group(int group)
+    public void SelectGroup(int group)
     {
-        if (group == currentSelectedGroup) return;
+        if (group == CurrentSelectedGroup) return;
         SoundManager.Instance?.Play("btn_click");
-        currentSelectedGroup = group;
-        mainDynamicScrollview.ResizeContent();
-        mainDynamicScrollview.Refresh();
+        CurrentSelectedGroup = group;
+        MainDynamicScrollview.ResizeContent();
+        MainDynamicScrollview.Refresh();
     }
 
     /// <summary>Plays a level from its button: the current level resumes, any other is a replay.</summary>
-    public void Play_Level(SubLevelItemController button)
+    public void PlayLevel(SubLevelItemController button)
     {
-        if (button.subLevelBgImage.Color == button.subLevelBgColor)
+        if (button.SubLevelBgImage.Color == button.SubLevelBgColor)
         {
-            dataManager.completedWords.Clear();
-            dataManager.isSelectedFromLevelScreen = false;
+            dataManager.CompletedWords.Clear();
+            dataManager.IsSelectedFromLevelScreen = false;
         }
         else
         {
-            dataManager.isSelectedFromLevelScreen = true;
+            dataManager.IsSelectedFromLevelScreen = true;
         }
 
         // The game screen behind may hold today's puzzle, which is no level of the groups.
-        if (button.myGroupNumber == dataManager.tempSelectedGroupNo && button.myLevelNumber == dataManager.tempSelectedLevelNo
-            && gameManager.gameScreen.IsLive() && DailyPuzzle.For(Scene)?.Playing == null)
+        if (button.MyGroupNumber == dataManager.TempSelectedGroupNo && button.MyLevelNumber == dataManager.TempSelectedLevelNo
+            && gameManager.GameScreen.IsLive() && DailyPuzzle.For(Scene)?.Playing == null)
         {
-            gameManager.Hide_Level_Select_Screen();
-            gameManager.gameScreen!.SetActive(true);
+            gameManager.HideLevelSelectScreen();
+            gameManager.GameScreen!.SetActive(true);
             return;
         }
 
-        gameManager.Hide_Game_Screen();
-        dataManager.tempSelectedGroupNo = button.myGroupNumber;
-        dataManager.tempSelectedLevelNo = button.myLevelNumber;
-        dataManager.tempStaticLevel = button.overallLevelNumber;
-        Invoke(gameManager.Play_Button_Click, 0.002f);
+        gameManager.HideGameScreen();
+        dataManager.TempSelectedGroupNo = button.MyGroupNumber;
+        dataManager.TempSelectedLevelNo = button.MyLevelNumber;
+        dataManager.TempStaticLevel = button.OverallLevelNumber;
+        Invoke(gameManager.PlayButtonClick, 0.002f);
     }
 
     // The back button lives under this screen while it is open: it must leave before the
@@ -260,8 +260,8 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
         if (!SceneObject.IsDestroying) return;
         var gm = GameManager.Exists() ? GameManager.Instance : null;
         if (gm == null) return;
-        gm.Set_Up_Coin_For_Disable_Task_Popup(SceneObject);
-        gm.coinText.SceneObject.Parent?.SetActive(true);
+        gm.SetUpCoinForDisableTaskPopup(SceneObject);
+        gm.CoinText.SceneObject.Parent?.SetActive(true);
     }
 
     protected override void OnDestroy()

@@ -10,14 +10,14 @@ namespace WordGame.Puzzle;
 /// </summary>
 public class ScaleAnimation : Component
 {
-    public WordCellManager? cell;
-    public float seconds = 0.1f;
-    public float targetScale = 1f;
+    public WordCellManager? Cell { get; set; }
+    public float Seconds { get; set; } = 0.1f;
+    public float TargetScale { get; set; } = 1f;
 
     protected override void OnEnable()
     {
-        if (cell != null) GridManager.Instance?.gridAvailableCharactorCellsList.Remove(cell);
+        if (Cell != null) GridManager.Instance?.GridAvailableCharacterCellsList.Remove(Cell);
         Transform.LocalScale = Vector2.Zero;
-        Transform.TweenScale(new Vector2(targetScale, targetScale), seconds);
+        Transform.TweenScale(new Vector2(TargetScale, TargetScale), Seconds);
     }
 }

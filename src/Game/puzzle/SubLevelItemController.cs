@@ -9,64 +9,64 @@ namespace WordGame.Puzzle;
 /// <summary>One level button of an expanded group: completed (replayable), current, or locked.</summary>
 public class SubLevelItemController : Component
 {
-    public Image subLevelBgImage = null!;
-    public Text subLevelNumberText = null!;
-    public SceneObject lockImageObj = null!;
-    public Button button = null!;
-    public int myGroupNumber;
-    public int myLevelNumber;
-    public int overallLevelNumber;
-    public Color subLevelBgColor = Color.Clear;
-    public Color subLevelBgDefaultColor = Color.White;
-    public Color numberDefaultColor = Color.Black;
-    public Sprite? defaultBgSprite;
+    public Image SubLevelBgImage { get; set; } = null!;
+    public Text SubLevelNumberText { get; set; } = null!;
+    public SceneObject LockImageObj { get; set; } = null!;
+    public Button Button { get; set; } = null!;
+    public int MyGroupNumber { get; set; }
+    public int MyLevelNumber { get; set; }
+    public int OverallLevelNumber { get; set; }
+    public Color SubLevelBgColor { get; set; } = Color.Clear;
+    public Color SubLevelBgDefaultColor { get; set; } = Color.White;
+    public Color NumberDefaultColor { get; set; } = Color.Black;
+    public Sprite? DefaultBgSprite { get; set; }
 
     protected override void Awake()
     {
-        defaultBgSprite = subLevelBgImage.Sprite;
-        numberDefaultColor = subLevelNumberText.Color;
-        button.OnClick.AddListener(On_PlayLevel_BtnClick);
+        DefaultBgSprite = SubLevelBgImage.Sprite;
+        NumberDefaultColor = SubLevelNumberText.Color;
+        Button.OnClick.AddListener(OnPlayLevelBtnClick);
     }
 
-    public void Set_Up(int group, int level, int overall)
+    public void SetUp(int group, int level, int overall)
     {
-        myGroupNumber = group;
-        myLevelNumber = level;
-        overallLevelNumber = overall;
-        subLevelNumberText.Value = NumberText(overall);
+        MyGroupNumber = group;
+        MyLevelNumber = level;
+        OverallLevelNumber = overall;
+        SubLevelNumberText.Value = NumberText(overall);
         // Only the current level's colour may match its background, so reset both.
-        subLevelBgColor = Color.Clear;
-        subLevelBgImage.Color = subLevelBgDefaultColor;
-        subLevelBgImage.Sprite = defaultBgSprite;
-        subLevelNumberText.Color = numberDefaultColor;
+        SubLevelBgColor = Color.Clear;
+        SubLevelBgImage.Color = SubLevelBgDefaultColor;
+        SubLevelBgImage.Sprite = DefaultBgSprite;
+        SubLevelNumberText.Color = NumberDefaultColor;
     }
 
-    public void Set_Completed()
+    public void SetCompleted()
     {
-        subLevelNumberText.SceneObject.SetActive(true);
-        lockImageObj.SetActive(false);
-        button.Interactable = true;
+        SubLevelNumberText.SceneObject.SetActive(true);
+        LockImageObj.SetActive(false);
+        Button.Interactable = true;
     }
 
-    public void Set_Current(Color highlight, Color numberColor, Sprite? background)
+    public void SetCurrent(Color highlight, Color numberColor, Sprite? background)
     {
-        Set_Completed();
-        subLevelNumberText.Color = numberColor;
-        subLevelBgColor = highlight;
-        subLevelBgImage.Color = highlight;
-        if (background != null) subLevelBgImage.Sprite = background;
+        SetCompleted();
+        SubLevelNumberText.Color = numberColor;
+        SubLevelBgColor = highlight;
+        SubLevelBgImage.Color = highlight;
+        if (background != null) SubLevelBgImage.Sprite = background;
     }
 
-    public void Set_Locked()
+    public void SetLocked()
     {
-        subLevelNumberText.SceneObject.SetActive(false);
-        lockImageObj.SetActive(true);
-        button.Interactable = false;
+        SubLevelNumberText.SceneObject.SetActive(false);
+        LockImageObj.SetActive(true);
+        Button.Interactable = false;
     }
 
-    public bool IsCurrent => subLevelBgImage.Color == subLevelBgColor;
+    public bool IsCurrent => SubLevelBgImage.Color == SubLevelBgColor;
 
-    public void On_PlayLevel_BtnClick() => LevelSelectionScreenManager.Instance?.Play_Level(this);
+    public void OnPlayLevelBtnClick() => LevelSelectionScreenManager.Instance?.PlayLevel(this);
 
     // Numbers up to the catalogue's end are formatted once, so rows coming into view make no strings.
     private string NumberText(int n)

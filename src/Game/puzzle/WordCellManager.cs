@@ -10,19 +10,19 @@ namespace WordGame.Puzzle;
 /// <summary>One letter cell of the word grid: its colours, its letter, its coin marker and its part in hints.</summary>
 public class WordCellManager : Component
 {
-    public GridManager? gridManager;
-    public Text charactorText = null!;
-    public SceneObject bonusWordCoinImage = null!;
-    public SceneObject blockBG = null!;
-    public Image cellImg = null!;
-    public Button? button;
-    public SceneObject? hintDot;
-    public CanvasGroup? group;
+    public GridManager? GridManager { get; set; }
+    public Text CharacterText { get; set; } = null!;
+    public SceneObject BonusWordCoinImage { get; set; } = null!;
+    public SceneObject BlockBG { get; set; } = null!;
+    public Image CellImg { get; set; } = null!;
+    public Button? Button { get; set; }
+    public SceneObject? HintDot { get; set; }
+    public CanvasGroup? Group { get; set; }
 
     /// <summary>Opacity of a cell that the target hint cannot pick.</summary>
     public const float UnpickableAlpha = 0.35f;
-    public List<string> wordOnMe = new();
-    public bool is_Block_Filled;
+    public List<string> WordOnMe { get; set; } = new();
+    public bool IsBlockFilled { get; set; }
 
     public const int CoinsPerBonusCell = 2;
 
@@ -32,30 +32,30 @@ public class WordCellManager : Component
 
     protected override void Start()
     {
-        gridManager = GridManager.Instance;
+        GridManager = GridManager.Instance;
         var screen = GameScreenManager.Instance;
         if (screen != null)
         {
-            screen.cell_Btn_Interactable += Make_Cell_Interactable;
-            screen.cell_Btn_Reset += Reset_After_Hint_Used;
+            screen.CellBtnInteractable += MakeCellInteractable;
+            screen.CellBtnReset += ResetAfterHintUsed;
             registeredWith = screen;
         }
         var gm = GameManager.Instance;
-        var bg = blockBG.GetComponent<Image>();
+        var bg = BlockBG.GetComponent<Image>();
         if (gm != null)
         {
-            if (bg != null) bg.Color = gm.themeColor;
-            if (gm.is_Dark_Theme) cellImg.Color = gm.darkWheelColor;
+            if (bg != null) bg.Color = gm.ThemeColor;
+            if (gm.IsDarkTheme) CellImg.Color = gm.DarkWheelColor;
             // A rim keeps empty cells apart from the picture: theme-coloured on light pictures,
             // a pale one on dark pictures, where the dark cell alone would melt into the night.
-            cellImg.OutlineColor = gm.is_Dark_Theme ? DarkRim : gm.themeColor.WithAlpha(0.6f);
-            cellImg.OutlineWidth = 3f;
+            CellImg.OutlineColor = gm.IsDarkTheme ? DarkRim : gm.ThemeColor.WithAlpha(0.6f);
+            CellImg.OutlineWidth = 3f;
         }
-        if (gridManager != null)
+        if (GridManager != null)
         {
-            charactorText.FontSize = FontSizeFor(gridManager.cellSize, gridManager.maxCellFontSize, gridManager.maxCellSize);
-            var radius = gridManager.cellSize * 0.16f;
-            cellImg.CornerRadius = radius;
+            CharacterText.FontSize = FontSizeFor(GridManager.cellSize, GridManager.MaxCellFontSize, GridManager.MaxCellSize);
+            var radius = GridManager.cellSize * 0.16f;
+            CellImg.CornerRadius = radius;
             if (bg != null) bg.CornerRadius = radius;
         }
     }
@@ -68,45 +68,45 @@ public class WordCellManager : Component
     {
         if (registeredWith.IsLive())
         {
-            registeredWith!.cell_Btn_Interactable -= Make_Cell_Interactable;
-            registeredWith.cell_Btn_Reset -= Reset_After_Hint_Used;
+            registeredWith!.CellBtnInteractable -= MakeCellInteractable;
+            registeredWith.CellBtnReset -= ResetAfterHintUsed;
         }
         registeredWith = null;
     }
 
-    public bool LetterShown => charactorText.SceneObject.ActiveSelf;
+    public bool LetterShown => CharacterText.SceneObject.ActiveSelf;
 
     /// <summary>Shows the filled look and the letter and marks the cell filled.</summary>
     public void ShowLetter()
     {
-        cellImg.Enabled = false;
-        charactorText.SceneObject.SetActive(true);
-        blockBG.SetActive(true);
-        is_Block_Filled = true;
-        Clear_Hint_Marks_When_Row_Complete();
+        CellImg.Enabled = false;
+        CharacterText.SceneObject.SetActive(true);
+        BlockBG.SetActive(true);
+        IsBlockFilled = true;
+        ClearHintMarksWhenRowComplete();
     }
 
-    public bool HintMarked => hintDot != null && hintDot.ActiveSelf;
+    public bool HintMarked => HintDot != null && HintDot.ActiveSelf;
 
-    private List<WordCellManager> markScratch => RunStates.Of<PuzzleRunState>(Scene).MarkScratch;
+    private List<WordCellManager> MarkScratch => RunStates.Of<PuzzleRunState>(Scene).MarkScratch;
 
-    private void Clear_Hint_Marks_When_Row_Complete()
+    private void ClearHintMarksWhenRowComplete()
     {
-        RowCells(markScratch);
-        for (var i = 0; i < markScratch.Count; i++)
-            if (!markScratch[i].LetterShown) return;
-        for (var i = 0; i < markScratch.Count; i++)
-            markScratch[i].hintDot?.SetActive(false);
+        RowCells(MarkScratch);
+        for (var i = 0; i < MarkScratch.Count; i++)
+            if (!MarkScratch[i].LetterShown) return;
+        for (var i = 0; i < MarkScratch.Count; i++)
+            MarkScratch[i].HintDot?.SetActive(false);
     }
 
     /// <summary>A hint letter has landed here.</summary>
-    public void Hint_Letter_Landed()
+    public void HintLetterLanded()
     {
-        cellImg.Enabled = false;
-        blockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
-        hintDot?.SetActive(true);
+        CellImg.Enabled = false;
+        BlockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+        HintDot?.SetActive(true);
         ShowLetter();
-        GridManager.Instance?.Check_Word_On_Hint_Use(this);
+        GridManager.Instance?.CheckWordOnHintUse(this);
     }
 
     /// <summary>The cells of this cell's word row, in letter order.</summary>
@@ -125,40 +125,40 @@ public class WordCellManager : Component
         }
     }
 
-    private List<WordCellManager> rowScratch => RunStates.Of<PuzzleRunState>(Scene).RowScratch;
+    private List<WordCellManager> RowScratch => RunStates.Of<PuzzleRunState>(Scene).RowScratch;
 
     /// <summary>The coins of this cell's marker are in the balance already; its flight only shows them.</summary>
-    public bool coinsBooked;
+    public bool CoinsBooked { get; set; }
 
     /// <summary>
     /// Books a coin word's coins the moment the word is taken (its first cell, every cell filled),
     /// before its letters have landed, so leaving or losing the game in between keeps them.
     /// </summary>
-    public void Book_Bonus_Word_Coins()
+    public void BookBonusWordCoins()
     {
-        if (!AllOfWordFilled() || (GeneralDataManager.Instance?.isSelectedFromLevelScreen ?? false)) return;
-        for (var i = 0; i < rowScratch.Count; i++)
+        if (!AllOfWordFilled() || (GeneralDataManager.Instance?.IsSelectedFromLevelScreen ?? false)) return;
+        for (var i = 0; i < RowScratch.Count; i++)
         {
-            var cell = rowScratch[i];
-            if (!cell.bonusWordCoinImage.ActiveSelf || cell.coinsBooked) continue;
-            cell.coinsBooked = true;
+            var cell = RowScratch[i];
+            if (!cell.BonusWordCoinImage.ActiveSelf || cell.CoinsBooked) continue;
+            cell.CoinsBooked = true;
             CoinLedger.For(Scene).Book(CoinsPerBonusCell, CoinReason.LevelWord);
         }
     }
 
     /// <summary>Pays a coin word's coins once its first cell is reached and every cell is filled.</summary>
-    public void On_Bonus_Word_Cell_Enable()
+    public void OnBonusWordCellEnable()
     {
         if (!AllOfWordFilled()) return;
-        var replay = GeneralDataManager.Instance?.isSelectedFromLevelScreen ?? false;
-        for (var i = 0; i < rowScratch.Count; i++)
+        var replay = GeneralDataManager.Instance?.IsSelectedFromLevelScreen ?? false;
+        for (var i = 0; i < RowScratch.Count; i++)
         {
-            var cell = rowScratch[i];
-            if (!cell.bonusWordCoinImage.ActiveSelf) continue;
-            cell.bonusWordCoinImage.SetActive(false);
+            var cell = RowScratch[i];
+            if (!cell.BonusWordCoinImage.ActiveSelf) continue;
+            cell.BonusWordCoinImage.SetActive(false);
             if (replay) continue;
             var gm = GameManager.Instance;
-            if (cell.coinsBooked) gm?.Fly_Booked_Coins(CoinsPerBonusCell, cell.Transform.Position, false);
+            if (cell.CoinsBooked) gm?.FlyBookedCoins(CoinsPerBonusCell, cell.Transform.Position, false);
             else gm?.GiveCoinsWithAnim(CoinsPerBonusCell, cell.Transform.Position, false, CoinReason.LevelWord);
             SoundManager.Instance?.Play("CoinWordCollect");
         }
@@ -168,47 +168,47 @@ public class WordCellManager : Component
     private bool AllOfWordFilled()
     {
         if (SceneObject.Parent == null || SceneObject.Parent.GetSiblingIndex() != 0) return false;
-        RowCells(rowScratch);
-        for (var i = 0; i < rowScratch.Count; i++)
-            if (!rowScratch[i].is_Block_Filled) return false;
+        RowCells(RowScratch);
+        for (var i = 0; i < RowScratch.Count; i++)
+            if (!RowScratch[i].IsBlockFilled) return false;
         return true;
     }
 
-    public void Alredy_Found_Scale_Anim() => Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+    public void AlreadyFoundScaleAnim() => Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
 
-    public void Make_Cell_Interactable()
+    public void MakeCellInteractable()
     {
         if (!LetterShown) return;
-        if (button != null) button.Interactable = false;
-        if (group != null) group.Alpha = UnpickableAlpha;
+        if (Button != null) Button.Interactable = false;
+        if (Group != null) Group.Alpha = UnpickableAlpha;
     }
 
-    public void Reset_After_Hint_Used()
+    public void ResetAfterHintUsed()
     {
-        if (button != null) button.Interactable = true;
-        if (group != null) group.Alpha = 1f;
+        if (Button != null) Button.Interactable = true;
+        if (Group != null) Group.Alpha = 1f;
     }
 
     /// <summary>A press on a shown letter of a complete word opens that word's definition.</summary>
-    public void On_Cell_Click()
+    public void OnCellClick()
     {
         var screen = GameScreenManager.Instance;
-        if (screen != null && screen.targetHintSelectOverlay != null && screen.targetHintSelectOverlay.ActiveSelf)
+        if (screen != null && screen.TargetHintSelectOverlay != null && screen.TargetHintSelectOverlay.ActiveSelf)
         {
-            screen.Target_Hint_Cell_Picked(this);
+            screen.TargetHintCellPicked(this);
             return;
         }
         var grid = GridManager.Instance;
         var data = GeneralDataManager.Instance;
-        if (!LetterShown || wordOnMe.Count == 0 || grid == null || data == null) return;
+        if (!LetterShown || WordOnMe.Count == 0 || grid == null || data == null) return;
         string? chosen = null;
-        for (var i = 0; i < wordOnMe.Count && chosen == null; i++)
-            if (grid.WordShown(wordOnMe[i])) chosen = wordOnMe[i];
+        for (var i = 0; i < WordOnMe.Count && chosen == null; i++)
+            if (grid.WordShown(WordOnMe[i])) chosen = WordOnMe[i];
         if (chosen == null) return;
-        var dictionary = data.completedWordsForDictionary;
+        var dictionary = data.CompletedWordsForDictionary;
         if (!dictionary.Contains(chosen)) dictionary.Add(chosen);
-        if (chosen == wordOnMe[0] && wordOnMe.Count > 1 && grid.WordShown(wordOnMe[1]) && !dictionary.Contains(wordOnMe[1]))
-            dictionary.Add(wordOnMe[1]);
-        screen?.Dictionary_Button_Click(chosen);
+        if (chosen == WordOnMe[0] && WordOnMe.Count > 1 && grid.WordShown(WordOnMe[1]) && !dictionary.Contains(WordOnMe[1]))
+            dictionary.Add(WordOnMe[1]);
+        screen?.DictionaryButtonClick(chosen);
     }
 }

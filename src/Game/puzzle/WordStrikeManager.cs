@@ -7,9 +7,9 @@ namespace WordGame.Puzzle;
 /// <summary>The praise banner shown after a streak of found words.</summary>
 public class WordStrikeManager : Component
 {
-    public Image wordStrikeTitleImage = null!;
-    public Image bgImage = null!;
-    public Dictionary<string, string> colores = new()
+    public Image WordStrikeTitleImage { get; set; } = null!;
+    public Image BgImage { get; set; } = null!;
+    public Dictionary<string, string> Colores { get; set; } = new()
     {
         ["good"] = "#37BFFF",
         ["great"] = "#8671F1",
@@ -18,16 +18,16 @@ public class WordStrikeManager : Component
         ["amazing"] = "#50DB7A",
     };
 
-    public string wordExpression = "";
+    public string WordExpression { get; set; } = "";
 
     /// <summary>The picture of a praise word; the banner's template hands in how it is loaded.</summary>
-    public Func<string, Sprite?> praisePicture = static _ => null;
+    public Func<string, Sprite?> PraisePicture { get; set; } = static _ => null;
 
     public void SetupWordStrike(string wordExpression)
     {
-        this.wordExpression = wordExpression;
-        wordStrikeTitleImage.Sprite = praisePicture(wordExpression);
-        if (colores.TryGetValue(wordExpression, out var hex)) bgImage.Color = GameManager.Get_Color(hex);
+        this.WordExpression = wordExpression;
+        WordStrikeTitleImage.Sprite = PraisePicture(wordExpression);
+        if (Colores.TryGetValue(wordExpression, out var hex)) BgImage.Color = GameManager.GetColor(hex);
     }
 
     public void OnAnimationComplete() => Scene.Destroy(SceneObject);

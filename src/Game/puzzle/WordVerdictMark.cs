@@ -12,10 +12,10 @@ namespace WordGame.Puzzle;
 /// </summary>
 public class WordVerdictMark : Component
 {
-    public Image disc = null!;
-    public Image glyph = null!;
-    public Sprite? tickSprite;
-    public Sprite? crossSprite;
+    public Image Disc { get; set; } = null!;
+    public Image Glyph { get; set; } = null!;
+    public Sprite? TickSprite { get; set; }
+    public Sprite? CrossSprite { get; set; }
 
     /// <summary>How long the mark stays.</summary>
     public const float ShownSeconds = 0.9f;
@@ -23,14 +23,14 @@ public class WordVerdictMark : Component
     public const float Gap = 12f;
 
     /// <summary>Shows the verdict beside <paramref name="panel"/>; nothing while the cues are off.</summary>
-    public void Show_Verdict(bool right, RectTransform panel)
+    public void ShowVerdict(bool right, RectTransform panel)
     {
         if (!CuePalette.On(Scene)) return;
         var rect = panel.WorldRect;
-        var size = disc.Transform.WorldRect.Size;
+        var size = Disc.Transform.WorldRect.Size;
         Transform.Position = new Vector2(rect.XMax + Gap + size.X / 2f, rect.Center.Y);
-        disc.Color = right ? CuePalette.Right : CuePalette.Wrong;
-        glyph.Sprite = right ? tickSprite : crossSprite;
+        Disc.Color = right ? CuePalette.Right : CuePalette.Wrong;
+        Glyph.Sprite = right ? TickSprite : CrossSprite;
         SceneObject.SetActive(true);
         CancelInvoke(Hide);
         Invoke(Hide, ShownSeconds);
@@ -39,7 +39,7 @@ public class WordVerdictMark : Component
     public bool Shown => SceneObject.ActiveSelf;
 
     /// <summary>The shape shown: the tick or the cross sprite.</summary>
-    public Sprite? Shape => glyph.Sprite;
+    public Sprite? Shape => Glyph.Sprite;
 
     public void Hide() => SceneObject.SetActive(false);
 }

@@ -15,88 +15,88 @@ namespace WordGame.Rewards;
 /// </summary>
 public class DailyRewardPopupManager : RewardVideoPopup, IPopupCloseButton
 {
-    public enum RewardType { coin = 0, simpleHint = 1, targetHint = 2 }
+    public enum RewardType { Coin = 0, SimpleHint = 1, TargetHint = 2 }
 
     /// <summary>One day of the cycle; each amount is a whole number or a range "low-high" (high excluded).</summary>
     public class DailyRewardItemData
     {
-        public string coinReward = "";
-        public string simpleHintReward = "";
-        public string targetHintReward = "";
+        public string CoinReward { get; set; } = "";
+        public string SimpleHintReward { get; set; } = "";
+        public string TargetHintReward { get; set; } = "";
     }
 
     public const string DoubleRewardType = "DoubleReward_DailyReward";
     public const int CycleDays = 7;
 
-    public RewardType rewardType;
-    public int rewardAmount;
-    public List<DailyRewardItemData> dailyRewardItemDatas = new();
-    public Sprite? coinSprite;
-    public Sprite? simpleHintSprite;
-    public Sprite? targetHintSprite;
-    public SceneObject claimBtnObj = null!;
-    public Button claimBtn = null!;
-    public SceneObject instructionTextObj = null!;
-    public SceneObject doubleRewardButton = null!;
-    public SceneObject closeBtnObj = null!;
-    public Sprite? rewardSprite;
-    public string rewardString = "";
-    public List<GiftController> gifts = new();
-    public Text? rewardText;
+    public RewardType rewardType { get; set; }
+    public int RewardAmount { get; set; }
+    public List<DailyRewardItemData> dailyRewardItemDatas { get; set; } = new();
+    public Sprite? CoinSprite { get; set; }
+    public Sprite? SimpleHintSprite { get; set; }
+    public Sprite? TargetHintSprite { get; set; }
+    public SceneObject ClaimBtnObj { get; set; } = null!;
+    public Button ClaimBtn { get; set; } = null!;
+    public SceneObject InstructionTextObj { get; set; } = null!;
+    public SceneObject DoubleRewardButton { get; set; } = null!;
+    public SceneObject CloseBtnObj { get; set; } = null!;
+    public Sprite? RewardSprite { get; set; }
+    public string RewardString { get; set; } = "";
+    public List<GiftController> Gifts { get; set; } = new();
+    public Text? RewardText { get; set; }
 
     /// <summary>The gift the player opened; its reward picture is where the coins start.</summary>
-    public GiftController? openedGift;
+    public GiftController? OpenedGift { get; set; }
 
     /// <summary>"Pick a gift" hint, gone once a gift is chosen.</summary>
-    public SceneObject? pickGiftTextObj;
+    public SceneObject? PickGiftTextObj { get; set; }
 
     /// <summary>Draws the kind and the amount of a range: the run's injected random unless a test hands in its own.</summary>
-    public Random random
+    public Random Random
     {
         get => field ??= Scene.GetService<Random>();
         set;
     }
 
-    private GameData Progress => GeneralDataManager.Instance!.gameData;
+    private GameData Progress => GeneralDataManager.Instance!.GameData;
 
     protected override string VideoRewardType => DoubleRewardType;
 
-    protected override void On_Video_Paid() => Give_Double_Rewards();
+    protected override void OnVideoPaid() => GiveDoubleRewards();
 
     protected override void Awake()
     {
-        claimBtnObj.SetActive(false);
-        doubleRewardButton.SetActive(false);
-        closeBtnObj.SetActive(false);
+        ClaimBtnObj.SetActive(false);
+        DoubleRewardButton.SetActive(false);
+        CloseBtnObj.SetActive(false);
         base.Awake();
     }
 
-    public void Set_Up_Reward()
+    public void SetUpReward()
     {
-        var d = Progress.dailyRewardClimedDayCount;
-        rewardType = d == 2 ? (RewardType)random.Next(0, 2)
-            : d >= 3 ? (RewardType)random.Next(0, 3)
-            : RewardType.coin;
+        var d = Progress.DailyRewardClaimedDayCount;
+        rewardType = d == 2 ? (RewardType)Random.Next(0, 2)
+            : d >= 3 ? (RewardType)Random.Next(0, 3)
+            : RewardType.Coin;
         // A day outside the cycle (damaged save) serves the nearest row instead of failing the press.
         var row = dailyRewardItemDatas[Math.Clamp(d - 1, 0, dailyRewardItemDatas.Count - 1)];
         string amount;
         switch (rewardType)
         {
-            case RewardType.simpleHint:
-                amount = row.simpleHintReward;
-                rewardSprite = simpleHintSprite;
+            case RewardType.SimpleHint:
+                amount = row.SimpleHintReward;
+                RewardSprite = SimpleHintSprite;
                 break;
-            case RewardType.targetHint:
-                amount = row.targetHintReward;
-                rewardSprite = targetHintSprite;
+            case RewardType.TargetHint:
+                amount = row.TargetHintReward;
+                RewardSprite = TargetHintSprite;
                 break;
             default:
-                amount = row.coinReward;
-                rewardSprite = coinSprite;
+                amount = row.CoinReward;
+                RewardSprite = CoinSprite;
                 break;
         }
-        rewardAmount = Amount(amount, random);
-        rewardString = "+" + rewardAmount.ToString(CultureInfo.InvariantCulture);
+        RewardAmount = Amount(amount, Random);
+        RewardString = "+" + RewardAmount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A whole number as it stands, or a draw from "low-high" with high excluded.</summary>
@@ -108,94 +108,94 @@ public class DailyRewardPopupManager : RewardVideoPopup, IPopupCloseButton
         return int.Parse(reward, CultureInfo.InvariantCulture);
     }
 
-    public void Set_Reward_Image(Image rewardImage, Text rewardAmount)
+    public void SetRewardImage(Image rewardImage, Text rewardAmount)
     {
-        rewardText = rewardAmount;
-        rewardImage.Sprite = rewardSprite;
-        rewardAmount.Value = rewardString;
-        if (rewardSprite != coinSprite && GameManager.Instance is { } gm) rewardImage.Color = gm.hintIconColor;
+        RewardText = rewardAmount;
+        rewardImage.Sprite = RewardSprite;
+        rewardAmount.Value = RewardString;
+        if (RewardSprite != CoinSprite && GameManager.Instance is { } gm) rewardImage.Color = gm.HintIconColor;
     }
 
-    public void Enable_Claim_BTn_And_Text()
+    public void EnableClaimBTnAndText()
     {
-        claimBtnObj.SetActive(true);
-        instructionTextObj.SetActive(true);
+        ClaimBtnObj.SetActive(true);
+        InstructionTextObj.SetActive(true);
     }
 
     private string Today() =>
         Scene.GetService<IClock>().LocalNow.ToString(GameManager.DateFormat, CultureInfo.InvariantCulture);
 
-    public void Claim_Btn_Click()
+    public void ClaimBtnClick()
     {
         var today = Today();
-        if (GeneralDataManager.dailyRewardOpenDate == today) return;
+        if (GeneralDataManager.DailyRewardOpenDate == today) return;
         // The date, the coins and the cycle day are one commit, so a kill cannot pay twice or skip a day.
         using var claim = Scene.GetService<IPreferenceStore>().Batch();
-        GeneralDataManager.dailyRewardOpenDate = today;
+        GeneralDataManager.DailyRewardOpenDate = today;
         var progress = Progress;
-        GetComponentInChildren<DailyRewardDayStrip>()?.Show_Claimed(progress.dailyRewardClimedDayCount);
-        progress.dailyRewardClimedDayCount++;
-        if (progress.dailyRewardClimedDayCount > CycleDays) progress.dailyRewardClimedDayCount = 1;
-        Give_Reward(true);
+        GetComponentInChildren<DailyRewardDayStrip>()?.ShowClaimed(progress.DailyRewardClaimedDayCount);
+        progress.DailyRewardClaimedDayCount++;
+        if (progress.DailyRewardClaimedDayCount > CycleDays) progress.DailyRewardClaimedDayCount = 1;
+        GiveReward(true);
         GeneralDataManager.Instance!.Save();
     }
 
-    public void Give_Reward(bool isShowDoubleReward)
+    public void GiveReward(bool isShowDoubleReward)
     {
         var progress = Progress;
         switch (rewardType)
         {
-            case RewardType.coin:
+            case RewardType.Coin:
                 // The coins fly from the gift, which keeps showing what was won until the popup closes.
-                if (openedGift != null)
-                    GameManager.Instance?.GiveCoinsWithAnim(rewardAmount, openedGift.rewardObj.Transform.Position, true, CoinReason.DailyReward);
+                if (OpenedGift != null)
+                    GameManager.Instance?.GiveCoinsWithAnim(RewardAmount, OpenedGift.RewardObj.Transform.Position, true, CoinReason.DailyReward);
                 break;
-            case RewardType.simpleHint:
-                progress.simpleHintCount += rewardAmount;
+            case RewardType.SimpleHint:
+                progress.SimpleHintCount += RewardAmount;
                 break;
-            case RewardType.targetHint:
-                progress.targetHintCount += rewardAmount;
+            case RewardType.TargetHint:
+                progress.TargetHintCount += RewardAmount;
                 break;
         }
-        claimBtnObj.SetActive(false);
-        instructionTextObj.GetComponentInChildren<Text>(includeInactive: true)?.Value = Won_Text(rewardType, isShowDoubleReward ? rewardAmount : 2 * rewardAmount);
-        if (isShowDoubleReward) Invoke(Enable_DoubleReward_Button, 0.6f);
+        ClaimBtnObj.SetActive(false);
+        InstructionTextObj.GetComponentInChildren<Text>(includeInactive: true)?.Value = WonText(rewardType, isShowDoubleReward ? RewardAmount : 2 * RewardAmount);
+        if (isShowDoubleReward) Invoke(EnableDoubleRewardButton, 0.6f);
     }
 
     /// <summary>What the instruction line says once the reward is taken.</summary>
-    public static string Won_Text(RewardType type, int amount)
+    public static string WonText(RewardType type, int amount)
     {
         var n = amount.ToString(CultureInfo.InvariantCulture);
         return type switch
         {
-            RewardType.simpleHint => "You won " + n + (amount == 1 ? " hint!" : " hints!"),
-            RewardType.targetHint => "You won " + n + (amount == 1 ? " target hint!" : " target hints!"),
+            RewardType.SimpleHint => "You won " + n + (amount == 1 ? " hint!" : " hints!"),
+            RewardType.TargetHint => "You won " + n + (amount == 1 ? " target hint!" : " target hints!"),
             _ => "You won " + n + " coins!",
         };
     }
 
-    public void Disable_Reward_Obj() => openedGift?.rewardObj.SetActive(false);
+    public void DisableRewardObj() => OpenedGift?.RewardObj.SetActive(false);
 
-    public void Enable_DoubleReward_Button()
+    public void EnableDoubleRewardButton()
     {
-        closeBtnObj.SetActive(true);
-        doubleRewardButton.SetActive(true);
+        CloseBtnObj.SetActive(true);
+        DoubleRewardButton.SetActive(true);
     }
 
-    public void On_DoubleReward_BtnClick() => Show_Reward_Video();
+    public void OnDoubleRewardBtnClick() => ShowRewardVideo();
 
-    public void Give_Double_Rewards()
+    public void GiveDoubleRewards()
     {
-        doubleRewardButton.SetActive(false);
-        Give_Reward(false);
-        if (rewardText != null) rewardText.Value = "+" + (2 * rewardAmount).ToString(CultureInfo.InvariantCulture);
+        DoubleRewardButton.SetActive(false);
+        GiveReward(false);
+        if (RewardText != null) RewardText.Value = "+" + (2 * RewardAmount).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void Close_Popup() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopup() => GameManager.Instance?.HidePopup(SceneObject);
 
-    public bool CloseButtonShown => closeBtnObj.IsLive() && closeBtnObj.ActiveInHierarchy;
+    public bool CloseButtonShown => CloseBtnObj.IsLive() && CloseBtnObj.ActiveInHierarchy;
 
-    public void Press_Close_Button() => Close_Popup();
+    public void PressCloseButton() => ClosePopup();
 
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 }

@@ -17,10 +17,10 @@ public class EventCompleteGiftController : Component
 {
     public enum GiftType { LevelComplete = 0, ChallengeComplete = 1 }
 
-    public CanvasGroup raysMaskObj = null!;
-    public SceneObject rewardObj = null!;
-    public SceneObject rewardAmountTextObj = null!;
-    public GiftType giftType = GiftType.LevelComplete;
+    public CanvasGroup RaysMaskObj { get; set; } = null!;
+    public SceneObject RewardObj { get; set; } = null!;
+    public SceneObject RewardAmountTextObj { get; set; } = null!;
+    public GiftType giftType { get; set; } = GiftType.LevelComplete;
 
     public const float SoundDelay = 0.6f;
     public const float RaysDelay = 1.1f;
@@ -30,57 +30,57 @@ public class EventCompleteGiftController : Component
         if (giftType == GiftType.LevelComplete)
         {
             var screen = LevelCompleteScreen();
-            var text = rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true);
+            var text = RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true);
             if (screen != null && text != null) text.Value = "+" + screen.GiftRewardAmount;
         }
         if (SceneObject.ChildCount > 0) SceneObject.GetChild(0).GetComponent<Animator>()?.SetTrigger("Play");
         Invoke(PlayOpenSound, SoundDelay);
-        Invoke(FadeAnim_Rays, RaysDelay);
+        Invoke(FadeAnimRays, RaysDelay);
     }
 
     private static void PlayOpenSound() => SoundManager.Instance?.Play("levelComplete_Gift_open");
 
-    public void FadeAnim_Rays()
+    public void FadeAnimRays()
     {
         RewardAnimation();
         var own = GetComponent<CanvasGroup>()?.Alpha ?? 1f;
-        Tween.Value(own, 1f, 0.5f, FadeElementRays).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(Fed_Anim_Complete);
+        Tween.Value(own, 1f, 0.5f, FadeElementRays).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(FedAnimComplete);
         // The rays also grow out from behind the gift as they light up.
-        raysMaskObj.Transform.LocalScale = new Vector2(0.6f, 0.6f);
-        raysMaskObj.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutSine);
+        RaysMaskObj.Transform.LocalScale = new Vector2(0.6f, 0.6f);
+        RaysMaskObj.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutSine);
     }
 
-    public void FadeElementRays(float alpha) => raysMaskObj.Alpha = alpha;
+    public void FadeElementRays(float alpha) => RaysMaskObj.Alpha = alpha;
 
     public void RewardAnimation()
     {
-        rewardObj.SetActive(true);
-        rewardObj.GetComponent<Animator>()?.SetTrigger("Play");
-        rewardAmountTextObj.SetActive(true);
-        var rect = rewardAmountTextObj.Transform;
+        RewardObj.SetActive(true);
+        RewardObj.GetComponent<Animator>()?.SetTrigger("Play");
+        RewardAmountTextObj.SetActive(true);
+        var rect = RewardAmountTextObj.Transform;
         rect.LocalScale = Vector2.Zero;
         rect.TweenScale(1f, 0.3f).SetEase(Ease.OutSine);
     }
 
-    public void Fed_Anim_Complete()
+    public void FedAnimComplete()
     {
         if (!IsAlive) return;
         if (giftType == GiftType.LevelComplete)
         {
             var screen = LevelCompleteScreen();
             if (screen == null) return;
-            screen.Fly_Group_Gift(rewardObj.Transform.Position);
-            screen.Gift_Paid();
+            screen.FlyGroupGift(RewardObj.Transform.Position);
+            screen.GiftPaid();
         }
         else
         {
-            GetComponentInParent<IChallengeCompleteGiftHost>()?.Enable_Home_And_Next_Btn();
+            GetComponentInParent<IChallengeCompleteGiftHost>()?.EnableHomeAndNextBtn();
         }
     }
 
     private ILevelCompleteGiftHost? LevelCompleteScreen() =>
         GetComponentInParent<ILevelCompleteGiftHost>()
-        ?? GameManager.Instance?.levelCompleteScreen?.GetComponent<ILevelCompleteGiftHost>();
+        ?? GameManager.Instance?.LevelCompleteScreen?.GetComponent<ILevelCompleteGiftHost>();
 }
 
 /// <summary>The level complete screen as its group gift sees it: what the gift pays, its coins' flight, and what follows the pay-out.</summary>
@@ -88,12 +88,12 @@ public interface ILevelCompleteGiftHost
 {
     int GiftRewardAmount { get; }
     /// <summary>The gift's coins fly to the counter from <paramref name="from"/>; the screen booked them as it opened.</summary>
-    void Fly_Group_Gift(Vector2 from);
-    void Gift_Paid();
+    void FlyGroupGift(Vector2 from);
+    void GiftPaid();
 }
 
 /// <summary>The challenge complete screen, told when its gift has finished opening.</summary>
 public interface IChallengeCompleteGiftHost
 {
-    void Enable_Home_And_Next_Btn();
+    void EnableHomeAndNextBtn();
 }

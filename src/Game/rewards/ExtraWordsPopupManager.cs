@@ -19,30 +19,30 @@ public class ExtraWordsPopupManager : Component
 {
     public const string WordSeparator = "    ";
 
-    public Text extraWordsText = null!;
-    public Text coinRewardText = null!;
-    public Text collectedWordsProgressText = null!;
-    public Slider collectedWordProgressbar = null!;
-    public SceneObject closeButton = null!;
-    public SceneObject collectButton = null!;
+    public Text ExtraWordsText { get; set; } = null!;
+    public Text CoinRewardText { get; set; } = null!;
+    public Text CollectedWordsProgressText { get; set; } = null!;
+    public Slider CollectedWordProgressbar { get; set; } = null!;
+    public SceneObject CloseButton { get; set; } = null!;
+    public SceneObject CollectButton { get; set; } = null!;
 
     /// <summary>Length of the bar animations, in milliseconds.</summary>
-    public float duration = 600f;
+    public float Duration { get; set; } = 600f;
 
     /// <summary>End of the running bar animations, in milliseconds since 1970; both share it.</summary>
-    public double timeEnd;
+    public double TimeEnd { get; set; }
 
-    private static GameData Jar => GeneralDataManager.Instance!.gameData;
+    private static GameData Jar => GeneralDataManager.Instance!.GameData;
 
     private static double Now => GameManager.SystemTimeInMilliseconds;
 
-    protected override void Awake() => GameManager.Instance?.Change_Coin_Parent_To_Pop_Up();
+    protected override void Awake() => GameManager.Instance?.ChangeCoinParentToPopUp();
 
     protected override void OnEnable()
     {
-        collectButton.SetActive(false);
-        closeButton.SetActive(true);
-        extraWordsText.Value = WordList(GeneralDataManager.Instance!.collectedExtraWordsList);
+        CollectButton.SetActive(false);
+        CloseButton.SetActive(true);
+        ExtraWordsText.Value = WordList(GeneralDataManager.Instance!.CollectedExtraWordsList);
         SetupTextAndProgress();
         StartCoroutine(SliderAnimation());
     }
@@ -58,15 +58,15 @@ public class ExtraWordsPopupManager : Component
     public void SetupTextAndProgress()
     {
         var jar = Jar;
-        var target = jar.extraWordsTargetCount;
-        var collected = jar.extraWordsCollectedCount;
-        coinRewardText.Value = "+" + target.ToString(CultureInfo.InvariantCulture);
-        collectedWordsProgressText.Value = collected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        var target = jar.ExtraWordsTargetCount;
+        var collected = jar.ExtraWordsCollectedCount;
+        CoinRewardText.Value = "+" + target.ToString(CultureInfo.InvariantCulture);
+        CollectedWordsProgressText.Value = collected.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         // A full jar cannot be closed without collecting.
         if (collected >= target)
         {
-            collectButton.SetActive(true);
-            closeButton.SetActive(false);
+            CollectButton.SetActive(true);
+            CloseButton.SetActive(false);
         }
         StartCoroutine(SliderBackAnimation(collected, target / 2, target));
     }
@@ -74,12 +74,12 @@ public class ExtraWordsPopupManager : Component
     /// <summary>Fills the bar from empty to the jar's count.</summary>
     public IEnumerator SliderAnimation()
     {
-        timeEnd = Now + duration;
+        TimeEnd = Now + Duration;
         while (true)
         {
             var now = Now;
-            collectedWordProgressbar.Value = Lerp(0f, Jar.extraWordsCollectedCount, Progress(now));
-            if (now >= timeEnd) yield break;
+            CollectedWordProgressbar.Value = Lerp(0f, Jar.ExtraWordsCollectedCount, Progress(now));
+            if (now >= TimeEnd) yield break;
             yield return null;
         }
     }
@@ -87,50 +87,50 @@ public class ExtraWordsPopupManager : Component
     /// <summary>Grows the bar's maximum from the previous target to the next while its value moves to the count.</summary>
     public IEnumerator SliderBackAnimation(int progressCurrentValue, int progressPreviousValue, int progressNextValue)
     {
-        timeEnd = Now + duration;
+        TimeEnd = Now + Duration;
         while (true)
         {
             var now = Now;
             var t = Progress(now);
-            collectedWordProgressbar.MaxValue = Lerp(progressPreviousValue, progressNextValue, t);
-            collectedWordProgressbar.Value = Lerp(collectedWordProgressbar.Value, progressCurrentValue, t);
-            if (now >= timeEnd) yield break;
+            CollectedWordProgressbar.MaxValue = Lerp(progressPreviousValue, progressNextValue, t);
+            CollectedWordProgressbar.Value = Lerp(CollectedWordProgressbar.Value, progressCurrentValue, t);
+            if (now >= TimeEnd) yield break;
             yield return null;
         }
     }
 
-    private float Progress(double now) => (float)Math.Clamp(1.0 - (timeEnd - now) / duration, 0.0, 1.0);
+    private float Progress(double now) => (float)Math.Clamp(1.0 - (TimeEnd - now) / Duration, 0.0, 1.0);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    public void Collect_Reward_Button_Click()
+    public void CollectRewardButtonClick()
     {
         var jar = Jar;
-        var target = jar.extraWordsTargetCount;
-        var from = coinRewardText.SceneObject.Parent ?? coinRewardText.SceneObject;
+        var target = jar.ExtraWordsTargetCount;
+        var from = CoinRewardText.SceneObject.Parent ?? CoinRewardText.SceneObject;
         // The coins and the emptied jar are one commit, or a kill would let it pay again.
         using (Scene.GetService<IPreferenceStore>().Batch())
         {
             GameManager.Instance?.GiveCoinsWithAnim(target, from.Transform.Position, true, CoinReason.ExtraWordsJar);
-            jar.extraWordsCollectedCount -= target;
-            jar.extraWordsTargetCount = target * 2;
-            GeneralDataManager.Instance?.Save_Game_Data();
+            jar.ExtraWordsCollectedCount -= target;
+            jar.ExtraWordsTargetCount = target * 2;
+            GeneralDataManager.Instance?.SaveGameData();
         }
-        closeButton.SetActive(true);
-        collectButton.SetActive(false);
+        CloseButton.SetActive(true);
+        CollectButton.SetActive(false);
         SetupTextAndProgress();
     }
 
-    public void Close_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void CloseButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 
     /// <summary>The end of the "Hide" animation.</summary>
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 
     protected override void OnDestroy()
     {
         // Nothing to hand back when the whole scene is going.
         if (!GameManager.Exists()) return;
-        GameManager.Instance!.Change_Coin_Parent(SceneObject);
+        GameManager.Instance!.ChangeCoinParent(SceneObject);
         AdsManager.Instance?.ShowInterstitial("ShowLoded");
     }
 }

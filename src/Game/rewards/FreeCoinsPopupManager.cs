@@ -10,26 +10,26 @@ public class FreeCoinsPopupManager : RewardVideoPopup
     public const int RewardCoins = 50;
 
     /// <summary>Where the reward coins start their flight.</summary>
-    public SceneObject coinTransform = null!;
+    public SceneObject CoinTransform { get; set; } = null!;
 
     protected override string VideoRewardType => RewardType;
 
-    protected override void On_Video_Paid() => Give_FreeCoin_Reward();
+    protected override void OnVideoPaid() => GiveFreeCoinReward();
 
-    public void Watch_Video_Ad_Button_Click() => Show_Reward_Video();
+    public void WatchVideoAdButtonClick() => ShowRewardVideo();
 
     /// <summary>Set at the pay-out: the popup is on its way out and pays once.</summary>
-    public bool is_Reward_Given;
+    public bool IsRewardGiven { get; set; }
 
-    public void Give_FreeCoin_Reward()
+    public void GiveFreeCoinReward()
     {
-        if (is_Reward_Given) return;
-        is_Reward_Given = true;
-        GameManager.Instance?.GiveCoinsWithAnim(RewardCoins, coinTransform.Transform.Position, true, CoinReason.FreeCoins);
-        Invoke(Close_Popup_Button_Click, 0.2f);
+        if (IsRewardGiven) return;
+        IsRewardGiven = true;
+        GameManager.Instance?.GiveCoinsWithAnim(RewardCoins, CoinTransform.Transform.Position, true, CoinReason.FreeCoins);
+        Invoke(ClosePopupButtonClick, 0.2f);
     }
 
-    public void Close_Popup_Button_Click() => GameManager.Instance?.Hide_Popup(SceneObject);
+    public void ClosePopupButtonClick() => GameManager.Instance?.HidePopup(SceneObject);
 
-    public void Destroy_Popup() => Scene.Destroy(SceneObject);
+    public void DestroyPopup() => Scene.Destroy(SceneObject);
 }

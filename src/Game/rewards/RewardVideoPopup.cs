@@ -16,13 +16,13 @@ public abstract class RewardVideoPopup : Component
     protected abstract string VideoRewardType { get; }
 
     /// <summary>Runs when a video of this popup's type has paid out.</summary>
-    protected abstract void On_Video_Paid();
+    protected abstract void OnVideoPaid();
 
-    protected void Show_Reward_Video() => AdsManager.Instance?.LoadAndShow_RewardVideo(VideoRewardType);
+    protected void ShowRewardVideo() => AdsManager.Instance?.LoadAndShowRewardVideo(VideoRewardType);
 
     protected override void Awake()
     {
-        GameManager.Instance?.Change_Coin_Parent_To_Pop_Up();
+        GameManager.Instance?.ChangeCoinParentToPopUp();
         rewardSource = AdsManager.Instance;
         if (rewardSource != null) rewardSource.RewardPaid += OnRewardPaid;
     }
@@ -30,11 +30,11 @@ public abstract class RewardVideoPopup : Component
     protected override void OnDestroy()
     {
         if (rewardSource != null) rewardSource.RewardPaid -= OnRewardPaid;
-        GameManager.Instance?.Change_Coin_Parent(SceneObject);
+        GameManager.Instance?.ChangeCoinParent(SceneObject);
     }
 
     private void OnRewardPaid(string type)
     {
-        if (type == VideoRewardType && IsAlive) On_Video_Paid();
+        if (type == VideoRewardType && IsAlive) OnVideoPaid();
     }
 }

@@ -16,17 +16,17 @@ namespace WordGame.Rewards;
 /// </summary>
 public class TaskItemManager : Component
 {
-    public Text taskTitleText = null!;
-    public Text taskLevelText = null!;
-    public Text taskRewardText = null!;
-    public Text taskprogressText = null!;
-    public Slider taskProgressSlider = null!;
-    public SceneObject rewardClaimBtn = null!;
-    public RectTransform coinIconRect = null!;
+    public Text TaskTitleText { get; set; } = null!;
+    public Text TaskLevelText { get; set; } = null!;
+    public Text TaskRewardText { get; set; } = null!;
+    public Text TaskprogressText { get; set; } = null!;
+    public Slider TaskProgressSlider { get; set; } = null!;
+    public SceneObject RewardClaimBtn { get; set; } = null!;
+    public RectTransform CoinIconRect { get; set; } = null!;
     /// <summary>Length of the bar animation after a claim, in milliseconds.</summary>
-    public float duration = 1000f;
+    public float Duration { get; set; } = 1000f;
     /// <summary>When the running bar animation ends, in milliseconds since 1970-01-01 UTC.</summary>
-    public double timeEnd;
+    public double TimeEnd { get; set; }
 
     private TaskData? Record()
     {
@@ -39,25 +39,25 @@ public class TaskItemManager : Component
     {
         var task = Record();
         if (task == null) return;
-        var target = task.taskCompletionTarget;
-        var progress = task.taskCurrentProgress;
-        taskTitleText.Value = TaskProgress.Title(Name, target);
-        taskLevelText.Value = "Lvl " + task.taskLevel.ToString(CultureInfo.InvariantCulture);
-        taskRewardText.Value = task.taskCompleteReward.ToString(CultureInfo.InvariantCulture);
-        taskprogressText.Value = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
-        taskProgressSlider.MaxValue = target;
-        taskProgressSlider.Value = progress;
-        rewardClaimBtn.SetActive(progress >= target);
+        var target = task.TaskCompletionTarget;
+        var progress = task.TaskCurrentProgress;
+        TaskTitleText.Value = TaskProgress.Title(Name, target);
+        TaskLevelText.Value = "Lvl " + task.TaskLevel.ToString(CultureInfo.InvariantCulture);
+        TaskRewardText.Value = task.TaskCompleteReward.ToString(CultureInfo.InvariantCulture);
+        TaskprogressText.Value = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        TaskProgressSlider.MaxValue = target;
+        TaskProgressSlider.Value = progress;
+        RewardClaimBtn.SetActive(progress >= target);
     }
 
-    public void Reward_Claim_Click()
+    public void RewardClaimClick()
     {
         // The label is what the player was promised, so it is what gets paid.
-        int.TryParse(taskRewardText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins);
+        int.TryParse(TaskRewardText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins);
         // The coins and the step they paid for are one commit, or a kill would let it pay again.
         using var claim = Scene.GetService<IPreferenceStore>().Batch();
-        GameManager.Instance?.GiveCoinsWithAnim(coins, coinIconRect.Position, true, CoinReason.Task);
-        rewardClaimBtn.SetActive(false);
+        GameManager.Instance?.GiveCoinsWithAnim(coins, CoinIconRect.Position, true, CoinReason.Task);
+        RewardClaimBtn.SetActive(false);
         AfterCompleteTask();
         GeneralDataManager.Instance?.Save();
     }
@@ -66,15 +66,15 @@ public class TaskItemManager : Component
     {
         var task = Record();
         if (task == null) return;
-        task.taskLevel++;
-        task.taskRibbinIndex = task.taskRibbinIndex < 5 ? task.taskRibbinIndex + 1 : 0;
+        task.TaskLevel++;
+        task.TaskRibbonIndex = task.TaskRibbonIndex < 5 ? task.TaskRibbonIndex + 1 : 0;
 
-        var oldTarget = task.taskCompletionTarget;
-        var nextTarget = CalculateNextTaskTarget(oldTarget, task.taskTargetValueIncrementBy, task.taskFixedTarget);
-        task.taskCompleteReward = CalculateNextTaskReward(oldTarget, nextTarget, CoinValue(task.taskCoinValue));
-        task.taskCompletionTarget = nextTarget;
+        var oldTarget = task.TaskCompletionTarget;
+        var nextTarget = CalculateNextTaskTarget(oldTarget, task.TaskTargetValueIncrementBy, task.TaskFixedTarget);
+        task.TaskCompleteReward = CalculateNextTaskReward(oldTarget, nextTarget, CoinValue(task.TaskCoinValue));
+        task.TaskCompletionTarget = nextTarget;
 
-        StartCoroutine(SliderAnimation(task.taskCurrentProgress, oldTarget, nextTarget));
+        StartCoroutine(SliderAnimation(task.TaskCurrentProgress, oldTarget, nextTarget));
     }
 
     /// <summary>Doubles the target plus the increment, but grows it by at most the fixed target.</summary>
@@ -101,14 +101,14 @@ public class TaskItemManager : Component
 
     private IEnumerator SliderAnimation(float progressCurrentValue, float progressPreviousValue, float progressNextValue)
     {
-        timeEnd = GameManager.SystemTimeInMilliseconds + duration;
+        TimeEnd = GameManager.SystemTimeInMilliseconds + Duration;
         while (true)
         {
             var now = GameManager.SystemTimeInMilliseconds;
-            var t = Math.Clamp(1f - (float)((timeEnd - now) / duration), 0f, 1f);
-            taskProgressSlider.MaxValue = Lerp(progressPreviousValue, progressNextValue, t);
-            taskProgressSlider.Value = Lerp(taskProgressSlider.Value, progressCurrentValue, t);
-            if (now >= timeEnd)
+            var t = Math.Clamp(1f - (float)((TimeEnd - now) / Duration), 0f, 1f);
+            TaskProgressSlider.MaxValue = Lerp(progressPreviousValue, progressNextValue, t);
+            TaskProgressSlider.Value = Lerp(TaskProgressSlider.Value, progressCurrentValue, t);
+            if (now >= TimeEnd)
             {
                 SetupDataToTaskItems();
                 yield break;

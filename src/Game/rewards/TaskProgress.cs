@@ -18,25 +18,25 @@ public static class TaskProgress
     /// <summary>Distance between notifications shown together; the canvas grows downwards, so each new one sits lower.</summary>
     public const float NotificationSpacing = 240f;
 
-    public static IEnumerator Completed_Task_Sequence(GameManager gm, string taskName, int newAddedProgress, float wait)
+    public static IEnumerator CompletedTaskSequence(GameManager gm, string taskName, int newAddedProgress, float wait)
     {
         if (!GeneralDataManager.taskDatas.TryGetValue(taskName, out var task))
         {
             GameLog.Warning("No task record for " + taskName);
             yield break;
         }
-        var before = task.taskCurrentProgress;
-        task.taskCurrentProgress += newAddedProgress;
+        var before = task.TaskCurrentProgress;
+        task.TaskCurrentProgress += newAddedProgress;
         // Counting on past the target must not announce the same step again.
-        if (before >= task.taskCompletionTarget || task.taskCurrentProgress < task.taskCompletionTarget) yield break;
+        if (before >= task.TaskCompletionTarget || task.TaskCurrentProgress < task.TaskCompletionTarget) yield break;
 
         yield return new WaitForSeconds(wait);
         if (!gm.IsAlive) yield break;
 
-        var parent = gm.taskCompleteNotificationParent;
+        var parent = gm.TaskCompleteNotificationParent;
         var notification = gm.Scene.Instantiate(NotificationPath, parent);
         notification.Transform.AnchoredPosition = new Vector2(0f, NotificationSpacing * parent.ChildCount);
-        notification.GetComponent<TaskCompletedNotificationManager>()?.Setup_Task_Notification(taskName, task);
+        notification.GetComponent<TaskCompletedNotificationManager>()?.SetupTaskNotification(taskName, task);
     }
 
     /// <summary>The key read as a title: blanks for "_", the target in place of "$" ("Build_$_Words", 20 → "Build 20 Words").</summary>

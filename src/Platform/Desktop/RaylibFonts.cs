@@ -30,9 +30,9 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
     public RaylibFonts(Task<PreparedFaces> prepared, IFontMetrics? layoutMetrics = null)
     {
         var faces = prepared.GetAwaiter().GetResult();
-        Regular = faces.Regular?.ToFont() ?? Raylib.GetFontDefault();
-        Bold = faces.Bold?.ToFont() ?? Raylib.GetFontDefault();
-        ShapesInBold = faces.Bold?.HoldsShapes == true;
+        Regular = faces.regular?.ToFont() ?? Raylib.GetFontDefault();
+        Bold = faces.bold?.ToFont() ?? Raylib.GetFontDefault();
+        ShapesInBold = faces.bold?.HoldsShapes == true;
         LayoutMetrics = layoutMetrics;
     }
 
@@ -102,7 +102,7 @@ internal sealed unsafe class RaylibFonts : IFontMetrics, IDisposable
         if (Bold.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(Bold);
     }
 
-    internal sealed record PreparedFaces(RasterFace? Regular, RasterFace? Bold);
+    internal sealed record PreparedFaces(RasterFace? regular, RasterFace? bold);
 
     /// <summary>One face's glyphs and packed atlas, before it becomes a texture.</summary>
     internal sealed class RasterFace

@@ -77,12 +77,12 @@ public sealed class EventSystem : ISceneSystem
         for (var i = 0; i < processing.Count; i++)
         {
             var e = processing[i];
-            switch (e.Kind)
+            switch (e.kind)
             {
-                case EventKind.Down: HandleDown(e.Vector, e.Button); break;
-                case EventKind.Move: HandleMove(e.Vector); break;
-                case EventKind.Up: HandleUp(e.Vector); break;
-                case EventKind.Scroll: HandleScroll(e.Vector); break;
+                case EventKind.Down: HandleDown(e.vector, e.button); break;
+                case EventKind.Move: HandleMove(e.vector); break;
+                case EventKind.Up: HandleUp(e.vector); break;
+                case EventKind.Scroll: HandleScroll(e.vector); break;
                 case EventKind.KeyDown:
                     Keyboard.Press(e.Key);
                     if (Focus.KeyDown(e.Key, Keyboard)) Keyboard.Consume(e.Key);
@@ -320,5 +320,5 @@ public sealed class EventSystem : ISceneSystem
     }
 
     private readonly record struct QueuedEvent(
-        EventKind Kind, Vector2 Vector, PointerButton Button = PointerButton.Primary, Key Key = Key.None, char Char = '\0');
+        EventKind kind, Vector2 vector, PointerButton button = PointerButton.Primary, Key Key = Key.None, char Char = '\0');
 }

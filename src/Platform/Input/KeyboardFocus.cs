@@ -147,16 +147,16 @@ public sealed class KeyboardFocus
         var next = at < 0 ? (direction > 0 ? 0 : candidates.Count - 1) : at + direction;
         // Leaving a list that can still scroll that way scrolls it first, so its next rows exist;
         // when that brings no control of the list, it scrolls back and the focus leaves it.
-        var scroll = at >= 0 ? candidates[at].Scroll : null;
-        if (scroll != null && (next < 0 || next >= candidates.Count || candidates[next].Scroll != scroll))
+        var scroll = at >= 0 ? candidates[at].scroll : null;
+        if (scroll != null && (next < 0 || next >= candidates.Count || candidates[next].scroll != scroll))
         {
             var before = scroll.ScrollOffset;
-            if (ScrollOn(scroll, candidates[at].Rect, direction))
+            if (ScrollOn(scroll, candidates[at].rect, direction))
             {
                 Collect();
                 at = IndexOfFocused();
                 next = at < 0 ? 0 : at + direction;
-                if (next < 0 || next >= candidates.Count || candidates[next].Scroll != scroll) ScrollBack(scroll, before, ref at, ref next, direction);
+                if (next < 0 || next >= candidates.Count || candidates[next].scroll != scroll) ScrollBack(scroll, before, ref at, ref next, direction);
             }
         }
         next = ((next % candidates.Count) + candidates.Count) % candidates.Count;
@@ -181,18 +181,18 @@ public sealed class KeyboardFocus
             return true;
         }
         var best = Nearest(at, direction);
-        var scroll = candidates[at].Scroll;
+        var scroll = candidates[at].scroll;
         // Nothing further that way: the list may hold rows not made yet. Scroll on to bring them,
         // and back when that brought none, so the focus never leaves the view.
-        if (scroll != null && direction.Y != 0 && (best < 0 || candidates[best].Scroll != scroll))
+        if (scroll != null && direction.Y != 0 && (best < 0 || candidates[best].scroll != scroll))
         {
             var before = scroll.ScrollOffset;
-            if (ScrollOn(scroll, candidates[at].Rect, (int)direction.Y))
+            if (ScrollOn(scroll, candidates[at].rect, (int)direction.Y))
             {
                 Collect();
                 at = IndexOfFocused();
                 best = at >= 0 ? Nearest(at, direction) : -1;
-                if (at < 0 || best < 0 || candidates[best].Scroll != scroll)
+                if (at < 0 || best < 0 || candidates[best].scroll != scroll)
                 {
                     scroll.ScrollToOffset(before);
                     Collect();
@@ -209,40 +209,40 @@ public sealed class KeyboardFocus
     /// <summary>The candidate nearest the one at <paramref name="from"/> in a direction, weighing sideways distance double.</summary>
     private int Nearest(int from, Vector2 direction)
     {
-        var origin = candidates[from].Rect;
+        var origin = candidates[from].rect;
         var best = -1;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (i == from) continue;
-            var r = candidates[i].Rect;
+            var r = candidates[i].rect;
             // A control inside the focused one (the level buttons on a group card) is entered
             // going down or right; the one around it is left going up or left.
             if (candidates[i].Object.IsDescendantOf(candidates[from].Object))
             {
                 if (direction.X < 0 || direction.Y < 0) continue;
-                Consider(i, (r.Y - origin.Y) + 0.01f * (r.X - origin.X), ref best, ref bestScore);
+                Consider(i, (r.y - origin.y) + 0.01f * (r.x - origin.x), ref best, ref bestScore);
                 continue;
             }
             if (candidates[from].Object.IsDescendantOf(candidates[i].Object))
             {
                 if (direction.X > 0 || direction.Y > 0) continue;
-                Consider(i, direction.Y < 0 ? origin.Y - r.Y : origin.X - r.X, ref best, ref bestScore);
+                Consider(i, direction.Y < 0 ? origin.y - r.y : origin.x - r.x, ref best, ref bestScore);
                 continue;
             }
             // How far the other rectangle lies beyond this one's edge in that direction, and beside it.
             float ahead, aside;
             if (direction.X != 0)
             {
-                ahead = direction.X > 0 ? r.X - origin.XMax : origin.X - r.XMax;
-                if (ahead < 0) ahead = (r.Center.X - origin.Center.X) * direction.X - origin.Width * 0.5f;
-                aside = Gap(origin.Y, origin.YMax, r.Y, r.YMax);
+                ahead = direction.X > 0 ? r.x - origin.XMax : origin.x - r.XMax;
+                if (ahead < 0) ahead = (r.Center.X - origin.Center.X) * direction.X - origin.width * 0.5f;
+                aside = Gap(origin.y, origin.YMax, r.y, r.YMax);
             }
             else
             {
-                ahead = direction.Y > 0 ? r.Y - origin.YMax : origin.Y - r.YMax;
-                if (ahead < 0) ahead = (r.Center.Y - origin.Center.Y) * direction.Y - origin.Height * 0.5f;
-                aside = Gap(origin.X, origin.XMax, r.X, r.XMax);
+                ahead = direction.Y > 0 ? r.y - origin.YMax : origin.y - r.YMax;
+                if (ahead < 0) ahead = (r.Center.Y - origin.Center.Y) * direction.Y - origin.height * 0.5f;
+                aside = Gap(origin.x, origin.XMax, r.x, r.XMax);
             }
             if (Vector2.Dot(r.Center - origin.Center, direction) <= 0) continue;
             Consider(i, MathF.Max(ahead, 0f) + 2f * aside, ref best, ref bestScore);
@@ -265,7 +265,7 @@ public sealed class KeyboardFocus
         if (scroll == null)
         {
             Collect();
-            for (var i = 0; i < candidates.Count && scroll == null; i++) scroll = candidates[i].Scroll;
+            for (var i = 0; i < candidates.Count && scroll == null; i++) scroll = candidates[i].scroll;
         }
         // A page may bring in nothing that takes the focus (a stretch of locked rows): the list
         // paged last still pages on while a tap could reach it.
@@ -276,7 +276,7 @@ public sealed class KeyboardFocus
         if (scroll == null) return false;
         lastPaged = scroll;
         var before = scroll.ScrollOffset;
-        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.Height));
+        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.height));
         // The focus goes to the first control the page brought in, once the rows bound for the new
         // place have been laid out: before that their places are the old rows'.
         if (scroll.ScrollOffset != before && Active) paged = scroll;
@@ -289,7 +289,7 @@ public sealed class KeyboardFocus
         var view = scroll.Viewport.WorldRect;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i].Scroll != scroll || !Inside(candidates[i].Rect, view)) continue;
+            if (candidates[i].scroll != scroll || !Inside(candidates[i].rect, view)) continue;
             focused = candidates[i].Object;
             return;
         }
@@ -309,7 +309,7 @@ public sealed class KeyboardFocus
     private void FocusOn(in Candidate c)
     {
         focused = c.Object;
-        if (c.Scroll != null) Reveal(c.Scroll, c.Object);
+        if (c.scroll != null) Reveal(c.scroll, c.Object);
         ShowRing();
     }
 
@@ -410,7 +410,7 @@ public sealed class KeyboardFocus
         {
             var item = candidates[i];
             var j = i - 1;
-            while (j >= 0 && ReadsBefore(item.Rect, candidates[j].Rect))
+            while (j >= 0 && ReadsBefore(item.rect, candidates[j].rect))
             {
                 candidates[j + 1] = candidates[j];
                 j--;
@@ -421,7 +421,7 @@ public sealed class KeyboardFocus
 
     private static bool ReadsBefore(RectF a, RectF b)
     {
-        var tolerance = MathF.Min(a.Height, b.Height) * 0.5f;
+        var tolerance = MathF.Min(a.height, b.height) * 0.5f;
         var dy = a.Center.Y - b.Center.Y;
         if (MathF.Abs(dy) > tolerance) return dy < 0;
         return a.Center.X < b.Center.X;
@@ -446,8 +446,8 @@ public sealed class KeyboardFocus
         var hi = Vector2.Max(min, max);
         var rect = view.Rect;
         var delta = Vector2.Zero;
-        if (scroll.Vertical) delta.Y = Overflow(lo.Y, hi.Y, rect.Y, rect.YMax);
-        if (scroll.Horizontal) delta.X = Overflow(lo.X, hi.X, rect.X, rect.XMax);
+        if (scroll.Vertical) delta.Y = Overflow(lo.Y, hi.Y, rect.y, rect.YMax);
+        if (scroll.Horizontal) delta.X = Overflow(lo.X, hi.X, rect.x, rect.XMax);
         if (delta != Vector2.Zero) scroll.ScrollToOffset(scroll.ScrollOffset + delta);
     }
 
@@ -472,12 +472,12 @@ public sealed class KeyboardFocus
     {
         if (scroll == null || !scroll.Vertical) return false;
         var before = scroll.ScrollOffset;
-        scroll.ScrollToOffset(before + new Vector2(0, direction * MathF.Max(rect.Height, 60f)));
+        scroll.ScrollToOffset(before + new Vector2(0, direction * MathF.Max(rect.height, 60f)));
         return scroll.ScrollOffset != before;
     }
 
     private static bool Inside(RectF r, RectF view) =>
-        r.X >= view.X - 1 && r.Y >= view.Y - 1 && r.XMax <= view.XMax + 1 && r.YMax <= view.YMax + 1;
+        r.x >= view.x - 1 && r.y >= view.y - 1 && r.XMax <= view.XMax + 1 && r.YMax <= view.YMax + 1;
 
     // ---- the ring ----
 
@@ -507,5 +507,5 @@ public sealed class KeyboardFocus
             ? shown
             : control;
 
-    private readonly record struct Candidate(SceneObject Object, RectF Rect, ScrollView? Scroll);
+    private readonly record struct Candidate(SceneObject Object, RectF rect, ScrollView? scroll);
 }

@@ -56,7 +56,7 @@ public sealed class WebResult
 }
 
 /// <summary>One request: method, address, an optional JSON body and an optional bearer token.</summary>
-public sealed record WebRequest(string Method, string Url)
+public sealed record WebRequest(string method, string url)
 {
     public string? JsonBody { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>>? Form { get; init; }
@@ -72,7 +72,7 @@ public sealed record WebRequest(string Method, string Url)
     // The token must not reach a log through the record's printed form.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append("Method = ").Append(Method).Append(", Url = ").Append(WebRequestLog.Scrub(Url));
+        builder.Append("Method = ").Append(method).Append(", Url = ").Append(WebRequestLog.Scrub(url));
         return true;
     }
 }
@@ -105,7 +105,7 @@ public abstract class WebClientBase(MainThreadQueue mainThread) : IWebClient
 
     public async Task<WebResult> SendAsync(WebRequest request, CancellationToken cancel = default)
     {
-        var entry = Log.Begin(request.Method, request.Url);
+        var entry = Log.Begin(request.method, request.url);
         WebResult result;
         try
         {
@@ -174,12 +174,12 @@ public sealed class HttpWebClient : WebClientBase, IDisposable
 
     protected override async Task<WebResult> ExecuteAsync(WebRequest request, CancellationToken cancel)
     {
-        var url = request.Url;
+        var url = request.url;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(request.Timeout ?? defaultTimeout);
         try
         {
-            using var message = new HttpRequestMessage(new HttpMethod(request.Method), url);
+            using var message = new HttpRequestMessage(new HttpMethod(request.method), url);
             if (request.Form is { } form) message.Content = new FormUrlEncodedContent(form);
             else if (request.JsonBody is { } json) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
             if (request.BearerToken is { Length: > 0 } token)
@@ -272,7 +272,7 @@ public sealed class ScriptedWebClient(MainThreadQueue mainThread) : WebClientBas
     }
 
     protected override Task<WebResult> ExecuteAsync(WebRequest request, CancellationToken cancel) =>
-        Task.FromResult(Respond(request.Method, request.Url, request.Form ?? []));
+        Task.FromResult(Respond(request.method, request.url, request.Form ?? []));
 
     private WebResult Respond(string method, string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {

@@ -62,7 +62,7 @@ public sealed partial class PreferenceStore
                 var value = insert.Parameters.Add(new SqliteParameter("$value", null));
                 foreach (var entry in entries)
                 {
-                    key.Value = entry.Key;
+                    key.Value = entry.key;
                     value.Value = entry.Value;
                     insert.ExecuteNonQuery();
                 }
@@ -71,9 +71,9 @@ public sealed partial class PreferenceStore
             cache.Clear();
             foreach (var entry in entries)
             {
-                cache[entry.Key] = entry.Kind == PreferenceKind.Int
+                cache[entry.key] = entry.kind == PreferenceKind.Int
                     ? new Stored(PreferenceKind.Int, (int)entry.Value, null)
-                    : new Stored(PreferenceKind.Text, 0, entry.Text);
+                    : new Stored(PreferenceKind.Text, 0, entry.text);
             }
         }
     }

@@ -31,8 +31,8 @@ public static class SaveTransfer
             foreach (var entry in store.AllEntries())
             {
                 writer.WriteStartObject();
-                writer.WriteString("key", entry.Key);
-                if (entry.Kind == PreferenceKind.Int)
+                writer.WriteString("key", entry.key);
+                if (entry.kind == PreferenceKind.Int)
                 {
                     writer.WriteString("kind", "int");
                     writer.WriteNumber("value", (int)entry.Value);
@@ -40,7 +40,7 @@ public static class SaveTransfer
                 else
                 {
                     writer.WriteString("kind", "text");
-                    writer.WriteString("value", entry.Text);
+                    writer.WriteString("value", entry.text);
                 }
                 writer.WriteEndObject();
             }
@@ -116,8 +116,8 @@ public static class SaveTransfer
         foreach (var item in list.EnumerateArray())
         {
             var entry = Entry(item, index);
-            if (!keys.Add(entry.Key)) throw new InvalidDataException($"entry {index}: the key '{entry.Key}' comes twice");
-            if (check?.Invoke(entry) is { } refusal) throw new InvalidDataException($"entry {index} ('{entry.Key}'): {refusal}");
+            if (!keys.Add(entry.key)) throw new InvalidDataException($"entry {index}: the key '{entry.key}' comes twice");
+            if (check?.Invoke(entry) is { } refusal) throw new InvalidDataException($"entry {index} ('{entry.key}'): {refusal}");
             entries.Add(entry);
             index++;
         }

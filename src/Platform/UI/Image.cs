@@ -108,7 +108,7 @@ public sealed class Image : Graphic
             return;
         }
         var part = LinearFillRect(rect, fillAmount, FillMethod, FillOrigin);
-        if (part.Width > 0 && part.Height > 0) FillRect(backend, part, color);
+        if (part.width > 0 && part.height > 0) FillRect(backend, part, color);
     }
 
     private void FillRect(IRenderBackend backend, RectF rect, Color color)
@@ -135,15 +135,15 @@ public sealed class Image : Graphic
                 positions[k++] = fan[i + 1];
             }
             for (var i = 0; i < triangles; i++)
-                uvs[i] = new Vector2((positions[i].X - rect.X) / rect.Width, (positions[i].Y - rect.Y) / rect.Height);
+                uvs[i] = new Vector2((positions[i].X - rect.x) / rect.width, (positions[i].Y - rect.y) / rect.height);
             backend.DrawSpriteTriangles(sprite, positions[..triangles], uvs[..triangles], color);
             return;
         }
         var part = LinearFillRect(rect, fillAmount, FillMethod, FillOrigin);
-        if (part.Width <= 0 || part.Height <= 0) return;
-        var sx = sprite.Width / rect.Width;
-        var sy = sprite.Height / rect.Height;
-        var source = new RectF((part.X - rect.X) * sx, (part.Y - rect.Y) * sy, part.Width * sx, part.Height * sy);
+        if (part.width <= 0 || part.height <= 0) return;
+        var sx = sprite.Width / rect.width;
+        var sy = sprite.Height / rect.height;
+        var source = new RectF((part.x - rect.x) * sx, (part.y - rect.y) * sy, part.width * sx, part.height * sy);
         backend.DrawSprite(sprite, source, part, color);
     }
 
@@ -151,10 +151,10 @@ public sealed class Image : Graphic
     {
         float l = sprite.BorderLeft, r = sprite.BorderRight, t = sprite.BorderTop, b = sprite.BorderBottom;
         // Borders shrink together when the rectangle is smaller than they are.
-        var fx = l + r > rect.Width && l + r > 0 ? rect.Width / (l + r) : 1f;
-        var fy = t + b > rect.Height && t + b > 0 ? rect.Height / (t + b) : 1f;
-        Span<float> dx = stackalloc float[] { rect.X, rect.X + l * fx, rect.XMax - r * fx, rect.XMax };
-        Span<float> dy = stackalloc float[] { rect.Y, rect.Y + t * fy, rect.YMax - b * fy, rect.YMax };
+        var fx = l + r > rect.width && l + r > 0 ? rect.width / (l + r) : 1f;
+        var fy = t + b > rect.height && t + b > 0 ? rect.height / (t + b) : 1f;
+        Span<float> dx = stackalloc float[] { rect.x, rect.x + l * fx, rect.XMax - r * fx, rect.XMax };
+        Span<float> dy = stackalloc float[] { rect.y, rect.y + t * fy, rect.YMax - b * fy, rect.YMax };
         Span<float> sx = stackalloc float[] { 0, l, sprite.Width - r, sprite.Width };
         Span<float> sy = stackalloc float[] { 0, t, sprite.Height - b, sprite.Height };
         for (var row = 0; row < 3; row++)
@@ -163,7 +163,7 @@ public sealed class Image : Graphic
             {
                 if (row == 1 && col == 1 && !FillCenter) continue;
                 var dest = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-                if (dest.Width <= 0 || dest.Height <= 0) continue;
+                if (dest.width <= 0 || dest.height <= 0) continue;
                 var src = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 backend.DrawSprite(sprite, src, dest, color);
             }
@@ -173,10 +173,10 @@ public sealed class Image : Graphic
     private static void DrawTiled(IRenderBackend backend, Sprite sprite, RectF rect, Color color)
     {
         if (sprite.Width <= 0 || sprite.Height <= 0) return;
-        for (var y = rect.Y; y < rect.YMax; y += sprite.Height)
+        for (var y = rect.y; y < rect.YMax; y += sprite.Height)
         {
             var h = MathF.Min(sprite.Height, rect.YMax - y);
-            for (var x = rect.X; x < rect.XMax; x += sprite.Width)
+            for (var x = rect.x; x < rect.XMax; x += sprite.Width)
             {
                 var w = MathF.Min(sprite.Width, rect.XMax - x);
                 backend.DrawSprite(sprite, new RectF(0, 0, w, h), new RectF(x, y, w, h), color);
@@ -190,13 +190,13 @@ public sealed class Image : Graphic
     {
         if (!PreserveAspect || Sprite == null || Sprite.Width <= 0 || Sprite.Height <= 0) return rect;
         var aspect = Sprite.Width / (float)Sprite.Height;
-        if (rect.Width / rect.Height > aspect)
+        if (rect.width / rect.height > aspect)
         {
-            var w = rect.Height * aspect;
-            return new RectF(rect.X + (rect.Width - w) / 2f, rect.Y, w, rect.Height);
+            var w = rect.height * aspect;
+            return new RectF(rect.x + (rect.width - w) / 2f, rect.y, w, rect.height);
         }
-        var h = rect.Width / aspect;
-        return new RectF(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
+        var h = rect.width / aspect;
+        return new RectF(rect.x, rect.y + (rect.height - h) / 2f, rect.width, h);
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill covers.</summary>
@@ -205,15 +205,15 @@ public sealed class Image : Graphic
         amount = Math.Clamp(amount, 0f, 1f);
         if (method == FillMethod.Vertical)
         {
-            var h = rect.Height * amount;
+            var h = rect.height * amount;
             return origin == FillOrigin.Top
-                ? new RectF(rect.X, rect.Y, rect.Width, h)
-                : new RectF(rect.X, rect.YMax - h, rect.Width, h);
+                ? new RectF(rect.x, rect.y, rect.width, h)
+                : new RectF(rect.x, rect.YMax - h, rect.width, h);
         }
-        var w = rect.Width * amount;
+        var w = rect.width * amount;
         return origin == FillOrigin.Right
-            ? new RectF(rect.XMax - w, rect.Y, w, rect.Height)
-            : new RectF(rect.X, rect.Y, w, rect.Height);
+            ? new RectF(rect.XMax - w, rect.y, w, rect.height)
+            : new RectF(rect.x, rect.y, w, rect.height);
     }
 
     /// <summary>Centre, start point, corners passed and end point of a radial fill.</summary>

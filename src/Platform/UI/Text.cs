@@ -96,7 +96,7 @@ public class Text : Graphic
     {
         EnsureLayout();
         if ((uint)index >= (uint)lineCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return text.Substring(lines[index].Start, lines[index].Length);
+        return text.Substring(lines[index].start, lines[index].length);
     }
 
     /// <summary>Width of the widest paragraph on one line.</summary>
@@ -120,7 +120,7 @@ public class Text : Graphic
             var size = FontSize;
             var m = Metrics;
             TextLine[]? none = null;
-            var n = Layout(text, m, size, WrapWidth(Transform.Rect.Width), ref none, out _);
+            var n = Layout(text, m, size, WrapWidth(Transform.Rect.width), ref none, out _);
             return n * m.LineHeight(size) * LineSpacing;
         }
     }
@@ -132,15 +132,15 @@ public class Text : Graphic
         var color = EffectiveColor(context);
         var rect = Transform.Rect;
         var lh = Metrics.LineHeight(laidOutSize) * LineSpacing;
-        var y = rect.Y + (rect.Height - lineCount * lh) * VerticalFactor(VerticalAlignment);
+        var y = rect.y + (rect.height - lineCount * lh) * VerticalFactor(VerticalAlignment);
         var truncate = VerticalOverflow == VerticalOverflow.Truncate;
         for (var i = 0; i < lineCount; i++, y += lh)
         {
-            if (truncate && (y < rect.Y - 0.01f || y + lh > rect.YMax + 0.01f)) continue;
+            if (truncate && (y < rect.y - 0.01f || y + lh > rect.YMax + 0.01f)) continue;
             ref readonly var line = ref lines[i];
-            if (line.Length == 0) continue;
-            var x = rect.X + (rect.Width - line.Width) * HorizontalFactor(HorizontalAlignment);
-            backend.DrawText(text.AsSpan(line.Start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
+            if (line.length == 0) continue;
+            var x = rect.x + (rect.width - line.width) * HorizontalFactor(HorizontalAlignment);
+            backend.DrawText(text.AsSpan(line.start, line.length), new Vector2(x, y), laidOutSize, color, Bold);
         }
     }
 
@@ -149,11 +149,11 @@ public class Text : Graphic
         var rect = Transform.Rect;
         var m = Metrics;
         var scale = TextScale;
-        var key = new LayoutKey(text, m, FontSize, Bold, Wrap, BestFit, BestFitMinSize, BestFitMaxSize, LineSpacing, rect.Width, rect.Height, scale);
+        var key = new LayoutKey(text, m, FontSize, Bold, Wrap, BestFit, BestFitMinSize, BestFitMaxSize, LineSpacing, rect.width, rect.height, scale);
         if (layoutValid && key == cachedKey) return;
         cachedKey = key;
         layoutValid = true;
-        var maxWidth = WrapWidth(rect.Width);
+        var maxWidth = WrapWidth(rect.width);
         if (!BestFit && scale <= 1f)
         {
             laidOutSize = FontSize;
@@ -168,7 +168,7 @@ public class Text : Graphic
             if (size <= min) size = min;
             laidOutSize = size;
             lineCount = Layout(text, m, size, maxWidth, ref lines!, out var widest);
-            var fits = lineCount * m.LineHeight(size) * LineSpacing <= rect.Height + 0.01f && widest <= rect.Width + 0.01f;
+            var fits = lineCount * m.LineHeight(size) * LineSpacing <= rect.height + 0.01f && widest <= rect.width + 0.01f;
             if (fits || size <= min) return;
         }
     }
@@ -279,12 +279,12 @@ public class Text : Graphic
     /// </summary>
     private static float MeasureUpTo(IFontMetrics m, ReadOnlySpan<char> text, float size, bool bold, float limit)
     {
-        const int Run = 16;
+        const int run = 16;
         var width = 0f;
         var i = 0;
         while (i < text.Length)
         {
-            var j = Math.Min(text.Length, i + Run);
+            var j = Math.Min(text.Length, i + run);
             // A pair of surrogates is one character and is never split between runs.
             if (j < text.Length && char.IsHighSurrogate(text[j - 1])) j++;
             width += m.MeasureWidth(text[i..j], size, bold);
@@ -308,9 +308,9 @@ public class Text : Graphic
         count++;
     }
 
-    internal readonly record struct TextLine(int Start, int Length, float Width);
+    internal readonly record struct TextLine(int start, int length, float width);
 
     private readonly record struct LayoutKey(
-        string Text, IFontMetrics Metrics, float Size, bool Bold, bool Wrap, bool BestFit,
-        float Min, float Max, float Spacing, float Width, float Height, float Scale);
+        string Text, IFontMetrics metrics, float size, bool bold, bool wrap, bool bestFit,
+        float min, float max, float spacing, float width, float height, float scale);
 }

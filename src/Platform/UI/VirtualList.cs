@@ -67,7 +67,7 @@ public sealed class VirtualList : Component
     public SceneObject? GetRowObject(int index)
     {
         for (var i = 0; i < slots.Count; i++)
-            if (slots[i].Index == index) return slots[i].Object;
+            if (slots[i].index == index) return slots[i].Object;
         return null;
     }
 
@@ -149,7 +149,7 @@ public sealed class VirtualList : Component
         RebuildOffsets();
         // Rows past the new end go back to the spare pile.
         for (var i = slots.Count - 1; i >= 0; i--)
-            if (slots[i].Index >= rowCount) Release(i);
+            if (slots[i].index >= rowCount) Release(i);
     }
 
     private void RebuildOffsets()
@@ -171,8 +171,8 @@ public sealed class VirtualList : Component
         for (var i = 0; i < slots.Count; i++)
         {
             var h = slots[i].Object.Transform.Size.Y;
-            if (MathF.Abs(heights[slots[i].Index] - h) <= 0.01f) continue;
-            heights[slots[i].Index] = h;
+            if (MathF.Abs(heights[slots[i].index] - h) <= 0.01f) continue;
+            heights[slots[i].index] = h;
             changed = true;
         }
         if (changed) RebuildOffsets();
@@ -198,11 +198,11 @@ public sealed class VirtualList : Component
         for (var pass = 0; pass < 3; pass++)
         {
             var top = view.ScrollOffset.Y - PaddingTop;
-            var bottom = top + view.Viewport.Rect.Height;
+            var bottom = top + view.Viewport.Rect.height;
             var first = RowAt(top);
             var last = Math.Min(rowCount - 1, RowAt(bottom, strict: true) + 1);
             for (var i = slots.Count - 1; i >= 0; i--)
-                if (slots[i].Index < first || slots[i].Index > last) Release(i);
+                if (slots[i].index < first || slots[i].index > last) Release(i);
             var heightsChanged = false;
             binding = true;
             try
@@ -242,7 +242,7 @@ public sealed class VirtualList : Component
             }
             if (heightsChanged) RebuildOffsets();
             ApplyContentSize();
-            for (var i = 0; i < slots.Count; i++) Position(slots[i].Object, slots[i].Index, keepHeight: true);
+            for (var i = 0; i < slots.Count; i++) Position(slots[i].Object, slots[i].index, keepHeight: true);
             if (!heightsChanged) break;
             rebindAll = false; // only rows that newly came into view need binding now
         }
@@ -294,5 +294,5 @@ public sealed class VirtualList : Component
         spare.Push(obj);
     }
 
-    private readonly record struct Slot(int Index, SceneObject Object);
+    private readonly record struct Slot(int index, SceneObject Object);
 }

@@ -12,8 +12,8 @@ public class DailyLevelVerifyTests(LevelContentFixture content)
         var days = ReadDays(content.Template);
         Assert.Equal(800, days.Count);
         var regularWheels = content.Levels.Select(l => Lexicon.LetterKey(l.Letters)).ToHashSet();
-        Assert.DoesNotContain(days.Values, d => regularWheels.Contains(Lexicon.LetterKey(d.l)));
-        Assert.All(days.Values, d => Assert.InRange(d.w.Count, 6, 10));
+        Assert.DoesNotContain(days.Values, d => regularWheels.Contains(Lexicon.LetterKey(d.L)));
+        Assert.All(days.Values, d => Assert.InRange(d.W.Count, 6, 10));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class DailyLevelVerifyTests(LevelContentFixture content)
         GeneratedLevel Day(int day)
         {
             var d = plain[ContentFormats.DailyLevelName(day)];
-            return new GeneratedLevel(d.l, d.w, d.b);
+            return new GeneratedLevel(d.L, d.W, d.B);
         }
 
         switch (fault)

@@ -71,7 +71,7 @@ public sealed class LevelContentFixture : IDisposable
         string path = LevelBuilder.FilePath(gameDir, ContentFormats.LevelFilePath(group));
         var file = ContentFormats.ReadLevelFile(File.ReadAllText(path));
         var stored = ConvertedLevelData.From(file[name], Key);
-        var changed = change(new GeneratedLevel(stored.l, stored.w, stored.b));
+        var changed = change(new GeneratedLevel(stored.L, stored.W, stored.B));
         file[name] = LevelBuilder.Encipher(changed, Key);
         File.WriteAllText(path, ContentFormats.WriteLevelFile(file));
     }

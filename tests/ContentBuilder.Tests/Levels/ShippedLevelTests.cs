@@ -48,14 +48,14 @@ public class ShippedLevelTests(LevelContentFixture content)
             foreach (var data in file.Values)
             {
                 var level = ConvertedLevelData.From(data, key);
-                Assert.NotEmpty(level.l);
-                Assert.NotEmpty(level.w);
+                Assert.NotEmpty(level.L);
+                Assert.NotEmpty(level.W);
                 levels++;
             }
         }
 
-        Assert.Equal(catalogue.totalGroups, groups);
-        Assert.Equal(catalogue.totalNumberOfLevels, levels);
+        Assert.Equal(catalogue.TotalGroups, groups);
+        Assert.Equal(catalogue.TotalNumberOfLevels, levels);
         Assert.True(levels >= 5000);
     }
 
@@ -65,9 +65,9 @@ public class ShippedLevelTests(LevelContentFixture content)
         var file = ContentFormats.ReadLevelFile(File.ReadAllText(LevelBuilder.FilePath(content.GameDir, ContentFormats.LevelFilePath(1))));
         var first = ConvertedLevelData.From(file["level_1"], ShippedKey);
 
-        Assert.Equal("ENW", string.Concat(first.l.Replace(":", "").ToUpperInvariant().Order()));
-        Assert.Equal(["WE", "NEW"], first.w);
-        Assert.Empty(first.b);
+        Assert.Equal("ENW", string.Concat(first.L.Replace(":", "").ToUpperInvariant().Order()));
+        Assert.Equal(["WE", "NEW"], first.W);
+        Assert.Empty(first.B);
     }
 
     private static List<string> RelativeFiles(string folder) =>

@@ -14,17 +14,17 @@ public class AdsManagerTests
     {
         var game = GameFixture.Launch(seed, runSplash: false);
         var ads = AdsManager.Instance!;
-        ads.payRewardsAtOnce = false;
+        ads.PayRewardsAtOnce = false;
         var networks = game.Headless.Scene.GetService<AdNetworks>();
-        var net = (SimulatedAdNetwork)(direct ? networks.Direct : networks.Mediation);
+        var net = (SimulatedAdNetwork)(direct ? networks.direct : networks.mediation);
         net.Fill = fill;
-        ads.isDirectAdSdk = direct;
+        ads.IsDirectAdSdk = direct;
         game.Step(4);
-        Assert.Same(net, ads.network);
+        Assert.Same(net, ads.Network);
         return (game, ads, net);
     }
 
-    private static int Videos => GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
+    private static int Videos => GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress;
 
     [Theory]
     [InlineData(true)]
@@ -37,14 +37,14 @@ public class AdsManagerTests
         ads.RewardPaid += paid.Add;
         var videos = Videos;
 
-        ads.LoadAndShow_RewardVideo("Something");
-        Assert.True(game.Gm.adLoaderPanel!.ActiveSelf);
+        ads.LoadAndShowRewardVideo("Something");
+        Assert.True(game.Gm.AdLoaderPanel!.ActiveSelf);
         Assert.Empty(paid);
         game.Step(3);
 
         Assert.Equal(["Something"], paid);
         Assert.Equal(videos + 1, Videos);
-        Assert.False(game.Gm.adLoaderPanel.ActiveSelf);
+        Assert.False(game.Gm.AdLoaderPanel.ActiveSelf);
         Assert.Equal([(AdFormat.Rewarded, ads.RewardVideoID)], net.Shown.FindAll(s => s.Format == AdFormat.Rewarded));
     }
 
@@ -59,12 +59,12 @@ public class AdsManagerTests
         var paid = new List<string>();
         ads.RewardPaid += paid.Add;
 
-        ads.LoadAndShow_RewardVideo("Something");
+        ads.LoadAndShowRewardVideo("Something");
         game.Step(1);
 
         Assert.Empty(paid);
-        Assert.False(game.Gm.adLoaderPanel!.ActiveSelf);
-        Assert.Equal(toast, game.Gm.toast!.GetChild(0).GetComponentInChildren<Text>()!.Value);
+        Assert.False(game.Gm.AdLoaderPanel!.ActiveSelf);
+        Assert.Equal(toast, game.Gm.Toast!.GetChild(0).GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class AdsManagerTests
         var paid = new List<string>();
         ads.RewardPaid += paid.Add;
 
-        ads.LoadAndShow_RewardVideo("Something");
-        var panel = game.Gm.adLoaderPanel!;
-        var close = panel.GetComponent<AdLoaderPanelController>()!.closeBtn!;
+        ads.LoadAndShowRewardVideo("Something");
+        var panel = game.Gm.AdLoaderPanel!;
+        var close = panel.GetComponent<AdLoaderPanelController>()!.CloseBtn!;
         game.Step(3.9);
         Assert.True(panel.ActiveSelf);
         Assert.False(close.ActiveSelf);
-        Assert.Null(game.Gm.toast);
+        Assert.Null(game.Gm.Toast);
         game.Step(0.2);
         Assert.True(close.ActiveSelf);
 
@@ -107,8 +107,8 @@ public class AdsManagerTests
 
         Assert.Equal(shown, net.Shown.Contains((AdFormat.Interstitial, ads.IntertitialID)));
         Assert.Equal(countAfter, game.Prefs.GetInt(AdsManager.SplashShowCountKey));
-        Assert.False(game.Gm.splashSlider.ActiveSelf);
-        Assert.True(game.Gm.homePlayButton.ActiveSelf);
+        Assert.False(game.Gm.SplashSlider.ActiveSelf);
+        Assert.True(game.Gm.HomePlayButton.ActiveSelf);
         // The banner is asked for once the start-up screen is gone.
         Assert.True(net.IsBannerShown);
     }
@@ -124,11 +124,11 @@ public class AdsManagerTests
 
         ads.RequestAndLoadInterstitialAd(false);
         game.Step(1);
-        GeneralDataManager.numTillAdShowCount = 7;
+        GeneralDataManager.NumTillAdShowCount = 7;
         Assert.True(ads.ShowInterstitial(tag));
         game.Step(2);
 
-        Assert.Equal(countAfter, GeneralDataManager.numTillAdShowCount);
+        Assert.Equal(countAfter, GeneralDataManager.NumTillAdShowCount);
         // A shown interstitial is used up and nothing loads another by itself.
         Assert.False(ads.ShowInterstitial(tag));
     }
@@ -144,13 +144,13 @@ public class AdsManagerTests
         var videos = Videos;
         game.Headless.Tap("coinFrame");
         game.Step(0.5);
-        var popup = game.Gm.freeCoinPopup!;
+        var popup = game.Gm.FreeCoinPopup!;
         if (!popupOpen)
         {
             game.Headless.Host.Tap(popup.FindDeep("closeButton")!.Transform.WorldRect.Center);
             game.Step(1);
             Assert.False(popup.IsAlive);
-            ads.LoadAndShow_RewardVideo(FreeCoinsPopupManager.RewardType);
+            ads.LoadAndShowRewardVideo(FreeCoinsPopupManager.RewardType);
         }
         else game.Headless.Host.Tap(popup.FindDeep("watchVideoButton")!.Transform.WorldRect.Center);
 

@@ -3,7 +3,7 @@ using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Platform.Scene;
 using WordGame.Game.Tests.Core;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Calendar;
 
@@ -12,8 +12,8 @@ public class BonusLevelScreenTests
     private static GameFixture OpenOffer()
     {
         var game = GameFixture.Launch();
-        game.Data.isSelectedFromLevelScreen = true;
-        game.Gm.Show_Bonus_Level_Screen();
+        game.Data.IsSelectedFromLevelScreen = true;
+        game.Gm.ShowBonusLevelScreen();
         game.Step(0.5);
         return game;
     }
@@ -25,11 +25,11 @@ public class BonusLevelScreenTests
         game.Headless.Tap("bonusPlayButton");
         game.Step(0.1);
 
-        Assert.False(game.Gm.bonusLevelScreen.IsLive());
+        Assert.False(game.Gm.BonusLevelScreen.IsLive());
         Assert.Equal(GameplayType.BonusLevel, gameplayType);
-        Assert.Equal(GameManager.Mode.DailyChallenge, game.Gm.currentMode);
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
-        Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
+        Assert.Equal(GameManager.Mode.DailyChallenge, game.Gm.CurrentMode);
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
+        Assert.Equal("ShowLoded", AdsManager.Instance!.InterstitialRequests[^1]);
     }
 
     [Fact]
@@ -39,12 +39,12 @@ public class BonusLevelScreenTests
         game.Headless.Tap("bonusSkipButton");
         game.Step(0.1);
 
-        Assert.False(game.Gm.bonusLevelScreen.IsLive());
-        Assert.False(game.Data.isSelectedFromLevelScreen);
-        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
-        Assert.True(game.Gm.gameScreen.IsLive());
-        Assert.Equal(GameManager.Mode.Regular, game.Gm.currentMode);
-        Assert.Equal("Level " + (game.Data.gameData.staticLevelCount + 1), game.Gm.levelText.Value);
-        Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
+        Assert.False(game.Gm.BonusLevelScreen.IsLive());
+        Assert.False(game.Data.IsSelectedFromLevelScreen);
+        Assert.False(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
+        Assert.True(game.Gm.GameScreen.IsLive());
+        Assert.Equal(GameManager.Mode.Regular, game.Gm.CurrentMode);
+        Assert.Equal("Level " + (game.Data.GameData.StaticLevelCount + 1), game.Gm.LevelText.Value);
+        Assert.Equal("ShowLoded", AdsManager.Instance!.InterstitialRequests[^1]);
     }
 }

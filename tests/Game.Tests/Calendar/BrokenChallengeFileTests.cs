@@ -35,7 +35,7 @@ public sealed class BrokenChallengeFileTests : IDisposable
 
     private static void StayedWithAToast(GameFixture game, SceneObject? cameFrom)
     {
-        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.False(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
         Assert.True(Shows(cameFrom));
         Assert.Equal("Challenges are not available right now", Toast(game));
     }
@@ -50,19 +50,19 @@ public sealed class BrokenChallengeFileTests : IDisposable
         var logs = new MemoryLoggerProvider();
         using var capture = GameLog.Capture(logs.CreateFactory());
         using var game = GameFixture.Launch(contentRoot: content.Root);
-        var record = IdiomGrammer_ChallengeData_Manager.grammerChallenge_Data;
-        record.lastPlayedDay = 3;
-        record.completedDailyChallengeTask = 4;
-        game.Gm.Grammer_Play_Button_Click();
+        var record = ChallengeMode.ChallengeRecord;
+        record.LastPlayedDay = 3;
+        record.CompletedDailyChallengeTask = 4;
+        game.Gm.GrammarPlayButtonClick();
         game.Step(0.5);
         game.Headless.Tap("playButton");
         game.Step(0.5);
         game.Headless.Tap("playButton");
         game.Step(0.5);
 
-        StayedWithAToast(game, game.Gm.IdiomGrammer_DailyChallengeScreen);
-        Assert.Equal((3, 4, 0), (record.lastPlayedDay, record.completedDailyChallengeTask, record.used_Grammer));
-        Assert.Equal(GameManager.Mode.Regular, game.Gm.currentMode);
+        StayedWithAToast(game, game.Gm.IdiomGrammarDailyChallengeScreen);
+        Assert.Equal((3, 4, 0), (record.LastPlayedDay, record.CompletedDailyChallengeTask, record.UsedGrammar));
+        Assert.Equal(GameManager.Mode.Regular, game.Gm.CurrentMode);
         Assert.Single(logs.Messages(LogLevel.Error), m => m.Contains(file));
 
         // The regular game is untouched.
@@ -70,7 +70,7 @@ public sealed class BrokenChallengeFileTests : IDisposable
         game.Step(0.5);
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.AllCells);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public sealed class BrokenChallengeFileTests : IDisposable
     {
         Break("Idiom", "missing");
         using var game = GameFixture.Launch(contentRoot: content.Root);
-        game.Gm.Show_Bonus_Level_Screen();
+        game.Gm.ShowBonusLevelScreen();
         game.Step(0.5);
         game.Headless.Tap("bonusPlayButton");
         game.Step(0.5);
 
-        StayedWithAToast(game, game.Gm.bonusLevelScreen);
-        Assert.Equal(0, IdiomGrammer_ChallengeData_Manager.grammerChallenge_Data.completedBonusLevel);
+        StayedWithAToast(game, game.Gm.BonusLevelScreen);
+        Assert.Equal(0, ChallengeMode.ChallengeRecord.CompletedBonusLevel);
     }
 }

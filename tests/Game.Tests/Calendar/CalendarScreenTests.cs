@@ -4,10 +4,10 @@ using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Platform.Scene;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 using static WordGame.Game.Tests.Calendar.ChallengeScreenSteps;
-using Days = WordGame.Challenge.IdiomGramme_DailyChallengeDataManage;
-using Screen = WordGame.Challenge.IdiomGrammer_DailyChallengeScreenController;
+using Days = WordGame.Challenge.ChallengeWeek;
+using Screen = WordGame.Challenge.IdiomGrammarDailyChallengeScreenController;
 
 namespace WordGame.Game.Tests.Calendar;
 
@@ -22,19 +22,19 @@ public class CalendarScreenTests
         var game = GameFixture.Launch();
         GeneralDataManager.Coins = coins;
         var now = game.Headless.Clock.LocalNow;
-        var week = new Grammer_CurrentWeek_Data
+        var week = new GrammarCurrentWeekData
         {
-            firstDayOfWeek = firstDay ?? Grammer_CurrentWeek_Data.DateText(now.AddHours(-weekAgeHours)),
-            is_BigGift_Claim = claimed,
+            FirstDayOfWeek = firstDay ?? GrammarCurrentWeekData.DateText(now.AddHours(-weekAgeHours)),
+            IsBigGiftClaim = claimed,
         };
         for (var i = 0; i < 7; i++)
-            week.challenge_Played_Data_List[i] = new Grammer_Challenge_Played_Data { is_Unlocked = days[i] != '.', is_Complete = days[i] == 'x' };
-        grammerChallenge_Data = new GrammerChallenge_Data { currentWeek_Data = week };
+            week.ChallengePlayedDataList[i] = new GrammarChallengePlayedData { IsUnlocked = days[i] != '.', IsComplete = days[i] == 'x' };
+        ChallengeRecord = new GrammarChallengeData { CurrentWeekData = week };
         gameplayType = GameplayType.BonusLevel;
 
-        game.Gm.Grammer_Play_Button_Click();
-        var screen = game.Gm.IdiomGrammer_DailyChallengeScreen!.GetComponent<Screen>()!;
-        screen.random = new ScriptedRandom(3);
+        game.Gm.GrammarPlayButtonClick();
+        var screen = game.Gm.IdiomGrammarDailyChallengeScreen!.GetComponent<Screen>()!;
+        screen.Random = new ScriptedRandom(3);
         game.Step(0.1);
         return (game, screen);
     }
@@ -46,10 +46,10 @@ public class CalendarScreenTests
         for (var i = 0; i < 7; i++)
         {
             var b = screen.DayButton(i);
-            s += b.correctMarkObj.ActiveSelf ? 'D'
-                : b.text.Value == "TODAY" ? 'T'
-                : b.bgImage.Color == b.selectedColor ? 'S'
-                : b.button.Interactable ? 'O' : 'C';
+            s += b.CorrectMarkObj.ActiveSelf ? 'D'
+                : b.Text.Value == "TODAY" ? 'T'
+                : b.BgImage.Color == b.SelectedColor ? 'S'
+                : b.Button.Interactable ? 'O' : 'C';
         }
         return s;
     }
@@ -66,13 +66,13 @@ public class CalendarScreenTests
         using var _ = game;
 
         Assert.Equal(looks, Looks(screen));
-        Assert.Equal(today, Days.currentDay);
-        Assert.Equal(today, Days.currentSelectedDay);
-        Assert.Equal("PLAY", screen.playButtonText.Value);
-        Assert.True(Shows(screen.playButton));
-        Assert.False(Shows(screen.buttonContainer));
-        Assert.Equal("TODAY", screen.DayButton(today).text.Value);
-        Assert.Equal("DAY " + (today == 0 ? 2 : 1), screen.DayButton(today == 0 ? 1 : 0).text.Value);
+        Assert.Equal(today, Days.CurrentDay);
+        Assert.Equal(today, Days.CurrentSelectedDay);
+        Assert.Equal("PLAY", screen.PlayButtonText.Value);
+        Assert.True(Shows(screen.PlayButton));
+        Assert.False(Shows(screen.ButtonContainer));
+        Assert.Equal("TODAY", screen.DayButton(today).Text.Value);
+        Assert.Equal("DAY " + (today == 0 ? 2 : 1), screen.DayButton(today == 0 ? 1 : 0).Text.Value);
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public class CalendarScreenTests
         var (game, screen) = Open(7 * 24 + 1, "xxxxxxx", claimed: true);
         using var _ = game;
 
-        var week = grammerChallenge_Data.currentWeek_Data;
-        Assert.DoesNotContain(week.challenge_Played_Data_List, d => d.is_Complete || d.is_Unlocked);
-        Assert.False(week.is_BigGift_Claim);
-        Assert.Equal(0, Days.Get_Completed_Challenge_Amount());
-        var start = Days.Get_Date(week.firstDayOfWeek);
+        var week = ChallengeRecord.CurrentWeekData;
+        Assert.DoesNotContain(week.ChallengePlayedDataList, d => d.IsComplete || d.IsUnlocked);
+        Assert.False(week.IsBigGiftClaim);
+        Assert.Equal(0, Days.GetCompletedChallengeAmount());
+        var start = Days.GetDate(week.FirstDayOfWeek);
         Assert.InRange((game.Headless.Clock.LocalNow - start).TotalSeconds, 0, 1);
-        Assert.Equal(0f, screen.giftFillImage.FillAmount);
+        Assert.Equal(0f, screen.GiftFillImage.FillAmount);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class CalendarScreenTests
     {
         var (game, screen) = Open(0, firstDay: stored);
         using var _ = game;
-        Assert.Equal(0, Days.currentDay);
+        Assert.Equal(0, Days.CurrentDay);
         Assert.Equal("TCCCCCC", Looks(screen));
     }
 
@@ -113,24 +113,24 @@ public class CalendarScreenTests
         Assert.NotEqual(0f, screen.DayButton(0).Transform.LocalRotation);
         Assert.NotEqual(0f, screen.DayButton(1).Transform.LocalRotation);
         Assert.Equal(0f, screen.DayButton(2).Transform.LocalRotation);
-        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.False(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
         game.Step(1);
 
         game.Headless.Tap("day1");
-        Assert.Equal(0, Days.currentSelectedDay);
+        Assert.Equal(0, Days.CurrentSelectedDay);
         Assert.Equal("SOTCCCC", Looks(screen));
-        Assert.False(Shows(screen.playButton));
-        Assert.True(Shows(screen.buttonContainer));
+        Assert.False(Shows(screen.PlayButton));
+        Assert.True(Shows(screen.ButtonContainer));
 
         game.Headless.Tap("coinUnlockButton");
         game.Step(0.1);
 
         Assert.Equal(50, GeneralDataManager.Coins);
-        Assert.True(grammerChallenge_Data.currentWeek_Data.challenge_Played_Data_List[0].is_Unlocked);
+        Assert.True(ChallengeRecord.CurrentWeekData.ChallengePlayedDataList[0].IsUnlocked);
         Assert.False(screen.IsAlive);
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
         Assert.Equal(GameplayType.DayChallenge, gameplayType);
-        Assert.Equal(0, Days.currentSelectedDay);
+        Assert.Equal(0, Days.CurrentSelectedDay);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class CalendarScreenTests
 
         Assert.Equal("Not enough coins", Toast(game));
         Assert.Equal(199, GeneralDataManager.Coins);
-        Assert.False(grammerChallenge_Data.currentWeek_Data.challenge_Played_Data_List[0].is_Unlocked);
+        Assert.False(ChallengeRecord.CurrentWeekData.ChallengePlayedDataList[0].IsUnlocked);
         Assert.True(screen.IsAlive);
     }
 
@@ -157,10 +157,10 @@ public class CalendarScreenTests
         game.Step(0.1);
 
         Assert.Equal(500, GeneralDataManager.Coins);
-        Assert.True(grammerChallenge_Data.currentWeek_Data.challenge_Played_Data_List[1].is_Unlocked);
+        Assert.True(ChallengeRecord.CurrentWeekData.ChallengePlayedDataList[1].IsUnlocked);
         Assert.False(screen.IsAlive);
-        Assert.Equal(1, Days.currentSelectedDay);
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.Equal(1, Days.CurrentSelectedDay);
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
     }
 
     [Fact]
@@ -169,15 +169,15 @@ public class CalendarScreenTests
         var (game, screen) = Open(60, "u......", coins: 500);
         using var _ = game;
         game.Headless.Tap("day1");
-        Assert.True(Shows(screen.playButton));
-        Assert.False(Shows(screen.buttonContainer));
+        Assert.True(Shows(screen.PlayButton));
+        Assert.False(Shows(screen.ButtonContainer));
 
         game.Headless.Tap("playButton");
         game.Step(0.1);
 
         Assert.Equal(500, GeneralDataManager.Coins);
         Assert.False(screen.IsAlive);
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
     }
 
     [Fact]
@@ -186,16 +186,16 @@ public class CalendarScreenTests
         var (game, screen) = Open(2, "x......");
         using var _ = game;
 
-        Assert.False(Shows(screen.playButton));
-        Assert.True(Shows(screen.todayChallengeCompleteObj));
-        var left = screen.tomorrow - game.Headless.Clock.LocalNow;
+        Assert.False(Shows(screen.PlayButton));
+        Assert.True(Shows(screen.TodayChallengeCompleteObj));
+        var left = screen.Tomorrow - game.Headless.Clock.LocalNow;
         // Days are 24 hours from the week's first moment, two hours ago.
-        Assert.Equal(new DateTime(2026, 12, 25, 7, 0, 3), screen.tomorrow);
+        Assert.Equal(new DateTime(2026, 12, 25, 7, 0, 3), screen.Tomorrow);
         Assert.Equal("<color=#ffffff>TODAY'S CHALLENGE COMPLETED.</color>\n<b><size=40>" + $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}" + "</size></b>",
-            screen.bottomText.Value);
-        var before = screen.bottomText.Value;
+            screen.BottomText.Value);
+        var before = screen.BottomText.Value;
         game.Step(2.1);
-        Assert.NotEqual(before, screen.bottomText.Value);
+        Assert.NotEqual(before, screen.BottomText.Value);
     }
 
     [Fact]
@@ -203,25 +203,25 @@ public class CalendarScreenTests
     {
         var (game, screen) = Open(150, "xxxxxxx", coins: 10);
         using var _ = game;
-        var data = game.Data.gameData;
-        var hints = (data.simpleHintCount, data.targetHintCount);
+        var data = game.Data.GameData;
+        var hints = (simpleHintCount: data.SimpleHintCount, targetHintCount: data.TargetHintCount);
 
-        Assert.Equal("CLAIM", screen.playButtonText.Value);
+        Assert.Equal("CLAIM", screen.PlayButtonText.Value);
         game.Step(1.2);
-        Assert.Equal(1f, screen.giftFillImage.FillAmount, 3);
-        Assert.True(Shows(screen.giftWholeObj));
-        Assert.False(Shows(screen.giftFillObj));
+        Assert.Equal(1f, screen.GiftFillImage.FillAmount, 3);
+        Assert.True(Shows(screen.GiftWholeObj));
+        Assert.False(Shows(screen.GiftFillObj));
 
         game.Headless.Tap("playButton");
         game.Step(1);
 
         Assert.Equal(10 + 130, GeneralDataManager.Coins);
-        Assert.Equal("+130", screen.rewardText.Value);
-        Assert.Equal((hints.simpleHintCount + 1, hints.targetHintCount + 1), (data.simpleHintCount, data.targetHintCount));
-        Assert.True(Days.Check_Is_Gift_Collected());
-        Assert.False(Shows(screen.playButton));
-        Assert.Matches(new Regex(@"^<color=#ffffff>7-DAY CHALLENGE COMPLETED!</color>\n<b><size=40>\d\d:\d\d:\d\d</size></b>$"), screen.bottomText.Value);
-        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.Equal("+130", screen.RewardText.Value);
+        Assert.Equal((hints.simpleHintCount + 1, hints.targetHintCount + 1), (data.SimpleHintCount, data.TargetHintCount));
+        Assert.True(Days.CheckIsGiftCollected());
+        Assert.False(Shows(screen.PlayButton));
+        Assert.Matches(new Regex(@"^<color=#ffffff>7-DAY CHALLENGE COMPLETED!</color>\n<b><size=40>\d\d:\d\d:\d\d</size></b>$"), screen.BottomText.Value);
+        Assert.False(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
     }
 
     [Fact]
@@ -229,10 +229,10 @@ public class CalendarScreenTests
     {
         var (game, screen) = Open(150, "xxxxxxx", claimed: true);
         using var _ = game;
-        Assert.Equal(1f, screen.giftFillImage.FillAmount);
-        Assert.False(Shows(screen.infoTextObj));
-        Assert.False(Shows(screen.playButton));
-        Assert.StartsWith("<color=#ffffff>7-DAY CHALLENGE COMPLETED!", screen.bottomText.Value);
+        Assert.Equal(1f, screen.GiftFillImage.FillAmount);
+        Assert.False(Shows(screen.InfoTextObj));
+        Assert.False(Shows(screen.PlayButton));
+        Assert.StartsWith("<color=#ffffff>7-DAY CHALLENGE COMPLETED!", screen.BottomText.Value);
     }
 
     [Fact]
@@ -240,10 +240,10 @@ public class CalendarScreenTests
     {
         var (game, screen) = Open(80, "xxx....");
         using var _ = game;
-        Assert.True(screen.giftFillImage.FillAmount < 3 / 7f);
+        Assert.True(screen.GiftFillImage.FillAmount < 3 / 7f);
         game.Step(1.2);
-        Assert.Equal(3 / 7f, screen.giftFillImage.FillAmount, 3);
-        Assert.False(Shows(screen.giftWholeObj));
+        Assert.Equal(3 / 7f, screen.GiftFillImage.FillAmount, 3);
+        Assert.False(Shows(screen.GiftWholeObj));
     }
 
     [Fact]
@@ -251,17 +251,17 @@ public class CalendarScreenTests
     {
         var (game, screen) = Open(60, "x......");
         using var _ = game;
-        Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
-        Assert.False(game.Gm.topContainer.ActiveSelf);
+        Assert.Same(game.Gm.CoinParentForPopup, game.Gm.CoinText.SceneObject.Parent!.Parent);
+        Assert.False(game.Gm.TopContainer.ActiveSelf);
 
         game.Headless.Tap("closeButton");
         game.Step(0.1);
 
         Assert.False(screen.IsAlive);
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
-        Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
-        Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
-        Assert.Contains("\"is_Complete\":true", game.Prefs.GetString(GeneralDataManager.GrammerGeneralDataKey, ""));
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
+        Assert.Same(game.Gm.TopContainer, game.Gm.CoinText.SceneObject.Parent!.Parent);
+        Assert.Equal("ShowLoded", AdsManager.Instance!.InterstitialRequests[^1]);
+        Assert.Contains("\"is_Complete\":true", game.Prefs.GetString(GeneralDataManager.GrammarGeneralDataKey, ""));
     }
 
     /// <summary>The week's first moment, its days, and today's end; the days after it as <see cref="Looks"/> writes them.</summary>
@@ -276,30 +276,30 @@ public class CalendarScreenTests
         var (game, screen) = Open(0, days, claimed: claimed, firstDay: firstDay);
         using var _ = game;
         var end = DateTime.Parse(dayEnds, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(end, screen.tomorrow);
+        Assert.Equal(end, screen.Tomorrow);
         var clock = (WordGame.Platform.Time.FakeClock)game.Headless.Clock;
         clock.SetLocal(end.AddSeconds(-5));
         game.Step(1.05);
-        Assert.Matches(@"<b><size=40>00:00:0[45]</size></b>$", screen.bottomText.Value);
+        Assert.Matches(@"<b><size=40>00:00:0[45]</size></b>$", screen.BottomText.Value);
 
         var shown = new List<string>();
         for (var i = 0; i < 16; i++)
         {
             game.Step(0.5);
-            shown.Add(Regex.Match(screen.bottomText.Value, @"<size=40>(.*)</size>").Groups[1].Value);
+            shown.Add(Regex.Match(screen.BottomText.Value, @"<size=40>(.*)</size>").Groups[1].Value);
         }
         Assert.All(shown, time => Assert.Matches(@"^\d\d:\d\d:\d\d$", time));
         Assert.Contains("00:00:00", shown);
 
         Assert.Equal(after, Looks(screen));
-        Assert.True(Shows(screen.playButton));
-        Assert.False(Shows(screen.todayChallengeCompleteObj));
-        Assert.Equal("PLAY", screen.playButtonText.Value);
-        Assert.Equal(end.AddDays(1), screen.tomorrow);
+        Assert.True(Shows(screen.PlayButton));
+        Assert.False(Shows(screen.TodayChallengeCompleteObj));
+        Assert.Equal("PLAY", screen.PlayButtonText.Value);
+        Assert.Equal(end.AddDays(1), screen.Tomorrow);
         if (claimed)
         {
-            Assert.False(Shows(screen.giftWholeObj));
-            Assert.Equal(0f, screen.giftFillImage.FillAmount);
+            Assert.False(Shows(screen.GiftWholeObj));
+            Assert.Equal(0f, screen.GiftFillImage.FillAmount);
         }
     }
 }

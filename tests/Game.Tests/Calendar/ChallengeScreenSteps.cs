@@ -9,12 +9,12 @@ namespace WordGame.Game.Tests.Calendar;
 internal static class ChallengeScreenSteps
 {
     public static string? Toast(GameFixture game) =>
-        game.Gm.toast.IsLive() ? game.Gm.toast!.GetComponentInChildren<Text>()!.Value : null;
+        game.Gm.Toast.IsLive() ? game.Gm.Toast!.GetComponentInChildren<Text>()!.Value : null;
 
-    public static void SetChallenge(IdiomGrammer_ChallengeData_Manager.Challenge challenge, IdiomGrammer_ChallengeData_Manager.GameplayType type)
+    public static void SetChallenge(ChallengeMode.Challenge challenge, ChallengeMode.GameplayType type)
     {
-        IdiomGrammer_ChallengeData_Manager.currentChallenge = challenge;
-        IdiomGrammer_ChallengeData_Manager.gameplayType = type;
+        ChallengeMode.CurrentChallenge = challenge;
+        ChallengeMode.gameplayType = type;
     }
 
     public static bool Shows(SceneObject? obj) => obj.IsLive() && obj!.ActiveInHierarchy;

@@ -5,7 +5,7 @@ using WordGame.Platform.Tests.TestSupport;
 
 namespace WordGame.Game.Tests.Challenges;
 
-using Challenge = WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Challenge;
+using Challenge = WordGame.Challenge.ChallengeMode.Challenge;
 
 /// <summary>
 /// A headless scene over a small content root of our own challenge files, enciphered with a

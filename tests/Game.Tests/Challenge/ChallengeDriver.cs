@@ -2,7 +2,7 @@ using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Presentation;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Challenges;
 
@@ -10,17 +10,17 @@ namespace WordGame.Game.Tests.Challenges;
 public static class ChallengeDriver
 {
     /// <summary>Launches the game on a fresh challenge state and opens a challenge of the given kind of play.</summary>
-    public static GameFixture StartChallenge(GameplayType type, Action<GrammerChallenge_Data>? setUp = null)
+    public static GameFixture StartChallenge(GameplayType type, Action<GrammarChallengeData>? setUp = null)
     {
         var game = GameFixture.Launch();
-        setUp?.Invoke(grammerChallenge_Data);
-        game.Gm.IdiomGrammer_Challenge_Play(type);
+        setUp?.Invoke(ChallengeRecord);
+        game.Gm.IdiomGrammarChallengePlay(type);
         game.Step(0.5);
         return game;
     }
 
-    public static IdiomGrammer_GameplayScreenController Screen(this GameFixture game) =>
-        game.Gm.IdiomGrammer_GamePlayScreen!.GetComponent<IdiomGrammer_GameplayScreenController>()!;
+    public static IdiomGrammarGameplayScreenController Screen(this GameFixture game) =>
+        game.Gm.IdiomGrammarGamePlayScreen!.GetComponent<IdiomGrammarGameplayScreenController>()!;
 
     /// <summary>Types the word on the wheel and sends it with Enter, as from the keyboard; two frames more for its answer.</summary>
     public static void Spell(this GameFixture game, string word) =>
@@ -29,10 +29,10 @@ public static class ChallengeDriver
     /// <summary>Taps the option button showing the text (upper-case), or the first one that does not when <paramref name="wrong"/>.</summary>
     public static void ChooseOption(this GameFixture game, bool wrong = false)
     {
-        var grammar = game.Screen().challengeGrammerGameplayManage;
+        var grammar = game.Screen().ChallengeGrammarGameplayManage;
         var options = grammar.Options();
         var pick = options.First(o => o.SceneObject.ActiveSelf
-            && string.Equals(o.optionText.Value, grammar.answer, StringComparison.OrdinalIgnoreCase) != wrong);
+            && string.Equals(o.OptionText.Value, grammar.Answer, StringComparison.OrdinalIgnoreCase) != wrong);
         game.Headless.Tap(pick.SceneObject.Name);
     }
 
@@ -41,8 +41,8 @@ public static class ChallengeDriver
     {
         if (questionType is QuestionType.Idiom or QuestionType.Quote)
         {
-            var idiom = game.Screen().challengeIdiomGameplayManage;
-            foreach (var blank in idiom.blankSpace.ToList()) game.Spell(blank);
+            var idiom = game.Screen().ChallengeIdiomGameplayManage;
+            foreach (var blank in idiom.BlankSpace.ToList()) game.Spell(blank);
         }
         else
         {
@@ -50,7 +50,7 @@ public static class ChallengeDriver
         }
     }
 
-    public static string LastSound() => SoundManager.Instance!.playingAudioSources[^1].soundInfo.id;
+    public static string LastSound() => SoundManager.Instance!.PlayingAudioSources[^1].SoundInfo.Id;
 
-    public static bool Played(string id) => SoundManager.Instance!.playingAudioSources.Any(s => s.soundInfo.id == id);
+    public static bool Played(string id) => SoundManager.Instance!.PlayingAudioSources.Any(s => s.SoundInfo.Id == id);
 }

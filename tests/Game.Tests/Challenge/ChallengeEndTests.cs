@@ -1,7 +1,7 @@
 using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Platform.Scene;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Challenges;
 
@@ -11,23 +11,23 @@ public class ChallengeEndTests
     [Fact]
     public void A_double_tap_on_the_last_grammar_task_is_taken_once()
     {
-        using var game = ChallengeDriver.StartChallenge(GameplayType.DayChallenge, _ => IdiomGramme_DailyChallengeDataManage.currentSelectedDay = 0);
+        using var game = ChallengeDriver.StartChallenge(GameplayType.DayChallenge, _ => ChallengeWeek.CurrentSelectedDay = 0);
         for (var task = 0; task < 9; task++)
         {
             game.AnswerTask();
             game.Step(1.3);
         }
-        var grammar = game.Screen().challengeGrammerGameplayManage;
-        var right = grammar.Options().First(o => o.SceneObject.ActiveSelf && string.Equals(o.optionText.Value, grammar.answer, StringComparison.OrdinalIgnoreCase));
+        var grammar = game.Screen().ChallengeGrammarGameplayManage;
+        var right = grammar.Options().First(o => o.SceneObject.ActiveSelf && string.Equals(o.OptionText.Value, grammar.Answer, StringComparison.OrdinalIgnoreCase));
         var wrong = grammar.Options().First(o => o.SceneObject.ActiveSelf && o != right);
         game.Headless.Tap(right.SceneObject.Name);
         game.Headless.StepFrames(2);
         game.Headless.Tap(wrong.SceneObject.Name);
         game.Step(3);
 
-        Assert.True(game.Gm.IdiomGrammer_ChallegeCompleteScreen.IsLive());
-        Assert.Equal(10, IdiomGrammer_GameplayScreenController.lastCorrectAnswer);
-        Assert.Equal(1, grammerChallenge_Data.completedDailyChallenge);
+        Assert.True(game.Gm.IdiomGrammarChallengeCompleteScreen.IsLive());
+        Assert.Equal(10, IdiomGrammarGameplayScreenController.LastCorrectAnswer);
+        Assert.Equal(1, ChallengeRecord.CompletedDailyChallenge);
     }
 
     [Theory]
@@ -37,7 +37,7 @@ public class ChallengeEndTests
     {
         using var game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel);
         GeneralDataManager.Coins = 1000;
-        game.Data.gameData.simpleHintCount = freeHints;
+        game.Data.GameData.SimpleHintCount = freeHints;
         game.Screen().CheckAvailableSimpleHint();
         for (var task = 0; task < 9; task++)
         {
@@ -50,6 +50,6 @@ public class ChallengeEndTests
         game.Step(0.3);
         game.Headless.Tap("simpleHintButtonObj");
 
-        Assert.Equal((1000, freeHints), (GeneralDataManager.Coins, game.Data.gameData.simpleHintCount));
+        Assert.Equal((1000, freeHints), (GeneralDataManager.Coins, game.Data.GameData.SimpleHintCount));
     }
 }

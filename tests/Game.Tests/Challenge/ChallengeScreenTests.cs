@@ -1,6 +1,6 @@
 using WordGame.Challenge;
 using WordGame.Platform.Scene;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Challenges;
 
@@ -13,10 +13,10 @@ public class ChallengeScreenTests
     [InlineData("give up", "give up", false, ".")]
     public void Closing_mark_is_taken_off_only_a_last_word_that_holds_the_gap(string sentence, string shown, bool detached, string mark)
     {
-        var screen = new IdiomGrammer_GameplayScreenController();
-        Assert.Equal(shown, screen.Remove_Last_Extra_Charecter(sentence));
-        Assert.Equal((detached, mark), (screen.is_Last_Word_BlankSpace, screen.extraCharecter));
-        Assert.Equal(detached ? "x" + mark : "x", screen.Add_Last_Charecter("x"));
+        var screen = new IdiomGrammarGameplayScreenController();
+        Assert.Equal(shown, screen.RemoveLastExtraCharecter(sentence));
+        Assert.Equal((detached, mark), (screen.IsLastWordBlankSpace, screen.ExtraCharecter));
+        Assert.Equal(detached ? "x" + mark : "x", screen.AddLastCharecter("x"));
     }
 
     [Fact]
@@ -24,16 +24,16 @@ public class ChallengeScreenTests
     {
         using var game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel);
         var screen = game.Screen();
-        Assert.Equal(game.Gm.is_Dark_Theme ? "#FFFFFFFF" : "#2F3350FF", screen.textColorHex);
+        Assert.Equal(game.Gm.IsDarkTheme ? "#FFFFFFFF" : "#2F3350FF", screen.TextColorHex);
         // The card follows the text: never white words on the light card.
-        var card = screen.quoteBgRT.SceneObject.GetComponent<WordGame.Platform.UI.Image>()!.Color;
-        Assert.True(WordGame.Presentation.Legibility.Contrast(screen.idiomOrQuoteText.Color, card) >= 4.5);
+        var card = screen.QuoteBgRT.SceneObject.GetComponent<WordGame.Platform.UI.Image>()!.Color;
+        Assert.True(WordGame.Presentation.Legibility.Contrast(screen.IdiomOrQuoteText.Color, card) >= 4.5);
 
         var word = string.Join(' ', Enumerable.Repeat("longer words here", 30));
         screen.taskData[0] = word + " end#end#meaning";
-        screen.Set_Up_For_New_Task();
+        screen.SetUpForNewTask();
         game.Headless.StepFrames(2);
-        Assert.Equal(850f, screen.quoteBgRT.SizeDelta.Y);
+        Assert.Equal(850f, screen.QuoteBgRT.SizeDelta.Y);
     }
 
     [Fact]
@@ -43,13 +43,13 @@ public class ChallengeScreenTests
         game.Step(0.2);
         game.Back();
         game.Step(0.1);
-        Assert.True(game.Gm.exitPopup.IsLive(), "Escape opens the exit question");
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive(), "the challenge stays while the question is open");
-        Assert.Equal(WordGame.Online.ExitPopupManager.ChallengeTitle, game.Gm.exitPopup!.GetComponentInChildren<WordGame.Online.ExitPopupManager>()!.titleText.Value);
+        Assert.True(game.Gm.ExitPopup.IsLive(), "Escape opens the exit question");
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive(), "the challenge stays while the question is open");
+        Assert.Equal(WordGame.Online.ExitPopupManager.ChallengeTitle, game.Gm.ExitPopup!.GetComponentInChildren<WordGame.Online.ExitPopupManager>()!.TitleText.Value);
 
         game.Back();
         game.Step(0.6);
-        Assert.False(game.Gm.exitPopup.IsLive(), "a second Escape closes the question");
-        Assert.True(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
+        Assert.False(game.Gm.ExitPopup.IsLive(), "a second Escape closes the question");
+        Assert.True(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
     }
 }

@@ -3,7 +3,7 @@ using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Game.Tests.Core;
 using WordGame.Presentation;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Challenges;
 
@@ -13,18 +13,18 @@ public class FillInPlayTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private ChallengeIdiomGameplayManage Idiom => game.Screen().challengeIdiomGameplayManage;
+    private ChallengeIdiomGameplayManager Idiom => game.Screen().ChallengeIdiomGameplayManage;
 
     /// <summary>Replaces the task in play by our own line and starts it again.</summary>
     private void Play(string line)
     {
         game.Screen().taskData[0] = line;
-        Idiom.Set_Up_For_Idiom();
+        Idiom.SetUpForIdiom();
         game.Headless.StepFrames(3);
     }
 
     private string WheelLetters() =>
-        string.Concat(game.Screen().letterWheel.letterUIs.Select(t => t.charactorText.Value).Order());
+        string.Concat(game.Screen().LetterWheel.LetterUIs.Select(t => t.CharacterText.Value).Order());
 
     [Fact]
     public void Spelling_each_blank_moves_the_wheel_to_the_next_and_the_last_completes_the_task()
@@ -33,12 +33,12 @@ public class FillInPlayTests : IDisposable
         Assert.Equal("EGIV", WheelLetters());
 
         game.Spell("GIVE");
-        Assert.Equal(("up", 1), (Idiom.currentWord, Idiom.currentWordIndex));
+        Assert.Equal(("up", 1), (Idiom.CurrentWord, Idiom.CurrentWordIndex));
         Assert.Equal("PU", WheelLetters());
         Assert.True(ChallengeDriver.Played("word_Valid"));
 
         game.Spell("UP");
-        Assert.Equal(1, game.Screen().completedBonusLevelTask);
+        Assert.Equal(1, game.Screen().CompletedBonusLevelTask);
     }
 
     [Fact]
@@ -47,13 +47,13 @@ public class FillInPlayTests : IDisposable
         var logs = new WordGame.Platform.Config.MemoryLoggerProvider();
         using var capture = WordGame.Platform.Config.GameLog.Capture(logs.CreateFactory());
         Play("give up#give,up#to stop trying");
-        var wheel = game.Screen().letterWheel;
-        Assert.Equal(0, game.Data.gameData.staticLevelCount);
-        Assert.False(wheel.keepsFirstLevelOrder);
+        var wheel = game.Screen().LetterWheel;
+        Assert.Equal(0, game.Data.GameData.StaticLevelCount);
+        Assert.False(wheel.KeepsFirstLevelOrder);
 
         game.Spell("GIVE");
 
-        Assert.Equal(("up", 1), (Idiom.currentWord, Idiom.currentWordIndex));
+        Assert.Equal(("up", 1), (Idiom.CurrentWord, Idiom.CurrentWordIndex));
         Assert.DoesNotContain(logs.Messages(Microsoft.Extensions.Logging.LogLevel.Warning), m => m.Contains("GridManager"));
     }
 
@@ -62,15 +62,15 @@ public class FillInPlayTests : IDisposable
     {
         Play("look up to#up,to#to admire");
         game.Spell("UP");
-        Idiom.On_Black_Space_Click(0); // back to the filled blank: ignored
-        Assert.Equal("to", Idiom.currentWord);
-        game.Screen().letterBoard.SetupLatterBoard("up"); // the wheel offers UP again
+        Idiom.OnBlackSpaceClick(0); // back to the filled blank: ignored
+        Assert.Equal("to", Idiom.CurrentWord);
+        game.Screen().LetterBoard.SetupLetterBoard("up"); // the wheel offers UP again
         game.Headless.StepFrames(3);
         game.Spell("UP");
-        Assert.Equal(GameplayAlreadyFound, game.Gm.toast!.GetComponentInChildren<WordGame.Platform.UI.Text>()!.Value);
+        Assert.Equal(GameplayAlreadyFound, game.Gm.Toast!.GetComponentInChildren<WordGame.Platform.UI.Text>()!.Value);
         Assert.Equal("word_already", ChallengeDriver.LastSound());
-        Assert.Equal(["up"], Idiom.completedWords);
-        Assert.Equal(0, game.Screen().completedBonusLevelTask);
+        Assert.Equal(["up"], Idiom.CompletedWords);
+        Assert.Equal(0, game.Screen().CompletedBonusLevelTask);
     }
 
     private const string GameplayAlreadyFound = "WORD ALREADY FOUND";
@@ -84,15 +84,15 @@ public class FillInPlayTests : IDisposable
         {
             game.Spell("VIG");
             Assert.Equal("wrong_word", ChallengeDriver.LastSound());
-            if (i == 4) Assert.NotEqual("Focus", screen.simpleHintAnimator!.CurrentClipName);
-            if (i == 5) Assert.Equal("Focus", screen.simpleHintAnimator!.CurrentClipName);
-            Assert.Equal(i == 11, screen.watchVideoAdButton!.ActiveSelf);
+            if (i == 4) Assert.NotEqual("Focus", screen.SimpleHintAnimator!.CurrentClipName);
+            if (i == 5) Assert.Equal("Focus", screen.SimpleHintAnimator!.CurrentClipName);
+            Assert.Equal(i == 11, screen.WatchVideoAdButton!.ActiveSelf);
         }
 
-        AdsManager.Instance!.LoadAndShow_RewardVideo(IdiomGrammer_GameplayScreenController.FreeRewardType);
+        AdsManager.Instance!.LoadAndShowRewardVideo(IdiomGrammarGameplayScreenController.FreeRewardType);
         game.Step(0.1);
-        Assert.Equal(0, Idiom.wrongWordCount);
-        Assert.False(screen.watchVideoAdButton!.ActiveSelf);
+        Assert.Equal(0, Idiom.WrongWordCount);
+        Assert.False(screen.WatchVideoAdButton!.ActiveSelf);
     }
 
     [Fact]
@@ -104,16 +104,16 @@ public class FillInPlayTests : IDisposable
 
         TapBlank(1);
         game.Headless.StepFrames(3);
-        Assert.Equal(("ice", 1), (Idiom.currentWord, Idiom.currentWordIndex));
+        Assert.Equal(("ice", 1), (Idiom.CurrentWord, Idiom.CurrentWordIndex));
         Assert.Equal("CEI", WheelLetters());
-        Assert.Contains("<link><color=#1F7A35><U><color=#ffffff00>\u00A0ice</color></color><sprite index=2 color=#1F7A35></U></link>", game.Screen().idiomOrQuoteText.Value);
+        Assert.Contains("<link><color=#1F7A35><U><color=#ffffff00>\u00A0ice</color></color><sprite index=2 color=#1F7A35></U></link>", game.Screen().IdiomOrQuoteText.Value);
     }
 
     [Fact]
     public void A_blank_never_breaks_across_lines_and_its_length_follows_its_word()
     {
         Play("it is called the elephant in the room#elephant,room#what no one speaks of");
-        var sentence = game.Screen().idiomOrQuoteText.Value;
+        var sentence = game.Screen().IdiomOrQuoteText.Value;
         Assert.DoesNotContain("  ", sentence.Replace("<link>", "").Replace("</link>", ""));
 
         // The sentence laid out left and top, so its lines stand at known heights.
@@ -129,9 +129,9 @@ public class FillInPlayTests : IDisposable
             var rect = probe.Transform.WorldRect;
             var hits = new Dictionary<int, List<(int Line, float X)>>();
             for (var line = 0; line < 600 / lineHeight; line++)
-                for (var x = rect.X; x < rect.XMax; x += 2)
+                for (var x = rect.x; x < rect.XMax; x += 2)
                 {
-                    var link = probe.GetLinkIndexAt(new System.Numerics.Vector2(x, rect.Y + (line + 0.5f) * lineHeight));
+                    var link = probe.GetLinkIndexAt(new System.Numerics.Vector2(x, rect.y + (line + 0.5f) * lineHeight));
                     if (link >= 0) (hits.TryGetValue(link, out var list) ? list : hits[link] = new()).Add((line, x));
                 }
             Assert.Equal(2, hits.Count);
@@ -144,10 +144,10 @@ public class FillInPlayTests : IDisposable
     /// <summary>Taps the sentence where the given blank is drawn, through the input system.</summary>
     private void TapBlank(int link)
     {
-        var text = game.Screen().idiomOrQuoteText;
+        var text = game.Screen().IdiomOrQuoteText;
         var rect = text.Transform.WorldRect;
-        for (var y = rect.Y; y < rect.YMax; y += 8)
-            for (var x = rect.X; x < rect.XMax; x += 8)
+        for (var y = rect.y; y < rect.YMax; y += 8)
+            for (var x = rect.x; x < rect.XMax; x += 8)
                 if (text.GetLinkIndexAt(new System.Numerics.Vector2(x, y)) == link)
                 {
                     game.Headless.Host.Tap(new System.Numerics.Vector2(x + 4, y + 4));
@@ -161,33 +161,33 @@ public class FillInPlayTests : IDisposable
     {
         Play("a heart of stone#stone,heart#unfeeling");
         var screen = game.Screen();
-        Assert.Equal(3, game.Data.gameData.simpleHintCount);
-        for (var i = 0; i < 3; i++) screen.Simle_Hint_Button();
-        Assert.Equal(0, game.Data.gameData.simpleHintCount);
-        Assert.True(screen.simpleHintPriceObj!.ActiveSelf);
-        Assert.Contains("<U>sto<color=#ffffff00>\u00A0ne</color>", screen.idiomOrQuoteText.Value);
+        Assert.Equal(3, game.Data.GameData.SimpleHintCount);
+        for (var i = 0; i < 3; i++) screen.SimleHintButton();
+        Assert.Equal(0, game.Data.GameData.SimpleHintCount);
+        Assert.True(screen.SimpleHintPriceObj!.ActiveSelf);
+        Assert.Contains("<U>sto<color=#ffffff00>\u00A0ne</color>", screen.IdiomOrQuoteText.Value);
 
         GeneralDataManager.Coins = 300;
-        screen.Simle_Hint_Button();
-        screen.Simle_Hint_Button();
+        screen.SimleHintButton();
+        screen.SimleHintButton();
         Assert.Equal(300 - 2 * 110, GeneralDataManager.Coins);
-        Assert.Equal(["stone"], Idiom.completedWords);
-        Assert.Equal("heart", Idiom.currentWord);
-        Assert.Contains("<link><color=#1F7A35>stone</color></link>", screen.idiomOrQuoteText.Value);
+        Assert.Equal(["stone"], Idiom.CompletedWords);
+        Assert.Equal("heart", Idiom.CurrentWord);
+        Assert.Contains("<link><color=#1F7A35>stone</color></link>", screen.IdiomOrQuoteText.Value);
         Assert.False(ChallengeDriver.Played("word_Valid"));
 
-        screen.Simle_Hint_Button(); // 80 coins left: too few, nothing is revealed
+        screen.SimleHintButton(); // 80 coins left: too few, nothing is revealed
         Assert.Equal(80, GeneralDataManager.Coins);
-        Assert.Empty(Idiom.hintAddedCharecter[1]);
+        Assert.Empty(Idiom.HintAddedCharecter[1]);
     }
 
     [Fact]
     public void A_word_that_occurs_twice_is_a_blank_only_where_it_first_stands()
     {
         Play("up and up#up#higher and higher");
-        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Screen().idiomOrQuoteText.Value, "<link>"));
-        Idiom.Make_Simple_Hint();
-        var text = game.Screen().idiomOrQuoteText.Value;
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(game.Screen().IdiomOrQuoteText.Value, "<link>"));
+        Idiom.MakeSimpleHint();
+        var text = game.Screen().IdiomOrQuoteText.Value;
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "<link>"));
         Assert.EndsWith(" and up", text);
     }

@@ -1,28 +1,28 @@
 using WordGame.Challenge;
 using WordGame.Game.Tests.Core;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Challenges;
 
 public class GrammarPlayTests : IDisposable
 {
     // The second bonus level is a grammar challenge.
-    private readonly GameFixture game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel, data => data.completedBonusLevel = 1);
+    private readonly GameFixture game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel, data => data.CompletedBonusLevel = 1);
 
     public void Dispose() => game.Dispose();
 
-    private ChallengeGrammerGameplayManage Grammar => game.Screen().challengeGrammerGameplayManage;
+    private ChallengeGrammarGameplayManager Grammar => game.Screen().ChallengeGrammarGameplayManage;
 
     private List<OptionClickController> Play(string line)
     {
         game.Screen().taskData[0] = line;
-        Grammar.Set_Up_For_Grammer();
+        Grammar.SetUpForGrammar();
         game.Step(0.3);
         return Grammar.Options();
     }
 
     private static List<string> Shown(List<OptionClickController> options) =>
-        options.Where(o => o.SceneObject.ActiveSelf).Select(o => o.optionText.Value).Order().ToList();
+        options.Where(o => o.SceneObject.ActiveSelf).Select(o => o.OptionText.Value).Order().ToList();
 
     [Theory]
     [InlineData("She _ a book.#reads#read, reads, reading", new[] { "READ", "READING", "READS" })]
@@ -45,42 +45,42 @@ public class GrammarPlayTests : IDisposable
     public void Choosing_the_answer_in_any_case_counts_and_colours_it()
     {
         var options = Play("He _ a dog.#Has#has, have");
-        var right = options.First(o => o.optionText.Value == "HAS");
+        var right = options.First(o => o.OptionText.Value == "HAS");
         game.Headless.Tap(right.SceneObject.Name);
 
-        Assert.Equal(1, game.Screen().bonusLevelGrammerCorrectAnswer);
-        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, right.bgImage.Color);
+        Assert.Equal(1, game.Screen().BonusLevelGrammarCorrectAnswer);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, right.BgImage.Color);
         Assert.True(ChallengeDriver.Played("word_Valid"));
-        Assert.Equal(1, game.Screen().completedBonusLevelTask);
+        Assert.Equal(1, game.Screen().CompletedBonusLevelTask);
     }
 
     [Fact]
     public void A_wrong_choice_shows_both_colours_is_not_counted_and_still_ends_the_task()
     {
         var options = Play("They _ here.#are#are, is, am");
-        var wrong = options.First(o => o.optionText.Value == "IS");
+        var wrong = options.First(o => o.OptionText.Value == "IS");
         game.Headless.Tap(wrong.SceneObject.Name);
 
-        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionWrong, wrong.bgImage.Color);
-        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, options.First(o => o.optionText.Value == "ARE").bgImage.Color);
-        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options.First(o => o.optionText.Value == "AM").bgImage.Color);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionWrong, wrong.BgImage.Color);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionCorrect, options.First(o => o.OptionText.Value == "ARE").BgImage.Color);
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options.First(o => o.OptionText.Value == "AM").BgImage.Color);
         Assert.Equal("WrongAnswer", ChallengeDriver.LastSound());
-        Assert.Equal((0, 1), (game.Screen().bonusLevelGrammerCorrectAnswer, game.Screen().completedBonusLevelTask));
+        Assert.Equal((0, 1), (game.Screen().BonusLevelGrammarCorrectAnswer, game.Screen().CompletedBonusLevelTask));
 
         game.Step(0.25);
-        Assert.All(options, o => Assert.False(o.button.Interactable));
+        Assert.All(options, o => Assert.False(o.Button.Interactable));
         game.Step(1.2);
-        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options[0].bgImage.Color);
-        Assert.All(options.Where(o => o.SceneObject.ActiveSelf), o => Assert.True(o.button.Interactable));
+        Assert.Equal(WordGame.Prefab.ChallengeBoardPrefab.OptionDefault, options[0].BgImage.Color);
+        Assert.All(options.Where(o => o.SceneObject.ActiveSelf), o => Assert.True(o.Button.Interactable));
     }
 
     [Fact]
     public void A_gap_at_the_end_keeps_its_question_mark_after_it_before_and_after_the_choice()
     {
         var options = Play("What are you _?#doing#doing, done");
-        var text = game.Screen().idiomOrQuoteText;
+        var text = game.Screen().IdiomOrQuoteText;
         Assert.Equal("What are you <color=#1F7A35>_____</color>?", text.Value);
-        game.Headless.Tap(options.First(o => o.optionText.Value == "DONE").SceneObject.Name);
+        game.Headless.Tap(options.First(o => o.OptionText.Value == "DONE").SceneObject.Name);
         Assert.Equal("What are you  <color=#1F7A35>doing</color> ?", text.Value);
     }
 
@@ -90,12 +90,12 @@ public class GrammarPlayTests : IDisposable
         var screen = game.Screen();
         game.Step(0.3);
         game.ChooseOption(wrong: true);
-        Assert.False(screen.rewardTick!.ActiveSelf);
+        Assert.False(screen.RewardTick!.ActiveSelf);
         game.Step(1.3);
 
         game.ChooseOption();
-        Assert.True(screen.rewardTick.ActiveSelf);
-        game.Step(IdiomGrammer_GameplayScreenController.TickSeconds + 0.1);
-        Assert.False(screen.rewardTick.ActiveSelf);
+        Assert.True(screen.RewardTick.ActiveSelf);
+        game.Step(IdiomGrammarGameplayScreenController.TickSeconds + 0.1);
+        Assert.False(screen.RewardTick.ActiveSelf);
     }
 }

@@ -8,7 +8,7 @@ namespace WordGame.Game.Tests.Core;
 /// <summary>Coins are in the store from the moment a payout is decided; the flight only shows them arriving.</summary>
 public class CoinBookingTests
 {
-    private static string Counter(GameFixture game) => game.Gm.coinText.Value;
+    private static string Counter(GameFixture game) => game.Gm.CoinText.Value;
 
     [Theory]
     [InlineData("levels screen")]
@@ -17,16 +17,16 @@ public class CoinBookingTests
     public void Free_coins_are_stored_at_the_payout_and_no_screen_change_loses_or_doubles_them(string cut)
     {
         using var game = GameFixture.Launch(prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 100));
-        game.Gm.Show_Free_Coin_Popup();
+        game.Gm.ShowFreeCoinPopup();
         game.Step(0.5);
-        game.Gm.freeCoinPopup!.GetComponent<FreeCoinsPopupManager>()!.Give_FreeCoin_Reward();
+        game.Gm.FreeCoinPopup!.GetComponent<FreeCoinsPopupManager>()!.GiveFreeCoinReward();
         Assert.Equal(150, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
         // The counter counts up with the flight rather than ahead of it.
         Assert.Equal("100", Counter(game));
 
         game.Step(0.75);
         if (cut == "levels screen") game.Headless.Tap("stagesBtn");
-        if (cut == "home") game.Gm.Show_Home_Screen();
+        if (cut == "home") game.Gm.ShowHomeScreen();
         game.Step(4);
 
         Assert.Equal(150, GeneralDataManager.Coins);
@@ -58,7 +58,7 @@ public class CoinBookingTests
         var screen = LevelScreenSteps.OpenLevelComplete(game, staticLevelCount: 20, currentLevel: 10, maxLevel: 10, groupIndex: 3);
         Assert.Equal(65, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
         game.Step(LevelScreenSteps.SequenceSeconds(10) + 6);
-        Assert.True(screen.levelCompleteNextButton.ActiveSelf);
+        Assert.True(screen.LevelCompleteNextButton.ActiveSelf);
         Assert.Equal(65, GeneralDataManager.Coins);
         Assert.Equal("65", Counter(game));
     }
@@ -78,14 +78,14 @@ public class CoinWordBookingTests
         Assert.Equal(6, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
         game.Step(3);
         Assert.Equal(6, GeneralDataManager.Coins);
-        Assert.Equal("6", game.Gm.coinText.Value);
+        Assert.Equal("6", game.Gm.CoinText.Value);
 
         // Back on the level later: OPT is restored as found and its coins are not offered again.
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Step(1);
         WordGame.Game.Tests.Puzzle.PuzzleDriver.OpenLevel(game);
-        var cells = WordGame.Game.Tests.Puzzle.PuzzleDriver.Grid(game).levelWordsAndCellsList["OPT"];
-        Assert.All(cells, c => Assert.False(c.bonusWordCoinImage.ActiveSelf));
+        var cells = WordGame.Game.Tests.Puzzle.PuzzleDriver.Grid(game).LevelWordsAndCellsList["OPT"];
+        Assert.All(cells, c => Assert.False(c.BonusWordCoinImage.ActiveSelf));
         Assert.Equal(6, GeneralDataManager.Coins);
     }
 }
@@ -98,13 +98,13 @@ public class PaidRewardRecordTests
     public void A_collected_jar_is_stored_with_its_coins_so_a_kill_cannot_pay_it_twice()
     {
         using var game = GameFixture.Launch(prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 0));
-        game.Data.gameData.extraWordsCollectedCount = 7;
-        game.Gm.Show_Extra_Words_Popup();
+        game.Data.GameData.ExtraWordsCollectedCount = 7;
+        game.Gm.ShowExtraWordsPopup();
         game.Step(1);
         game.Headless.Tap("collectButton");
         Assert.Equal(5, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
-        var jar = Stored<GameData>(game, GeneralDataManager.GameDatasKey);
-        Assert.Equal((2, 10), (jar.extraWordsCollectedCount, jar.extraWordsTargetCount));
+        var jar = Stored<GameData>(game, GeneralDataManager.GameDataKey);
+        Assert.Equal((2, 10), (jar.ExtraWordsCollectedCount, jar.ExtraWordsTargetCount));
     }
 
     [Fact]
@@ -115,10 +115,10 @@ public class PaidRewardRecordTests
         game.Headless.Tap("taskButtonObj");
         game.Step(0.5);
         var item = WordGame.Game.Tests.Tasks.TaskSteps.Item(game, "Build_$_Words");
-        game.Headless.Host.Tap(item.rewardClaimBtn.Transform.WorldRect.Center);
+        game.Headless.Host.Tap(item.RewardClaimBtn.Transform.WorldRect.Center);
         game.Headless.StepFrames(1);
         Assert.Equal(coins + 5, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
-        Assert.Equal(2, Stored<Dictionary<string, TaskData>>(game, GeneralDataManager.TaskDatasKey)["Build_$_Words"].taskLevel);
+        Assert.Equal(2, Stored<Dictionary<string, TaskData>>(game, GeneralDataManager.TaskDataKey)["Build_$_Words"].TaskLevel);
     }
 }
 

@@ -41,7 +41,7 @@ public class CoinLedgerTests
         var history = new PlayHistory(prefs, new FakeClock(new DateTime(2026, 5, 4, 12, 0, 0, DateTimeKind.Utc)));
         var ledger = new CoinLedger(prefs, () => history);
         var changes = new List<string>();
-        ledger.Changed += c => changes.Add($"{c.Balance} {c.Delta:+0;-0} {c.Reason} {c.Display}");
+        ledger.Changed += c => changes.Add($"{c.balance} {c.delta:+0;-0} {c.reason} {c.display}");
         var logs = new MemoryLoggerProvider();
 
         int got;
@@ -61,8 +61,8 @@ public class CoinLedgerTests
         Assert.Equal(stored, ledger.Balance);
         Assert.Equal(change == "" ? Array.Empty<string>() : new[] { change }, changes);
         var total = history.Totals();
-        Assert.Equal((earned, spent), (total.coinsEarned, total.coinsSpent));
-        Assert.Equal(logged, logs.Lines.Any(l => l.Level >= LogLevel.Warning));
+        Assert.Equal((earned, spent), (total.CoinsEarned, total.CoinsSpent));
+        Assert.Equal(logged, logs.Lines.Any(l => l.level >= LogLevel.Warning));
     }
 
     [Theory]
@@ -81,8 +81,8 @@ public class CoinLedgerTests
             Assert.Equal(played, ledger.Balance);
             Assert.Equal(credited, ledger.Book(50, CoinReason.FreeCoins));
         }
-        var warning = Assert.Single(logs.Lines, l => l.Message.Contains("stored coin balance"));
-        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.Message);
+        var warning = Assert.Single(logs.Lines, l => l.message.Contains("stored coin balance"));
+        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.message);
     }
 
     private static int Set(CoinLedger ledger, int value)
@@ -95,14 +95,14 @@ public class CoinLedgerTests
     public void A_reward_on_a_balance_near_the_cap_flies_only_what_was_credited_and_the_counter_ends_at_the_cap()
     {
         using var game = GameFixture.Launch(prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 1_999_999_980));
-        game.Gm.Show_Free_Coin_Popup();
+        game.Gm.ShowFreeCoinPopup();
         game.Step(0.5);
-        game.Gm.freeCoinPopup!.GetComponent<FreeCoinsPopupManager>()!.Give_FreeCoin_Reward();
+        game.Gm.FreeCoinPopup!.GetComponent<FreeCoinsPopupManager>()!.GiveFreeCoinReward();
         Assert.Equal(2_000_000_000, game.Prefs.GetInt(GeneralDataManager.CoinsKey, 0));
-        Assert.Equal(20, game.Gm.coinsInFlight);
+        Assert.Equal(20, game.Gm.CoinsInFlight);
         game.Step(4);
-        Assert.Equal(0, game.Gm.coinsInFlight);
-        Assert.Equal("2000000000", game.Gm.coinText.Value);
+        Assert.Equal(0, game.Gm.CoinsInFlight);
+        Assert.Equal("2000000000", game.Gm.CoinText.Value);
     }
 
     [Fact]
@@ -120,6 +120,6 @@ public class CoinLedgerTests
         Assert.Equal("-100", game.Gm.addedCoinText!.GetComponentInChildren<WordGame.Platform.UI.Text>()!.Value);
         Assert.Contains(game.Headless.Scene.FindByName("SoundManager")!.Children, c => c.Name == "sound_coin_spent");
         game.Step(2);
-        Assert.Equal("20", game.Gm.coinText.Value);
+        Assert.Equal("20", game.Gm.CoinText.Value);
     }
 }

@@ -9,7 +9,7 @@ namespace WordGame.Game.Tests.Core;
 public class CoinsAndThemeTests
 {
     private static List<SceneObject> Coins(GameFixture game) =>
-        game.Gm.mainCanvas.Children.Where(c => c.IsAlive && c.GetComponent<CoinAnimManager>() != null).ToList();
+        game.Gm.MainCanvas.Children.Where(c => c.IsAlive && c.GetComponent<CoinAnimManager>() != null).ToList();
 
     [Theory]
     [InlineData(100, 9)]
@@ -38,7 +38,7 @@ public class CoinsAndThemeTests
         GeneralDataManager.Coins = coins;
         game.Gm.RefreshCoinContainer();
         game.Step(0.5);
-        var text = game.Gm.coinText;
+        var text = game.Gm.CoinText;
         Assert.Equal((1, coins.ToString()), (text.LineCount, text.GetLine(0)));
         Assert.InRange(text.ResolvedFontSize, least, most);
     }
@@ -50,10 +50,10 @@ public class CoinsAndThemeTests
         game.Gm.GiveCoinsWithAnim(100, new Vector2(540, 1400), sequenceWait: true, CoinReason.FreeCoins);
         game.Step(0.15);
         Assert.Equal(100, GeneralDataManager.Coins);
-        Assert.Equal("0", game.Gm.coinText.Value);
+        Assert.Equal("0", game.Gm.CoinText.Value);
         game.Step(2.5);
         Assert.Equal(100, GeneralDataManager.Coins);
-        Assert.Equal("100", game.Gm.coinText.Value);
+        Assert.Equal("100", game.Gm.CoinText.Value);
         Assert.Empty(Coins(game));
     }
 
@@ -61,15 +61,15 @@ public class CoinsAndThemeTests
     public void A_coin_that_never_reaches_the_counter_is_gone_after_its_flight_and_its_booked_coins_stay()
     {
         using var game = GameFixture.Launch();
-        game.Gm.coinText.SceneObject.Parent!.Transform.AnchoredPosition = new Vector2(-5000, 0);
-        game.Gm.coinTarget.Transform.Position = new Vector2(540, 1800);
+        game.Gm.CoinText.SceneObject.Parent!.Transform.AnchoredPosition = new Vector2(-5000, 0);
+        game.Gm.CoinTarget.Transform.Position = new Vector2(540, 1800);
         game.Gm.GiveCoinsWithAnim(1, new Vector2(100, 100), sequenceWait: false, CoinReason.FreeCoins);
         game.Step(0.2 + 1.4);
         Assert.Single(Coins(game));
         game.Step(0.2);
         Assert.Empty(Coins(game));
         Assert.Equal(1, GeneralDataManager.Coins);
-        Assert.Equal("1", game.Gm.coinText.Value);
+        Assert.Equal("1", game.Gm.CoinText.Value);
     }
 
     [Theory]
@@ -77,14 +77,14 @@ public class CoinsAndThemeTests
     [InlineData(999, "999")]
     [InlineData(1234567, "1,234,567")]
     public void Scores_are_grouped_in_thousands(long number, string shown) =>
-        Assert.Equal(shown, GameManager.Return_String_In_Currency_Formate(number));
+        Assert.Equal(shown, GameManager.ReturnStringInCurrencyFormat(number));
 
     private static LevelSelectionScreenData Catalogue(params (int Key, string Name, int Title)[] rows)
     {
         var data = new LevelSelectionScreenData();
         var index = 1;
         foreach (var (key, name, title) in rows)
-            data.groupsLevelCountDict[key] = new CategoryData { name = name, titleNumber = title, index = index++ };
+            data.GroupsLevelCountDict[key] = new CategoryData { Name = name, TitleNumber = title, index = index++ };
         return data;
     }
 
@@ -101,7 +101,7 @@ public class CoinsAndThemeTests
         var catalogue = Catalogue((-1, "_Hills", 1), (1, "a", 1), (2, "b", 1), (3, "c", 1), (4, "d", 1), (5, "e", 1), (6, "f", 1),
             (-2, "_Sea", 2), (7, "g", 2));
         int[][] rows = [[11, 12, 13], [21]];
-        var n = GameManager.Background_Number(catalogue, rows, group);
+        var n = GameManager.BackgroundNumber(catalogue, rows, group);
         Assert.Equal(expected, n);
     }
 
@@ -109,20 +109,20 @@ public class CoinsAndThemeTests
     public void Theme_of_the_first_group_comes_from_its_background_record()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Set_Theme(1);
+        game.Gm.SetTheme(1);
         var name = "Bg_" + game.Gm.BackgroundNumberFor(1);
         var themes = ContentFormats.ReadThemeTable(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ThemeData.json")));
         var record = themes[name];
-        Assert.Equal(record.color, game.Gm.colorHex);
-        Assert.Equal(record.Theme != 0, game.Gm.is_Dark_Theme);
-        Assert.Equal(record.TTX == 1 ? GameManager.Get_Color("#3A3A3A") : Platform.Rendering.Color.White, game.Gm.titleTextColor);
-        Assert.NotNull(game.Gm.gamePlayBg.Sprite);
+        Assert.Equal(record.Color, game.Gm.ColorHex);
+        Assert.Equal(record.Theme != 0, game.Gm.IsDarkTheme);
+        Assert.Equal(record.TTX == 1 ? GameManager.GetColor("#3A3A3A") : Platform.Rendering.Color.White, game.Gm.TitleTextColor);
+        Assert.NotNull(game.Gm.GamePlayBg.Sprite);
     }
 
     [Fact]
     public void Banner_colours_parse_from_html()
     {
-        var c = GameManager.Get_Color("#50DB7A");
+        var c = GameManager.GetColor("#50DB7A");
         Assert.Equal((80, 219, 122), ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255)));
     }
 
@@ -131,12 +131,12 @@ public class CoinsAndThemeTests
     {
         using var game = GameFixture.Launch();
         game.Gm.MakeToast("one");
-        var first = game.Gm.toast;
+        var first = game.Gm.Toast;
         game.Gm.MakeToast("two");
         Assert.False(first!.IsAlive);
-        Assert.Equal("two", game.Gm.toast!.GetChild(0).GetComponentInChildren<Platform.UI.Text>()!.Value);
+        Assert.Equal("two", game.Gm.Toast!.GetChild(0).GetComponentInChildren<Platform.UI.Text>()!.Value);
         game.Step(3);
-        Assert.False(game.Gm.toast.IsAlive);
+        Assert.False(game.Gm.Toast.IsAlive);
     }
 }
 
@@ -161,7 +161,7 @@ public sealed class DamagedContentTests : IDisposable
         using var game = GameFixture.Launch(contentRoot: Root);
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.AllCells);
         Assert.Contains(logs.Messages(Microsoft.Extensions.Logging.LogLevel.Error), m => m.Contains("could not be read"));
     }
 }

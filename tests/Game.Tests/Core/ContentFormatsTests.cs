@@ -28,9 +28,9 @@ public class ContentFormatsTests
     {
         var level = ConvertedLevelData.From(new LevelData(Enc("NEW"), Enc("WE,NEW"), Enc("")), Key);
 
-        Assert.Equal("NEW", level.l);
-        Assert.Equal(["WE", "NEW"], level.w);
-        Assert.Empty(level.b);
+        Assert.Equal("NEW", level.L);
+        Assert.Equal(["WE", "NEW"], level.W);
+        Assert.Empty(level.B);
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class ContentFormatsTests
     {
         var level = ConvertedLevelData.From(new LevelData(Enc("TEAL"), Enc("ATE,LET-,LATE"), Enc("EAT,TEA")), Key);
 
-        Assert.Equal(["ATE", "LET-", "LATE"], level.w);
-        Assert.Equal(["EAT", "TEA"], level.b);
+        Assert.Equal(["ATE", "LET-", "LATE"], level.W);
+        Assert.Equal(["EAT", "TEA"], level.B);
     }
 
     [Fact]
@@ -48,27 +48,27 @@ public class ContentFormatsTests
         var stored = new LevelData();
         var converted = new ConvertedLevelData();
 
-        Assert.Equal(("", "", ""), (stored.l, stored.w, stored.b));
-        Assert.Equal("", converted.l);
-        Assert.Empty(converted.w);
-        Assert.Empty(converted.b);
+        Assert.Equal(("", "", ""), (stored.L, stored.W, stored.B));
+        Assert.Equal("", converted.L);
+        Assert.Empty(converted.W);
+        Assert.Empty(converted.B);
     }
 
     [Fact]
     public void The_catalogue_keeps_row_order_headings_and_float_ranges()
     {
-        var catalogue = new LevelSelectionScreenData { totalGroups = 2, totalNumberOfLevels = 20 };
-        catalogue.groupsLevelCountDict.Add(-1, new CategoryData { name = "_Green Hills", index = 1, titleNumber = 1 });
-        catalogue.groupsLevelCountDict.Add(2, new CategoryData { name = "Daisy Chain", levelNumber = new LevelRange(11, 20), index = 3, titleNumber = 1 });
-        catalogue.groupsLevelCountDict.Add(1, new CategoryData { name = "Morning Dew", levelNumber = new LevelRange(1, 10), index = 2, titleNumber = 1 });
+        var catalogue = new LevelSelectionScreenData { TotalGroups = 2, TotalNumberOfLevels = 20 };
+        catalogue.GroupsLevelCountDict.Add(-1, new CategoryData { Name = "_Green Hills", index = 1, TitleNumber = 1 });
+        catalogue.GroupsLevelCountDict.Add(2, new CategoryData { Name = "Daisy Chain", LevelNumber = new LevelRange(11, 20), index = 3, TitleNumber = 1 });
+        catalogue.GroupsLevelCountDict.Add(1, new CategoryData { Name = "Morning Dew", LevelNumber = new LevelRange(1, 10), index = 2, TitleNumber = 1 });
 
         string json = ContentFormats.WriteCatalogue(catalogue);
         var read = ContentFormats.ReadCatalogue(json);
 
-        Assert.Equal([-1, 2, 1], read.groupsLevelCountDict.Keys);
-        Assert.True(read.groupsLevelCountDict[-1].IsTitle);
-        Assert.False(read.groupsLevelCountDict[1].IsTitle);
-        Assert.Equal((11f, 20f), (read.groupsLevelCountDict[2].levelNumber.x, read.groupsLevelCountDict[2].levelNumber.y));
+        Assert.Equal([-1, 2, 1], read.GroupsLevelCountDict.Keys);
+        Assert.True(read.GroupsLevelCountDict[-1].IsTitle);
+        Assert.False(read.GroupsLevelCountDict[1].IsTitle);
+        Assert.Equal((11f, 20f), (read.GroupsLevelCountDict[2].LevelNumber.X, read.GroupsLevelCountDict[2].LevelNumber.Y));
         Assert.DoesNotContain("IsTitle", json);
         Assert.Contains("\"groupsLevelCountDict\"", json);
     }
@@ -78,8 +78,8 @@ public class ContentFormatsTests
     {
         var themes = new OrderedDictionary<string, GameManager.ThemeData>
         {
-            ["Bg_10"] = new() { color = "#336699", TTX = 1, Theme = 0 },
-            ["Bg_2"] = new() { color = "#112233", TTX = 0, Theme = 1 },
+            ["Bg_10"] = new() { Color = "#336699", TTX = 1, Theme = 0 },
+            ["Bg_2"] = new() { Color = "#112233", TTX = 0, Theme = 1 },
         };
         var scores = new OrderedDictionary<int, int> { [100] = 690, [200] = 840, [5000] = 2100 };
 
@@ -88,7 +88,7 @@ public class ContentFormatsTests
         var rows = ContentFormats.ReadBackgroundTable("[[3,1,2],[4]]");
 
         Assert.Equal(["Bg_10", "Bg_2"], readThemes.Keys);
-        Assert.Equal(("#112233", 0, 1), (readThemes["Bg_2"].color, readThemes["Bg_2"].TTX, readThemes["Bg_2"].Theme));
+        Assert.Equal(("#112233", 0, 1), (readThemes["Bg_2"].Color, readThemes["Bg_2"].TTX, readThemes["Bg_2"].Theme));
         Assert.Equal([100, 200, 5000], readScores.Keys);
         Assert.Equal(2100, readScores[5000]);
         Assert.Equal([3, 1, 2], rows[0]);

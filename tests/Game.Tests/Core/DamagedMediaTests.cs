@@ -26,12 +26,12 @@ public sealed class DamagedMediaTests : IDisposable
         using var game = GameFixture.Launch(contentRoot: content.Root);
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.AllCells);
         // A spend plays the damaged "coin_spent" sound.
         WordGame.Core.GeneralDataManager.Coins = 50;
         WordGame.Core.GeneralDataManager.Coins = 40;
         game.Step(0.5);
-        var lines = logs.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+        var lines = logs.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.message).ToList();
         Assert.Contains(lines, m => m.Contains("Sprites/BG/Bg_1"));
         Assert.Contains(lines, m => m.Contains("Sounds/button_click"));
     }

@@ -8,62 +8,62 @@ namespace WordGame.Game.Tests.Core;
 public class GameControllerTests
 {
     private static int LivePopups(GameFixture game) =>
-        game.Gm.popupsParent.Children.Count(c => c.IsAlive && !c.IsDestroying);
+        game.Gm.PopupsParent.Children.Count(c => c.IsAlive && !c.IsDestroying);
 
     [Fact]
     public void Splash_ends_in_the_home_screen_with_its_buttons_and_level_caption()
     {
         using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", """{"staticLevelCount":6}"""), runSplash: false);
         game.Headless.StepFrames(1);
-        Assert.True(game.Gm.splashSlider.ActiveSelf);
-        Assert.False(game.Gm.homePlayButton.ActiveSelf);
+        Assert.True(game.Gm.SplashSlider.ActiveSelf);
+        Assert.False(game.Gm.HomePlayButton.ActiveSelf);
         game.Step(4);
-        Assert.False(game.Gm.splashSlider.ActiveSelf);
-        Assert.True(game.Gm.homePlayButton.ActiveSelf);
-        Assert.True(game.Gm.topContainer.ActiveSelf);
+        Assert.False(game.Gm.SplashSlider.ActiveSelf);
+        Assert.True(game.Gm.HomePlayButton.ActiveSelf);
+        Assert.True(game.Gm.TopContainer.ActiveSelf);
         Assert.Equal("LEVEL 7", game.Headless.Find("homePlayButtonText").GetComponent<Platform.UI.Text>()!.Value);
-        Assert.True(game.Gm.homeGrammerButton.GetChild(0).ActiveSelf);
+        Assert.True(game.Gm.HomeGrammarButton.GetChild(0).ActiveSelf);
     }
 
     [Fact]
     public void Each_show_makes_one_instance_and_the_task_popup_is_replaced()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Setting_Popup();
-        var first = game.Gm.settingPopup;
-        game.Gm.Show_Setting_Popup();
-        Assert.Same(first, game.Gm.settingPopup);
-        Assert.Same(game.Gm.popupsParent, first!.Parent);
+        game.Gm.ShowSettingPopup();
+        var first = game.Gm.SettingPopup;
+        game.Gm.ShowSettingPopup();
+        Assert.Same(first, game.Gm.SettingPopup);
+        Assert.Same(game.Gm.PopupsParent, first!.Parent);
 
-        game.Gm.Show_Task_Popup();
-        var task = game.Gm.taskPopup;
-        game.Gm.Show_Task_Popup();
-        Assert.NotSame(task, game.Gm.taskPopup);
+        game.Gm.ShowTaskPopup();
+        var task = game.Gm.TaskPopup;
+        game.Gm.ShowTaskPopup();
+        Assert.NotSame(task, game.Gm.TaskPopup);
         Assert.False(task!.IsAlive);
         Assert.Equal(2, LivePopups(game));
 
-        game.Gm.Show_Game_Screen();
-        Assert.Same(game.Gm.screenParent, game.Gm.gameScreen!.Parent);
+        game.Gm.ShowGameScreen();
+        Assert.Same(game.Gm.ScreenParent, game.Gm.GameScreen!.Parent);
     }
 
     [Fact]
     public void Back_closes_only_the_upper_popup_then_offers_to_exit_at_home()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Setting_Popup();
-        game.Gm.Show_Rate_Us_Popup();
+        game.Gm.ShowSettingPopup();
+        game.Gm.ShowRateUsPopup();
         game.Back();
         game.Step(0.5);
-        Assert.True(game.Gm.settingPopup.IsLive());
-        Assert.False(game.Gm.rateUsPopup.IsLive());
+        Assert.True(game.Gm.SettingPopup.IsLive());
+        Assert.False(game.Gm.RateUsPopup.IsLive());
 
         game.Back();
         game.Step(0.5);
-        Assert.False(game.Gm.settingPopup.IsLive());
+        Assert.False(game.Gm.SettingPopup.IsLive());
 
         game.Back();
         game.Step(0.5);
-        Assert.True(game.Gm.exitPopup.IsLive());
+        Assert.True(game.Gm.ExitPopup.IsLive());
     }
 
     [Fact]
@@ -71,33 +71,33 @@ public class GameControllerTests
     {
         using var game = GameFixture.Launch(runSplash: false);
         game.Back();
-        Assert.False(game.Gm.exitPopup.IsLive());
+        Assert.False(game.Gm.ExitPopup.IsLive());
         game.Step(4);
 
-        game.Gm.Show_DailyReward_Popup();
-        game.Gm.Show_Setting_Popup();
+        game.Gm.ShowDailyRewardPopup();
+        game.Gm.ShowSettingPopup();
         game.Back();
         game.Step(0.5);
-        Assert.True(game.Gm.settingPopup.IsLive());
+        Assert.True(game.Gm.SettingPopup.IsLive());
     }
 
     [Fact]
     public void Back_from_level_selection_returns_to_the_game_screen_it_was_opened_over_or_home()
     {
         using var game = GameFixture.Launch();
-        game.Gm.homeScreen.SetActive(false);
-        game.Gm.Show_Game_Screen();
-        game.Gm.Show_Level_Select_Screen();
+        game.Gm.HomeScreen.SetActive(false);
+        game.Gm.ShowGameScreen();
+        game.Gm.ShowLevelSelectScreen();
         game.Back();
-        Assert.False(game.Gm.levelSelectScreen.IsLive());
-        Assert.True(game.Gm.gameScreen.IsLive());
+        Assert.False(game.Gm.LevelSelectScreen.IsLive());
+        Assert.True(game.Gm.GameScreen.IsLive());
 
-        game.Gm.Hide_Game_Screen();
+        game.Gm.HideGameScreen();
         game.Step(0.1);
-        game.Gm.Show_Level_Select_Screen();
+        game.Gm.ShowLevelSelectScreen();
         game.Back();
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
-        Assert.Equal(0, game.Gm.screenParent.Children.Count(c => c.IsAlive && !c.IsDestroying));
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
+        Assert.Equal(0, game.Gm.ScreenParent.Children.Count(c => c.IsAlive && !c.IsDestroying));
     }
 
     [Fact]
@@ -105,50 +105,50 @@ public class GameControllerTests
     {
         using var game = GameFixture.Launch();
         Assert.Equal("24/12/2026", game.Prefs.GetString("DailyRewardOpenDate", ""));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
 
         game.Headless.Clock.Advance(TimeSpan.FromDays(1));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
 
-        game.Data.gameData.staticLevelCount = 5;
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Data.GameData.StaticLevelCount = 5;
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(0.7);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
         game.Step(0.2);
-        Assert.True(game.Gm.dailyRewardPopup.IsLive());
+        Assert.True(game.Gm.DailyRewardPopup.IsLive());
     }
 
     [Fact]
     public void Rate_offer_needs_a_second_game_screen_three_days_and_a_connection()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Rate_Popup();
-        Assert.False(game.Gm.rateUsPopup.IsLive());
+        game.Gm.ShowRatePopup();
+        Assert.False(game.Gm.RateUsPopup.IsLive());
         Assert.False(game.Prefs.HasKey("LastRateShowDate"));
 
-        game.Gm.Show_Rate_Popup();
-        Assert.False(game.Gm.rateUsPopup.IsLive());
+        game.Gm.ShowRatePopup();
+        Assert.False(game.Gm.RateUsPopup.IsLive());
         Assert.True(game.Prefs.HasKey("LastRateShowDate"));
 
         game.Headless.Clock.Advance(TimeSpan.FromDays(2));
-        game.Gm.Show_Rate_Popup();
-        Assert.True(game.Gm.rateUsPopup.IsLive());
+        game.Gm.ShowRatePopup();
+        Assert.True(game.Gm.RateUsPopup.IsLive());
 
-        game.Headless.Scene.Destroy(game.Gm.rateUsPopup!);
+        game.Headless.Scene.Destroy(game.Gm.RateUsPopup!);
         game.Step(0.1);
         game.Headless.Clock.Advance(TimeSpan.FromDays(5));
         game.Network.IsReachable = false;
-        game.Gm.Show_Rate_Popup();
-        Assert.False(game.Gm.rateUsPopup.IsLive());
+        game.Gm.ShowRatePopup();
+        Assert.False(game.Gm.RateUsPopup.IsLive());
 
         game.Network.IsReachable = true;
-        GeneralDataManager.User_Give_Rating = true;
-        game.Gm.Show_Rate_Popup();
-        Assert.False(game.Gm.rateUsPopup.IsLive());
+        GeneralDataManager.UserGiveRating = true;
+        game.Gm.ShowRatePopup();
+        Assert.False(game.Gm.RateUsPopup.IsLive());
     }
 
     [Theory]
@@ -157,50 +157,50 @@ public class GameControllerTests
     public void Cross_promotion_opens_only_after_more_than_five_starts(int count, bool opens)
     {
         using var game = GameFixture.Launch(prefs => prefs.SetString("JsonDataString", "[]"));
-        game.Data.gameData.moreGamesAd_Show_Count = count;
-        game.Gm.Show_MoreGame_Ad();
-        Assert.Equal(opens, game.Gm.moreGames_AdScreen.IsLive());
-        Assert.Equal(opens ? 0 : count, game.Data.gameData.moreGamesAd_Show_Count);
+        game.Data.GameData.MoreGamesAdShowCount = count;
+        game.Gm.ShowMoreGameAd();
+        Assert.Equal(opens, game.Gm.MoreGamesAdScreen.IsLive());
+        Assert.Equal(opens ? 0 : count, game.Data.GameData.MoreGamesAdShowCount);
     }
 
     [Fact]
     public void Without_a_stored_catalogue_the_promotion_stays_closed_and_its_count_waits()
     {
         using var game = GameFixture.Launch();
-        game.Data.gameData.moreGamesAd_Show_Count = 9;
-        game.Gm.Show_MoreGame_Ad();
-        Assert.False(game.Gm.moreGames_AdScreen.IsLive());
-        Assert.Equal(9, game.Data.gameData.moreGamesAd_Show_Count);
+        game.Data.GameData.MoreGamesAdShowCount = 9;
+        game.Gm.ShowMoreGameAd();
+        Assert.False(game.Gm.MoreGamesAdScreen.IsLive());
+        Assert.Equal(9, game.Data.GameData.MoreGamesAdShowCount);
     }
 
     [Fact]
     public void Coin_counter_moves_above_popups_and_back_when_the_last_one_closes()
     {
         using var game = GameFixture.Launch();
-        var counter = game.Gm.coinText.SceneObject.Parent!;
-        game.Gm.Show_Extra_Words_Popup();
-        game.Gm.Show_Free_Coin_Popup();
+        var counter = game.Gm.CoinText.SceneObject.Parent!;
+        game.Gm.ShowExtraWordsPopup();
+        game.Gm.ShowFreeCoinPopup();
         game.Step(0.1);
-        Assert.Same(game.Gm.coinParentForPopup, counter.Parent);
+        Assert.Same(game.Gm.CoinParentForPopup, counter.Parent);
 
-        game.Headless.Scene.Destroy(game.Gm.extraWordsPopup!);
+        game.Headless.Scene.Destroy(game.Gm.ExtraWordsPopup!);
         game.Step(0.1);
-        Assert.Same(game.Gm.coinParentForPopup, counter.Parent);
-        game.Headless.Scene.Destroy(game.Gm.freeCoinPopup!);
+        Assert.Same(game.Gm.CoinParentForPopup, counter.Parent);
+        game.Headless.Scene.Destroy(game.Gm.FreeCoinPopup!);
         game.Step(0.1);
-        Assert.Same(game.Gm.topContainer, counter.Parent);
+        Assert.Same(game.Gm.TopContainer, counter.Parent);
     }
 
     [Fact]
     public void Game_start_events_pick_a_game_track_and_show_the_back_icon()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Game_Start_Events();
-        Assert.Contains(game.Gm.currentPlayingSound, new[] { "gamePlay_1", "gamePlay_2" });
-        Assert.False(game.Gm.is_Home_Screen_Sound_Playing);
+        game.Gm.GameStartEvents();
+        Assert.Contains(game.Gm.CurrentPlayingSound, new[] { "gamePlay_1", "gamePlay_2" });
+        Assert.False(game.Gm.IsHomeScreenSoundPlaying);
         game.Step(0.1);
-        Assert.Same(game.Gm.backIconSprite, game.Gm.menuIcon.Sprite);
-        Assert.True(game.Gm.levelText.SceneObject.ActiveSelf);
+        Assert.Same(game.Gm.BackIconSprite, game.Gm.MenuIcon.Sprite);
+        Assert.True(game.Gm.LevelText.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class GameControllerFlowTests
         using var game = GameFixture.Launch();
         game.Gm.ShowUserGuide("Look", new System.Numerics.Vector2(100, 100), true, "TaskBtnFocus", null);
         game.Back();
-        Assert.False(game.Gm.exitPopup.IsLive());
+        Assert.False(game.Gm.ExitPopup.IsLive());
     }
 
     [Theory]
@@ -231,20 +231,20 @@ public class GameControllerFlowTests
     public void The_challenge_button_badge_shows_from_level_six(int staticLevelCount, bool shown)
     {
         using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", $$"""{"staticLevelCount":{{staticLevelCount}},"score":1}"""));
-        Assert.Equal(shown, game.Gm.homeGrammerButton.GetChild(0).ActiveSelf);
+        Assert.Equal(shown, game.Gm.HomeGrammarButton.GetChild(0).ActiveSelf);
     }
 
     [Fact]
     public void Hiding_the_game_screen_in_challenge_mode_hides_the_challenge_screen()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Game_Screen();
-        game.Gm.IdiomGrammer_Challenge_Play(Challenge.IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge);
-        Assert.Equal("Challenge", game.Gm.levelText.Value);
-        game.Gm.gameScreen!.AddComponent<Presentation.GeneralAnimEvents>().Hide_GameScreen();
+        game.Gm.ShowGameScreen();
+        game.Gm.IdiomGrammarChallengePlay(Challenge.ChallengeMode.GameplayType.DayChallenge);
+        Assert.Equal("Challenge", game.Gm.LevelText.Value);
+        game.Gm.GameScreen!.AddComponent<Presentation.GeneralAnimEvents>().HideGameScreen();
         game.Step(0.1);
-        Assert.False(game.Gm.IdiomGrammer_GamePlayScreen.IsLive());
-        Assert.True(game.Gm.gameScreen.IsLive());
+        Assert.False(game.Gm.IdiomGrammarGamePlayScreen.IsLive());
+        Assert.True(game.Gm.GameScreen.IsLive());
     }
 
     [Fact]
@@ -252,15 +252,15 @@ public class GameControllerFlowTests
     {
         using var game = GameFixture.Launch();
         game.Headless.Tap("backButton");
-        Assert.True(game.Gm.levelSelectScreen.IsLive());
-        Assert.Same(game.Gm.backIconSprite, game.Gm.menuIcon.Sprite);
-        Assert.False(game.Gm.taskButtonObj.ActiveSelf);
+        Assert.True(game.Gm.LevelSelectScreen.IsLive());
+        Assert.Same(game.Gm.BackIconSprite, game.Gm.MenuIcon.Sprite);
+        Assert.False(game.Gm.TaskButtonObj.ActiveSelf);
 
         game.Headless.Tap("backButton");
         game.Step(0.1);
-        Assert.False(game.Gm.levelSelectScreen.IsLive());
-        Assert.Same(game.Gm.menuIconSprite, game.Gm.menuIcon.Sprite);
-        Assert.True(game.Gm.taskButtonObj.ActiveSelf);
+        Assert.False(game.Gm.LevelSelectScreen.IsLive());
+        Assert.Same(game.Gm.MenuIconSprite, game.Gm.MenuIcon.Sprite);
+        Assert.True(game.Gm.TaskButtonObj.ActiveSelf);
     }
 
     [Fact]
@@ -316,18 +316,18 @@ public class GameControllerFlowTests
     public void The_group_picture_stays_behind_the_level_complete_screen_and_leaves_with_it_for_home()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Play_Button_Click();
+        game.Gm.PlayButtonClick();
         game.Step(1);
-        Assert.True(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
+        Assert.True(game.Gm.GamePlayBg.SceneObject.ActiveSelf);
 
-        game.Gm.Show_Level_Complete_Screen();
-        game.Gm.Hide_Game_Screen();
+        game.Gm.ShowLevelCompleteScreen();
+        game.Gm.HideGameScreen();
         game.Step(0.5);
-        Assert.True(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
+        Assert.True(game.Gm.GamePlayBg.SceneObject.ActiveSelf);
 
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Step(0.1);
-        Assert.False(game.Gm.gamePlayBg.SceneObject.ActiveSelf);
+        Assert.False(game.Gm.GamePlayBg.SceneObject.ActiveSelf);
     }
 }
 
@@ -337,7 +337,7 @@ public class PopupLookTests
     public void A_popup_fades_in_as_a_whole_and_keeps_its_backdrop_see_through()
     {
         using var game = GameFixture.Launch();
-        var popup = game.Headless.Scene.Instantiate(Prefab.PanelPrefab.Popup("PlainPopup", "Title"), game.Gm.popupsParent);
+        var popup = game.Headless.Scene.Instantiate(Prefab.PanelPrefab.Popup("PlainPopup", "Title"), game.Gm.PopupsParent);
         game.Step(0.5);
         Assert.Equal(1f, popup.GetComponent<Platform.UI.CanvasGroup>()!.Alpha, 3);
         Assert.True(popup.GetComponent<Platform.UI.Image>()!.Color.A < 0.9f);
@@ -350,8 +350,8 @@ public class RewardedVideoTests
     public void A_paid_video_counts_towards_the_video_task()
     {
         using var game = GameFixture.Launch();
-        AdsManager.Instance!.LoadAndShow_RewardVideo("FreeRewardCoinForGameScreen");
+        AdsManager.Instance!.LoadAndShowRewardVideo("FreeRewardCoinForGameScreen");
         game.Step(0.2);
-        Assert.Equal(1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
+        Assert.Equal(1, GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress);
     }
 }

@@ -7,14 +7,14 @@ public class HomePulseTests
     public void The_play_button_pulses_on_home_and_rests_while_a_popup_is_open()
     {
         using var game = GameFixture.Launch();
-        var button = game.Gm.homePlayButton.Transform;
+        var button = game.Gm.HomePlayButton.Transform;
         float Scale() => button.LocalScale.X;
 
         var before = Scale();
         game.Step(0.3);
         Assert.NotEqual(before, Scale());
 
-        game.Gm.Show_Setting_Popup();
+        game.Gm.ShowSettingPopup();
         game.Step(1);
         var resting = Scale();
         game.Step(0.5);

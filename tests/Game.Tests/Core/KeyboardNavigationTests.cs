@@ -56,7 +56,7 @@ public class KeyboardNavigationTests
         Assert.True(Ring(game)!.ActiveInHierarchy);
         Key(game, "Enter");
         game.Step(0.5);
-        var popup = game.Gm.settingPopup;
+        var popup = game.Gm.SettingPopup;
         Assert.True(popup.IsLive());
 
         // Round and round in both directions, the focus stays inside the popup, though the top bar above it takes taps.
@@ -68,7 +68,7 @@ public class KeyboardNavigationTests
         TabTo(game, "closeButton");
         Key(game, "Enter");
         game.Step(0.5);
-        Assert.False(game.Gm.settingPopup.IsLive());
+        Assert.False(game.Gm.SettingPopup.IsLive());
         Assert.Equal("settingButton", Focused(game)?.Name); // back where it was before the popup
 
         // The mouse takes over: the ring goes, and Enter means nothing to home.
@@ -78,36 +78,36 @@ public class KeyboardNavigationTests
         Assert.False(Ring(game)!.ActiveInHierarchy);
         Key(game, "Enter");
         game.Step(0.5);
-        Assert.False(game.Gm.settingPopup.IsLive());
+        Assert.False(game.Gm.SettingPopup.IsLive());
     }
 
     [Fact]
     public void Enter_on_a_focused_switch_flips_it_as_a_click_does()
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Setting_Popup();
+        game.Gm.ShowSettingPopup();
         game.Step(0.5);
         var music = game.Headless.Find("musicToggle").GetComponent<WordGame.Online.ToggleSlider>()!;
-        var before = music.isOn;
+        var before = music.IsOn;
         TabTo(game, "musicToggle");
         Key(game, "Space");
-        Assert.NotEqual(before, music.isOn);
+        Assert.NotEqual(before, music.IsOn);
     }
 
     [Fact]
     public void The_daily_gifts_take_the_focus_and_Enter_opens_one_as_a_press_does()
     {
         using var game = GameFixture.Launch();
-        game.Data.gameData.staticLevelCount = 5;
+        game.Data.GameData.StaticLevelCount = 5;
         game.Headless.Clock.Advance(TimeSpan.FromDays(1));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        var popup = game.Gm.dailyRewardPopup!.GetComponent<WordGame.Rewards.DailyRewardPopupManager>()!;
-        var gift = TabTo(game, popup.gifts[1].SceneObject.Name).Last().GetComponent<WordGame.Rewards.GiftController>()!;
+        var popup = game.Gm.DailyRewardPopup!.GetComponent<WordGame.Rewards.DailyRewardPopupManager>()!;
+        var gift = TabTo(game, popup.Gifts[1].SceneObject.Name).Last().GetComponent<WordGame.Rewards.GiftController>()!;
         Key(game, "Enter");
         game.Step(2.2);
-        Assert.Same(gift, popup.openedGift);
-        Assert.True(popup.claimBtnObj.ActiveSelf);
+        Assert.Same(gift, popup.OpenedGift);
+        Assert.True(popup.ClaimBtnObj.ActiveSelf);
     }
 
     [Theory]
@@ -120,13 +120,13 @@ public class KeyboardNavigationTests
         game.OpenLevel();
         switch (cover)
         {
-            case "blocker": game.Gm.noClickPanel.SetActive(true); break;
-            case "popup": game.Gm.Show_Extra_Words_Popup(); break;
+            case "blocker": game.Gm.NoClickPanel.SetActive(true); break;
+            case "popup": game.Gm.ShowExtraWordsPopup(); break;
             case "guide": game.Gm.ShowUserGuide("x", new System.Numerics.Vector2(540, 960), true, "SwapBtnFocus", null); break;
         }
         game.Step(0.5);
         var seen = Walk(game, "Tab", 25);
-        var screen = game.Gm.gameScreen!;
+        var screen = game.Gm.GameScreen!;
         Assert.DoesNotContain(seen, o => o.IsDescendantOf(screen));
         if (cover == "blocker") Assert.Empty(seen);
         else Assert.NotEmpty(seen);
@@ -135,12 +135,12 @@ public class KeyboardNavigationTests
     [Fact]
     public void On_the_game_screen_the_wheel_keeps_its_keys_until_Tab_focuses_a_control_and_a_letter_gives_them_back()
     {
-        using var game = PuzzleDriver.LaunchAt(1, 6, 5, progress: p => p.simpleHintCount = 2);
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, progress: p => p.SimpleHintCount = 2);
         game.OpenLevel();
         var wheel = game.Wheel();
         var words = new List<string>();
         wheel.OnWordSelected += words.Add;
-        var letters = game.Grid().convertedLevelData.l;
+        var letters = game.Grid().ConvertedLevelData.L;
 
         game.Headless.Host.TypeText(letters[..2]);
         Key(game, "Enter");
@@ -149,14 +149,14 @@ public class KeyboardNavigationTests
         TabTo(game, "simpleHintButton");
         game.Headless.Host.TypeText(letters[..1]);
         Assert.Null(Focused(game)); // the letter went to the wheel, and so does the focus
-        Assert.Single(wheel.selectedLetterUIs);
+        Assert.Single(wheel.SelectedLetterUIs);
         Key(game, "Backspace");
-        Assert.Empty(wheel.selectedLetterUIs);
+        Assert.Empty(wheel.SelectedLetterUIs);
 
         TabTo(game, "simpleHintButton");
         Key(game, "Enter");
         game.Step(1.5);
-        Assert.Equal("1", GameScreenManager.Instance!.availableSimpleHintCountText!.Value);
+        Assert.Equal("1", GameScreenManager.Instance!.AvailableSimpleHintCountText!.Value);
         Assert.Single(words); // Enter clicked the hint and sent nothing from the wheel
         Assert.Equal(LetterWheel.State.Idle, wheel.state);
     }
@@ -166,7 +166,7 @@ public class KeyboardNavigationTests
     {
         using var game = AtLevel120();
         var screen = LevelScreenSteps.OpenLevelSelect(game);
-        var scroll = screen.mainDynamicScrollview.ScrollView!;
+        var scroll = screen.MainDynamicScrollview.ScrollView!;
         var view = scroll.Viewport.WorldRect;
         scroll.ScrollToOffset(System.Numerics.Vector2.Zero); // from the top of the road
         game.Headless.StepFrames(1);
@@ -178,7 +178,7 @@ public class KeyboardNavigationTests
             Assert.True(f.IsDescendantOf(screen.SceneObject), f.Path);
             var r = f.Transform.WorldRect;
             if (!f.IsDescendantOf(scroll.SceneObject)) continue;
-            Assert.True(r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1, $"{f.Path} at {r} outside {view}");
+            Assert.True(r.y >= view.y - 1 && r.YMax <= view.YMax + 1, $"{f.Path} at {r} outside {view}");
         }
         var down = scroll.ScrollOffset.Y;
         Assert.True(down > 1000, $"scrolled only {down}");
@@ -192,8 +192,8 @@ public class KeyboardNavigationTests
     public void Page_Down_and_Page_Up_move_the_level_map_a_view_at_a_time_to_both_ends()
     {
         using var game = AtLevel120();
-        var scroll = LevelScreenSteps.OpenLevelSelect(game).mainDynamicScrollview.ScrollView!;
-        var page = scroll.Viewport.Rect.Height;
+        var scroll = LevelScreenSteps.OpenLevelSelect(game).MainDynamicScrollview.ScrollView!;
+        var page = scroll.Viewport.Rect.height;
         scroll.ScrollToOffset(System.Numerics.Vector2.Zero);
         game.Headless.StepFrames(1);
         scroll.ScrollTo(new System.Numerics.Vector2(0, 1));
@@ -230,10 +230,10 @@ public class KeyboardNavigationTests
     private static GameFixture AtLevel120()
     {
         var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
-        LevelSelectionScreenManager.Derive_Progress(catalogue, 120, out var group, out var level);
+        LevelSelectionScreenManager.DeriveProgress(catalogue, 120, out var group, out var level);
         return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
             $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
     }
 
-    private static bool Inside(RectF r, RectF view) => r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1;
+    private static bool Inside(RectF r, RectF view) => r.y >= view.y - 1 && r.YMax <= view.YMax + 1;
 }

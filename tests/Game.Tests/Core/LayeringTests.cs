@@ -83,7 +83,7 @@ public partial class LayeringTests
     [InlineData("CollectedExtraWordsList", typeof(WordGame.Core.GeneralDataManager))]
     [InlineData("CompleteWordsData", typeof(WordGame.Core.GeneralDataManager))]
     [InlineData("PlayHistory", typeof(WordGame.Core.PlayHistory))]
-    [InlineData("GrammerGeneralData", typeof(WordGame.Challenge.IdiomGrammer_ChallengeData_Manager))]
+    [InlineData("GrammerGeneralData", typeof(WordGame.Challenge.ChallengeMode))]
     public void A_stored_key_is_named_only_by_its_owner_and_the_save_transfer(string key, Type owner)
     {
         var users = Strings(GameAssembly).Where(u => u.Text == key).Select(u => u.From.FullName).Distinct()

@@ -12,7 +12,7 @@ public class NavigationTableTests
     private static void Open(GameFixture game, string opened)
     {
         var ids = opened.Split(' ').Select(Enum.Parse<ScreenId>).ToList();
-        if (!ids.Contains(ScreenId.Home)) game.Gm.homeScreen.SetActive(false);
+        if (!ids.Contains(ScreenId.Home)) game.Gm.HomeScreen.SetActive(false);
         foreach (var id in ids)
         {
             switch (id)
@@ -20,14 +20,14 @@ public class NavigationTableTests
                 case ScreenId.Home:
                     break;
                 case ScreenId.Splash:
-                    game.Gm.splashSlider.SetActive(true);
+                    game.Gm.SplashSlider.SetActive(true);
                     break;
                 case ScreenId.Guide:
                     game.Gm.ShowUserGuide("Look", new System.Numerics.Vector2(100, 100), true, "TaskBtnFocus", null);
                     break;
                 // Their owners make these from templates of their own.
                 case ScreenId.Leaderboard or ScreenId.LeaderboardName or ScreenId.StoreRecovery:
-                    game.Gm.Navigation.Track(id, game.Headless.Scene.Instantiate(Prefab.PanelPrefab.Popup(id.ToString(), "Title"), game.Gm.popupsParent));
+                    game.Gm.Navigation.Track(id, game.Headless.Scene.Instantiate(Prefab.PanelPrefab.Popup(id.ToString(), "Title"), game.Gm.PopupsParent));
                     break;
                 default:
                     game.Gm.Show(id);
@@ -135,9 +135,9 @@ public class NavigationTableTests
     {
         using var game = GameFixture.Launch();
         Open(game, "Game LevelSelect");
-        game.Gm.Hide_Level_Select_Screen();
+        game.Gm.HideLevelSelectScreen();
         Assert.Equal(ScreenId.Game, game.Gm.Navigation.Current);
-        game.Gm.Hide_Game_Screen();
+        game.Gm.HideGameScreen();
         Assert.Null(game.Gm.Navigation.Current);
     }
 
@@ -159,8 +159,8 @@ public class NavigationTableTests
     {
         using var game = GameFixture.Launch();
         Open(game, "Game LevelSelect Settings RateUs");
-        game.Gm.gameScreen!.SetActive(false);
-        game.Headless.Scene.Destroy(game.Gm.rateUsPopup!);
+        game.Gm.GameScreen!.SetActive(false);
+        game.Headless.Scene.Destroy(game.Gm.RateUsPopup!);
         var state = game.Gm.GetAutomationState();
         Assert.Equal("LevelSelectScreen", string.Join(" ", state.Screens));
         Assert.Equal("SettingPopup", string.Join(" ", state.Popups));
@@ -169,7 +169,7 @@ public class NavigationTableTests
     [Fact]
     public void Every_screen_id_has_exactly_one_row()
     {
-        Assert.Equal(Enum.GetValues<ScreenId>(), ScreenTable.Rows.Select(r => r.Id).Order());
-        Assert.All(Enum.GetValues<ScreenId>(), id => Assert.Equal(id, ScreenTable.Row(id).Id));
+        Assert.Equal(Enum.GetValues<ScreenId>(), ScreenTable.Rows.Select(r => r.id).Order());
+        Assert.All(Enum.GetValues<ScreenId>(), id => Assert.Equal(id, ScreenTable.Row(id).id));
     }
 }

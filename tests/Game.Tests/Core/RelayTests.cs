@@ -32,13 +32,13 @@ public class RelayTests
         var scene = new OneText("<link=0>____</link> of the <link=1>____</link>");
         headless.Load(scene);
         var clicked = new List<int>();
-        headless.Scene.FindByName("challengeText")!.GetComponent<ClickableText>()!.onLinkClicked = clicked.Add;
+        headless.Scene.FindByName("challengeText")!.GetComponent<ClickableText>()!.OnLinkClicked = clicked.Add;
         headless.StepFrames(2);
 
         var rect = scene.Text!.Transform.WorldRect;
-        var y = rect.Y + 30;
+        var y = rect.y + 30;
         var line = scene.Text.PreferredWidth;
-        var left = rect.X;
+        var left = rect.x;
         headless.Host.Tap(new Vector2(left + 20, y));
         headless.Host.Tap(new Vector2(left + line - 20, y));
         headless.Host.Tap(new Vector2(left + line * 0.45f, y));
@@ -51,7 +51,7 @@ public class RelayTests
         using var headless = new HeadlessFixture();
         var obj = headless.Scene.CreateObject("spinner");
         var rotate = obj.AddComponent<RotateZ>();
-        rotate.speed = 90;
+        rotate.Speed = 90;
         headless.Step(1);
         Assert.InRange(obj.Transform.LocalRotation, 88f, 92f);
     }
@@ -61,7 +61,7 @@ public class RelayTests
     {
         using var headless = new HeadlessFixture();
         var obj = headless.Scene.CreateObject("spark");
-        obj.AddComponent<DestroyMe>().destroyTime = 0.5f;
+        obj.AddComponent<DestroyMe>().DestroyTime = 0.5f;
         headless.Step(0.4);
         Assert.True(obj.IsAlive);
         headless.Step(0.2);

@@ -4,7 +4,7 @@ using WordGame.Online;
 using WordGame.Platform.Hosting;
 using WordGame.Platform.Storage;
 using WordGame.Puzzle;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Core;
 
@@ -17,10 +17,10 @@ public class RunStateTests
         new AutomationDriver(game.Headless.Host, output).Execute("""{"cmd":"state"}""");
         return string.Join("\n",
             output.ToString().Trim(),
-            $"{gameplayType} {currentChallenge} {questionType} {idiomDescriptionData.Count}",
-            Json.Serialize(grammerChallenge_Data),
-            $"day {IdiomGramme_DailyChallengeDataManage.currentSelectedDay} group {LevelSelectionScreenManager.currentSelectedGroup}",
-            $"ads {GeneralDataManager.numTillAdShowCount} url '{MoreGameAd_Manager.url}'",
+            $"{gameplayType} {CurrentChallenge} {questionType} {idiomDescriptionData.Count}",
+            Json.Serialize(ChallengeRecord),
+            $"day {ChallengeWeek.CurrentSelectedDay} group {LevelSelectionScreenManager.CurrentSelectedGroup}",
+            $"ads {GeneralDataManager.NumTillAdShowCount} url '{MoreGameAdManager.Url}'",
             Json.Serialize(GeneralDataManager.taskDatas),
             EncrypterDecrypter.Key.Length > 0 ? "key set" : "no key");
     }
@@ -32,15 +32,15 @@ public class RunStateTests
         using (var first = GameFixture.Launch())
         {
             atStart = Report(first);
-            first.Gm.IdiomGrammer_Challenge_Play(GameplayType.BonusLevel);
+            first.Gm.IdiomGrammarChallengePlay(GameplayType.BonusLevel);
             first.Step(0.5);
-            first.Gm.Show_Level_Select_Screen();
+            first.Gm.ShowLevelSelectScreen();
             first.Step(0.5);
-            LevelSelectionScreenManager.currentSelectedGroup = 3;
-            IdiomGramme_DailyChallengeDataManage.currentSelectedDay = 4;
-            GeneralDataManager.numTillAdShowCount = 2;
-            GeneralDataManager.taskDatas[GeneralDataManager.task_All_Keys[0]].taskCurrentProgress = 5;
-            MoreGameAd_Manager.url = "http://127.0.0.1:9/icons/";
+            LevelSelectionScreenManager.CurrentSelectedGroup = 3;
+            ChallengeWeek.CurrentSelectedDay = 4;
+            GeneralDataManager.NumTillAdShowCount = 2;
+            GeneralDataManager.taskDatas[GeneralDataManager.TaskAllKeys[0]].TaskCurrentProgress = 5;
+            MoreGameAdManager.Url = "http://127.0.0.1:9/icons/";
             EncrypterDecrypter.Key = "";
             Assert.NotEqual(atStart, Report(first));
         }
@@ -53,18 +53,18 @@ public class RunStateTests
     public void The_challenge_screen_and_its_games_are_forgotten_once_the_screen_has_gone()
     {
         using var game = GameFixture.Launch();
-        game.Gm.IdiomGrammer_Challenge_Play(GameplayType.BonusLevel);
+        game.Gm.IdiomGrammarChallengePlay(GameplayType.BonusLevel);
         game.Step(0.5);
-        var open = (IdiomGrammer_GameplayScreenController.inst, ChallengeIdiomGameplayManage.inst, ChallengeGrammerGameplayManage.inst);
+        var open = (IdiomGrammarGameplayScreenController.Inst, ChallengeIdiomGameplayManager.Inst, ChallengeGrammarGameplayManager.Inst);
         Assert.All(new Platform.Scene.Component?[] { open.Item1, open.Item2, open.Item3 }, c => Assert.True(c?.IsAlive));
 
-        game.Gm.Hide_IdiomGrammer_ChallengeScreen();
+        game.Gm.HideIdiomGrammarChallengeScreen();
         game.Step(0.5);
 
         Assert.False(open.Item1!.IsAlive);
-        Assert.Null(IdiomGrammer_GameplayScreenController.inst);
-        Assert.Null(ChallengeIdiomGameplayManage.inst);
-        Assert.Null(ChallengeGrammerGameplayManage.inst);
+        Assert.Null(IdiomGrammarGameplayScreenController.Inst);
+        Assert.Null(ChallengeIdiomGameplayManager.Inst);
+        Assert.Null(ChallengeGrammarGameplayManager.Inst);
     }
 
     [Fact]

@@ -11,12 +11,12 @@ public class SavedStateTests
     public void First_run_keeps_the_defaults_and_stores_nothing_until_the_first_save()
     {
         using var game = GameFixture.Launch();
-        var d = game.Data.gameData;
-        Assert.Equal((3, 3, 110, 220, 1, "level_1"), (d.simpleHintCount, d.targetHintCount, d.simpleHintPrice, d.targetHintPrice, d.currentGroupIndex, d.currentLevelName));
+        var d = game.Data.GameData;
+        Assert.Equal((3, 3, 110, 220, 1, "level_1"), (d.SimpleHintCount, d.TargetHintCount, d.SimpleHintPrice, d.TargetHintPrice, d.CurrentGroupIndex, d.CurrentLevelName));
         Assert.Equal(0, GeneralDataManager.Coins);
         Assert.False(game.Prefs.HasKey("GameDatas"));
-        Assert.Equal(6, GeneralDataManager.task_All_Keys.Count);
-        Assert.Equal("Spend_$_Coins", GeneralDataManager.task_All_Keys[4]);
+        Assert.Equal(6, GeneralDataManager.TaskAllKeys.Count);
+        Assert.Equal("Spend_$_Coins", GeneralDataManager.TaskAllKeys[4]);
     }
 
     [Fact]
@@ -28,14 +28,14 @@ public class SavedStateTests
             prefs.SetString("CompleteWordsData", """["TEA","EAT"]""");
         }, runSplash: false);
         game.Step(0.05);
-        Assert.Equal(0, game.Data.gameData.staticLevelCount);
+        Assert.Equal(0, game.Data.GameData.StaticLevelCount);
         game.Step(0.1);
-        Assert.Equal(11, game.Data.gameData.staticLevelCount);
-        Assert.Equal(3, game.Gm.currentLevelIndex);
-        Assert.Equal(["TEA", "EAT"], game.Data.completedWords);
-        Assert.Same(game.Data.completedWords, game.Data.completedWordsForDictionary);
-        Assert.Equal(1, game.Data.gameData.moreGamesAd_Show_Count);
-        Assert.Equal(40, game.Data.gameData.score);
+        Assert.Equal(11, game.Data.GameData.StaticLevelCount);
+        Assert.Equal(3, game.Gm.CurrentLevelIndex);
+        Assert.Equal(["TEA", "EAT"], game.Data.CompletedWords);
+        Assert.Same(game.Data.CompletedWords, game.Data.CompletedWordsForDictionary);
+        Assert.Equal(1, game.Data.GameData.MoreGamesAdShowCount);
+        Assert.Equal(40, game.Data.GameData.Score);
     }
 
     private static int[] OldUsersTable(out List<(int Level, int Score)> rows)
@@ -63,9 +63,9 @@ public class SavedStateTests
         using var game = GameFixture.Launch(prefs =>
             prefs.SetString("GameDatas", $$"""{"staticLevelCount":{{staticLevelCount}}}"""), runSplash: false);
         game.Step(0.3);
-        Assert.Equal(0, game.Data.gameData.score);
+        Assert.Equal(0, game.Data.GameData.Score);
         game.Step(0.4);
-        Assert.Equal(expected, game.Data.gameData.score);
+        Assert.Equal(expected, game.Data.GameData.Score);
     }
 
     [Fact]
@@ -81,10 +81,10 @@ public class SavedStateTests
         game.Step(0.5);
 
         // The member that stands whole before the cut is kept; the unreadable tasks take the defaults.
-        Assert.Equal(7, game.Data.gameData.staticLevelCount);
+        Assert.Equal(7, game.Data.GameData.StaticLevelCount);
         Assert.Equal("{\"staticLevelCount\":7,", game.Prefs.GetString("GameDatas.unreadable", ""));
         Assert.Equal("not json", game.Prefs.GetString("TaskDatas.unreadable", ""));
-        Assert.Equal(20, GeneralDataManager.taskDatas["Build_$_Words"].taskCompletionTarget);
+        Assert.Equal(20, GeneralDataManager.taskDatas["Build_$_Words"].TaskCompletionTarget);
         Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("GameDatas"));
     }
 
@@ -96,15 +96,15 @@ public class SavedStateTests
         {
             using (var game = GameFixture.Launch(dataDir: dir))
             {
-                game.Data.gameData.staticLevelCount = 42;
-                GeneralDataManager.taskDatas["Use_$_Hints"].taskCurrentProgress = 3;
-                game.Data.collectedExtraWordsList.Add("TAE");
+                game.Data.GameData.StaticLevelCount = 42;
+                GeneralDataManager.taskDatas["Use_$_Hints"].TaskCurrentProgress = 3;
+                game.Data.CollectedExtraWordsList.Add("TAE");
                 game.Headless.Host.SetPaused(true);
             }
             using var again = GameFixture.Launch(dataDir: dir);
-            Assert.Equal(42, again.Data.gameData.staticLevelCount);
-            Assert.Equal(3, GeneralDataManager.taskDatas["Use_$_Hints"].taskCurrentProgress);
-            Assert.Equal(["TAE"], again.Data.collectedExtraWordsList);
+            Assert.Equal(42, again.Data.GameData.StaticLevelCount);
+            Assert.Equal(3, GeneralDataManager.taskDatas["Use_$_Hints"].TaskCurrentProgress);
+            Assert.Equal(["TAE"], again.Data.CollectedExtraWordsList);
         }
         finally
         {
@@ -129,7 +129,7 @@ public class SavedStateTests
         Assert.Equal(390, game.Prefs.GetInt("Coins", -1));
 
         game.Step(1.5);
-        Assert.Equal("390", game.Gm.coinText.Value);
+        Assert.Equal("390", game.Gm.CoinText.Value);
     }
 
     [Theory]
@@ -171,14 +171,14 @@ public class DamagedProgressTests
         using var capture = GameLog.Capture(logs.CreateFactory());
         using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas",
             $$"""{"currentGroupIndex":{{group}},"currentLevelName":"{{level}}","staticLevelCount":{{count}},"simpleHintCount":6,"score":900}"""));
-        var d = game.Data.gameData;
-        Assert.Equal((expectedGroup, expectedLevel, expectedCount, 6, 900), (d.currentGroupIndex, d.currentLevelName, d.staticLevelCount, d.simpleHintCount, d.score));
-        Assert.Equal(int.Parse(expectedLevel[6..]) - 1, game.Gm.currentLevelIndex);
+        var d = game.Data.GameData;
+        Assert.Equal((expectedGroup, expectedLevel, expectedCount, 6, 900), (d.CurrentGroupIndex, d.CurrentLevelName, d.StaticLevelCount, d.SimpleHintCount, d.Score));
+        Assert.Equal(int.Parse(expectedLevel[6..]) - 1, game.Gm.CurrentLevelIndex);
         Assert.NotEmpty(logs.Messages(LogLevel.Warning));
 
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.Equal((expectedGroup, expectedLevel, expectedCount), (d.currentGroupIndex, d.currentLevelName, d.staticLevelCount));
+        Assert.Equal((expectedGroup, expectedLevel, expectedCount), (d.CurrentGroupIndex, d.CurrentLevelName, d.StaticLevelCount));
         Assert.Equal("Level " + (expectedCount + 1), game.Headless.Find("levelText").GetComponent<Platform.UI.Text>()!.Value);
     }
 
@@ -191,9 +191,9 @@ public class DamagedProgressTests
         using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", gameDatas));
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.True(game.Gm.gameScreen is { IsAlive: true });
+        Assert.True(game.Gm.GameScreen is { IsAlive: true });
         Assert.NotNull(WordGame.Puzzle.GridManager.Instance);
-        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.allCells);
+        Assert.NotEmpty(WordGame.Puzzle.GridManager.Instance!.AllCells);
     }
 }
 
@@ -219,17 +219,17 @@ public class DamagedRecordTests
         using (capture)
         using (game)
         {
-            var d = game.Data.gameData;
+            var d = game.Data.GameData;
             var values = new Dictionary<string, int>
             {
-                ["staticLevelCount"] = d.staticLevelCount, ["simpleHintCount"] = d.simpleHintCount,
-                ["score"] = d.score, ["targetHintPrice"] = d.targetHintPrice,
+                ["staticLevelCount"] = d.StaticLevelCount, ["simpleHintCount"] = d.SimpleHintCount,
+                ["score"] = d.Score, ["targetHintPrice"] = d.TargetHintPrice,
             };
             Assert.Equal(expected, values[member]);
-            Assert.Equal(2, d.staticLevelCount);
-            Assert.Equal("level_3", d.currentLevelName);
-            if (member != "simpleHintCount") Assert.Equal(9, d.simpleHintCount);
-            if (member != "score") Assert.Equal(12, d.score);
+            Assert.Equal(2, d.StaticLevelCount);
+            Assert.Equal("level_3", d.CurrentLevelName);
+            if (member != "simpleHintCount") Assert.Equal(9, d.SimpleHintCount);
+            if (member != "score") Assert.Equal(12, d.Score);
             Assert.Equal(stored, game.Prefs.GetString("GameDatas.unreadable", ""));
             Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("GameDatas") && m.Contains(member));
         }
@@ -248,22 +248,22 @@ public class DamagedRecordTests
         using (capture)
         using (game)
         {
-            var d = game.Data.gameData;
+            var d = game.Data.GameData;
             // The load ran to its last step, and the lost level name is the one the count gives.
-            Assert.Equal(("level_3", 2, 7, 1), (d.currentLevelName, d.staticLevelCount, d.simpleHintCount, d.moreGamesAd_Show_Count));
+            Assert.Equal(("level_3", 2, 7, 1), (d.CurrentLevelName, d.StaticLevelCount, d.SimpleHintCount, d.MoreGamesAdShowCount));
             var tasks = GeneralDataManager.taskDatas;
-            Assert.Equal(20, tasks["Build_$_Words"].taskCompletionTarget);
-            Assert.Equal((4, 0, 40), (tasks["Use_$_Hints"].taskLevel, tasks["Use_$_Hints"].taskCurrentProgress, tasks["Use_$_Hints"].taskCompletionTarget));
+            Assert.Equal(20, tasks["Build_$_Words"].TaskCompletionTarget);
+            Assert.Equal((4, 0, 40), (tasks["Use_$_Hints"].TaskLevel, tasks["Use_$_Hints"].TaskCurrentProgress, tasks["Use_$_Hints"].TaskCompletionTarget));
             Assert.Equal(6, tasks.Count);
-            Assert.Equal(["TAE", "EAT"], game.Data.collectedExtraWordsList);
+            Assert.Equal(["TAE", "EAT"], game.Data.CollectedExtraWordsList);
 
-            var challenge = WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.grammerChallenge_Data;
-            Assert.Equal((4, 0), (challenge.completedDailyChallenge, challenge.used_Idiom));
-            Assert.NotNull(challenge.lastDailyPlayed_Data);
-            Assert.True(challenge.currentWeek_Data.is_BigGift_Claim);
-            Assert.Equal(7, challenge.currentWeek_Data.challenge_Played_Data_List.Count);
-            Assert.NotNull(challenge.currentWeek_Data.challenge_Played_Data_List[0]);
-            Assert.True(challenge.currentWeek_Data.challenge_Played_Data_List[1].is_Complete);
+            var challenge = WordGame.Challenge.ChallengeMode.ChallengeRecord;
+            Assert.Equal((4, 0), (challenge.CompletedDailyChallenge, challenge.UsedIdiom));
+            Assert.NotNull(challenge.LastDailyPlayedData);
+            Assert.True(challenge.CurrentWeekData.IsBigGiftClaim);
+            Assert.Equal(7, challenge.CurrentWeekData.ChallengePlayedDataList.Count);
+            Assert.NotNull(challenge.CurrentWeekData.ChallengePlayedDataList[0]);
+            Assert.True(challenge.CurrentWeekData.ChallengePlayedDataList[1].IsComplete);
 
             foreach (var key in new[] { "GameDatas", "TaskDatas", "CollectedExtraWordsList", "GrammerGeneralData" })
                 Assert.True(game.Prefs.HasKey(key + ".unreadable"), key);

@@ -6,7 +6,7 @@ public class SoundManagerTests
 {
     private static SoundManager Sound => SoundManager.Instance!;
 
-    private static List<string> Looping() => Sound.loopingAudioSources.Select(p => p.soundInfo.id).ToList();
+    private static List<string> Looping() => Sound.LoopingAudioSources.Select(p => p.SoundInfo.Id).ToList();
 
     [Fact]
     public void Every_id_the_game_plays_has_an_entry_and_the_tracks_are_music()
@@ -14,9 +14,9 @@ public class SoundManagerTests
         using var game = GameFixture.Launch();
         foreach (var entry in SoundTable.Entries)
         {
-            var info = Sound.GetSoundInfo(entry.Id);
+            var info = Sound.GetSoundInfo(entry.id);
             Assert.NotNull(info);
-            Assert.NotNull(info!.audioClip);
+            Assert.NotNull(info!.AudioClip);
         }
         foreach (var id in new[] { "win_Screen", "gamePlay_1", "gamePlay_2", "Home_Bkg" })
             Assert.Equal(SoundManager.SoundType.Music, Sound.GetSoundInfo(id)!.type);
@@ -39,7 +39,7 @@ public class SoundManagerTests
         Assert.Equal(["gamePlay_1"], Looping());
         Sound.Play("btn_click");
         Sound.Play("btn_click");
-        Assert.Equal(2, Sound.playingAudioSources.Count);
+        Assert.Equal(2, Sound.PlayingAudioSources.Count);
     }
 
     [Fact]
@@ -63,23 +63,23 @@ public class SoundManagerTests
     public void A_delayed_one_shot_keeps_its_player_until_it_has_played()
     {
         using var game = GameFixture.Launch();
-        var length = Sound.GetSoundInfo("word_Valid")!.audioClip!.Length;
+        var length = Sound.GetSoundInfo("word_Valid")!.AudioClip!.Length;
         Sound.Play("word_Valid", false, 1f);
         game.Step(0.5 + length);
-        Assert.Contains(Sound.playingAudioSources, p => p.soundInfo.id == "word_Valid");
+        Assert.Contains(Sound.PlayingAudioSources, p => p.SoundInfo.Id == "word_Valid");
         game.Step(1.0);
-        Assert.DoesNotContain(Sound.playingAudioSources, p => p.soundInfo.id == "word_Valid");
+        Assert.DoesNotContain(Sound.PlayingAudioSources, p => p.SoundInfo.Id == "word_Valid");
     }
 
     [Fact]
     public void Returning_home_while_its_music_plays_does_not_restart_it()
     {
         using var game = GameFixture.Launch();
-        var first = Sound.loopingAudioSources.Single();
-        game.Gm.homeScreen.SetActive(false);
-        game.Gm.Show_Home_Screen();
+        var first = Sound.LoopingAudioSources.Single();
+        game.Gm.HomeScreen.SetActive(false);
+        game.Gm.ShowHomeScreen();
         game.Step(0.1);
-        Assert.Same(first, Sound.loopingAudioSources.Single());
+        Assert.Same(first, Sound.LoopingAudioSources.Single());
     }
 
     [Fact]
@@ -87,14 +87,14 @@ public class SoundManagerTests
     {
         using var game = GameFixture.Launch();
         var children = Sound.SceneObject.ChildCount;
-        var clickLength = Sound.GetSoundInfo("btn_click")!.audioClip!.Length;
+        var clickLength = Sound.GetSoundInfo("btn_click")!.AudioClip!.Length;
         for (var round = 0; round < 20; round++)
         {
             Sound.Play("btn_click");
             Sound.Play("coin_spent");
             Assert.Contains(Sound.SceneObject.Children, c => c.Name == "sound_coin_spent" && c.ActiveSelf);
-            game.Step(Math.Max(clickLength, Sound.GetSoundInfo("coin_spent")!.audioClip!.Length) + 0.1);
-            Assert.Empty(Sound.playingAudioSources);
+            game.Step(Math.Max(clickLength, Sound.GetSoundInfo("coin_spent")!.AudioClip!.Length) + 0.1);
+            Assert.Empty(Sound.PlayingAudioSources);
             Assert.DoesNotContain(Sound.SceneObject.Children, c => c.Name is "sound_btn_click" or "sound_coin_spent");
         }
         Assert.Equal(children + 2, Sound.SceneObject.ChildCount);

@@ -37,7 +37,7 @@ public sealed class UnsavableStoreTests : IDisposable
             game.Headless.StepFrames(1);
             toast = ChallengeScreenSteps.Toast(game);
         }
-        Assert.True(game.Gm.homePlayButton.ActiveInHierarchy);
+        Assert.True(game.Gm.HomePlayButton.ActiveInHierarchy);
         Assert.NotNull(toast);
         Assert.Contains("cannot be saved", toast);
         Assert.Contains(dir, toast);

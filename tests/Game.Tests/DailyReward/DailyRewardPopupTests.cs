@@ -14,12 +14,12 @@ public class DailyRewardPopupTests
     private static (GameFixture game, DailyRewardPopupManager popup) OpenPopup(int cycleDay = 1)
     {
         var game = GameFixture.Launch();
-        game.Data.gameData.staticLevelCount = 5;
-        game.Data.gameData.dailyRewardClimedDayCount = cycleDay;
+        game.Data.GameData.StaticLevelCount = 5;
+        game.Data.GameData.DailyRewardClaimedDayCount = cycleDay;
         game.Headless.Clock.Advance(TimeSpan.FromDays(1));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        return (game, game.Gm.dailyRewardPopup!.GetComponent<DailyRewardPopupManager>()!);
+        return (game, game.Gm.DailyRewardPopup!.GetComponent<DailyRewardPopupManager>()!);
     }
 
     private static void Tap(GameFixture game, SceneObject obj) => game.Headless.Host.Tap(obj.Transform.WorldRect.Center);
@@ -27,7 +27,7 @@ public class DailyRewardPopupTests
     /// <summary>Presses the middle gift and waits until the claim button is out.</summary>
     private static GiftController OpenGift(GameFixture game, DailyRewardPopupManager popup)
     {
-        var gift = popup.gifts[1];
+        var gift = popup.Gifts[1];
         Tap(game, gift.SceneObject);
         game.Step(2.2);
         return gift;
@@ -43,11 +43,11 @@ public class DailyRewardPopupTests
     public void The_popup_opens_on_any_other_date_than_the_stored_one(int days, bool opens)
     {
         using var game = GameFixture.Launch();
-        game.Data.gameData.staticLevelCount = 5;
+        game.Data.GameData.StaticLevelCount = 5;
         game.Headless.Clock.Advance(TimeSpan.FromDays(days));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        Assert.Equal(opens, game.Gm.dailyRewardPopup.IsLive());
+        Assert.Equal(opens, game.Gm.DailyRewardPopup.IsLive());
     }
 
     [Fact]
@@ -55,31 +55,31 @@ public class DailyRewardPopupTests
     {
         var (game, popup) = OpenPopup();
         using var _ = game;
-        Assert.False(popup.claimBtnObj.ActiveSelf);
-        Assert.False(popup.doubleRewardButton.ActiveSelf);
-        Assert.False(popup.closeBtnObj.ActiveSelf);
-        Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
+        Assert.False(popup.ClaimBtnObj.ActiveSelf);
+        Assert.False(popup.DoubleRewardButton.ActiveSelf);
+        Assert.False(popup.CloseBtnObj.ActiveSelf);
+        Assert.Same(game.Gm.CoinParentForPopup, game.Gm.CoinText.SceneObject.Parent!.Parent);
 
-        var chosen = popup.gifts[1];
+        var chosen = popup.Gifts[1];
         Tap(game, chosen.SceneObject);
         // A second press, on the same or another gift, changes nothing.
-        Tap(game, popup.gifts[0].SceneObject);
-        Assert.Same(chosen, popup.openedGift);
+        Tap(game, popup.Gifts[0].SceneObject);
+        Assert.Same(chosen, popup.OpenedGift);
         game.Step(0.6);
-        Assert.False(popup.gifts[0].IsAlive);
-        Assert.False(popup.gifts[2].IsAlive);
-        Assert.Equal(GiftController.OpenPosition, chosen.rect.AnchoredPosition);
+        Assert.False(popup.Gifts[0].IsAlive);
+        Assert.False(popup.Gifts[2].IsAlive);
+        Assert.Equal(GiftController.OpenPosition, chosen.Rect.AnchoredPosition);
 
         game.Step(1.1);
-        Assert.True(chosen.rewardObj.ActiveSelf);
-        Assert.True(popup.claimBtn.Interactable);
-        Assert.False(popup.claimBtnObj.ActiveSelf);
+        Assert.True(chosen.RewardObj.ActiveSelf);
+        Assert.True(popup.ClaimBtn.Interactable);
+        Assert.False(popup.ClaimBtnObj.ActiveSelf);
         game.Step(0.3);
-        Assert.True(popup.claimBtnObj.ActiveSelf);
-        Assert.True(popup.instructionTextObj.ActiveSelf);
-        var label = chosen.rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
-        Assert.Equal("+" + popup.rewardAmount, label.Value);
-        Assert.Equal(1f, chosen.raysMaskObj.Alpha, 0.01f);
+        Assert.True(popup.ClaimBtnObj.ActiveSelf);
+        Assert.True(popup.InstructionTextObj.ActiveSelf);
+        var label = chosen.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
+        Assert.Equal("+" + popup.RewardAmount, label.Value);
+        Assert.Equal(1f, chosen.RaysMaskObj.Alpha, 0.01f);
     }
 
     [Fact]
@@ -95,19 +95,19 @@ public class DailyRewardPopupTests
         game.Back();
         game.Step(0.5);
         Assert.True(popup.IsAlive);
-        Assert.False(popup.closeBtnObj.ActiveSelf);
+        Assert.False(popup.CloseBtnObj.ActiveSelf);
 
-        Tap(game, popup.claimBtnObj);
+        Tap(game, popup.ClaimBtnObj);
         game.Step(4);
-        Assert.True(popup.closeBtnObj.ActiveSelf);
+        Assert.True(popup.CloseBtnObj.ActiveSelf);
         // The strip no longer shows today in gold: the first day is claimed, the others still to come.
         var strip = popup.GetComponentInChildren<DailyRewardDayStrip>()!;
-        Assert.Equal((strip.claimedColor, strip.laterColor), (strip.dayMarkers[0].Color, strip.dayMarkers[1].Color));
-        Assert.Equal((true, false), (strip.claimedChecks[0].ActiveSelf, strip.claimedChecks[1].ActiveSelf));
+        Assert.Equal((strip.ClaimedColor, strip.LaterColor), (strip.DayMarkers[0].Color, strip.DayMarkers[1].Color));
+        Assert.Equal((true, false), (strip.ClaimedChecks[0].ActiveSelf, strip.ClaimedChecks[1].ActiveSelf));
         game.Back();
         game.Step(0.5);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
     }
 
     [Theory]
@@ -119,38 +119,38 @@ public class DailyRewardPopupTests
         var (game, popup) = OpenPopup(day);
         using var _ = game;
         var coins = GeneralDataManager.Coins;
-        var simple = game.Data.gameData.simpleHintCount;
-        var target = game.Data.gameData.targetHintCount;
+        var simple = game.Data.GameData.SimpleHintCount;
+        var target = game.Data.GameData.TargetHintCount;
         OpenGift(game, popup);
 
-        Tap(game, popup.claimBtnObj);
+        Tap(game, popup.ClaimBtnObj);
         game.Step(4);
-        var amount = popup.rewardAmount;
+        var amount = popup.RewardAmount;
         Assert.True(amount > 0);
-        Assert.Equal(coins + (popup.rewardType == DailyRewardPopupManager.RewardType.coin ? amount : 0), GeneralDataManager.Coins);
-        Assert.Equal(simple + (popup.rewardType == DailyRewardPopupManager.RewardType.simpleHint ? amount : 0), game.Data.gameData.simpleHintCount);
-        Assert.Equal(target + (popup.rewardType == DailyRewardPopupManager.RewardType.targetHint ? amount : 0), game.Data.gameData.targetHintCount);
-        Assert.Equal(nextDay, game.Data.gameData.dailyRewardClimedDayCount);
+        Assert.Equal(coins + (popup.rewardType == DailyRewardPopupManager.RewardType.Coin ? amount : 0), GeneralDataManager.Coins);
+        Assert.Equal(simple + (popup.rewardType == DailyRewardPopupManager.RewardType.SimpleHint ? amount : 0), game.Data.GameData.SimpleHintCount);
+        Assert.Equal(target + (popup.rewardType == DailyRewardPopupManager.RewardType.TargetHint ? amount : 0), game.Data.GameData.TargetHintCount);
+        Assert.Equal(nextDay, game.Data.GameData.DailyRewardClaimedDayCount);
         Assert.Equal(Today(game), game.Prefs.GetString("DailyRewardOpenDate", ""));
         Assert.Contains("\"dailyRewardClimedDayCount\":" + nextDay, game.Prefs.GetString("GameDatas", ""));
-        Assert.False(popup.claimBtnObj.ActiveSelf);
-        Assert.True(popup.doubleRewardButton.ActiveSelf);
-        Assert.True(popup.closeBtnObj.ActiveSelf);
+        Assert.False(popup.ClaimBtnObj.ActiveSelf);
+        Assert.True(popup.DoubleRewardButton.ActiveSelf);
+        Assert.True(popup.CloseBtnObj.ActiveSelf);
         // What was won stays in view until the popup closes.
-        Assert.True(popup.openedGift!.rewardObj.ActiveSelf);
-        Assert.StartsWith("You won " + amount + " ", popup.instructionTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.True(popup.OpenedGift!.RewardObj.ActiveSelf);
+        Assert.StartsWith("You won " + amount + " ", popup.InstructionTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
 
         // The same day again: nothing more, and no popup at the next check.
-        popup.Claim_Btn_Click();
+        popup.ClaimBtnClick();
         game.Step(4);
-        Assert.Equal(nextDay, game.Data.gameData.dailyRewardClimedDayCount);
-        Assert.Equal(coins + (popup.rewardType == DailyRewardPopupManager.RewardType.coin ? amount : 0), GeneralDataManager.Coins);
-        Tap(game, popup.closeBtnObj);
+        Assert.Equal(nextDay, game.Data.GameData.DailyRewardClaimedDayCount);
+        Assert.Equal(coins + (popup.rewardType == DailyRewardPopupManager.RewardType.Coin ? amount : 0), GeneralDataManager.Coins);
+        Tap(game, popup.CloseBtnObj);
         game.Step(0.5);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
-        Assert.False(game.Gm.dailyRewardPopup.IsLive());
+        Assert.False(game.Gm.DailyRewardPopup.IsLive());
     }
 
     [Fact]
@@ -158,18 +158,18 @@ public class DailyRewardPopupTests
     {
         var (game, popup) = OpenPopup(1);
         using var _ = game;
-        popup.dailyRewardItemDatas[0].coinReward = "40";
+        popup.dailyRewardItemDatas[0].CoinReward = "40";
         var coins = GeneralDataManager.Coins;
         var gift = OpenGift(game, popup);
-        Tap(game, popup.claimBtnObj);
+        Tap(game, popup.ClaimBtnObj);
         game.Step(0.7);
 
-        Tap(game, popup.doubleRewardButton);
+        Tap(game, popup.DoubleRewardButton);
         game.Step(4);
         Assert.Equal(coins + 80, GeneralDataManager.Coins);
-        Assert.Equal("+80", gift.rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
-        Assert.False(popup.doubleRewardButton.ActiveSelf);
-        Assert.True(popup.closeBtnObj.ActiveSelf);
+        Assert.Equal("+80", gift.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.False(popup.DoubleRewardButton.ActiveSelf);
+        Assert.True(popup.CloseBtnObj.ActiveSelf);
     }
 
     [Fact]
@@ -178,36 +178,36 @@ public class DailyRewardPopupTests
         var (game, popup) = OpenPopup(1);
         using var _ = game;
         OpenGift(game, popup);
-        Tap(game, popup.claimBtnObj);
+        Tap(game, popup.ClaimBtnObj);
         game.Step(4);
         var coins = GeneralDataManager.Coins;
-        Tap(game, popup.closeBtnObj);
+        Tap(game, popup.CloseBtnObj);
         game.Step(0.5);
         Assert.False(popup.IsAlive);
-        Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
+        Assert.Same(game.Gm.TopContainer, game.Gm.CoinText.SceneObject.Parent!.Parent);
 
-        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
-        AdsManager.Instance!.LoadAndShow_RewardVideo(DailyRewardPopupManager.DoubleRewardType);
+        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress;
+        AdsManager.Instance!.LoadAndShowRewardVideo(DailyRewardPopupManager.DoubleRewardType);
         game.Step(4);
         Assert.Equal(coins, GeneralDataManager.Coins);
-        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
+        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress);
     }
 
     [Theory]
-    [InlineData(1, new[] { DailyRewardPopupManager.RewardType.coin })]
-    [InlineData(2, new[] { DailyRewardPopupManager.RewardType.coin, DailyRewardPopupManager.RewardType.simpleHint })]
-    [InlineData(5, new[] { DailyRewardPopupManager.RewardType.coin, DailyRewardPopupManager.RewardType.simpleHint, DailyRewardPopupManager.RewardType.targetHint })]
+    [InlineData(1, new[] { DailyRewardPopupManager.RewardType.Coin })]
+    [InlineData(2, new[] { DailyRewardPopupManager.RewardType.Coin, DailyRewardPopupManager.RewardType.SimpleHint })]
+    [InlineData(5, new[] { DailyRewardPopupManager.RewardType.Coin, DailyRewardPopupManager.RewardType.SimpleHint, DailyRewardPopupManager.RewardType.TargetHint })]
     public void The_cycle_day_decides_which_kinds_a_gift_can_give(int day, DailyRewardPopupManager.RewardType[] kinds)
     {
         var (game, popup) = OpenPopup(day);
         using var _ = game;
-        popup.random = new Random(7);
+        popup.Random = new Random(7);
         var seen = new HashSet<DailyRewardPopupManager.RewardType>();
         for (var i = 0; i < 300; i++)
         {
-            popup.Set_Up_Reward();
+            popup.SetUpReward();
             seen.Add(popup.rewardType);
-            Assert.Equal("+" + popup.rewardAmount, popup.rewardString);
+            Assert.Equal("+" + popup.RewardAmount, popup.RewardString);
         }
         Assert.Equal(kinds.OrderBy(k => k), seen.OrderBy(k => k));
     }
@@ -240,20 +240,20 @@ public class DailyRewardPopupTests
     {
         var (game, popup) = OpenPopup(1);
         using var _ = game;
-        var image = popup.gifts[0].rewardImage;
-        var label = popup.gifts[0].rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
+        var image = popup.Gifts[0].RewardImage;
+        var label = popup.Gifts[0].RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
         var plain = image.Color;
-        popup.Set_Up_Reward();
-        popup.Set_Reward_Image(image, label);
-        Assert.Same(popup.coinSprite, image.Sprite);
+        popup.SetUpReward();
+        popup.SetRewardImage(image, label);
+        Assert.Same(popup.CoinSprite, image.Sprite);
         Assert.Equal(plain, image.Color);
 
-        popup.rewardSprite = popup.targetHintSprite;
-        popup.Set_Reward_Image(image, label);
-        Assert.Same(popup.targetHintSprite, image.Sprite);
-        Assert.Equal(game.Gm.hintIconColor, image.Color);
+        popup.RewardSprite = popup.TargetHintSprite;
+        popup.SetRewardImage(image, label);
+        Assert.Same(popup.TargetHintSprite, image.Sprite);
+        Assert.Equal(game.Gm.HintIconColor, image.Color);
         // The prize stands out from the gold rays behind it.
         Assert.True(WordGame.Presentation.Legibility.Contrast(image.Color, WordGame.Prefab.UiKit.Gold) >= 3.0);
-        Assert.Same(label, popup.rewardText);
+        Assert.Same(label, popup.RewardText);
     }
 }

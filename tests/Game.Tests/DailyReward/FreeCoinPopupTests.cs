@@ -16,17 +16,17 @@ public class FreeCoinPopupTests
     {
         using var game = GameFixture.Launch();
         var coins = GeneralDataManager.Coins;
-        var interstitials = AdsManager.Instance!.interstitialRequests.Count;
-        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress;
+        var interstitials = AdsManager.Instance!.InterstitialRequests.Count;
+        var videos = GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress;
         game.Headless.Tap("coinFrame");
         game.Step(0.5);
-        var popup = game.Gm.freeCoinPopup!;
+        var popup = game.Gm.FreeCoinPopup!;
         Assert.True(popup.IsLive());
-        Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
+        Assert.Same(game.Gm.CoinParentForPopup, game.Gm.CoinText.SceneObject.Parent!.Parent);
 
         Tap(game, popup, "watchVideoButton");
         game.Step(0.12);
-        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].taskCurrentProgress);
+        Assert.Equal(videos + 1, GeneralDataManager.taskDatas["Watch_$_Videos"].TaskCurrentProgress);
         // A second tap while it closes pays nothing more.
         Tap(game, popup, "watchVideoButton");
         Assert.True(popup.IsAlive);
@@ -34,8 +34,8 @@ public class FreeCoinPopupTests
         Assert.False(popup.IsAlive);
         game.Step(4);
         Assert.Equal(coins + FreeCoinsPopupManager.RewardCoins, GeneralDataManager.Coins);
-        Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
-        Assert.Equal(interstitials, AdsManager.Instance.interstitialRequests.Count);
+        Assert.Same(game.Gm.TopContainer, game.Gm.CoinText.SceneObject.Parent!.Parent);
+        Assert.Equal(interstitials, AdsManager.Instance.InterstitialRequests.Count);
     }
 
     [Fact]
@@ -43,12 +43,12 @@ public class FreeCoinPopupTests
     {
         using var game = GameFixture.Launch();
         var coins = GeneralDataManager.Coins;
-        var interstitials = AdsManager.Instance!.interstitialRequests.Count;
-        game.Gm.Show_Free_Coin_Popup();
+        var interstitials = AdsManager.Instance!.InterstitialRequests.Count;
+        game.Gm.ShowFreeCoinPopup();
         game.Step(0.5);
-        var popup = game.Gm.freeCoinPopup!;
+        var popup = game.Gm.FreeCoinPopup!;
 
-        AdsManager.Instance!.LoadAndShow_RewardVideo(DailyRewardPopupManager.DoubleRewardType);
+        AdsManager.Instance!.LoadAndShowRewardVideo(DailyRewardPopupManager.DoubleRewardType);
         game.Step(1);
         Assert.True(popup.IsAlive);
 
@@ -57,6 +57,6 @@ public class FreeCoinPopupTests
         Assert.False(popup.IsAlive);
         game.Step(3);
         Assert.Equal(coins, GeneralDataManager.Coins);
-        Assert.Equal(interstitials, AdsManager.Instance.interstitialRequests.Count);
+        Assert.Equal(interstitials, AdsManager.Instance.InterstitialRequests.Count);
     }
 }

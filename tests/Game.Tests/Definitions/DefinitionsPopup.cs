@@ -40,7 +40,7 @@ public sealed class DefinitionsPopup : IDisposable
     {
         var game = PuzzleDriver.LaunchAt(1, 3, 2);
         game.OpenLevel();
-        game.Data.completedWordsForDictionary = words.ToList();
+        game.Data.CompletedWordsForDictionary = words.ToList();
         LocalHttpServer? server = null;
         if (answer != null)
         {
@@ -56,19 +56,19 @@ public sealed class DefinitionsPopup : IDisposable
 
     public DictionaryPopupManager Popup => DictionaryPopupManager.Instance!;
 
-    public string Title => Popup.wordTitle!.Value;
-    public string Text => Popup.defiantionText!.Value;
-    public bool Loading => Popup.loader!.ActiveSelf;
-    public bool NextShown => Popup.nextButton!.ActiveSelf;
-    public bool PreviousShown => Popup.previousButton!.ActiveSelf;
+    public string Title => Popup.WordTitle!.Value;
+    public string Text => Popup.DefiantionText!.Value;
+    public bool Loading => Popup.Loader!.ActiveSelf;
+    public bool NextShown => Popup.NextButton!.ActiveSelf;
+    public bool PreviousShown => Popup.PreviousButton!.ActiveSelf;
     public IReadOnlyList<string> RequestedPaths => Server?.Requests.Select(r => r.Path).ToList() ?? new List<string>();
 
     /// <summary>The game screen's dictionary button (first word), or a tap on a solved word.</summary>
     public void Open(string? tappedWord = null)
     {
         var screen = GameScreenManager.Instance!;
-        if (tappedWord == null) screen.Dictionary_Button();
-        else screen.Dictionary_Button_Click(tappedWord);
+        if (tappedWord == null) screen.DictionaryButton();
+        else screen.DictionaryButtonClick(tappedWord);
         Settle();
     }
 

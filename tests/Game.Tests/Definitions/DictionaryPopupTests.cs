@@ -35,8 +35,8 @@ public class DictionaryPopupTests
             Assert.Single(popup.RequestedPaths));
         Assert.Equal("APPLE", popup.Title);
         Assert.Equal("1. noun: the fruit of an apple tree\n\n2. noun: d2\n\n3. noun: d3\n\n4. noun: d4\n\n5. noun: d5\n\n", popup.Text);
-        Assert.Equal(new[] { "Apple" }, popup.Game.Data.wordsSavedDefinations.Keys);
-        Assert.Equal("1/2", popup.Popup.pageCountText!.Value);
+        Assert.Equal(new[] { "Apple" }, popup.Game.Data.WordsSavedDefinitions.Keys);
+        Assert.Equal("1/2", popup.Popup.PageCountText!.Value);
         Assert.False(popup.Loading);
 
         popup.Tap("nextButton");
@@ -51,9 +51,9 @@ public class DictionaryPopupTests
         Assert.StartsWith("1. noun: the fruit", popup.Text);
         Assert.Equal(2, popup.RequestedPaths.Count);
         Assert.False(popup.Popup.Noconnection!.ActiveSelf);
-        Assert.True(popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
+        Assert.True(popup.Popup.ScrollViewContentent!.SceneObject.ActiveSelf);
 
-        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key));
+        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(DefinitionsPopup.Key));
     }
 
     [Theory]
@@ -65,13 +65,13 @@ public class DictionaryPopupTests
     {
         var words = new[] { "Fig", "Pear", "Plum" }.Take(count).ToArray();
         using var popup = DefinitionsPopup.Start(words);
-        foreach (var word in words) popup.Game.Data.wordsSavedDefinations[word] = new List<string> { "about " + word };
+        foreach (var word in words) popup.Game.Data.WordsSavedDefinitions[word] = new List<string> { "about " + word };
 
         popup.Open(words[tapped]);
 
         Assert.Equal(words[tapped].ToUpperInvariant(), popup.Title);
         Assert.Equal($"1. about {words[tapped]}\n\n", popup.Text);
-        Assert.Equal($"{tapped + 1}/{count}", popup.Popup.pageCountText!.Value);
+        Assert.Equal($"{tapped + 1}/{count}", popup.Popup.PageCountText!.Value);
         Assert.Equal(previous, popup.PreviousShown);
         Assert.Equal(next, popup.NextShown);
         Assert.Empty(((ScriptedWebClient)popup.Game.Headless.Scene.GetService<IWebClient>()).Requests);
@@ -84,7 +84,7 @@ public class DictionaryPopupTests
 
         popup.Open();
         Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
-        Assert.Equal(new[] { DictionaryLookup.NotFoundMarker }, popup.Game.Data.wordsSavedDefinations["Zqxj"]);
+        Assert.Equal(new[] { DictionaryLookup.NotFoundMarker }, popup.Game.Data.WordsSavedDefinitions["Zqxj"]);
 
         popup.Tap("closeButton");
         Assert.Null(DictionaryPopupManager.Exists() ? DictionaryPopupManager.Instance : null);
@@ -107,9 +107,9 @@ public class DictionaryPopupTests
 
         popup.Open();
         Assert.StartsWith("1. noun: " + ShippedApple + "\n\n", popup.Text);
-        Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
+        Assert.True(popup.Popup.OfflineSourceNote!.ActiveSelf);
         // The service answered: the note says where the meaning is from, not that the game is offline.
-        Assert.Equal("From the built-in dictionary", popup.Popup.offlineSourceNote.GetComponent<Text>()!.Value);
+        Assert.Equal("From the built-in dictionary", popup.Popup.OfflineSourceNote.GetComponent<Text>()!.Value);
 
         popup.Tap("nextButton");
         popup.Tap("previousButton");
@@ -128,9 +128,9 @@ public class DictionaryPopupTests
         popup.Open();
         Assert.Equal("APPLE", popup.Title);
         Assert.Contains(ShippedApple, popup.Text);
-        Assert.True(popup.Popup.offlineSourceNote!.ActiveSelf);
-        Assert.Equal("Offline: from the built-in dictionary", popup.Popup.offlineSourceNote.GetComponent<Text>()!.Value);
-        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+        Assert.True(popup.Popup.OfflineSourceNote!.ActiveSelf);
+        Assert.Equal("Offline: from the built-in dictionary", popup.Popup.OfflineSourceNote.GetComponent<Text>()!.Value);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
         Assert.Contains(logs.Messages(LogLevel.Information), m => m.StartsWith("Apple: Error: "));
 
         // Nothing shipped for this one: a message instead of a loader that never ends.
@@ -139,9 +139,9 @@ public class DictionaryPopupTests
         Assert.False(popup.Loading);
         Assert.Equal(DictionaryLookup.UnreachableText, popup.Text);
         Assert.True(popup.PreviousShown);
-        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
 
-        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key) || line.Message.Contains("/v4/"));
+        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(DefinitionsPopup.Key) || line.message.Contains("/v4/"));
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class DictionaryPopupTests
 
         Assert.Single(popup.RequestedPaths);
         Assert.Contains(ShippedApple, popup.Text);
-        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public class DictionaryPopupTests
         Assert.True(popup.NextShown);
         Assert.Empty(popup.RequestedPaths);
         // The shipped text is not cached: once online and configured, the service is asked.
-        Assert.Empty(popup.Game.Data.wordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
     }
 
     [Theory]
@@ -208,7 +208,7 @@ public class DictionaryPopupTests
 
         Assert.Equal("ZQXJ", popup.Title);
         Assert.Equal(!reachable, popup.Popup.Noconnection!.ActiveSelf);
-        Assert.Equal(reachable, popup.Popup.scrollViewContentent!.SceneObject.ActiveSelf);
+        Assert.Equal(reachable, popup.Popup.ScrollViewContentent!.SceneObject.ActiveSelf);
         if (reachable) Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
         Assert.False(popup.Loading);
         Assert.Empty(popup.RequestedPaths);
@@ -219,15 +219,15 @@ public class DictionaryPopupTests
     {
         using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" });
         var data = popup.Game.Data;
-        data.wordsSavedDefinations["Apple"] = new List<string> { "kept from before" };
-        data.isSelectedFromLevelScreen = true;
-        GridManager.Instance!.tempCompletedWords.AddRange(new[] { "Fig", "Plum" });
+        data.WordsSavedDefinitions["Apple"] = new List<string> { "kept from before" };
+        data.IsSelectedFromLevelScreen = true;
+        GridManager.Instance!.TempCompletedWords.AddRange(new[] { "Fig", "Plum" });
 
         popup.Open();
 
-        Assert.Same(GridManager.Instance!.tempCompletedWords, data.completedWordsForDictionary);
-        Assert.DoesNotContain("Apple", data.wordsSavedDefinations.Keys);
+        Assert.Same(GridManager.Instance!.TempCompletedWords, data.CompletedWordsForDictionary);
+        Assert.DoesNotContain("Apple", data.WordsSavedDefinitions.Keys);
         Assert.Equal("FIG", popup.Title);
-        Assert.Equal("1/2", popup.Popup.pageCountText!.Value);
+        Assert.Equal("1/2", popup.Popup.PageCountText!.Value);
     }
 }

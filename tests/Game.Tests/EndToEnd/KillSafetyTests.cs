@@ -58,7 +58,7 @@ public sealed class KillSafetyTests : IDisposable
             new Player(game).PlayFirstLevels(3);
             game.Headless.StepFrames(2);
             coins = GeneralDataManager.Coins;
-            before = game.Data.gameData;
+            before = game.Data.GameData;
             Assert.True(coins > 0, "the coin word paid nothing");
             restartDir = fromDiskAtKill ? DiskAtThisMoment(dir) : dir;
         }
@@ -66,7 +66,7 @@ public sealed class KillSafetyTests : IDisposable
         using var again = GameFixture.Launch(dataDir: restartDir);
         var p = new Player(again);
         var after = Stored(again);
-        Assert.Equal((3, 1, "level_4", before.score), (after.staticLevelCount, after.currentGroupIndex, after.currentLevelName, after.score));
+        Assert.Equal((3, 1, "level_4", score: before.Score), (after.StaticLevelCount, after.CurrentGroupIndex, after.CurrentLevelName, score: after.Score));
         Assert.Equal(coins, GeneralDataManager.Coins);
         Assert.Equal(coins.ToString(), p.TextOf("coinText"));
 

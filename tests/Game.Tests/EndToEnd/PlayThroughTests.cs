@@ -10,7 +10,7 @@ namespace WordGame.Game.Tests.EndToEnd;
 /// </summary>
 public class PlayThroughTests
 {
-    internal static GameData Stored(GameFixture game) => Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDatasKey));
+    internal static GameData Stored(GameFixture game) => Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDataKey));
 
     private static int ShownScore(Player p) => int.Parse(p.TextOf("scoreText", under: "LevelCompleteScreen")!.Replace(",", ""));
 
@@ -32,7 +32,7 @@ public class PlayThroughTests
         p.WaitToShow("LevelCompleteScreen", 3);
         p.Step(0.1);
         Assert.Equal("LEVEL 1 COMPLETED", p.TextOf("completedLevelText"));
-        Assert.Equal((1, "level_2"), (Stored(game).staticLevelCount, Stored(game).currentLevelName));
+        Assert.Equal((1, "level_2"), (Stored(game).StaticLevelCount, Stored(game).CurrentLevelName));
 
         p.WaitForNext();
         Assert.Equal("1/" + ShippedLevels.LevelCount(1), p.TextOf("levelProgressText"));
@@ -42,14 +42,14 @@ public class PlayThroughTests
         var letters = new List<char>();
         foreach (var tile in p.Game.Tiles()) letters.Add(tile.Letter);
         letters.Sort();
-        var shipped = ShippedLevels.Level(1, 2).l.ToCharArray();
+        var shipped = ShippedLevels.Level(1, 2).L.ToCharArray();
         Array.Sort(shipped);
         Assert.Equal(shipped, letters);
 
         p.FinishLevel(1, 2, byDrag);
         p.Step(0.1);
         Assert.Equal("LEVEL 2 COMPLETED", p.TextOf("completedLevelText"));
-        Assert.Equal((2, "level_3"), (Stored(game).staticLevelCount, Stored(game).currentLevelName));
+        Assert.Equal((2, "level_3"), (Stored(game).StaticLevelCount, Stored(game).CurrentLevelName));
     }
 
     [Fact]
@@ -72,10 +72,10 @@ public class PlayThroughTests
 
             // The count-up ends on the stored total, which only grows.
             var stored = Stored(game);
-            Assert.Equal(level, stored.staticLevelCount);
-            Assert.Equal(stored.score, ShownScore(p));
-            Assert.True(stored.score > score, $"level {level} added no points");
-            score = stored.score;
+            Assert.Equal(level, stored.StaticLevelCount);
+            Assert.Equal(stored.Score, ShownScore(p));
+            Assert.True(stored.Score > score, $"level {level} added no points");
+            score = stored.Score;
             if (level == levels) break;
 
             Assert.False(p.Shows("eventCompleteGift"));
@@ -92,7 +92,7 @@ public class PlayThroughTests
         p.Step(5);
         Assert.Equal(coins, GeneralDataManager.Coins);
         Assert.Equal(coins.ToString(), p.TextOf("coinText"));
-        Assert.Equal((2, "level_1"), (Stored(game).currentGroupIndex, Stored(game).currentLevelName));
+        Assert.Equal((2, "level_1"), (Stored(game).CurrentGroupIndex, Stored(game).CurrentLevelName));
 
         // Eight levels done: next leads to the bonus level; from home the next group starts.
         p.Tap("levelCompleteNextButton");
@@ -105,7 +105,7 @@ public class PlayThroughTests
         p.WaitForWheel();
         Assert.Equal($"Level {levels + 1}", p.TextOf("levelText"));
         Assert.True(p.Shows("gamePlayBg"));
-        Assert.Equal(ShippedLevels.BackgroundOf(2), game.Gm.gamePlayBg.Sprite?.Name);
+        Assert.Equal(ShippedLevels.BackgroundOf(2), game.Gm.GamePlayBg.Sprite?.Name);
         p.FinishLevel(2, 1, byDrag: true);
         p.Step(0.1);
         Assert.Equal($"LEVEL {levels + 1} COMPLETED", p.TextOf("completedLevelText"));
@@ -121,7 +121,7 @@ public class PlayThroughTests
         p.Tap("levelCompleteNextButton");
         p.WaitForWheel();
         var before = Stored(game);
-        Assert.Equal((3, "level_4"), (before.staticLevelCount, before.currentLevelName));
+        Assert.Equal((3, "level_4"), (before.StaticLevelCount, before.CurrentLevelName));
 
         // Home by the game screen's back button, then the road map with the current group expanded.
         p.Tap("backButton");
@@ -134,7 +134,7 @@ public class PlayThroughTests
         p.FinishLevel(1, 2, byDrag: true);
         p.Step(0.1);
         Assert.Equal("LEVEL 2 COMPLETED", p.TextOf("completedLevelText"));
-        Assert.Equal(before.score, ShownScore(p));
+        Assert.Equal(before.Score, ShownScore(p));
         p.WaitForNext();
         Assert.Equal("HOME", p.TextOf("levelCompleteNextButton"));
         Assert.True(p.Shows("continuePlayingButton"));
@@ -143,8 +143,8 @@ public class PlayThroughTests
         p.Tap("levelCompleteNextButton");
         p.WaitToShow("homeScreen");
         var after = Stored(game);
-        Assert.Equal((before.staticLevelCount, before.currentGroupIndex, before.currentLevelName, before.score),
-            (after.staticLevelCount, after.currentGroupIndex, after.currentLevelName, after.score));
+        Assert.Equal((staticLevelCount: before.StaticLevelCount, currentGroupIndex: before.CurrentGroupIndex, currentLevelName: before.CurrentLevelName, score: before.Score),
+            (staticLevelCount: after.StaticLevelCount, currentGroupIndex: after.CurrentGroupIndex, currentLevelName: after.CurrentLevelName, score: after.Score));
 
         // The road map opened from home goes back home with the back key; play resumes the level in progress.
         p.OpenLevelSelection();
@@ -161,7 +161,7 @@ public class PlayThroughTests
         var p = new Player(game);
         p.PlayFirstLevels(3);
         p.WaitForNext();
-        var score = Stored(game).score;
+        var score = Stored(game).Score;
         p.Back();
         p.OpenLevelSelection();
         p.TapAt(p.LevelButton(p.GroupRow(ShippedLevels.GroupName(1)), 2));
@@ -172,7 +172,7 @@ public class PlayThroughTests
             p.FinishLevel(1, level, byDrag: level == 2);
             p.WaitForNext();
             Assert.Equal($"Level {level + 1}", p.TextOf("continuePlayingButton"));
-            Assert.Equal((3, score), (Stored(game).staticLevelCount, Stored(game).score));
+            Assert.Equal((3, score), (Stored(game).StaticLevelCount, score: Stored(game).Score));
             p.Tap("continuePlayingButton");
             p.WaitForWheel();
             Assert.Equal($"Level {level + 1}", p.TextOf("levelText"));
@@ -186,8 +186,8 @@ public class PlayThroughTests
         Assert.Equal("NEXT", p.TextOf("levelCompleteNextButton"));
         Assert.False(p.Shows("continuePlayingButton"));
         var after = Stored(game);
-        Assert.Equal((4, "level_5"), (after.staticLevelCount, after.currentLevelName));
-        Assert.True(after.score > score);
+        Assert.Equal((4, "level_5"), (after.StaticLevelCount, after.CurrentLevelName));
+        Assert.True(after.Score > score);
     }
 
     [Theory]
@@ -222,7 +222,7 @@ public class PlayThroughTests
         p.Step(0.1);
         Assert.Equal("LEVEL 4 COMPLETED", p.TextOf("completedLevelText"));
         var after = Stored(game);
-        Assert.Equal((4, "level_5"), (after.staticLevelCount, after.currentLevelName));
-        Assert.Equal(before.score + ContentFormats.LevelScore(ShippedLevels.Level(1, 4).w), after.score);
+        Assert.Equal((4, "level_5"), (after.StaticLevelCount, after.CurrentLevelName));
+        Assert.Equal(before.Score + ContentFormats.LevelScore(ShippedLevels.Level(1, 4).W), after.Score);
     }
 }

@@ -28,16 +28,16 @@ internal static class ShippedLevels
     private static readonly LevelSelectionScreenData Catalogue =
         ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
 
-    public static string GroupName(int group) => Catalogue.groupsLevelCountDict[group].name;
+    public static string GroupName(int group) => Catalogue.GroupsLevelCountDict[group].Name;
 
     /// <summary>The picture the background table gives the group: its heading's row, at the group's place under that heading.</summary>
     public static string BackgroundOf(int group)
     {
-        var heading = Catalogue.groupsLevelCountDict[group].titleNumber;
+        var heading = Catalogue.GroupsLevelCountDict[group].TitleNumber;
         var place = 0;
-        foreach (var (number, row) in Catalogue.groupsLevelCountDict)
+        foreach (var (number, row) in Catalogue.GroupsLevelCountDict)
         {
-            if (row.titleNumber != heading || row.IsTitle) continue;
+            if (row.TitleNumber != heading || row.IsTitle) continue;
             place++;
             if (number == group) break;
         }
@@ -51,7 +51,7 @@ internal static class ShippedLevels
     public static List<string> Words(int group, int level)
     {
         var words = new List<string>();
-        foreach (var stored in Level(group, level).w)
+        foreach (var stored in Level(group, level).W)
         {
             var w = stored.Replace("-", "");
             if (!words.Contains(w)) words.Add(w);

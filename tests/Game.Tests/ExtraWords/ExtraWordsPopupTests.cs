@@ -16,8 +16,8 @@ public class ExtraWordsPopupTests
             more: prefs => prefs.SetString(GeneralDataManager.CollectedExtraWordsListKey, Json.Serialize(levelWords.ToList())),
             progress: data =>
             {
-                data.extraWordsCollectedCount = collected;
-                data.extraWordsTargetCount = target;
+                data.ExtraWordsCollectedCount = collected;
+                data.ExtraWordsTargetCount = target;
             });
         game.OpenLevel();
         return game;
@@ -27,7 +27,7 @@ public class ExtraWordsPopupTests
     {
         game.Headless.Tap("extraWordsButton");
         game.Headless.StepFrames(1);
-        return game.Gm.extraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!;
+        return game.Gm.ExtraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!;
     }
 
     [Theory]
@@ -39,24 +39,24 @@ public class ExtraWordsPopupTests
         using var game = LaunchWithJar(collected, target, words);
         var popup = OpenThroughButton(game);
 
-        Assert.Equal(list, popup.extraWordsText.Value);
-        Assert.Equal(progress, popup.collectedWordsProgressText.Value);
-        Assert.Equal("+" + target, popup.coinRewardText.Value);
-        Assert.True(popup.closeButton.ActiveSelf);
-        Assert.False(popup.collectButton.ActiveSelf);
+        Assert.Equal(list, popup.ExtraWordsText.Value);
+        Assert.Equal(progress, popup.CollectedWordsProgressText.Value);
+        Assert.Equal("+" + target, popup.CoinRewardText.Value);
+        Assert.True(popup.CloseButton.ActiveSelf);
+        Assert.False(popup.CollectButton.ActiveSelf);
 
         game.Step(0.7);
-        Assert.Equal(target, popup.collectedWordProgressbar.MaxValue);
-        Assert.Equal(collected, popup.collectedWordProgressbar.Value);
+        Assert.Equal(target, popup.CollectedWordProgressbar.MaxValue);
+        Assert.Equal(collected, popup.CollectedWordProgressbar.Value);
     }
 
     [Fact]
     public void The_bar_grows_from_half_the_target_rounded_down_to_the_target_over_six_tenths_of_a_second()
     {
         using var game = LaunchWithJar(4, 5);
-        game.Gm.Show_Extra_Words_Popup();
-        var popup = game.Gm.extraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!;
-        var bar = popup.collectedWordProgressbar;
+        game.Gm.ShowExtraWordsPopup();
+        var popup = game.Gm.ExtraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!;
+        var bar = popup.CollectedWordProgressbar;
 
         Assert.Equal(2f, bar.MaxValue);
         Assert.Equal(0f, bar.Value);
@@ -80,8 +80,8 @@ public class ExtraWordsPopupTests
         using var game = LaunchWithJar(collected, target);
         var coins = GeneralDataManager.Coins;
         var popup = OpenThroughButton(game);
-        Assert.True(popup.collectButton.ActiveSelf);
-        Assert.False(popup.closeButton.ActiveSelf);
+        Assert.True(popup.CollectButton.ActiveSelf);
+        Assert.False(popup.CloseButton.ActiveSelf);
 
         for (var i = 0; i < collections; i++)
         {
@@ -91,14 +91,14 @@ public class ExtraWordsPopupTests
         game.Step(4);
 
         Assert.Equal(coins + paid, GeneralDataManager.Coins);
-        Assert.Equal(progressAfter, popup.collectedWordsProgressText.Value);
-        Assert.Equal(rewardAfter, popup.coinRewardText.Value);
-        Assert.Equal(collectAgain, popup.collectButton.ActiveSelf);
-        Assert.Equal(!collectAgain, popup.closeButton.ActiveSelf);
-        var jar = game.Data.gameData;
-        Assert.Equal(progressAfter, jar.extraWordsCollectedCount + "/" + jar.extraWordsTargetCount);
-        Assert.Equal(jar.extraWordsTargetCount, popup.collectedWordProgressbar.MaxValue);
-        Assert.Equal(Math.Min(jar.extraWordsCollectedCount, jar.extraWordsTargetCount), popup.collectedWordProgressbar.Value);
+        Assert.Equal(progressAfter, popup.CollectedWordsProgressText.Value);
+        Assert.Equal(rewardAfter, popup.CoinRewardText.Value);
+        Assert.Equal(collectAgain, popup.CollectButton.ActiveSelf);
+        Assert.Equal(!collectAgain, popup.CloseButton.ActiveSelf);
+        var jar = game.Data.GameData;
+        Assert.Equal(progressAfter, jar.ExtraWordsCollectedCount + "/" + jar.ExtraWordsTargetCount);
+        Assert.Equal(jar.ExtraWordsTargetCount, popup.CollectedWordProgressbar.MaxValue);
+        Assert.Equal(Math.Min(jar.ExtraWordsCollectedCount, jar.ExtraWordsTargetCount), popup.CollectedWordProgressbar.Value);
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public class ExtraWordsPopupTests
     {
         using var game = LaunchWithJar(1, 5, "TEA");
         var popup = OpenThroughButton(game);
-        var coinFrame = game.Gm.coinText.SceneObject.Parent!;
-        Assert.Same(game.Gm.coinParentForPopup, coinFrame.Parent);
+        var coinFrame = game.Gm.CoinText.SceneObject.Parent!;
+        Assert.Same(game.Gm.CoinParentForPopup, coinFrame.Parent);
 
-        game.Gm.Show_Extra_Words_Popup();
+        game.Gm.ShowExtraWordsPopup();
         game.Headless.StepFrames(1);
-        Assert.Equal(1, game.Gm.popupsParent.ChildCount);
+        Assert.Equal(1, game.Gm.PopupsParent.ChildCount);
 
         game.Headless.Tap("closeButton");
         game.Headless.StepFrames(2);
@@ -119,9 +119,9 @@ public class ExtraWordsPopupTests
         game.Step(0.5);
 
         Assert.False(popup.IsAlive);
-        Assert.Equal(0, game.Gm.popupsParent.ChildCount);
-        Assert.Same(game.Gm.topContainer, coinFrame.Parent);
-        Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
+        Assert.Equal(0, game.Gm.PopupsParent.ChildCount);
+        Assert.Same(game.Gm.TopContainer, coinFrame.Parent);
+        Assert.Equal("ShowLoded", AdsManager.Instance!.InterstitialRequests[^1]);
     }
 
     [Fact]
@@ -129,12 +129,12 @@ public class ExtraWordsPopupTests
     {
         using var game = LaunchWithJar(4, 5);
         var extra = game.WrongWord(3);
-        game.Grid().convertedLevelData.b.Add(extra);
+        game.Grid().ConvertedLevelData.B.Add(extra);
         game.TypeWord(extra);
 
         var popup = OpenThroughButton(game);
-        Assert.Equal(extra + "    ", popup.extraWordsText.Value);
-        Assert.Equal("5/5", popup.collectedWordsProgressText.Value);
-        Assert.True(popup.collectButton.ActiveSelf);
+        Assert.Equal(extra + "    ", popup.ExtraWordsText.Value);
+        Assert.Equal("5/5", popup.CollectedWordsProgressText.Value);
+        Assert.True(popup.CollectButton.ActiveSelf);
     }
 }

@@ -13,21 +13,21 @@ public class EventGiftTests
     private sealed class ChallengeScreen : Component, IChallengeCompleteGiftHost
     {
         public int buttonsShown;
-        public void Enable_Home_And_Next_Btn() => buttonsShown++;
+        public void EnableHomeAndNextBtn() => buttonsShown++;
     }
 
     private static bool Playing(string id) =>
-        SoundManager.Instance!.playingAudioSources.Exists(p => p.soundInfo.id == id && p.audioSource.IsPlaying);
+        SoundManager.Instance!.PlayingAudioSources.Exists(p => p.SoundInfo.Id == id && p.AudioSource.IsPlaying);
 
     [Fact]
     public void A_challenge_gift_opens_on_its_timeline_and_hands_back_to_its_screen_without_paying()
     {
         using var game = GameFixture.Launch();
         var coins = GeneralDataManager.Coins;
-        var screenObj = game.Headless.Scene.CreateObject("ChallengeCompleteScreen", game.Gm.screenParent);
+        var screenObj = game.Headless.Scene.CreateObject("ChallengeCompleteScreen", game.Gm.ScreenParent);
         var screen = screenObj.AddComponent<ChallengeScreen>();
         var gift = Prefab.EventGiftPrefab.Build(game.Headless.Scene, screenObj, EventCompleteGiftController.GiftType.ChallengeComplete, default);
-        var amount = gift.rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
+        var amount = gift.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
         amount.Value = "+3";
         game.Headless.StepFrames(1);
 
@@ -36,16 +36,16 @@ public class EventGiftTests
         Assert.False(Playing("levelComplete_Gift_open"));
         game.Step(0.2);
         Assert.True(Playing("levelComplete_Gift_open"));
-        Assert.False(gift.rewardObj.ActiveSelf);
+        Assert.False(gift.RewardObj.ActiveSelf);
 
         game.Step(0.5);
-        Assert.True(gift.rewardObj.ActiveSelf);
-        Assert.True(gift.rewardAmountTextObj.ActiveSelf);
+        Assert.True(gift.RewardObj.ActiveSelf);
+        Assert.True(gift.RewardAmountTextObj.ActiveSelf);
         Assert.Equal(0, screen.buttonsShown);
 
         game.Step(0.5);
-        Assert.Equal(1f, gift.raysMaskObj.Alpha);
-        Assert.Equal(1, gift.rewardAmountTextObj.Transform.LocalScale.X, 0.01f);
+        Assert.Equal(1f, gift.RaysMaskObj.Alpha);
+        Assert.Equal(1, gift.RewardAmountTextObj.Transform.LocalScale.X, 0.01f);
         Assert.Equal(1, screen.buttonsShown);
         Assert.Equal("+3", amount.Value);
 

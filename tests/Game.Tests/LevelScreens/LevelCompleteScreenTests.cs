@@ -31,17 +31,17 @@ public class LevelCompleteScreenTests
     [InlineData(5000, 1)]
     public void Bonus_level_spacing_shrinks_in_bands_and_never_reaches_zero(int staticLevelCount, int divisor)
     {
-        Assert.Equal(divisor, LevelCompleteScreenManager.Bonus_Level_Divisor(staticLevelCount));
+        Assert.Equal(divisor, LevelCompleteScreenManager.BonusLevelDivisor(staticLevelCount));
     }
 
     [Fact]
     public void After_the_124th_level_the_first_bonus_level_comes_at_126()
     {
         var next = 124;
-        while (!LevelCompleteScreenManager.Is_Bonus_Level_Due(next)) next++;
+        while (!LevelCompleteScreenManager.IsBonusLevelDue(next)) next++;
         Assert.Equal(126, next);
-        Assert.True(LevelCompleteScreenManager.Is_Bonus_Level_Due(8));
-        Assert.False(LevelCompleteScreenManager.Is_Bonus_Level_Due(9));
+        Assert.True(LevelCompleteScreenManager.IsBonusLevelDue(8));
+        Assert.False(LevelCompleteScreenManager.IsBonusLevelDue(9));
     }
 
     [Theory]
@@ -54,43 +54,43 @@ public class LevelCompleteScreenTests
     [InlineData(8, 198)]
     [InlineData(10, 230)]
     public void Group_gift_grows_with_the_group_number(int groupIndexAfterTheGroup, int coins) =>
-        Assert.Equal(coins, LevelCompleteScreenManager.Group_Reward(groupIndexAfterTheGroup));
+        Assert.Equal(coins, LevelCompleteScreenManager.GroupReward(groupIndexAfterTheGroup));
 
     [Fact]
     public void Level_5_of_10_counts_the_score_up_then_fills_the_bar_after_a_pause_and_offers_next()
     {
         using var game = GameFixture.Launch();
         var screen = OpenLevelComplete(game, staticLevelCount: 37, currentLevel: 5, maxLevel: 10, score: 1234, levelScore: 20);
-        var slider = screen.levelCompleteProgressSlider;
+        var slider = screen.LevelCompleteProgressSlider;
 
-        Assert.Equal("LEVEL 37 COMPLETED", screen.completedLevelText.Value);
-        Assert.Equal("1,214", screen.scoreText.Value);
-        Assert.Equal("4/10", screen.levelProgressText.Value);
+        Assert.Equal("LEVEL 37 COMPLETED", screen.CompletedLevelText.Value);
+        Assert.Equal("1,214", screen.ScoreText.Value);
+        Assert.Equal("4/10", screen.LevelProgressText.Value);
         Assert.Equal(10, slider.MaxValue);
         Assert.Equal(4, slider.Value);
 
         // Opening animation, then 20 points at 0.05 s each.
         game.Step(Prefab.LevelCompleteScreenPrefab.CountUpAt + 0.5);
-        Assert.NotEqual("1,214", screen.scoreText.Value);
-        Assert.NotEqual("1,234", screen.scoreText.Value);
+        Assert.NotEqual("1,214", screen.ScoreText.Value);
+        Assert.NotEqual("1,234", screen.ScoreText.Value);
         game.Step(0.55);
-        Assert.Equal("1,234", screen.scoreText.Value);
+        Assert.Equal("1,234", screen.ScoreText.Value);
 
         // 0.4 s pause: the bar has not moved yet.
         game.Step(0.3);
         Assert.Equal(4, slider.Value);
         game.Step(0.5);
         Assert.InRange(slider.Value, 4.2f, 4.8f);
-        Assert.False(screen.levelCompleteNextButton.ActiveSelf);
+        Assert.False(screen.LevelCompleteNextButton.ActiveSelf);
 
         game.Step(0.5);
         Assert.Equal(5, slider.Value);
-        Assert.Equal("5/10", screen.levelProgressText.Value);
-        Assert.True(Shown(screen.levelCompleteNextButton));
-        Assert.True(Shown(screen.levelCompleteDictionaryButton));
-        Assert.False(screen.eventCompleteGift!.SceneObject.ActiveSelf);
+        Assert.Equal("5/10", screen.LevelProgressText.Value);
+        Assert.True(Shown(screen.LevelCompleteNextButton));
+        Assert.True(Shown(screen.LevelCompleteDictionaryButton));
+        Assert.False(screen.EventCompleteGift!.SceneObject.ActiveSelf);
         // No gift: next stands in the middle, where the gift would, not at the bottom under an empty band.
-        Assert.Equal(1400f, screen.levelCompleteNextButton.Transform.WorldRect.Center.Y, 1f);
+        Assert.Equal(1400f, screen.LevelCompleteNextButton.Transform.WorldRect.Center.Y, 1f);
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public class LevelCompleteScreenTests
         // Level 13 is the 5th of group 2 (levels 9 to 16).
         using var game = GameFixture.Launch();
         var screen = OpenLevelComplete(game, staticLevelCount: 13, currentLevel: 0, maxLevel: 0);
-        Assert.Equal((5, 8), (screen.currentLevel, screen.maxLevel));
-        Assert.Equal("4/8", screen.levelProgressText.Value);
+        Assert.Equal((5, 8), (screen.CurrentLevel, screen.MaxLevel));
+        Assert.Equal("4/8", screen.LevelProgressText.Value);
     }
 
     [Fact]
@@ -109,9 +109,9 @@ public class LevelCompleteScreenTests
         using var game = GameFixture.Launch();
         var screen = OpenLevelComplete(game, staticLevelCount: 3, currentLevel: 3, maxLevel: 8, score: 50, levelScore: 0);
         game.Step(SequenceSeconds(0) + 0.1);
-        Assert.Equal("50", screen.scoreText.Value);
-        Assert.Equal("3/8", screen.levelProgressText.Value);
-        Assert.True(screen.levelCompleteNextButton.ActiveSelf);
+        Assert.Equal("50", screen.ScoreText.Value);
+        Assert.Equal("3/8", screen.LevelProgressText.Value);
+        Assert.True(screen.LevelCompleteNextButton.ActiveSelf);
     }
 
     [Fact]
@@ -122,22 +122,22 @@ public class LevelCompleteScreenTests
         game.Step(1);
         // The level's end has already moved progress on to group 3.
         var screen = OpenLevelComplete(game, staticLevelCount: 16, currentLevel: 8, maxLevel: 8, groupIndex: 3);
-        var gift = screen.eventCompleteGift!;
+        var gift = screen.EventCompleteGift!;
 
         game.Step(SequenceSeconds(10) + 0.1);
-        Assert.Equal(65, screen.rewardAmount);
+        Assert.Equal(65, screen.RewardAmount);
         Assert.True(Shown(gift.SceneObject));
-        Assert.Equal("+65", gift.rewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
-        Assert.False(screen.levelCompleteNextButton.ActiveSelf);
-        Assert.False(gift.rewardObj.ActiveSelf);
+        Assert.Equal("+65", gift.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.False(screen.LevelCompleteNextButton.ActiveSelf);
+        Assert.False(gift.RewardObj.ActiveSelf);
 
         game.Step(1.2);
-        Assert.True(gift.rewardObj.ActiveSelf);
-        Assert.True(gift.rewardAmountTextObj.ActiveSelf);
+        Assert.True(gift.RewardObj.ActiveSelf);
+        Assert.True(gift.RewardAmountTextObj.ActiveSelf);
 
         game.Step(0.5);
-        Assert.Equal(1f, gift.raysMaskObj.Alpha);
-        Assert.True(Shown(screen.levelCompleteNextButton));
+        Assert.Equal(1f, gift.RaysMaskObj.Alpha);
+        Assert.True(Shown(screen.LevelCompleteNextButton));
 
         game.Step(3);
         Assert.Equal(165, GeneralDataManager.Coins);
@@ -147,26 +147,26 @@ public class LevelCompleteScreenTests
     public void After_a_replay_there_is_no_count_up_and_the_buttons_lead_home_or_on()
     {
         using var game = GameFixture.Launch();
-        game.Data.gameData.score = 500;
+        game.Data.GameData.Score = 500;
         var screen = OpenReplayComplete(game, staticLevelCount: 30, nextReplayLevel: 11, selectedGroup: 2);
 
-        Assert.Equal("LEVEL 10 COMPLETED", screen.completedLevelText.Value);
-        Assert.Equal("HOME", screen.nextBtnText.Value);
-        Assert.Equal("Level 11", screen.continuePlayingLevelText.Value);
-        Assert.True(screen.levelCompleteDictionaryButton.ActiveSelf);
+        Assert.Equal("LEVEL 10 COMPLETED", screen.CompletedLevelText.Value);
+        Assert.Equal("HOME", screen.NextBtnText.Value);
+        Assert.Equal("Level 11", screen.ContinuePlayingLevelText.Value);
+        Assert.True(screen.LevelCompleteDictionaryButton.ActiveSelf);
 
         game.Step(SequenceSeconds(0) + 0.5);
-        Assert.Equal("500", screen.scoreText.Value);
-        Assert.True(Shown(screen.levelCompleteNextButton));
-        Assert.True(Shown(screen.continuePlayingButton));
+        Assert.Equal("500", screen.ScoreText.Value);
+        Assert.True(Shown(screen.LevelCompleteNextButton));
+        Assert.True(Shown(screen.ContinuePlayingButton));
         Assert.False(game.Headless.Find("levelProgress").ActiveSelf);
 
-        Tap(game, screen.levelCompleteNextButton);
+        Tap(game, screen.LevelCompleteNextButton);
         game.Step(0.1);
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
-        Assert.False(game.Gm.levelCompleteScreen.IsLive());
-        Assert.False(game.Data.isSelectedFromLevelScreen);
-        Assert.Equal(30, game.Data.gameData.staticLevelCount);
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
+        Assert.False(game.Gm.LevelCompleteScreen.IsLive());
+        Assert.False(game.Data.IsSelectedFromLevelScreen);
+        Assert.Equal(30, game.Data.GameData.StaticLevelCount);
     }
 
     [Theory]
@@ -176,16 +176,16 @@ public class LevelCompleteScreenTests
     public void Continuing_a_replay_stays_a_replay_only_below_the_players_progress(int nextReplayLevel, int selectedGroup, bool stillReplay)
     {
         using var game = GameFixture.Launch();
-        game.Data.gameData.currentGroupIndex = 3;
-        game.Data.completedWords.Add("OLD");
+        game.Data.GameData.CurrentGroupIndex = 3;
+        game.Data.CompletedWords.Add("OLD");
         var screen = OpenReplayComplete(game, staticLevelCount: 20, nextReplayLevel: nextReplayLevel, selectedGroup: selectedGroup);
         game.Step(SequenceSeconds(0) + 0.5);
 
-        Tap(game, screen.continuePlayingButton);
-        Assert.Equal(stillReplay, game.Data.isSelectedFromLevelScreen);
-        Assert.Empty(game.Data.completedWords);
-        Assert.True(game.Gm.gameScreen.IsLive());
-        Assert.Equal(stillReplay ? "Level " + nextReplayLevel : "Level 21", game.Gm.levelText.Value);
+        Tap(game, screen.ContinuePlayingButton);
+        Assert.Equal(stillReplay, game.Data.IsSelectedFromLevelScreen);
+        Assert.Empty(game.Data.CompletedWords);
+        Assert.True(game.Gm.GameScreen.IsLive());
+        Assert.Equal(stillReplay ? "Level " + nextReplayLevel : "Level 21", game.Gm.LevelText.Value);
     }
 
     [Theory]
@@ -196,14 +196,14 @@ public class LevelCompleteScreenTests
         using var game = GameFixture.Launch();
         var screen = OpenLevelComplete(game, staticLevelCount, currentLevel: staticLevelCount, maxLevel: 10);
         game.Step(SequenceSeconds(10) + 0.1);
-        Assert.Equal(bonus, screen.is_Next_Bonus_Level);
+        Assert.Equal(bonus, screen.IsNextBonusLevel);
 
-        Tap(game, screen.levelCompleteNextButton);
+        Tap(game, screen.LevelCompleteNextButton);
         game.Step(0.1);
-        Assert.Equal(bonus, game.Gm.bonusLevelScreen.IsLive());
-        Assert.Equal(!bonus, game.Gm.gameScreen.IsLive());
+        Assert.Equal(bonus, game.Gm.BonusLevelScreen.IsLive());
+        Assert.Equal(!bonus, game.Gm.GameScreen.IsLive());
         // Either way the screen goes: the bonus screen removes it, the next game screen hides it as it starts.
-        Assert.False(game.Gm.levelCompleteScreen.IsLive());
+        Assert.False(game.Gm.LevelCompleteScreen.IsLive());
     }
 
     [Theory]
@@ -212,19 +212,19 @@ public class LevelCompleteScreenTests
     public void A_quick_next_before_the_finished_game_screen_is_gone_still_starts_a_fresh_one(bool replay)
     {
         using var game = GameFixture.Launch();
-        game.Gm.Show_Game_Screen();
-        var finished = game.Gm.gameScreen!;
+        game.Gm.ShowGameScreen();
+        var finished = game.Gm.GameScreen!;
         game.Step(0.5);
         var screen = replay
             ? OpenReplayComplete(game, staticLevelCount: 20, nextReplayLevel: 5, selectedGroup: 1)
             : OpenLevelComplete(game, staticLevelCount: 3, currentLevel: 3, maxLevel: 8, levelScore: 2);
         game.Step(SequenceSeconds(2) + 0.1);
 
-        Tap(game, replay ? screen.continuePlayingButton : screen.levelCompleteNextButton);
+        Tap(game, replay ? screen.ContinuePlayingButton : screen.LevelCompleteNextButton);
         game.Headless.StepFrames(1);
         Assert.False(finished.IsAlive);
-        Assert.True(game.Gm.gameScreen.IsLive());
-        Assert.NotSame(finished, game.Gm.gameScreen);
+        Assert.True(game.Gm.GameScreen.IsLive());
+        Assert.NotSame(finished, game.Gm.GameScreen);
     }
 
     [Theory]
@@ -235,31 +235,31 @@ public class LevelCompleteScreenTests
     public void Opening_loads_an_interstitial_every_few_levels(int staticLevelCount, int levelsSinceAd, int loads)
     {
         using var game = GameFixture.Launch();
-        GeneralDataManager.numTillAdShowCount = levelsSinceAd;
+        GeneralDataManager.NumTillAdShowCount = levelsSinceAd;
         OpenLevelComplete(game, staticLevelCount, currentLevel: 2, maxLevel: 8);
-        Assert.Equal(loads, AdsManager.Instance!.interstitialLoadRequests);
+        Assert.Equal(loads, AdsManager.Instance!.InterstitialLoadRequests);
     }
 
     [Fact]
     public void Opening_saves_closes_popups_and_lifts_the_coins_leaving_asks_for_the_interstitial_or_cross_promotion()
     {
         using var game = GameFixture.Launch(prefs => prefs.SetString("JsonDataString", "[]"));
-        game.Data.gameData.moreGamesAd_Show_Count = 5;
-        game.Gm.Show_Setting_Popup();
-        game.Gm.noClickPanel.SetActive(true);
+        game.Data.GameData.MoreGamesAdShowCount = 5;
+        game.Gm.ShowSettingPopup();
+        game.Gm.NoClickPanel.SetActive(true);
         OpenLevelComplete(game, staticLevelCount: 12, currentLevel: 4, maxLevel: 8);
         game.Headless.StepFrames(1);
 
         Assert.Contains("\"staticLevelCount\":12", game.Prefs.GetString("GameDatas", ""));
-        Assert.False(game.Gm.settingPopup.IsLive());
-        Assert.False(game.Gm.noClickPanel.ActiveSelf);
-        Assert.Same(game.Gm.coinParentForPopup, game.Gm.coinText.SceneObject.Parent!.Parent);
+        Assert.False(game.Gm.SettingPopup.IsLive());
+        Assert.False(game.Gm.NoClickPanel.ActiveSelf);
+        Assert.Same(game.Gm.CoinParentForPopup, game.Gm.CoinText.SceneObject.Parent!.Parent);
 
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Headless.StepFrames(2);
-        Assert.Contains("LevelComplete", AdsManager.Instance!.interstitialRequests);
-        Assert.True(game.Gm.moreGames_AdScreen.IsLive());
-        Assert.Same(game.Gm.topContainer, game.Gm.coinText.SceneObject.Parent!.Parent);
+        Assert.Contains("LevelComplete", AdsManager.Instance!.InterstitialRequests);
+        Assert.True(game.Gm.MoreGamesAdScreen.IsLive());
+        Assert.Same(game.Gm.TopContainer, game.Gm.CoinText.SceneObject.Parent!.Parent);
     }
 
     [Fact]
@@ -268,12 +268,12 @@ public class LevelCompleteScreenTests
         using var game = GameFixture.Launch();
         OpenLevelComplete(game, staticLevelCount: 5, currentLevel: 5, maxLevel: 8, levelScore: 4);
         game.Back();
-        Assert.True(game.Gm.levelCompleteScreen.IsLive());
+        Assert.True(game.Gm.LevelCompleteScreen.IsLive());
 
         game.Step(SequenceSeconds(4) + 0.1);
         game.Back();
         game.Headless.StepFrames(1);
-        Assert.False(game.Gm.levelCompleteScreen.IsLive());
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
+        Assert.False(game.Gm.LevelCompleteScreen.IsLive());
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
     }
 }

@@ -17,10 +17,10 @@ internal static class LevelScreenSteps
         int score = 100, int levelScore = 10, int groupIndex = 1)
     {
         var data = game.Data;
-        data.gameData.staticLevelCount = staticLevelCount;
-        data.gameData.score = score;
-        data.gameData.currentGroupIndex = groupIndex;
-        data.tempLevelWiseScore = levelScore;
+        data.GameData.StaticLevelCount = staticLevelCount;
+        data.GameData.Score = score;
+        data.GameData.CurrentGroupIndex = groupIndex;
+        data.TempLevelWiseScore = levelScore;
         return Open(game, currentLevel, maxLevel);
     }
 
@@ -28,30 +28,30 @@ internal static class LevelScreenSteps
     public static LevelCompleteScreenManager OpenReplayComplete(GameFixture game, int staticLevelCount, int nextReplayLevel, int selectedGroup)
     {
         var data = game.Data;
-        data.gameData.staticLevelCount = staticLevelCount;
-        data.isSelectedFromLevelScreen = true;
-        data.tempStaticLevel = nextReplayLevel;
-        data.tempSelectedGroupNo = selectedGroup;
+        data.GameData.StaticLevelCount = staticLevelCount;
+        data.IsSelectedFromLevelScreen = true;
+        data.TempStaticLevel = nextReplayLevel;
+        data.TempSelectedGroupNo = selectedGroup;
         // The first groups hold eight levels each: the level's place in its group, as a replay keeps it.
-        data.tempSelectedLevelNo = nextReplayLevel - 8 * (selectedGroup - 1);
-        data.tempLevelWiseScore = 0;
+        data.TempSelectedLevelNo = nextReplayLevel - 8 * (selectedGroup - 1);
+        data.TempLevelWiseScore = 0;
         return Open(game, 0, 0);
     }
 
     private static LevelCompleteScreenManager Open(GameFixture game, int currentLevel, int maxLevel)
     {
-        game.Gm.homeScreen.SetActive(false);
-        game.Gm.Show_Level_Complete_Screen();
-        var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
-        screen.Set_Level_Result(currentLevel, maxLevel);
+        game.Gm.HomeScreen.SetActive(false);
+        game.Gm.ShowLevelCompleteScreen();
+        var screen = game.Gm.LevelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        screen.SetLevelResult(currentLevel, maxLevel);
         game.Headless.StepFrames(1);
         return screen;
     }
 
     public static LevelSelectionScreenManager OpenLevelSelect(GameFixture game)
     {
-        game.Gm.Show_Level_Select_Screen();
-        var screen = game.Gm.levelSelectScreen!.GetComponent<LevelSelectionScreenManager>()!;
+        game.Gm.ShowLevelSelectScreen();
+        var screen = game.Gm.LevelSelectScreen!.GetComponent<LevelSelectionScreenManager>()!;
         game.Step(0.2);
         Assert.True(screen.IsLoaded);
         return screen;
@@ -60,7 +60,7 @@ internal static class LevelScreenSteps
     /// <summary>The bound row of a group, which must be in view.</summary>
     public static LevelSelectItemController RowOf(LevelSelectionScreenManager screen, int group)
     {
-        var obj = screen.mainDynamicScrollview.GetRowObject(screen.PositionOfGroup(group))
+        var obj = screen.MainDynamicScrollview.GetRowObject(screen.PositionOfGroup(group))
             ?? throw new InvalidOperationException($"The row of group {group} is not in view.");
         return obj.GetComponent<LevelSelectItemController>()!;
     }

@@ -16,7 +16,7 @@ public class LevelSelectionScreenTests
     private static GameFixture Launch(int staticLevelCount)
     {
         var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
-        LevelSelectionScreenManager.Derive_Progress(catalogue, staticLevelCount, out var group, out var level);
+        LevelSelectionScreenManager.DeriveProgress(catalogue, staticLevelCount, out var group, out var level);
         return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
             $$"""{"staticLevelCount":{{staticLevelCount}},"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
     }
@@ -26,7 +26,7 @@ public class LevelSelectionScreenTests
         var data = new LevelSelectionScreenData();
         var index = 1;
         foreach (var (key, name, x, y) in rows)
-            data.groupsLevelCountDict.Add(key, new CategoryData { name = name, levelNumber = new LevelRange(x, y), index = index++, titleNumber = 1 });
+            data.GroupsLevelCountDict.Add(key, new CategoryData { Name = name, LevelNumber = new LevelRange(x, y), index = index++, TitleNumber = 1 });
         return data;
     }
 
@@ -38,9 +38,9 @@ public class LevelSelectionScreenTests
     public void Progress_is_re_derived_from_the_number_of_levels_completed(int staticLevelCount, int group, string levelName)
     {
         var catalogue = Catalogue((-1, "_Hills", 0, 0), (3, "Small", 1, 36), (-2, "_Woods", 0, 0), (4, "Big", 37, 48));
-        Assert.True(LevelSelectionScreenManager.Derive_Progress(catalogue, staticLevelCount, out var g, out var name));
+        Assert.True(LevelSelectionScreenManager.DeriveProgress(catalogue, staticLevelCount, out var g, out var name));
         Assert.Equal((group, levelName), (g, name));
-        Assert.False(LevelSelectionScreenManager.Derive_Progress(catalogue, 48, out _, out _));
+        Assert.False(LevelSelectionScreenManager.DeriveProgress(catalogue, 48, out _, out _));
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public class LevelSelectionScreenTests
         // Saved as group 1 although 41 levels are done: group 6 holds levels 41 to 48.
         using var game = GameFixture.Launch(prefs => prefs.SetString("GameDatas", """{"staticLevelCount":41}"""));
         OpenLevelSelect(game);
-        Assert.Equal(6, game.Data.gameData.currentGroupIndex);
-        Assert.Equal("level_2", game.Data.gameData.currentLevelName);
+        Assert.Equal(6, game.Data.GameData.CurrentGroupIndex);
+        Assert.Equal("level_2", game.Data.GameData.CurrentLevelName);
     }
 
     [Fact]
@@ -59,32 +59,32 @@ public class LevelSelectionScreenTests
         using var game = Launch(41);
         var screen = OpenLevelSelect(game);
 
-        Assert.Equal(6, LevelSelectionScreenManager.currentSelectedGroup);
-        Assert.False(screen.loadingObj.ActiveSelf);
-        Assert.False(game.Gm.homeScreen.ActiveSelf);
+        Assert.Equal(6, LevelSelectionScreenManager.CurrentSelectedGroup);
+        Assert.False(screen.LoadingObj.ActiveSelf);
+        Assert.False(game.Gm.HomeScreen.ActiveSelf);
 
         var current = RowOf(screen, 6);
-        Assert.Equal(630, current.rt.Size.Y);
-        Assert.True(current.arrowObj.ActiveSelf);
-        Assert.Equal("(LEVEL 41 - 48)", current.levelsText.Value);
+        Assert.Equal(630, current.Rt.Size.Y);
+        Assert.True(current.ArrowObj.ActiveSelf);
+        Assert.Equal("(LEVEL 41 - 48)", current.LevelsText.Value);
         Assert.Equal(8, current.ShownButtonCount);
 
         var passed = RowOf(screen, 5);
-        Assert.Same(screen.checkMarkSprite, passed.lock_CheckMark_Obj.Sprite);
-        Assert.True(passed.rowButton.Interactable);
-        Assert.Equal(220, passed.rt.Size.Y);
+        Assert.Same(screen.CheckMarkSprite, passed.LockCheckMarkObj.Sprite);
+        Assert.True(passed.RowButton.Interactable);
+        Assert.Equal(220, passed.Rt.Size.Y);
 
         var later = RowOf(screen, 7);
-        Assert.Same(screen.lockSprite, later.lock_CheckMark_Obj.Sprite);
-        Assert.False(later.rowButton.Interactable);
+        Assert.Same(screen.LockSprite, later.LockCheckMarkObj.Sprite);
+        Assert.False(later.RowButton.Interactable);
 
         // Each group says how far it is done, and only the current one wears the tag.
-        Assert.Equal("8/8", passed.progressText!.Value);
-        Assert.Equal("1/8", current.progressText!.Value);
-        Assert.Equal("0/8", later.progressText!.Value);
-        Assert.True(current.currentBadge!.ActiveSelf);
-        Assert.False(passed.currentBadge!.ActiveSelf);
-        Assert.False(later.currentBadge!.ActiveSelf);
+        Assert.Equal("8/8", passed.ProgressText!.Value);
+        Assert.Equal("1/8", current.ProgressText!.Value);
+        Assert.Equal("0/8", later.ProgressText!.Value);
+        Assert.True(current.CurrentBadge!.ActiveSelf);
+        Assert.False(passed.CurrentBadge!.ActiveSelf);
+        Assert.False(later.CurrentBadge!.ActiveSelf);
     }
 
     [Fact]
@@ -97,10 +97,10 @@ public class LevelSelectionScreenTests
         var first = row.Button(0)!.Transform.WorldRect;
         var second = row.Button(1)!.Transform.WorldRect;
         var fifth = row.Button(4)!.Transform.WorldRect;
-        Assert.Equal(first.Y, second.Y, 1f);
-        Assert.True(second.X > first.X, "41 then 42 to its right");
-        Assert.True(fifth.Y > first.Y, "45 starts the second row");
-        Assert.Equal(first.X, fifth.X, 1f);
+        Assert.Equal(first.y, second.y, 1f);
+        Assert.True(second.x > first.x, "41 then 42 to its right");
+        Assert.True(fifth.y > first.y, "45 starts the second row");
+        Assert.Equal(first.x, fifth.x, 1f);
     }
 
     [Fact]
@@ -113,13 +113,13 @@ public class LevelSelectionScreenTests
         for (var i = 0; i < 8; i++)
         {
             var button = row.Button(i)!;
-            Assert.Equal((i + 1).ToString(), button.subLevelNumberText.Value);
-            Assert.Equal(i <= 2, button.button.Interactable);
-            Assert.Equal(i > 2, button.lockImageObj.ActiveSelf);
+            Assert.Equal((i + 1).ToString(), button.SubLevelNumberText.Value);
+            Assert.Equal(i <= 2, button.Button.Interactable);
+            Assert.Equal(i > 2, button.LockImageObj.ActiveSelf);
             Assert.Equal(i == 2, button.IsCurrent);
         }
-        Assert.Equal(row.titleColor, row.Button(2)!.subLevelBgImage.Color);
-        Assert.Equal(screen.selectedTextColor, row.Button(2)!.subLevelNumberText.Color);
+        Assert.Equal(row.TitleColor, row.Button(2)!.SubLevelBgImage.Color);
+        Assert.Equal(screen.SelectedTextColor, row.Button(2)!.SubLevelNumberText.Color);
     }
 
     [Theory]
@@ -130,13 +130,13 @@ public class LevelSelectionScreenTests
         using var game = Launch(0);
         var screen = OpenLevelSelect(game);
         var row = RowOf(screen, 1);
-        row.totalSubLevelCount = levels;
-        row.Setup_ExpandableSize();
-        row.Generate_SubLevels();
+        row.TotalSubLevelCount = levels;
+        row.SetupExpandableSize();
+        row.GenerateSubLevels();
         game.Headless.StepFrames(1);
 
-        Assert.Equal(height, screen.itemExpandableHeight);
-        Assert.Equal((columns, rows), row.gridLayout.GridShape);
+        Assert.Equal(height, screen.ItemExpandableHeight);
+        Assert.Equal((columns, rows), row.GridLayout.GridShape);
     }
 
     [Fact]
@@ -146,14 +146,14 @@ public class LevelSelectionScreenTests
         var screen = OpenLevelSelect(game);
 
         Tap(game, RowOf(screen, 7).Bg.SceneObject);
-        Assert.Equal(6, LevelSelectionScreenManager.currentSelectedGroup);
+        Assert.Equal(6, LevelSelectionScreenManager.CurrentSelectedGroup);
 
         Tap(game, RowOf(screen, 5).Bg.SceneObject);
-        Assert.Equal(5, LevelSelectionScreenManager.currentSelectedGroup);
+        Assert.Equal(5, LevelSelectionScreenManager.CurrentSelectedGroup);
         var row = RowOf(screen, 5);
-        Assert.Equal(630, row.rt.Size.Y);
+        Assert.Equal(630, row.Rt.Size.Y);
         Assert.Equal(8, row.ShownButtonCount);
-        Assert.True(row.Button(7)!.button.Interactable);
+        Assert.True(row.Button(7)!.Button.Interactable);
         Assert.Equal(0, RowOf(screen, 6).ShownButtonCount);
     }
 
@@ -166,34 +166,34 @@ public class LevelSelectionScreenTests
         Tap(game, RowOf(screen, 5).Button(2)!.SceneObject);
         game.Step(0.1);
 
-        Assert.True(game.Data.isSelectedFromLevelScreen);
-        Assert.Equal((5, 3, 35), (game.Data.tempSelectedGroupNo, game.Data.tempSelectedLevelNo, game.Data.tempStaticLevel));
-        Assert.Equal("Level 35", game.Gm.levelText.Value);
-        Assert.True(game.Gm.gameScreen.IsLive());
-        Assert.False(game.Gm.levelSelectScreen.IsLive());
-        Assert.Equal((41, 6, "level_2"), (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName));
+        Assert.True(game.Data.IsSelectedFromLevelScreen);
+        Assert.Equal((5, 3, 35), (game.Data.TempSelectedGroupNo, game.Data.TempSelectedLevelNo, game.Data.TempStaticLevel));
+        Assert.Equal("Level 35", game.Gm.LevelText.Value);
+        Assert.True(game.Gm.GameScreen.IsLive());
+        Assert.False(game.Gm.LevelSelectScreen.IsLive());
+        Assert.Equal((41, 6, "level_2"), (game.Data.GameData.StaticLevelCount, game.Data.GameData.CurrentGroupIndex, game.Data.GameData.CurrentLevelName));
     }
 
     [Fact]
     public void Tapping_the_current_level_while_its_game_screen_lives_resumes_that_screen()
     {
         using var game = Launch(41);
-        game.Gm.homeScreen.SetActive(false);
-        game.Data.tempSelectedGroupNo = 6;
-        game.Data.tempSelectedLevelNo = 2;
-        game.Gm.Show_Game_Screen();
-        var gameScreen = game.Gm.gameScreen!;
-        game.Data.completedWords.Add("TEA");
+        game.Gm.HomeScreen.SetActive(false);
+        game.Data.TempSelectedGroupNo = 6;
+        game.Data.TempSelectedLevelNo = 2;
+        game.Gm.ShowGameScreen();
+        var gameScreen = game.Gm.GameScreen!;
+        game.Data.CompletedWords.Add("TEA");
 
         var screen = OpenLevelSelect(game);
         Tap(game, RowOf(screen, 6).Button(1)!.SceneObject);
         game.Step(0.1);
 
-        Assert.False(game.Gm.levelSelectScreen.IsLive());
-        Assert.Same(gameScreen, game.Gm.gameScreen);
+        Assert.False(game.Gm.LevelSelectScreen.IsLive());
+        Assert.Same(gameScreen, game.Gm.GameScreen);
         Assert.True(gameScreen.IsAlive && gameScreen.ActiveSelf);
-        Assert.False(game.Data.isSelectedFromLevelScreen);
-        Assert.Empty(game.Data.completedWords);
+        Assert.False(game.Data.IsSelectedFromLevelScreen);
+        Assert.Empty(game.Data.CompletedWords);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class LevelSelectionScreenTests
     {
         using var game = Launch(0);
         var screen = OpenLevelSelect(game);
-        var list = screen.mainDynamicScrollview;
+        var list = screen.MainDynamicScrollview;
         var scroll = list.ScrollView!;
         Assert.Equal(390, list.RowCount);
         Assert.Equal(0, scroll.ScrollOffset.Y);
@@ -214,7 +214,7 @@ public class LevelSelectionScreenTests
             game.Headless.StepFrames(1);
         }
         Assert.True(scroll.ScrollOffset.Y > 4000);
-        var firstShown = (int)((scroll.ScrollOffset.Y - list.PaddingTop) / screen.itemDefaultHeight);
+        var firstShown = (int)((scroll.ScrollOffset.Y - list.PaddingTop) / screen.ItemDefaultHeight);
         Assert.NotNull(list.GetRowObject(firstShown + 2));
         Assert.Equal((firstShown + 2).ToString(), list.GetRowObject(firstShown + 2)!.Name);
         Assert.InRange(list.LiveRowCount, 1, 14);
@@ -230,7 +230,7 @@ public class LevelSelectionScreenTests
         scroll.ScrollTo(new Vector2(0, 1));
         game.Headless.StepFrames(2);
         Assert.NotNull(list.GetRowObject(389));
-        Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.bottonRoapImgObj.ActiveSelf);
+        Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.BottomRopeImgObj.ActiveSelf);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class LevelSelectionScreenTests
     {
         using var game = Launch(0);
         var screen = OpenLevelSelect(game);
-        var scroll = screen.mainDynamicScrollview.ScrollView!;
+        var scroll = screen.MainDynamicScrollview.ScrollView!;
         game.Headless.Host.PointerMove(scroll.Viewport.WorldRect.Center);
         void Wheel(int steps)
         {
@@ -266,8 +266,8 @@ public class LevelSelectionScreenTests
     {
         using var game = Launch(staticLevelCount);
         var screen = OpenLevelSelect(game);
-        Assert.Equal(offset, screen.mainDynamicScrollview.ScrollView!.ScrollOffset.Y, 0.5f);
-        Assert.NotNull(screen.mainDynamicScrollview.GetRowObject(screen.PositionOfGroup(game.Data.gameData.currentGroupIndex)));
+        Assert.Equal(offset, screen.MainDynamicScrollview.ScrollView!.ScrollOffset.Y, 0.5f);
+        Assert.NotNull(screen.MainDynamicScrollview.GetRowObject(screen.PositionOfGroup(game.Data.GameData.CurrentGroupIndex)));
     }
 
     [Fact]
@@ -275,15 +275,15 @@ public class LevelSelectionScreenTests
     {
         using var game = Launch(3);
         var screen = OpenLevelSelect(game);
-        Assert.Same(screen.SceneObject, game.Gm.backButton.SceneObject.Parent);
-        Assert.False(game.Gm.topContainer.ActiveSelf);
+        Assert.Same(screen.SceneObject, game.Gm.BackButton.SceneObject.Parent);
+        Assert.False(game.Gm.TopContainer.ActiveSelf);
 
         game.Back();
-        Assert.False(game.Gm.levelSelectScreen.IsLive());
-        Assert.True(game.Gm.homeScreen.ActiveSelf);
-        Assert.Same(game.Gm.topContainer, game.Gm.backButton.SceneObject.Parent);
-        Assert.True(game.Gm.topContainer.ActiveSelf);
-        Assert.True(game.Gm.coinText.SceneObject.Parent!.ActiveSelf);
-        Assert.Contains("ShowLoded", AdsManager.Instance!.interstitialRequests);
+        Assert.False(game.Gm.LevelSelectScreen.IsLive());
+        Assert.True(game.Gm.HomeScreen.ActiveSelf);
+        Assert.Same(game.Gm.TopContainer, game.Gm.BackButton.SceneObject.Parent);
+        Assert.True(game.Gm.TopContainer.ActiveSelf);
+        Assert.True(game.Gm.CoinText.SceneObject.Parent!.ActiveSelf);
+        Assert.Contains("ShowLoded", AdsManager.Instance!.InterstitialRequests);
     }
 }

@@ -44,8 +44,8 @@ public class ContrastTests
 
     public static TheoryData<string, Color, Color, float> Pairs()
     {
-        var idiom = new ChallengeIdiomGameplayManage();
-        var grammar = new ChallengeGrammerGameplayManage();
+        var idiom = new ChallengeIdiomGameplayManager();
+        var grammar = new ChallengeGrammarGameplayManager();
         // A translucent plate is judged over white, the lightest picture that can be behind it.
         return new TheoryData<string, Color, Color, float>
         {
@@ -54,11 +54,11 @@ public class ContrastTests
             { "jar count on the empty track", UiKit.Ink, Legibility.Over(Color.FromHtml("#2F335026"), UiKit.Paper), 48 },
             { "jar count on the green fill", UiKit.Ink, ExtraWordsPopupPrefab.JarFill, 48 },
             { "challenge count on its chip", White, UiKit.Ink, 40 },
-            { "filled idiom answer on the card", Color.FromHtml(idiom.greenColorHex), UiKit.Paper, 64 },
-            { "grammar answer on the card", Color.FromHtml(grammar.greenColorHex), UiKit.Paper, 64 },
-            { "sentence on the dark theme's card", new IdiomGrammer_GameplayScreenController().textColorForLightBg, new IdiomGrammer_GameplayScreenController().cardForLightText, 64 },
-            { "answer on the dark theme's card", Color.FromHtml(IdiomGrammer_GameplayScreenController.AnswerOnDarkCard), new IdiomGrammer_GameplayScreenController().cardForLightText, 64 },
-            { "sentence on the light theme's card", new IdiomGrammer_GameplayScreenController().textColorForDarkBg, new IdiomGrammer_GameplayScreenController().cardForDarkText, 64 },
+            { "filled idiom answer on the card", Color.FromHtml(idiom.GreenColorHex), UiKit.Paper, 64 },
+            { "grammar answer on the card", Color.FromHtml(grammar.GreenColorHex), UiKit.Paper, 64 },
+            { "sentence on the dark theme's card", new IdiomGrammarGameplayScreenController().TextColorForLightBg, new IdiomGrammarGameplayScreenController().CardForLightText, 64 },
+            { "answer on the dark theme's card", Color.FromHtml(IdiomGrammarGameplayScreenController.AnswerOnDarkCard), new IdiomGrammarGameplayScreenController().CardForLightText, 64 },
+            { "sentence on the light theme's card", new IdiomGrammarGameplayScreenController().TextColorForDarkBg, new IdiomGrammarGameplayScreenController().CardForDarkText, 64 },
             { "calendar: day name on the selected day", White, DailyChallengeScreenPrefab.TileSelected, 42 },
             { "calendar: selected colour as a day name on a light tile", DailyChallengeScreenPrefab.TileSelected, DailyChallengeScreenPrefab.TileDefault, 42 },
             { "calendar: day name on a finished day", White, DailyChallengeScreenPrefab.TileDone, 42 },
@@ -91,7 +91,7 @@ public class ContrastTests
     [Fact]
     public void Level_map_chapter_colours_carry_their_texts()
     {
-        var wash = new WordGame.Puzzle.LevelSelectItemController().lockedWash;
+        var wash = new WordGame.Puzzle.LevelSelectItemController().LockedWash;
         foreach (var hex in LevelSelectScreenPrefab.Palette)
         {
             var chapter = Color.FromHtml(hex);

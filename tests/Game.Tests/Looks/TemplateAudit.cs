@@ -115,7 +115,7 @@ public class TemplateContrastTests
     public void The_main_scene_texts_reach_the_minimum()
     {
         using var game = GameFixture.Launch();
-        var faults = TemplateAudit.Faults(game.Gm.mainCanvas);
+        var faults = TemplateAudit.Faults(game.Gm.MainCanvas);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -32,12 +32,12 @@ public class MoreGamesTests
         var body = PromoGame.Catalogue(PromoGame.IconBase(promo.Server));
         // One line of outline, never the whole body.
         Assert.Contains($"MoreGames - 0 games, {System.Text.Encoding.UTF8.GetByteCount(body)} bytes", logs.Messages(LogLevel.Information));
-        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(body));
+        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(body));
 
         for (var i = 0; i < 2; i++)
         {
             var screen = promo.OpenScreen();
-            Assert.False(screen.loaderObj!.ActiveSelf);
+            Assert.False(screen.LoaderObj!.ActiveSelf);
             promo.Close(screen.SceneObject);
         }
         Assert.Equal(1, promo.CatalogueRequests);
@@ -53,20 +53,20 @@ public class MoreGamesTests
         using var promo = PromoGame.Launch(seed: Stored(PromoGame.Catalogue("http://127.0.0.1:1/icons/", names)));
 
         var screen = promo.OpenScreen();
-        var rows = PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj);
-        Assert.Equal(names, rows.Select(r => r.gameName!.Value));
-        Assert.Equal(names.Select(n => "About " + n), rows.Select(r => r.gameDescription!.Value));
+        var rows = PromoGame.Entries<MoreGameItemController>(screen.ContentObj);
+        Assert.Equal(names, rows.Select(r => r.GameName!.Value));
+        Assert.Equal(names.Select(n => "About " + n), rows.Select(r => r.GameDescription!.Value));
         Assert.Equal(names.Select(n => n.ToLowerInvariant() + ".png"), rows.Select(r => r.SceneObject.Name));
-        Assert.Equal(count == 0, screen.emptyObj!.ActiveSelf);
-        Assert.False(screen.loaderObj!.ActiveSelf);
+        Assert.Equal(count == 0, screen.EmptyObj!.ActiveSelf);
+        Assert.False(screen.LoaderObj!.ActiveSelf);
         promo.Close(screen.SceneObject);
 
         var popup = promo.OpenPopup();
-        var tiles = PromoGame.Entries<AdViewItem_Controller>(popup.contentObj!.SceneObject);
-        Assert.Equal(names, tiles.Select(t => t.gameName!.Value));
-        Assert.Equal(names.Select(n => "org.example." + n.ToLowerInvariant()), tiles.Select(t => t.gameID));
-        Assert.Equal(count == 0, popup.emptyObj!.ActiveSelf);
-        Assert.False(popup.loaderObj!.ActiveSelf);
+        var tiles = PromoGame.Entries<AdViewItemController>(popup.ContentObj!.SceneObject);
+        Assert.Equal(names, tiles.Select(t => t.GameName!.Value));
+        Assert.Equal(names.Select(n => "org.example." + n.ToLowerInvariant()), tiles.Select(t => t.GameID));
+        Assert.Equal(count == 0, popup.EmptyObj!.ActiveSelf);
+        Assert.False(popup.LoaderObj!.ActiveSelf);
         Assert.Equal(0, promo.CatalogueRequests);
     }
 
@@ -87,13 +87,13 @@ public class MoreGamesTests
         Assert.Equal(1, promo.CatalogueRequests);
 
         promo.Game.Headless.Clock.SetLocal(new DateTime(2026, 12, 25, 0, 0, 5));
-        MoreGamesScreen_Controller screen;
+        MoreGamesScreenController screen;
         try
         {
             promo.Game.Headless.Tap("homeMoreGamesButton");
             promo.Game.Step(1);
-            screen = MoreGamesScreen_Controller.inst!;
-            Assert.Equal(new[] { "Old" }, PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj).Select(r => r.gameName!.Value));
+            screen = MoreGamesScreenController.Inst!;
+            Assert.Equal(new[] { "Old" }, PromoGame.Entries<MoreGameItemController>(screen.ContentObj).Select(r => r.GameName!.Value));
             WebAnswers.AwaitCondition(() => promo.CatalogueRequests == 2, "the second download never reached the server");
         }
         finally
@@ -105,7 +105,7 @@ public class MoreGamesTests
         promo.Close(screen.SceneObject);
 
         screen = promo.OpenScreen();
-        Assert.Equal(new[] { "New", "Newer" }, PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj).Select(r => r.gameName!.Value));
+        Assert.Equal(new[] { "New", "Newer" }, PromoGame.Entries<MoreGameItemController>(screen.ContentObj).Select(r => r.GameName!.Value));
         Assert.Equal(2, promo.CatalogueRequests);
     }
 
@@ -124,20 +124,20 @@ public class MoreGamesTests
             serviceBase: failure == Failure.NobodyListening ? $"http://127.0.0.1:{LocalHttpServer.FreePort()}" : null);
         if (failure == Failure.Offline) promo.Game.Network.IsReachable = false;
         // The start-up attempt failed the same way; only the opening's own complaint counts here.
-        if (promo.Game.Gm.toast.IsLive()) promo.Game.Headless.Scene.DestroyImmediate(promo.Game.Gm.toast!);
+        if (promo.Game.Gm.Toast.IsLive()) promo.Game.Headless.Scene.DestroyImmediate(promo.Game.Gm.Toast!);
         logs.Clear();
         var requestsBefore = promo.Server.Requests.Count;
 
         var screen = promo.OpenScreen();
 
-        Assert.True(promo.Game.Gm.toast.IsLive());
-        Assert.Equal("No Internet Connection!", promo.Game.Gm.toast!.GetComponentInChildren<Text>()!.Value);
+        Assert.True(promo.Game.Gm.Toast.IsLive());
+        Assert.Equal("No Internet Connection!", promo.Game.Gm.Toast!.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(requestsBefore + (failure == Failure.ServerError ? 1 : 0), promo.Server.Requests.Count);
         Assert.NotEmpty(logs.Messages(LogLevel.Error));
         Assert.Equal((old, "23/12/2026"), (promo.Prefs.GetString("JsonDataString"), promo.Prefs.GetString("MoreGameOpenDate")));
-        Assert.Equal(new[] { "Kept" }, PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj).Select(r => r.gameName!.Value));
-        Assert.False(screen.loaderObj!.ActiveSelf);
-        Assert.True(promo.Manager.Is_Download_New_Data());
+        Assert.Equal(new[] { "Kept" }, PromoGame.Entries<MoreGameItemController>(screen.ContentObj).Select(r => r.GameName!.Value));
+        Assert.False(screen.LoaderObj!.ActiveSelf);
+        Assert.True(promo.Manager.IsDownloadNewData());
     }
 
     [Theory]
@@ -150,17 +150,17 @@ public class MoreGamesTests
         using var promo = PromoGame.Launch(_ => (200, stored), configured: configured);
 
         var screen = promo.OpenScreen();
-        Assert.Empty(PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj));
-        Assert.True(screen.emptyObj!.ActiveSelf);
-        Assert.False(screen.loaderObj!.ActiveSelf);
+        Assert.Empty(PromoGame.Entries<MoreGameItemController>(screen.ContentObj));
+        Assert.True(screen.EmptyObj!.ActiveSelf);
+        Assert.False(screen.LoaderObj!.ActiveSelf);
         promo.Close(screen.SceneObject);
 
         // The controller refuses the popup with nothing stored; opened on purpose it still ends empty.
         promo.Game.Gm.Show(WordGame.Core.ScreenId.MoreGamesAd);
         promo.Settle();
-        var popup = AdView_Controller.inst!;
-        Assert.Empty(PromoGame.Entries<AdViewItem_Controller>(popup.contentObj!.SceneObject));
-        Assert.True(popup.emptyObj!.ActiveSelf);
+        var popup = AdViewController.Inst!;
+        Assert.Empty(PromoGame.Entries<AdViewItemController>(popup.ContentObj!.SceneObject));
+        Assert.True(popup.EmptyObj!.ActiveSelf);
         Assert.Equal(configured ? 1 : 0, promo.Server.Requests.Count);
     }
 
@@ -172,11 +172,11 @@ public class MoreGamesTests
 
         var screen = promo.OpenScreen();
         promo.Settle(3);
-        var rows = PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj);
-        Assert.Equal(MoreGameAd_Manager.MaxEntries, rows.Count);
-        Assert.Equal(new string('N', MoreGameAd_Manager.MaxNameLength), rows[0].gameName!.Value);
-        Assert.Equal("Game99", rows[^1].gameName!.Value);
-        Assert.False(screen.loaderObj!.ActiveSelf);
+        var rows = PromoGame.Entries<MoreGameItemController>(screen.ContentObj);
+        Assert.Equal(MoreGameAdManager.MaxEntries, rows.Count);
+        Assert.Equal(new string('N', MoreGameAdManager.MaxNameLength), rows[0].GameName!.Value);
+        Assert.Equal("Game99", rows[^1].GameName!.Value);
+        Assert.False(screen.LoaderObj!.ActiveSelf);
     }
 
     [Theory]
@@ -206,12 +206,12 @@ public class MoreGamesTests
         promo.Prefs.SetString("JsonDataString", PromoGame.Catalogue(PromoGame.IconBase(server), "Sudoku", "Chess"));
 
         var screen = promo.OpenScreen();
-        var rows = PromoGame.Entries<MoreGameItem_Controller>(screen.contentObj);
+        var rows = PromoGame.Entries<MoreGameItemController>(screen.ContentObj);
         promo.StepUntil(() => server.Requests.Count(r => r.Path == PromoGame.IconPath + "chess.png") > MoreGameEntry.MaxIconRetries);
         promo.Settle();
 
-        Assert.NotNull(rows[0].gameIcon!.Sprite);
-        Assert.Null(rows[1].gameIcon!.Sprite);
+        Assert.NotNull(rows[0].GameIcon!.Sprite);
+        Assert.Null(rows[1].GameIcon!.Sprite);
         Assert.Equal(1, server.Requests.Count(r => r.Path == PromoGame.IconPath + "sudoku.png"));
         Assert.Equal(3, server.Requests.Count(r => r.Path == PromoGame.IconPath + "chess.png"));
         Assert.Equal(1 + MoreGameEntry.MaxIconRetries, logs.Messages(LogLevel.Error).Count(m => m == "Texture Is Null"));
@@ -222,19 +222,19 @@ public class MoreGamesTests
     {
         using var promo = PromoGame.Launch(seed: Stored(PromoGame.Catalogue("http://127.0.0.1:1/", "Sudoku")));
         var gm = promo.Game.Gm;
-        gm.splashSlider.SetActive(true);
-        gm.homeMoreGamesButton.SetActive(false);
+        gm.SplashSlider.SetActive(true);
+        gm.HomeMoreGamesButton.SetActive(false);
 
         var popup = promo.OpenPopup();
-        Assert.False(gm.splashSlider.ActiveSelf);
-        Assert.True(gm.homeMoreGamesButton.ActiveSelf);
+        Assert.False(gm.SplashSlider.ActiveSelf);
+        Assert.True(gm.HomeMoreGamesButton.ActiveSelf);
 
-        WordGame.Core.GeneralDataManager.dailyRewardOpenDate = "";
+        WordGame.Core.GeneralDataManager.DailyRewardOpenDate = "";
         promo.Game.Headless.Host.Tap(popup.SceneObject.FindDeep("closeButton")!.Transform.WorldRect.Center);
         promo.Game.Step(0.3);
         Assert.False(popup.IsAlive);
-        Assert.Equal("", WordGame.Core.GeneralDataManager.dailyRewardOpenDate);
+        Assert.Equal("", WordGame.Core.GeneralDataManager.DailyRewardOpenDate);
         promo.Game.Step(0.3);
-        Assert.Equal(Today, WordGame.Core.GeneralDataManager.dailyRewardOpenDate);
+        Assert.Equal(Today, WordGame.Core.GeneralDataManager.DailyRewardOpenDate);
     }
 }

@@ -89,7 +89,7 @@ public sealed class PromoGame : IDisposable
 
     public int CatalogueRequests => Volatile.Read(ref catalogueRequests);
 
-    public MoreGameAd_Manager Manager => MoreGameAd_Manager.Instance!;
+    public MoreGameAdManager Manager => MoreGameAdManager.Instance!;
 
     /// <summary>
     /// Frames until no download is on its way, then the list builders' time. The game's clock
@@ -98,7 +98,7 @@ public sealed class PromoGame : IDisposable
     public void Settle(double seconds = 1)
     {
         Game.Headless.StepFrames(2);
-        for (var frame = 0; MoreGameAd_Manager.Instance is { isDownloading: true }; frame++)
+        for (var frame = 0; MoreGameAdManager.Instance is { IsDownloading: true }; frame++)
         {
             if (frame > 600) throw new TimeoutException("the catalogue download never ended");
             AwaitAnswers();
@@ -125,24 +125,24 @@ public sealed class PromoGame : IDisposable
         }
     }
 
-    public MoreGamesScreen_Controller OpenScreen()
+    public MoreGamesScreenController OpenScreen()
     {
         Game.Headless.Tap("homeMoreGamesButton");
         Settle();
-        return MoreGamesScreen_Controller.inst!;
+        return MoreGamesScreenController.Inst!;
     }
 
-    public AdView_Controller OpenPopup()
+    public AdViewController OpenPopup()
     {
-        Game.Data.gameData.moreGamesAd_Show_Count = 6;
-        Game.Gm.Show_MoreGame_Ad();
+        Game.Data.GameData.MoreGamesAdShowCount = 6;
+        Game.Gm.ShowMoreGameAd();
         Settle();
-        return AdView_Controller.inst!;
+        return AdViewController.Inst!;
     }
 
     public void Close(SceneObject? screen)
     {
-        Game.Gm.Hide_Popup(screen);
+        Game.Gm.HidePopup(screen);
         Game.Step(0.5);
     }
 

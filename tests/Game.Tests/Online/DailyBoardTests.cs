@@ -32,7 +32,7 @@ public sealed class DailyBoardTests
         });
 
     private static int DailyPosts(GameFixture game) =>
-        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.Method == "POST" && e.Url.Contains("/daily/", StringComparison.Ordinal));
+        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.method == "POST" && e.url.Contains("/daily/", StringComparison.Ordinal));
 
     private static DailyPuzzle Daily(GameFixture game) => DailyPuzzle.For(game.Headless.Scene)!;
 
@@ -42,7 +42,7 @@ public sealed class DailyBoardTests
         var level = game.OpenToday();
         var player = new Player(game);
         player.Step(60);
-        foreach (var word in level.w) player.Type(word.Replace("-", ""));
+        foreach (var word in level.W) player.Type(word.Replace("-", ""));
         player.WaitToShow("DailyResultPopup", 8);
         player.Step(1);
         return Daily(game).ResultFor(Daily(game).Today())!;
@@ -62,7 +62,7 @@ public sealed class DailyBoardTests
 
         var entry = Assert.Single(DailyBoard(service));
         Assert.Equal(game.Prefs.GetString(ServiceGameServices.PlayerIdKey), entry.GetProperty("playerId").GetString());
-        Assert.Equal(result.seconds + 30 * result.hints, entry.GetProperty("score").GetInt64());
+        Assert.Equal(result.Seconds + 30 * result.Hints, entry.GetProperty("score").GetInt64());
         Assert.Null(Daily(game).Unsent);
 
         var player = new Player(game);
@@ -70,7 +70,7 @@ public sealed class DailyBoardTests
         player.WaitForWheel();
         player.Step(2);
         player.ClosePopups();
-        foreach (var word in game.Grid().convertedLevelData.w) player.Type(word.Replace("-", ""));
+        foreach (var word in game.Grid().ConvertedLevelData.W) player.Type(word.Replace("-", ""));
         player.WaitToShow("DailyResultPopup", 8);
         player.Step(40);
         Assert.Equal(1, DailyPosts(game));
@@ -168,7 +168,7 @@ public sealed class DailyBoardTests
         game.Step(DailyResultSender.MaxRetrySeconds * 2);
 
         Assert.Equal(1, DailyPosts(game));
-        Assert.Equal(409, game.Headless.Host.Services.Web.Log.Entries.Single(e => e.Url.Contains("/daily/", StringComparison.Ordinal)).Status);
+        Assert.Equal(409, game.Headless.Host.Services.Web.Log.Entries.Single(e => e.url.Contains("/daily/", StringComparison.Ordinal)).Status);
         Assert.Null(Daily(game).Unsent);
         Assert.Equal(500, Assert.Single(DailyBoard(service)).GetProperty("score").GetInt64());
     }
@@ -210,38 +210,38 @@ public sealed class DailyBoardTests
         player.Tap("leaderboardBtnObj");
         player.Step(1);
         var board = game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
-        Assert.Equal(LeaderboardTab.AllTime, board.tab);
-        Assert.Equal("", board.periodText.Value);
+        Assert.Equal(LeaderboardTab.AllTime, board.Tab);
+        Assert.Equal("", board.PeriodText.Value);
 
         player.Tap("todayTab");
         player.Step(1);
-        Assert.Equal(LeaderboardTab.Today, board.tab);
-        Assert.Equal(("1", "Rival Ann", "0:50"), (board.rows[0].rankText.Value, board.rows[0].nameText.Value, board.rows[0].scoreText.Value));
-        Assert.Equal(("2", ownName, DailyPuzzle.Duration(result.seconds)),
-            (board.rows[1].rankText.Value, board.rows[1].nameText.Value, board.rows[1].scoreText.Value));
-        Assert.False(board.rows[2].SceneObject.ActiveSelf);
-        Assert.Equal(("YOUR RANK", "#2"), (board.bestCaptionText.Value, board.bestScoreText.Value));
+        Assert.Equal(LeaderboardTab.Today, board.Tab);
+        Assert.Equal(("1", "Rival Ann", "0:50"), (board.Rows[0].RankText.Value, board.Rows[0].NameText.Value, board.Rows[0].ScoreText.Value));
+        Assert.Equal(("2", ownName, DailyPuzzle.Duration(result.Seconds)),
+            (board.Rows[1].RankText.Value, board.Rows[1].NameText.Value, board.Rows[1].ScoreText.Value));
+        Assert.False(board.Rows[2].SceneObject.ActiveSelf);
+        Assert.Equal(("YOUR RANK", "#2"), (board.BestCaptionText.Value, board.BestScoreText.Value));
         var midnight = Now.Date.AddDays(1);
         var left = TimeSpan.FromSeconds(Math.Floor((midnight - game.Headless.Clock.UtcNow).TotalSeconds));
-        Assert.Equal(LeaderboardPopupManager.Countdown(left), board.periodText.Value);
+        Assert.Equal(LeaderboardPopupManager.Countdown(left), board.PeriodText.Value);
         // The countdown runs on with the clock.
         player.Step(60);
-        Assert.Equal(LeaderboardPopupManager.Countdown(left - TimeSpan.FromSeconds(60)), board.periodText.Value);
+        Assert.Equal(LeaderboardPopupManager.Countdown(left - TimeSpan.FromSeconds(60)), board.PeriodText.Value);
 
         player.Tap("thisWeekTab");
         player.Step(1);
-        Assert.Equal(("1 day", "1 day"), (board.rows[0].scoreText.Value, board.rows[1].scoreText.Value));
-        Assert.StartsWith("Ends in ", board.periodText.Value);
+        Assert.Equal(("1 day", "1 day"), (board.Rows[0].ScoreText.Value, board.Rows[1].ScoreText.Value));
+        Assert.StartsWith("Ends in ", board.PeriodText.Value);
 
         player.Tap("previousTab");
         player.Step(1);
-        Assert.Equal(LeaderboardPopupManager.PreviousPeriodText, board.periodText.Value);
-        Assert.Equal(LeaderboardPopupManager.EmptyPreviousText, board.statusText.Value);
-        Assert.Contains(game.Headless.Host.Services.Web.Log.Entries, e => e.Url.EndsWith("/leaderboards/weekly?top=10&period=previous", StringComparison.Ordinal));
+        Assert.Equal(LeaderboardPopupManager.PreviousPeriodText, board.PeriodText.Value);
+        Assert.Equal(LeaderboardPopupManager.EmptyPreviousText, board.StatusText.Value);
+        Assert.Contains(game.Headless.Host.Services.Web.Log.Entries, e => e.url.EndsWith("/leaderboards/weekly?top=10&period=previous", StringComparison.Ordinal));
 
         player.Tap("allTimeTab");
         player.Step(1);
-        Assert.Equal(("YOUR BEST", ""), (board.bestCaptionText.Value, board.periodText.Value));
+        Assert.Equal(("YOUR BEST", ""), (board.BestCaptionText.Value, board.PeriodText.Value));
 
         // The keyboard reaches the tabs too: Tab to one, Enter opens it, an arrow goes to the next.
         var focus = WordGame.Platform.Input.EventSystem.Get(game.Headless.Scene).Focus;
@@ -249,11 +249,11 @@ public sealed class DailyBoardTests
         Assert.Equal("todayTab", focus.Focused?.Name);
         Key(game, "Enter");
         player.Step(1);
-        Assert.Equal((LeaderboardTab.Today, "Rival Ann"), (board.tab, board.rows[0].nameText.Value));
+        Assert.Equal((LeaderboardTab.Today, "Rival Ann"), (board.Tab, board.Rows[0].NameText.Value));
         Key(game, "Right");
         Key(game, "Enter");
         player.Step(1);
-        Assert.Equal((LeaderboardTab.ThisWeek, "1 day"), (board.tab, board.rows[0].scoreText.Value));
+        Assert.Equal((LeaderboardTab.ThisWeek, "1 day"), (board.Tab, board.Rows[0].ScoreText.Value));
     }
 
     private static void Key(GameFixture game, string key)
@@ -277,11 +277,11 @@ public sealed class DailyBoardTests
         game.Headless.StepFrames(2);
 
         var board = game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
-        Assert.All(board.rows, r => Assert.False(r.SceneObject.ActiveSelf));
+        Assert.All(board.Rows, r => Assert.False(r.SceneObject.ActiveSelf));
         player.Tap("retryButton");
         game.Headless.StepFrames(2);
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
     }
 }

@@ -19,7 +19,7 @@ public sealed class LeaderboardReachTests
         game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
 
     private static int SignInRequests(IEnumerable<WebRequestEntry> log) =>
-        log.Count(e => e.Url.Contains("/players", StringComparison.Ordinal));
+        log.Count(e => e.url.Contains("/players", StringComparison.Ordinal));
 
     public static TheoryData<string> DeadAddresses => new()
     {
@@ -38,16 +38,16 @@ public sealed class LeaderboardReachTests
         game.Headless.StepFrames(2);
 
         var board = Board(game);
-        Assert.True(board.isOffline);
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
+        Assert.True(board.IsOffline);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
         Assert.False(game.Headless.Find("changeNameButton").ActiveSelf);
-        Assert.All(board.rows, r => Assert.False(r.SceneObject.ActiveSelf));
+        Assert.All(board.Rows, r => Assert.False(r.SceneObject.ActiveSelf));
 
         game.Step(1);
         game.Headless.Tap("retryButton");
         game.Headless.StepFrames(2);
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
     }
 
@@ -58,7 +58,7 @@ public sealed class LeaderboardReachTests
         using var game = Launch(baseUrl, prefs => prefs.SetString(ServiceGameServices.PlayerNameKey, "Wendy"));
         game.Step(1);
         Assert.False(GameServicesManager.Instance!.IsAuthenticated);
-        Assert.Equal("Wendy", WordGame.Presentation.HomeScreenManager.Instance!.profileNameText!.Value);
+        Assert.Equal("Wendy", WordGame.Presentation.HomeScreenManager.Instance!.ProfileNameText!.Value);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class LeaderboardReachTests
         game.Headless.Tap("leaderboardBtnObj");
         game.Headless.StepFrames(2);
 
-        Assert.Equal(LeaderboardPopupManager.OfflineText, Board(game).statusText.Value);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, Board(game).StatusText.Value);
         Assert.Equal(sent, SignInRequests(game.Headless.Host.Services.Web.Log.Entries));
     }
 
@@ -98,7 +98,7 @@ public sealed class LeaderboardReachTests
         game.Headless.Tap("leaderboardBtnObj");
         game.Step(1);
         var board = Board(game);
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
         Assert.True(game.Headless.Find("retryButton").ActiveSelf);
 
         peer.Current = ReachableServicePeer.Mode.Pass;
@@ -106,10 +106,10 @@ public sealed class LeaderboardReachTests
         game.Step(1);
 
         Assert.True(GameServicesManager.Instance!.IsAuthenticated);
-        Assert.False(board.isOffline);
+        Assert.False(board.IsOffline);
         Assert.False(game.Headless.Find("retryButton").ActiveSelf);
         Assert.True(game.Headless.Find("changeNameButton").ActiveSelf);
-        Assert.Equal(("1", "Rival A"), (board.rows[0].rankText.Value, board.rows[0].nameText.Value));
-        Assert.True(board.rows[0].SceneObject.ActiveSelf);
+        Assert.Equal(("1", "Rival A"), (board.Rows[0].RankText.Value, board.Rows[0].NameText.Value));
+        Assert.True(board.Rows[0].SceneObject.ActiveSelf);
     }
 }

@@ -66,10 +66,10 @@ public sealed class LiveServiceTests
 
         var ads = AdsManager.Instance!;
         var networks = game.Headless.Host.Services.Ads;
-        Assert.Equal(isAdMob, ads.isDirectAdSdk);
-        Assert.Same(isAdMob ? networks.Direct : networks.Mediation, ads.network);
+        Assert.Equal(isAdMob, ads.IsDirectAdSdk);
+        Assert.Same(isAdMob ? networks.direct : networks.mediation, ads.Network);
 
-        var urls = Requests(game).Select(r => r.Url).ToList();
+        var urls = Requests(game).Select(r => r.url).ToList();
         var config = urls.FindIndex(u => u.Contains("/config/org.wordwheel.game", StringComparison.Ordinal));
         var firstAd = urls.FindIndex(u => u.Contains("/ads/", StringComparison.Ordinal));
         Assert.InRange(config, 0, firstAd - 1);
@@ -93,11 +93,11 @@ public sealed class LiveServiceTests
         });
 
         var ads = AdsManager.Instance!;
-        Assert.True(ads.isInitialized);
-        Assert.Equal(direct, ads.isDirectAdSdk);
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(direct, ads.IsDirectAdSdk);
         var networks = game.Headless.Host.Services.Ads;
-        Assert.Same(direct ? networks.Direct : networks.Mediation, ads.network);
-        Assert.Single(Requests(game), r => r.Url.Contains("/config/", StringComparison.Ordinal));
+        Assert.Same(direct ? networks.direct : networks.mediation, ads.Network);
+        Assert.Single(Requests(game), r => r.url.Contains("/config/", StringComparison.Ordinal));
         Assert.False(GameServicesManager.Instance!.IsAuthenticated);
     }
 
@@ -110,18 +110,18 @@ public sealed class LiveServiceTests
         {
             int score;
             string playerId;
-            using (var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: d => d.score = 75, configure: Online(service), dataDir: dataDir))
+            using (var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: d => d.Score = 75, configure: Online(service), dataDir: dataDir))
             {
                 playerId = game.Prefs.GetString(ServiceGameServices.PlayerIdKey);
                 var me = service.Send(HttpMethod.Get, "/players/me", token: Token(game));
                 Assert.Equal(playerId, me.GetProperty("id").GetString());
                 Assert.Matches("^Player-[a-z]{4}$", me.GetProperty("name").GetString());
-                Assert.Equal(me.GetProperty("name").GetString(), HomeScreenManager.Instance!.profileNameText!.Value);
+                Assert.Equal(me.GetProperty("name").GetString(), HomeScreenManager.Instance!.ProfileNameText!.Value);
 
                 game.OpenLevel();
                 foreach (var word in game.MissingWords()) game.TypeWord(word);
                 game.Step(2);
-                score = game.Data.gameData.score;
+                score = game.Data.GameData.Score;
                 Assert.True(score > 75);
 
                 var top = service.Send(HttpMethod.Get, $"/leaderboards/{Board}?top=10").GetProperty("entries").EnumerateArray().ToList();
@@ -134,17 +134,17 @@ public sealed class LiveServiceTests
 
             using (var again = Launch(service, dataDir))
             {
-                Assert.Equal(score + 500, again.Data.gameData.score);
+                Assert.Equal(score + 500, again.Data.GameData.Score);
                 Assert.Equal(playerId, again.Prefs.GetString(ServiceGameServices.PlayerIdKey));
             }
             using (var lower = Launch(service, dataDir, prefs =>
                    {
-                       var data = Json.Deserialize<GameData>(prefs.GetString(GeneralDataManager.GameDatasKey));
-                       data.score = score + 2000;
-                       prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(data));
+                       var data = Json.Deserialize<GameData>(prefs.GetString(GeneralDataManager.GameDataKey));
+                       data.Score = score + 2000;
+                       prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(data));
                    }))
             {
-                Assert.Equal(score + 2000, lower.Data.gameData.score);
+                Assert.Equal(score + 2000, lower.Data.GameData.Score);
             }
         }
         finally
@@ -158,7 +158,7 @@ public sealed class LiveServiceTests
     {
         using var service = new ServiceProcess();
         for (var i = 0; i < 12; i++) service.AddPlayer("Rival " + (char)('A' + i), 1200 - i * 100);
-        using var game = Launch(service, seed: prefs => prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(new GameData { score = 150 })));
+        using var game = Launch(service, seed: prefs => prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(new GameData { Score = 150 })));
 
         game.Headless.Tap("leaderboardBtnObj");
         game.Step(1);
@@ -175,14 +175,14 @@ public sealed class LiveServiceTests
         Assert.Null(game.Headless.Scene.FindByName("NamePopup"));
 
         var board = game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
-        Assert.Equal(("1", "Rival A", "1,200"), (board.rows[0].rankText.Value, board.rows[0].nameText.Value, board.rows[0].scoreText.Value));
-        Assert.Equal(("10", "Rival J"), (board.rows[9].rankText.Value, board.rows[9].nameText.Value));
-        Assert.All(board.rows, r => Assert.True(r.SceneObject.ActiveSelf));
+        Assert.Equal(("1", "Rival A", "1,200"), (board.Rows[0].RankText.Value, board.Rows[0].NameText.Value, board.Rows[0].ScoreText.Value));
+        Assert.Equal(("10", "Rival J"), (board.Rows[9].RankText.Value, board.Rows[9].NameText.Value));
+        Assert.All(board.Rows, r => Assert.True(r.SceneObject.ActiveSelf));
         // Rival L has 100, the player 150, Rival K 200: the player is 12th, between them.
         Assert.Equal(new[] { ("11", "Rival K"), ("12", "Wendy"), ("13", "Rival L") },
-            board.ownRows.Select(r => (r.rankText.Value, r.nameText.Value)).ToArray());
-        Assert.Equal(board.ownRowColor, board.ownRows[1].background.Color);
-        Assert.Equal("Wendy", HomeScreenManager.Instance!.profileNameText!.Value);
+            board.OwnRows.Select(r => (r.RankText.Value, r.NameText.Value)).ToArray());
+        Assert.Equal(board.OwnRowColor, board.OwnRows[1].Background.Color);
+        Assert.Equal("Wendy", HomeScreenManager.Instance!.ProfileNameText!.Value);
         Assert.Equal("Wendy", service.Send(HttpMethod.Get, "/players/me", token: Token(game)).GetProperty("name").GetString());
     }
 
@@ -195,12 +195,12 @@ public sealed class LiveServiceTests
         game.Headless.Tap("homeMoreGamesButton");
         game.Step(2);
 
-        var entries = new List<MoreGameItem_Controller>();
+        var entries = new List<MoreGameItemController>();
         game.Headless.Scene.FindObjectsOfType(entries);
         // The sample catalogue has four other games; the game never sees itself.
-        Assert.Equal(new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" }.Order(), entries.Select(e => e.gameName!.Value).Order());
-        Assert.All(entries, e => Assert.NotNull(e.gameIcon!.Sprite));
-        Assert.DoesNotContain("org.wordwheel.game", entries.Select(e => e.gameID));
+        Assert.Equal(new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" }.Order(), entries.Select(e => e.GameName!.Value).Order());
+        Assert.All(entries, e => Assert.NotNull(e.GameIcon!.Sprite));
+        Assert.DoesNotContain("org.wordwheel.game", entries.Select(e => e.GameID));
     }
 
     [Fact]
@@ -212,13 +212,13 @@ public sealed class LiveServiceTests
         game.Step(1);
 
         Assert.True(FindOne(game, "houseAdCard").GetProperty("active").GetBoolean());
-        Assert.Equal("Splash", AdsManager.Instance!.interstitalType);
+        Assert.Equal("Splash", AdsManager.Instance!.InterstitialType);
         Assert.False(FindOne(game, "cardCloseButton").GetProperty("active").GetBoolean());
         // A request meanwhile is not served and does not take over the tag.
         Assert.False(AdsManager.Instance.ShowInterstitial("LevelComplete"));
         game.Step(HouseAdView.InterstitialCloseDelay);
         // A tap on the creative opens its store page through the link opener; the card stays.
-        var storeId = ((ServiceAdNetwork)AdsManager.Instance.network!).Showing!.StoreId;
+        var storeId = ((ServiceAdNetwork)AdsManager.Instance.Network!).Showing!.storeId;
         Drive(game, """{"cmd":"tap","name":"cardInstallButton"}""");
         Assert.Equal(game.Headless.Host.Settings.StoreUrl + storeId, Assert.Single(game.Links.Opened));
         Drive(game, """{"cmd":"tap","name":"cardCloseButton"}""");
@@ -291,9 +291,9 @@ public sealed class LiveServiceTests
         game.Headless.Tap("leaderboardBtnObj");
         game.Step(1);
         var board = game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
-        Assert.True(board.isOffline);
-        Assert.Equal(LeaderboardPopupManager.OfflineText, board.statusText.Value);
-        Assert.All(board.rows, r => Assert.False(r.SceneObject.ActiveSelf));
+        Assert.True(board.IsOffline);
+        Assert.Equal(LeaderboardPopupManager.OfflineText, board.StatusText.Value);
+        Assert.All(board.Rows, r => Assert.False(r.SceneObject.ActiveSelf));
         // The name popup over the board, then the board.
         game.Back();
         game.Step(1);
@@ -307,27 +307,27 @@ public sealed class LiveServiceTests
         game.Step(0.5);
         // The video comes from the catalogue downloaded while the service was there.
         Assert.True(FindOne(game, "houseAdCard").GetProperty("active").GetBoolean());
-        Assert.Contains(((ServiceAdNetwork)AdsManager.Instance!.network!).Showing!.Title, new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" });
+        Assert.Contains(((ServiceAdNetwork)AdsManager.Instance!.Network!).Showing!.title, new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" });
         Drive(game, """{"cmd":"tap","name":"cardCloseButton"}""");
         Drive(game, """{"cmd":"tap","name":"closeAnywayButton"}""");
         game.Step(0.5);
-        Assert.False(game.Gm.adLoaderPanel!.ActiveSelf);
+        Assert.False(game.Gm.AdLoaderPanel!.ActiveSelf);
         game.Back();
         game.Step(1);
 
-        game.Data.gameData.moreGamesAd_Show_Count = 0;
-        game.Prefs.DeleteKey(MoreGameAd_Manager.moreGameOpenKey);
+        game.Data.GameData.MoreGamesAdShowCount = 0;
+        game.Prefs.DeleteKey(MoreGameAdManager.MoreGameOpenKey);
         game.Headless.Tap("homeMoreGamesButton");
         game.Step(2);
-        Assert.Equal(MoreGameAd_Manager.NoInternetText, Toast(game));
-        Assert.False(MoreGamesScreen_Controller.inst!.loaderObj!.ActiveSelf);
+        Assert.Equal(MoreGameAdManager.NoInternetText, Toast(game));
+        Assert.False(MoreGamesScreenController.Inst!.LoaderObj!.ActiveSelf);
 
         var web = Drive(game, """{"cmd":"web"}""").GetRawText();
         var prefs = Drive(game, """{"cmd":"prefs"}""").GetRawText();
         game.Headless.Host.Quit();
         Assert.DoesNotContain(token, web);
         Assert.DoesNotContain(token, prefs);
-        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(token, StringComparison.Ordinal));
         Assert.DoesNotContain(token, service.Output);
         foreach (var folder in new[] { game.Headless.DataDir, service.DataDir })
         {
@@ -350,29 +350,29 @@ public sealed class LiveServiceTests
             settings.DictionaryApiKey = key;
         });
         game.OpenLevel();
-        game.Data.completedWordsForDictionary = ["Apple", "Zqxj", "Zqxk"];
-        GameScreenManager.Instance!.Dictionary_Button();
+        game.Data.CompletedWordsForDictionary = ["Apple", "Zqxj", "Zqxk"];
+        GameScreenManager.Instance!.DictionaryButton();
         game.Step(0.5);
         var popup = DictionaryPopupManager.Instance!;
-        Assert.False(popup.loader!.ActiveSelf);
-        Assert.StartsWith("1. noun: fruit with red or yellow or green skin", popup.defiantionText!.Value);
-        Assert.False(popup.offlineSourceNote!.ActiveSelf);
+        Assert.False(popup.Loader!.ActiveSelf);
+        Assert.StartsWith("1. noun: fruit with red or yellow or green skin", popup.DefiantionText!.Value);
+        Assert.False(popup.OfflineSourceNote!.ActiveSelf);
 
         // Not in the glosses: the service says so, and the word shows as not found.
         game.Headless.Tap("nextButton");
         game.Step(0.5);
-        Assert.Equal(DictionaryLookup.NotFoundText, popup.defiantionText.Value);
+        Assert.Equal(DictionaryLookup.NotFoundText, popup.DefiantionText.Value);
 
         service.Stop();
         game.Headless.Tap("nextButton");
         game.Step(0.5);
-        Assert.Equal("ZQXK", popup.wordTitle!.Value);
-        Assert.False(popup.loader.ActiveSelf);
-        Assert.Equal(DictionaryLookup.UnreachableText, popup.defiantionText.Value);
+        Assert.Equal("ZQXK", popup.WordTitle!.Value);
+        Assert.False(popup.Loader.ActiveSelf);
+        Assert.Equal(DictionaryLookup.UnreachableText, popup.DefiantionText.Value);
 
-        Assert.Contains(Requests(game), r => r.Url.EndsWith("api_key=***", StringComparison.Ordinal));
-        Assert.DoesNotContain(Requests(game), r => r.Url.Contains(key, StringComparison.Ordinal));
-        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(key, StringComparison.Ordinal));
+        Assert.Contains(Requests(game), r => r.url.EndsWith("api_key=***", StringComparison.Ordinal));
+        Assert.DoesNotContain(Requests(game), r => r.url.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(key, StringComparison.Ordinal));
         Assert.DoesNotContain(key, service.Output);
     }
 

@@ -21,10 +21,10 @@ public sealed class RemoteRefreshTests
     });
 
     private static List<int> ConfigStatuses(GameFixture game) => game.Headless.Host.Services.Web.Log.Entries
-        .Where(e => e.Url.Contains("/config/", StringComparison.Ordinal)).Select(e => e.Status).ToList();
+        .Where(e => e.url.Contains("/config/", StringComparison.Ordinal)).Select(e => e.Status).ToList();
 
     private static int BannerAsks(GameFixture game) =>
-        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.Url.Contains("/ads/banner", StringComparison.Ordinal));
+        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.url.Contains("/ads/banner", StringComparison.Ordinal));
 
     [Fact]
     public void The_settings_are_asked_for_again_with_their_tag_an_unchanged_set_costs_a_304_and_a_change_applies()
@@ -32,16 +32,16 @@ public sealed class RemoteRefreshTests
         using var service = new ServiceProcess("--RemoteConfig:Defaults:bannerRefreshSeconds=30");
         using var game = Launch(service.BaseUrl, refreshMinutes: 1);
         Assert.Equal(new[] { 200 }, ConfigStatuses(game));
-        Assert.Equal(30, AdsManager.Instance!.bannerRefreshSeconds);
+        Assert.Equal(30, AdsManager.Instance!.BannerRefreshSeconds);
 
         game.Step(61);
         Assert.Equal(new[] { 200, 304 }, ConfigStatuses(game));
-        Assert.Equal(30, AdsManager.Instance!.bannerRefreshSeconds);
+        Assert.Equal(30, AdsManager.Instance!.BannerRefreshSeconds);
 
         service.SetConfig(App, "bannerRefreshSeconds", "45");
         game.Step(60);
         Assert.Equal(new[] { 200, 304, 200 }, ConfigStatuses(game));
-        Assert.Equal(45, AdsManager.Instance!.bannerRefreshSeconds);
+        Assert.Equal(45, AdsManager.Instance!.BannerRefreshSeconds);
 
         // A value of the wrong kind is logged and the last good one stays.
         var logs = new MemoryLoggerProvider();
@@ -49,7 +49,7 @@ public sealed class RemoteRefreshTests
         service.SetConfig(App, "bannerRefreshSeconds", "soon");
         game.Step(60);
         Assert.Equal(new[] { 200, 304, 200, 200 }, ConfigStatuses(game));
-        Assert.Equal(45, AdsManager.Instance!.bannerRefreshSeconds);
+        Assert.Equal(45, AdsManager.Instance!.BannerRefreshSeconds);
         Assert.Contains("Remote setting bannerRefreshSeconds is a text where a whole number belongs; it keeps its last good value 45.",
             logs.Messages(LogLevel.Warning));
     }
@@ -92,8 +92,8 @@ public sealed class RemoteRefreshTests
         // Frames run on while the settings are held, as they would in a window.
         host.WaitForWeb = false;
         game.Step(5);
-        Assert.True(AdsManager.Instance!.bannerWanted);
-        Assert.False(AdsManager.Instance.isInitialized);
+        Assert.True(AdsManager.Instance!.BannerWanted);
+        Assert.False(AdsManager.Instance.IsInitialized);
         Assert.Equal(0, BannerAsks(game));
 
         release.Set();

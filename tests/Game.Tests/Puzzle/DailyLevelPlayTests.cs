@@ -23,18 +23,18 @@ public class DailyLevelPlayTests
 
         var a = OpenToday(first);
         var b = OpenToday(second);
-        Assert.Equal((a.l, string.Join(",", a.w)), (b.l, string.Join(",", b.w)));
+        Assert.Equal((l: a.L, string.Join(",", a.W)), (l: b.L, string.Join(",", b.W)));
         Assert.Equal("Today #723", new Player(first).TextOf("levelText"));
 
         foreach (var game in new[] { first, second }) game.Headless.Clock.Advance(TimeSpan.FromDays(1));
         new Player(first).Back();
         var next = OpenToday(first);
-        Assert.NotEqual(a.l, next.l);
+        Assert.NotEqual(a.L, next.L);
         Assert.Equal("Today #724", new Player(first).TextOf("levelText"));
 
         // The regular level the player was on is still the one they come back to.
-        var progress = StoredRecord.Read<GameData>(first.Headless.Host.Preferences, GeneralDataManager.GameDatasKey)!;
-        Assert.Equal((12, 2, "level_3"), (progress.staticLevelCount, progress.currentGroupIndex, progress.currentLevelName));
+        var progress = StoredRecord.Read<GameData>(first.Headless.Host.Preferences, GeneralDataManager.GameDataKey)!;
+        Assert.Equal((12, 2, "level_3"), (progress.StaticLevelCount, progress.CurrentGroupIndex, progress.CurrentLevelName));
     }
 
     [Fact]
@@ -48,21 +48,21 @@ public class DailyLevelPlayTests
         game.Headless.Scene.SetService<IDailyResultPoster>(board);
 
         var level = OpenToday(game);
-        var words = level.w.Select(w => w.Replace("-", "")).ToList();
+        var words = level.W.Select(w => w.Replace("-", "")).ToList();
         foreach (var word in words) player.Type(word);
         player.WaitToShow("DailyResultPopup", 8);
         player.Step(1);
 
         var result = Assert.Single(DailyPuzzle.For(game.Headless.Scene)!.Results);
-        Assert.Equal(("2026-12-24", 723, words.Count, words.Count, 0), (result.day, result.number, result.wordsFound, result.words, result.hints));
-        Assert.InRange(result.seconds, 5, 120);
+        Assert.Equal(("2026-12-24", 723, words.Count, words.Count, 0), (result.Day, result.Number, result.WordsFound, result.Words, result.Hints));
+        Assert.InRange(result.Seconds, 5, 120);
         Assert.Equal("#723  ·  24 December 2026", player.TextOf("dailyNumberText"));
         Assert.Equal($"{words.Count}/{words.Count}", player.TextOf("dailyWordsText"));
         Assert.Equal("1 day", player.TextOf("dailyStreakText"));
-        Assert.Equal(DailyPuzzle.Duration(result.seconds), player.TextOf("dailyTimeText"));
+        Assert.Equal(DailyPuzzle.Duration(result.Seconds), player.TextOf("dailyTimeText"));
         // Regular progress did not move.
         Assert.Equal(regularWords, prefs.GetString(GeneralDataManager.CompleteWordsDataKey, ""));
-        Assert.Equal(12, game.Data.gameData.staticLevelCount);
+        Assert.Equal(12, game.Data.GameData.StaticLevelCount);
 
         player.Tap("dailyShareButton");
         var shared = Assert.Single(((RecordingClipboardShare)game.Headless.Scene.GetService<IClipboardShare>()).Shared);
@@ -80,7 +80,7 @@ public class DailyLevelPlayTests
         foreach (var word in words) player.Type(word);
         player.WaitToShow("DailyResultPopup", 8);
         Assert.Equal(stored, prefs.GetString(DailyPuzzle.Key));
-        Assert.Equal(["2026-12-24"], board.Posted.Select(r => r.day));
+        Assert.Equal(["2026-12-24"], board.Posted.Select(r => r.Day));
 
         // Home tells the streak and when the next puzzle comes (midnight UTC; the fake clock's local time is UTC).
         player.ClosePopups();
@@ -103,12 +103,12 @@ public class DailyLevelPlayTests
         game.Headless.Clock.SetUtc(new DateTime(2026, 12, 24, 23, 59, 55, DateTimeKind.Utc));
 
         var level = OpenToday(game);
-        foreach (var word in level.w) player.Type(word.Replace("-", ""));
+        foreach (var word in level.W) player.Type(word.Replace("-", ""));
         player.WaitToShow("DailyResultPopup", 8);
         player.Step(1);
 
         Assert.Equal(new DateOnly(2026, 12, 25), DateOnly.FromDateTime(game.Headless.Clock.UtcNow));
-        Assert.Equal(["2026-12-24"], DailyPuzzle.For(game.Headless.Scene)!.Results.Select(r => r.day));
+        Assert.Equal(["2026-12-24"], DailyPuzzle.For(game.Headless.Scene)!.Results.Select(r => r.Day));
         Assert.Equal("#723  ·  24 December 2026", player.TextOf("dailyNumberText"));
         player.ClosePopups();
         Assert.Equal("TODAY #724", player.TextOf("todayCaptionText"));

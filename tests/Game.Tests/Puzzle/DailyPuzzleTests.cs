@@ -42,7 +42,7 @@ public class DailyPuzzleTests
         session.Tick(seconds);
         for (var i = 0; i < hints; i++) session.HintUsed();
         for (var i = 0; i < extras; i++) session.ExtraWordFound("EXTRA" + i);
-        foreach (var word in session.Level.w.Take(spelled)) session.WordSpelled(word);
+        foreach (var word in session.Level.W.Take(spelled)) session.WordSpelled(word);
         return daily.Finish(session);
     }
 
@@ -61,7 +61,7 @@ public class DailyPuzzleTests
 
         var session = daily.Begin()!;
 
-        Assert.Equal((number, level, letters), (session.Day.Number, session.Day.Level, session.Level.l));
+        Assert.Equal((number, level, letters), (session.Day.Number, session.Day.level, session.Level.L));
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class DailyPuzzleTests
         var remote = new FixedRemote(new Dictionary<string, string> { ["DailyLevel.2025-01-04"] = value });
         var daily = Daily(prefs, ClockAt(2025, 1, 4), remote);
 
-        Assert.Equal(level, daily.Today().Level);
+        Assert.Equal(level, daily.Today().level);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class DailyPuzzleTests
         Assert.True(replay.Replay);
         replay.Tick(5);
         var again = daily.Finish(replay);
-        Assert.Equal((90, 2, 2), (again.seconds, again.hints, again.wordsFound));
+        Assert.Equal((90, 2, 2), (again.Seconds, again.Hints, again.WordsFound));
         Assert.Equal(stored, prefs.GetString(DailyPuzzle.Key));
 
         // The clock set back a day, in a new run: the finished day is still the one offered.
@@ -193,7 +193,7 @@ public class DailyPuzzleTests
         var daily = Daily(prefs, ClockAt(2027, 1, 1));
 
         var result = Assert.Single(daily.Results);
-        Assert.Equal((731, 0, 1, 5), (result.number, result.seconds, result.hints, daily.BestStreak));
+        Assert.Equal((731, 0, 1, 5), (result.Number, result.Seconds, result.Hints, daily.BestStreak));
         Assert.True(daily.FinishedToday);
         Assert.NotEqual("", prefs.GetString(DailyPuzzle.Key + ".unreadable"));
     }

@@ -10,32 +10,32 @@ public class FirstLevelsTests
     {
         using var game = GameFixture.Launch();
         game.OpenLevel();
-        Assert.Equal(2, game.Grid().wordsList.Count);
-        Assert.True(game.Gm.userGuidPanel.IsLiveObject());
+        Assert.Equal(2, game.Grid().WordsList.Count);
+        Assert.True(game.Gm.UserGuidePanel.IsLiveObject());
 
         game.SwipeWord("WE");
-        Assert.Contains("WE", game.Data.completedWords);
+        Assert.Contains("WE", game.Data.CompletedWords);
         game.SwipeWord("NEW");
         game.Step(1.5);
 
-        Assert.Equal(1, game.Data.gameData.staticLevelCount);
-        Assert.Equal("level_2", game.Data.gameData.currentLevelName);
-        Assert.True(game.Data.gameData.gamePlayGuidAnimComplete);
-        Assert.True(game.Gm.levelCompleteScreen.IsLiveObject());
+        Assert.Equal(1, game.Data.GameData.StaticLevelCount);
+        Assert.Equal("level_2", game.Data.GameData.CurrentLevelName);
+        Assert.True(game.Data.GameData.GamePlayGuideAnimComplete);
+        Assert.True(game.Gm.LevelCompleteScreen.IsLiveObject());
         game.Step(3.5);
-        Assert.False(game.Gm.gameScreen.IsLiveObject());
+        Assert.False(game.Gm.GameScreen.IsLiveObject());
 
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Step(0.5);
         game.OpenLevel();
-        Assert.Equal(1, game.Data.tempSelectedGroupNo);
-        Assert.Equal(2, game.Data.tempSelectedLevelNo);
-        Assert.True(game.Gm.userGuidPanel.IsLiveObject());
+        Assert.Equal(1, game.Data.TempSelectedGroupNo);
+        Assert.Equal(2, game.Data.TempSelectedLevelNo);
+        Assert.True(game.Gm.UserGuidePanel.IsLiveObject());
         game.DismissGuide();
-        Assert.False(game.Gm.userGuidPanel.IsLiveObject());
+        Assert.False(game.Gm.UserGuidePanel.IsLiveObject());
         foreach (var word in game.MissingWords()) game.SwipeWord(word);
         game.Step(1.5);
-        Assert.Equal(2, game.Data.gameData.staticLevelCount);
+        Assert.Equal(2, game.Data.GameData.StaticLevelCount);
     }
 }
 

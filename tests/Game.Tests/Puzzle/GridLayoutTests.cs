@@ -17,18 +17,18 @@ public class GridLayoutTests
     {
         var grid = game.Grid();
         var letters = new string(string.Concat(words).Distinct().ToArray());
-        grid.levelDatasList = new OrderedDictionary<string, LevelData>
+        grid.LevelDataList = new OrderedDictionary<string, LevelData>
         {
             ["level_77"] = new LevelData(Enc(letters), Enc(string.Join(",", words)), Enc("")),
         };
-        grid.Generate_Grid_For_Regular_Mode("level_77");
+        grid.GenerateGridForRegularMode("level_77");
         game.Step(0.5);
         return grid;
     }
 
     private static int[] RowsPerColumn(GridManager grid)
     {
-        var columns = grid.wordsGrid.SceneObject;
+        var columns = grid.WordsGrid.SceneObject;
         return Enumerable.Range(0, columns.ChildCount)
             .Select(c => columns.GetChild(c))
             .Where(c => c.ActiveSelf)
@@ -50,10 +50,10 @@ public class GridLayoutTests
         var grid = Build(game, words);
 
         Assert.Equal(rowsMade, RowsPerColumn(grid));
-        Assert.Equal(rowPlaces, grid.rowCount);
-        Assert.Equal(count, grid.levelWordsAndCellsList.Count);
+        Assert.Equal(rowPlaces, grid.RowCount);
+        Assert.Equal(count, grid.LevelWordsAndCellsList.Count);
         // Cells are sized for every row place, made or not.
-        var byHeight = (grid.wordsGrid.Size.Y - 2 * grid.cellSpacing * (rowPlaces - 1)) / rowPlaces;
+        var byHeight = (grid.WordsGrid.Size.Y - 2 * grid.CellSpacing * (rowPlaces - 1)) / rowPlaces;
         Assert.True(grid.cellSize <= byHeight + 1e-3f);
     }
 
@@ -63,14 +63,14 @@ public class GridLayoutTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = Build(game, "CAT", "ACT", "TACO");
-        var column = grid.wordsGrid.SceneObject.GetChild(0);
-        var insets = Enumerable.Range(0, 3).Select(r => column.GetChild(r).GetComponent<GridLayoutGroup>()!.Padding.Left).ToArray();
+        var column = grid.WordsGrid.SceneObject.GetChild(0);
+        var insets = Enumerable.Range(0, 3).Select(r => column.GetChild(r).GetComponent<GridLayoutGroup>()!.Padding.left).ToArray();
 
         var half = (int)(grid.cellSize * 0.5f);
         Assert.Equal(new float[] { half, half, 0 }, insets);
         // The inset row's first cell sits half a cell right of the long row's first cell.
-        var shortX = column.GetChild(0).GetChild(0).Transform.WorldRect.X;
-        var longX = column.GetChild(2).GetChild(0).Transform.WorldRect.X;
+        var shortX = column.GetChild(0).GetChild(0).Transform.WorldRect.x;
+        var longX = column.GetChild(2).GetChild(0).Transform.WorldRect.x;
         Assert.Equal(half, shortX - longX, 1f);
     }
 
@@ -81,7 +81,7 @@ public class GridLayoutTests
         game.OpenLevel();
         var grid = Build(game, "AB");
         Assert.Equal(150f, grid.cellSize);
-        Assert.Equal(150f, grid.wordsGrid.SceneObject.GetChild(0).GetChild(0).GetChild(0).Transform.WorldRect.Width, 0.5f);
+        Assert.Equal(150f, grid.WordsGrid.SceneObject.GetChild(0).GetChild(0).GetChild(0).Transform.WorldRect.width, 0.5f);
     }
 
     [Theory]
@@ -97,10 +97,10 @@ public class GridLayoutTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = Build(game, "CAT", "AC-T");
-        var coinCells = grid.levelWordsAndCellsList["ACT"];
-        Assert.All(coinCells, c => Assert.True(c.bonusWordCoinImage.ActiveSelf));
-        Assert.All(grid.levelWordsAndCellsList["CAT"], c => Assert.False(c.bonusWordCoinImage.ActiveSelf));
-        Assert.Equal(ContentFormats.LevelScore(new[] { "CAT", "AC-T" }), game.Data.tempLevelWiseScore);
+        var coinCells = grid.LevelWordsAndCellsList["ACT"];
+        Assert.All(coinCells, c => Assert.True(c.BonusWordCoinImage.ActiveSelf));
+        Assert.All(grid.LevelWordsAndCellsList["CAT"], c => Assert.False(c.BonusWordCoinImage.ActiveSelf));
+        Assert.Equal(ContentFormats.LevelScore(new[] { "CAT", "AC-T" }), game.Data.TempLevelWiseScore);
     }
 
     [Fact]
@@ -111,15 +111,15 @@ public class GridLayoutTests
         using (var probe = PuzzleDriver.LaunchAt(1, 6, 5))
         {
             probe.OpenLevel();
-            words = probe.Grid().wordsList.ToArray();
+            words = probe.Grid().WordsList.ToArray();
         }
         using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetString(GeneralDataManager.CompleteWordsDataKey, Json.Serialize(words.ToList())));
         game.Headless.Tap("homePlayButton");
         game.Step(0.1);
-        Assert.Equal(5, game.Data.gameData.staticLevelCount);
+        Assert.Equal(5, game.Data.GameData.StaticLevelCount);
         game.Step(0.5);
-        Assert.Equal(6, game.Data.gameData.staticLevelCount);
-        Assert.Equal("level_7", game.Data.gameData.currentLevelName);
+        Assert.Equal(6, game.Data.GameData.StaticLevelCount);
+        Assert.Equal("level_7", game.Data.GameData.CurrentLevelName);
         Assert.False(game.Prefs.HasKey(GeneralDataManager.CompleteWordsDataKey));
     }
 
@@ -133,8 +133,8 @@ public class GridLayoutTests
 
         Assert.Contains(logs.Messages(LogLevel.Warning), m => m.Contains("group " + (PuzzleDriver.GroupCount + 5)));
         // Level 4001 is the fifth of group 308 (levels 3997 to 4014).
-        Assert.Equal((308, "level_5", 4000), (game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName, game.Data.gameData.staticLevelCount));
-        Assert.NotEmpty(game.Grid().wordsList);
+        Assert.Equal((308, "level_5", 4000), (game.Data.GameData.CurrentGroupIndex, game.Data.GameData.CurrentLevelName, game.Data.GameData.StaticLevelCount));
+        Assert.NotEmpty(game.Grid().WordsList);
     }
 
     [Fact]
@@ -145,15 +145,15 @@ public class GridLayoutTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        var good = grid.levelDatasList["level_7"];
-        grid.levelDatasList["level_6"] = new LevelData("not base64!", good.w, good.b);
-        game.Gm.currentLevelIndex = 5;
-        grid.Generate_Grid_For_Regular_Mode("level_6");
+        var good = grid.LevelDataList["level_7"];
+        grid.LevelDataList["level_6"] = new LevelData("not base64!", good.W, good.B);
+        game.Gm.CurrentLevelIndex = 5;
+        grid.GenerateGridForRegularMode("level_6");
         game.Step(0.5);
 
         Assert.Contains(logs.Messages(LogLevel.Error), m => m.Contains("level_6"));
-        Assert.Equal("level_7", game.Data.gameData.currentLevelName);
-        Assert.Equal(ConvertedLevelData.From(good, EncrypterDecrypter.Key).w, grid.convertedLevelData.w);
+        Assert.Equal("level_7", game.Data.GameData.CurrentLevelName);
+        Assert.Equal(ConvertedLevelData.From(good, EncrypterDecrypter.Key).W, grid.ConvertedLevelData.W);
     }
 
     /// <summary>
@@ -182,14 +182,14 @@ public class GridLayoutTests
         using var game = PuzzleDriver.LaunchAt(group, level, staticLevelCount, contentRoot: content.Root);
         game.OpenLevel();
 
-        var progress = game.Data.gameData;
-        Assert.Equal((playedGroup, playedLevel, playedCount), (progress.currentGroupIndex, progress.currentLevelName, progress.staticLevelCount));
-        Assert.Equal("Level " + (playedCount + 1), game.Gm.levelText.Value);
-        Assert.NotEmpty(game.Grid().wordsList);
+        var progress = game.Data.GameData;
+        Assert.Equal((playedGroup, playedLevel, playedCount), (progress.CurrentGroupIndex, progress.CurrentLevelName, progress.StaticLevelCount));
+        Assert.Equal("Level " + (playedCount + 1), game.Gm.LevelText.Value);
+        Assert.NotEmpty(game.Grid().WordsList);
 
         foreach (var word in game.MissingWords()) game.SwipeWord(word);
         game.Step(1.5);
-        var screen = game.Gm.levelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
-        Assert.Equal($"LEVEL {playedCount + 1} COMPLETED", screen.completedLevelText.Value);
+        var screen = game.Gm.LevelCompleteScreen!.GetComponent<LevelCompleteScreenManager>()!;
+        Assert.Equal($"LEVEL {playedCount + 1} COMPLETED", screen.CompletedLevelText.Value);
     }
 }

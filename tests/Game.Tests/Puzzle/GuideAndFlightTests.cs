@@ -11,19 +11,19 @@ namespace WordGame.Game.Tests.Puzzle;
 
 public class GuideAndFlightTests
 {
-    private static UserGuidePanelManager Guide(GameFixture game) => game.Gm.userGuidPanel!.GetComponent<UserGuidePanelManager>()!;
+    private static UserGuidePanelManager Guide(GameFixture game) => game.Gm.UserGuidePanel!.GetComponent<UserGuidePanelManager>()!;
 
     [Fact]
     public void Pressing_the_focused_swap_button_shuffles_and_closes_the_guide_in_one_press()
     {
-        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: p => p.swapBtnGuidAnimComplete = false);
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: p => p.SwapBtnGuideAnimComplete = false);
         game.OpenLevel();
-        Assert.True(game.Data.gameData.swapBtnGuidAnimComplete);
+        Assert.True(game.Data.GameData.SwapBtnGuideAnimComplete);
         var guide = Guide(game);
-        Assert.Equal(LetterBoardManager.Instance!.swapButton!.Transform.Position, guide.focusArea.Position, new Vector2Comparer());
+        Assert.Equal(LetterBoardManager.Instance!.SwapButton!.Transform.Position, guide.FocusArea.Position, new Vector2Comparer());
 
         game.Headless.Tap("swapButton");
-        Assert.True(game.Wheel().isAnimatingLetters);
+        Assert.True(game.Wheel().IsAnimatingLetters);
         Assert.False(guide.IsAlive);
     }
 
@@ -36,10 +36,10 @@ public class GuideAndFlightTests
         game.Gm.ShowUserGuide("x", target, true, "SwapBtnFocus", null);
         game.Headless.StepFrames(7);
         var guide = Guide(game);
-        Assert.True(guide.count < 1f);
-        Assert.NotEqual(target, guide.focusArea.Position);
+        Assert.True(guide.Count < 1f);
+        Assert.NotEqual(target, guide.FocusArea.Position);
         game.Step(0.3);
-        Assert.Equal(target, guide.focusArea.Position);
+        Assert.Equal(target, guide.FocusArea.Position);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public class GuideAndFlightTests
         game.OpenLevel();
         var ran = new List<string>();
         var first = game.Gm.ShowUserGuide("first", new Vector2(540, 960), true, "SwapBtnFocus", null);
-        first.GetComponent<UserGuidePanelManager>()!.onTargetFocusBtnClickEvent += () => ran.Add("first");
+        first.GetComponent<UserGuidePanelManager>()!.OnTargetFocusBtnClickEvent += () => ran.Add("first");
         var second = game.Gm.ShowUserGuide("second", new Vector2(540, 960), true, "SwapBtnFocus", null);
-        second.GetComponent<UserGuidePanelManager>()!.onTargetFocusBtnClickEvent += () => ran.Add("second");
+        second.GetComponent<UserGuidePanelManager>()!.OnTargetFocusBtnClickEvent += () => ran.Add("second");
         game.Step(0.5);
 
         Assert.False(first.IsAlive);
@@ -66,15 +66,15 @@ public class GuideAndFlightTests
         using var game = GameFixture.Launch();
         game.OpenLevel();
         game.Step(0.2);
-        var shade = game.Gm.userGuidPanel!.GetComponent<WordGame.Presentation.Spotlight>()!;
+        var shade = game.Gm.UserGuidePanel!.GetComponent<WordGame.Presentation.Spotlight>()!;
         var tiles = WordGame.Prefab.GuidePrefabs.WordTiles(game.Headless.Scene, "WE");
-        var other = LetterBoardManager.Instance!.letterWheel.letterUIs.First(t => t.charactorText.Value == "N");
+        var other = LetterBoardManager.Instance!.LetterWheel.LetterUIs.First(t => t.CharacterText.Value == "N");
         Assert.Equal(3, shade.HoleCount); // W, E and the panel
         Assert.All(tiles, t => Assert.True(shade.InHole(t.Centre)));
         Assert.False(shade.InHole(other.Transform.Position), "N is not part of WE and stays shaded");
-        Assert.True(shade.InHole(LetterBoardManager.Instance.selectedLetterPanel.Transform.Position));
+        Assert.True(shade.InHole(LetterBoardManager.Instance.SelectedLetterPanel.Transform.Position));
         // The fingertip never rests on a letter: it stays outside every tile it traces.
-        var hand = game.Gm.handGuide!.Transform.Position;
+        var hand = game.Gm.HandGuide!.Transform.Position;
         Assert.All(tiles, t => Assert.True(Vector2.Distance(hand, t.Centre) > t.Radius * 0.8f, "fingertip beside the tile"));
     }
 
@@ -83,7 +83,7 @@ public class GuideAndFlightTests
     {
         using var game = GameFixture.Launch();
         game.OpenLevel();
-        var guide = game.Gm.userGuidPanel;
+        var guide = game.Gm.UserGuidePanel;
         game.Headless.Host.Tap(new Vector2(540, 700));
         game.Step(0.2);
         Assert.True(guide!.IsAlive);
@@ -97,17 +97,17 @@ public class GuideAndFlightTests
         var grid = game.Grid();
         var cell = grid.NextSimpleHintCell()!;
         grid.MakeSimpleHint();
-        var flight = game.Gm.gameScreen!.Children.Select(o => o.GetComponent<SimpleHintLatterAnim>()).First(a => a != null)!;
-        flight.speed = 60f; // one fixed frame of 1/60 s takes t from 0 to exactly 1
+        var flight = game.Gm.GameScreen!.Children.Select(o => o.GetComponent<SimpleHintLetterAnim>()).First(a => a != null)!;
+        flight.Speed = 60f; // one fixed frame of 1/60 s takes t from 0 to exactly 1
 
         game.Headless.StepFrames(1);
-        Assert.Equal(1f, flight.count);
+        Assert.Equal(1f, flight.Count);
         Assert.False(cell.LetterShown);
         Assert.Equal(cell.SceneObject.Parent!.Transform.Position, flight.Transform.Position, new Vector2Comparer());
 
         game.Headless.StepFrames(1);
         Assert.True(cell.LetterShown);
-        Assert.True(cell.is_Block_Filled);
+        Assert.True(cell.IsBlockFilled);
         game.Headless.StepFrames(1);
         Assert.False(flight.IsAlive);
     }
@@ -118,7 +118,7 @@ public class GuideAndFlightTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        var rows = grid.wordsList.Select(w => grid.levelWordsAndCellsList[w]).ToList();
+        var rows = grid.WordsList.Select(w => grid.LevelWordsAndCellsList[w]).ToList();
         var order = new List<WordCellManager>();
         for (var i = 0; i < rows.Count + 1; i++)
         {
@@ -135,10 +135,10 @@ public class GuideAndFlightTests
     public void The_praise_banner_shows_its_word_on_its_colour(string word, int r, int g, int b)
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
-        var banner = game.Headless.Scene.Instantiate(WordStrikePrefab.Build, game.Gm.mainCanvas).GetComponent<WordStrikeManager>()!;
+        var banner = game.Headless.Scene.Instantiate(WordStrikePrefab.Build, game.Gm.MainCanvas).GetComponent<WordStrikeManager>()!;
         banner.SetupWordStrike(word);
-        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f), banner.bgImage.Color);
-        Assert.NotNull(banner.wordStrikeTitleImage.Sprite);
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f), banner.BgImage.Color);
+        Assert.NotNull(banner.WordStrikeTitleImage.Sprite);
         game.Step(WordStrikePrefab.Seconds + 0.1);
         Assert.False(banner.IsAlive);
     }

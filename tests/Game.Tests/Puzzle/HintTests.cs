@@ -10,20 +10,20 @@ public class HintTests
     [Fact]
     public void Free_simple_hints_are_used_first_then_each_costs_its_price()
     {
-        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 300), p => p.simpleHintCount = 2);
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 300), p => p.SimpleHintCount = 2);
         game.OpenLevel();
         var screen = GameScreenManager.Instance!;
 
         game.Headless.Tap("simpleHintButton");
-        Assert.Equal("1", screen.availableSimpleHintCountText!.Value);
+        Assert.Equal("1", screen.AvailableSimpleHintCountText!.Value);
         game.Headless.Tap("simpleHintButton");
-        Assert.True(screen.simpleHintPriceObj!.ActiveSelf);
-        Assert.False(screen.availableSimpleHintCountText.SceneObject.Parent!.ActiveSelf);
+        Assert.True(screen.SimpleHintPriceObj!.ActiveSelf);
+        Assert.False(screen.AvailableSimpleHintCountText.SceneObject.Parent!.ActiveSelf);
         Assert.Equal(300, GeneralDataManager.Coins);
 
         game.Headless.Tap("simpleHintButton");
         Assert.Equal(190, GeneralDataManager.Coins);
-        Assert.Equal(3, game.Grid().allCells.Count(c => c.is_Block_Filled));
+        Assert.Equal(3, game.Grid().AllCells.Count(c => c.IsBlockFilled));
     }
 
     [Theory]
@@ -31,18 +31,18 @@ public class HintTests
     [InlineData(250, true)]
     public void The_target_hint_opens_only_with_enough_coins_and_charges_when_a_cell_is_picked(int coins, bool opens)
     {
-        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, coins), p => p.targetHintCount = 0);
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, coins), p => p.TargetHintCount = 0);
         game.OpenLevel();
         var screen = GameScreenManager.Instance!;
         game.Headless.Tap("targetHintButton");
-        Assert.Equal(opens, screen.targetHintSelectOverlay!.ActiveSelf);
+        Assert.Equal(opens, screen.TargetHintSelectOverlay!.ActiveSelf);
         Assert.Equal(coins, GeneralDataManager.Coins);
         if (!opens) return;
 
-        var cell = game.Grid().allCells[^1];
+        var cell = game.Grid().AllCells[^1];
         game.Headless.Host.Tap(cell.Transform.WorldRect.Center);
         Assert.Equal(coins - 220, GeneralDataManager.Coins);
-        Assert.False(screen.targetHintSelectOverlay.ActiveSelf);
+        Assert.False(screen.TargetHintSelectOverlay.ActiveSelf);
         game.Step(1.0);
         Assert.True(cell.LetterShown);
     }
@@ -53,20 +53,20 @@ public class HintTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        game.TypeWord(grid.wordsList[0]);
+        game.TypeWord(grid.WordsList[0]);
         game.Headless.Tap("targetHintButton");
-        var shown = grid.levelWordsAndCellsList[grid.wordsList[0]];
-        Assert.All(shown, c => Assert.False(c.button!.Interactable));
-        Assert.All(grid.levelWordsAndCellsList[grid.wordsList[1]], c => Assert.True(c.button!.Interactable));
+        var shown = grid.LevelWordsAndCellsList[grid.WordsList[0]];
+        Assert.All(shown, c => Assert.False(c.Button!.Interactable));
+        Assert.All(grid.LevelWordsAndCellsList[grid.WordsList[1]], c => Assert.True(c.Button!.Interactable));
         // What cannot be picked is dimmed, and the overlay says what to do.
-        Assert.All(shown, c => Assert.Equal(0.35f, c.group!.Alpha));
-        Assert.All(grid.levelWordsAndCellsList[grid.wordsList[1]], c => Assert.Equal(1f, c.group!.Alpha));
+        Assert.All(shown, c => Assert.Equal(0.35f, c.Group!.Alpha));
+        Assert.All(grid.LevelWordsAndCellsList[grid.WordsList[1]], c => Assert.Equal(1f, c.Group!.Alpha));
         Assert.Equal("Tap a cell to reveal it", game.Headless.Find("targetHintPickLabel").GetComponent<WordGame.Platform.UI.Text>()!.Value);
 
-        GameScreenManager.Instance!.Reset_After_Target_Hint_Use(false);
-        Assert.All(shown, c => Assert.True(c.button!.Interactable));
-        Assert.All(shown, c => Assert.Equal(1f, c.group!.Alpha));
-        Assert.Equal(3, game.Data.gameData.targetHintCount);
+        GameScreenManager.Instance!.ResetAfterTargetHintUse(false);
+        Assert.All(shown, c => Assert.True(c.Button!.Interactable));
+        Assert.All(shown, c => Assert.Equal(1f, c.Group!.Alpha));
+        Assert.Equal(3, game.Data.GameData.TargetHintCount);
     }
 
     /// <summary>Each coin cell pays 2 coins; the three-letter coin word pays 6.</summary>
@@ -78,16 +78,16 @@ public class HintTests
         using var game = PuzzleDriver.LaunchAt(1, 3, 2);
         game.OpenLevel();
         var grid = game.Grid();
-        var coinWord = grid.wordsList[grid.convertedLevelData.w.FindIndex(w => w.Contains('-'))];
-        var cells = grid.levelWordsAndCellsList[coinWord];
-        Assert.All(cells, c => Assert.True(c.bonusWordCoinImage.ActiveSelf));
+        var coinWord = grid.WordsList[grid.ConvertedLevelData.W.FindIndex(w => w.Contains('-'))];
+        var cells = grid.LevelWordsAndCellsList[coinWord];
+        Assert.All(cells, c => Assert.True(c.BonusWordCoinImage.ActiveSelf));
         var order = firstLetterLast ? cells.Skip(1).Append(cells[0]) : cells;
-        var coinsBefore = game.Gm.mainCanvas.Children.Count(o => o.GetComponent<CoinAnimManager>() != null);
+        var coinsBefore = game.Gm.MainCanvas.Children.Count(o => o.GetComponent<CoinAnimManager>() != null);
         foreach (var cell in order)
         {
-            GameScreenManager.Instance!.Target_Hint_Cell_Picked(cell);
+            GameScreenManager.Instance!.TargetHintCellPicked(cell);
         }
-        var coinsFlying = game.Gm.mainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => o.GetComponent<CoinAnimManager>()!.CarriedCoins);
+        var coinsFlying = game.Gm.MainCanvas.Children.Where(o => o.GetComponent<CoinAnimManager>() != null).Sum(o => o.GetComponent<CoinAnimManager>()!.CarriedCoins);
         Assert.Equal(coinsPaid, coinsFlying - coinsBefore);
     }
 
@@ -98,15 +98,15 @@ public class HintTests
         game.OpenLevel();
         var screen = GameScreenManager.Instance!;
         var grid = game.Grid();
-        grid.wrongWordCount = 11;
-        screen.watchVideoAdButton!.SetActive(true);
+        grid.WrongWordCount = 11;
+        screen.WatchVideoAdButton!.SetActive(true);
         var before = GeneralDataManager.Coins;
 
         game.Headless.Tap("watchVideoAdButton");
         game.Step(3);
         Assert.Equal(before + 50, GeneralDataManager.Coins);
-        Assert.False(screen.watchVideoAdButton.ActiveSelf);
-        Assert.Equal(0, grid.wrongWordCount);
+        Assert.False(screen.WatchVideoAdButton.ActiveSelf);
+        Assert.Equal(0, grid.WrongWordCount);
     }
 
     [Fact]
@@ -117,16 +117,16 @@ public class HintTests
         var grid = game.Grid();
         grid.MakeSimpleHint();
         game.Step(1.5);
-        var hinted = grid.levelWordsAndCellsList[grid.wordsList[0]][0];
+        var hinted = grid.LevelWordsAndCellsList[grid.WordsList[0]][0];
         Assert.True(hinted.LetterShown);
         game.Headless.Host.Tap(hinted.Transform.WorldRect.Center);
-        Assert.False(game.Gm.dictionaryPopup != null && game.Gm.dictionaryPopup.IsAlive);
+        Assert.False(game.Gm.DictionaryPopup != null && game.Gm.DictionaryPopup.IsAlive);
 
-        var word = grid.wordsList[1];
+        var word = grid.WordsList[1];
         game.TypeWord(word);
-        game.Headless.Host.Tap(grid.levelWordsAndCellsList[word][1].Transform.WorldRect.Center);
-        Assert.True(game.Gm.dictionaryPopup != null && game.Gm.dictionaryPopup.IsAlive);
-        Assert.Contains(word, game.Data.completedWordsForDictionary);
+        game.Headless.Host.Tap(grid.LevelWordsAndCellsList[word][1].Transform.WorldRect.Center);
+        Assert.True(game.Gm.DictionaryPopup != null && game.Gm.DictionaryPopup.IsAlive);
+        Assert.Contains(word, game.Data.CompletedWordsForDictionary);
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public class HintTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        var word = grid.wordsList[0];
-        var cells = grid.levelWordsAndCellsList[word];
+        var word = grid.WordsList[0];
+        var cells = grid.LevelWordsAndCellsList[word];
         game.Headless.Tap("simpleHintButton");
         game.Step(1.5);
         var hinted = cells[0];

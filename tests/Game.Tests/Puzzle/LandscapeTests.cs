@@ -13,7 +13,7 @@ public class LandscapeTests
     public void A_wide_window_puts_the_grid_left_and_the_wheel_right_and_a_level_survives_turning()
     {
         // Level 7 (group 1): past the guided first levels.
-        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDatasKey, """{"staticLevelCount":6,"currentLevelName":"level_7"}"""));
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey, """{"staticLevelCount":6,"currentLevelName":"level_7"}"""));
         var player = new Player(game);
         player.Tap("homePlayButton");
         player.WaitForWheel();
@@ -30,35 +30,35 @@ public class LandscapeTests
         var wheel = player.Live("wheel")!.Transform.WorldRect;
         Assert.True(player.Live("GameScreen")!.GetComponent<LandscapeLayout>()!.IsLandscape);
         // The window shows canvas x from -996 to 2076; each half holds one group, side by side.
-        Assert.True(grid.XMax <= 540 && wheel.X >= 540, $"grid {grid}, wheel {wheel}");
-        Assert.True(grid.X >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
+        Assert.True(grid.XMax <= 540 && wheel.x >= 540, $"grid {grid}, wheel {wheel}");
+        Assert.True(grid.x >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
         // The wheel group is centred on the window's height (the wheel sits a little below the middle).
         Assert.InRange(wheel.Center.Y, 960f, 1060f);
         // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
-        Assert.Equal(portraitWheel.Width * 1.3f, wheel.Width, 0.01f);
-        Assert.Equal(portraitGrid.Width * 1.3f, grid.Width, 0.01f);
+        Assert.Equal(portraitWheel.width * 1.3f, wheel.width, 0.01f);
+        Assert.Equal(portraitGrid.width * 1.3f, grid.width, 0.01f);
 
         // Shades and the input blocker reach the parts beside the canvas, so they dim and block there too.
-        game.Gm.noClickPanel.SetActive(true);
+        game.Gm.NoClickPanel.SetActive(true);
         player.Live("GameScreen")!.FindDeep("targetHintSelectOverlay")!.SetActive(true);
         game.Headless.StepFrames(1);
         foreach (var layer in new[] { "noClickPanel", "popupsParent", "targetHintSelectOverlay" })
         {
             var rect = game.Headless.Scene.FindByName(layer)!.Transform.WorldRect;
-            Assert.True(rect.X <= grid.X && rect.XMax >= wheel.XMax, $"{layer} {rect} leaves the grid {grid} or the wheel {wheel} uncovered");
+            Assert.True(rect.x <= grid.x && rect.XMax >= wheel.XMax, $"{layer} {rect} leaves the grid {grid} or the wheel {wheel} uncovered");
         }
-        game.Gm.noClickPanel.SetActive(false);
+        game.Gm.NoClickPanel.SetActive(false);
         player.Live("GameScreen")!.FindDeep("targetHintSelectOverlay")!.SetActive(false);
 
         // Swipes land on the wheel where it now is, and the found word stays through turning back.
         player.Drag(words[0]);
-        Assert.Contains(words[0], game.Data.completedWords);
+        Assert.Contains(words[0], game.Data.CompletedWords);
         game.Headless.Host.ResizeWindow(540, 960);
         game.Step(0.1);
         Assert.Equal(portraitGrid, player.Live("wordsGrid")!.Transform.WorldRect);
         Assert.Equal(portraitWheel, player.Live("wheel")!.Transform.WorldRect);
-        Assert.Equal(1080f, game.Headless.Scene.FindByName("noClickPanel")!.Transform.WorldRect.Width);
-        Assert.Contains(words[0], game.Data.completedWords);
+        Assert.Equal(1080f, game.Headless.Scene.FindByName("noClickPanel")!.Transform.WorldRect.width);
+        Assert.Contains(words[0], game.Data.CompletedWords);
         foreach (var word in words.Skip(1)) player.Drag(word);
         player.WaitToShow("LevelCompleteScreen", 5);
     }
@@ -66,8 +66,8 @@ public class LandscapeTests
     [Fact]
     public void The_challenge_progress_count_stays_beside_its_bar_in_either_shape()
     {
-        using var game = Challenges.ChallengeDriver.StartChallenge(WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.GameplayType.DayChallenge);
-        var screen = game.Gm.IdiomGrammer_GamePlayScreen!;
+        using var game = Challenges.ChallengeDriver.StartChallenge(WordGame.Challenge.ChallengeMode.GameplayType.DayChallenge);
+        var screen = game.Gm.IdiomGrammarGamePlayScreen!;
         foreach (var (width, height) in new[] { (540, 960), (1280, 800), (540, 960) })
         {
             game.Headless.Host.ResizeWindow(width, height);
@@ -75,9 +75,9 @@ public class LandscapeTests
             var bar = screen.FindDeep("slider")!.Transform.WorldRect;
             var chip = screen.FindDeep("progressChip")!.Transform.WorldRect;
             var header = screen.FindDeep("header")!.Transform.WorldRect;
-            Assert.True(chip.X >= bar.XMax && chip.X - bar.XMax <= 40, $"{width}x{height}: bar {bar}, count {chip}");
+            Assert.True(chip.x >= bar.XMax && chip.x - bar.XMax <= 40, $"{width}x{height}: bar {bar}, count {chip}");
             Assert.InRange(chip.Center.Y - bar.Center.Y, -2f, 2f);
-            Assert.True(header.YMax <= chip.Y, $"{width}x{height}: header {header} over the count {chip}");
+            Assert.True(header.YMax <= chip.y, $"{width}x{height}: header {header} over the count {chip}");
         }
     }
 
@@ -95,26 +95,26 @@ public class LandscapeTests
     [Fact]
     public void A_screen_going_away_leaves_the_sides_to_a_landscape_screen_still_shown()
     {
-        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDatasKey,
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey,
             """{"staticLevelCount":6,"currentLevelName":"level_7","gamePlayGuidAnimComplete":true}"""));
         var player = new Player(game);
         game.Headless.Host.ResizeWindow(1280, 800);
         player.Tap("homePlayButton");
         player.WaitForWheel();
-        var regular = game.Gm.gameScreen!;
+        var regular = game.Gm.GameScreen!;
 
         // A bonus challenge comes while the finished level's screen is still on its way out.
-        game.Gm.IdiomGrammer_Challenge_Play(WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.GameplayType.BonusLevel);
+        game.Gm.IdiomGrammarChallengePlay(WordGame.Challenge.ChallengeMode.GameplayType.BonusLevel);
         game.Step(0.5);
         game.Headless.Scene.Destroy(regular);
         game.Step(0.5);
         Assert.True(game.Headless.Host.Shape.DrawsBeyondCanvas, "the challenge screen still spreads over the window");
 
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Step(0.5);
         // Home: only its picture still runs to the window's edges; without it nothing does.
         Assert.True(game.Headless.Host.Shape.DrawsBeyondCanvas);
-        game.Gm.homeBG.SceneObject.SetActive(false);
+        game.Gm.HomeBG.SceneObject.SetActive(false);
         game.Step(0.1);
         Assert.False(game.Headless.Host.Shape.DrawsBeyondCanvas);
     }
@@ -128,8 +128,8 @@ public class LandscapeTests
         using var game = GameFixture.Launch();
         game.Headless.Host.ResizeWindow(width, height);
         game.Step(0.2);
-        var picture = game.Gm.homeBG.GetComponent<WordGame.Platform.UI.Image>()!;
-        var pictureSides = game.Gm.homeBG.SceneObject.GetComponentInChildren<WordGame.Presentation.PictureSides>()!;
+        var picture = game.Gm.HomeBG.GetComponent<WordGame.Platform.UI.Image>()!;
+        var pictureSides = game.Gm.HomeBG.SceneObject.GetComponentInChildren<WordGame.Presentation.PictureSides>()!;
         // The window's mirrored extension stays for the bands of a tall window; the sides are the picture's own.
         Assert.Equal((sides, !sides, sides), (pictureSides.HasSides, picture.ExtendsToWindow, game.Headless.Host.Shape.DrawsBeyondCanvas));
     }
@@ -140,17 +140,17 @@ public class LandscapeTests
         using var game = GameFixture.Launch();
         game.Headless.Tap("homePlayButton");
         game.Step(1.5);
-        Assert.True(game.Gm.userGuidPanel.IsLive());
+        Assert.True(game.Gm.UserGuidePanel.IsLive());
 
         game.Headless.Host.ResizeWindow(1280, 800);
         game.Step(0.5);
         var tiles = game.Tiles().Select(t => t.Centre).ToList();
         var glows = new List<WordGame.Platform.Scene.SceneObject>();
-        Collect(game.Gm.userGuidPanel!, "tileGlow", glows);
+        Collect(game.Gm.UserGuidePanel!, "tileGlow", glows);
         // "WE": one lit hole a letter, each on a tile where the wheel now stands.
         Assert.Equal(2, glows.Count);
         Assert.All(glows, g => Assert.Contains(tiles, t => System.Numerics.Vector2.Distance(t, g.Transform.WorldRect.Center) < 2f));
-        Assert.True(game.Gm.handGuide.IsLive());
+        Assert.True(game.Gm.HandGuide.IsLive());
     }
 
     private static void Collect(WordGame.Platform.Scene.SceneObject root, string name, List<WordGame.Platform.Scene.SceneObject> into)

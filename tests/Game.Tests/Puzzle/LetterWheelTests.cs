@@ -9,11 +9,11 @@ namespace WordGame.Game.Tests.Puzzle;
 
 public class LetterWheelTests
 {
-    private static string[] Word(LetterWheel wheel) => wheel.selectedLetterUIs.Select(t => t.charactorText.Value).ToArray();
+    private static string[] Word(LetterWheel wheel) => wheel.SelectedLetterUIs.Select(t => t.CharacterText.Value).ToArray();
 
     private static string[] PanelLetters() =>
-        Enumerable.Range(0, LetterBoardManager.Instance!.selectedLetterPanel.ChildCount)
-            .Select(i => LetterBoardManager.Instance!.selectedLetterPanel.GetChild(i))
+        Enumerable.Range(0, LetterBoardManager.Instance!.SelectedLetterPanel.ChildCount)
+            .Select(i => LetterBoardManager.Instance!.SelectedLetterPanel.GetChild(i))
             .Where(o => !o.IsDestroying).Select(o => o.Name).ToArray();
 
     [Fact]
@@ -39,17 +39,17 @@ public class LetterWheelTests
     {
         using var game = GameFixture.Launch();
         game.OpenLevel();
-        game.Gm.handGuide = null;
+        game.Gm.HandGuide = null;
         var wheel = game.Wheel();
-        var expected = wheel.GetLetterPositions(wheel.letterUIs.Count);
-        Assert.Equal(expected, wheel.letterUIs.Select(t => t.Transform.AnchoredPosition));
-        Assert.Equal(game.Grid().convertedLevelData.l, string.Concat(wheel.letterUIs.Select(t => t.charactorText.Value)));
+        var expected = wheel.GetLetterPositions(wheel.LetterUIs.Count);
+        Assert.Equal(expected, wheel.LetterUIs.Select(t => t.Transform.AnchoredPosition));
+        Assert.Equal(game.Grid().ConvertedLevelData.L, string.Concat(wheel.LetterUIs.Select(t => t.CharacterText.Value)));
 
-        wheel.letterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
+        wheel.LetterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
         game.Headless.Tap("swapButton");
-        Assert.Equal("swap_button", SoundManager.Instance!.playingAudioSources.Last(p => p.soundInfo.id != "btn_click").soundInfo.id);
+        Assert.Equal("swap_button", SoundManager.Instance!.PlayingAudioSources.Last(p => p.SoundInfo.Id != "btn_click").SoundInfo.Id);
         game.Step(0.5);
-        Assert.Equal(expected, wheel.letterUIs.Select(t => t.Transform.AnchoredPosition), new Vector2Comparer());
+        Assert.Equal(expected, wheel.LetterUIs.Select(t => t.Transform.AnchoredPosition), new Vector2Comparer());
     }
 
     [Fact]
@@ -57,13 +57,13 @@ public class LetterWheelTests
     {
         using var game = GameFixture.Launch();
         game.OpenLevel();
-        Assert.True(game.Gm.handGuide != null && game.Gm.handGuide.IsAlive);
+        Assert.True(game.Gm.HandGuide != null && game.Gm.HandGuide.IsAlive);
         var wheel = game.Wheel();
-        wheel.letterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
-        var before = wheel.letterUIs[0].Transform.AnchoredPosition;
+        wheel.LetterUIs[0].Transform.AnchoredPosition += new Vector2(40, 40);
+        var before = wheel.LetterUIs[0].Transform.AnchoredPosition;
         game.Headless.Host.PressKey("Space");
         game.Step(0.5);
-        Assert.Equal(before, wheel.letterUIs[0].Transform.AnchoredPosition);
+        Assert.Equal(before, wheel.LetterUIs[0].Transform.AnchoredPosition);
     }
 
     [Fact]
@@ -71,15 +71,15 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        LetterBoardManager.Instance!.SetupLatterBoard("A");
+        LetterBoardManager.Instance!.SetupLetterBoard("A");
         game.Step(0.5);
         var wheel = game.Wheel();
         var top = new Vector2(0, -wheel.Radius);
-        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition);
+        Assert.Equal(top, wheel.LetterUIs[0].Transform.AnchoredPosition);
         wheel.Scramble(true);
         Assert.Equal("swap_button", PuzzleDriver.LastSound());
         game.Step(0.5);
-        Assert.Equal(top, wheel.letterUIs[0].Transform.AnchoredPosition, new Vector2Comparer());
+        Assert.Equal(top, wheel.LetterUIs[0].Transform.AnchoredPosition, new Vector2Comparer());
     }
 
     [Fact]
@@ -90,14 +90,14 @@ public class LetterWheelTests
         var wheel = game.Wheel();
         for (var round = 0; round < 5; round++)
         {
-            var before = wheel.letterUIs[0].Transform.AnchoredPosition;
+            var before = wheel.LetterUIs[0].Transform.AnchoredPosition;
             wheel.Scramble(true);
-            Assert.True(wheel.isAnimatingLetters);
+            Assert.True(wheel.IsAnimatingLetters);
             game.Step(0.4);
-            Assert.False(wheel.isAnimatingLetters);
-            Assert.True(Vector2.Distance(before, wheel.letterUIs[0].Transform.AnchoredPosition) >= 1f);
-            var places = wheel.GetLetterPositions(wheel.letterUIs.Count);
-            Assert.All(wheel.letterUIs, t => Assert.Contains(places, p => Vector2.Distance(p, t.Transform.AnchoredPosition) < 0.01f));
+            Assert.False(wheel.IsAnimatingLetters);
+            Assert.True(Vector2.Distance(before, wheel.LetterUIs[0].Transform.AnchoredPosition) >= 1f);
+            var places = wheel.GetLetterPositions(wheel.LetterUIs.Count);
+            Assert.All(wheel.LetterUIs, t => Assert.Contains(places, p => Vector2.Distance(p, t.Transform.AnchoredPosition) < 0.01f));
         }
     }
 
@@ -108,8 +108,8 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        if (!eighthToneConfigured) SoundManager.Instance!.soundInfos.RemoveAll(s => s.id == "0");
-        LetterBoardManager.Instance!.SetupLatterBoard("ABCDEFGHI");
+        if (!eighthToneConfigured) SoundManager.Instance!.SoundInfos.RemoveAll(s => s.Id == "0");
+        LetterBoardManager.Instance!.SetupLetterBoard("ABCDEFGHI");
         game.Step(0.5);
         var wheel = game.Wheel();
 
@@ -127,9 +127,9 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        LetterBoardManager.Instance!.SetupLatterBoard("ABCD");
+        LetterBoardManager.Instance!.SetupLetterBoard("ABCD");
         game.Step(0.5);
-        var panel = LetterBoardManager.Instance!.selectedLetterPanel;
+        var panel = LetterBoardManager.Instance!.SelectedLetterPanel;
         var p = game.TilePoints("ABCD");
 
         game.Headless.Press(p[0]);
@@ -142,14 +142,14 @@ public class LetterWheelTests
         Assert.Equal(2, panel.ChildCount);
         Assert.True(third.IsAlive);
         Assert.False(third.ActiveInHierarchy);
-        Assert.Equal(SelectedCharactorPanelManager.SpareLetterName, third.Name);
+        Assert.Equal(SelectedCharacterPanelManager.SpareLetterName, third.Name);
 
         game.Headless.Drag(p[3]);
         Assert.Equal(new[] { "A", "B", "D" }, PanelLetters());
         Assert.Same(third, panel.GetChild(2));
         Assert.True(third.ActiveInHierarchy);
-        Assert.Equal("D", third.GetComponent<CharactorMoveAnim>()!.charecterText.Value);
-        Assert.Same(third.GetComponent<CharactorMoveAnim>(), game.Wheel().selectedLetterPanelCharList[^1]);
+        Assert.Equal("D", third.GetComponent<CharacterMoveAnim>()!.CharecterText.Value);
+        Assert.Same(third.GetComponent<CharacterMoveAnim>(), game.Wheel().SelectedLetterPanelCharList[^1]);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        LetterBoardManager.Instance!.SetupLatterBoard("ABCD");
+        LetterBoardManager.Instance!.SetupLetterBoard("ABCD");
         game.Step(0.5);
         var wheel = game.Wheel();
         var p = game.TilePoints("ABC");
@@ -171,8 +171,8 @@ public class LetterWheelTests
         Assert.Equal(new[] { "A", "B" }, Word(wheel));
         Assert.Equal("Letter_Deselect", PuzzleDriver.LastSound());
         Assert.Equal(new[] { "A", "B" }, PanelLetters());
-        Assert.Equal(2, wheel.selectedLetterPanelCharList.Count);
-        Assert.Equal(new[] { p[0], p[1] }.Select(wheel.Transform.WorldToLocalPoint), wheel.uiLine.Points.Take(2), new Vector2Comparer(0.5f));
+        Assert.Equal(2, wheel.SelectedLetterPanelCharList.Count);
+        Assert.Equal(new[] { p[0], p[1] }.Select(wheel.Transform.WorldToLocalPoint), wheel.UiLine.Points.Take(2), new Vector2Comparer(0.5f));
 
         game.Headless.Drag(p[0]);
         Assert.Equal(new[] { "A" }, Word(wheel));
@@ -194,16 +194,16 @@ public class LetterWheelTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var wheel = game.Wheel();
-        var tile = wheel.letterUIs[0].Transform.AnchoredPosition;
+        var tile = wheel.LetterUIs[0].Transform.AnchoredPosition;
         var toCentre = Vector2.Normalize(-tile);
 
         wheel.state = LetterWheel.State.Selecting;
         wheel.UpdateSelectedLetters(tile);
-        wheel.UpdateLine(tile + toCentre * wheel.selectThreshold);
-        Assert.Single(wheel.uiLine.Points);
+        wheel.UpdateLine(tile + toCentre * wheel.SelectThreshold);
+        Assert.Single(wheel.UiLine.Points);
 
-        wheel.UpdateLine(tile + toCentre * (wheel.selectThreshold + 1f));
-        Assert.Equal(2, wheel.uiLine.Points.Count);
+        wheel.UpdateLine(tile + toCentre * (wheel.SelectThreshold + 1f));
+        Assert.Equal(2, wheel.UiLine.Points.Count);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class LetterWheelTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var word = game.MissingWords()[0];
-        game.Gm.currentMode = GameManager.Mode.DailyChallenge;
+        game.Gm.CurrentMode = GameManager.Mode.DailyChallenge;
         game.TypeWord(word);
         Assert.DoesNotContain(word, game.MissingWords());
     }
@@ -230,7 +230,7 @@ public class LetterWheelTests
         game.Headless.Release(centre);
         Assert.Empty(words);
         Assert.Equal(LetterWheel.State.Idle, wheel.state);
-        Assert.Equal(0, game.Grid().wrongWordCount);
+        Assert.Equal(0, game.Grid().WrongWordCount);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        LetterBoardManager.Instance!.SetupLatterBoard("AABC");
+        LetterBoardManager.Instance!.SetupLetterBoard("AABC");
         game.Step(0.5);
         var wheel = game.Wheel();
         var words = new List<string>();
@@ -246,9 +246,9 @@ public class LetterWheelTests
 
         game.Headless.Host.TypeText("aAbq");
         Assert.Equal(new[] { "A", "A", "B" }, Word(wheel));
-        Assert.Equal(new[] { "0", "1", "2" }, wheel.selectedLetterUIs.Select(t => t.SceneObject.Name));
+        Assert.Equal(new[] { "0", "1", "2" }, wheel.SelectedLetterUIs.Select(t => t.SceneObject.Name));
         Assert.Equal(new[] { "A", "A", "B" }, PanelLetters());
-        Assert.Equal(3, wheel.uiLine.Points.Count);
+        Assert.Equal(3, wheel.UiLine.Points.Count);
 
         game.Headless.Host.PressKey("Backspace");
         game.Headless.StepFrames(1);
@@ -257,7 +257,7 @@ public class LetterWheelTests
         game.Headless.Host.PressKey("Enter");
         game.Headless.StepFrames(1);
         Assert.Equal(new[] { "AA" }, words);
-        Assert.Empty(wheel.selectedLetterUIs);
+        Assert.Empty(wheel.SelectedLetterUIs);
         Assert.Equal(LetterWheel.State.Idle, wheel.state);
     }
 
@@ -269,7 +269,7 @@ public class LetterWheelTests
         var wheel = game.Wheel();
         var words = new List<string>();
         wheel.OnWordSelected += words.Add;
-        var letters = game.Grid().convertedLevelData.l;
+        var letters = game.Grid().ConvertedLevelData.L;
         var first = game.TilePoints(letters[..1])[0];
 
         game.Headless.Press(first);
@@ -285,18 +285,18 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(group, 1, group == 1 ? 3 : 4900);
         game.OpenLevel();
-        Assert.Equal(dark, game.Gm.is_Dark_Theme);
-        var tile = game.Wheel().letterUIs[0];
+        Assert.Equal(dark, game.Gm.IsDarkTheme);
+        var tile = game.Wheel().LetterUIs[0];
         var idle = dark ? Color.White : WordGame.Prefab.UiKit.Ink;
-        Assert.Equal(idle, tile.charactorText.Color);
-        Assert.Equal(game.Gm.themeColor, tile.bgImage!.Color);
+        Assert.Equal(idle, tile.CharacterText.Color);
+        Assert.Equal(game.Gm.ThemeColor, tile.BgImage!.Color);
 
-        tile.Select_Letter();
-        Assert.Equal(tile.selectedColor, tile.charactorText.Color);
-        Assert.True(tile.selectedBg.ActiveSelf);
-        game.Gm.disableLetterBg!.Invoke();
-        Assert.Equal(idle, tile.charactorText.Color);
-        Assert.False(tile.selectedBg.ActiveSelf);
+        tile.SelectLetter();
+        Assert.Equal(tile.SelectedColor, tile.CharacterText.Color);
+        Assert.True(tile.SelectedBg.ActiveSelf);
+        game.Gm.DisableLetterBg!.Invoke();
+        Assert.Equal(idle, tile.CharacterText.Color);
+        Assert.False(tile.SelectedBg.ActiveSelf);
     }
 
     [Fact]
@@ -305,8 +305,8 @@ public class LetterWheelTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         game.Gm.ShowUserGuide("x", new System.Numerics.Vector2(540, 960), true, "SwapBtnFocus", null);
-        game.Headless.Host.TypeText(game.Grid().convertedLevelData.l[..1]);
-        Assert.Empty(game.Wheel().selectedLetterUIs);
+        game.Headless.Host.TypeText(game.Grid().ConvertedLevelData.L[..1]);
+        Assert.Empty(game.Wheel().SelectedLetterUIs);
     }
 
     [Fact]
@@ -314,11 +314,11 @@ public class LetterWheelTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        game.Gm.noClickPanel.SetActive(true);
-        LetterBoardManager.Instance!.SetupLatterBoard("abc");
-        Assert.False(game.Gm.noClickPanel.ActiveSelf);
+        game.Gm.NoClickPanel.SetActive(true);
+        LetterBoardManager.Instance!.SetupLetterBoard("abc");
+        Assert.False(game.Gm.NoClickPanel.ActiveSelf);
         game.Step(0.5);
-        Assert.Equal("ABC", string.Concat(game.Wheel().letterUIs.Select(t => t.charactorText.Value)));
+        Assert.Equal("ABC", string.Concat(game.Wheel().LetterUIs.Select(t => t.CharacterText.Value)));
     }
 }
 

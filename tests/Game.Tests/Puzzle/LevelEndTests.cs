@@ -40,16 +40,16 @@ public class LevelEndTests
         // Spelling the level's words again while the level complete screen opens.
         game.Step(0.3);
         Spell(game, words[0], byDrag);
-        Assert.Empty(game.Wheel().selectedLetterUIs);
+        Assert.Empty(game.Wheel().SelectedLetterUIs);
         game.Step(1.5);
         game.Headless.Host.TypeText(words[1]);
-        Assert.Empty(game.Wheel().selectedLetterUIs);
+        Assert.Empty(game.Wheel().SelectedLetterUIs);
         game.Headless.Host.PressKey("Enter");
         game.Step(3);
 
-        var stored = Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDatasKey));
-        Assert.Equal((6, "level_7"), (stored.staticLevelCount, stored.currentLevelName));
-        Assert.Equal(6, game.Data.gameData.staticLevelCount);
+        var stored = Json.Deserialize<GameData>(game.Prefs.GetString(GeneralDataManager.GameDataKey));
+        Assert.Equal((6, "level_7"), (stored.StaticLevelCount, stored.CurrentLevelName));
+        Assert.Equal(6, game.Data.GameData.StaticLevelCount);
 
         var p = new EndToEnd.Player(game);
         p.WaitForNext();
@@ -64,7 +64,7 @@ public class LevelEndTests
     public void Once_every_cell_is_filled_hints_do_nothing_and_cost_nothing(int freeSimple, int freeTarget)
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5, prefs => prefs.SetInt(GeneralDataManager.CoinsKey, 1000),
-            p => { p.simpleHintCount = freeSimple; p.targetHintCount = freeTarget; });
+            p => { p.SimpleHintCount = freeSimple; p.TargetHintCount = freeTarget; });
         game.OpenLevel();
         var words = game.MissingWords();
         SpellAllButLast(game);
@@ -74,12 +74,12 @@ public class LevelEndTests
         game.Headless.Tap("simpleHintButton");
         game.Headless.Tap("targetHintButton");
         game.Step(0.2);
-        Assert.False(GameScreenManager.Instance!.targetHintSelectOverlay!.ActiveSelf);
+        Assert.False(GameScreenManager.Instance!.TargetHintSelectOverlay!.ActiveSelf);
         game.Step(2);
 
         Assert.Equal(1000, GeneralDataManager.Coins);
-        Assert.Equal((freeSimple, freeTarget), (game.Data.gameData.simpleHintCount, game.Data.gameData.targetHintCount));
-        Assert.Equal(6, game.Data.gameData.staticLevelCount);
+        Assert.Equal((freeSimple, freeTarget), (game.Data.GameData.SimpleHintCount, game.Data.GameData.TargetHintCount));
+        Assert.Equal(6, game.Data.GameData.StaticLevelCount);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class LevelEndTests
         }
         game.Headless.Host.PressKey("Enter");
         game.Step(1.5);
-        Assert.Equal(new[] { words[0], words[1] }, game.Data.completedWords);
+        Assert.Equal(new[] { words[0], words[1] }, game.Data.CompletedWords);
     }
 
     [Fact]
@@ -114,11 +114,11 @@ public class LevelEndTests
             game.Headless.Drag(point);
         }
         game.Step(0.1);
-        Assert.Equal(words[1].Length, game.Wheel().selectedLetterUIs.Count);
-        Assert.Equal(words[1].Length, SelectedCharactorPanelManager.Instance!.LiveCharacterCount);
+        Assert.Equal(words[1].Length, game.Wheel().SelectedLetterUIs.Count);
+        Assert.Equal(words[1].Length, SelectedCharacterPanelManager.Instance!.LiveCharacterCount);
         game.Headless.Release(points[^1]);
         game.Step(1.5);
-        Assert.Equal(new[] { words[0], words[1] }, game.Data.completedWords);
+        Assert.Equal(new[] { words[0], words[1] }, game.Data.CompletedWords);
     }
 }
 

@@ -29,19 +29,19 @@ public static class PuzzleDriver
         {
             var data = new GameData
             {
-                currentGroupIndex = group,
-                currentLevelName = "level_" + level,
-                staticLevelCount = staticLevelCount,
-                gamePlayGuidAnimComplete = true,
-                simpleHintGuidAnimComplete = true,
-                swapBtnGuidAnimComplete = true,
-                extraWordBtnGuidAnimComplete = true,
-                targetHintGuidAnimComplete = true,
-                taskBtnGuidAnimComplete = true,
-                targetHintUnlocked = true,
+                CurrentGroupIndex = group,
+                CurrentLevelName = "level_" + level,
+                StaticLevelCount = staticLevelCount,
+                GamePlayGuideAnimComplete = true,
+                SimpleHintGuideAnimComplete = true,
+                SwapBtnGuideAnimComplete = true,
+                ExtraWordBtnGuideAnimComplete = true,
+                TargetHintGuideAnimComplete = true,
+                TaskBtnGuideAnimComplete = true,
+                TargetHintUnlocked = true,
             };
             progress?.Invoke(data);
-            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(data));
+            prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(data));
             more?.Invoke(prefs);
         });
 
@@ -49,9 +49,9 @@ public static class PuzzleDriver
     public static string WrongWord(this GameFixture game, int length = 2)
     {
         var grid = game.Grid();
-        var letters = grid.convertedLevelData.l;
+        var letters = grid.ConvertedLevelData.L;
         foreach (var perm in Arrangements(letters, length))
-            if (!grid.levelWordsAndCellsList.ContainsKey(perm) && !grid.convertedLevelData.b.Contains(perm)) return perm;
+            if (!grid.LevelWordsAndCellsList.ContainsKey(perm) && !grid.ConvertedLevelData.B.Contains(perm)) return perm;
         throw new InvalidOperationException("every arrangement is a word");
     }
 
@@ -70,17 +70,17 @@ public static class PuzzleDriver
     public static int GroupCount => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Data", "Level_Data"), "group_*.json").Length;
 
     /// <summary>The id of the sound started last.</summary>
-    public static string LastSound() => SoundManager.Instance!.playingAudioSources[^1].soundInfo.id;
+    public static string LastSound() => SoundManager.Instance!.PlayingAudioSources[^1].SoundInfo.Id;
 
     /// <summary>Closes a closable guide by tapping its darkened background.</summary>
     public static void DismissGuide(this GameFixture game)
     {
-        if (game.Gm.userGuidPanel == null || !game.Gm.userGuidPanel.IsAlive) return;
+        if (game.Gm.UserGuidePanel == null || !game.Gm.UserGuidePanel.IsAlive) return;
         game.Headless.Host.Tap(new Vector2(540, 1000));
         game.Step(0.2);
     }
 
-    public static LetterWheel Wheel(this GameFixture game) => LetterBoardManager.Instance!.letterWheel;
+    public static LetterWheel Wheel(this GameFixture game) => LetterBoardManager.Instance!.LetterWheel;
 
     public static GridManager Grid(this GameFixture game) => GridManager.Instance!;
 
@@ -93,7 +93,7 @@ public static class PuzzleDriver
         player.WaitForWheel();
         player.Step(1);
         player.ClosePopups();
-        return game.Grid().convertedLevelData;
+        return game.Grid().ConvertedLevelData;
     }
 
     /// <summary>Finds every target word of the level still missing, in grid order.</summary>
@@ -101,8 +101,8 @@ public static class PuzzleDriver
     {
         var grid = game.Grid();
         var missing = new List<string>();
-        foreach (var word in grid.wordsList)
-            if (!grid.Data().completedWords.Contains(word) && !missing.Contains(word)) missing.Add(word);
+        foreach (var word in grid.WordsList)
+            if (!grid.Data().CompletedWords.Contains(word) && !missing.Contains(word)) missing.Add(word);
         return missing;
     }
 

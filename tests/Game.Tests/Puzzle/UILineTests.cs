@@ -12,10 +12,10 @@ public class UILineTests
     {
         var scene = new Scene();
         var line = scene.CreateObject("line").AddComponent<UILine>();
-        line.thickness = 20;
-        line.lineRoundness = 4;
-        line.cubicSpline = spline;
-        line.cubicSplinePoints = 12;
+        line.Thickness = 20;
+        line.LineRoundness = 4;
+        line.CubicSpline = spline;
+        line.CubicSplinePoints = 12;
         line.SetPoints(points);
         var backend = new RecordingRenderBackend();
         line.Draw(backend, new DrawContext(Matrix3x2.Identity, 1f));

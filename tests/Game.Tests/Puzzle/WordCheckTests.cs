@@ -13,23 +13,23 @@ public class WordCheckTests
         using var game = GameFixture.Launch();
         game.OpenLevel();
         var grid = game.Grid();
-        grid.convertedLevelData.b.Add("EN");
+        grid.ConvertedLevelData.B.Add("EN");
 
         game.SwipeWord("NEW");
-        Assert.Empty(game.Data.completedWords);
+        Assert.Empty(game.Data.CompletedWords);
 
         game.SwipeWord("EN");
-        Assert.Equal(1, grid.wrongWordCount);
-        Assert.Empty(game.Data.collectedExtraWordsList);
+        Assert.Equal(1, grid.WrongWordCount);
+        Assert.Empty(game.Data.CollectedExtraWordsList);
 
         game.SwipeWord("WE");
-        Assert.Equal(new[] { "WE" }, game.Data.completedWords);
-        Assert.Contains("'NEW'", game.Gm.userGuidPanel!.GetComponentInChildren<RichText>()!.Value);
-        Assert.True(game.Gm.handGuide != null && game.Gm.handGuide.IsAlive);
+        Assert.Equal(new[] { "WE" }, game.Data.CompletedWords);
+        Assert.Contains("'NEW'", game.Gm.UserGuidePanel!.GetComponentInChildren<RichText>()!.Value);
+        Assert.True(game.Gm.HandGuide != null && game.Gm.HandGuide.IsAlive);
 
         game.SwipeWord("NEW");
-        Assert.Equal(1, game.Data.gameData.staticLevelCount);
-        Assert.True(game.Gm.userGuidPanel == null || !game.Gm.userGuidPanel.IsAlive);
+        Assert.Equal(1, game.Data.GameData.StaticLevelCount);
+        Assert.True(game.Gm.UserGuidePanel == null || !game.Gm.UserGuidePanel.IsAlive);
         // The first level keeps no half-played record.
         Assert.False(game.Prefs.HasKey("CompleteWordsData"));
     }
@@ -41,9 +41,9 @@ public class WordCheckTests
         game.OpenLevel();
         game.TypeWord("WE");
         game.TypeWord("NEW");
-        Assert.Equal(1, game.Data.gameData.staticLevelCount);
-        Assert.Equal("level_2", game.Data.gameData.currentLevelName);
-        Assert.Equal(1, game.Gm.currentLevelIndex);
+        Assert.Equal(1, game.Data.GameData.StaticLevelCount);
+        Assert.Equal("level_2", game.Data.GameData.CurrentLevelName);
+        Assert.Equal(1, game.Gm.CurrentLevelIndex);
     }
 
     [Fact]
@@ -52,22 +52,22 @@ public class WordCheckTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        var word = grid.wordsList[0];
+        var word = grid.WordsList[0];
         game.TypeWord(word, settle: 0.3);
-        var cells = grid.levelWordsAndCellsList[word];
-        Assert.All(cells, c => Assert.True(c.is_Block_Filled));
-        Assert.Contains(game.Gm.gameScreen!.Children, o => o.GetComponent<CharactorMoveAnim>() != null);
+        var cells = grid.LevelWordsAndCellsList[word];
+        Assert.All(cells, c => Assert.True(c.IsBlockFilled));
+        Assert.Contains(game.Gm.GameScreen!.Children, o => o.GetComponent<CharacterMoveAnim>() != null);
 
         game.Step(1.0);
-        Assert.All(cells, c => Assert.True(c.LetterShown && c.blockBG.ActiveSelf));
-        Assert.DoesNotContain(game.Gm.gameScreen!.Children, o => o.GetComponent<CharactorMoveAnim>() != null);
-        Assert.Equal(cells.Select(c => c.charactorText.Value), word.Select(c => c.ToString()));
+        Assert.All(cells, c => Assert.True(c.LetterShown && c.BlockBG.ActiveSelf));
+        Assert.DoesNotContain(game.Gm.GameScreen!.Children, o => o.GetComponent<CharacterMoveAnim>() != null);
+        Assert.Equal(cells.Select(c => c.CharacterText.Value), word.Select(c => c.ToString()));
         Assert.Equal("[\"" + word + "\"]", game.Prefs.GetString("CompleteWordsData", ""));
-        Assert.Empty(grid.gridAvailableCharactorCellsList.Intersect(cells));
+        Assert.Empty(grid.GridAvailableCharacterCellsList.Intersect(cells));
 
         game.TypeWord(word, settle: 0.1);
-        Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.toast!.GetComponentInChildren<Text>()!.Value);
-        Assert.Single(game.Data.completedWords);
+        Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.Toast!.GetComponentInChildren<Text>()!.Value);
+        Assert.Single(game.Data.CompletedWords);
     }
 
     [Fact]
@@ -76,20 +76,20 @@ public class WordCheckTests
         using var game = PuzzleDriver.LaunchAt(100, 1, 900);
         game.OpenLevel();
         var grid = game.Grid();
-        Assert.True(grid.wordsList.Count >= 4, "the level needs four words");
-        string? Praise() => grid.wordStrike != null && grid.wordStrike.IsAlive ? grid.wordStrike.wordExpression : null;
+        Assert.True(grid.WordsList.Count >= 4, "the level needs four words");
+        string? Praise() => grid.WordStrike != null && grid.WordStrike.IsAlive ? grid.WordStrike.WordExpression : null;
 
-        game.TypeWord(grid.wordsList[0], settle: 0.4);
+        game.TypeWord(grid.WordsList[0], settle: 0.4);
         Assert.Null(Praise());
-        game.TypeWord(grid.wordsList[1], settle: 0.4);
+        game.TypeWord(grid.WordsList[1], settle: 0.4);
         Assert.Equal("good", Praise());
-        game.TypeWord(grid.wordsList[2], settle: 0.4);
+        game.TypeWord(grid.WordsList[2], settle: 0.4);
         Assert.Equal("great", Praise());
 
         game.Step(2);
         game.TypeWord(game.WrongWord(), settle: 0.1);
-        game.TypeWord(grid.wordsList[3], settle: 0.4);
-        Assert.Equal(1, grid.continueCompletedWordCount);
+        game.TypeWord(grid.WordsList[3], settle: 0.4);
+        Assert.Equal(1, grid.ContinueCompletedWordCount);
         Assert.Null(Praise());
     }
 
@@ -99,10 +99,10 @@ public class WordCheckTests
         using var game = PuzzleDriver.LaunchAt(100, 1, 900);
         game.OpenLevel();
         var grid = game.Grid();
-        game.TypeWord(grid.wordsList[0], settle: 1);
-        game.TypeWord(grid.wordsList[1], settle: 0);
+        game.TypeWord(grid.WordsList[0], settle: 1);
+        game.TypeWord(grid.WordsList[1], settle: 0);
         game.TypeWord(game.WrongWord(), settle: 0.5);
-        Assert.True(grid.wordStrike == null || !grid.wordStrike.IsAlive);
+        Assert.True(grid.WordStrike == null || !grid.WordStrike.IsAlive);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class WordCheckTests
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
-        var panel = GameScreenManager.Instance!.selectedCharacterPanelImage!;
+        var panel = GameScreenManager.Instance!.SelectedCharacterPanelImage!;
         var theme = panel.Color;
         game.TypeWord(game.WrongWord(), settle: 0.05);
         Assert.True(panel.Color.R > 0.6f && panel.Color.G < 0.35f, $"red while the panel shakes, was {panel.Color.ToHtml()}");
@@ -128,18 +128,18 @@ public class WordCheckTests
         var wrong = game.WrongWord();
 
         for (var i = 1; i <= 4; i++) game.TypeWord(wrong, settle: 0.1);
-        Assert.NotEqual("Focus", screen.simpleHintAnimator!.CurrentClipName);
+        Assert.NotEqual("Focus", screen.SimpleHintAnimator!.CurrentClipName);
         game.TypeWord(wrong, settle: 0.1);
-        Assert.Equal("Focus", screen.simpleHintAnimator.CurrentClipName);
-        Assert.Equal(5, grid.wrongWordCount);
+        Assert.Equal("Focus", screen.SimpleHintAnimator.CurrentClipName);
+        Assert.Equal(5, grid.WrongWordCount);
 
         for (var i = 6; i <= 10; i++) game.TypeWord(wrong, settle: 0.1);
-        Assert.False(screen.watchVideoAdButton!.ActiveSelf);
+        Assert.False(screen.WatchVideoAdButton!.ActiveSelf);
         game.TypeWord(wrong, settle: 0.1);
-        Assert.True(screen.watchVideoAdButton.ActiveSelf);
+        Assert.True(screen.WatchVideoAdButton.ActiveSelf);
 
-        game.TypeWord(grid.wordsList[0], settle: 0.1);
-        Assert.Equal(0, grid.wrongWordCount);
+        game.TypeWord(grid.WordsList[0], settle: 0.1);
+        Assert.Equal(0, grid.WrongWordCount);
     }
 
     [Fact]
@@ -148,11 +148,11 @@ public class WordCheckTests
         using var game = PuzzleDriver.LaunchAt(100, 1, 900);
         game.OpenLevel();
         var grid = game.Grid();
-        game.TypeWord(grid.wordsList[0], settle: 1);
-        game.TypeWord(grid.convertedLevelData.l[..1], settle: 0);
+        game.TypeWord(grid.WordsList[0], settle: 1);
+        game.TypeWord(grid.ConvertedLevelData.L[..1], settle: 0);
         Assert.Equal("wrong_word", PuzzleDriver.LastSound());
-        Assert.Equal(0, grid.wrongWordCount);
-        Assert.Equal(1, grid.continueCompletedWordCount);
+        Assert.Equal(0, grid.WrongWordCount);
+        Assert.Equal(1, grid.ContinueCompletedWordCount);
     }
 
     [Fact]
@@ -162,29 +162,29 @@ public class WordCheckTests
         game.OpenLevel();
         var grid = game.Grid();
         var extra = game.WrongWord(3);
-        grid.convertedLevelData.b.Add(extra);
-        var before = game.Data.gameData.extraWordsCollectedCount;
+        grid.ConvertedLevelData.B.Add(extra);
+        var before = game.Data.GameData.ExtraWordsCollectedCount;
 
         game.TypeWord(extra, settle: 0.1);
-        Assert.Equal(new[] { extra }, game.Data.collectedExtraWordsList);
-        Assert.Equal(before + 1, game.Data.gameData.extraWordsCollectedCount);
+        Assert.Equal(new[] { extra }, game.Data.CollectedExtraWordsList);
+        Assert.Equal(before + 1, game.Data.GameData.ExtraWordsCollectedCount);
         game.Step(0.2);
-        Assert.Contains(game.Gm.gameScreen!.Children, o => o.GetComponent<ExtraWordCharacterMoveAnim>() != null);
+        Assert.Contains(game.Gm.GameScreen!.Children, o => o.GetComponent<ExtraWordCharacterMoveAnim>() != null);
         // On their way the letters read as the word, left to right, not backwards.
         for (var check = 0; check < 3; check++)
         {
-            var flying = game.Gm.gameScreen!.Children.Select(o => o.GetComponent<ExtraWordCharacterMoveAnim>()).OfType<ExtraWordCharacterMoveAnim>()
-                .OrderBy(f => f.Transform.Position.X).Select(f => f.charecterText.Value);
+            var flying = game.Gm.GameScreen!.Children.Select(o => o.GetComponent<ExtraWordCharacterMoveAnim>()).OfType<ExtraWordCharacterMoveAnim>()
+                .OrderBy(f => f.Transform.Position.X).Select(f => f.CharecterText.Value);
             Assert.Equal(extra, string.Concat(flying));
             game.Step(0.15);
         }
 
         game.Step(1.5);
         game.TypeWord(extra, settle: 0.1);
-        Assert.Single(game.Data.collectedExtraWordsList);
-        Assert.Equal(before + 1, game.Data.gameData.extraWordsCollectedCount);
-        Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.toast!.GetComponentInChildren<Text>()!.Value);
-        Assert.Equal(0, grid.wrongWordCount);
+        Assert.Single(game.Data.CollectedExtraWordsList);
+        Assert.Equal(before + 1, game.Data.GameData.ExtraWordsCollectedCount);
+        Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.Toast!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(0, grid.WrongWordCount);
     }
 
     [Fact]
@@ -193,14 +193,14 @@ public class WordCheckTests
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
         var grid = game.Grid();
-        var levelScore = ContentFormats.LevelScore(grid.convertedLevelData.w);
-        var scoreBefore = game.Data.gameData.score;
+        var levelScore = ContentFormats.LevelScore(grid.ConvertedLevelData.W);
+        var scoreBefore = game.Data.GameData.Score;
         foreach (var word in game.MissingWords()) game.TypeWord(word);
 
-        Assert.Equal(6, game.Data.gameData.staticLevelCount);
-        Assert.Equal(scoreBefore + levelScore, game.Data.gameData.score);
-        Assert.Equal("level_7", game.Data.gameData.currentLevelName);
-        Assert.Empty(game.Data.completedWords);
+        Assert.Equal(6, game.Data.GameData.StaticLevelCount);
+        Assert.Equal(scoreBefore + levelScore, game.Data.GameData.Score);
+        Assert.Equal("level_7", game.Data.GameData.CurrentLevelName);
+        Assert.Empty(game.Data.CompletedWords);
         Assert.False(game.Prefs.HasKey("CompleteWordsData"));
     }
 
@@ -212,35 +212,35 @@ public class WordCheckTests
         var grid = game.Grid();
         var missing = game.MissingWords();
         foreach (var word in missing.Take(missing.Count - 1)) game.TypeWord(word);
-        var last = grid.levelWordsAndCellsList[missing[^1]];
+        var last = grid.LevelWordsAndCellsList[missing[^1]];
         for (var i = 0; i < last.Count; i++)
         {
             grid.MakeSimpleHint();
             game.Step(1.0);
         }
         game.Step(1.0);
-        Assert.Equal(6, game.Data.gameData.staticLevelCount);
-        Assert.Contains(missing[^1], game.Data.completedWordsForDictionary);
+        Assert.Equal(6, game.Data.GameData.StaticLevelCount);
+        Assert.Contains(missing[^1], game.Data.CompletedWordsForDictionary);
     }
 
     [Fact]
     public void A_replayed_level_changes_no_progress_and_stores_no_words()
     {
         using var game = PuzzleDriver.LaunchAt(2, 3, 40);
-        game.Data.isSelectedFromLevelScreen = true;
-        game.Data.tempSelectedGroupNo = 1;
-        game.Data.tempSelectedLevelNo = 4;
+        game.Data.IsSelectedFromLevelScreen = true;
+        game.Data.TempSelectedGroupNo = 1;
+        game.Data.TempSelectedLevelNo = 4;
         game.OpenLevel();
         var grid = game.Grid();
-        Assert.Equal(0, game.Data.tempLevelWiseScore);
-        var scoreBefore = game.Data.gameData.score;
+        Assert.Equal(0, game.Data.TempLevelWiseScore);
+        var scoreBefore = game.Data.GameData.Score;
         foreach (var word in game.MissingWords()) game.TypeWord(word);
 
-        var progress = game.Data.gameData;
-        Assert.Equal((40, 2, "level_3", scoreBefore), (progress.staticLevelCount, progress.currentGroupIndex, progress.currentLevelName, progress.score));
+        var progress = game.Data.GameData;
+        Assert.Equal((40, 2, "level_3", scoreBefore), (progress.StaticLevelCount, progress.CurrentGroupIndex, progress.CurrentLevelName, progress.Score));
         Assert.False(game.Prefs.HasKey("CompleteWordsData"));
-        Assert.Equal(5, game.Data.tempSelectedLevelNo);
-        Assert.True(grid.allCells.All(c => !c.bonusWordCoinImage.ActiveSelf));
+        Assert.Equal(5, game.Data.TempSelectedLevelNo);
+        Assert.True(grid.AllCells.All(c => !c.BonusWordCoinImage.ActiveSelf));
     }
 
     public static TheoryData<int, int> LastLevels => new()
@@ -258,11 +258,11 @@ public class WordCheckTests
         game.OpenLevel();
         foreach (var word in game.MissingWords()) game.TypeWord(word);
 
-        Assert.Equal("level_1", game.Data.gameData.currentLevelName);
-        Assert.Equal(nextGroup, game.Data.gameData.currentGroupIndex);
-        Assert.Equal(0, game.Gm.currentLevelIndex);
-        Assert.True(game.Grid().reloadData);
-        if (nextGroup == 1) Assert.Equal(0, game.Data.gameData.staticLevelCount);
-        else Assert.Equal(101, game.Data.gameData.staticLevelCount);
+        Assert.Equal("level_1", game.Data.GameData.CurrentLevelName);
+        Assert.Equal(nextGroup, game.Data.GameData.CurrentGroupIndex);
+        Assert.Equal(0, game.Gm.CurrentLevelIndex);
+        Assert.True(game.Grid().ReloadData);
+        if (nextGroup == 1) Assert.Equal(0, game.Data.GameData.StaticLevelCount);
+        else Assert.Equal(101, game.Data.GameData.StaticLevelCount);
     }
 }

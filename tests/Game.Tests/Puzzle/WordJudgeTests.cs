@@ -13,9 +13,9 @@ public class WordJudgeTests
 
     private static JudgedLevel Level(string kind) => kind switch
     {
-        "regular" => new JudgedLevel(RegularTargets, RegularExtras, ExtrasCount: true),
-        "first" => new JudgedLevel(FirstTargets, FirstExtras, ExtrasCount: false),
-        "first, guided" => new JudgedLevel(FirstTargets, FirstExtras, ExtrasCount: false, Script: ["WE", "NEW"]),
+        "regular" => new JudgedLevel(RegularTargets, RegularExtras, extrasCount: true),
+        "first" => new JudgedLevel(FirstTargets, FirstExtras, extrasCount: false),
+        "first, guided" => new JudgedLevel(FirstTargets, FirstExtras, extrasCount: false, script: ["WE", "NEW"]),
         _ => throw new ArgumentException(kind),
     };
 
@@ -65,15 +65,15 @@ public class WordJudgeTests
         game.OpenLevel();
         var grid = game.Grid();
         var extra = game.WrongWord(3);
-        grid.convertedLevelData.b.Add(extra);
+        grid.ConvertedLevelData.B.Add(extra);
         var wrong = game.WrongWord();
-        var target = grid.wordsList[0];
+        var target = grid.WordsList[0];
         var heard = new List<(WordVerdict, int, bool)>();
         bool Stored(string word) => new[] { "CompleteWordsData", "CollectedExtraWordsList" }
             .Any(key => game.Prefs.GetString(key, "").Contains('"' + word + '"'));
-        grid.WordJudged += j => heard.Add((j.Verdict, j.WrongInARow, Stored(j.Word)));
+        grid.WordJudged += j => heard.Add((j.verdict, j.wrongInARow, Stored(j.word)));
 
-        foreach (var word in new[] { wrong, wrong, target, wrong, extra, target, extra, grid.convertedLevelData.l[..1] })
+        foreach (var word in new[] { wrong, wrong, target, wrong, extra, target, extra, grid.ConvertedLevelData.L[..1] })
             game.TypeWord(word, settle: 0.5);
 
         Assert.Equal(

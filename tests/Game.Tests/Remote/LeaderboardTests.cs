@@ -24,7 +24,7 @@ public class LeaderboardTests
         Platform(game).LoadScores(BoardId, s => scores = s);
         game.Headless.StepFrames(2);
         Assert.NotNull(scores);
-        return scores.FirstOrDefault(e => e.UserId == SimulatedGameServices.LocalUserId)?.Value;
+        return scores.FirstOrDefault(e => e.userId == SimulatedGameServices.LocalUserId)?.value;
     }
 
     [Theory]
@@ -35,15 +35,15 @@ public class LeaderboardTests
     {
         using var game = GameFixture.Launch(prefs =>
         {
-            prefs.SetString(GeneralDataManager.GameDatasKey, Json.Serialize(new GameData { score = saved }));
+            prefs.SetString(GeneralDataManager.GameDataKey, Json.Serialize(new GameData { Score = saved }));
             ((SimulatedGameServices)Scene.Current!.GetService<IGameServices>())
                 .SetScore(BoardId, SimulatedGameServices.LocalUserId, "Player", onBoard);
         });
 
         Assert.True(GameServicesManager.Instance!.IsAuthenticated);
-        Assert.Equal(expected, game.Data.gameData.score);
+        Assert.Equal(expected, game.Data.GameData.Score);
         if (onBoard > saved)
-            Assert.Equal(GameManager.Return_String_In_Currency_Formate(expected), HomeScreenManager.Instance!.scoreText.Value);
+            Assert.Equal(GameManager.ReturnStringInCurrencyFormat(expected), HomeScreenManager.Instance!.ScoreText.Value);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class LeaderboardTests
     [InlineData("99999999999", 0)]
     [InlineData("n/a", 0)]
     public void A_board_value_becomes_a_score_of_zero_when_negative_or_not_a_number(string formatted, int expected) =>
-        Assert.Equal(expected, GameServicesManager.Parse_Score(formatted));
+        Assert.Equal(expected, GameServicesManager.ParseScore(formatted));
 
     [Fact]
     public void The_button_while_signed_out_signs_in_again_and_then_opens_the_board()
@@ -67,7 +67,7 @@ public class LeaderboardTests
         Assert.False(GameServicesManager.Instance!.IsAuthenticated);
 
         platform.SignInSucceeds = true;
-        game.Data.gameData.score = 340;
+        game.Data.GameData.Score = 340;
         game.Headless.Tap("leaderboardBtnObj");
         // The board is up at once, waiting on the sign-in the press started.
         game.Headless.StepFrames(2);
@@ -81,8 +81,8 @@ public class LeaderboardTests
         Assert.Equal(340, BoardBest(game));
         var row = game.Headless.Find("leaderboardRow1").GetComponent<LeaderboardRow>()!;
         Assert.True(row.SceneObject.ActiveSelf);
-        Assert.Equal(("1", game.Headless.Host.Settings.PlayerName, GameManager.Return_String_In_Currency_Formate(340)),
-            (row.rankText.Value, row.nameText.Value, row.scoreText.Value));
+        Assert.Equal(("1", game.Headless.Host.Settings.PlayerName, GameManager.ReturnStringInCurrencyFormat(340)),
+            (row.RankText.Value, row.NameText.Value, row.ScoreText.Value));
         Assert.False(game.Headless.Find("leaderboardRow2").ActiveSelf);
         Assert.False(game.Headless.Find("statusText").ActiveSelf);
 
@@ -117,14 +117,14 @@ public class LeaderboardTests
     [Fact]
     public void Finishing_a_level_reports_the_new_total_score()
     {
-        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: d => d.score = 75);
+        using var game = PuzzleDriver.LaunchAt(1, 3, 2, progress: d => d.Score = 75);
         Assert.Null(BoardBest(game));
 
         game.OpenLevel();
         foreach (var word in game.MissingWords()) game.TypeWord(word);
         game.Step(2);
 
-        Assert.True(game.Data.gameData.score > 75);
-        Assert.Equal(game.Data.gameData.score, BoardBest(game));
+        Assert.True(game.Data.GameData.Score > 75);
+        Assert.Equal(game.Data.GameData.Score, BoardBest(game));
     }
 }

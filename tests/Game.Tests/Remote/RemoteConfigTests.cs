@@ -35,13 +35,13 @@ public class RemoteConfigTests
 
         // The dependency check answers after 0.1 s: until the value is known the ads wait.
         game.Headless.StepFrames(2);
-        Assert.False(AdsManager.Instance!.isInitialized);
+        Assert.False(AdsManager.Instance!.IsInitialized);
 
         game.Step(1);
         var ads = AdsManager.Instance!;
-        Assert.True(ads.isInitialized);
-        Assert.Equal(expectedDirect, ads.isDirectAdSdk);
-        Assert.NotNull(RemoteConfigManager.Instance!.remote);
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(expectedDirect, ads.IsDirectAdSdk);
+        Assert.NotNull(RemoteConfigManager.Instance!.Remote);
     }
 
     [Theory]
@@ -60,8 +60,8 @@ public class RemoteConfigTests
         game.Step(1);
 
         var ads = AdsManager.Instance!;
-        Assert.True(ads.isInitialized);
-        Assert.True(ads.isDirectAdSdk);
+        Assert.True(ads.IsInitialized);
+        Assert.True(ads.IsDirectAdSdk);
         Assert.Contains(message, logs.Messages(level));
     }
 
@@ -73,7 +73,7 @@ public class RemoteConfigTests
 
         game.Step(1);
 
-        Assert.True(AdsManager.Instance!.isInitialized);
-        Assert.True(AdsManager.Instance!.isDirectAdSdk);
+        Assert.True(AdsManager.Instance!.IsInitialized);
+        Assert.True(AdsManager.Instance!.IsDirectAdSdk);
     }
 }

@@ -42,19 +42,19 @@ public sealed class DamagedProgressTests
     {
         using var game = GameFixture.Launch(prefs =>
         {
-            prefs.SetString(GeneralDataManager.GameDatasKey, stored);
+            prefs.SetString(GeneralDataManager.GameDataKey, stored);
             if (history) prefs.SetString(PlayHistory.Key, NineLevelsPlayed);
         });
-        var data = game.Data.gameData;
-        Assert.True((count, group, levelName) == (data.staticLevelCount, data.currentGroupIndex, data.currentLevelName),
-            $"{form}: read as {data.staticLevelCount}, {data.currentGroupIndex}, {data.currentLevelName}");
+        var data = game.Data.GameData;
+        Assert.True((count, group, levelName) == (data.StaticLevelCount, data.CurrentGroupIndex, data.CurrentLevelName),
+            $"{form}: read as {data.StaticLevelCount}, {data.CurrentGroupIndex}, {data.CurrentLevelName}");
         Assert.Equal(offersBackups, game.Data.OffersBackups);
         if (offersBackups) Assert.Contains(game.Prefs.DamageNotes, n => n.Contains($"level {count + 1}") && n.Contains("backup"));
 
         var player = new Player(game);
         player.ClosePopups();
         player.PlayFromHome(group, GeneralDataManager.LevelIndexOf(levelName) + 1, count + 1, byDrag: false);
-        Assert.Equal(count + 1, game.Data.gameData.staticLevelCount);
+        Assert.Equal(count + 1, game.Data.GameData.StaticLevelCount);
         SqliteConnection.ClearAllPools();
     }
 }

@@ -23,9 +23,9 @@ public sealed class EarlyQuitTests : IDisposable
 
     private static void SeedLevelTen(IPreferenceStore prefs)
     {
-        prefs.SetString(GeneralDataManager.GameDatasKey, LevelTen);
-        prefs.SetString(GeneralDataManager.TaskDatasKey, Tasks);
-        prefs.SetString(GeneralDataManager.GrammerGeneralDataKey, Challenge);
+        prefs.SetString(GeneralDataManager.GameDataKey, LevelTen);
+        prefs.SetString(GeneralDataManager.TaskDataKey, Tasks);
+        prefs.SetString(GeneralDataManager.GrammarGeneralDataKey, Challenge);
         prefs.SetString(GeneralDataManager.CollectedExtraWordsListKey, """["ODE"]""");
         prefs.SetInt(GeneralDataManager.CoinsKey, 480);
     }
@@ -34,7 +34,7 @@ public sealed class EarlyQuitTests : IDisposable
     {
         SqliteConnection.ClearAllPools();
         using var store = PreferenceStore.Open(dir);
-        return store.AllEntries().Select(e => (e.Key, e.Kind, e.Text)).ToList();
+        return store.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)).ToList();
     }
 
     [Theory]
@@ -72,13 +72,13 @@ public sealed class EarlyQuitTests : IDisposable
         using (var game = GameFixture.Launch(dataDir: dir))
         {
             Assert.False(game.Data.IsLoadPending);
-            Assert.Equal(9, game.Data.gameData.staticLevelCount);
+            Assert.Equal(9, game.Data.GameData.StaticLevelCount);
             game.Headless.Host.Quit();
         }
         SqliteConnection.ClearAllPools();
         using var store = PreferenceStore.Open(dir);
-        Assert.Contains("\"staticLevelCount\":9", store.GetString(GeneralDataManager.GameDatasKey));
-        Assert.Contains("\"taskCurrentProgress\":17", store.GetString(GeneralDataManager.TaskDatasKey));
+        Assert.Contains("\"staticLevelCount\":9", store.GetString(GeneralDataManager.GameDataKey));
+        Assert.Contains("\"taskCurrentProgress\":17", store.GetString(GeneralDataManager.TaskDataKey));
         Assert.Equal(480, store.GetInt(GeneralDataManager.CoinsKey));
     }
 }

@@ -105,13 +105,13 @@ public sealed class EventCommitTests
     {
         var store = new RecordingStore(PreferenceStore.InMemory());
         using var game = GameFixture.Launch(preferences: store);
-        game.Data.gameData.staticLevelCount = 5;
+        game.Data.GameData.StaticLevelCount = 5;
         game.Headless.Clock.Advance(TimeSpan.FromDays(1));
-        game.Gm.Check_And_Open_DailyReward_Popup();
+        game.Gm.CheckAndOpenDailyRewardPopup();
         game.Step(1);
         store.Writes.Clear();
 
-        game.Gm.dailyRewardPopup!.GetComponent<DailyRewardPopupManager>()!.Claim_Btn_Click();
+        game.Gm.DailyRewardPopup!.GetComponent<DailyRewardPopupManager>()!.ClaimBtnClick();
 
         var (batches, outside) = store.Grouped();
         var claim = Assert.Single(batches);
@@ -130,7 +130,7 @@ public sealed class EventCommitTests
         var item = game.Item(BuildWords);
         store.Writes.Clear();
 
-        game.Tap(item.rewardClaimBtn);
+        game.Tap(item.RewardClaimBtn);
 
         var (batches, outside) = store.Grouped();
         var claim = Assert.Single(batches);
@@ -142,7 +142,7 @@ public sealed class EventCommitTests
     public void The_group_gift_and_the_progress_it_pays_for_are_one_commit()
     {
         var store = new RecordingStore(PreferenceStore.InMemory());
-        using var game = GameFixture.Launch(preferences: store, seed: prefs => prefs.SetString(GeneralDataManager.GameDatasKey,
+        using var game = GameFixture.Launch(preferences: store, seed: prefs => prefs.SetString(GeneralDataManager.GameDataKey,
             """{"staticLevelCount":7,"currentGroupIndex":1,"currentLevelName":"level_8","gamePlayGuidAnimComplete":true,"simpleHintGuidAnimComplete":true,"swapBtnGuidAnimComplete":true,"extraWordBtnGuidAnimComplete":true,"targetHintGuidAnimComplete":true,"taskBtnGuidAnimComplete":true,"targetHintUnlocked":true}"""));
         game.OpenLevel();
         var coins = GeneralDataManager.Coins;
@@ -154,7 +154,7 @@ public sealed class EventCommitTests
         var (batches, _) = store.Grouped();
         var levelEnd = Assert.Single(batches, b => b.Contains("GameDatas") && b.Contains("Coins"));
         Assert.Equal(Keys("CollectedExtraWordsList", "Coins", "CompleteWordsData", "GameDatas", "PlayHistory"), levelEnd);
-        Assert.Contains("\"currentGroupIndex\":2", store.GetString(GeneralDataManager.GameDatasKey));
+        Assert.Contains("\"currentGroupIndex\":2", store.GetString(GeneralDataManager.GameDataKey));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class EventCommitTests
         using var game = GameFixture.Launch(preferences: store, seed: prefs =>
         {
             prefs.SetInt(GeneralDataManager.CoinsKey, 500);
-            prefs.SetString(GeneralDataManager.GameDatasKey,
+            prefs.SetString(GeneralDataManager.GameDataKey,
                 """{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_2","simpleHintCount":0,"gamePlayGuidAnimComplete":true,"simpleHintGuidAnimComplete":true,"swapBtnGuidAnimComplete":true,"extraWordBtnGuidAnimComplete":true,"targetHintGuidAnimComplete":true,"taskBtnGuidAnimComplete":true,"targetHintUnlocked":true}""");
         });
         game.OpenLevel();
@@ -190,25 +190,25 @@ public sealed class EventCommitTests
         // The last word's verdict, then the level's end with the level moved on.
         var levelEnd = Assert.Single(batches, b => b.Contains("GameDatas") && b.Contains("CompleteWordsData"));
         Assert.Superset(Keys("CollectedExtraWordsList", "CompleteWordsData", "GameDatas", "PlayHistory"), levelEnd);
-        Assert.Contains("\"staticLevelCount\":10", store.GetString(GeneralDataManager.GameDatasKey));
+        Assert.Contains("\"staticLevelCount\":10", store.GetString(GeneralDataManager.GameDataKey));
     }
 
     [Fact]
     public void Emptying_the_extra_words_jar_is_one_commit()
     {
         var store = new RecordingStore(PreferenceStore.InMemory());
-        using var game = GameFixture.Launch(preferences: store, seed: prefs => prefs.SetString(GeneralDataManager.GameDatasKey,
+        using var game = GameFixture.Launch(preferences: store, seed: prefs => prefs.SetString(GeneralDataManager.GameDataKey,
             """{"staticLevelCount":29,"currentGroupIndex":4,"currentLevelName":"level_6","extraWordsCollectedCount":6,"extraWordsTargetCount":5,"gamePlayGuidAnimComplete":true,"simpleHintGuidAnimComplete":true,"swapBtnGuidAnimComplete":true,"extraWordBtnGuidAnimComplete":true,"targetHintGuidAnimComplete":true,"taskBtnGuidAnimComplete":true,"targetHintUnlocked":true}"""));
         game.OpenLevel();
-        game.Gm.Show_Extra_Words_Popup();
+        game.Gm.ShowExtraWordsPopup();
         game.Step(1);
         store.Writes.Clear();
 
-        game.Gm.extraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!.Collect_Reward_Button_Click();
+        game.Gm.ExtraWordsPopup!.GetComponent<ExtraWordsPopupManager>()!.CollectRewardButtonClick();
 
         var (batches, outside) = store.Grouped();
         Assert.Superset(Keys("Coins", "GameDatas", "PlayHistory"), Assert.Single(batches));
         Assert.Empty(outside);
-        Assert.Contains("\"extraWordsCollectedCount\":1", store.GetString(GeneralDataManager.GameDatasKey));
+        Assert.Contains("\"extraWordsCollectedCount\":1", store.GetString(GeneralDataManager.GameDataKey));
     }
 }

@@ -45,13 +45,13 @@ public sealed class LargeRecordTests : IDisposable
 
         using (var game = GameFixture.Launch(dataDir: dir))
         {
-            Assert.Equal((9, 2, "level_2"), (game.Data.gameData.staticLevelCount, game.Data.gameData.currentGroupIndex, game.Data.gameData.currentLevelName));
+            Assert.Equal((9, 2, "level_2"), (game.Data.GameData.StaticLevelCount, game.Data.GameData.CurrentGroupIndex, game.Data.GameData.CurrentLevelName));
             var player = new Player(game);
             player.ClosePopups();
             player.PlayFromHome(2, 2, 10, byDrag: false);
             Assert.Contains(game.Prefs.DamageNotes, n => n.Contains($"'{key}'"));
             // The whole rows at the start of the history are kept, with today's level added.
-            if (key == "PlayHistory") Assert.True(PlayHistory.For(game.Headless.Scene)!.Totals().levels > 1_000);
+            if (key == "PlayHistory") Assert.True(PlayHistory.For(game.Headless.Scene)!.Totals().Levels > 1_000);
             game.Headless.Host.Quit();
         }
         SqliteConnection.ClearAllPools();

@@ -30,7 +30,7 @@ public sealed class RestoreListTests : IDisposable
         using (var store = PreferenceStore.Open(scratch))
         {
             if (level is { } l)
-                store.SetString(GeneralDataManager.GameDatasKey, $$"""{"staticLevelCount":{{l - 1}},"currentGroupIndex":1,"currentLevelName":"level_{{l}}"}""");
+                store.SetString(GeneralDataManager.GameDataKey, $$"""{"staticLevelCount":{{l - 1}},"currentGroupIndex":1,"currentLevelName":"level_{{l}}"}""");
             if (coins is { } c) store.SetInt(GeneralDataManager.CoinsKey, c);
             Directory.CreateDirectory(Backups);
             store.BackupTo(Path.Combine(Backups, name));
@@ -74,10 +74,10 @@ public sealed class RestoreListTests : IDisposable
         Assert.False(player.Shows("backupRow7"));
         Assert.Equal("START AFRESH", player.TextOf("startAfreshButtonText", "StoreRecoveryPopup"));
         // The newest good one starts chosen; a bad one cannot be chosen.
-        Assert.Equal(2, manager.chosen);
+        Assert.Equal(2, manager.Chosen);
         player.Tap("backupRow1");
         player.Tap("backupRow2");
-        Assert.Equal(2, manager.chosen);
+        Assert.Equal(2, manager.Chosen);
 
         // The keyboard: Tab to the oldest row, Enter chooses it, then the restore button.
         for (var i = 0; i < 20 && EventSystem.Get(game.Headless.Scene).Focus.Focused?.Name != "backupRow6"; i++)
@@ -87,12 +87,12 @@ public sealed class RestoreListTests : IDisposable
         }
         game.Headless.Host.PressKey("Enter");
         game.Headless.StepFrames(2);
-        Assert.Equal(5, manager.chosen);
+        Assert.Equal(5, manager.Chosen);
         player.Tap("restoreBackupButton");
         player.Step(1);
         Assert.False(player.Shows("StoreRecoveryPopup"));
         Assert.Equal(40, GeneralDataManager.Coins);
-        Assert.Equal(2, game.Data.gameData.staticLevelCount);
+        Assert.Equal(2, game.Data.GameData.StaticLevelCount);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class RestoreListTests : IDisposable
     {
         var dir = Path.Combine(folder.Path, "game");
         Backup("prefs-20261223-090000.db");
-        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDatasKey, "junk"), dataDir: dir, runSplash: false);
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey, "junk"), dataDir: dir, runSplash: false);
         var player = new Player(game);
         string? toast = null;
         for (var frame = 0; frame < 400 && toast == null; frame++)

@@ -38,7 +38,7 @@ public sealed class SaveTransferTests : IDisposable
     private static List<(string, PreferenceKind, string)> Entries(string dataDir)
     {
         using var store = PreferenceStore.Open(dataDir);
-        return store.AllEntries().Select(e => (e.Key, e.Kind, e.Text)).ToList();
+        return store.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)).ToList();
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public sealed class SaveTransferTests : IDisposable
         var fresh = DataDir("fresh");
         Assert.True(Run(fresh, null, file, out var importError) == 0, importError);
         var before = Entries(played);
-        Assert.Contains(before, e => e.Item1 == GeneralDataManager.GameDatasKey);
+        Assert.Contains(before, e => e.Item1 == GeneralDataManager.GameDataKey);
         Assert.Equal(before, Entries(fresh));
 
         using var again = GameFixture.Launch(dataDir: fresh);
-        Assert.Equal(2, again.Data.gameData.staticLevelCount);
+        Assert.Equal(2, again.Data.GameData.StaticLevelCount);
     }
 
     public static TheoryData<string, string> BadFiles => new()
@@ -172,8 +172,8 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal(0, Run(dir, import: file));
         Assert.Equal([("Coins", PreferenceKind.Int, "900")], Entries(dir));
         var backup = Assert.Single(StoreBackups.List(dir));
-        Assert.True(backup.BeforeImport);
-        Assert.Equal("40", PreferenceStore.ReadEntries(backup.Path).Single().Text);
+        Assert.True(backup.beforeImport);
+        Assert.Equal("40", PreferenceStore.ReadEntries(backup.path).Single().text);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using WordGame.Challenge;
 using WordGame.Core;
 using WordGame.Platform.Storage;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 
 namespace WordGame.Game.Tests.Saves;
 
@@ -22,12 +22,12 @@ public class StoredNamesTests
             "moreGamesAd_Show_Count", "hintedCells", "hintedLevel"] },
         { typeof(TaskData), ["taskLevel", "taskCompletionTarget", "taskCurrentProgress", "taskCompleteReward", "taskRibbinIndex",
             "taskCoinValue", "taskFixedTarget", "taskTargetValueIncrementBy"] },
-        { typeof(GrammerChallenge_Data), ["completedDailyChallengeTask", "completedDailyChallenge", "completedBonusLevel",
+        { typeof(GrammarChallengeData), ["completedDailyChallengeTask", "completedDailyChallenge", "completedBonusLevel",
             "dailyChallengeCorrectAnswer", "lastPlayedDay", "used_Idiom", "used_Quote", "used_Grammer", "used_GrammerWithQuote",
             "lastDailyPlayed_Data", "currentWeek_Data"] },
-        { typeof(LastPlayedDailyGrammer_Challenge_Data), ["challenge", "indexOfIdiom_Grammer", "indexOfQuote_GrammerWithQuote"] },
-        { typeof(Grammer_CurrentWeek_Data), ["firstDayOfWeek", "challenge_Played_Data_List", "is_BigGift_Claim"] },
-        { typeof(Grammer_Challenge_Played_Data), ["is_Unlocked", "is_Complete"] },
+        { typeof(LastPlayedDailyGrammarChallengeData), ["challenge", "indexOfIdiom_Grammer", "indexOfQuote_GrammerWithQuote"] },
+        { typeof(GrammarCurrentWeekData), ["firstDayOfWeek", "challenge_Played_Data_List", "is_BigGift_Claim"] },
+        { typeof(GrammarChallengePlayedData), ["is_Unlocked", "is_Complete"] },
         { typeof(PlayHistoryDay), ["day", "levels", "words", "extraWords", "hints", "coinsEarned", "coinsSpent",
             "idiomChallenges", "grammarChallenges", "grammarCorrect", "grammarAsked"] },
         { typeof(WordGame.Puzzle.DailyRecord), ["results", "bestStreak", "latestDay", "unsentDay"] },
@@ -56,8 +56,8 @@ public class StoredNamesTests
     [Theory]
     [InlineData(QuestionType.Idiom, "Idiom")]
     [InlineData(QuestionType.Quote, "Quote")]
-    [InlineData(QuestionType.Grammer, "Grammer")]
-    [InlineData(QuestionType.GrammerWithQuote, "GrammerWithQuote")]
+    [InlineData(QuestionType.Grammar, "Grammer")]
+    [InlineData(QuestionType.GrammarWithQuote, "GrammerWithQuote")]
     public void Each_question_type_reads_the_shipped_file_of_its_name_and_back(QuestionType type, string file)
     {
         Assert.Equal(file, QuestionFiles.NameOf(type));

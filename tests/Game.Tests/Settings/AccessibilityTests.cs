@@ -17,11 +17,11 @@ public class AccessibilityTests
     public void The_page_s_subtitles_grow_with_the_text_size(int percent, float least, float most)
     {
         using var game = GameFixture.Launch(configure: s => s.Accessibility.TextSizePercent = percent);
-        game.Gm.Show_Accessibility_Popup();
+        game.Gm.ShowAccessibilityPopup();
         game.Step(0.5);
         foreach (var name in new[] { "colorBlindRowHint", "reducedMotionRowHint" })
         {
-            var hint = FindDeep(game.Gm.popupsParent, name);
+            var hint = FindDeep(game.Gm.PopupsParent, name);
             Assert.InRange(hint!.GetComponent<Text>()!.ResolvedFontSize, least, most);
         }
     }

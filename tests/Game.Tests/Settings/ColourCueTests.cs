@@ -4,7 +4,7 @@ using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.Puzzle;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
-using static WordGame.Challenge.IdiomGrammer_ChallengeData_Manager;
+using static WordGame.Challenge.ChallengeMode;
 using Color = WordGame.Platform.Rendering.Color;
 
 namespace WordGame.Game.Tests.Settings;
@@ -71,25 +71,25 @@ public class ColourCueTests
     [InlineData(true)]
     public void Grammar_answers_carry_a_tick_and_a_cross_only_with_cues(bool cues)
     {
-        using var game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel, data => data.completedBonusLevel = 1);
+        using var game = ChallengeDriver.StartChallenge(GameplayType.BonusLevel, data => data.CompletedBonusLevel = 1);
         game.Headless.Scene.GetService<AccessibilityOptions>().ColorBlindCues = cues;
-        var grammar = game.Screen().challengeGrammerGameplayManage;
+        var grammar = game.Screen().ChallengeGrammarGameplayManage;
         game.Screen().taskData[0] = "They _ here.#are#are, is, am";
-        grammar.Set_Up_For_Grammer();
+        grammar.SetUpForGrammar();
         game.Step(0.3);
         var options = grammar.Options();
-        var wrong = options.First(o => o.optionText.Value == "IS");
-        var right = options.First(o => o.optionText.Value == "ARE");
+        var wrong = options.First(o => o.OptionText.Value == "IS");
+        var right = options.First(o => o.OptionText.Value == "ARE");
         game.Headless.Tap(wrong.SceneObject.Name);
 
-        Assert.Equal(cues, wrong.cueMark!.SceneObject.ActiveSelf);
-        Assert.Equal(cues, right.cueMark!.SceneObject.ActiveSelf);
-        Assert.False(options.First(o => o.optionText.Value == "AM").cueMark!.SceneObject.ActiveSelf);
+        Assert.Equal(cues, wrong.CueMark!.SceneObject.ActiveSelf);
+        Assert.Equal(cues, right.CueMark!.SceneObject.ActiveSelf);
+        Assert.False(options.First(o => o.OptionText.Value == "AM").CueMark!.SceneObject.ActiveSelf);
         if (!cues) return;
-        Assert.Same(wrong.crossSprite, wrong.cueMark.Sprite);
-        Assert.Same(right.tickSprite, right.cueMark.Sprite);
-        Assert.NotSame(wrong.cueMark.Sprite, right.cueMark.Sprite);
-        Assert.Equal((CuePalette.Wrong, CuePalette.Right), (wrong.bgImage.Color, right.bgImage.Color));
+        Assert.Same(wrong.CrossSprite, wrong.CueMark.Sprite);
+        Assert.Same(right.TickSprite, right.CueMark.Sprite);
+        Assert.NotSame(wrong.CueMark.Sprite, right.CueMark.Sprite);
+        Assert.Equal((CuePalette.Wrong, CuePalette.Right), (wrong.BgImage.Color, right.BgImage.Color));
     }
 
     /// <summary>Cues, reduced motion, the word kind | the mark beside the panel: none, "tick" or "cross".</summary>
@@ -110,13 +110,13 @@ public class ColourCueTests
         var spelled = word == "wrong" ? game.WrongWord() : game.MissingWords()[0];
         game.SwipeWord(spelled, settle: 0.1);
 
-        var verdict = WordGame.Puzzle.SelectedCharactorPanelManager.Instance!.verdictMark!;
-        var shown = !verdict.Shown ? "none" : ReferenceEquals(verdict.Shape, verdict.tickSprite) ? "tick" : "cross";
+        var verdict = WordGame.Puzzle.SelectedCharacterPanelManager.Instance!.VerdictMark!;
+        var shown = !verdict.Shown ? "none" : ReferenceEquals(verdict.Shape, verdict.TickSprite) ? "tick" : "cross";
         Assert.Equal(mark, shown);
         if (mark != "none")
         {
-            Assert.Equal(mark == "tick" ? CuePalette.Right : CuePalette.Wrong, verdict.disc.Color);
-            Assert.NotSame(verdict.tickSprite, verdict.crossSprite);
+            Assert.Equal(mark == "tick" ? CuePalette.Right : CuePalette.Wrong, verdict.Disc.Color);
+            Assert.NotSame(verdict.TickSprite, verdict.CrossSprite);
         }
         // It goes after a moment, and the next word starts without it.
         game.Step(WordGame.Puzzle.WordVerdictMark.ShownSeconds);
@@ -128,28 +128,28 @@ public class ColourCueTests
     [InlineData(false)]
     public void Calendar_days_say_locked_with_a_picture_always_and_missed_with_cues(bool cues)
     {
-        using var game = GameFixture.Launch(prefs => prefs.SetString(WordGame.Core.GeneralDataManager.GameDatasKey, """{"staticLevelCount":6}"""));
+        using var game = GameFixture.Launch(prefs => prefs.SetString(WordGame.Core.GeneralDataManager.GameDataKey, """{"staticLevelCount":6}"""));
         game.Headless.Scene.GetService<AccessibilityOptions>().ColorBlindCues = cues;
         // The week starts on the first visit; three days later three days are missed and three still locked.
-        game.Gm.Show_IdiomGrammer_DailyChallenge_Screen();
+        game.Gm.ShowIdiomGrammarDailyChallengeScreen();
         game.Step(0.5);
-        game.Gm.Show_Home_Screen();
+        game.Gm.ShowHomeScreen();
         game.Step(0.5);
         game.Headless.Clock.Advance(TimeSpan.FromDays(3));
-        game.Gm.Show_IdiomGrammer_DailyChallenge_Screen();
+        game.Gm.ShowIdiomGrammarDailyChallengeScreen();
         game.Step(0.5);
-        var screen = game.Gm.IdiomGrammer_DailyChallengeScreen!.GetComponent<IdiomGrammer_DailyChallengeScreenController>()!;
-        var today = IdiomGramme_DailyChallengeDataManage.currentDay;
+        var screen = game.Gm.IdiomGrammarDailyChallengeScreen!.GetComponent<IdiomGrammarDailyChallengeScreenController>()!;
+        var today = ChallengeWeek.CurrentDay;
         Assert.Equal(3, today);
         for (var day = 0; day < 7; day++)
         {
             var button = screen.DayButton(day);
-            var badge = button.cueBadge!;
+            var badge = button.CueBadge!;
             if (day == today || (day < today && !cues)) Assert.False(badge.SceneObject.ActiveSelf);
-            else if (day < today) Assert.Same(button.missedSprite, ActiveSprite(badge));
-            else Assert.Same(button.lockSprite, ActiveSprite(badge));
+            else if (day < today) Assert.Same(button.MissedSprite, ActiveSprite(badge));
+            else Assert.Same(button.LockSprite, ActiveSprite(badge));
         }
-        Assert.NotSame(screen.DayButton(0).missedSprite, screen.DayButton(0).lockSprite);
+        Assert.NotSame(screen.DayButton(0).MissedSprite, screen.DayButton(0).LockSprite);
     }
 
     private static Sprite? ActiveSprite(Image badge)
@@ -161,7 +161,7 @@ public class ColourCueTests
     [Fact]
     public void Selected_wheel_tiles_get_a_ring_with_cues()
     {
-        using var game = GameFixture.Launch(prefs => prefs.SetString(WordGame.Core.GeneralDataManager.GameDatasKey, """{"staticLevelCount":6}"""));
+        using var game = GameFixture.Launch(prefs => prefs.SetString(WordGame.Core.GeneralDataManager.GameDataKey, """{"staticLevelCount":6}"""));
         game.Headless.Scene.GetService<AccessibilityOptions>().ColorBlindCues = true;
         var player = new WordGame.Game.Tests.EndToEnd.Player(game);
         player.Tap("homePlayButton");
@@ -172,9 +172,9 @@ public class ColourCueTests
         var (letter, _) = game.Tiles()[0];
         game.Headless.Host.TypeText(letter.ToString());
         game.Headless.StepFrames(2);
-        var tiles = new List<WordGame.Puzzle.LatterTextManager>();
+        var tiles = new List<WordGame.Puzzle.LetterTextManager>();
         game.Headless.Scene.FindObjectsOfType(tiles);
-        Assert.Contains(tiles, t => t.selectedBg.ActiveSelf && t.cueRing!.ActiveSelf);
-        Assert.All(tiles.Where(t => !t.selectedBg.ActiveSelf), t => Assert.False(t.cueRing!.ActiveInHierarchy));
+        Assert.Contains(tiles, t => t.SelectedBg.ActiveSelf && t.CueRing!.ActiveSelf);
+        Assert.All(tiles.Where(t => !t.SelectedBg.ActiveSelf), t => Assert.False(t.CueRing!.ActiveInHierarchy));
     }
 }

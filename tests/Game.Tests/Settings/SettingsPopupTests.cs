@@ -14,11 +14,11 @@ public class SettingsPopupTests
     private const string SeasonedPlayer = """{"staticLevelCount":6}""";
 
     private static List<string> LoopingMusic() =>
-        SoundManager.Instance!.loopingAudioSources.Where(p => p.audioSource.IsAlive).Select(p => p.soundInfo.id).ToList();
+        SoundManager.Instance!.LoopingAudioSources.Where(p => p.AudioSource.IsAlive).Select(p => p.SoundInfo.Id).ToList();
 
     private static GameFixture Launch(int music = 1, int sound = 1) => GameFixture.Launch(prefs =>
     {
-        prefs.SetString(GeneralDataManager.GameDatasKey, SeasonedPlayer);
+        prefs.SetString(GeneralDataManager.GameDataKey, SeasonedPlayer);
         prefs.SetInt(SoundManager.MusicKey, music);
         prefs.SetInt(SoundManager.SoundKey, sound);
     });
@@ -27,7 +27,7 @@ public class SettingsPopupTests
     {
         game.Headless.Tap("settingButton");
         game.Step(0.5);
-        return game.Gm.settingPopup!.GetComponent<SettingPopupManager>()!;
+        return game.Gm.SettingPopup!.GetComponent<SettingPopupManager>()!;
     }
 
     [Theory]
@@ -38,18 +38,18 @@ public class SettingsPopupTests
     public void Switches_open_showing_the_stored_state_and_change_nothing(int music, int sound)
     {
         using var game = Launch(music, sound);
-        var homeMusic = SoundManager.Instance!.loopingAudioSources.Select(p => p.audioSource).ToList();
+        var homeMusic = SoundManager.Instance!.LoopingAudioSources.Select(p => p.AudioSource).ToList();
 
         var popup = OpenSettings(game);
 
-        Assert.Equal(music == 1, popup.musicToggle.isOn);
-        Assert.Equal(sound == 1, popup.soundToggle.isOn);
+        Assert.Equal(music == 1, popup.MusicToggle.IsOn);
+        Assert.Equal(sound == 1, popup.SoundToggle.IsOn);
         // The knob sits on the side of its state.
-        Assert.Equal(music == 1, popup.musicToggle.handle.AnchoredPosition.X > 0);
+        Assert.Equal(music == 1, popup.MusicToggle.Handle.AnchoredPosition.X > 0);
         Assert.Equal(music, game.Prefs.GetInt(SoundManager.MusicKey, -1));
         Assert.Equal(sound, game.Prefs.GetInt(SoundManager.SoundKey, -1));
         // The home music keeps playing as it was, not restarted.
-        Assert.Equal(homeMusic, SoundManager.Instance!.loopingAudioSources.Select(p => p.audioSource).ToList());
+        Assert.Equal(homeMusic, SoundManager.Instance!.LoopingAudioSources.Select(p => p.AudioSource).ToList());
         Assert.Equal(music == 1 ? ["Home_Bkg"] : [], LoopingMusic());
     }
 
@@ -63,13 +63,13 @@ public class SettingsPopupTests
         {
             game.Headless.Tap("homePlayButton");
             game.Step(2);
-            Assert.StartsWith("gamePlay_", game.Gm.currentPlayingSound);
+            Assert.StartsWith("gamePlay_", game.Gm.CurrentPlayingSound);
         }
         OpenSettings(game);
 
         game.Headless.Tap("musicToggle");
         Assert.Equal(1, game.Prefs.GetInt(SoundManager.MusicKey, -1));
-        Assert.Equal([inLevel ? game.Gm.currentPlayingSound : "Home_Bkg"], LoopingMusic());
+        Assert.Equal([inLevel ? game.Gm.CurrentPlayingSound : "Home_Bkg"], LoopingMusic());
 
         game.Headless.Tap("musicToggle");
         Assert.Equal(0, game.Prefs.GetInt(SoundManager.MusicKey, -1));
@@ -86,7 +86,7 @@ public class SettingsPopupTests
         Assert.Equal(0, game.Prefs.GetInt(SoundManager.SoundKey, -1));
         Assert.Equal(["Home_Bkg"], LoopingMusic());
         SoundManager.Instance!.Play("btn_click");
-        Assert.Empty(SoundManager.Instance.playingAudioSources);
+        Assert.Empty(SoundManager.Instance.PlayingAudioSources);
 
         game.Headless.Tap("soundToggle");
         Assert.Equal(1, game.Prefs.GetInt(SoundManager.SoundKey, -1));
@@ -104,13 +104,13 @@ public class SettingsPopupTests
         settings.ProductName = "Word Wheel+";
         settings.Version = "2.3 beta";
         game.Data.AndroidShareAndRateLink = "https://store.example/app?id=wordwheel.test";
-        game.Data.Privacy_PolicyLink = "https://example.com/privacy";
+        game.Data.PrivacyPolicyLink = "https://example.com/privacy";
         OpenSettings(game);
 
         game.Headless.Tap(button);
 
         Assert.Equal([expected], game.Links.Opened);
-        Assert.True(game.Gm.settingPopup.IsLive());
+        Assert.True(game.Gm.SettingPopup.IsLive());
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class SettingsPopupTests
         game.Headless.Tap("rateUsButton");
 
         Assert.Equal(["https://store.example/app"], game.Links.Opened);
-        Assert.Equal(reachable, GeneralDataManager.User_Give_Rating);
+        Assert.Equal(reachable, GeneralDataManager.UserGiveRating);
     }
 
     [Fact]
@@ -157,16 +157,16 @@ public class SettingsPopupTests
     {
         using var game = Launch();
         OpenSettings(game);
-        var popup = game.Gm.settingPopup!;
+        var popup = game.Gm.SettingPopup!;
         var ads = AdsManager.Instance!;
-        ads.interstitialRequests.Clear();
+        ads.InterstitialRequests.Clear();
 
         game.Headless.Tap("closeButton");
         Assert.True(popup.IsAlive);
-        Assert.Empty(ads.interstitialRequests);
+        Assert.Empty(ads.InterstitialRequests);
 
         game.Step(0.5);
         Assert.False(popup.IsAlive);
-        Assert.Equal(["ShowLoded"], ads.interstitialRequests);
+        Assert.Equal(["ShowLoded"], ads.InterstitialRequests);
     }
 }

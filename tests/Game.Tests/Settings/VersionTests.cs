@@ -54,7 +54,7 @@ public class VersionTests
     [Fact]
     public void Settings_popup_shows_the_declared_version_on_the_card()
     {
-        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDatasKey, """{"staticLevelCount":6}"""));
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey, """{"staticLevelCount":6}"""));
         game.Headless.Tap("settingButton");
         game.Step(0.5);
 

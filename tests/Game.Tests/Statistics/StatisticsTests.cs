@@ -49,12 +49,12 @@ public class StatisticsTests
 
         // Yesterday's two levels fill the chart; today's one is half as tall; earlier days draw nothing.
         var page = player.Live("StatisticsPopup")!.GetComponent<StatisticsPopupManager>()!;
-        Assert.Equal(290f, page.dayBars[28].Transform.SizeDelta.Y, 3);
-        Assert.Equal(145f, page.dayBars[29].Transform.SizeDelta.Y, 3);
-        Assert.Equal((false, true, true), (page.dayBars[0].SceneObject.ActiveSelf, page.dayBars[28].SceneObject.ActiveSelf, page.dayBars[29].SceneObject.ActiveSelf));
+        Assert.Equal(290f, page.DayBars[28].Transform.SizeDelta.Y, 3);
+        Assert.Equal(145f, page.DayBars[29].Transform.SizeDelta.Y, 3);
+        Assert.Equal((false, true, true), (page.DayBars[0].SceneObject.ActiveSelf, page.DayBars[28].SceneObject.ActiveSelf, page.DayBars[29].SceneObject.ActiveSelf));
         // No challenge played: no sliver of colour for either kind.
-        Assert.False(page.idiomBar!.SceneObject.ActiveSelf);
-        Assert.False(page.grammarBar!.SceneObject.ActiveSelf);
+        Assert.False(page.IdiomBar!.SceneObject.ActiveSelf);
+        Assert.False(page.GrammarBar!.SceneObject.ActiveSelf);
 
         // Earned less spent is exactly what the balance moved by.
         var earned = int.Parse(player.TextOf("coinsEarnedText")!.Replace(",", ""));
@@ -73,7 +73,7 @@ public class StatisticsTests
         var clock = new FakeClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         prefs.SetString(PlayHistory.Key, """[{"day":"2025-01-01","levels":9},null,{"day":"not a day"},{"day":"2026-02-27","levels":1}]""");
         var history = new PlayHistory(prefs, clock);
-        Assert.Equal(new[] { "2025-01-01", "2026-02-27" }, history.Days.Select(d => d.day));
+        Assert.Equal(new[] { "2025-01-01", "2026-02-27" }, history.Days.Select(d => d.Day));
 
         history.LevelCompleted();                       // 1 March: a run of one, since 28 February is empty
         Assert.Equal(1, history.LongestStreak());
@@ -86,9 +86,9 @@ public class StatisticsTests
 
         // The row older than a year went when a new day was added; the stored text reads back the same.
         var again = new PlayHistory(prefs, clock);
-        Assert.Equal(new[] { "2026-02-27", "2026-03-01", "2026-03-02", "2026-03-03" }, again.Days.Select(d => d.day));
+        Assert.Equal(new[] { "2026-02-27", "2026-03-01", "2026-03-02", "2026-03-03" }, again.Days.Select(d => d.Day));
         var total = again.Totals();
-        Assert.Equal((2, 50, 20, 1, 7, 10), (total.levels, total.coinsEarned, total.coinsSpent, total.grammarChallenges, total.grammarCorrect, total.grammarAsked));
+        Assert.Equal((2, 50, 20, 1, 7, 10), (total.Levels, total.CoinsEarned, total.CoinsSpent, total.GrammarChallenges, total.GrammarCorrect, total.GrammarAsked));
     }
 
     [Fact]
@@ -100,6 +100,6 @@ public class StatisticsTests
         Assert.Empty(history.Days);
         Assert.Equal("{not json", prefs.GetString(PlayHistory.Key + ".unreadable"));
         history.WordFound();
-        Assert.Equal(1, new PlayHistory(prefs, new FakeClock()).Totals().words);
+        Assert.Equal(1, new PlayHistory(prefs, new FakeClock()).Totals().Words);
     }
 }

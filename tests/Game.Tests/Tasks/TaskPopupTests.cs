@@ -25,14 +25,14 @@ public class TaskPopupTests
         var build = OpenTasks(game, BuildWords);
         var hints = game.Item(UseHints);
 
-        Assert.Equal(GeneralDataManager.task_All_Keys, game.Gm.taskPopup!.GetComponent<TaskPopupManager>()!.tasksParent.Children.Select(c => c.Name));
-        Assert.Equal(("Build 20 Words", "Lvl 1", "5", "23/20"), (build.taskTitleText.Value, build.taskLevelText.Value, build.taskRewardText.Value, build.taskprogressText.Value));
-        Assert.Equal((20f, 20f), (build.taskProgressSlider.MaxValue, build.taskProgressSlider.Value));
-        Assert.True(build.rewardClaimBtn.ActiveSelf);
+        Assert.Equal(GeneralDataManager.TaskAllKeys, game.Gm.TaskPopup!.GetComponent<TaskPopupManager>()!.TasksParent.Children.Select(c => c.Name));
+        Assert.Equal(("Build 20 Words", "Lvl 1", "5", "23/20"), (build.TaskTitleText.Value, build.TaskLevelText.Value, build.TaskRewardText.Value, build.TaskprogressText.Value));
+        Assert.Equal((20f, 20f), (build.TaskProgressSlider.MaxValue, build.TaskProgressSlider.Value));
+        Assert.True(build.RewardClaimBtn.ActiveSelf);
 
-        Assert.Equal(("Use 10 Hints", "4/10"), (hints.taskTitleText.Value, hints.taskprogressText.Value));
-        Assert.Equal((10f, 4f), (hints.taskProgressSlider.MaxValue, hints.taskProgressSlider.Value));
-        Assert.False(hints.rewardClaimBtn.ActiveSelf);
+        Assert.Equal(("Use 10 Hints", "4/10"), (hints.TaskTitleText.Value, hints.TaskprogressText.Value));
+        Assert.Equal((10f, 4f), (hints.TaskProgressSlider.MaxValue, hints.TaskProgressSlider.Value));
+        Assert.False(hints.RewardClaimBtn.ActiveSelf);
     }
 
     [Fact]
@@ -42,20 +42,20 @@ public class TaskPopupTests
         var coins = GeneralDataManager.Coins;
         var item = OpenTasks(game, BuildWords);
 
-        game.Tap(item.rewardClaimBtn);
-        Assert.False(item.rewardClaimBtn.ActiveSelf);
+        game.Tap(item.RewardClaimBtn);
+        Assert.False(item.RewardClaimBtn.ActiveSelf);
         var task = Task(BuildWords);
-        Assert.Equal((2, 40, 5, 1, 23), (task.taskLevel, task.taskCompletionTarget, task.taskCompleteReward, task.taskRibbinIndex, task.taskCurrentProgress));
+        Assert.Equal((2, 40, 5, 1, 23), (task.TaskLevel, task.TaskCompletionTarget, task.TaskCompleteReward, task.TaskRibbonIndex, task.TaskCurrentProgress));
 
         // Halfway the bar is stretching towards the new target; the labels still show the old step.
         game.Step(0.5);
-        Assert.InRange(item.taskProgressSlider.MaxValue, 21f, 39f);
-        Assert.Equal("Lvl 1", item.taskLevelText.Value);
+        Assert.InRange(item.TaskProgressSlider.MaxValue, 21f, 39f);
+        Assert.Equal("Lvl 1", item.TaskLevelText.Value);
 
         game.Step(0.6);
-        Assert.Equal(("Build 40 Words", "Lvl 2", "5", "23/40"), (item.taskTitleText.Value, item.taskLevelText.Value, item.taskRewardText.Value, item.taskprogressText.Value));
-        Assert.Equal((40f, 23f), (item.taskProgressSlider.MaxValue, item.taskProgressSlider.Value));
-        Assert.False(item.rewardClaimBtn.ActiveSelf);
+        Assert.Equal(("Build 40 Words", "Lvl 2", "5", "23/40"), (item.TaskTitleText.Value, item.TaskLevelText.Value, item.TaskRewardText.Value, item.TaskprogressText.Value));
+        Assert.Equal((40f, 23f), (item.TaskProgressSlider.MaxValue, item.TaskProgressSlider.Value));
+        Assert.False(item.RewardClaimBtn.ActiveSelf);
 
         game.Step(3);
         Assert.Equal(coins + 5, GeneralDataManager.Coins);
@@ -78,12 +78,12 @@ public class TaskPopupTests
 
         for (var level = 1; level <= expected.Length; level++)
         {
-            var target = item.taskTitleText.Value.Split(' ').First(w => char.IsDigit(w[0]));
-            Assert.Equal(expected[level - 1], target + "," + item.taskRewardText.Value);
-            Assert.Equal("Lvl " + level, item.taskLevelText.Value);
+            var target = item.TaskTitleText.Value.Split(' ').First(w => char.IsDigit(w[0]));
+            Assert.Equal(expected[level - 1], target + "," + item.TaskRewardText.Value);
+            Assert.Equal("Lvl " + level, item.TaskLevelText.Value);
             if (level == expected.Length) break;
-            paid += int.Parse(item.taskRewardText.Value);
-            game.Tap(item.rewardClaimBtn);
+            paid += int.Parse(item.TaskRewardText.Value);
+            game.Tap(item.RewardClaimBtn);
             game.Step(1.1);
         }
         game.Step(3);
@@ -103,19 +103,19 @@ public class TaskPopupTests
         using var game = Launch((WatchVideos, 50));
         var item = OpenTasks(game, WatchVideos);
 
-        game.Tap(item.rewardClaimBtn);
+        game.Tap(item.RewardClaimBtn);
         game.Step(1.1);
-        Assert.Equal("50/12", item.taskprogressText.Value);
-        Assert.True(item.rewardClaimBtn.ActiveSelf);
+        Assert.Equal("50/12", item.TaskprogressText.Value);
+        Assert.True(item.RewardClaimBtn.ActiveSelf);
 
-        game.Tap(item.rewardClaimBtn);
+        game.Tap(item.RewardClaimBtn);
         game.Step(1.1);
-        Assert.True(item.rewardClaimBtn.ActiveSelf);
+        Assert.True(item.RewardClaimBtn.ActiveSelf);
 
-        game.Tap(item.rewardClaimBtn);
+        game.Tap(item.RewardClaimBtn);
         game.Step(1.1);
-        Assert.Equal(("Lvl 4", "50/56"), (item.taskLevelText.Value, item.taskprogressText.Value));
-        Assert.False(item.rewardClaimBtn.ActiveSelf);
+        Assert.Equal(("Lvl 4", "50/56"), (item.TaskLevelText.Value, item.TaskprogressText.Value));
+        Assert.False(item.RewardClaimBtn.ActiveSelf);
     }
 
     [Theory]
@@ -126,30 +126,30 @@ public class TaskPopupTests
     {
         using var game = Launch();
         var gm = game.Gm;
-        var coinFrame = gm.coinText.SceneObject.Parent!;
+        var coinFrame = gm.CoinText.SceneObject.Parent!;
         OpenTasks(game, BuildWords);
-        var popup = gm.taskPopup!;
+        var popup = gm.TaskPopup!;
 
-        Assert.Same(popup, gm.backButton.SceneObject.Parent);
-        Assert.Same(gm.coinParentForPopup, coinFrame.Parent);
-        Assert.False(gm.topContainer.ActiveSelf);
-        Assert.Same(gm.backIconSprite, gm.menuIcon.Sprite);
+        Assert.Same(popup, gm.BackButton.SceneObject.Parent);
+        Assert.Same(gm.CoinParentForPopup, coinFrame.Parent);
+        Assert.False(gm.TopContainer.ActiveSelf);
+        Assert.Same(gm.BackIconSprite, gm.MenuIcon.Sprite);
 
         switch (closeBy)
         {
             case "close button": game.Tap(popup.Find("card/closeButton")!); break;
             case "back key": game.Back(); break;
-            default: game.Tap(gm.backButton); break;
+            default: game.Tap(gm.BackButton); break;
         }
         game.Step(0.5);
 
         Assert.False(popup.IsAlive);
-        Assert.Same(gm.topContainer, gm.backButton.SceneObject.Parent);
-        Assert.Same(gm.topContainer, coinFrame.Parent);
-        Assert.True(gm.topContainer.ActiveSelf);
-        Assert.Same(gm.menuIconSprite, gm.menuIcon.Sprite);
-        Assert.True(gm.taskButtonObj.ActiveSelf);
-        Assert.Equal("ShowLoded", AdsManager.Instance!.interstitialRequests[^1]);
+        Assert.Same(gm.TopContainer, gm.BackButton.SceneObject.Parent);
+        Assert.Same(gm.TopContainer, coinFrame.Parent);
+        Assert.True(gm.TopContainer.ActiveSelf);
+        Assert.Same(gm.MenuIconSprite, gm.MenuIcon.Sprite);
+        Assert.True(gm.TaskButtonObj.ActiveSelf);
+        Assert.Equal("ShowLoded", AdsManager.Instance!.InterstitialRequests[^1]);
     }
 
     [Theory]
@@ -157,27 +157,27 @@ public class TaskPopupTests
     [InlineData(5, true)]
     public void Returning_home_points_to_the_task_button_once_from_the_fifth_level(int staticLevelCount, bool guided)
     {
-        using var game = Launch(() => PuzzleDriver.LaunchAt(1, 3, staticLevelCount, progress: d => d.taskBtnGuidAnimComplete = false));
+        using var game = Launch(() => PuzzleDriver.LaunchAt(1, 3, staticLevelCount, progress: d => d.TaskBtnGuideAnimComplete = false));
         game.OpenLevel();
         game.Back();
         game.Step(1.5);
 
-        Assert.Equal(guided, game.Gm.userGuidPanel.IsLive());
-        Assert.Equal(guided, game.Data.gameData.taskBtnGuidAnimComplete);
+        Assert.Equal(guided, game.Gm.UserGuidePanel.IsLive());
+        Assert.Equal(guided, game.Data.GameData.TaskBtnGuideAnimComplete);
         if (!guided) return;
-        Assert.Contains("TASK", game.Gm.userGuidPanel!.GetComponentInChildren<RichText>()!.Value);
+        Assert.Contains("TASK", game.Gm.UserGuidePanel!.GetComponentInChildren<RichText>()!.Value);
 
-        game.Tap(game.Gm.userGuidPanel.Find("focusArea")!);
+        game.Tap(game.Gm.UserGuidePanel.Find("focusArea")!);
         game.Step(0.5);
-        Assert.True(game.Gm.taskPopup.IsLive());
-        Assert.False(game.Gm.userGuidPanel.IsLive());
+        Assert.True(game.Gm.TaskPopup.IsLive());
+        Assert.False(game.Gm.UserGuidePanel.IsLive());
 
         // Once in the game's life: the next return home shows no guide.
-        game.Gm.Hide_Popup(game.Gm.taskPopup);
+        game.Gm.HidePopup(game.Gm.TaskPopup);
         game.Step(0.5);
         game.OpenLevel();
         game.Back();
         game.Step(1.5);
-        Assert.False(game.Gm.userGuidPanel.IsLive());
+        Assert.False(game.Gm.UserGuidePanel.IsLive());
     }
 }

@@ -15,40 +15,40 @@ public class TaskProgressTests
     {
         using var game = Launch((SpendCoins, 400));
 
-        game.Gm.Check_For_Spend_Coin_Task(50);
+        game.Gm.CheckForSpendCoinTask(50);
         game.Step(0.3);
         Assert.Empty(game.Notifications());
 
-        game.Gm.Check_For_Spend_Coin_Task(250);
-        Assert.Equal(700, Task(SpendCoins).taskCurrentProgress);
+        game.Gm.CheckForSpendCoinTask(250);
+        Assert.Equal(700, Task(SpendCoins).TaskCurrentProgress);
         game.Step(0.05);
         Assert.Empty(game.Notifications());
         game.Step(0.1);
         Assert.Single(game.Notifications());
 
-        game.Gm.Check_For_Spend_Coin_Task(10);
+        game.Gm.CheckForSpendCoinTask(10);
         game.Step(0.3);
         Assert.Single(game.Notifications());
-        Assert.Equal(710, Task(SpendCoins).taskCurrentProgress);
+        Assert.Equal(710, Task(SpendCoins).TaskCurrentProgress);
     }
 
     [Fact]
     public void Notifications_shown_together_stack_downwards_each_naming_its_task_then_go()
     {
         using var game = Launch((BuildWords, 19), (UseHints, 9));
-        game.Gm.Check_For_Completed_Task(BuildWords, 1, 0.1f);
-        game.Gm.Check_For_Completed_Task(UseHints, 1, 0.1f);
+        game.Gm.CheckForCompletedTask(BuildWords, 1, 0.1f);
+        game.Gm.CheckForCompletedTask(UseHints, 1, 0.1f);
         game.Step(0.2);
 
         var shown = game.Notifications();
         Assert.Equal(2, shown.Count);
         Assert.Equal([240f, 480f], shown.Select(n => n.Transform.AnchoredPosition.Y));
-        Assert.Equal(["Build 20 Words", "Use 10 Hints"], shown.Select(n => n.completedTaskTitleText.Value));
-        Assert.All(shown, n => Assert.Equal("LVL 1", n.completedTaskLevelText.Value));
+        Assert.Equal(["Build 20 Words", "Use 10 Hints"], shown.Select(n => n.CompletedTaskTitleText.Value));
+        Assert.All(shown, n => Assert.Equal("LVL 1", n.CompletedTaskLevelText.Value));
         // Each shows its own task's picture: the first and third of the key order.
-        Assert.Same(shown[0].taskIconSprites[0], shown[0].completedTaskIconImage.Sprite);
-        Assert.Same(shown[1].taskIconSprites[2], shown[1].completedTaskIconImage.Sprite);
-        Assert.NotSame(shown[0].completedTaskIconImage.Sprite, shown[1].completedTaskIconImage.Sprite);
+        Assert.Same(shown[0].TaskIconSprites[0], shown[0].CompletedTaskIconImage.Sprite);
+        Assert.Same(shown[1].TaskIconSprites[2], shown[1].CompletedTaskIconImage.Sprite);
+        Assert.NotSame(shown[0].CompletedTaskIconImage.Sprite, shown[1].CompletedTaskIconImage.Sprite);
 
         game.Step(4);
         Assert.Empty(game.Notifications());
@@ -62,8 +62,8 @@ public class TaskProgressTests
         using var game = Launch((BuildWords, 19));
         var reporter = game.Headless.Scene.CreateObject("reporter", null).AddComponent<Reporter>();
 
-        game.Gm.Check_For_Completed_Task(BuildWords, 1, 0.5f, reporter);
-        Assert.Equal(20, Task(BuildWords).taskCurrentProgress);
+        game.Gm.CheckForCompletedTask(BuildWords, 1, 0.5f, reporter);
+        Assert.Equal(20, Task(BuildWords).TaskCurrentProgress);
         if (reporterGoes) game.Headless.Scene.Destroy(reporter.SceneObject);
         game.Step(0.7);
 
@@ -78,11 +78,11 @@ public class TaskProgressTests
         game.SwipeWord(game.MissingWords()[0], settle: 1.5);
 
         var notice = Assert.Single(game.Notifications());
-        Assert.Equal("Build 20 Words", notice.completedTaskTitleText.Value);
+        Assert.Equal("Build 20 Words", notice.CompletedTaskTitleText.Value);
         game.Tap(notice.SceneObject.Find("banner")!);
         game.Step(0.5);
-        Assert.False(game.Gm.taskPopup.IsLive());
-        Assert.True(game.Gm.gameScreen.IsLive());
+        Assert.False(game.Gm.TaskPopup.IsLive());
+        Assert.True(game.Gm.GameScreen.IsLive());
     }
 
     [Fact]
@@ -92,9 +92,9 @@ public class TaskProgressTests
         game.OpenLevel();
         var grid = game.Grid();
         var extra = game.WrongWord(3);
-        grid.convertedLevelData.b.Add(extra);
-        var start = GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.taskCurrentProgress);
-        Dictionary<string, int> Moved() => GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.taskCurrentProgress - start[t.Key]);
+        grid.ConvertedLevelData.B.Add(extra);
+        var start = GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.TaskCurrentProgress);
+        Dictionary<string, int> Moved() => GeneralDataManager.taskDatas.ToDictionary(t => t.Key, t => t.Value.TaskCurrentProgress - start[t.Key]);
 
         var target = game.MissingWords()[0];
         foreach (var word in new[] { target, extra, extra, target, game.WrongWord() }) game.TypeWord(word, settle: 1.5);
@@ -119,12 +119,12 @@ public class TaskProgressTests
     public void Away_from_play_a_tap_on_the_notice_opens_the_tasks()
     {
         using var game = Launch((WatchVideos, 4));
-        game.Gm.Check_For_Completed_Task(WatchVideos, 1, 0.1f);
+        game.Gm.CheckForCompletedTask(WatchVideos, 1, 0.1f);
         game.Step(0.6);
 
         game.Tap(Assert.Single(game.Notifications()).SceneObject.Find("banner")!);
         game.Step(0.5);
-        Assert.True(game.Gm.taskPopup.IsLive());
-        Assert.True(game.Item(WatchVideos).rewardClaimBtn.ActiveSelf);
+        Assert.True(game.Gm.TaskPopup.IsLive());
+        Assert.True(game.Item(WatchVideos).RewardClaimBtn.ActiveSelf);
     }
 }

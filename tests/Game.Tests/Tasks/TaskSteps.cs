@@ -21,7 +21,7 @@ public static class TaskSteps
     public static GameFixture Launch(Func<GameFixture> launch, params (string Key, int Progress)[] progress)
     {
         var game = launch();
-        foreach (var (key, value) in progress) Task(key).taskCurrentProgress = value;
+        foreach (var (key, value) in progress) Task(key).TaskCurrentProgress = value;
         return game;
     }
 
@@ -30,7 +30,7 @@ public static class TaskSteps
     public static List<TaskCompletedNotificationManager> Notifications(this GameFixture game)
     {
         var list = new List<TaskCompletedNotificationManager>();
-        var parent = game.Gm.taskCompleteNotificationParent;
+        var parent = game.Gm.TaskCompleteNotificationParent;
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
@@ -40,7 +40,7 @@ public static class TaskSteps
     }
 
     public static TaskItemManager Item(this GameFixture game, string key) =>
-        game.Gm.taskPopup!.GetComponent<TaskPopupManager>()!.tasksParent.Find(key)!.GetComponent<TaskItemManager>()!;
+        game.Gm.TaskPopup!.GetComponent<TaskPopupManager>()!.TasksParent.Find(key)!.GetComponent<TaskItemManager>()!;
 
     public static void Tap(this GameFixture game, SceneObject obj)
     {

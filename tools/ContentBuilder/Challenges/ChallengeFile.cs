@@ -30,7 +30,7 @@ internal sealed record ChallengeFile(string Name, QuestionForm Form, int Minimum
     /// Questions one challenge takes from this file, as the game counts them. A file whose size is a
     /// multiple of it never runs out in the middle of a challenge, so no task falls back to question 0.
     /// </summary>
-    public int PerChallenge => WordGame.Challenge.IdiomGrammer_ChallengeData_Manager.Given_Amount(
+    public int PerChallenge => WordGame.Challenge.ChallengeMode.GivenAmount(
         QuestionFiles.TypeNamed(Name));
 
     /// <summary>The shipped file, a text resource at the root of the game's content.</summary>

@@ -100,7 +100,7 @@ internal static class DailyLevels
             try
             {
                 var plain = ConvertedLevelData.From(data, key);
-                level = new GeneratedLevel(plain.l, plain.w, plain.b);
+                level = new GeneratedLevel(plain.L, plain.W, plain.B);
             }
             catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or ArgumentNullException)
             {

@@ -138,23 +138,23 @@ internal static class GroupPlan
     {
         var catalogue = new LevelSelectionScreenData
         {
-            totalGroups = groups.Count,
-            totalNumberOfLevels = groups.Count == 0 ? 0 : groups[^1].LastLevel,
+            TotalGroups = groups.Count,
+            TotalNumberOfLevels = groups.Count == 0 ? 0 : groups[^1].LastLevel,
         };
-        var rows = catalogue.groupsLevelCountDict;
+        var rows = catalogue.GroupsLevelCountDict;
         foreach (var heading in headings)
         {
-            rows.Add(-heading.Number, new CategoryData { name = heading.Name, index = rows.Count + 1, titleNumber = heading.Number });
+            rows.Add(-heading.Number, new CategoryData { Name = heading.Name, index = rows.Count + 1, TitleNumber = heading.Number });
             foreach (var group in groups)
             {
                 if (group.TitleNumber == heading.Number)
                 {
                     rows.Add(group.Number, new CategoryData
                     {
-                        name = group.Caption,
-                        levelNumber = new LevelRange(group.FirstLevel, group.LastLevel),
+                        Name = group.Caption,
+                        LevelNumber = new LevelRange(group.FirstLevel, group.LastLevel),
                         index = rows.Count + 1,
-                        titleNumber = heading.Number,
+                        TitleNumber = heading.Number,
                     });
                 }
             }

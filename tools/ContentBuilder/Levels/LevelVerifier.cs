@@ -42,35 +42,35 @@ internal static class LevelVerifier
         const string file = "LevelSelectionScreenData";
         int position = 0, headings = 0, groups = 0, nextLevel = 1;
         var captions = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (member, row) in catalogue.groupsLevelCountDict)
+        foreach (var (member, row) in catalogue.GroupsLevelCountDict)
         {
             position++;
             if (row.index != position)
             {
-                faults.Add($"{file}: row {position} (\"{row.name}\") has index {row.index}, expected {position}");
+                faults.Add($"{file}: row {position} (\"{row.Name}\") has index {row.index}, expected {position}");
             }
 
             if (row.IsTitle)
             {
                 headings++;
-                if (row.titleNumber != headings)
+                if (row.TitleNumber != headings)
                 {
-                    faults.Add($"{file}: heading {row.name} has titleNumber {row.titleNumber}, expected {headings}");
+                    faults.Add($"{file}: heading {row.Name} has titleNumber {row.TitleNumber}, expected {headings}");
                 }
 
-                if (row.levelNumber.x != 0 || row.levelNumber.y != 0)
+                if (row.LevelNumber.X != 0 || row.LevelNumber.Y != 0)
                 {
-                    faults.Add($"{file}: heading {row.name} has a level range; headings have 0 and 0");
+                    faults.Add($"{file}: heading {row.Name} has a level range; headings have 0 and 0");
                 }
 
-                if (row.name.Trim('_').Trim().Length == 0)
+                if (row.Name.Trim('_').Trim().Length == 0)
                 {
                     faults.Add($"{file}: heading at row {position} has no caption");
                 }
 
-                if (member > 0 && member <= catalogue.totalGroups)
+                if (member > 0 && member <= catalogue.TotalGroups)
                 {
-                    faults.Add($"{file}: heading {row.name} takes the member name of group {member}");
+                    faults.Add($"{file}: heading {row.Name} takes the member name of group {member}");
                 }
 
                 continue;
@@ -81,9 +81,9 @@ internal static class LevelVerifier
             {
                 faults.Add($"{file}: group {member} comes before any heading");
             }
-            else if (row.titleNumber != headings)
+            else if (row.TitleNumber != headings)
             {
-                faults.Add($"{file}: group {member} has titleNumber {row.titleNumber} under heading {headings}");
+                faults.Add($"{file}: group {member} has titleNumber {row.TitleNumber} under heading {headings}");
             }
 
             if (member != groups)
@@ -91,12 +91,12 @@ internal static class LevelVerifier
                 faults.Add($"{file}: row {position} is named {member}, expected group {groups}");
             }
 
-            if (row.name.Trim().Length == 0 || !captions.Add(row.name))
+            if (row.Name.Trim().Length == 0 || !captions.Add(row.Name))
             {
-                faults.Add($"{file}: group {member} has an empty or repeated caption \"{row.name}\"");
+                faults.Add($"{file}: group {member} has an empty or repeated caption \"{row.Name}\"");
             }
 
-            float x = row.levelNumber.x, y = row.levelNumber.y;
+            float x = row.LevelNumber.X, y = row.LevelNumber.Y;
             if (x != MathF.Floor(x) || y != MathF.Floor(y))
             {
                 faults.Add($"{file}: group {member} has a level range that is not whole numbers");
@@ -130,14 +130,14 @@ internal static class LevelVerifier
             faults.Add($"{file}: {headings} headings, at least {GroupPlan.MinHeadings} wanted");
         }
 
-        if (catalogue.totalGroups != groups || shipped.GroupLevelCounts.Count != groups)
+        if (catalogue.TotalGroups != groups || shipped.GroupLevelCounts.Count != groups)
         {
-            faults.Add($"{file}: totalGroups is {catalogue.totalGroups}, the catalogue lists {groups} groups and {ContentFormats.LevelFolder} holds {shipped.GroupLevelCounts.Count}");
+            faults.Add($"{file}: totalGroups is {catalogue.TotalGroups}, the catalogue lists {groups} groups and {ContentFormats.LevelFolder} holds {shipped.GroupLevelCounts.Count}");
         }
 
-        if (catalogue.totalNumberOfLevels != nextLevel - 1)
+        if (catalogue.TotalNumberOfLevels != nextLevel - 1)
         {
-            faults.Add($"{file}: totalNumberOfLevels is {catalogue.totalNumberOfLevels}, the groups hold {nextLevel - 1}");
+            faults.Add($"{file}: totalNumberOfLevels is {catalogue.TotalNumberOfLevels}, the groups hold {nextLevel - 1}");
         }
 
         if (nextLevel - 1 < MinLevels)
@@ -150,7 +150,7 @@ internal static class LevelVerifier
         OrderedDictionary<string, GameManager.ThemeData>? themes, List<string> faults)
     {
         var perHeading = new List<int>();
-        foreach (var row in catalogue.groupsLevelCountDict.Values)
+        foreach (var row in catalogue.GroupsLevelCountDict.Values)
         {
             if (row.IsTitle)
             {

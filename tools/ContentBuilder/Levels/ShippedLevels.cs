@@ -88,9 +88,9 @@ internal sealed class ShippedLevels
 
     private GeneratedLevel? Decipher(int group, string name, LevelData data, string key)
     {
-        string? letters = Field(group, name, "l", data.l, key);
-        string? words = Field(group, name, "w", data.w, key);
-        string? extras = Field(group, name, "b", data.b, key);
+        string? letters = Field(group, name, "l", data.L, key);
+        string? words = Field(group, name, "w", data.W, key);
+        string? extras = Field(group, name, "b", data.B, key);
         if (letters is null || words is null || extras is null)
         {
             return null;

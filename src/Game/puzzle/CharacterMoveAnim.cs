@@ -6,17 +6,17 @@ using WordGame.Platform.UI;
 namespace WordGame.Puzzle;
 
 /// <summary>A letter of the selected-letter panel; when its word is found it flies into its grid cell.</summary>
-public class CharactorMoveAnim : Component
+public class CharacterMoveAnim : Component
 {
     public const float GrowSeconds = 0.3f;
     public const float MoveSeconds = 0.4f;
 
-    public Text charecterText = null!;
-    public WordCellManager? thisWordCell;
+    public Text CharecterText { get; set; } = null!;
+    public WordCellManager? ThisWordCell { get; set; }
 
-    public void CharactorAnimation(Vector2 pos, WordCellManager wordCell)
+    public void CharacterAnimation(Vector2 pos, WordCellManager wordCell)
     {
-        thisWordCell = wordCell;
+        ThisWordCell = wordCell;
         var side = GridManager.Instance?.cellSize ?? Transform.Size.X;
         Transform.TweenSize(new Vector2(side, side), GrowSeconds).SetEase(Ease.InOutSine);
         Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(Arrive);
@@ -24,12 +24,12 @@ public class CharactorMoveAnim : Component
 
     private void Arrive()
     {
-        var cell = thisWordCell;
+        var cell = ThisWordCell;
         if (cell.IsLive())
         {
-            cell!.charactorText.SceneObject.SetActive(false);
-            cell.blockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
-            cell.On_Bonus_Word_Cell_Enable();
+            cell!.CharacterText.SceneObject.SetActive(false);
+            cell.BlockBG.Transform.TweenPunchScale(new Vector2(0.25f, 0.25f), 1f);
+            cell.OnBonusWordCellEnable();
             cell.ShowLetter();
         }
         Scene.Destroy(SceneObject);

@@ -12,19 +12,19 @@ using WordGame.Platform.Time;
 namespace WordGame.Online;
 
 /// <summary>One promoted game of the catalogue.</summary>
-public class Ad_Games_Detail
+public class AdGamesDetail
 {
-    public string gameName = "";
-    public string gameDescription = "";
-    public string gameID = "";
-    public string iconImageLink = "";
+    public string GameName { get; set; } = "";
+    public string GameDescription { get; set; } = "";
+    public string GameID { get; set; } = "";
+    public string IconImageLink { get; set; } = "";
 }
 
 /// <summary>
 /// Keeps the catalogue of our other games: downloaded at most once per calendar day, stored as
 /// received, and parsed afresh by each screen that shows it.
 /// </summary>
-public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
+public class MoreGameAdManager : SingletonComponent<MoreGameAdManager>
 {
     public const string JsonDataKey = GameManager.MoreGamesCatalogueKey;
     public const string ServicePath = "/iApp/AdService/getGameAd.php";
@@ -38,22 +38,22 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     public const int MaxDescriptionLength = 200;
 
     /// <summary>The preference key of the day the screen last opened by itself; nothing ever changes it.</summary>
-    public const string moreGameOpenKey = "MoreGameOpenDate";
+    public const string MoreGameOpenKey = "MoreGameOpenDate";
 
     /// <summary>Icon base address of the last parsed catalogue.</summary>
-    public static string url
+    public static string Url
     {
         get => RunStates.Current<OnlineRunState>().IconUrl;
         set => RunStates.Current<OnlineRunState>().IconUrl = value;
     }
 
     /// <summary>The catalogue endpoint; empty when no service is configured.</summary>
-    public string ServiceURL = "";
+    public string ServiceURL { get; set; } = "";
 
     /// <summary>Whether a download is on its way, so two openings never send two requests.</summary>
-    public bool isDownloading;
+    public bool IsDownloading { get; set; }
 
-    public static string saved_MoreGamesAd_Data
+    public static string SavedMoreGamesAdData
     {
         get => Prefs?.GetString(JsonDataKey, "") ?? "";
         set => Prefs?.SetString(JsonDataKey, value);
@@ -71,26 +71,26 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
 
     protected override void Start()
     {
-        if (Is_Download_New_Data()) Start_Download();
+        if (IsDownloadNewData()) StartDownload();
     }
 
-    public bool Is_Download_New_Data()
+    public bool IsDownloadNewData()
     {
-        var stored = Scene.TryGetService<IPreferenceStore>()?.GetString(moreGameOpenKey, "") ?? "";
+        var stored = Scene.TryGetService<IPreferenceStore>()?.GetString(MoreGameOpenKey, "") ?? "";
         return Today() != stored;
     }
 
     /// <summary>What an opening screen asks for: a fresh download when the day changed or nothing is stored.</summary>
-    public static void Download_If_Needed()
+    public static void DownloadIfNeeded()
     {
         var manager = Instance;
-        if (manager != null && (manager.Is_Download_New_Data() || saved_MoreGamesAd_Data.Length == 0)) manager.Start_Download();
+        if (manager != null && (manager.IsDownloadNewData() || SavedMoreGamesAdData.Length == 0)) manager.StartDownload();
     }
 
     /// <summary>Starts <see cref="WaitForRequest"/> unless one is already running.</summary>
-    public void Start_Download()
+    public void StartDownload()
     {
-        if (isDownloading || !SceneObject.ActiveInHierarchy) return;
+        if (IsDownloading || !SceneObject.ActiveInHierarchy) return;
         StartCoroutine(WaitForRequest());
     }
 
@@ -98,7 +98,7 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
     {
         // Without a configured service there is nothing to ask and nothing to complain about.
         if (ServiceURL.Length == 0) yield break;
-        isDownloading = true;
+        IsDownloading = true;
         try
         {
             WebResult? answer = null;
@@ -122,26 +122,26 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
             GameLog.Info("MoreGames - " + Summary(answer.Text, answer.Body.Length));
             var prefs = Scene.GetService<IPreferenceStore>();
             prefs.SetString(JsonDataKey, answer.Text);
-            prefs.SetString(moreGameOpenKey, Today());
+            prefs.SetString(MoreGameOpenKey, Today());
         }
         finally
         {
-            isDownloading = false;
+            IsDownloading = false;
         }
     }
 
     /// <summary>The stored catalogue's entries in order; none when nothing readable is stored.</summary>
-    public static List<Ad_Games_Detail> ProcessJson()
+    public static List<AdGamesDetail> ProcessJson()
     {
-        var list = Parse(saved_MoreGamesAd_Data, out var iconBase);
-        if (iconBase != null) url = iconBase;
+        var list = Parse(SavedMoreGamesAdData, out var iconBase);
+        if (iconBase != null) Url = iconBase;
         return list;
     }
 
     /// <summary>A catalogue's entries in order; none when the text is no catalogue. <paramref name="iconBase"/> is null when it has no object to read it from.</summary>
-    public static List<Ad_Games_Detail> Parse(string json, out string? iconBase)
+    public static List<AdGamesDetail> Parse(string json, out string? iconBase)
     {
-        var list = new List<Ad_Games_Detail>();
+        var list = new List<AdGamesDetail>();
         iconBase = null;
         if (json.Length == 0) return list;
         try
@@ -155,12 +155,12 @@ public class MoreGameAd_Manager : SingletonComponent<MoreGameAd_Manager>
             {
                 if (list.Count == MaxEntries) break;
                 if (item.ValueKind != JsonValueKind.Object) continue;
-                list.Add(new Ad_Games_Detail
+                list.Add(new AdGamesDetail
                 {
-                    gameName = Cut(Read(item, GamesCatalogueFields.Name), MaxNameLength),
-                    gameDescription = Cut(Read(item, GamesCatalogueFields.Description), MaxDescriptionLength),
-                    iconImageLink = Read(item, GamesCatalogueFields.Icon),
-                    gameID = Read(item, GamesCatalogueFields.Id),
+                    GameName = Cut(Read(item, GamesCatalogueFields.Name), MaxNameLength),
+                    GameDescription = Cut(Read(item, GamesCatalogueFields.Description), MaxDescriptionLength),
+                    IconImageLink = Read(item, GamesCatalogueFields.Icon),
+                    GameID = Read(item, GamesCatalogueFields.Id),
                 });
             }
         }

@@ -8,13 +8,13 @@ using Color = WordGame.Platform.Rendering.Color;
 namespace WordGame.Puzzle;
 
 /// <summary>The panel above the wheel that echoes the word being built, one character object per letter.</summary>
-public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharactorPanelManager>
+public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacterPanelManager>
 {
-    public Animator? anim;
-    public Image? image;
-    public Color wrongColor = Color.FromHtml("#D7263D");
+    public Animator? Anim { get; set; }
+    public Image? Image { get; set; }
+    public Color WrongColor { get; set; } = Color.FromHtml("#D7263D");
     /// <summary>The tick or cross beside the panel when colour-blind cues are on; not a child, so it outlives the panel's hiding.</summary>
-    public WordVerdictMark? verdictMark;
+    public WordVerdictMark? VerdictMark { get; set; }
 
     /// <summary>Seconds the panel takes to come back from red to its own colour after a wrong word.</summary>
     public const float WrongFlashSeconds = 0.4f;
@@ -25,40 +25,40 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
     protected override void OnEnable()
     {
         // A flash cut short by the panel closing must not leave the next word on red.
-        if (flashBase is { } c && image != null) image.Color = c with { A = image.Color.A };
+        if (flashBase is { } c && Image != null) Image.Color = c with { A = Image.Color.A };
         flashBase = null;
-        Show_Panel();
+        ShowPanel();
     }
 
     /// <summary>A short red flash of the panel that comes with the shake of a wrong word.</summary>
-    public void Flash_Wrong()
+    public void FlashWrong()
     {
-        if (image == null) return;
-        var baseColor = flashBase ?? image.Color;
+        if (Image == null) return;
+        var baseColor = flashBase ?? Image.Color;
         flashBase = baseColor;
-        Tween.Kill(image);
+        Tween.Kill(Image);
         // Only the hue is tweened: the panel's own fade drives its alpha meanwhile.
-        setColor ??= c => image.Color = c with { A = image.Color.A };
-        var flash = Presentation.CuePalette.On(Scene) ? Presentation.CuePalette.Wrong : wrongColor;
-        Tween.Value(flash, baseColor, WrongFlashSeconds, setColor).SetTarget(image).OnComplete(End_Flash);
+        setColor ??= c => Image.Color = c with { A = Image.Color.A };
+        var flash = Presentation.CuePalette.On(Scene) ? Presentation.CuePalette.Wrong : WrongColor;
+        Tween.Value(flash, baseColor, WrongFlashSeconds, setColor).SetTarget(Image).OnComplete(EndFlash);
     }
 
     /// <summary>A found (<paramref name="right"/>) or a wrong word, told by a shape when the cues are on.</summary>
-    public void Show_Verdict(bool right) => verdictMark?.Show_Verdict(right, Transform);
+    public void ShowVerdict(bool right) => VerdictMark?.ShowVerdict(right, Transform);
 
-    private void End_Flash() => flashBase = null;
+    private void EndFlash() => flashBase = null;
 
-    public void Show_Panel() => anim?.SetTrigger("Show");
+    public void ShowPanel() => Anim?.SetTrigger("Show");
 
-    public void Hide_Panel() => anim?.SetTrigger("Hide");
+    public void HidePanel() => Anim?.SetTrigger("Hide");
 
-    public void Disable_This()
+    public void DisableThis()
     {
         DestroyCharacters();
         SceneObject.SetActive(false);
     }
 
-    public void Destroy_Last_Char()
+    public void DestroyLastChar()
     {
         for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
         {
@@ -78,7 +78,7 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
     private bool KeepSpare(SceneObject letter)
     {
         var beside = SceneObject.Parent;
-        if (beside == null || beside.IsDestroying || letter.GetComponent<CharactorMoveAnim>() == null) return false;
+        if (beside == null || beside.IsDestroying || letter.GetComponent<CharacterMoveAnim>() == null) return false;
         letter.SetActive(false);
         letter.Name = SpareLetterName;
         letter.SetParent(beside);
@@ -100,10 +100,10 @@ public class SelectedCharactorPanelManager : SingletonComponent<SelectedCharacto
         return null;
     }
 
-    public void Reset_This_Panel()
+    public void ResetThisPanel()
     {
-        Disable_This();
-        GameManager.Instance?.noClickPanel.SetActive(false);
+        DisableThis();
+        GameManager.Instance?.NoClickPanel.SetActive(false);
     }
 
     /// <summary>Live character objects (placeholders of letters that flew away included), in selection order.</summary>

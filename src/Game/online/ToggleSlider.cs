@@ -18,60 +18,60 @@ public class ToggleSlider : Component, IPointerClickHandler, IKeyboardFocusable
 
     public const float SlideSeconds = 0.15f;
 
-    public bool isOn = true;
-    public Image background = null!;
-    public RectTransform handle = null!;
-    public Color onColor;
-    public Color offColor;
+    public bool IsOn { get; set; } = true;
+    public Image Background { get; set; } = null!;
+    public RectTransform Handle { get; set; } = null!;
+    public Color OnColor { get; set; }
+    public Color OffColor { get; set; }
 
     /// <summary>An optional picture beside the switch that shows its state (a crossed-out speaker when off).</summary>
-    public Image? stateIcon;
-    public Sprite? onIcon;
-    public Sprite? offIcon;
+    public Image? StateIcon { get; set; }
+    public Sprite? OnIcon { get; set; }
+    public Sprite? OffIcon { get; set; }
 
     /// <summary>How far the knob sits from the middle of the track, to the right when on.</summary>
-    public float handleTravel;
+    public float HandleTravel { get; set; }
 
-    public readonly UIEvent<bool> onValueChanged = new();
+    public readonly UIEvent<bool> OnValueChanged = new();
 
     protected override void Awake() => ShowState(animate: false);
 
     public void SetToggle(bool state, bool animate)
     {
-        if (state == isOn)
+        if (state == IsOn)
         {
             ShowState(animate);
             return;
         }
-        isOn = state;
+        IsOn = state;
         ShowState(animate);
-        onValueChanged.Invoke(isOn);
+        OnValueChanged.Invoke(IsOn);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Primary) return;
         SoundManager.Instance?.Play("btn_click");
-        SetToggle(!isOn, animate: true);
+        SetToggle(!IsOn, animate: true);
     }
 
     private void ShowState(bool animate)
     {
-        var target = new Vector2(isOn ? handleTravel : -handleTravel, 0);
-        var color = isOn ? onColor : offColor;
-        if (stateIcon != null) stateIcon.Sprite = isOn ? onIcon : offIcon;
-        Tween.Kill(handle);
-        Tween.Kill(background);
+        var target = new Vector2(IsOn ? HandleTravel : -HandleTravel, 0);
+        var color = IsOn ? OnColor : OffColor;
+        if (StateIcon != null) StateIcon.Sprite = IsOn ? OnIcon : OffIcon;
+        Tween.Kill(Handle);
+        Tween.Kill(Background);
         if (animate && IsActiveAndEnabled)
         {
-            handle.TweenAnchorPos(target, SlideSeconds);
-            var from = background.Color;
-            Tween.Value(from, color, SlideSeconds, c => background.Color = c).SetTarget(background);
+            Handle.TweenAnchorPos(target, SlideSeconds);
+            var from = Background.Color;
+            Tween.Value(from, color, SlideSeconds, c => Background.Color = c).SetTarget(Background);
         }
         else
         {
-            handle.AnchoredPosition = target;
-            background.Color = color;
+            Handle.AnchoredPosition = target;
+            Background.Color = color;
         }
     }
 }
