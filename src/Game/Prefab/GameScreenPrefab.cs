@@ -44,7 +44,7 @@ public static class GameScreenPrefab
         var grid = root.AddComponent<GridManager>();
         grid.LevelCompleted += () => GameServicesManager.Instance?.AddScoreToLeaderboard();
         root.AddComponent<FirstLevelGuide>();
-        grid.HorizontalTemplet = WordRowPrefab.Build;
+        grid.HorizontalTemplate = WordRowPrefab.Build;
         grid.SimpleHintText = HintLetterPrefab.Build;
         grid.ExtraWordText = ExtraWordLetterPrefab.Build;
 

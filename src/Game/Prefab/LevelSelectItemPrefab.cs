@@ -29,8 +29,8 @@ public static class LevelSelectItemPrefab
             ProgressAheadColor = Muted,
         };
 
-        item.TopRoapImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
-        item.BottonRoapImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);
+        item.TopRopeImgObj = Ropes(scene, row, "topRoapImgObj", top: true);
+        item.BottomRopeImgObj = Ropes(scene, row, "bottonRoapImgObj", top: false);
 
         var bg = UiKit.Panel(scene, row, "Bg", Vector2.Zero, Vector2.Zero, Color.White, 44);
         bg.Transform.Stretch(CardInset, RopeLength, CardInset, RopeLength);

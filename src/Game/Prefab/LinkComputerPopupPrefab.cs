@@ -14,36 +14,36 @@ public static class LinkComputerPopupPrefab
     {
         var (root, card, _) = SettingPopupPrefab.PopupCard(scene, parent, "LinkComputerPopup", "COMPUTERS", CardSize);
         var manager = root.AddComponent<LinkComputerPopupManager>();
-        manager.errorColor = UiKit.Red;
-        manager.inkColor = UiKit.Ink;
-        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.Close_Popup_Click);
+        manager.ErrorColor = UiKit.Red;
+        manager.InkColor = UiKit.Ink;
+        SettingPopupPrefab.CloseButton(scene, card, CardSize, manager.ClosePopupClick);
 
         UiKit.Label(scene, card, "linkInfoText", "To play on another computer, open SETTINGS there, choose PLAY ON ANOTHER COMPUTER and type this code within 10 minutes:",
             new Vector2(0, -540), new Vector2(820, 160), 36, UiKit.Ink, bold: false);
-        manager.codeText = UiKit.Label(scene, card, "linkCodeText", "...", new Vector2(0, -410), new Vector2(760, 110), 92, UiKit.DeepBlue);
-        UiKit.Button(scene, card, "newCodeButton", new Vector2(0, -300), new Vector2(420, 90), UiKit.Blue, manager.New_Code_Click, caption: "NEW CODE", fontSize: 44);
+        manager.CodeText = UiKit.Label(scene, card, "linkCodeText", "...", new Vector2(0, -410), new Vector2(760, 110), 92, UiKit.DeepBlue);
+        UiKit.Button(scene, card, "newCodeButton", new Vector2(0, -300), new Vector2(420, 90), UiKit.Blue, manager.NewCodeClick, caption: "NEW CODE", fontSize: 44);
 
         UiKit.Label(scene, card, "computersTitle", "Computers that play as you:", new Vector2(0, -210), new Vector2(820, 60), 38, UiKit.Ink);
-        manager.rowTexts = new Text[LinkComputerPopupManager.MaxRows];
-        manager.removeButtons = new Button[LinkComputerPopupManager.MaxRows];
+        manager.RowTexts = new Text[LinkComputerPopupManager.MaxRows];
+        manager.RemoveButtons = new Button[LinkComputerPopupManager.MaxRows];
         for (var i = 0; i < LinkComputerPopupManager.MaxRows; i++)
         {
             var index = i;
             var y = -140 + i * 72;
-            manager.rowTexts[i] = UiKit.Label(scene, card, "computerRow" + (i + 1), "", new Vector2(-120, y), new Vector2(560, 70), 34, UiKit.Ink,
+            manager.RowTexts[i] = UiKit.Label(scene, card, "computerRow" + (i + 1), "", new Vector2(-120, y), new Vector2(560, 70), 34, UiKit.Ink,
                 bold: false, align: HorizontalAlignment.Left);
-            manager.rowTexts[i].SceneObject.SetActive(false);
-            manager.removeButtons[i] = UiKit.Button(scene, card, "removeComputerButton" + (i + 1), new Vector2(290, y), new Vector2(220, 66), UiKit.Red,
-                () => manager.Remove_Click(index), caption: "REMOVE", fontSize: 32);
-            manager.removeButtons[i].SceneObject.SetActive(false);
+            manager.RowTexts[i].SceneObject.SetActive(false);
+            manager.RemoveButtons[i] = UiKit.Button(scene, card, "removeComputerButton" + (i + 1), new Vector2(290, y), new Vector2(220, 66), UiKit.Red,
+                () => manager.RemoveClick(index), caption: "REMOVE", fontSize: 32);
+            manager.RemoveButtons[i].SceneObject.SetActive(false);
         }
 
         UiKit.Label(scene, card, "enterInfoText", "Or type the code shown on your other computer:", new Vector2(0, 170), new Vector2(820, 60), 36, UiKit.Ink, bold: false);
         var entry = UiKit.Panel(scene, card, "codeEntry", new Vector2(0, 260), new Vector2(560, 110), UiKit.Tile, 30);
         entry.RaycastTarget = false;
-        manager.entryText = UiKit.Label(scene, entry.SceneObject, "codeEntryText", "|", Vector2.Zero, new Vector2(540, 110), 72, UiKit.Ink);
-        UiKit.Button(scene, card, "enterCodeButton", new Vector2(0, 390), new Vector2(560, 110), UiKit.Green, manager.Enter_Code_Click, caption: "ENTER A CODE", fontSize: 50);
-        manager.messageText = UiKit.Label(scene, card, "linkMessageText", "", new Vector2(0, 530), new Vector2(820, 140), 34, UiKit.Ink, bold: false);
+        manager.EntryText = UiKit.Label(scene, entry.SceneObject, "codeEntryText", "|", Vector2.Zero, new Vector2(540, 110), 72, UiKit.Ink);
+        UiKit.Button(scene, card, "enterCodeButton", new Vector2(0, 390), new Vector2(560, 110), UiKit.Green, manager.EnterCodeClick, caption: "ENTER A CODE", fontSize: 50);
+        manager.MessageText = UiKit.Label(scene, card, "linkMessageText", "", new Vector2(0, 530), new Vector2(820, 140), 34, UiKit.Ink, bold: false);
         PanelPrefab.AddPopupAnimations(root, card);
         return root;
     }

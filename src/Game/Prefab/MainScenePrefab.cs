@@ -95,7 +95,7 @@ public static class MainScenePrefab
 
         PrefabRegistry.WireTemplates(gm);
         gmObj.AddComponent<WordGame.Presentation.StoreRecoveryOffer>().PopupPrefab = StoreRecoveryPopupPrefab.Build;
-        gmObj.AddComponent<WordGame.Online.SaveChoiceOffer>().popupPrefab = SaveChoicePopupPrefab.Build;
+        gmObj.AddComponent<WordGame.Online.SaveChoiceOffer>().PopupPrefab = SaveChoicePopupPrefab.Build;
         gmObj.AddComponent<WordGame.Online.SaveSyncUploader>();
         return root;
     }

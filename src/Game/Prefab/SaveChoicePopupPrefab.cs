@@ -16,10 +16,10 @@ public static class SaveChoicePopupPrefab
         var manager = root.AddComponent<SaveChoicePopupManager>();
         UiKit.Label(scene, card, "saveChoiceInfoText", "This computer and another both played since they last met. Choose the game to go on with; the other is replaced.",
             new Vector2(0, -380), new Vector2(860, 200), 36, UiKit.Ink, bold: false);
-        manager.thisText = Column(scene, card, "thisComputer", "THIS COMPUTER", -225);
-        manager.otherText = Column(scene, card, "otherComputer", "OTHER COMPUTER", 225);
-        UiKit.Button(scene, card, "keepThisButton", new Vector2(-225, 420), new Vector2(400, 120), UiKit.Green, manager.Keep_This_Click, caption: "KEEP THIS", fontSize: 44);
-        UiKit.Button(scene, card, "takeOtherButton", new Vector2(225, 420), new Vector2(400, 120), UiKit.Blue, manager.Take_Other_Click, caption: "TAKE THAT", fontSize: 44);
+        manager.ThisText = Column(scene, card, "thisComputer", "THIS COMPUTER", -225);
+        manager.OtherText = Column(scene, card, "otherComputer", "OTHER COMPUTER", 225);
+        UiKit.Button(scene, card, "keepThisButton", new Vector2(-225, 420), new Vector2(400, 120), UiKit.Green, manager.KeepThisClick, caption: "KEEP THIS", fontSize: 44);
+        UiKit.Button(scene, card, "takeOtherButton", new Vector2(225, 420), new Vector2(400, 120), UiKit.Blue, manager.TakeOtherClick, caption: "TAKE THAT", fontSize: 44);
         PanelPrefab.AddPopupAnimations(root, card);
         return root;
     }

@@ -37,7 +37,7 @@ public static class SettingPopupPrefab
             caption: "SHARE", iconPath: "Sprites/UI/share", fontSize: 56);
         UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.ShowAccessibilityPopup(),
             caption: "ACCESSIBILITY", fontSize: 56);
-        UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 630), new Vector2(640, 110), UiKit.DeepBlue, () => Core.GameManager.Instance?.Show_Link_Computer_Popup(),
+        UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 630), new Vector2(640, 110), UiKit.DeepBlue, () => Core.GameManager.Instance?.ShowLinkComputerPopup(),
             caption: "PLAY ON ANOTHER COMPUTER", fontSize: 40);
         // A quiet text link: the privacy page matters, but it is not a main action.
         var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 735), new Vector2(520, 80), new Color(0f, 0f, 0f, 0f),

@@ -85,7 +85,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         }
     }
 
-    public void InitilizeAds()
+    public void InitializeAds()
     {
         if (IsInitialized) return;
         IsInitialized = true;

@@ -334,7 +334,7 @@ public partial class IdiomGrammarGameplayScreenController : Component
         {
             if (!CoinLedger.For(Scene).Spend(g.SimpleHintPrice, CoinReason.Hint))
             {
-                GameLog.Error("Not Enougn Coins!");
+                GameLog.Error("Not enough coins.");
             }
             else
             {

@@ -152,7 +152,7 @@ public partial class GameManager : SingletonComponent<GameManager>
     public void ShowSettingPopup() => Show(ScreenId.Settings);
     public void ShowStatisticsPopup() => Show(ScreenId.Statistics);
     public void ShowAccessibilityPopup() => Show(ScreenId.Accessibility);
-    public void Show_Link_Computer_Popup() => Show(ScreenId.LinkComputer);
+    public void ShowLinkComputerPopup() => Show(ScreenId.LinkComputer);
     public void ShowExitPopUp() => Show(ScreenId.Exit);
     public void ShowDailyRewardPopup() => Show(ScreenId.DailyReward);
 

@@ -33,7 +33,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     public string IOSShareAndRateLink { get; set; } = "";
     public string PrivacyPolicyLink { get; set; } = "";
     public List<string> CompletedWordsForDictionary { get; set; } = new();
-    public Dictionary<string, List<string>> WordsSavedDefinations { get; set; } = new();
+    public Dictionary<string, List<string>> WordsSavedDefinitions { get; set; } = new();
     public int TempSelectedLevelNo { get; set; } = 0;
     public int TempSelectedGroupNo { get; set; } = 1;
     public int TempStaticLevel { get; set; } = 0;

@@ -59,7 +59,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         if (data != null && data.IsSelectedFromLevelScreen && GridManager.Exists())
         {
             data.CompletedWordsForDictionary = GridManager.Instance!.TempCompletedWords;
-            data.WordsSavedDefinations.Clear();
+            data.WordsSavedDefinitions.Clear();
         }
     }
 
@@ -74,7 +74,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
         WordIndex = words.IndexOf(word);
         OfflineSourceNote?.SetActive(false);
 
-        if (data.WordsSavedDefinations.ContainsKey(word))
+        if (data.WordsSavedDefinitions.ContainsKey(word))
         {
             Noconnection?.SetActive(false);
             SetupTextDefinition(word);
@@ -122,7 +122,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
 
         if (!DictionaryLookup.TryReadAnswer(answer.Text, out var definitions))
             definitions = new List<string> { DictionaryLookup.NotFoundMarker };
-        var cache = Data?.WordsSavedDefinations;
+        var cache = Data?.WordsSavedDefinitions;
         if (cache == null) yield break;
         cache.TryAdd(word, definitions);
         if (word == shownWord) SetupTextDefinition(word);
@@ -131,7 +131,7 @@ public class DictionaryPopupManager : SingletonComponent<DictionaryPopupManager>
     public void SetupTextDefinition(string word)
     {
         WordIndex = Words.IndexOf(word);
-        var cache = Data?.WordsSavedDefinations;
+        var cache = Data?.WordsSavedDefinitions;
         if (cache == null || !cache.TryGetValue(word, out var definitions)) return;
         // An answer that could not be read says nothing about the word: the shipped meaning serves.
         if (definitions.Count > 0 && definitions[0] == DictionaryLookup.NotFoundMarker && OfflineText(word) != null)

@@ -22,15 +22,15 @@ public class LinkComputerPopupManager : Component
     public const string LinkedText = "Done: this computer now plays as that player. Restart the game to continue from their progress.";
     private const int CodeLength = 8;
 
-    public Text codeText = null!;
-    public Text entryText = null!;
-    public Text messageText = null!;
-    public Text[] rowTexts = [];
-    public Button[] removeButtons = [];
-    public Color errorColor;
-    public Color inkColor;
-    public readonly StringBuilder typed = new(CodeLength);
-    public IReadOnlyList<LinkedComputer> computers = [];
+    public Text CodeText { get; set; } = null!;
+    public Text EntryText { get; set; } = null!;
+    public Text MessageText { get; set; } = null!;
+    public Text[] RowTexts { get; set; } = [];
+    public Button[] RemoveButtons { get; set; } = [];
+    public Color ErrorColor { get; set; }
+    public Color InkColor { get; set; }
+    public readonly StringBuilder Typed = new(CodeLength);
+    public IReadOnlyList<LinkedComputer> Computers { get; set; } = [];
     private SaveSync? sync;
     private bool busy;
 
@@ -40,11 +40,11 @@ public class LinkComputerPopupManager : Component
         ShowTyped();
         if (sync == null)
         {
-            codeText.Value = "-";
+            CodeText.Value = "-";
             Say(NoServiceText, error: true);
             return;
         }
-        New_Code_Click();
+        NewCodeClick();
         LoadComputers();
     }
 
@@ -65,37 +65,37 @@ public class LinkComputerPopupManager : Component
         for (var i = 0; i < text.Length; i++)
         {
             // Spaces and dashes people type between the halves are left out.
-            if (typed.Length < CodeLength && char.IsAsciiLetterOrDigit(text[i]))
+            if (Typed.Length < CodeLength && char.IsAsciiLetterOrDigit(text[i]))
             {
-                typed.Append(char.ToUpperInvariant(text[i]));
+                Typed.Append(char.ToUpperInvariant(text[i]));
                 changed = true;
             }
         }
-        if (keyboard.WasPressed(Key.Backspace) && typed.Length > 0)
+        if (keyboard.WasPressed(Key.Backspace) && Typed.Length > 0)
         {
-            typed.Length--;
+            Typed.Length--;
             changed = true;
         }
         if (changed) ShowTyped();
-        if (keyboard.WasPressed(Key.Enter)) Enter_Code_Click();
+        if (keyboard.WasPressed(Key.Enter)) EnterCodeClick();
     }
 
-    private void ShowTyped() => entryText.Value = typed.Length <= 4 ? typed + "|" : typed.ToString(0, 4) + " " + typed.ToString(4, typed.Length - 4) + "|";
+    private void ShowTyped() => EntryText.Value = Typed.Length <= 4 ? Typed + "|" : Typed.ToString(0, 4) + " " + Typed.ToString(4, Typed.Length - 4) + "|";
 
     private void Say(string message, bool error)
     {
-        messageText.Value = message;
-        messageText.Color = error ? errorColor : inkColor;
+        MessageText.Value = message;
+        MessageText.Color = error ? ErrorColor : InkColor;
     }
 
-    public void New_Code_Click()
+    public void NewCodeClick()
     {
         if (sync == null) return;
-        codeText.Value = "...";
+        CodeText.Value = "...";
         sync.NewLinkCode(code =>
         {
             if (!IsAlive) return;
-            codeText.Value = code == null ? "-" : code[..4] + " " + code[4..];
+            CodeText.Value = code == null ? "-" : code[..4] + " " + code[4..];
             if (code == null) Say("No code now: the service cannot be reached.", error: true);
         });
     }
@@ -105,22 +105,22 @@ public class LinkComputerPopupManager : Component
         sync?.LoadComputers(list =>
         {
             if (!IsAlive) return;
-            computers = list ?? [];
-            for (var i = 0; i < rowTexts.Length; i++)
+            Computers = list ?? [];
+            for (var i = 0; i < RowTexts.Length; i++)
             {
-                var shown = i < computers.Count;
-                rowTexts[i].SceneObject.SetActive(shown);
-                removeButtons[i].SceneObject.SetActive(shown && !computers[i].Current);
-                if (shown) rowTexts[i].Value = computers[i].Label + (computers[i].Current ? " (this computer)" : "");
+                var shown = i < Computers.Count;
+                RowTexts[i].SceneObject.SetActive(shown);
+                RemoveButtons[i].SceneObject.SetActive(shown && !Computers[i].Current);
+                if (shown) RowTexts[i].Value = Computers[i].Label + (Computers[i].Current ? " (this computer)" : "");
             }
         });
     }
 
-    public void Remove_Click(int index)
+    public void RemoveClick(int index)
     {
-        if (sync == null || busy || index >= computers.Count || computers[index].Current) return;
+        if (sync == null || busy || index >= Computers.Count || Computers[index].Current) return;
         busy = true;
-        var removed = computers[index];
+        var removed = Computers[index];
         sync.RemoveComputer(removed.Id, ok =>
         {
             if (!IsAlive) return;
@@ -130,10 +130,10 @@ public class LinkComputerPopupManager : Component
         });
     }
 
-    public void Enter_Code_Click()
+    public void EnterCodeClick()
     {
         if (sync == null || busy) return;
-        if (typed.Length != CodeLength)
+        if (Typed.Length != CodeLength)
         {
             Say("A code has 8 letters and digits.", error: true);
             return;
@@ -141,7 +141,7 @@ public class LinkComputerPopupManager : Component
         busy = true;
         Say("Linking...", error: false);
         var label = Environment.MachineName;
-        sync.Link(typed.ToString(), label.Length > 40 ? label[..40] : label, problem =>
+        sync.Link(Typed.ToString(), label.Length > 40 ? label[..40] : label, problem =>
         {
             if (!IsAlive) return;
             busy = false;
@@ -150,13 +150,13 @@ public class LinkComputerPopupManager : Component
                 Say(problem, error: true);
                 return;
             }
-            typed.Clear();
+            Typed.Clear();
             ShowTyped();
             Say(LinkedText, error: false);
-            New_Code_Click();
+            NewCodeClick();
             LoadComputers();
         });
     }
 
-    public void Close_Popup_Click() => GameManager.Instance?.HidePopup(SceneObject);
+    public void ClosePopupClick() => GameManager.Instance?.HidePopup(SceneObject);
 }

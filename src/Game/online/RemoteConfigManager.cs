@@ -45,7 +45,7 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
         if (service == null)
         {
             GameLog.Error("Could not resolve all remote configuration dependencies: NoService");
-            InitilizeAds();
+            InitializeAds();
             return;
         }
         service.CheckDependencies(available => DependenciesChecked(service, available));
@@ -57,7 +57,7 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
         if (!available)
         {
             GameLog.Error("Could not resolve all remote configuration dependencies: Unavailable");
-            InitilizeAds();
+            InitializeAds();
             return;
         }
         Remote = service;
@@ -83,7 +83,7 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
                 GameLog.Warning("Fetch failed for unknown reason");
                 break;
         }
-        InitilizeAds();
+        InitializeAds();
     }
 
     private void Activated()
@@ -92,12 +92,12 @@ public class RemoteConfigManager : SingletonComponent<RemoteConfigManager>, IApp
         var ads = AdsManager.Instance;
         if (ads != null && Remote.TryGetBool(IsAdMobKey, out var isAdMob)) ads.IsDirectAdSdk = isAdMob;
         ApplyRefreshableValues();
-        InitilizeAds();
+        InitializeAds();
     }
 
-    private void InitilizeAds()
+    private void InitializeAds()
     {
-        AdsManager.Instance?.InitilizeAds();
+        AdsManager.Instance?.InitializeAds();
         if (Remote != null && !IsInvoking(Refresh)) InvokeRepeating(Refresh, RefreshSeconds, RefreshSeconds);
     }
 

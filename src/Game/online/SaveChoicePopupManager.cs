@@ -18,37 +18,37 @@ public class SaveChoicePopupManager : Component
     public const string TakenToast = "The other computer's game is here";
     public const string KeptToast = "This computer's game is kept";
 
-    public Text thisText = null!;
-    public Text otherText = null!;
-    public PendingSaveChoice? choice;
+    public Text ThisText { get; set; } = null!;
+    public Text OtherText { get; set; } = null!;
+    public PendingSaveChoice? Choice { get; set; }
 
     public static string Describe(SaveSummary summary) =>
         string.Create(CultureInfo.InvariantCulture, $"Level {summary.Level}\n{summary.Coins:N0} coins\nLast played\n{(summary.LastPlayed.Length > 0 ? summary.LastPlayed : "not yet")}");
 
     public void Show(PendingSaveChoice pending)
     {
-        choice = pending;
+        Choice = pending;
         var prefs = Scene.GetService<IPreferenceStore>();
-        thisText.Value = Describe(CloudSave.Summarize(prefs.AllEntries()));
-        otherText.Value = Describe(CloudSave.Summarize(pending.Other));
+        ThisText.Value = Describe(CloudSave.Summarize(prefs.AllEntries()));
+        OtherText.Value = Describe(CloudSave.Summarize(pending.Other));
     }
 
-    public void Keep_This_Click()
+    public void KeepThisClick()
     {
-        if (choice == null) return;
-        var pending = choice;
-        choice = null;
+        if (Choice == null) return;
+        var pending = Choice;
+        Choice = null;
         // Sent in the background: play goes on, and a sync that fails tries again at the next start.
         _ = pending.Sync.KeepThisAsync(pending.OtherVersion).ContinueWith(t =>
             GameLog.Info("Kept this computer's saved game: " + (t.IsCompletedSuccessfully ? t.Result.Outcome.ToString() : "not sent")), TaskScheduler.Default);
         Close(KeptToast);
     }
 
-    public void Take_Other_Click()
+    public void TakeOtherClick()
     {
-        if (choice == null) return;
-        var pending = choice;
-        choice = null;
+        if (Choice == null) return;
+        var pending = Choice;
+        Choice = null;
         try
         {
             pending.Sync.TakeOtherAsync(pending.Other, pending.OtherVersion);
@@ -75,7 +75,7 @@ public class SaveChoicePopupManager : Component
 /// <summary>Once the splash has gone and the saved game has been read, offers the choice the start-up sync left, if any.</summary>
 public class SaveChoiceOffer : Component
 {
-    public Template popupPrefab = null!;
+    public Template PopupPrefab { get; set; } = null!;
 
     protected override void Update()
     {
@@ -88,7 +88,7 @@ public class SaveChoiceOffer : Component
     public SaveChoicePopupManager Offer(PendingSaveChoice pending)
     {
         var gm = GameManager.Instance!;
-        var popup = gm.Navigation.Track(ScreenId.SaveChoice, Scene.Instantiate(popupPrefab, gm.PopupsParent));
+        var popup = gm.Navigation.Track(ScreenId.SaveChoice, Scene.Instantiate(PopupPrefab, gm.PopupsParent));
         var manager = popup.GetComponent<SaveChoicePopupManager>()!;
         manager.Show(pending);
         return manager;

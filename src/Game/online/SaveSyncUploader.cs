@@ -14,17 +14,17 @@ public class SaveSyncUploader : Component
 {
     public const float IntervalSeconds = 30;
 
-    public float sinceLast;
-    public bool sending;
-    public SaveSyncOutcome lastOutcome = SaveSyncOutcome.Unchanged;
+    public float SinceLast { get; set; }
+    public bool Sending { get; set; }
+    public SaveSyncOutcome LastOutcome { get; set; } = SaveSyncOutcome.Unchanged;
     private SaveSync? sync;
     private bool looked;
 
     protected override void Update()
     {
-        sinceLast += Time.DeltaTime;
-        if (sending || sinceLast < IntervalSeconds) return;
-        sinceLast = 0;
+        SinceLast += Time.DeltaTime;
+        if (Sending || SinceLast < IntervalSeconds) return;
+        SinceLast = 0;
         if (!looked)
         {
             looked = true;
@@ -35,11 +35,11 @@ public class SaveSyncUploader : Component
             if (endpoint != null && web != null && prefs != null && clock != null) sync = CloudSave.Create(endpoint, web, () => prefs, clock);
         }
         if (sync == null) return;
-        sending = true;
+        Sending = true;
         sync.UploadIfChanged(outcome =>
         {
-            sending = false;
-            lastOutcome = outcome;
+            Sending = false;
+            LastOutcome = outcome;
         });
     }
 }

@@ -186,7 +186,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         {
             if (!CoinLedger.For(Scene).Spend(g.SimpleHintPrice, CoinReason.Hint))
             {
-                GameLog.Info("Not Enougn Coins!");
+                GameLog.Info("Not enough coins.");
                 CheckAvailableSimpleHint();
                 return;
             }
@@ -207,7 +207,7 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
         var g = DataManager.GameData;
         if (TargetHintPriceObj != null && TargetHintPriceObj.ActiveSelf && GeneralDataManager.Coins < g.TargetHintPrice)
         {
-            GameLog.Info("Not Enougn Coins!");
+            GameLog.Info("Not enough coins.");
             return;
         }
         TargetHintSelectOverlay?.SetActive(true);

@@ -30,7 +30,7 @@ public partial class GridManager : SingletonComponent<GridManager>
     public GameData? GameData { get; set; }
 
     public RectTransform WordsGrid { get; set; } = null!;
-    public Template HorizontalTemplet { get; set; } = null!;
+    public Template HorizontalTemplate { get; set; } = null!;
     public Template SimpleHintText { get; set; } = null!;
     public Template ExtraWordText { get; set; } = null!;
 
@@ -184,7 +184,7 @@ public partial class GridManager : SingletonComponent<GridManager>
             if (c >= ColumnCount) continue;
             for (var r = 0; r < RowCount && made < n; r++, made++)
             {
-                var row = Scene.Instantiate(HorizontalTemplet, column);
+                var row = Scene.Instantiate(HorizontalTemplate, column);
                 row.Name = "row_" + made.ToString(CultureInfo.InvariantCulture);
                 rows.Add(row);
             }

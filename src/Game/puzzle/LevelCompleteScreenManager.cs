@@ -314,7 +314,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
 
     private void ClearLevelWords()
     {
-        DataManager.WordsSavedDefinations.Clear();
+        DataManager.WordsSavedDefinitions.Clear();
         DataManager.CompletedWordsForDictionary.Clear();
     }
 

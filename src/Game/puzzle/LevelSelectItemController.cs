@@ -17,8 +17,8 @@ public class LevelSelectItemController : Component
     public SceneObject? CurrentBadge { get; set; }
     public SceneObject ArrowObj { get; set; } = null!;
     public Image LockCheckMarkObj { get; set; } = null!;
-    public SceneObject TopRoapImgObj { get; set; } = null!;
-    public SceneObject BottonRoapImgObj { get; set; } = null!;
+    public SceneObject TopRopeImgObj { get; set; } = null!;
+    public SceneObject BottomRopeImgObj { get; set; } = null!;
     public SceneObject SubLevelScrollObj { get; set; } = null!;
     public SceneObject SubLevelContent { get; set; } = null!;
     public SceneObject MainTitle { get; set; } = null!;
@@ -83,8 +83,8 @@ public class LevelSelectItemController : Component
         SceneObject.Name = screen.RowNames[index];
 
         var rowCount = screen.MainDynamicScrollview.RowCount;
-        TopRoapImgObj.SetActive(index != 0);
-        BottonRoapImgObj.SetActive(index + 1 != rowCount);
+        TopRopeImgObj.SetActive(index != 0);
+        BottomRopeImgObj.SetActive(index + 1 != rowCount);
 
         var row = screen.Rows[index];
         TitleColor = row.TitleNumber - 1 >= 0 && row.TitleNumber - 1 < screen.TitleColors.Count
@@ -107,7 +107,7 @@ public class LevelSelectItemController : Component
             }
             RowButton.DisabledColor = Color.White;
             RowButton.Interactable = false;
-            TopRoapImgObj.SetActive(false);
+            TopRopeImgObj.SetActive(false);
             Bg.Sprite = screen.SpriteForTitle;
             Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemDefaultHeight);
             HideSubLevels();
@@ -115,9 +115,9 @@ public class LevelSelectItemController : Component
         }
 
         Bg.Color = Color.White;
-        if (index != 0) TopRoapImgObj.SetActive(true);
+        if (index != 0) TopRopeImgObj.SetActive(true);
         var last = screen.Rows[^1].index;
-        if (index == last || (index + 1 < screen.Rows.Length && screen.Rows[index + 1].IsTitle)) BottonRoapImgObj.SetActive(false);
+        if (index == last || (index + 1 < screen.Rows.Length && screen.Rows[index + 1].IsTitle)) BottomRopeImgObj.SetActive(false);
         Bg.Sprite = screen.SpriteForCategory;
         SubLevel.SetActive(true);
 

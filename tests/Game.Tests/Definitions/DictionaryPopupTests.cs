@@ -35,7 +35,7 @@ public class DictionaryPopupTests
             Assert.Single(popup.RequestedPaths));
         Assert.Equal("APPLE", popup.Title);
         Assert.Equal("1. noun: the fruit of an apple tree\n\n2. noun: d2\n\n3. noun: d3\n\n4. noun: d4\n\n5. noun: d5\n\n", popup.Text);
-        Assert.Equal(new[] { "Apple" }, popup.Game.Data.WordsSavedDefinations.Keys);
+        Assert.Equal(new[] { "Apple" }, popup.Game.Data.WordsSavedDefinitions.Keys);
         Assert.Equal("1/2", popup.Popup.PageCountText!.Value);
         Assert.False(popup.Loading);
 
@@ -65,7 +65,7 @@ public class DictionaryPopupTests
     {
         var words = new[] { "Fig", "Pear", "Plum" }.Take(count).ToArray();
         using var popup = DefinitionsPopup.Start(words);
-        foreach (var word in words) popup.Game.Data.WordsSavedDefinations[word] = new List<string> { "about " + word };
+        foreach (var word in words) popup.Game.Data.WordsSavedDefinitions[word] = new List<string> { "about " + word };
 
         popup.Open(words[tapped]);
 
@@ -84,7 +84,7 @@ public class DictionaryPopupTests
 
         popup.Open();
         Assert.Equal(DictionaryLookup.NotFoundText, popup.Text);
-        Assert.Equal(new[] { DictionaryLookup.NotFoundMarker }, popup.Game.Data.WordsSavedDefinations["Zqxj"]);
+        Assert.Equal(new[] { DictionaryLookup.NotFoundMarker }, popup.Game.Data.WordsSavedDefinitions["Zqxj"]);
 
         popup.Tap("closeButton");
         Assert.Null(DictionaryPopupManager.Exists() ? DictionaryPopupManager.Instance : null);
@@ -130,7 +130,7 @@ public class DictionaryPopupTests
         Assert.Contains(ShippedApple, popup.Text);
         Assert.True(popup.Popup.OfflineSourceNote!.ActiveSelf);
         Assert.Equal("Offline: from the built-in dictionary", popup.Popup.OfflineSourceNote.GetComponent<Text>()!.Value);
-        Assert.Empty(popup.Game.Data.WordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
         Assert.Contains(logs.Messages(LogLevel.Information), m => m.StartsWith("Apple: Error: "));
 
         // Nothing shipped for this one: a message instead of a loader that never ends.
@@ -139,7 +139,7 @@ public class DictionaryPopupTests
         Assert.False(popup.Loading);
         Assert.Equal(DictionaryLookup.UnreachableText, popup.Text);
         Assert.True(popup.PreviousShown);
-        Assert.Empty(popup.Game.Data.WordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
 
         Assert.DoesNotContain(logs.Lines, line => line.message.Contains(DefinitionsPopup.Key) || line.message.Contains("/v4/"));
     }
@@ -174,7 +174,7 @@ public class DictionaryPopupTests
 
         Assert.Single(popup.RequestedPaths);
         Assert.Contains(ShippedApple, popup.Text);
-        Assert.Empty(popup.Game.Data.WordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public class DictionaryPopupTests
         Assert.True(popup.NextShown);
         Assert.Empty(popup.RequestedPaths);
         // The shipped text is not cached: once online and configured, the service is asked.
-        Assert.Empty(popup.Game.Data.WordsSavedDefinations);
+        Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
     }
 
     [Theory]
@@ -219,14 +219,14 @@ public class DictionaryPopupTests
     {
         using var popup = DefinitionsPopup.Start(new[] { "Apple", "Pear" });
         var data = popup.Game.Data;
-        data.WordsSavedDefinations["Apple"] = new List<string> { "kept from before" };
+        data.WordsSavedDefinitions["Apple"] = new List<string> { "kept from before" };
         data.IsSelectedFromLevelScreen = true;
         GridManager.Instance!.TempCompletedWords.AddRange(new[] { "Fig", "Plum" });
 
         popup.Open();
 
         Assert.Same(GridManager.Instance!.TempCompletedWords, data.CompletedWordsForDictionary);
-        Assert.DoesNotContain("Apple", data.WordsSavedDefinations.Keys);
+        Assert.DoesNotContain("Apple", data.WordsSavedDefinitions.Keys);
         Assert.Equal("FIG", popup.Title);
         Assert.Equal("1/2", popup.Popup.PageCountText!.Value);
     }

@@ -230,7 +230,7 @@ public class LevelSelectionScreenTests
         scroll.ScrollTo(new Vector2(0, 1));
         game.Headless.StepFrames(2);
         Assert.NotNull(list.GetRowObject(389));
-        Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.BottonRoapImgObj.ActiveSelf);
+        Assert.False(list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!.BottomRopeImgObj.ActiveSelf);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class LinkComputerPopupTests
         using var service = new ServiceProcess();
         using var game = Launch(service);
         var popup = Open(game);
-        var shown = popup.codeText.Value;
+        var shown = popup.CodeText.Value;
         Assert.Matches("^[A-HJ-NP-Z2-9]{4} [A-HJ-NP-Z2-9]{4}$", shown);
 
         // The other computer types the code shown.
@@ -45,18 +45,18 @@ public sealed class LinkComputerPopupTests
         var otherToken = linked.GetProperty("token").GetString()!;
         Assert.Equal(IdOf(service, game.Prefs.GetString(ServiceGameServices.TokenKey)), IdOf(service, otherToken));
 
-        popup.Close_Popup_Click();
+        popup.ClosePopupClick();
         game.Step(1);
         // Opened again from the settings still open beneath: the list now holds the laptop.
         game.Headless.Tap("linkComputerButton");
         game.Step(1);
         popup = Newest(game);
-        Assert.Equal(["First computer (this computer)", "Laptop"], popup.rowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
-        Assert.False(popup.removeButtons[0].SceneObject.ActiveSelf);
+        Assert.Equal(["First computer (this computer)", "Laptop"], popup.RowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
+        Assert.False(popup.RemoveButtons[0].SceneObject.ActiveSelf);
         game.Headless.Tap("removeComputerButton2");
         game.Step(1);
-        Assert.Equal("Laptop no longer plays as you.", popup.messageText.Value);
-        Assert.Equal(["First computer (this computer)"], popup.rowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
+        Assert.Equal("Laptop no longer plays as you.", popup.MessageText.Value);
+        Assert.Equal(["First computer (this computer)"], popup.RowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
         using var http = new HttpClient();
         var request = new HttpRequestMessage(HttpMethod.Get, service.BaseUrl + "/players/me");
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", otherToken);
@@ -77,7 +77,7 @@ public sealed class LinkComputerPopupTests
         game.Headless.StepFrames(1);
         game.Headless.Host.PressKey("Enter");
         game.Step(1);
-        Assert.Equal("A code has 8 letters and digits.", popup.messageText.Value);
+        Assert.Equal("A code has 8 letters and digits.", popup.MessageText.Value);
         game.Headless.Host.PressKey("Backspace");
         game.Headless.StepFrames(1);
         game.Headless.Host.PressKey("Backspace");
@@ -86,10 +86,10 @@ public sealed class LinkComputerPopupTests
         // Lower case, with a dash between the halves, as read off the other screen.
         game.Headless.Host.TypeText(code[..4].ToLowerInvariant() + "-" + code[4..]);
         game.Headless.StepFrames(1);
-        Assert.Equal(code[..4] + " " + code[4..] + "|", popup.entryText.Value);
+        Assert.Equal(code[..4] + " " + code[4..] + "|", popup.EntryText.Value);
         game.Headless.Tap("enterCodeButton");
         game.Step(1);
-        Assert.Equal(LinkComputerPopupManager.LinkedText, popup.messageText.Value);
+        Assert.Equal(LinkComputerPopupManager.LinkedText, popup.MessageText.Value);
         var newToken = game.Prefs.GetString(ServiceGameServices.TokenKey);
         Assert.NotEqual(ownToken, newToken);
         Assert.Equal(otherId, IdOf(service, newToken));
@@ -99,7 +99,7 @@ public sealed class LinkComputerPopupTests
         game.Headless.StepFrames(1);
         game.Headless.Host.PressKey("Enter");
         game.Step(1);
-        Assert.Equal("That code is not right, or it was used or is older than 10 minutes.", popup.messageText.Value);
+        Assert.Equal("That code is not right, or it was used or is older than 10 minutes.", popup.MessageText.Value);
         Assert.Equal(newToken, game.Prefs.GetString(ServiceGameServices.TokenKey));
     }
 

@@ -239,8 +239,8 @@ public sealed class SaveSyncTests : IDisposable
         var offer = game.Headless.Find("GameManager").GetComponent<WordGame.Online.SaveChoiceOffer>()!;
         var popup = offer.Offer(new PendingSaveChoice(sync, conflict.Other!, conflict.OtherVersion));
         game.Step(1);
-        Assert.Equal("Level 2\n7 coins\nLast played\n2026-12-24", popup.thisText.Value);
-        Assert.Equal("Level 2\n300 coins\nLast played\n2026-12-24", popup.otherText.Value);
+        Assert.Equal("Level 2\n7 coins\nLast played\n2026-12-24", popup.ThisText.Value);
+        Assert.Equal("Level 2\n300 coins\nLast played\n2026-12-24", popup.OtherText.Value);
         game.Headless.Host.PressKey("Escape");
         game.Step(1);
         Assert.NotNull(game.Headless.Scene.FindByName("SaveChoicePopup"));
@@ -262,7 +262,7 @@ public sealed class SaveSyncTests : IDisposable
         var uploader = game.Headless.Find("GameManager").GetComponent<WordGame.Online.SaveSyncUploader>()!;
         new Player(game).PlayFirstLevels(1);
         game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
-        Assert.Equal(SaveSyncOutcome.Uploaded, uploader.lastOutcome);
+        Assert.Equal(SaveSyncOutcome.Uploaded, uploader.LastOutcome);
         var saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
         Assert.Equal(2, GeneralDataManager.LevelIn(saved));
         Assert.Equal(CoinLedger.BalanceIn(game.Prefs.AllEntries()), CoinLedger.BalanceIn(saved));
@@ -270,6 +270,6 @@ public sealed class SaveSyncTests : IDisposable
 
         // Nothing played since: nothing is sent.
         game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
-        Assert.Equal(SaveSyncOutcome.Unchanged, uploader.lastOutcome);
+        Assert.Equal(SaveSyncOutcome.Unchanged, uploader.LastOutcome);
     }
 }
