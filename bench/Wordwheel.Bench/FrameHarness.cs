@@ -86,10 +86,10 @@ internal static class FrameHarness
                     if (desktop != null)
                     {
                         var split = desktop.LastFrame;
-                        update[done + f] = split.update;
-                        submit[done + f] = split.submit;
-                        present[done + f] = split.present;
-                        if (split.drawn) drawn++;
+                        update[done + f] = split.Update;
+                        submit[done + f] = split.Submit;
+                        present[done + f] = split.Present;
+                        if (split.Drawn) drawn++;
                     }
                     else
                     {

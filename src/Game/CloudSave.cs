@@ -17,7 +17,8 @@ public sealed record PendingSaveChoice(SaveSync Sync, IReadOnlyList<PreferenceEn
 public static class CloudSave
 {
     public static SaveSync Create(ServiceEndpoint endpoint, IWebClient web, Func<IPreferenceStore?> prefs, IClock clock) =>
-        new(endpoint, web, prefs, bytes => Read(bytes, clock), SaveCommands.Clamped, () => clock.UtcNow);
+        new(endpoint, web, prefs, bytes => Read(bytes, clock), SaveCommands.Clamped, () => clock.UtcNow,
+            entries => GeneralDataManager.LevelIn(entries) > 1 || CoinLedger.BalanceIn(entries) > 0);
 
     /// <summary>Checks a save from the service with the import's checks; throws <see cref="InvalidDataException"/>.</summary>
     public static IReadOnlyList<PreferenceEntry> Read(byte[] utf8, IClock clock)

@@ -46,22 +46,22 @@ public static class SaveCommands
     /// <summary>Why an entry may not be imported, or null.</summary>
     public static string? Check(PreferenceEntry entry)
     {
-        if (entry.key == GeneralDataManager.CoinsKey && entry.kind != PreferenceKind.Int) return "must be an int";
-        if (!JsonRecords.TryGetValue(entry.key, out var check)) return null;
-        if (entry.kind != PreferenceKind.Text) return "must be text";
-        return check(entry.text);
+        if (entry.Key == GeneralDataManager.CoinsKey && entry.Kind != PreferenceKind.Int) return "must be an int";
+        if (!JsonRecords.TryGetValue(entry.Key, out var check)) return null;
+        if (entry.Kind != PreferenceKind.Text) return "must be text";
+        return check(entry.Text);
     }
 
     /// <summary>The entries as they are imported: a coin balance outside what the game can hold is brought into range and logged.</summary>
     public static IReadOnlyList<PreferenceEntry> Clamped(IReadOnlyList<PreferenceEntry> entries) =>
         entries.Select(entry =>
         {
-            if (entry.key != GeneralDataManager.CoinsKey || entry.kind != PreferenceKind.Int) return entry;
+            if (entry.Key != GeneralDataManager.CoinsKey || entry.Kind != PreferenceKind.Int) return entry;
             var value = (int)entry.Value;
             var kept = Math.Clamp(value, 0, CoinLedger.MaxBalance);
             if (kept == value) return entry;
             GameLog.Warning($"The imported coin balance {value} is kept at {kept}.");
-            return entry with { text = kept.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            return entry with { Text = kept.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         }).ToList();
 
     private static string? Faults<T>(string text) where T : class => Faults<T>(text, out _, out _);

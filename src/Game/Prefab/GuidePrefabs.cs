@@ -112,7 +112,7 @@ public static class GuidePrefabs
                 if (used.Contains(tile) || tile.CharacterText.Value != letter.ToString()) continue;
                 used.Add(tile);
                 var rect = tile.Transform.WorldRect;
-                tiles.Add((tile.Transform.Position, MathF.Max(rect.width, rect.height) * 0.5f));
+                tiles.Add((tile.Transform.Position, MathF.Max(rect.Width, rect.Height) * 0.5f));
                 break;
             }
         }

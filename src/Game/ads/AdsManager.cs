@@ -91,7 +91,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         IsInitialized = true;
         var settings = Scene.TryGetService<WordwheelSettings>()?.Ads ?? new AdSettings();
         var networks = Scene.TryGetService<AdNetworks>();
-        Network = networks == null ? null : IsDirectAdSdk ? networks.direct : networks.mediation;
+        Network = networks == null ? null : IsDirectAdSdk ? networks.Direct : networks.Mediation;
         if (IsDirectAdSdk)
         {
             AppID = UseTestId ? TestIds.App : settings.AppId;
@@ -298,7 +298,7 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     private void OnAdEvent(AdEvent e)
     {
-        switch (Format: e.format, Kind: e.kind)
+        switch (Format: e.Format, Kind: e.Kind)
         {
             case (AdFormat.Interstitial, AdEventKind.Loaded):
                 Invoke(InterstitialLoadCallBack, CallbackDelay);

@@ -47,7 +47,7 @@ public class HouseAdView : Component
     public bool BlocksInput => shownCard != null || closedFrame == Time.FrameCount;
 
     /// <summary>Seconds still to watch on a rewarded card; 0 otherwise.</summary>
-    public int SecondsLeft => shownCard is { format: AdFormat.Rewarded } c ? Math.Max(0, (int)MathF.Ceiling(c.seconds - elapsed)) : 0;
+    public int SecondsLeft => shownCard is { Format: AdFormat.Rewarded } c ? Math.Max(0, (int)MathF.Ceiling(c.Seconds - elapsed)) : 0;
 
     protected override void Start()
     {
@@ -73,8 +73,8 @@ public class HouseAdView : Component
             Scene.BottomStrip = shownBanner != null ? BannerHeight : 0;
             if (shownBanner != null)
             {
-                BannerTitle.Value = shownBanner.title;
-                BannerText.Value = shownBanner.text;
+                BannerTitle.Value = shownBanner.Title;
+                BannerText.Value = shownBanner.Text;
                 LoadIcon(shownBanner, BannerIcon);
             }
         }
@@ -92,9 +92,9 @@ public class HouseAdView : Component
             SceneObject.SetAsLastSibling();
             elapsed = 0;
             shownSeconds = -1;
-            CardTitle.Value = shownCard.title;
-            CardText.Value = shownCard.text;
-            CloseButton.SetActive(shownCard.format == AdFormat.Rewarded);
+            CardTitle.Value = shownCard.Title;
+            CardText.Value = shownCard.Text;
+            CloseButton.SetActive(shownCard.Format == AdFormat.Rewarded);
             CountdownText.SceneObject.SetActive(true);
             LoadIcon(shownCard, CardIcon);
             ShowCountdown();
@@ -108,7 +108,7 @@ public class HouseAdView : Component
         if (EventSystem.Get(Scene).Keyboard.WasPressed(Key.Escape)) BackPressed();
         if (shownCard == null || ConfirmPanel.ActiveSelf) return;
         elapsed += Time.DeltaTime;
-        if (creative.format == AdFormat.Interstitial)
+        if (creative.Format == AdFormat.Interstitial)
         {
             if (CloseButton.ActiveSelf) return;
             if (elapsed >= InterstitialCloseDelay)
@@ -120,12 +120,12 @@ public class HouseAdView : Component
             return;
         }
         ShowCountdown();
-        if (elapsed >= creative.seconds) Network.Finish(watchedToEnd: true);
+        if (elapsed >= creative.Seconds) Network.Finish(watchedToEnd: true);
     }
 
     private void ShowCountdown()
     {
-        var rewarded = shownCard?.format == AdFormat.Rewarded;
+        var rewarded = shownCard?.Format == AdFormat.Rewarded;
         var left = rewarded ? SecondsLeft : Math.Max(0, (int)MathF.Ceiling(InterstitialCloseDelay - elapsed));
         if (left == shownSeconds) return;
         shownSeconds = left;
@@ -143,7 +143,7 @@ public class HouseAdView : Component
     public void CloseClick()
     {
         if (shownCard == null) return;
-        if (shownCard.format == AdFormat.Rewarded) ConfirmPanel.SetActive(true);
+        if (shownCard.Format == AdFormat.Rewarded) ConfirmPanel.SetActive(true);
         else Network.Finish(watchedToEnd: false);
     }
 
@@ -165,22 +165,22 @@ public class HouseAdView : Component
 
     private void OpenStore(HouseCreative? creative)
     {
-        if (creative != null) MoreGameEntry.OpenStorePage(Scene, creative.storeId);
+        if (creative != null) MoreGameEntry.OpenStorePage(Scene, creative.StoreId);
     }
 
     private void LoadIcon(HouseCreative creative, Image target)
     {
         target.Sprite = null;
         target.Color = IconPlaceholder;
-        if (creative.iconUrl.StartsWith(HouseAdCatalogue.ResourceScheme, StringComparison.Ordinal))
+        if (creative.IconUrl.StartsWith(HouseAdCatalogue.ResourceScheme, StringComparison.Ordinal))
         {
-            var shipped = Scene.TryGetService<Resources>()?.TryLoadSprite(creative.iconUrl[HouseAdCatalogue.ResourceScheme.Length..]);
+            var shipped = Scene.TryGetService<Resources>()?.TryLoadSprite(creative.IconUrl[HouseAdCatalogue.ResourceScheme.Length..]);
             if (shipped == null) return;
             target.Sprite = shipped;
             target.Color = Color.White;
             return;
         }
-        if (!Uri.TryCreate(creative.iconUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
+        if (!Uri.TryCreate(creative.IconUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
         Scene.TryGetService<WebImageLoader>()?.Load(uri.AbsoluteUri, IconFolder, useCache: true, replace: true, IconTimeLimit, sprite =>
         {
             if (!IsAlive || sprite == null) return;

@@ -37,7 +37,7 @@ public enum CoinDisplay
 
 /// <param name="Balance">The stored balance after the change.</param>
 /// <param name="Delta">What was credited (positive) or taken (negative).</param>
-public readonly record struct CoinChange(int balance, int delta, CoinReason reason, CoinDisplay display);
+public readonly record struct CoinChange(int Balance, int Delta, CoinReason Reason, CoinDisplay Display);
 
 /// <summary>
 /// The one owner of the coin balance. Every change is written to the store at once under
@@ -54,7 +54,7 @@ public sealed class CoinLedger
     public static int BalanceIn(IEnumerable<PreferenceEntry> entries)
     {
         foreach (var entry in entries)
-            if (entry.key == PreferenceKeys.Coins && entry.kind == PreferenceKind.Int) return Math.Clamp((int)entry.Value, 0, MaxBalance);
+            if (entry.Key == PreferenceKeys.Coins && entry.Kind == PreferenceKind.Int) return Math.Clamp((int)entry.Value, 0, MaxBalance);
         return 0;
     }
 

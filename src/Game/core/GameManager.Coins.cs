@@ -97,14 +97,14 @@ public partial class GameManager
     // Booked coins are shown by their flight when it lands; the rest at once, and the text's end refreshes the counter.
     private void ShowCoinChange(CoinChange change)
     {
-        if (change.display != CoinDisplay.AtOnce) return;
-        var sign = change.delta > 0 ? "+" : "";
-        AddedCoinText(sign + change.delta.ToString(CultureInfo.InvariantCulture));
+        if (change.Display != CoinDisplay.AtOnce) return;
+        var sign = change.Delta > 0 ? "+" : "";
+        AddedCoinText(sign + change.Delta.ToString(CultureInfo.InvariantCulture));
     }
 
     private void PlaySpendSound(CoinChange change)
     {
-        if (change.delta < 0) WordGame.Presentation.SoundManager.Instance?.Play("coin_spent");
+        if (change.Delta < 0) WordGame.Presentation.SoundManager.Instance?.Play("coin_spent");
     }
 
     /// <summary>

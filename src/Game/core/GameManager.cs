@@ -128,17 +128,17 @@ public partial class GameManager : SingletonComponent<GameManager>
     public SceneObject Show(ScreenId id)
     {
         var row = ScreenTable.Row(id);
-        if (row.layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is shown, not made.", nameof(id));
+        if (row.Layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is shown, not made.", nameof(id));
         var open = Navigation.LastMade(id);
         if (open.IsLive())
         {
-            if (!row.replacedWhenShown) return open!;
+            if (!row.ReplacedWhenShown) return open!;
             ActivePopupsAndScreenWhichShowCoin.Remove(open!);
             Scene.DestroyImmediate(open!);
         }
         var template = templates[(int)id] ?? throw new InvalidOperationException("No template for " + id + ".");
-        var instance = Navigation.Track(id, Scene.Instantiate(template, row.layer == ScreenLayer.Popups ? PopupsParent : ScreenParent));
-        if (row.showsCoin) ActivePopupsAndScreenWhichShowCoin.Add(instance);
+        var instance = Navigation.Track(id, Scene.Instantiate(template, row.Layer == ScreenLayer.Popups ? PopupsParent : ScreenParent));
+        if (row.ShowsCoin) ActivePopupsAndScreenWhichShowCoin.Add(instance);
         return instance;
     }
 

@@ -115,7 +115,7 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
     public static int LevelIn(IEnumerable<PreferenceEntry> entries)
     {
         foreach (var entry in entries)
-            if (entry.key == GameDataKey && entry.kind == PreferenceKind.Text && StoredRecord.Parse<GameData>(entry.text, out _, out _) is { } progress)
+            if (entry.Key == GameDataKey && entry.Kind == PreferenceKind.Text && StoredRecord.Parse<GameData>(entry.Text, out _, out _) is { } progress)
                 return Math.Max(0, progress.StaticLevelCount) + 1;
         return 1;
     }

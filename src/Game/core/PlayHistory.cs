@@ -76,8 +76,8 @@ public sealed class PlayHistory
     {
         foreach (var entry in entries)
         {
-            if (entry.key != Key || entry.kind != PreferenceKind.Text) continue;
-            var rows = StoredRecord.Parse<List<PlayHistoryDay>>(entry.text, out _, out _) ?? [];
+            if (entry.Key != Key || entry.Kind != PreferenceKind.Text) continue;
+            var rows = StoredRecord.Parse<List<PlayHistoryDay>>(entry.Text, out _, out _) ?? [];
             return rows.Select(d => d.Day)
                 .Where(d => DateTime.TryParseExact(d, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
                 .DefaultIfEmpty("").Max(StringComparer.Ordinal)!;

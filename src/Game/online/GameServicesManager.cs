@@ -143,7 +143,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
     {
         for (var i = 0; i < scores.Count; i++)
         {
-            if (scores[i].userId == userId) return scores[i];
+            if (scores[i].UserId == userId) return scores[i];
         }
         return null;
     }
@@ -254,7 +254,7 @@ public class GameServicesManager : SingletonComponent<GameServicesManager>
         }
         platform.Rename(name, result =>
         {
-            if (result.ok && IsAlive)
+            if (result.Ok && IsAlive)
             {
                 HomeScreenManager.Instance?.SetProfileText(platform.UserName);
                 var board = LeaderboardPopup.IsLive() ? LeaderboardPopup!.GetComponent<LeaderboardPopupManager>() : null;

@@ -206,12 +206,12 @@ public class LeaderboardPopupManager : Component
             ShowStatus(OfflineText);
             return;
         }
-        PeriodEnd = Tab == LeaderboardTab.Previous ? null : board.periodEnd;
+        PeriodEnd = Tab == LeaderboardTab.Previous ? null : board.PeriodEnd;
         shownSecond = long.MinValue;
         ShowPeriod();
         var ownShown = false;
-        for (var i = 0; i < Rows.Count && i < board.top.Count; i++) ownShown |= Fill(Rows[i], board.top[i], ownUserId);
-        ShowStatus(board.top.Count > 0 ? "" : Tab switch
+        for (var i = 0; i < Rows.Count && i < board.Top.Count; i++) ownShown |= Fill(Rows[i], board.Top[i], ownUserId);
+        ShowStatus(board.Top.Count > 0 ? "" : Tab switch
         {
             LeaderboardTab.Today => EmptyTodayText,
             LeaderboardTab.ThisWeek => EmptyWeekText,
@@ -219,21 +219,21 @@ public class LeaderboardPopupManager : Component
             _ => EmptyText,
         });
 
-        var own = board.own;
+        var own = board.Own;
         if (own != null)
         {
             BestScoreText.Value = Tab == LeaderboardTab.AllTime
-                ? GameManager.ReturnStringInCurrencyFormat(own.value)
-                : "#" + own.rank.ToString(CultureInfo.InvariantCulture);
+                ? GameManager.ReturnStringInCurrencyFormat(own.Value)
+                : "#" + own.Rank.ToString(CultureInfo.InvariantCulture);
         }
         if (ownShown || own == null) return;
         // Not among the best: the player's own line with the one above and the one below.
-        var at = board.neighbours.ToList().FindIndex(e => e.userId == ownUserId);
+        var at = board.Neighbours.ToList().FindIndex(e => e.UserId == ownUserId);
         var shown = new List<LeaderboardScore>();
         if (at < 0) shown.Add(own);
         else
         {
-            for (var i = Math.Max(0, at - 1); i <= Math.Min(board.neighbours.Count - 1, at + 1); i++) shown.Add(board.neighbours[i]);
+            for (var i = Math.Max(0, at - 1); i <= Math.Min(board.Neighbours.Count - 1, at + 1); i++) shown.Add(board.Neighbours[i]);
         }
         OwnGap?.SetActive(true);
         for (var i = 0; i < OwnRows.Count && i < shown.Count; i++) Fill(OwnRows[i], shown[i], ownUserId);
@@ -242,10 +242,10 @@ public class LeaderboardPopupManager : Component
     private bool Fill(LeaderboardRow row, LeaderboardScore entry, string ownUserId)
     {
         row.SceneObject.SetActive(true);
-        row.RankText.Value = entry.rank.ToString(CultureInfo.InvariantCulture);
-        row.NameText.Value = entry.userName;
-        row.ScoreText.Value = FormatValue(entry.value);
-        var own = entry.userId == ownUserId && ownUserId.Length > 0;
+        row.RankText.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
+        row.NameText.Value = entry.UserName;
+        row.ScoreText.Value = FormatValue(entry.Value);
+        var own = entry.UserId == ownUserId && ownUserId.Length > 0;
         row.Background.Color = own ? OwnRowColor : RowColor;
         return own;
     }
@@ -353,12 +353,12 @@ public class NamePopupManager : Component
         {
             if (!IsAlive) return;
             saving = false;
-            if (result.ok)
+            if (result.Ok)
             {
                 Close();
                 return;
             }
-            MessageText.Value = result.message;
+            MessageText.Value = result.Message;
             MessageText.Color = ErrorColor;
         });
     }

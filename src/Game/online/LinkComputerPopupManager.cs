@@ -19,7 +19,7 @@ public class LinkComputerPopupManager : Component
 {
     public const int MaxRows = 4;
     public const string NoServiceText = "Playing on more computers needs the game's service.";
-    public const string LinkedText = "Done: this computer now plays as that player. Restart the game to continue from their progress.";
+    public const string LinkedText = "Done: this computer now plays as that player. Restart the game to continue from their progress (a game already played here is kept until you choose).";
     private const int CodeLength = 8;
 
     public Text CodeText { get; set; } = null!;

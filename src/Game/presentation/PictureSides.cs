@@ -23,7 +23,7 @@ public class PictureSides : Graphic
     private Image? picture;
 
     /// <summary>Whether the window is wider than the canvas, so there are sides to fill.</summary>
-    public bool HasSides => shape != null && shape.VisibleCanvas.width > Scene.CanvasSize.X + 0.5f;
+    public bool HasSides => shape != null && shape.VisibleCanvas.Width > Scene.CanvasSize.X + 0.5f;
 
     protected override void Awake()
     {

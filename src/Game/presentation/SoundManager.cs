@@ -212,15 +212,15 @@ public class SoundManager : SingletonComponent<SoundManager>
             }
             catch (ResourceNotFoundException e)
             {
-                GameLog.Error("Sound file is missing or damaged for '" + entry.id + "': " + e.Message);
+                GameLog.Error("Sound file is missing or damaged for '" + entry.Id + "': " + e.Message);
             }
             SoundInfos.Add(new SoundInfo
             {
-                Id = entry.id,
+                Id = entry.Id,
                 AudioClip = clip,
-                type = entry.isMusic ? SoundType.Music : SoundType.SoundEffect,
-                PlayAndLoopOnStart = entry.playAndLoopOnStart,
-                ClipVolume = entry.volume,
+                type = entry.IsMusic ? SoundType.Music : SoundType.SoundEffect,
+                PlayAndLoopOnStart = entry.PlayAndLoopOnStart,
+                ClipVolume = entry.Volume,
             });
         }
     }

@@ -15,16 +15,16 @@ public static class SoundTable
     /// <param name="Loop">Plays as a seamless loop (every music track does).</param>
     /// <param name="IsMusic">Music type (switched by the music setting) rather than an effect.</param>
     /// <param name="PlayAndLoopOnStart">Started, looping, when its type is switched on.</param>
-    public sealed record Entry(string id, string path, float volume, bool loop, bool isMusic, bool playAndLoopOnStart);
+    public sealed record Entry(string Id, string path, float Volume, bool Loop, bool IsMusic, bool PlayAndLoopOnStart);
 
     private static Entry Effect(string id, string file, float volume) =>
-        new(id, "Sounds/" + file, volume, loop: false, isMusic: false, playAndLoopOnStart: false);
+        new(id, "Sounds/" + file, volume, Loop: false, IsMusic: false, PlayAndLoopOnStart: false);
 
     // No track is marked to start on its own: the screens start their music, and the settings
     // popup restarts the current screen's track when music is switched back on. A marked
     // "Home_Bkg" would start over a game screen and leave the home-music flag set.
     private static Entry Music(string id, string file, float volume) =>
-        new(id, "Sounds/" + file, volume, loop: true, isMusic: true, playAndLoopOnStart: false);
+        new(id, "Sounds/" + file, volume, Loop: true, IsMusic: true, PlayAndLoopOnStart: false);
 
     public static readonly ImmutableArray<Entry> Entries =
     [
@@ -70,7 +70,7 @@ public static class SoundTable
     {
         for (int i = 0; i < Entries.Length; i++)
         {
-            if (Entries[i].id == id) return Entries[i];
+            if (Entries[i].Id == id) return Entries[i];
         }
         return null;
     }

@@ -32,7 +32,7 @@ public class SpreadOverWindow : Component
         var within = parent.WorldRect;
         var visible = shape.VisibleCanvas;
         // The layer is stretched over its parent; grow it by the difference, centred on what is shown.
-        var extra = new Vector2(MathF.Max(0f, visible.width - within.width), MathF.Max(0f, visible.height - within.height));
+        var extra = new Vector2(MathF.Max(0f, visible.Width - within.Width), MathF.Max(0f, visible.Height - within.Height));
         var before = Transform.WorldRect;
         Transform.Stretch();
         Transform.SizeDelta = extra;
@@ -51,8 +51,8 @@ public class SpreadOverWindow : Component
             var child = obj.GetChild(i).Transform;
             if (child.AnchorMin != child.AnchorMax) continue;
             var a = child.AnchorMin;
-            var moved = new Vector2(after.x + a.X * after.width - (before.x + a.X * before.width),
-                after.y + a.Y * after.height - (before.y + a.Y * before.height));
+            var moved = new Vector2(after.x + a.X * after.Width - (before.x + a.X * before.Width),
+                after.y + a.Y * after.Height - (before.y + a.Y * before.Height));
             child.AnchoredPosition -= moved;
         }
     }

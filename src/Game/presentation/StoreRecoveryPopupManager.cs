@@ -8,7 +8,7 @@ using WordGame.Platform.UI;
 namespace WordGame.Presentation;
 
 /// <summary>One line of the restore list: a backup, how it is shown, and whether it can be restored.</summary>
-public sealed record BackupChoice(BackupContents contents, string caption, bool canRestore);
+public sealed record BackupChoice(BackupContents Contents, string Caption, bool CanRestore);
 
 /// <summary>
 /// Offered at start when the saved game could not be read (and was moved aside) or was read only
@@ -31,7 +31,7 @@ public class StoreRecoveryPopupManager : Component
     public int Chosen { get; set; } = -1;
 
     /// <summary>The chosen backup; null when none can be restored.</summary>
-    public StoreBackup? Backup => Chosen >= 0 ? choices[Chosen].contents.backup : null;
+    public StoreBackup? Backup => Chosen >= 0 ? choices[Chosen].Contents.Backup : null;
 
     /// <summary>Every backup of the game's data folder as a line of the list, newest first.</summary>
     public static List<BackupChoice> Choices(Scene scene)
@@ -43,12 +43,12 @@ public class StoreRecoveryPopupManager : Component
 
     public static BackupChoice Describe(BackupContents contents)
     {
-        var date = contents.backup.takenUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
-        if (contents.entries == null) return new BackupChoice(contents, $"{date}: {contents.problem}", false);
-        var level = GeneralDataManager.LevelIn(contents.entries);
-        var coins = CoinLedger.BalanceIn(contents.entries);
+        var date = contents.Backup.TakenUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+        if (contents.Entries == null) return new BackupChoice(contents, $"{date}: {contents.Problem}", false);
+        var level = GeneralDataManager.LevelIn(contents.Entries);
+        var coins = CoinLedger.BalanceIn(contents.Entries);
         var caption = string.Create(CultureInfo.InvariantCulture, $"{date}: level {level}, {coins:N0} coins");
-        return new BackupChoice(contents, contents.backup.beforeImport ? caption + " (before an import)" : caption, true);
+        return new BackupChoice(contents, contents.Backup.BeforeImport ? caption + " (before an import)" : caption, true);
     }
 
     public static string InfoFor(string? movedAsideTo, IReadOnlyList<string> notes, bool anyToRestore)
@@ -63,7 +63,7 @@ public class StoreRecoveryPopupManager : Component
     public void Show(List<BackupChoice> list, string? movedAsideTo, IReadOnlyList<string> notes)
     {
         choices = list.Take(MaxRows).ToList();
-        Chosen = choices.FindIndex(c => c.canRestore);
+        Chosen = choices.FindIndex(c => c.CanRestore);
         InfoText?.Value = InfoFor(movedAsideTo, notes, Chosen >= 0);
         AfreshText?.Value = movedAsideTo != null ? "START AFRESH" : "PLAY ON";
         for (var i = 0; i < Rows.Length; i++)
@@ -71,15 +71,15 @@ public class StoreRecoveryPopupManager : Component
             var shown = i < choices.Count;
             Rows[i].SceneObject.SetActive(shown);
             if (!shown) continue;
-            RowTexts[i].Value = choices[i].caption;
-            Rows[i].Interactable = choices[i].canRestore;
+            RowTexts[i].Value = choices[i].Caption;
+            Rows[i].Interactable = choices[i].CanRestore;
         }
         MarkChosen();
     }
 
     public void Choose(int index)
     {
-        if (index < 0 || index >= choices.Count || !choices[index].canRestore) return;
+        if (index < 0 || index >= choices.Count || !choices[index].CanRestore) return;
         Chosen = index;
         MarkChosen();
     }
@@ -96,15 +96,15 @@ public class StoreRecoveryPopupManager : Component
         var choice = choices[Chosen];
         try
         {
-            store.ReplaceAll(choice.contents.entries!);
+            store.ReplaceAll(choice.Contents.Entries!);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            GameLog.Error($"The backup {choice.contents.backup.path} could not be restored: {e.Message}");
+            GameLog.Error($"The backup {choice.Contents.Backup.path} could not be restored: {e.Message}");
             GameManager.Instance?.MakeToast("The backup could not be read");
             return;
         }
-        GameLog.Info($"Saved game restored from {choice.contents.backup.path}");
+        GameLog.Info($"Saved game restored from {choice.Contents.Backup.path}");
         var data = GeneralDataManager.Instance;
         data?.Load();
         var gm = GameManager.Instance;
@@ -136,7 +136,7 @@ public class StoreRecoveryOffer : Component
         var notes = prefs.DamageNotes;
         if (movedAside == null && notes.Count == 0) return;
         var list = StoreRecoveryPopupManager.Choices(Scene);
-        if (!list.Any(c => c.canRestore))
+        if (!list.Any(c => c.CanRestore))
         {
             // Nothing to choose from: the player is still told.
             if (notes.Count > 0) gm.MakeToast(notes[^1]);

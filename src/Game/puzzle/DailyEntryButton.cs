@@ -59,7 +59,7 @@ public class DailyEntryButton : Component
         EntryButton.SetActive(shown);
         if (!shown) return;
         var day = daily!.Today();
-        shownDay = day.day;
+        shownDay = day.Day;
         var done = daily.ResultFor(day) != null;
         CaptionText.Value = "TODAY #" + day.Number.ToString(CultureInfo.InvariantCulture);
         DoneMark?.SetActive(done);

@@ -25,7 +25,7 @@ public class DailyHistoryPanel : Component
         var daily = DailyPuzzle.For(Scene);
         if (daily == null) return;
         StreakText?.Value = daily.CurrentStreak().ToString(CultureInfo.InvariantCulture) + " (best " + daily.BestStreak.ToString(CultureInfo.InvariantCulture) + ")";
-        var today = daily.Today().day;
+        var today = daily.Today().Day;
         var finished = 0;
         for (var i = 0; i < ShownDays; i++)
         {

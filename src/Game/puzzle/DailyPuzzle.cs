@@ -11,9 +11,9 @@ using WordGame.Platform.Time;
 namespace WordGame.Puzzle;
 
 /// <summary>A day of the daily level: its UTC date, its number and the level of the daily set it plays.</summary>
-public readonly record struct DailyDay(DateOnly day, int Number, int level)
+public readonly record struct DailyDay(DateOnly Day, int Number, int Level)
 {
-    public string Key => day.ToString(DailyPuzzle.DayFormat, CultureInfo.InvariantCulture);
+    public string Key => Day.ToString(DailyPuzzle.DayFormat, CultureInfo.InvariantCulture);
 }
 
 /// <summary>Where a finished day goes beyond this machine (a board); the service side is not part of the game.</summary>
@@ -41,7 +41,7 @@ public sealed class DailySession
     public ConvertedLevelData Level { get; }
 
     /// <summary>The name the grid holds the level under.</summary>
-    public string LevelName => ContentFormats.DailyLevelName(Day.level);
+    public string LevelName => ContentFormats.DailyLevelName(Day.Level);
 
     /// <summary>The day was finished before: the play counts for nothing.</summary>
     public bool Replay { get; internal set; }
@@ -180,7 +180,7 @@ public sealed class DailyPuzzle
         get
         {
             var utcNow = clock.UtcNow;
-            var nextUtc = Today().day.AddDays(1).ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
+            var nextUtc = Today().Day.AddDays(1).ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
             var wait = nextUtc - utcNow;
             if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
             return clock.LocalNow + wait;
@@ -207,13 +207,13 @@ public sealed class DailyPuzzle
     {
         var day = Today();
         var stored = Levels();
-        if (stored == null || day.level < 1 || day.level > stored.Count) return null;
+        if (stored == null || day.Level < 1 || day.Level > stored.Count) return null;
         if (kept != null && kept.Day == day)
         {
             kept.Replay = ResultFor(day) != null;
             return Playing = kept;
         }
-        var storedLevel = stored.GetAt(day.level - 1).Value;
+        var storedLevel = stored.GetAt(day.Level - 1).Value;
         ConvertedLevelData level;
         try
         {
@@ -221,7 +221,7 @@ public sealed class DailyPuzzle
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {
-            GameLog.Error($"Daily level {day.level} does not decipher ({e.Message}).");
+            GameLog.Error($"Daily level {day.Level} does not decipher ({e.Message}).");
             return null;
         }
         if (string.CompareOrdinal(record.LatestDay, day.Key) < 0)
@@ -259,7 +259,7 @@ public sealed class DailyPuzzle
         {
             Day = session.Day.Key,
             Number = session.Day.Number,
-            Level = session.Day.level,
+            Level = session.Day.Level,
             LocalDay = localDay.ToString(DayFormat, CultureInfo.InvariantCulture),
             Seconds = (int)Math.Min(int.MaxValue, Math.Floor(session.Seconds)),
             Hints = session.Hints,

@@ -35,7 +35,7 @@ public class DailyResultPopupManager : Component
             ? daily.DayOf(played) with { Number = result.Number }
             : daily.Today();
         NumberText?.Value = "#" + day.Number.ToString(CultureInfo.InvariantCulture) + "  ·  "
-            + day.day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
+            + day.Day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
         TimeText?.Value = result == null ? "-" : DailyPuzzle.Duration(result.Seconds);
         HintsText?.Value = result == null ? "-" : result.Hints.ToString(CultureInfo.InvariantCulture);
         ExtraWordsText?.Value = result == null ? "-" : result.ExtraWords.ToString(CultureInfo.InvariantCulture);

@@ -73,8 +73,8 @@ public class FirstLevelGuide : Component
 
     private void OnWordJudged(WordJudgement judgement)
     {
-        if (judgement.verdict != WordVerdict.NewTarget || ActiveScript == null) return;
-        var step = Words.IndexOf(judgement.word);
+        if (judgement.Verdict != WordVerdict.NewTarget || ActiveScript == null) return;
+        var step = Words.IndexOf(judgement.Word);
         if (step < 0) return;
         CloseGuide();
         shownWord = 0;

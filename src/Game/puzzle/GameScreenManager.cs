@@ -349,17 +349,17 @@ public class GameScreenManager : SingletonComponent<GameScreenManager>
     /// <summary>A found word builds, a new extra word collects; a run of wrong words points to the hint, then to a video.</summary>
     private void OnWordJudged(WordJudgement judgement)
     {
-        switch (judgement.verdict)
+        switch (judgement.Verdict)
         {
             case WordVerdict.NewTarget:
-                CheckForBuildWordTask(judgement.word);
+                CheckForBuildWordTask(judgement.Word);
                 break;
             case WordVerdict.NewExtra:
                 CheckForGeneralTask(TaskKeys.CollectExtraWords);
                 break;
             case WordVerdict.Wrong or WordVerdict.TooShort:
-                if (judgement.wrongInARow >= WrongWordsForHintPulse) SimpleHintAnimator?.SetTrigger("Focus");
-                if (judgement.wrongInARow > WrongWordsBeforeVideo && WatchVideoAdButton != null && !WatchVideoAdButton.ActiveSelf)
+                if (judgement.WrongInARow >= WrongWordsForHintPulse) SimpleHintAnimator?.SetTrigger("Focus");
+                if (judgement.WrongInARow > WrongWordsBeforeVideo && WatchVideoAdButton != null && !WatchVideoAdButton.ActiveSelf)
                     WatchVideoAdButton.SetActive(true);
                 break;
         }

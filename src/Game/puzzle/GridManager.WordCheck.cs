@@ -396,7 +396,7 @@ public partial class GridManager
         data.ClearLevelCompleteWordData(TempCompletedWords);
         if (!data.IsSelectedFromLevelScreen)
         {
-            BookGroupGift(CurrentLevel, MaxLevel, finished.groupAfter);
+            BookGroupGift(CurrentLevel, MaxLevel, finished.GroupAfter);
             data.SaveCollectedExtraWords();
         }
     }
@@ -478,4 +478,4 @@ public interface ILevelResultScreen
 /// The level just finished as the player saw it: its overall number, the group the road goes on
 /// to (one past the last after the last level), and whether the road starts again at level 1.
 /// </summary>
-public readonly record struct FinishedLevel(int number, int groupAfter, bool roadRestarts);
+public readonly record struct FinishedLevel(int Number, int GroupAfter, bool RoadRestarts);

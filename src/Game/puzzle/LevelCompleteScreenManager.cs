@@ -76,7 +76,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
             LevelCompleteDictionaryButton.SetActive(true);
             NextBtnText.Value = "HOME";
             ContinuePlayingLevelText.Value = "Level " + DataManager.TempStaticLevel;
-            CompletedLevelText.Value = "LEVEL " + (finishedLevel?.number ?? DataManager.TempStaticLevel - 1) + " COMPLETED";
+            CompletedLevelText.Value = "LEVEL " + (finishedLevel?.Number ?? DataManager.TempStaticLevel - 1) + " COMPLETED";
         }
         else
         {
@@ -107,7 +107,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
 
     public void SetFinishedLevel(FinishedLevel finished) => finishedLevel = finished;
 
-    private int FinishedNumber => finishedLevel?.number ?? GameData.StaticLevelCount;
+    private int FinishedNumber => finishedLevel?.Number ?? GameData.StaticLevelCount;
 
     /// <summary>
     /// Without a hand-over, the level just completed is the one at <c>staticLevelCount</c>: its
@@ -138,7 +138,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
 
     /// <summary>After the very last level the road starts again at level 1, with no bonus before it.</summary>
     public void CheckNextIsBonusLevel() =>
-        IsNextBonusLevel = finishedLevel?.roadRestarts != true && IsBonusLevelDue(FinishedNumber);
+        IsNextBonusLevel = finishedLevel?.RoadRestarts != true && IsBonusLevelDue(FinishedNumber);
 
     public static bool IsBonusLevelDue(int staticLevelCount) =>
         staticLevelCount % BonusLevelDivisor(staticLevelCount) == 0;
@@ -255,7 +255,7 @@ public class LevelCompleteScreenManager : Component, ILevelCompleteGiftHost, ILe
         }
         if (DataManager.IsSelectedFromLevelScreen || MaxLevel <= 0 || CurrentLevel < MaxLevel) return;
         GroupGiftBooked = true;
-        RewardAmount = GroupReward(finishedLevel?.groupAfter ?? GameData.CurrentGroupIndex);
+        RewardAmount = GroupReward(finishedLevel?.GroupAfter ?? GameData.CurrentGroupIndex);
         bookedGiftCoins = CoinLedger.For(Scene).Book(RewardAmount, CoinReason.GroupGift);
     }
 

@@ -24,17 +24,17 @@ public enum WordVerdict
 /// (not on the very first level), and the words a running guide asks for, in order.
 /// </summary>
 public readonly record struct JudgedLevel(
-    IReadOnlyCollection<string> targets,
-    IReadOnlyCollection<string> extras,
-    bool extrasCount,
-    IReadOnlyList<string>? script = null);
+    IReadOnlyCollection<string> Targets,
+    IReadOnlyCollection<string> Extras,
+    bool ExtrasCount,
+    IReadOnlyList<string>? Script = null);
 
 /// <summary>What the player has found in the level so far.</summary>
-public readonly record struct FoundWords(IReadOnlyCollection<string> targets, IReadOnlyCollection<string> extras);
+public readonly record struct FoundWords(IReadOnlyCollection<string> Targets, IReadOnlyCollection<string> Extras);
 
 /// <summary>A judged word as the grid announces it once its own part is done.</summary>
 /// <param name="WrongInARow">Wrong words of two letters or more since the last success, this one included.</param>
-public readonly record struct WordJudgement(string word, WordVerdict verdict, int wrongInARow);
+public readonly record struct WordJudgement(string Word, WordVerdict Verdict, int WrongInARow);
 
 /// <summary>The rules of a spelled word, with nothing of the screen in them.</summary>
 public static class WordJudge
@@ -44,17 +44,17 @@ public static class WordJudge
 
     public static WordVerdict Judge(JudgedLevel level, FoundWords found, string word)
     {
-        if (level.targets.Contains(word))
+        if (level.Targets.Contains(word))
         {
-            if (found.targets.Contains(word)) return WordVerdict.FoundTarget;
-            var script = level.script;
+            if (found.Targets.Contains(word)) return WordVerdict.FoundTarget;
+            var script = level.Script;
             if (script == null) return WordVerdict.NewTarget;
             // A guide takes its words one by one, in its order.
-            var next = found.targets.Count;
+            var next = found.Targets.Count;
             return next < script.Count && script[next] == word ? WordVerdict.NewTarget : WordVerdict.OffScript;
         }
-        if (level.extrasCount && level.extras.Contains(word))
-            return found.extras.Contains(word) ? WordVerdict.RepeatedExtra : WordVerdict.NewExtra;
+        if (level.ExtrasCount && level.Extras.Contains(word))
+            return found.Extras.Contains(word) ? WordVerdict.RepeatedExtra : WordVerdict.NewExtra;
         return word.Length < ShortestCountedWord ? WordVerdict.TooShort : WordVerdict.Wrong;
     }
 }

@@ -13,7 +13,7 @@ internal enum ClipProperty
 }
 
 /// <summary>A stretch of a track: from one value to another between two clip times.</summary>
-internal readonly record struct ClipSegment(float start, float end, Vector2 from, Vector2 to, Ease ease);
+internal readonly record struct ClipSegment(float Start, float End, Vector2 From, Vector2 To, Ease ease);
 
 /// <summary>Everything a clip does to one property of one object.</summary>
 internal sealed class ClipTrack
@@ -36,11 +36,11 @@ internal sealed class ClipTrack
     {
         if (CurveX != null) return new Vector2(CurveX.Evaluate(t), (CurveY ?? CurveX).Evaluate(t));
         var index = -1;
-        for (var i = 0; i < Segments.Count && Segments[i].start <= t; i++) index = i;
-        if (index < 0) return Segments[0].from;
+        for (var i = 0; i < Segments.Count && Segments[i].Start <= t; i++) index = i;
+        if (index < 0) return Segments[0].From;
         var s = Segments[index];
-        if (s.end <= s.start || t >= s.end) return s.to;
-        return Vector2.Lerp(s.from, s.to, Easing.Evaluate(s.ease, (t - s.start) / (s.end - s.start)));
+        if (s.End <= s.Start || t >= s.End) return s.To;
+        return Vector2.Lerp(s.From, s.To, Easing.Evaluate(s.ease, (t - s.Start) / (s.End - s.Start)));
     }
 
     /// <summary>The active flag at clip time t, or null before the first step.</summary>
@@ -53,7 +53,7 @@ internal sealed class ClipTrack
 }
 
 /// <summary>An event of a clip: an action, or the name of a method on the animator's object.</summary>
-internal readonly record struct ClipEvent(float time, Action? action, string? methodName);
+internal readonly record struct ClipEvent(float time, Action? action, string? MethodName);
 
 /// <summary>
 /// A named animation defined in code: a duration, property tracks on the animated object or
@@ -145,7 +145,7 @@ public sealed class AnimationClip
             throw new InvalidOperationException($"Clip '{Name}' already drives {property} of '{path}' by a curve.");
         var segment = new ClipSegment(start, end ?? Duration, from, to, ease);
         var i = 0;
-        while (i < track.Segments.Count && track.Segments[i].start <= start) i++;
+        while (i < track.Segments.Count && track.Segments[i].Start <= start) i++;
         track.Segments.Insert(i, segment);
         return this;
     }

@@ -202,7 +202,7 @@ public sealed class Animator : Component
             var e = events[i];
             if (e.time > to) break;
             if (e.time < from || (!inclusive && e.time == from)) continue;
-            var action = e.action ?? binding!.EventAction(i, this, e.methodName!);
+            var action = e.action ?? binding!.EventAction(i, this, e.MethodName!);
             if (action != null)
             {
                 try

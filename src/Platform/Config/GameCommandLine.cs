@@ -4,9 +4,9 @@ using System.CommandLine;
 namespace WordGame.Platform.Config;
 
 /// <summary>One flag of the game's command line and the setting it sets; a switch when it takes no value.</summary>
-public sealed record GameFlag(string name, string setting, string description, string? valueName = null)
+public sealed record GameFlag(string Name, string Setting, string Description, string? ValueName = null)
 {
-    public bool IsSwitch => valueName is null;
+    public bool IsSwitch => ValueName is null;
 }
 
 /// <summary>
@@ -46,7 +46,7 @@ public sealed class GameCommandLine
         foreach (var flag in Flags)
         {
             Option option = flag.IsSwitch
-                ? new Option<bool>(flag.name) { Description = flag.description }
+                ? new Option<bool>(flag.Name) { Description = flag.Description }
                 : ValueOption(flag);
             root.Options.Add(option);
             options.Add((flag, option));
@@ -62,7 +62,7 @@ public sealed class GameCommandLine
         {
             var result = parsed.GetResult(option);
             if (result is null || result.Implicit) continue;
-            settings[SettingsLoader.SectionName + ":" + flag.setting] = flag.IsSwitch
+            settings[SettingsLoader.SectionName + ":" + flag.Setting] = flag.IsSwitch
                 ? parsed.GetValue((Option<bool>)option) ? "true" : "false"
                 : parsed.GetValue((Option<string>)option);
         }
@@ -78,15 +78,15 @@ public sealed class GameCommandLine
     // too, since an empty data folder setting means the player's own.
     private static Option<string> ValueOption(GameFlag flag)
     {
-        var option = new Option<string>(flag.name) { Description = flag.description, HelpName = flag.valueName };
+        var option = new Option<string>(flag.Name) { Description = flag.Description, HelpName = flag.ValueName };
         option.Validators.Add(result =>
         {
             foreach (var token in result.Tokens)
             {
                 if (token.Value.StartsWith("--", StringComparison.Ordinal))
-                    result.AddError($"{flag.name} needs a {flag.valueName} value, not the flag {token.Value}.");
+                    result.AddError($"{flag.Name} needs a {flag.ValueName} value, not the flag {token.Value}.");
                 else if (token.Value.Trim().Length == 0)
-                    result.AddError($"{flag.name} needs a {flag.valueName} value, not an empty one.");
+                    result.AddError($"{flag.Name} needs a {flag.ValueName} value, not an empty one.");
             }
         });
         return option;

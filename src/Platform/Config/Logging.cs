@@ -41,10 +41,10 @@ public static class Logging
                 .WriteTo.File(
                     Path.Combine(folder, fileName + "-.log"),
                     rollingInterval: RollingInterval.Day,
-                    retainedFileCountLimit: files?.retainedFiles ?? RetainedLogFiles,
-                    fileSizeLimitBytes: files?.maxFileBytes ?? 1L << 30,
+                    retainedFileCountLimit: files?.RetainedFiles ?? RetainedLogFiles,
+                    fileSizeLimitBytes: files?.MaxFileBytes ?? 1L << 30,
                     rollOnFileSizeLimit: files is not null,
-                    retainedFileTimeLimit: files?.retainedFor,
+                    retainedFileTimeLimit: files?.RetainedFor,
                     outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}")
                 .CreateLogger();
         }
@@ -67,4 +67,4 @@ public static class Logging
 }
 
 /// <summary>A log file rolls over at <see cref="MaxFileBytes"/>; at most <see cref="RetainedFiles"/> files, none older than <see cref="RetainedFor"/>, are kept.</summary>
-public sealed record LogFileLimits(long maxFileBytes, int retainedFiles, TimeSpan retainedFor);
+public sealed record LogFileLimits(long MaxFileBytes, int RetainedFiles, TimeSpan RetainedFor);

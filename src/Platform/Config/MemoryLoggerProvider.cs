@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace WordGame.Platform.Config;
 
 /// <summary>One captured log line.</summary>
-public sealed record LogLine(string category, LogLevel level, string message, Exception? exception);
+public sealed record LogLine(string Category, LogLevel Level, string Message, Exception? exception);
 
 /// <summary>
 /// Keeps log lines in memory so tests can assert on what was logged. Use it through
@@ -27,7 +27,7 @@ public sealed class MemoryLoggerProvider : ILoggerProvider
 
     /// <summary>The messages of the lines at <paramref name="level"/>.</summary>
     public IReadOnlyList<string> Messages(LogLevel level) =>
-        Lines.Where(line => line.level == level).Select(line => line.message).ToArray();
+        Lines.Where(line => line.Level == level).Select(line => line.Message).ToArray();
 
     public void Clear()
     {

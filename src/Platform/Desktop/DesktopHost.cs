@@ -302,4 +302,4 @@ public sealed class DesktopHost : GameHost
 }
 
 /// <summary>One frame's time in stopwatch ticks; <see cref="Drawn"/> is false when the last picture was kept.</summary>
-public readonly record struct FrameSplit(long update, long submit, long present, bool drawn);
+public readonly record struct FrameSplit(long Update, long Submit, long Present, bool Drawn);

@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     {
         if (!TryTexture(sprite, out var texture)) return;
         var picture = destination.Transform(current);
-        if (picture.width < 1 || picture.height < 1) return;
+        if (picture.Width < 1 || picture.Height < 1) return;
         var canvas = canvasInWindow;
         if (canvas.x <= 0.5f && canvas.y <= 0.5f && canvas.XMax >= windowSize.X - 0.5f && canvas.YMax >= windowSize.Y - 0.5f) return;
         Raylib.EndScissorMode();
@@ -77,16 +77,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         // one, unless the screen itself spreads over the whole window.
         var shade = frameClipIsCanvas ? 0.82f : 1f;
         var c = ToColor(new Color(tint.R * shade, tint.G * shade, tint.B * shade, tint.A));
-        var fromX = (int)MathF.Floor(-picture.x / picture.width);
-        var toX = (int)MathF.Ceiling((windowSize.X - picture.XMax) / picture.width);
-        var fromY = (int)MathF.Floor(-picture.y / picture.height);
-        var toY = (int)MathF.Ceiling((windowSize.Y - picture.YMax) / picture.height);
+        var fromX = (int)MathF.Floor(-picture.x / picture.Width);
+        var toX = (int)MathF.Ceiling((windowSize.X - picture.XMax) / picture.Width);
+        var fromY = (int)MathF.Floor(-picture.y / picture.Height);
+        var toY = (int)MathF.Ceiling((windowSize.Y - picture.YMax) / picture.Height);
         for (var iy = Math.Min(0, fromY); iy <= Math.Max(0, toY); iy++)
             for (var ix = Math.Min(0, fromX); ix <= Math.Max(0, toX); ix++)
             {
                 if (ix == 0 && iy == 0) continue;
-                var src = new Rectangle(source.x, source.y, (ix & 1) == 0 ? source.width : -source.width, (iy & 1) == 0 ? source.height : -source.height);
-                var dst = new Rectangle(picture.x + ix * picture.width, picture.y + iy * picture.height, picture.width, picture.height);
+                var src = new Rectangle(source.x, source.y, (ix & 1) == 0 ? source.Width : -source.Width, (iy & 1) == 0 ? source.Height : -source.Height);
+                var dst = new Rectangle(picture.x + ix * picture.Width, picture.y + iy * picture.Height, picture.Width, picture.Height);
                 Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, c);
             }
         ApplyClip(clips.Peek());
@@ -116,7 +116,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
-        radius = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2f);
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         if (radius <= 0)
         {
             FillRect(rect, color);
@@ -293,7 +293,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
-        var corner = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2f);
+        var corner = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         Push();
         // The line lies outside the rectangle, as the library draws it. Thin lines (drawn as GL
         // lines), square corners and rings too large for the texture's quarters keep its path.
@@ -454,11 +454,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     private static float Roundness(RectF rect, float radius)
     {
-        var shorter = MathF.Min(rect.width, rect.height);
+        var shorter = MathF.Min(rect.Width, rect.Height);
         return shorter <= 0 ? 0 : MathF.Min(1f, radius * 2f / shorter);
     }
 
-    private static Rectangle ToRect(RectF r) => new(r.x, r.y, r.width, r.height);
+    private static Rectangle ToRect(RectF r) => new(r.x, r.y, r.Width, r.Height);
 
     internal static RColor ToColor(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 

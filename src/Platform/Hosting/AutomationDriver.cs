@@ -137,9 +137,9 @@ public sealed class AutomationDriver
                 foreach (var entry in host.Preferences.AllEntries())
                 {
                     // The session token is a secret: the driver's answers end up in logs and files.
-                    if (entry.key == Services.ServiceGameServices.TokenKey) writer.WriteString(entry.key, entry.text.Length == 0 ? "" : "(set)");
-                    else if (entry.Value is int number) writer.WriteNumber(entry.key, number);
-                    else writer.WriteString(entry.key, entry.text);
+                    if (entry.Key == Services.ServiceGameServices.TokenKey) writer.WriteString(entry.Key, entry.Text.Length == 0 ? "" : "(set)");
+                    else if (entry.Value is int number) writer.WriteNumber(entry.Key, number);
+                    else writer.WriteString(entry.Key, entry.Text);
                 }
                 writer.WriteEndObject();
                 break;
@@ -267,12 +267,12 @@ public sealed class AutomationDriver
         foreach (var entry in host.Services.Web.Log.Entries)
         {
             writer.WriteStartObject();
-            writer.WriteString("method", entry.method);
-            writer.WriteString("url", entry.url);
+            writer.WriteString("method", entry.Method);
+            writer.WriteString("url", entry.Url);
             writer.WriteNumber("status", entry.Status);
             if (entry.Error.Length > 0) writer.WriteString("error", entry.Error);
             writer.WriteBoolean("done", entry.Done);
-            writer.WriteString("time", entry.startedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            writer.WriteString("time", entry.StartedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             writer.WriteNumber("ms", Math.Round(entry.Milliseconds, 1));
             writer.WriteEndObject();
         }

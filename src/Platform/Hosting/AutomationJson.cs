@@ -57,8 +57,8 @@ internal static class AutomationJson
         writer.WriteStartObject("rect");
         writer.WriteNumber("x", Math.Round(r.x, 2));
         writer.WriteNumber("y", Math.Round(r.y, 2));
-        writer.WriteNumber("width", Math.Round(r.width, 2));
-        writer.WriteNumber("height", Math.Round(r.height, 2));
+        writer.WriteNumber("width", Math.Round(r.Width, 2));
+        writer.WriteNumber("height", Math.Round(r.Height, 2));
         writer.WriteEndObject();
     }
 }

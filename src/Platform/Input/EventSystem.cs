@@ -77,7 +77,7 @@ public sealed class EventSystem : ISceneSystem
         for (var i = 0; i < processing.Count; i++)
         {
             var e = processing[i];
-            switch (e.kind)
+            switch (e.Kind)
             {
                 case EventKind.Down: HandleDown(e.vector, e.button); break;
                 case EventKind.Move: HandleMove(e.vector); break;
@@ -320,5 +320,5 @@ public sealed class EventSystem : ISceneSystem
     }
 
     private readonly record struct QueuedEvent(
-        EventKind kind, Vector2 vector, PointerButton button = PointerButton.Primary, Key Key = Key.None, char Char = '\0');
+        EventKind Kind, Vector2 vector, PointerButton button = PointerButton.Primary, Key Key = Key.None, char Char = '\0');
 }

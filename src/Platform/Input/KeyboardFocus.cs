@@ -147,16 +147,16 @@ public sealed class KeyboardFocus
         var next = at < 0 ? (direction > 0 ? 0 : candidates.Count - 1) : at + direction;
         // Leaving a list that can still scroll that way scrolls it first, so its next rows exist;
         // when that brings no control of the list, it scrolls back and the focus leaves it.
-        var scroll = at >= 0 ? candidates[at].scroll : null;
-        if (scroll != null && (next < 0 || next >= candidates.Count || candidates[next].scroll != scroll))
+        var scroll = at >= 0 ? candidates[at].Scroll : null;
+        if (scroll != null && (next < 0 || next >= candidates.Count || candidates[next].Scroll != scroll))
         {
             var before = scroll.ScrollOffset;
-            if (ScrollOn(scroll, candidates[at].rect, direction))
+            if (ScrollOn(scroll, candidates[at].Rect, direction))
             {
                 Collect();
                 at = IndexOfFocused();
                 next = at < 0 ? 0 : at + direction;
-                if (next < 0 || next >= candidates.Count || candidates[next].scroll != scroll) ScrollBack(scroll, before, ref at, ref next, direction);
+                if (next < 0 || next >= candidates.Count || candidates[next].Scroll != scroll) ScrollBack(scroll, before, ref at, ref next, direction);
             }
         }
         next = ((next % candidates.Count) + candidates.Count) % candidates.Count;
@@ -181,18 +181,18 @@ public sealed class KeyboardFocus
             return true;
         }
         var best = Nearest(at, direction);
-        var scroll = candidates[at].scroll;
+        var scroll = candidates[at].Scroll;
         // Nothing further that way: the list may hold rows not made yet. Scroll on to bring them,
         // and back when that brought none, so the focus never leaves the view.
-        if (scroll != null && direction.Y != 0 && (best < 0 || candidates[best].scroll != scroll))
+        if (scroll != null && direction.Y != 0 && (best < 0 || candidates[best].Scroll != scroll))
         {
             var before = scroll.ScrollOffset;
-            if (ScrollOn(scroll, candidates[at].rect, (int)direction.Y))
+            if (ScrollOn(scroll, candidates[at].Rect, (int)direction.Y))
             {
                 Collect();
                 at = IndexOfFocused();
                 best = at >= 0 ? Nearest(at, direction) : -1;
-                if (at < 0 || best < 0 || candidates[best].scroll != scroll)
+                if (at < 0 || best < 0 || candidates[best].Scroll != scroll)
                 {
                     scroll.ScrollToOffset(before);
                     Collect();
@@ -209,13 +209,13 @@ public sealed class KeyboardFocus
     /// <summary>The candidate nearest the one at <paramref name="from"/> in a direction, weighing sideways distance double.</summary>
     private int Nearest(int from, Vector2 direction)
     {
-        var origin = candidates[from].rect;
+        var origin = candidates[from].Rect;
         var best = -1;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (i == from) continue;
-            var r = candidates[i].rect;
+            var r = candidates[i].Rect;
             // A control inside the focused one (the level buttons on a group card) is entered
             // going down or right; the one around it is left going up or left.
             if (candidates[i].Object.IsDescendantOf(candidates[from].Object))
@@ -235,13 +235,13 @@ public sealed class KeyboardFocus
             if (direction.X != 0)
             {
                 ahead = direction.X > 0 ? r.x - origin.XMax : origin.x - r.XMax;
-                if (ahead < 0) ahead = (r.Center.X - origin.Center.X) * direction.X - origin.width * 0.5f;
+                if (ahead < 0) ahead = (r.Center.X - origin.Center.X) * direction.X - origin.Width * 0.5f;
                 aside = Gap(origin.y, origin.YMax, r.y, r.YMax);
             }
             else
             {
                 ahead = direction.Y > 0 ? r.y - origin.YMax : origin.y - r.YMax;
-                if (ahead < 0) ahead = (r.Center.Y - origin.Center.Y) * direction.Y - origin.height * 0.5f;
+                if (ahead < 0) ahead = (r.Center.Y - origin.Center.Y) * direction.Y - origin.Height * 0.5f;
                 aside = Gap(origin.x, origin.XMax, r.x, r.XMax);
             }
             if (Vector2.Dot(r.Center - origin.Center, direction) <= 0) continue;
@@ -265,7 +265,7 @@ public sealed class KeyboardFocus
         if (scroll == null)
         {
             Collect();
-            for (var i = 0; i < candidates.Count && scroll == null; i++) scroll = candidates[i].scroll;
+            for (var i = 0; i < candidates.Count && scroll == null; i++) scroll = candidates[i].Scroll;
         }
         // A page may bring in nothing that takes the focus (a stretch of locked rows): the list
         // paged last still pages on while a tap could reach it.
@@ -276,7 +276,7 @@ public sealed class KeyboardFocus
         if (scroll == null) return false;
         lastPaged = scroll;
         var before = scroll.ScrollOffset;
-        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.height));
+        scroll.ScrollToOffset(before + new Vector2(0, direction * scroll.Viewport.Rect.Height));
         // The focus goes to the first control the page brought in, once the rows bound for the new
         // place have been laid out: before that their places are the old rows'.
         if (scroll.ScrollOffset != before && Active) paged = scroll;
@@ -289,7 +289,7 @@ public sealed class KeyboardFocus
         var view = scroll.Viewport.WorldRect;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i].scroll != scroll || !Inside(candidates[i].rect, view)) continue;
+            if (candidates[i].Scroll != scroll || !Inside(candidates[i].Rect, view)) continue;
             focused = candidates[i].Object;
             return;
         }
@@ -309,7 +309,7 @@ public sealed class KeyboardFocus
     private void FocusOn(in Candidate c)
     {
         focused = c.Object;
-        if (c.scroll != null) Reveal(c.scroll, c.Object);
+        if (c.Scroll != null) Reveal(c.Scroll, c.Object);
         ShowRing();
     }
 
@@ -410,7 +410,7 @@ public sealed class KeyboardFocus
         {
             var item = candidates[i];
             var j = i - 1;
-            while (j >= 0 && ReadsBefore(item.rect, candidates[j].rect))
+            while (j >= 0 && ReadsBefore(item.Rect, candidates[j].Rect))
             {
                 candidates[j + 1] = candidates[j];
                 j--;
@@ -421,7 +421,7 @@ public sealed class KeyboardFocus
 
     private static bool ReadsBefore(RectF a, RectF b)
     {
-        var tolerance = MathF.Min(a.height, b.height) * 0.5f;
+        var tolerance = MathF.Min(a.Height, b.Height) * 0.5f;
         var dy = a.Center.Y - b.Center.Y;
         if (MathF.Abs(dy) > tolerance) return dy < 0;
         return a.Center.X < b.Center.X;
@@ -472,7 +472,7 @@ public sealed class KeyboardFocus
     {
         if (scroll == null || !scroll.Vertical) return false;
         var before = scroll.ScrollOffset;
-        scroll.ScrollToOffset(before + new Vector2(0, direction * MathF.Max(rect.height, 60f)));
+        scroll.ScrollToOffset(before + new Vector2(0, direction * MathF.Max(rect.Height, 60f)));
         return scroll.ScrollOffset != before;
     }
 
@@ -507,5 +507,5 @@ public sealed class KeyboardFocus
             ? shown
             : control;
 
-    private readonly record struct Candidate(SceneObject Object, RectF rect, ScrollView? scroll);
+    private readonly record struct Candidate(SceneObject Object, RectF Rect, ScrollView? Scroll);
 }

@@ -145,16 +145,16 @@ public sealed class RectTransform
 }
 
 /// <summary>A rectangle given by its top-left corner and size.</summary>
-public readonly record struct RectF(float x, float y, float width, float height)
+public readonly record struct RectF(float x, float y, float Width, float Height)
 {
     public Vector2 Min => new(x, y);
-    public Vector2 Max => new(x + width, y + height);
-    public Vector2 Size => new(width, height);
-    public Vector2 Center => new(x + width / 2f, y + height / 2f);
-    public float XMax => x + width;
-    public float YMax => y + height;
+    public Vector2 Max => new(x + Width, y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(x + Width / 2f, y + Height / 2f);
+    public float XMax => x + Width;
+    public float YMax => y + Height;
 
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + Width && p.Y >= y && p.Y <= y + Height;
 
     public bool Overlaps(RectF o) => x < o.XMax && o.x < XMax && y < o.YMax && o.y < YMax;
 

@@ -18,7 +18,7 @@ public enum AdEventKind
 }
 
 /// <summary>One event of an ad, delivered on the main thread.</summary>
-public sealed record AdEvent(AdFormat format, AdEventKind kind, string unitId, string error = "");
+public sealed record AdEvent(AdFormat Format, AdEventKind Kind, string UnitId, string Error = "");
 
 /// <summary>An ad network: banners, interstitials and rewarded ads, each loaded before it is shown.</summary>
 public interface IAdNetwork
@@ -130,7 +130,7 @@ public sealed class SimulatedAdNetwork(string name, MainThreadQueue mainThread, 
 }
 
 /// <summary>One house ad as the service hands it out: a game of ours to promote.</summary>
-public sealed record HouseCreative(AdFormat format, string id, string title, string text, string iconUrl, string storeId, int seconds);
+public sealed record HouseCreative(AdFormat Format, string Id, string Title, string Text, string IconUrl, string StoreId, int Seconds);
 
 /// <summary>
 /// Ads from the game's own service: each load asks it for a creative of that kind for this app
@@ -251,7 +251,7 @@ public sealed class ServiceAdNetwork(string name, ServiceEndpoint? endpoint, IWe
         loaded.Remove(format);
         Showing = creative;
         Changed?.Invoke();
-        mainThread.Post(() => Raise(new AdEvent(format, AdEventKind.Opened, creative.id)));
+        mainThread.Post(() => Raise(new AdEvent(format, AdEventKind.Opened, creative.Id)));
         return true;
     }
 
@@ -262,8 +262,8 @@ public sealed class ServiceAdNetwork(string name, ServiceEndpoint? endpoint, IWe
         if (creative == null) return;
         Showing = null;
         Changed?.Invoke();
-        if (watchedToEnd && creative.format == AdFormat.Rewarded) Raise(new AdEvent(creative.format, AdEventKind.Rewarded, creative.id));
-        Raise(new AdEvent(creative.format, AdEventKind.Closed, creative.id));
+        if (watchedToEnd && creative.Format == AdFormat.Rewarded) Raise(new AdEvent(creative.Format, AdEventKind.Rewarded, creative.Id));
+        Raise(new AdEvent(creative.Format, AdEventKind.Closed, creative.Id));
     }
 
     public void DestroyBanner()

@@ -6,20 +6,20 @@ using WordGame.Platform.Storage;
 namespace WordGame.Platform.Services;
 
 /// <summary>One entry of a leaderboard as the service reports it.</summary>
-public sealed record LeaderboardScore(string userId, string userName, long value, int rank)
+public sealed record LeaderboardScore(string UserId, string UserName, long Value, int Rank)
 {
-    public string FormattedValue => value.ToString(CultureInfo.InvariantCulture);
+    public string FormattedValue => Value.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>
 /// What the leaderboard screen shows: the best entries, and the player's own with the entries
 /// around it. <see cref="PeriodEnd"/> is when a board that resets starts afresh; null for one that never does.
 /// </summary>
-public sealed record LeaderboardBoard(IReadOnlyList<LeaderboardScore> top, LeaderboardScore? own, IReadOnlyList<LeaderboardScore> neighbours,
-    DateTimeOffset? periodEnd = null);
+public sealed record LeaderboardBoard(IReadOnlyList<LeaderboardScore> Top, LeaderboardScore? Own, IReadOnlyList<LeaderboardScore> Neighbours,
+    DateTimeOffset? PeriodEnd = null);
 
 /// <summary>A finished day of today's puzzle as the service takes it.</summary>
-public sealed record DailyResultReport(string day, int seconds, int hints, int words, int extraWords);
+public sealed record DailyResultReport(string Day, int Seconds, int Hints, int Words, int ExtraWords);
 
 /// <summary>How sending a day's result ended.</summary>
 public enum DailyPostOutcome
@@ -35,7 +35,7 @@ public enum DailyPostOutcome
 }
 
 /// <summary>How a change of display name ended; <see cref="Message"/> is for the player when it failed.</summary>
-public sealed record RenameResult(bool ok, string message);
+public sealed record RenameResult(bool Ok, string Message);
 
 /// <summary>A game-services platform: sign-in and leaderboards. Callbacks run on the main thread.</summary>
 public interface IGameServices
@@ -155,7 +155,7 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
     public void LoadScores(string leaderboardId, Action<IReadOnlyList<LeaderboardScore>> done)
     {
         var board = IsAuthenticated && BoardReachable ? Ranked(leaderboardId) : [];
-        IReadOnlyList<LeaderboardScore> own = board.Exists(s => s.userId == LocalUserId) ? Around(board, 2) : [];
+        IReadOnlyList<LeaderboardScore> own = board.Exists(s => s.UserId == LocalUserId) ? Around(board, 2) : [];
         mainThread.Post(() => done(own));
     }
 
@@ -170,7 +170,7 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
             return;
         }
         var board = Ranked(period.Length == 0 ? leaderboardId : leaderboardId + "?period=" + period);
-        var result = new LeaderboardBoard(board.Take(top).ToList(), board.Find(s => s.userId == LocalUserId), Around(board, 2));
+        var result = new LeaderboardBoard(board.Take(top).ToList(), board.Find(s => s.UserId == LocalUserId), Around(board, 2));
         mainThread.PostAfter(delaySeconds, () => done(result));
     }
 
@@ -188,13 +188,13 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
     public void PostDailyResult(DailyResultReport report, Action<DailyPostOutcome> done)
     {
         var outcome = !IsAuthenticated || !BoardReachable ? DailyPostOutcome.NotSent
-            : DailyResults.Exists(r => r.day == report.day) ? DailyPostOutcome.Refused
+            : DailyResults.Exists(r => r.Day == report.Day) ? DailyPostOutcome.Refused
             : DailyPostOutcome.Taken;
         if (outcome == DailyPostOutcome.Taken)
         {
             DailyResults.Add(report);
             // As the service keeps them: the time with each hint's penalty, and one more day this week.
-            Board(DailyBoardId)[LocalUserId] = (name, report.seconds + (long)report.hints * HintPenaltySeconds);
+            Board(DailyBoardId)[LocalUserId] = (name, report.Seconds + (long)report.Hints * HintPenaltySeconds);
             var weekly = Board(WeeklyBoardId);
             weekly[LocalUserId] = (name, (weekly.TryGetValue(LocalUserId, out var days) ? days.Score : 0) + 1);
         }
@@ -231,7 +231,7 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
         var ranked = new List<LeaderboardScore>(ordered.Count);
         for (var i = 0; i < ordered.Count; i++)
         {
-            var rank = i > 0 && ordered[i].Value.Score == ordered[i - 1].Value.Score ? ranked[i - 1].rank : i + 1;
+            var rank = i > 0 && ordered[i].Value.Score == ordered[i - 1].Value.Score ? ranked[i - 1].Rank : i + 1;
             ranked.Add(new LeaderboardScore(ordered[i].Key, ordered[i].Value.Name, ordered[i].Value.Score, rank));
         }
         return ranked;
@@ -239,7 +239,7 @@ public sealed class SimulatedGameServices(string playerName, MainThreadQueue mai
 
     private static List<LeaderboardScore> Around(List<LeaderboardScore> board, int around)
     {
-        var index = board.FindIndex(s => s.userId == LocalUserId);
+        var index = board.FindIndex(s => s.UserId == LocalUserId);
         if (index < 0) return [];
         var from = Math.Max(0, index - around);
         return board.GetRange(from, Math.Min(board.Count, index + around + 1) - from);
@@ -400,8 +400,8 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
             mainThread.Post(() => done(DailyPostOutcome.NotSent));
             return;
         }
-        var body = JsonSerializer.Serialize(new { seconds = report.seconds, hints = report.hints, words = report.words, extraWords = report.extraWords });
-        Send("POST", $"/daily/{ServiceEndpoint.Escape(report.day)}/result", body, result =>
+        var body = JsonSerializer.Serialize(new { seconds = report.Seconds, hints = report.Hints, words = report.Words, extraWords = report.ExtraWords });
+        Send("POST", $"/daily/{ServiceEndpoint.Escape(report.Day)}/result", body, result =>
         {
             if (result.IsSuccess)
             {
@@ -412,11 +412,11 @@ public sealed class ServiceGameServices(ServiceEndpoint endpoint, IWebClient web
             // same answer every time; a 400 is a body this game cannot mend by sending it again.
             if (result.StatusCode is 400 or 409 or 422)
             {
-                GameLog.Warning($"The service refused the result of {report.day}: {ProblemDetail(result, result.Error)}");
+                GameLog.Warning($"The service refused the result of {report.Day}: {ProblemDetail(result, result.Error)}");
                 done(DailyPostOutcome.Refused);
                 return;
             }
-            GameLog.Warning($"The result of {report.day} was not sent: {result.Error}");
+            GameLog.Warning($"The result of {report.Day} was not sent: {result.Error}");
             done(DailyPostOutcome.NotSent);
         });
     }

@@ -4,7 +4,7 @@ using WordGame.Platform.Storage;
 namespace WordGame.Platform.Services;
 
 /// <summary>The two ad networks the game can choose between.</summary>
-public sealed record AdNetworks(IAdNetwork direct, IAdNetwork mediation);
+public sealed record AdNetworks(IAdNetwork Direct, IAdNetwork Mediation);
 
 /// <summary>
 /// Every outside facility of one running game, made from the settings, registered as scene

@@ -99,7 +99,7 @@ public sealed class LocalRemoteConfig(IReadOnlyDictionary<string, string> values
 }
 
 /// <summary>What a remote value must be: a switch, or a whole number within a range.</summary>
-public sealed record RemoteValueRule(JsonValueKind kind, long Min = long.MinValue, long Max = long.MaxValue)
+public sealed record RemoteValueRule(JsonValueKind Kind, long Min = long.MinValue, long Max = long.MaxValue)
 {
     public static readonly RemoteValueRule Switch = new(JsonValueKind.True);
 
@@ -108,7 +108,7 @@ public sealed record RemoteValueRule(JsonValueKind kind, long Min = long.MinValu
     /// <summary>Null when the value may be used; otherwise why not, for the log.</summary>
     public string? Problem(JsonElement value)
     {
-        if (kind == JsonValueKind.True)
+        if (Kind == JsonValueKind.True)
             return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : $"a {Describe(value)} where a switch belongs";
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var number)) return $"a {Describe(value)} where a whole number belongs";
         return number < Min || number > Max ? $"{number} is outside {Min} to {Max}" : null;

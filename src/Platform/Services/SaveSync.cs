@@ -37,7 +37,8 @@ public sealed record SaveSyncResult(SaveSyncOutcome Outcome, string Message, IRe
 /// (it throws <see cref="InvalidDataException"/>) and <c>prepare</c> brings its entries into range.
 /// </summary>
 public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPreferenceStore?> prefs,
-    Func<byte[], IReadOnlyList<PreferenceEntry>> read, Func<IReadOnlyList<PreferenceEntry>, IReadOnlyList<PreferenceEntry>> prepare, Func<DateTime> utcNow)
+    Func<byte[], IReadOnlyList<PreferenceEntry>> read, Func<IReadOnlyList<PreferenceEntry>, IReadOnlyList<PreferenceEntry>> prepare, Func<DateTime> utcNow,
+    Func<IReadOnlyList<PreferenceEntry>, bool>? holdsProgress = null)
 {
     public const string VersionKey = "SaveSyncVersion";
     public const string DigestKey = "SaveSyncDigest";
@@ -143,9 +144,12 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         {
             store.SetString(ServiceGameServices.PlayerIdKey, id);
             store.SetString(ServiceGameServices.TokenKey, token);
-            // This computer's game as it is now counts as unchanged: the player's saved game wins.
+            // A computer with progress of its own counts as changed, so the next start lets the
+            // player choose instead of replacing it; a fresh one counts as unchanged and takes the
+            // player's saved game quietly.
+            var local = Shared(store.AllEntries());
             store.SetInt(VersionKey, 0);
-            store.SetString(DigestKey, Digest(Shared(store.AllEntries())));
+            store.SetString(DigestKey, holdsProgress?.Invoke(local) == true ? "" : Digest(local));
         }
         GameLog.Info("This computer is now linked to the player.");
         return null;
@@ -288,7 +292,7 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     {
         if (version > int.MaxValue) return Refuse("its version is out of range");
         var taken = prepare(Shared(other));
-        var kept = store.AllEntries().Where(e => IsLocal(e.key) && e.key is not (VersionKey or DigestKey));
+        var kept = store.AllEntries().Where(e => IsLocal(e.Key) && e.Key is not (VersionKey or DigestKey));
         var entries = taken.Concat(kept).ToList();
         entries.Add(new PreferenceEntry(VersionKey, PreferenceKind.Int, version.ToString(CultureInfo.InvariantCulture)));
         entries.Add(new PreferenceEntry(DigestKey, PreferenceKind.Text, Digest(taken)));
@@ -300,8 +304,8 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
                 store.DeleteAll();
                 foreach (var e in entries)
                 {
-                    if (e.kind == PreferenceKind.Int) store.SetInt(e.key, (int)e.Value);
-                    else store.SetString(e.key, e.text);
+                    if (e.Kind == PreferenceKind.Int) store.SetInt(e.Key, (int)e.Value);
+                    else store.SetString(e.Key, e.Text);
                 }
             }
         }
@@ -310,13 +314,13 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     }
 
     private static IReadOnlyList<PreferenceEntry> Shared(IEnumerable<PreferenceEntry> entries) =>
-        entries.Where(e => !IsLocal(e.key)).OrderBy(e => e.key, StringComparer.Ordinal).ToList();
+        entries.Where(e => !IsLocal(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
 
     private static string Digest(IReadOnlyList<PreferenceEntry> entries)
     {
         var text = new StringBuilder();
-        foreach (var e in entries.OrderBy(e => e.key, StringComparer.Ordinal))
-            text.Append(e.key).Append('\0').Append(e.kind == PreferenceKind.Int ? 'i' : 't').Append('\0').Append(e.text).Append('\n');
+        foreach (var e in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            text.Append(e.Key).Append('\0').Append(e.Kind == PreferenceKind.Int ? 'i' : 't').Append('\0').Append(e.Text).Append('\n');
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 

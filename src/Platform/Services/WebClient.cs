@@ -56,7 +56,7 @@ public sealed class WebResult
 }
 
 /// <summary>One request: method, address, an optional JSON body and an optional bearer token.</summary>
-public sealed record WebRequest(string method, string url)
+public sealed record WebRequest(string Method, string Url)
 {
     public string? JsonBody { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>>? Form { get; init; }
@@ -75,7 +75,7 @@ public sealed record WebRequest(string method, string url)
     // The token must not reach a log through the record's printed form.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append("Method = ").Append(method).Append(", Url = ").Append(WebRequestLog.Scrub(url));
+        builder.Append("Method = ").Append(Method).Append(", Url = ").Append(WebRequestLog.Scrub(Url));
         return true;
     }
 }
@@ -108,7 +108,7 @@ public abstract class WebClientBase(MainThreadQueue mainThread) : IWebClient
 
     public async Task<WebResult> SendAsync(WebRequest request, CancellationToken cancel = default)
     {
-        var entry = Log.Begin(request.method, request.url);
+        var entry = Log.Begin(request.Method, request.Url);
         WebResult result;
         try
         {
@@ -177,12 +177,12 @@ public sealed class HttpWebClient : WebClientBase, IDisposable
 
     protected override async Task<WebResult> ExecuteAsync(WebRequest request, CancellationToken cancel)
     {
-        var url = request.url;
+        var url = request.Url;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(request.Timeout ?? defaultTimeout);
         try
         {
-            using var message = new HttpRequestMessage(new HttpMethod(request.method), url);
+            using var message = new HttpRequestMessage(new HttpMethod(request.Method), url);
             if (request.Form is { } form) message.Content = new FormUrlEncodedContent(form);
             else if (request.JsonBody is { } json) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
             if (request.BearerToken is { Length: > 0 } token)
@@ -276,7 +276,7 @@ public sealed class ScriptedWebClient(MainThreadQueue mainThread) : WebClientBas
     }
 
     protected override Task<WebResult> ExecuteAsync(WebRequest request, CancellationToken cancel) =>
-        Task.FromResult(Respond(request.method, request.url, request.Form ?? []));
+        Task.FromResult(Respond(request.Method, request.Url, request.Form ?? []));
 
     private WebResult Respond(string method, string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {

@@ -5,7 +5,7 @@ using System.Text;
 namespace WordGame.Platform.Services;
 
 /// <summary>One request as the log keeps it: the address without its secrets.</summary>
-public sealed record WebRequestEntry(long id, string method, string url, DateTime startedUtc)
+public sealed record WebRequestEntry(long Id, string Method, string Url, DateTime StartedUtc)
 {
     /// <summary>The HTTP status; 0 while in flight or when no answer came.</summary>
     public int Status { get; internal set; }
@@ -51,7 +51,7 @@ public sealed class WebRequestLog
             var entry = new WebRequestEntry(++next, method, Scrub(url), DateTime.UtcNow);
             entries.Add(entry);
             if (entries.Count > Capacity) entries.RemoveAt(0);
-            startedTicks[entry.id] = Stopwatch.GetTimestamp();
+            startedTicks[entry.Id] = Stopwatch.GetTimestamp();
             inFlight++;
             return entry;
         }
@@ -63,7 +63,7 @@ public sealed class WebRequestLog
         {
             entry.Status = result.StatusCode;
             entry.Error = result.Error;
-            if (startedTicks.Remove(entry.id, out var start)) entry.Milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (startedTicks.Remove(entry.Id, out var start)) entry.Milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             entry.Done = true;
             inFlight--;
             Monitor.PulseAll(entries);

@@ -54,10 +54,10 @@ public enum PreferenceKind
 }
 
 /// <summary>One stored preference; <see cref="Text"/> is the value written as text.</summary>
-public readonly record struct PreferenceEntry(string key, PreferenceKind kind, string text)
+public readonly record struct PreferenceEntry(string Key, PreferenceKind Kind, string Text)
 {
     /// <summary>The value as stored: an <see cref="int"/> or a <see cref="string"/>.</summary>
-    public object Value => kind == PreferenceKind.Int
-        ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture)
-        : text;
+    public object Value => Kind == PreferenceKind.Int
+        ? int.Parse(Text, System.Globalization.CultureInfo.InvariantCulture)
+        : Text;
 }

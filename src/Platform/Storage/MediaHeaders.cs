@@ -71,4 +71,4 @@ public static class MediaHeaders
 }
 
 /// <summary>What a WAV header says: the layout of the samples and how long they play.</summary>
-public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerSample, double lengthSeconds);
+public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, double LengthSeconds);

@@ -62,7 +62,7 @@ public sealed partial class PreferenceStore
                 var value = insert.Parameters.Add(new SqliteParameter("$value", null));
                 foreach (var entry in entries)
                 {
-                    key.Value = entry.key;
+                    key.Value = entry.Key;
                     value.Value = entry.Value;
                     insert.ExecuteNonQuery();
                 }
@@ -71,9 +71,9 @@ public sealed partial class PreferenceStore
             cache.Clear();
             foreach (var entry in entries)
             {
-                cache[entry.key] = entry.kind == PreferenceKind.Int
+                cache[entry.Key] = entry.Kind == PreferenceKind.Int
                     ? new Stored(PreferenceKind.Int, (int)entry.Value, null)
-                    : new Stored(PreferenceKind.Text, 0, entry.text);
+                    : new Stored(PreferenceKind.Text, 0, entry.Text);
             }
         }
     }

@@ -19,7 +19,7 @@ public sealed partial class PreferenceStore
     private bool problemToRaise;
 
     /// <summary>A change to make in the file: a key's new value, a key deleted (no value), or every key deleted (no key).</summary>
-    private readonly record struct Change(string? key, Stored? value);
+    private readonly record struct Change(string? Key, Stored? Value);
 
     /// <summary>
     /// Groups the writes until the returned scope is disposed: they reach the file in one
@@ -151,15 +151,15 @@ public sealed partial class PreferenceStore
         var order = new List<string>();
         foreach (var change in changes)
         {
-            if (change.key == null)
+            if (change.Key == null)
             {
                 deleteAll = true;
                 last.Clear();
                 order.Clear();
                 continue;
             }
-            if (!last.ContainsKey(change.key)) order.Add(change.key);
-            last[change.key] = change.value;
+            if (!last.ContainsKey(change.Key)) order.Add(change.Key);
+            last[change.Key] = change.Value;
         }
         lock (databaseGate)
         {
@@ -175,7 +175,7 @@ public sealed partial class PreferenceStore
                     if (last[key] is { } value)
                     {
                         upsert.Parameters[0].Value = key;
-                        upsert.Parameters[1].Value = value.kind == PreferenceKind.Int ? value.Int : value.text;
+                        upsert.Parameters[1].Value = value.Kind == PreferenceKind.Int ? value.Int : value.Text;
                         upsert.ExecuteNonQuery();
                     }
                     else

@@ -92,7 +92,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            return cache.TryGetValue(key, out var stored) && stored.kind == PreferenceKind.Int ? stored.Int : defaultValue;
+            return cache.TryGetValue(key, out var stored) && stored.Kind == PreferenceKind.Int ? stored.Int : defaultValue;
         }
     }
 
@@ -101,7 +101,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            return cache.TryGetValue(key, out var stored) && stored.kind == PreferenceKind.Text ? stored.text! : defaultValue;
+            return cache.TryGetValue(key, out var stored) && stored.Kind == PreferenceKind.Text ? stored.Text! : defaultValue;
         }
     }
 
@@ -151,7 +151,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
         {
             var entries = new List<PreferenceEntry>(cache.Count);
             foreach (var (key, stored) in cache) entries.Add(Entry(key, stored));
-            entries.Sort((a, b) => string.CompareOrdinal(a.key, b.key));
+            entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
             return entries;
         }
     }
@@ -492,7 +492,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
     }
 
     private static PreferenceEntry Entry(string key, Stored stored) =>
-        new(key, stored.kind, stored.kind == PreferenceKind.Int ? stored.Int.ToString(CultureInfo.InvariantCulture) : stored.text!);
+        new(key, stored.Kind, stored.Kind == PreferenceKind.Int ? stored.Int.ToString(CultureInfo.InvariantCulture) : stored.Text!);
 
-    private readonly record struct Stored(PreferenceKind kind, int Int, string? text);
+    private readonly record struct Stored(PreferenceKind Kind, int Int, string? Text);
 }

@@ -88,7 +88,7 @@ public sealed class Resources
             double seconds;
             try
             {
-                seconds = MediaHeaders.ReadWav(file).lengthSeconds;
+                seconds = MediaHeaders.ReadWav(file).LengthSeconds;
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {

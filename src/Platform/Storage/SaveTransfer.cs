@@ -34,8 +34,8 @@ public static class SaveTransfer
             foreach (var entry in entries)
             {
                 writer.WriteStartObject();
-                writer.WriteString("key", entry.key);
-                if (entry.kind == PreferenceKind.Int)
+                writer.WriteString("key", entry.Key);
+                if (entry.Kind == PreferenceKind.Int)
                 {
                     writer.WriteString("kind", "int");
                     writer.WriteNumber("value", (int)entry.Value);
@@ -43,7 +43,7 @@ public static class SaveTransfer
                 else
                 {
                     writer.WriteString("kind", "text");
-                    writer.WriteString("value", entry.text);
+                    writer.WriteString("value", entry.Text);
                 }
                 writer.WriteEndObject();
             }

@@ -5,10 +5,10 @@ using WordGame.Platform.Time;
 namespace WordGame.Platform.Storage;
 
 /// <summary>One copy of the store in the backups folder.</summary>
-public sealed record StoreBackup(string path, DateTime takenUtc, bool beforeImport);
+public sealed record StoreBackup(string path, DateTime TakenUtc, bool BeforeImport);
 
 /// <summary>A backup with what it holds: <see cref="Entries"/> when it can be read and is not empty, else <see cref="Problem"/> says why not.</summary>
-public sealed record BackupContents(StoreBackup backup, IReadOnlyList<PreferenceEntry>? entries, string? problem);
+public sealed record BackupContents(StoreBackup Backup, IReadOnlyList<PreferenceEntry>? Entries, string? Problem);
 
 /// <summary>
 /// Copies of prefs.db in "backups" of the data folder: one a day at start and one before every
@@ -42,7 +42,7 @@ public static class StoreBackups
                     DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var taken))
                 found.Add(new StoreBackup(file, taken, beforeImport));
         }
-        found.Sort((a, b) => b.takenUtc.CompareTo(a.takenUtc) is var c && c != 0 ? c : string.CompareOrdinal(b.path, a.path));
+        found.Sort((a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is var c && c != 0 ? c : string.CompareOrdinal(b.path, a.path));
         return found;
     }
 
@@ -72,8 +72,8 @@ public static class StoreBackups
         RemoveUnfinished(dataDir);
         if (!store.IsPersistent || store.MovedAsideTo != null || store.AllEntries().Count == 0) return null;
         var now = clock.UtcNow;
-        var newest = List(dataDir).FirstOrDefault(b => !b.beforeImport);
-        if (newest != null && now - newest.takenUtc < TimeSpan.FromDays(1) && newest.takenUtc <= now) return null;
+        var newest = List(dataDir).FirstOrDefault(b => !b.BeforeImport);
+        if (newest != null && now - newest.TakenUtc < TimeSpan.FromDays(1) && newest.TakenUtc <= now) return null;
         try
         {
             var file = Make(store, dataDir, now, DailyPrefix);
@@ -134,7 +134,7 @@ public static class StoreBackups
 
     private static void Rotate(string dataDir, bool beforeImport)
     {
-        var kind = List(dataDir).Where(b => b.beforeImport == beforeImport).ToList();
+        var kind = List(dataDir).Where(b => b.BeforeImport == beforeImport).ToList();
         for (var i = KeptDaily; i < kind.Count; i++)
         {
             try

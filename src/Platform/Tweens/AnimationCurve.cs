@@ -4,7 +4,7 @@ namespace WordGame.Platform.Tweens;
 /// One key of a curve. A tangent left as NaN is chosen automatically: the slope between the
 /// neighbouring keys, flat at the first and last key.
 /// </summary>
-public readonly record struct Keyframe(float time, float value, float inTangent = float.NaN, float outTangent = float.NaN);
+public readonly record struct Keyframe(float time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
 
 public enum CurveInterpolation
 {
@@ -57,21 +57,21 @@ public sealed class AnimationCurve
     {
         var n = keys.Count;
         if (n == 0) return 0f;
-        if (time <= keys[0].time) return keys[0].value;
-        if (time >= keys[n - 1].time) return keys[n - 1].value;
+        if (time <= keys[0].time) return keys[0].Value;
+        if (time >= keys[n - 1].time) return keys[n - 1].Value;
         var i = 1;
         while (keys[i].time < time) i++;
         var a = keys[i - 1];
         var b = keys[i];
         var span = b.time - a.time;
         var s = (time - a.time) / span;
-        if (Interpolation == CurveInterpolation.Linear) return a.value + (b.value - a.value) * s;
-        var m0 = float.IsNaN(a.outTangent) ? AutoTangent(i - 1) : a.outTangent;
-        var m1 = float.IsNaN(b.inTangent) ? AutoTangent(i) : b.inTangent;
+        if (Interpolation == CurveInterpolation.Linear) return a.Value + (b.Value - a.Value) * s;
+        var m0 = float.IsNaN(a.OutTangent) ? AutoTangent(i - 1) : a.OutTangent;
+        var m1 = float.IsNaN(b.InTangent) ? AutoTangent(i) : b.InTangent;
         var s2 = s * s;
         var s3 = s2 * s;
-        return (2 * s3 - 3 * s2 + 1) * a.value + (s3 - 2 * s2 + s) * span * m0
-             + (-2 * s3 + 3 * s2) * b.value + (s3 - s2) * span * m1;
+        return (2 * s3 - 3 * s2 + 1) * a.Value + (s3 - 2 * s2 + s) * span * m0
+             + (-2 * s3 + 3 * s2) * b.Value + (s3 - s2) * span * m1;
     }
 
     private float AutoTangent(int i)
@@ -79,6 +79,6 @@ public sealed class AnimationCurve
         if (i == 0 || i == keys.Count - 1) return 0f;
         var prev = keys[i - 1];
         var next = keys[i + 1];
-        return (next.value - prev.value) / (next.time - prev.time);
+        return (next.Value - prev.Value) / (next.time - prev.time);
     }
 }

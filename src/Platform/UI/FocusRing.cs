@@ -29,7 +29,7 @@ public sealed class FocusRing : Graphic
         backend.SetTransform(target.Transform.WorldMatrix);
         var rect = target.Transform.Rect;
         // Follows the control's own corners when it draws rounded; a plain rectangle gets small ones.
-        var radius = MathF.Min(target.GetComponent<Image>() is { CornerRadius: > 0 } image ? image.CornerRadius : 12f, MathF.Min(rect.width, rect.height) * 0.5f);
+        var radius = MathF.Min(target.GetComponent<Image>() is { CornerRadius: > 0 } image ? image.CornerRadius : 12f, MathF.Min(rect.Width, rect.Height) * 0.5f);
         var inner = Grow(rect, Gap + InnerWidth * 0.5f);
         var outer = Grow(rect, Gap + InnerWidth + OuterWidth * 0.5f);
         backend.StrokeRoundedRect(outer, radius + Gap + InnerWidth + OuterWidth * 0.5f, OuterWidth, context.Apply(Outer));
@@ -38,5 +38,5 @@ public sealed class FocusRing : Graphic
 
     public override bool HitTestLocal(Vector2 local) => false;
 
-    private static RectF Grow(RectF r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+    private static RectF Grow(RectF r, float by) => new(r.x - by, r.y - by, r.Width + 2 * by, r.Height + 2 * by);
 }

@@ -108,7 +108,7 @@ public sealed class Image : Graphic
             return;
         }
         var part = LinearFillRect(rect, fillAmount, FillMethod, FillOrigin);
-        if (part.width > 0 && part.height > 0) FillRect(backend, part, color);
+        if (part.Width > 0 && part.Height > 0) FillRect(backend, part, color);
     }
 
     private void FillRect(IRenderBackend backend, RectF rect, Color color)
@@ -135,15 +135,15 @@ public sealed class Image : Graphic
                 positions[k++] = fan[i + 1];
             }
             for (var i = 0; i < triangles; i++)
-                uvs[i] = new Vector2((positions[i].X - rect.x) / rect.width, (positions[i].Y - rect.y) / rect.height);
+                uvs[i] = new Vector2((positions[i].X - rect.x) / rect.Width, (positions[i].Y - rect.y) / rect.Height);
             backend.DrawSpriteTriangles(sprite, positions[..triangles], uvs[..triangles], color);
             return;
         }
         var part = LinearFillRect(rect, fillAmount, FillMethod, FillOrigin);
-        if (part.width <= 0 || part.height <= 0) return;
-        var sx = sprite.Width / rect.width;
-        var sy = sprite.Height / rect.height;
-        var source = new RectF((part.x - rect.x) * sx, (part.y - rect.y) * sy, part.width * sx, part.height * sy);
+        if (part.Width <= 0 || part.Height <= 0) return;
+        var sx = sprite.Width / rect.Width;
+        var sy = sprite.Height / rect.Height;
+        var source = new RectF((part.x - rect.x) * sx, (part.y - rect.y) * sy, part.Width * sx, part.Height * sy);
         backend.DrawSprite(sprite, source, part, color);
     }
 
@@ -151,8 +151,8 @@ public sealed class Image : Graphic
     {
         float l = sprite.BorderLeft, r = sprite.BorderRight, t = sprite.BorderTop, b = sprite.BorderBottom;
         // Borders shrink together when the rectangle is smaller than they are.
-        var fx = l + r > rect.width && l + r > 0 ? rect.width / (l + r) : 1f;
-        var fy = t + b > rect.height && t + b > 0 ? rect.height / (t + b) : 1f;
+        var fx = l + r > rect.Width && l + r > 0 ? rect.Width / (l + r) : 1f;
+        var fy = t + b > rect.Height && t + b > 0 ? rect.Height / (t + b) : 1f;
         Span<float> dx = stackalloc float[] { rect.x, rect.x + l * fx, rect.XMax - r * fx, rect.XMax };
         Span<float> dy = stackalloc float[] { rect.y, rect.y + t * fy, rect.YMax - b * fy, rect.YMax };
         Span<float> sx = stackalloc float[] { 0, l, sprite.Width - r, sprite.Width };
@@ -163,7 +163,7 @@ public sealed class Image : Graphic
             {
                 if (row == 1 && col == 1 && !FillCenter) continue;
                 var dest = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-                if (dest.width <= 0 || dest.height <= 0) continue;
+                if (dest.Width <= 0 || dest.Height <= 0) continue;
                 var src = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 backend.DrawSprite(sprite, src, dest, color);
             }
@@ -190,13 +190,13 @@ public sealed class Image : Graphic
     {
         if (!PreserveAspect || Sprite == null || Sprite.Width <= 0 || Sprite.Height <= 0) return rect;
         var aspect = Sprite.Width / (float)Sprite.Height;
-        if (rect.width / rect.height > aspect)
+        if (rect.Width / rect.Height > aspect)
         {
-            var w = rect.height * aspect;
-            return new RectF(rect.x + (rect.width - w) / 2f, rect.y, w, rect.height);
+            var w = rect.Height * aspect;
+            return new RectF(rect.x + (rect.Width - w) / 2f, rect.y, w, rect.Height);
         }
-        var h = rect.width / aspect;
-        return new RectF(rect.x, rect.y + (rect.height - h) / 2f, rect.width, h);
+        var h = rect.Width / aspect;
+        return new RectF(rect.x, rect.y + (rect.Height - h) / 2f, rect.Width, h);
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill covers.</summary>
@@ -205,15 +205,15 @@ public sealed class Image : Graphic
         amount = Math.Clamp(amount, 0f, 1f);
         if (method == FillMethod.Vertical)
         {
-            var h = rect.height * amount;
+            var h = rect.Height * amount;
             return origin == FillOrigin.Top
-                ? new RectF(rect.x, rect.y, rect.width, h)
-                : new RectF(rect.x, rect.YMax - h, rect.width, h);
+                ? new RectF(rect.x, rect.y, rect.Width, h)
+                : new RectF(rect.x, rect.YMax - h, rect.Width, h);
         }
-        var w = rect.width * amount;
+        var w = rect.Width * amount;
         return origin == FillOrigin.Right
-            ? new RectF(rect.XMax - w, rect.y, w, rect.height)
-            : new RectF(rect.x, rect.y, w, rect.height);
+            ? new RectF(rect.XMax - w, rect.y, w, rect.Height)
+            : new RectF(rect.x, rect.y, w, rect.Height);
     }
 
     /// <summary>Centre, start point, corners passed and end point of a radial fill.</summary>

@@ -18,7 +18,7 @@ public enum LayoutAlignment
 }
 
 /// <summary>Insets of a layout's content area.</summary>
-public record struct Padding(float left, float top, float right, float bottom)
+public record struct Padding(float Left, float Top, float Right, float Bottom)
 {
     public static Padding All(float v) => new(v, v, v, v);
 }
@@ -150,7 +150,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 n++;
             }
             if (n > 1) along += Spacing * (n - 1);
-            var pad = new Vector2(Padding.left + Padding.right, Padding.top + Padding.bottom);
+            var pad = new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
             return (Axis == 0 ? new Vector2(along, across) : new Vector2(across, along)) + pad;
         }
     }
@@ -170,7 +170,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     protected override void Apply()
     {
         var size = Transform.Size;
-        var area = new Vector2(size.X - Padding.left - Padding.right, size.Y - Padding.top - Padding.bottom);
+        var area = new Vector2(size.X - Padding.Left - Padding.Right, size.Y - Padding.Top - Padding.Bottom);
         var controlAlong = Axis == 0 ? ChildControlWidth : ChildControlHeight;
         var controlAcross = Axis == 0 ? ChildControlHeight : ChildControlWidth;
         var expandAlong = Axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -197,8 +197,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 ? (expandAcross ? Get(area, 1 - Axis) : Get(Preferred(c), 1 - Axis))
                 : Get(c.Transform.Size, 1 - Axis);
             var acrossPos = (Get(area, 1 - Axis) - across) * alignAcross;
-            if (Axis == 0) Place(c, Padding.left + pos, Padding.top + acrossPos, along, across);
-            else Place(c, Padding.left + acrossPos, Padding.top + pos, across, along);
+            if (Axis == 0) Place(c, Padding.Left + pos, Padding.Top + acrossPos, along, across);
+            else Place(c, Padding.Left + acrossPos, Padding.Top + pos, across, along);
             pos += along + Spacing;
         }
     }
@@ -259,7 +259,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         {
             var n = ActiveChildCount();
             var (cols, rows) = Grid(n, preferred: true);
-            return BlockSize(cols, rows) + new Vector2(Padding.left + Padding.right, Padding.top + Padding.bottom);
+            return BlockSize(cols, rows) + new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
         }
     }
 
@@ -285,11 +285,11 @@ public sealed class GridLayoutGroup : LayoutGroup
         if (n == 0) return;
         var (cols, rows) = Grid(n, preferred: false);
         var size = Transform.Size;
-        var area = new Vector2(size.X - Padding.left - Padding.right, size.Y - Padding.top - Padding.bottom);
+        var area = new Vector2(size.X - Padding.Left - Padding.Right, size.Y - Padding.Top - Padding.Bottom);
         var block = BlockSize(cols, rows);
         var start = new Vector2(
-            Padding.left + (area.X - block.X) * AlignX(ChildAlignment),
-            Padding.top + (area.Y - block.Y) * AlignY(ChildAlignment));
+            Padding.Left + (area.X - block.X) * AlignX(ChildAlignment),
+            Padding.Top + (area.Y - block.Y) * AlignY(ChildAlignment));
         var flipX = StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
         var flipY = StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
         var k = 0;
@@ -335,7 +335,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         if (preferred) cols = (int)MathF.Ceiling(MathF.Sqrt(n));
         else
         {
-            var width = Transform.Size.X - Padding.left - Padding.right;
+            var width = Transform.Size.X - Padding.Left - Padding.Right;
             cols = (int)MathF.Floor((width + Spacing.X + 0.001f) / (CellSize.X + Spacing.X));
         }
         cols = Math.Clamp(cols, 1, n);

@@ -80,7 +80,7 @@ public sealed class RichText : Text
         get
         {
             EnsurePieces();
-            BreakLines(Wrap ? Transform.Rect.width : float.PositiveInfinity, store: false, out _, out var height);
+            BreakLines(Wrap ? Transform.Rect.Width : float.PositiveInfinity, store: false, out _, out var height);
             return height;
         }
     }
@@ -97,16 +97,16 @@ public sealed class RichText : Text
         for (var l = 0; l < lineCount; l++)
         {
             ref readonly var line = ref lines[l];
-            var top = origin.Y + line.y;
-            if (local.Y < top || local.Y > top + line.height) continue;
+            var top = origin.Y + line.Y;
+            if (local.Y < top || local.Y > top + line.Height) continue;
             var left = LineLeft(line, origin.X);
-            for (var p = line.first; p < line.first + line.count; p++)
+            for (var p = line.First; p < line.First + line.Count; p++)
             {
                 ref readonly var piece = ref pieces[p];
-                var link = markup.Runs[piece.run].style.link;
+                var link = markup.Runs[piece.Run].style.Link;
                 if (link < 0) continue;
                 var x = left + piece.X;
-                if (local.X >= x && local.X <= x + piece.width)
+                if (local.X >= x && local.X <= x + piece.Width)
                 {
                     linkId = markup.LinkIds[link];
                     return link;
@@ -127,49 +127,49 @@ public sealed class RichText : Text
         {
             ref readonly var line = ref lines[l];
             var left = LineLeft(line, origin.X);
-            for (var p = line.first; p < line.first + line.count; p++)
+            for (var p = line.First; p < line.First + line.Count; p++)
             {
                 ref readonly var piece = ref pieces[p];
-                if (piece.kind == PieceKind.Newline) continue;
-                var run = markup.Runs[piece.run];
+                if (piece.Kind == PieceKind.Newline) continue;
+                var run = markup.Runs[piece.Run];
                 var style = run.style;
-                var lh = m.LineHeight(style.size) * LineSpacing;
+                var lh = m.LineHeight(style.Size) * LineSpacing;
                 var x = left + piece.X;
-                var y = origin.Y + line.y + line.baseline - Ascent(lh, style.size); // pieces share a baseline
-                if (piece.kind == PieceKind.Sprite)
+                var y = origin.Y + line.Y + line.Baseline - Ascent(lh, style.Size); // pieces share a baseline
+                if (piece.Kind == PieceKind.Sprite)
                 {
-                    var tint = context.Apply(run.spriteColor * StateTint);
+                    var tint = context.Apply(run.SpriteColor * StateTint);
                     if (run.sprite != null && tint.A > 0)
                     {
-                        var dest = new RectF(x, y + (lh - style.size) / 2f, piece.width, style.size);
+                        var dest = new RectF(x, y + (lh - style.Size) / 2f, piece.Width, style.Size);
                         backend.DrawSprite(run.sprite, new RectF(0, 0, run.sprite.Width, run.sprite.Height), dest, tint);
                     }
                 }
-                else if (piece.kind == PieceKind.Word)
+                else if (piece.Kind == PieceKind.Word)
                 {
                     var color = context.Apply((style.color ?? Color) * StateTint);
                     if (color.A > 0)
-                        backend.DrawText(plain.Slice(piece.start, piece.length), new Vector2(x, y), style.size, color, style.bold);
+                        backend.DrawText(plain.Slice(piece.start, piece.Length), new Vector2(x, y), style.Size, color, style.Bold);
                 }
-                if (style.underline && piece.width > 0)
+                if (style.Underline && piece.Width > 0)
                 {
-                    var under = context.Apply((style.underlineColor ?? Color) * StateTint);
+                    var under = context.Apply((style.UnderlineColor ?? Color) * StateTint);
                     if (under.A <= 0) continue;
-                    var uy = y + style.size * 1.05f;
-                    backend.DrawLine(new Vector2(x, uy), new Vector2(x + piece.width, uy), MathF.Max(1f, style.size * 0.06f), under);
+                    var uy = y + style.Size * 1.05f;
+                    backend.DrawLine(new Vector2(x, uy), new Vector2(x + piece.Width, uy), MathF.Max(1f, style.Size * 0.06f), under);
                 }
             }
         }
     }
 
     private Vector2 Origin(RectF rect) =>
-        new(rect.x, rect.y + (rect.height - totalHeight) * VerticalFactor(VerticalAlignment));
+        new(rect.x, rect.y + (rect.Height - totalHeight) * VerticalFactor(VerticalAlignment));
 
     private float LineLeft(in Line line, float rectX)
     {
         var rect = Transform.Rect;
-        var align = line.align ?? HorizontalAlignment;
-        return rectX + (rect.width - line.width) * HorizontalFactor(align);
+        var align = line.Align ?? HorizontalAlignment;
+        return rectX + (rect.Width - line.Width) * HorizontalFactor(align);
     }
 
     // The size the text is laid out at: its own, or larger with the player's text size.
@@ -198,16 +198,16 @@ public sealed class RichText : Text
             laidSize = FontSize;
             return;
         }
-        var key = new FitKey(Value, FontSize, scale, rect.width, rect.height, Wrap);
+        var key = new FitKey(Value, FontSize, scale, rect.Width, rect.Height, Wrap);
         if (key == lastFit) return;
         lastFit = key;
-        var maxWidth = Wrap ? rect.width : float.PositiveInfinity;
+        var maxWidth = Wrap ? rect.Width : float.PositiveInfinity;
         for (var size = MathF.Floor(FontSize * scale); ; size -= 1f)
         {
             laidSize = MathF.Max(size, FontSize);
             EnsurePieces();
             BreakLines(maxWidth, store: false, out var widest, out var height);
-            if (laidSize <= FontSize || (height <= rect.height + 0.01f && widest <= rect.width + 0.01f)) return;
+            if (laidSize <= FontSize || (height <= rect.Height + 0.01f && widest <= rect.Width + 0.01f)) return;
         }
     }
 
@@ -216,11 +216,11 @@ public sealed class RichText : Text
         var rect = Transform.Rect;
         FitToScale(rect);
         EnsurePieces();
-        var key = new LineKey(rect.width, rect.height, Wrap, LineSpacing);
+        var key = new LineKey(rect.Width, rect.Height, Wrap, LineSpacing);
         if (linesValid && key == lineKey) return;
         lineKey = key;
         linesValid = true;
-        BreakLines(Wrap ? rect.width : float.PositiveInfinity, store: true, out _, out totalHeight);
+        BreakLines(Wrap ? rect.Width : float.PositiveInfinity, store: true, out _, out totalHeight);
     }
 
     // Splits every run into words, runs of spaces, newlines and sprites, each measured once.
@@ -233,14 +233,14 @@ public sealed class RichText : Text
         {
             var run = runs[r];
             var style = run.style;
-            if (run.isSprite)
+            if (run.IsSprite)
             {
                 var aspect = run.sprite is { Width: > 0, Height: > 0 } s ? s.Width / (float)s.Height : 1f;
-                AddPiece(new Piece(PieceKind.Sprite, r, run.start, 0, style.size * aspect));
+                AddPiece(new Piece(PieceKind.Sprite, r, run.Start, 0, style.Size * aspect));
                 continue;
             }
-            var i = run.start;
-            var end = run.start + run.length;
+            var i = run.Start;
+            var end = run.Start + run.Length;
             while (i < end)
             {
                 var c = plain[i];
@@ -257,7 +257,7 @@ public sealed class RichText : Text
                     kind = PieceKind.Word;
                     while (j < end && plain[j] != ' ' && plain[j] != '\n') j++;
                 }
-                var width = kind == PieceKind.Newline ? 0f : m.MeasureWidth(plain[i..j], style.size, style.bold);
+                var width = kind == PieceKind.Newline ? 0f : m.MeasureWidth(plain[i..j], style.Size, style.Bold);
                 AddPiece(new Piece(kind, r, i, j - i, width));
                 i = j;
             }
@@ -291,15 +291,15 @@ public sealed class RichText : Text
         while (true)
         {
             var atEnd = p >= pieceCount;
-            var breakHere = atEnd || pieces[p].kind == PieceKind.Newline;
+            var breakHere = atEnd || pieces[p].Kind == PieceKind.Newline;
             var wrapHere = false;
             var groupEnd = p;
             var groupWidth = 0f;
-            if (!breakHere && pieces[p].kind != PieceKind.Space)
+            if (!breakHere && pieces[p].Kind != PieceKind.Space)
             {
-                while (groupEnd < pieceCount && pieces[groupEnd].kind is PieceKind.Word or PieceKind.Sprite)
+                while (groupEnd < pieceCount && pieces[groupEnd].Kind is PieceKind.Word or PieceKind.Sprite)
                 {
-                    groupWidth += pieces[groupEnd].width;
+                    groupWidth += pieces[groupEnd].Width;
                     groupEnd++;
                 }
                 wrapHere = hasWord && x + groupWidth > maxWidth + 0.01f;
@@ -329,7 +329,7 @@ public sealed class RichText : Text
                     continue;
                 }
             }
-            if (pieces[p].kind == PieceKind.Space)
+            if (pieces[p].Kind == PieceKind.Space)
             {
                 Place(p, ref x, ref lineHeight, ref baseline, ref descent, store, m);
                 p++;
@@ -344,21 +344,21 @@ public sealed class RichText : Text
 
     private void Place(int p, ref float x, ref float lineHeight, ref float baseline, ref float descent, bool store, IFontMetrics m)
     {
-        var size = markup.Runs[pieces[p].run].style.size;
+        var size = markup.Runs[pieces[p].Run].style.Size;
         var lh = m.LineHeight(size) * LineSpacing;
         var ascent = Ascent(lh, size);
         if (lh > lineHeight) lineHeight = lh;
         if (ascent > baseline) baseline = ascent;
         if (lh - ascent > descent) descent = lh - ascent;
         if (store) pieces[p].X = x;
-        x += pieces[p].width;
+        x += pieces[p].Width;
     }
 
     private void StoreLine(ref int count, int first, int n, float width, float height, float baseline, float y)
     {
         if (count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
         HorizontalAlignment? align = null;
-        if (n > 0) align = markup.Runs[pieces[first].run].style.align;
+        if (n > 0) align = markup.Runs[pieces[first].Run].style.Align;
         lines[count++] = new Line(first, n, width, height, y, baseline, align);
     }
 
@@ -374,17 +374,17 @@ public sealed class RichText : Text
         Sprite,
     }
 
-    private record struct Piece(PieceKind kind, int run, int start, int length, float width)
+    private record struct Piece(PieceKind Kind, int Run, int start, int Length, float Width)
     {
         public float X;
     }
 
-    private readonly record struct Line(int first, int count, float width, float height, float y, float baseline, HorizontalAlignment? align);
+    private readonly record struct Line(int First, int Count, float Width, float Height, float Y, float Baseline, HorizontalAlignment? Align);
 
     private readonly record struct PieceKey(
-        string text, IFontMetrics metrics, float size, bool bold, Func<string?, int, Sprite?>? resolver);
+        string text, IFontMetrics metrics, float Size, bool bold, Func<string?, int, Sprite?>? Resolver);
 
-    private readonly record struct LineKey(float width, float height, bool wrap, float spacing);
+    private readonly record struct LineKey(float Width, float Height, bool wrap, float Spacing);
 
-    private readonly record struct FitKey(string text, float size, float scale, float width, float height, bool wrap);
+    private readonly record struct FitKey(string text, float Size, float Scale, float Width, float Height, bool wrap);
 }

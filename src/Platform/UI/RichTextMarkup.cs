@@ -10,12 +10,12 @@ namespace WordGame.Platform.UI;
 internal sealed class RichTextMarkup
 {
     internal readonly record struct Style(
-        Color? color, float size, bool bold, bool underline, Color? underlineColor, int link, HorizontalAlignment? align);
+        Color? color, float Size, bool Bold, bool Underline, Color? UnderlineColor, int Link, HorizontalAlignment? Align);
 
     // A null colour stands for the label's own colour, so fading the label needs no new parse.
 
     /// <summary>Characters <see cref="Start"/>..+<see cref="Length"/> of the plain text, or one inline sprite.</summary>
-    internal record struct Run(int start, int length, Style style, bool isSprite, Sprite? sprite, Color spriteColor);
+    internal record struct Run(int Start, int Length, Style style, bool IsSprite, Sprite? sprite, Color SpriteColor);
 
     private readonly List<Color?> colorStack = new();
     private readonly List<float> sizeStack = new();
@@ -78,9 +78,9 @@ internal sealed class RichTextMarkup
             if (!forceNewRun && Runs.Count > 0)
             {
                 var last = Runs[^1];
-                if (!last.isSprite && last.style == style && last.start + last.length == PlainLength)
+                if (!last.IsSprite && last.style == style && last.Start + last.Length == PlainLength)
                 {
-                    last.length++;
+                    last.Length++;
                     Runs[^1] = last;
                     PlainLength++;
                     return;

@@ -77,10 +77,10 @@ public sealed class Slider : Selectable, IDragHandler
         var rect = Transform.Rect;
         var t = Direction switch
         {
-            SliderDirection.LeftToRight => (local.X - rect.x) / rect.width,
-            SliderDirection.RightToLeft => (rect.XMax - local.X) / rect.width,
-            SliderDirection.TopToBottom => (local.Y - rect.y) / rect.height,
-            _ => (rect.YMax - local.Y) / rect.height,
+            SliderDirection.LeftToRight => (local.X - rect.x) / rect.Width,
+            SliderDirection.RightToLeft => (rect.XMax - local.X) / rect.Width,
+            SliderDirection.TopToBottom => (local.Y - rect.y) / rect.Height,
+            _ => (rect.YMax - local.Y) / rect.Height,
         };
         if (float.IsNaN(t)) return;
         NormalizedValue = Math.Clamp(t, 0f, 1f);

@@ -96,7 +96,7 @@ public class Text : Graphic
     {
         EnsureLayout();
         if ((uint)index >= (uint)lineCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return text.Substring(lines[index].start, lines[index].length);
+        return text.Substring(lines[index].start, lines[index].Length);
     }
 
     /// <summary>Width of the widest paragraph on one line.</summary>
@@ -120,7 +120,7 @@ public class Text : Graphic
             var size = FontSize;
             var m = Metrics;
             TextLine[]? none = null;
-            var n = Layout(text, m, size, WrapWidth(Transform.Rect.width), ref none, out _);
+            var n = Layout(text, m, size, WrapWidth(Transform.Rect.Width), ref none, out _);
             return n * m.LineHeight(size) * LineSpacing;
         }
     }
@@ -132,15 +132,15 @@ public class Text : Graphic
         var color = EffectiveColor(context);
         var rect = Transform.Rect;
         var lh = Metrics.LineHeight(laidOutSize) * LineSpacing;
-        var y = rect.y + (rect.height - lineCount * lh) * VerticalFactor(VerticalAlignment);
+        var y = rect.y + (rect.Height - lineCount * lh) * VerticalFactor(VerticalAlignment);
         var truncate = VerticalOverflow == VerticalOverflow.Truncate;
         for (var i = 0; i < lineCount; i++, y += lh)
         {
             if (truncate && (y < rect.y - 0.01f || y + lh > rect.YMax + 0.01f)) continue;
             ref readonly var line = ref lines[i];
-            if (line.length == 0) continue;
-            var x = rect.x + (rect.width - line.width) * HorizontalFactor(HorizontalAlignment);
-            backend.DrawText(text.AsSpan(line.start, line.length), new Vector2(x, y), laidOutSize, color, Bold);
+            if (line.Length == 0) continue;
+            var x = rect.x + (rect.Width - line.Width) * HorizontalFactor(HorizontalAlignment);
+            backend.DrawText(text.AsSpan(line.start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
         }
     }
 
@@ -149,11 +149,11 @@ public class Text : Graphic
         var rect = Transform.Rect;
         var m = Metrics;
         var scale = TextScale;
-        var key = new LayoutKey(text, m, FontSize, Bold, Wrap, BestFit, BestFitMinSize, BestFitMaxSize, LineSpacing, rect.width, rect.height, scale);
+        var key = new LayoutKey(text, m, FontSize, Bold, Wrap, BestFit, BestFitMinSize, BestFitMaxSize, LineSpacing, rect.Width, rect.Height, scale);
         if (layoutValid && key == cachedKey) return;
         cachedKey = key;
         layoutValid = true;
-        var maxWidth = WrapWidth(rect.width);
+        var maxWidth = WrapWidth(rect.Width);
         if (!BestFit && scale <= 1f)
         {
             laidOutSize = FontSize;
@@ -168,7 +168,7 @@ public class Text : Graphic
             if (size <= min) size = min;
             laidOutSize = size;
             lineCount = Layout(text, m, size, maxWidth, ref lines!, out var widest);
-            var fits = lineCount * m.LineHeight(size) * LineSpacing <= rect.height + 0.01f && widest <= rect.width + 0.01f;
+            var fits = lineCount * m.LineHeight(size) * LineSpacing <= rect.Height + 0.01f && widest <= rect.Width + 0.01f;
             if (fits || size <= min) return;
         }
     }
@@ -308,9 +308,9 @@ public class Text : Graphic
         count++;
     }
 
-    internal readonly record struct TextLine(int start, int length, float width);
+    internal readonly record struct TextLine(int start, int Length, float Width);
 
     private readonly record struct LayoutKey(
-        string Text, IFontMetrics metrics, float size, bool bold, bool wrap, bool bestFit,
-        float min, float max, float spacing, float width, float height, float scale);
+        string Text, IFontMetrics metrics, float Size, bool bold, bool wrap, bool bestFit,
+        float Min, float Max, float Spacing, float Width, float Height, float Scale);
 }

@@ -198,7 +198,7 @@ public sealed class VirtualList : Component
         for (var pass = 0; pass < 3; pass++)
         {
             var top = view.ScrollOffset.Y - PaddingTop;
-            var bottom = top + view.Viewport.Rect.height;
+            var bottom = top + view.Viewport.Rect.Height;
             var first = RowAt(top);
             var last = Math.Min(rowCount - 1, RowAt(bottom, strict: true) + 1);
             for (var i = slots.Count - 1; i >= 0; i--)

@@ -55,8 +55,8 @@ public sealed class SoundContentTests : IDisposable
     {
         var entry = SoundTable.Find(id);
         Assert.NotNull(entry);
-        Assert.Equal(loops, entry.loop);
-        Assert.Equal(loops, entry.isMusic);
+        Assert.Equal(loops, entry.Loop);
+        Assert.Equal(loops, entry.IsMusic);
     }
 
     [Theory]

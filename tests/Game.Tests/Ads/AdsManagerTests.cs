@@ -16,7 +16,7 @@ public class AdsManagerTests
         var ads = AdsManager.Instance!;
         ads.PayRewardsAtOnce = false;
         var networks = game.Headless.Scene.GetService<AdNetworks>();
-        var net = (SimulatedAdNetwork)(direct ? networks.direct : networks.mediation);
+        var net = (SimulatedAdNetwork)(direct ? networks.Direct : networks.Mediation);
         net.Fill = fill;
         ads.IsDirectAdSdk = direct;
         game.Step(4);

@@ -41,7 +41,7 @@ public class CoinLedgerTests
         var history = new PlayHistory(prefs, new FakeClock(new DateTime(2026, 5, 4, 12, 0, 0, DateTimeKind.Utc)));
         var ledger = new CoinLedger(prefs, () => history);
         var changes = new List<string>();
-        ledger.Changed += c => changes.Add($"{c.balance} {c.delta:+0;-0} {c.reason} {c.display}");
+        ledger.Changed += c => changes.Add($"{c.Balance} {c.Delta:+0;-0} {c.Reason} {c.Display}");
         var logs = new MemoryLoggerProvider();
 
         int got;
@@ -62,7 +62,7 @@ public class CoinLedgerTests
         Assert.Equal(change == "" ? Array.Empty<string>() : new[] { change }, changes);
         var total = history.Totals();
         Assert.Equal((earned, spent), (total.CoinsEarned, total.CoinsSpent));
-        Assert.Equal(logged, logs.Lines.Any(l => l.level >= LogLevel.Warning));
+        Assert.Equal(logged, logs.Lines.Any(l => l.Level >= LogLevel.Warning));
     }
 
     [Theory]
@@ -81,8 +81,8 @@ public class CoinLedgerTests
             Assert.Equal(played, ledger.Balance);
             Assert.Equal(credited, ledger.Book(50, CoinReason.FreeCoins));
         }
-        var warning = Assert.Single(logs.Lines, l => l.message.Contains("stored coin balance"));
-        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.message);
+        var warning = Assert.Single(logs.Lines, l => l.Message.Contains("stored coin balance"));
+        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.Message);
     }
 
     private static int Set(CoinLedger ledger, int value)

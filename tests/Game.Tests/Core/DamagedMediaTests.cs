@@ -31,7 +31,7 @@ public sealed class DamagedMediaTests : IDisposable
         WordGame.Core.GeneralDataManager.Coins = 50;
         WordGame.Core.GeneralDataManager.Coins = 40;
         game.Step(0.5);
-        var lines = logs.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.message).ToList();
+        var lines = logs.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
         Assert.Contains(lines, m => m.Contains("Sprites/BG/Bg_1"));
         Assert.Contains(lines, m => m.Contains("Sounds/button_click"));
     }

@@ -193,7 +193,7 @@ public class KeyboardNavigationTests
     {
         using var game = AtLevel120();
         var scroll = LevelScreenSteps.OpenLevelSelect(game).MainDynamicScrollview.ScrollView!;
-        var page = scroll.Viewport.Rect.height;
+        var page = scroll.Viewport.Rect.Height;
         scroll.ScrollToOffset(System.Numerics.Vector2.Zero);
         game.Headless.StepFrames(1);
         scroll.ScrollTo(new System.Numerics.Vector2(0, 1));

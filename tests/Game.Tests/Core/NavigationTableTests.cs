@@ -169,7 +169,7 @@ public class NavigationTableTests
     [Fact]
     public void Every_screen_id_has_exactly_one_row()
     {
-        Assert.Equal(Enum.GetValues<ScreenId>(), ScreenTable.Rows.Select(r => r.id).Order());
-        Assert.All(Enum.GetValues<ScreenId>(), id => Assert.Equal(id, ScreenTable.Row(id).id));
+        Assert.Equal(Enum.GetValues<ScreenId>(), ScreenTable.Rows.Select(r => r.Id).Order());
+        Assert.All(Enum.GetValues<ScreenId>(), id => Assert.Equal(id, ScreenTable.Row(id).Id));
     }
 }

@@ -14,7 +14,7 @@ public class SoundManagerTests
         using var game = GameFixture.Launch();
         foreach (var entry in SoundTable.Entries)
         {
-            var info = Sound.GetSoundInfo(entry.id);
+            var info = Sound.GetSoundInfo(entry.Id);
             Assert.NotNull(info);
             Assert.NotNull(info!.AudioClip);
         }

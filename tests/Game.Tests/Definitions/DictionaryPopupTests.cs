@@ -53,7 +53,7 @@ public class DictionaryPopupTests
         Assert.False(popup.Popup.Noconnection!.ActiveSelf);
         Assert.True(popup.Popup.ScrollViewContentent!.SceneObject.ActiveSelf);
 
-        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(DefinitionsPopup.Key));
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key));
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public class DictionaryPopupTests
         Assert.True(popup.PreviousShown);
         Assert.Empty(popup.Game.Data.WordsSavedDefinitions);
 
-        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(DefinitionsPopup.Key) || line.message.Contains("/v4/"));
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(DefinitionsPopup.Key) || line.Message.Contains("/v4/"));
     }
 
     [Fact]

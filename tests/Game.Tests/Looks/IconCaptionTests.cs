@@ -45,7 +45,7 @@ public class IconCaptionTests
             var width = metrics.MeasureWidth(caption.Value, caption.ResolvedFontSize, caption.Bold);
             var textLeft = box.Center.X - width / 2;
             Assert.True(caption.LineCount == 1, $"{name}: \"{caption.Value}\" breaks into {caption.LineCount} lines");
-            Assert.True(width <= box.width + 0.5f, $"{name}: \"{caption.Value}\" is {width:0} wide in a box of {box.width:0}");
+            Assert.True(width <= box.Width + 0.5f, $"{name}: \"{caption.Value}\" is {width:0} wide in a box of {box.Width:0}");
             Assert.True(textLeft >= iconRect.XMax, $"{name}: \"{caption.Value}\" starts at {textLeft:0}, over the icon ending at {iconRect.XMax:0}");
             Assert.True(box.XMax <= button.Transform.WorldRect.XMax, $"{name}: caption box leaves the button");
         }

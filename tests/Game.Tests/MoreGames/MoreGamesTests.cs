@@ -32,7 +32,7 @@ public class MoreGamesTests
         var body = PromoGame.Catalogue(PromoGame.IconBase(promo.Server));
         // One line of outline, never the whole body.
         Assert.Contains($"MoreGames - 0 games, {System.Text.Encoding.UTF8.GetByteCount(body)} bytes", logs.Messages(LogLevel.Information));
-        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(body));
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(body));
 
         for (var i = 0; i < 2; i++)
         {

@@ -32,7 +32,7 @@ public sealed class DailyBoardTests
         });
 
     private static int DailyPosts(GameFixture game) =>
-        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.method == "POST" && e.url.Contains("/daily/", StringComparison.Ordinal));
+        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.Method == "POST" && e.Url.Contains("/daily/", StringComparison.Ordinal));
 
     private static DailyPuzzle Daily(GameFixture game) => DailyPuzzle.For(game.Headless.Scene)!;
 
@@ -168,7 +168,7 @@ public sealed class DailyBoardTests
         game.Step(DailyResultSender.MaxRetrySeconds * 2);
 
         Assert.Equal(1, DailyPosts(game));
-        Assert.Equal(409, game.Headless.Host.Services.Web.Log.Entries.Single(e => e.url.Contains("/daily/", StringComparison.Ordinal)).Status);
+        Assert.Equal(409, game.Headless.Host.Services.Web.Log.Entries.Single(e => e.Url.Contains("/daily/", StringComparison.Ordinal)).Status);
         Assert.Null(Daily(game).Unsent);
         Assert.Equal(500, Assert.Single(DailyBoard(service)).GetProperty("score").GetInt64());
     }
@@ -237,7 +237,7 @@ public sealed class DailyBoardTests
         player.Step(1);
         Assert.Equal(LeaderboardPopupManager.PreviousPeriodText, board.PeriodText.Value);
         Assert.Equal(LeaderboardPopupManager.EmptyPreviousText, board.StatusText.Value);
-        Assert.Contains(game.Headless.Host.Services.Web.Log.Entries, e => e.url.EndsWith("/leaderboards/weekly?top=10&period=previous", StringComparison.Ordinal));
+        Assert.Contains(game.Headless.Host.Services.Web.Log.Entries, e => e.Url.EndsWith("/leaderboards/weekly?top=10&period=previous", StringComparison.Ordinal));
 
         player.Tap("allTimeTab");
         player.Step(1);

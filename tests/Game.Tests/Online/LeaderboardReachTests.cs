@@ -19,7 +19,7 @@ public sealed class LeaderboardReachTests
         game.Headless.Find("LeaderboardPopup").GetComponent<LeaderboardPopupManager>()!;
 
     private static int SignInRequests(IEnumerable<WebRequestEntry> log) =>
-        log.Count(e => e.url.Contains("/players", StringComparison.Ordinal));
+        log.Count(e => e.Url.Contains("/players", StringComparison.Ordinal));
 
     public static TheoryData<string> DeadAddresses => new()
     {

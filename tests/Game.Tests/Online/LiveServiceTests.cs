@@ -67,9 +67,9 @@ public sealed class LiveServiceTests
         var ads = AdsManager.Instance!;
         var networks = game.Headless.Host.Services.Ads;
         Assert.Equal(isAdMob, ads.IsDirectAdSdk);
-        Assert.Same(isAdMob ? networks.direct : networks.mediation, ads.Network);
+        Assert.Same(isAdMob ? networks.Direct : networks.Mediation, ads.Network);
 
-        var urls = Requests(game).Select(r => r.url).ToList();
+        var urls = Requests(game).Select(r => r.Url).ToList();
         var config = urls.FindIndex(u => u.Contains("/config/org.wordwheel.game", StringComparison.Ordinal));
         var firstAd = urls.FindIndex(u => u.Contains("/ads/", StringComparison.Ordinal));
         Assert.InRange(config, 0, firstAd - 1);
@@ -96,8 +96,8 @@ public sealed class LiveServiceTests
         Assert.True(ads.IsInitialized);
         Assert.Equal(direct, ads.IsDirectAdSdk);
         var networks = game.Headless.Host.Services.Ads;
-        Assert.Same(direct ? networks.direct : networks.mediation, ads.Network);
-        Assert.Single(Requests(game), r => r.url.Contains("/config/", StringComparison.Ordinal));
+        Assert.Same(direct ? networks.Direct : networks.Mediation, ads.Network);
+        Assert.Single(Requests(game), r => r.Url.Contains("/config/", StringComparison.Ordinal));
         Assert.False(GameServicesManager.Instance!.IsAuthenticated);
     }
 
@@ -218,7 +218,7 @@ public sealed class LiveServiceTests
         Assert.False(AdsManager.Instance.ShowInterstitial("LevelComplete"));
         game.Step(HouseAdView.InterstitialCloseDelay);
         // A tap on the creative opens its store page through the link opener; the card stays.
-        var storeId = ((ServiceAdNetwork)AdsManager.Instance.Network!).Showing!.storeId;
+        var storeId = ((ServiceAdNetwork)AdsManager.Instance.Network!).Showing!.StoreId;
         Drive(game, """{"cmd":"tap","name":"cardInstallButton"}""");
         Assert.Equal(game.Headless.Host.Settings.StoreUrl + storeId, Assert.Single(game.Links.Opened));
         Drive(game, """{"cmd":"tap","name":"cardCloseButton"}""");
@@ -307,7 +307,7 @@ public sealed class LiveServiceTests
         game.Step(0.5);
         // The video comes from the catalogue downloaded while the service was there.
         Assert.True(FindOne(game, "houseAdCard").GetProperty("active").GetBoolean());
-        Assert.Contains(((ServiceAdNetwork)AdsManager.Instance!.Network!).Showing!.title, new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" });
+        Assert.Contains(((ServiceAdNetwork)AdsManager.Instance!.Network!).Showing!.Title, new[] { "Tile Stack", "Morning Cross", "Number Moon", "Letter Garden" });
         Drive(game, """{"cmd":"tap","name":"cardCloseButton"}""");
         Drive(game, """{"cmd":"tap","name":"closeAnywayButton"}""");
         game.Step(0.5);
@@ -327,7 +327,7 @@ public sealed class LiveServiceTests
         game.Headless.Host.Quit();
         Assert.DoesNotContain(token, web);
         Assert.DoesNotContain(token, prefs);
-        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(token, StringComparison.Ordinal));
         Assert.DoesNotContain(token, service.Output);
         foreach (var folder in new[] { game.Headless.DataDir, service.DataDir })
         {
@@ -370,9 +370,9 @@ public sealed class LiveServiceTests
         Assert.False(popup.Loader.ActiveSelf);
         Assert.Equal(DictionaryLookup.UnreachableText, popup.DefiantionText.Value);
 
-        Assert.Contains(Requests(game), r => r.url.EndsWith("api_key=***", StringComparison.Ordinal));
-        Assert.DoesNotContain(Requests(game), r => r.url.Contains(key, StringComparison.Ordinal));
-        Assert.DoesNotContain(logs.Lines, line => line.message.Contains(key, StringComparison.Ordinal));
+        Assert.Contains(Requests(game), r => r.Url.EndsWith("api_key=***", StringComparison.Ordinal));
+        Assert.DoesNotContain(Requests(game), r => r.Url.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Lines, line => line.Message.Contains(key, StringComparison.Ordinal));
         Assert.DoesNotContain(key, service.Output);
     }
 

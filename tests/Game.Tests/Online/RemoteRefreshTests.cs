@@ -21,10 +21,10 @@ public sealed class RemoteRefreshTests
     });
 
     private static List<int> ConfigStatuses(GameFixture game) => game.Headless.Host.Services.Web.Log.Entries
-        .Where(e => e.url.Contains("/config/", StringComparison.Ordinal)).Select(e => e.Status).ToList();
+        .Where(e => e.Url.Contains("/config/", StringComparison.Ordinal)).Select(e => e.Status).ToList();
 
     private static int BannerAsks(GameFixture game) =>
-        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.url.Contains("/ads/banner", StringComparison.Ordinal));
+        game.Headless.Host.Services.Web.Log.Entries.Count(e => e.Url.Contains("/ads/banner", StringComparison.Ordinal));
 
     [Fact]
     public void The_settings_are_asked_for_again_with_their_tag_an_unchanged_set_costs_a_304_and_a_change_applies()

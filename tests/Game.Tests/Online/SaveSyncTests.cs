@@ -92,6 +92,26 @@ public sealed class SaveSyncTests : IDisposable
     }
 
     [Fact]
+    public async Task A_computer_with_its_own_progress_that_enters_a_code_is_asked_before_its_game_is_replaced()
+    {
+        using var service = new ServiceProcess();
+        var (code, _, _) = PlayOnA(service, 2);
+
+        SqliteConnection.ClearAllPools();
+        using var b = PreferenceStore.Open(DataDir("b"));
+        b.SetString(GeneralDataManager.GameDataKey, """{"staticLevelCount":11,"currentGroupIndex":2,"currentLevelName":"level_4"}""");
+        b.SetInt(GeneralDataManager.CoinsKey, 300);
+        var sync = Sync(service, b);
+        Assert.Null(await sync.LinkAsync(code, "Laptop"));
+
+        var start = CloudSave.SyncAtStart(sync, TimeSpan.FromSeconds(10));
+        Assert.Equal(SaveSyncOutcome.Conflict, start.Outcome);
+        // Nothing was replaced while the player has not chosen.
+        Assert.Equal(300, b.GetInt(GeneralDataManager.CoinsKey));
+        Assert.Equal(12, GeneralDataManager.LevelIn(b.AllEntries()));
+    }
+
+    [Fact]
     public async Task One_changed_side_wins_quietly_and_both_changed_is_a_choice_that_never_adds_the_coins_up()
     {
         using var service = new ServiceProcess();
@@ -266,7 +286,7 @@ public sealed class SaveSyncTests : IDisposable
         var saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
         Assert.Equal(2, GeneralDataManager.LevelIn(saved));
         Assert.Equal(CoinLedger.BalanceIn(game.Prefs.AllEntries()), CoinLedger.BalanceIn(saved));
-        Assert.DoesNotContain(saved, e => e.key == ServiceGameServices.TokenKey);
+        Assert.DoesNotContain(saved, e => e.Key == ServiceGameServices.TokenKey);
 
         // Nothing played since: nothing is sent.
         game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);

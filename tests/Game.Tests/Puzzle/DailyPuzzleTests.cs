@@ -61,7 +61,7 @@ public class DailyPuzzleTests
 
         var session = daily.Begin()!;
 
-        Assert.Equal((number, level, letters), (session.Day.Number, session.Day.level, session.Level.L));
+        Assert.Equal((number, level, letters), (session.Day.Number, level: session.Day.Level, session.Level.L));
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class DailyPuzzleTests
         var remote = new FixedRemote(new Dictionary<string, string> { ["DailyLevel.2025-01-04"] = value });
         var daily = Daily(prefs, ClockAt(2025, 1, 4), remote);
 
-        Assert.Equal(level, daily.Today().level);
+        Assert.Equal(level, daily.Today().Level);
     }
 
     [Fact]

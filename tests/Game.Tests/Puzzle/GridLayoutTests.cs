@@ -64,7 +64,7 @@ public class GridLayoutTests
         game.OpenLevel();
         var grid = Build(game, "CAT", "ACT", "TACO");
         var column = grid.WordsGrid.SceneObject.GetChild(0);
-        var insets = Enumerable.Range(0, 3).Select(r => column.GetChild(r).GetComponent<GridLayoutGroup>()!.Padding.left).ToArray();
+        var insets = Enumerable.Range(0, 3).Select(r => column.GetChild(r).GetComponent<GridLayoutGroup>()!.Padding.Left).ToArray();
 
         var half = (int)(grid.cellSize * 0.5f);
         Assert.Equal(new float[] { half, half, 0 }, insets);
@@ -81,7 +81,7 @@ public class GridLayoutTests
         game.OpenLevel();
         var grid = Build(game, "AB");
         Assert.Equal(150f, grid.cellSize);
-        Assert.Equal(150f, grid.WordsGrid.SceneObject.GetChild(0).GetChild(0).GetChild(0).Transform.WorldRect.width, 0.5f);
+        Assert.Equal(150f, grid.WordsGrid.SceneObject.GetChild(0).GetChild(0).GetChild(0).Transform.WorldRect.Width, 0.5f);
     }
 
     [Theory]

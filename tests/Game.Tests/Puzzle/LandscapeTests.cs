@@ -35,8 +35,8 @@ public class LandscapeTests
         // The wheel group is centred on the window's height (the wheel sits a little below the middle).
         Assert.InRange(wheel.Center.Y, 960f, 1060f);
         // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
-        Assert.Equal(portraitWheel.width * 1.3f, wheel.width, 0.01f);
-        Assert.Equal(portraitGrid.width * 1.3f, grid.width, 0.01f);
+        Assert.Equal(portraitWheel.Width * 1.3f, wheel.Width, 0.01f);
+        Assert.Equal(portraitGrid.Width * 1.3f, grid.Width, 0.01f);
 
         // Shades and the input blocker reach the parts beside the canvas, so they dim and block there too.
         game.Gm.NoClickPanel.SetActive(true);
@@ -57,7 +57,7 @@ public class LandscapeTests
         game.Step(0.1);
         Assert.Equal(portraitGrid, player.Live("wordsGrid")!.Transform.WorldRect);
         Assert.Equal(portraitWheel, player.Live("wheel")!.Transform.WorldRect);
-        Assert.Equal(1080f, game.Headless.Scene.FindByName("noClickPanel")!.Transform.WorldRect.width);
+        Assert.Equal(1080f, game.Headless.Scene.FindByName("noClickPanel")!.Transform.WorldRect.Width);
         Assert.Contains(words[0], game.Data.CompletedWords);
         foreach (var word in words.Skip(1)) player.Drag(word);
         player.WaitToShow("LevelCompleteScreen", 5);

@@ -13,9 +13,9 @@ public class WordJudgeTests
 
     private static JudgedLevel Level(string kind) => kind switch
     {
-        "regular" => new JudgedLevel(RegularTargets, RegularExtras, extrasCount: true),
-        "first" => new JudgedLevel(FirstTargets, FirstExtras, extrasCount: false),
-        "first, guided" => new JudgedLevel(FirstTargets, FirstExtras, extrasCount: false, script: ["WE", "NEW"]),
+        "regular" => new JudgedLevel(RegularTargets, RegularExtras, ExtrasCount: true),
+        "first" => new JudgedLevel(FirstTargets, FirstExtras, ExtrasCount: false),
+        "first, guided" => new JudgedLevel(FirstTargets, FirstExtras, ExtrasCount: false, Script: ["WE", "NEW"]),
         _ => throw new ArgumentException(kind),
     };
 
@@ -71,7 +71,7 @@ public class WordJudgeTests
         var heard = new List<(WordVerdict, int, bool)>();
         bool Stored(string word) => new[] { "CompleteWordsData", "CollectedExtraWordsList" }
             .Any(key => game.Prefs.GetString(key, "").Contains('"' + word + '"'));
-        grid.WordJudged += j => heard.Add((j.verdict, j.wrongInARow, Stored(j.word)));
+        grid.WordJudged += j => heard.Add((j.Verdict, j.WrongInARow, Stored(j.Word)));
 
         foreach (var word in new[] { wrong, wrong, target, wrong, extra, target, extra, grid.ConvertedLevelData.L[..1] })
             game.TypeWord(word, settle: 0.5);

@@ -24,7 +24,7 @@ public class LeaderboardTests
         Platform(game).LoadScores(BoardId, s => scores = s);
         game.Headless.StepFrames(2);
         Assert.NotNull(scores);
-        return scores.FirstOrDefault(e => e.userId == SimulatedGameServices.LocalUserId)?.value;
+        return scores.FirstOrDefault(e => e.UserId == SimulatedGameServices.LocalUserId)?.Value;
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class EarlyQuitTests : IDisposable
     {
         SqliteConnection.ClearAllPools();
         using var store = PreferenceStore.Open(dir);
-        return store.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)).ToList();
+        return store.AllEntries().Select(e => (Key: e.Key, Kind: e.Kind, Text: e.Text)).ToList();
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public sealed class SaveTransferTests : IDisposable
     private static List<(string, PreferenceKind, string)> Entries(string dataDir)
     {
         using var store = PreferenceStore.Open(dataDir);
-        return store.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)).ToList();
+        return store.AllEntries().Select(e => (Key: e.Key, Kind: e.Kind, Text: e.Text)).ToList();
     }
 
     [Fact]
@@ -172,8 +172,8 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal(0, Run(dir, import: file));
         Assert.Equal([("Coins", PreferenceKind.Int, "900")], Entries(dir));
         var backup = Assert.Single(StoreBackups.List(dir));
-        Assert.True(backup.beforeImport);
-        Assert.Equal("40", PreferenceStore.ReadEntries(backup.path).Single().text);
+        Assert.True(backup.BeforeImport);
+        Assert.Equal("40", PreferenceStore.ReadEntries(backup.path).Single().Text);
     }
 
     [Fact]

@@ -78,8 +78,8 @@ public sealed class LocalServicesTests : IDisposable
         Frames(0.6);
 
         Assert.Equal(new[] { ("Bo", 300L, 1), ("Ada", 120L, 2), ("Cy", 120L, 2) },
-            board!.top.Select(e => (UserName: e.userName, Value: e.value, Rank: e.rank)).ToArray());
-        Assert.Equal((SimulatedGameServices.LocalUserId, 120L, "120"), (board.own!.userId, board.own.value, board.own.FormattedValue));
+            board!.Top.Select(e => (UserName: e.UserName, Value: e.Value, Rank: e.Rank)).ToArray());
+        Assert.Equal((SimulatedGameServices.LocalUserId, 120L, "120"), (board.Own!.UserId, board.Own.Value, board.Own.FormattedValue));
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public sealed class LocalServicesTests : IDisposable
         Frames(0.02);
 
         Assert.Equal([DailyPostOutcome.Taken, DailyPostOutcome.Refused], outcomes);
-        Assert.Equal(new[] { ("Bo", 95L, 1), ("Ada", 110L, 2), ("Cy", 130L, 3) }, daily!.top.Select(e => (UserName: e.userName, Value: e.value, Rank: e.rank)).ToArray());
-        Assert.Equal(("Ada", 1L), (weekly!.own!.userName, weekly.own.value));
+        Assert.Equal(new[] { ("Bo", 95L, 1), ("Ada", 110L, 2), ("Cy", 130L, 3) }, daily!.Top.Select(e => (UserName: e.UserName, Value: e.Value, Rank: e.Rank)).ToArray());
+        Assert.Equal(("Ada", 1L), (weekly!.Own!.UserName, weekly.Own.Value));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LocalServicesTests : IDisposable
     {
         var network = new SimulatedAdNetwork("direct", queue, loadDelaySeconds: 0.5, showSeconds: 1.0);
         var events = new List<AdEventKind>();
-        network.AdEvent += e => events.Add(e.kind);
+        network.AdEvent += e => events.Add(e.Kind);
 
         Assert.False(network.Show(AdFormat.Rewarded, "FreeRewardCoin"));
         network.Load(AdFormat.Rewarded, "unit-1");
@@ -157,7 +157,7 @@ public sealed class LocalServicesTests : IDisposable
         Frames(0.2);
 
         var failed = Assert.Single(events);
-        Assert.Equal((AdFormat.Interstitial, AdEventKind.FailedToLoad, "unit-2"), (failed.format, failed.kind, failed.unitId));
+        Assert.Equal((AdFormat.Interstitial, AdEventKind.FailedToLoad, "unit-2"), (failed.Format, failed.Kind, failed.UnitId));
         Assert.False(network.Show(AdFormat.Interstitial, "LevelComplete"));
     }
 }

@@ -50,7 +50,7 @@ public sealed class MainThreadQueueTests
         queue.RunPending();
 
         Assert.Equal(new[] { "after" }, ran);
-        Assert.Contains("boom", Assert.Single(log.Lines).message);
+        Assert.Contains("boom", Assert.Single(log.Lines).Message);
     }
 
     [Fact]

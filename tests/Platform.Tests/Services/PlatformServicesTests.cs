@@ -33,8 +33,8 @@ public sealed class PlatformServicesTests : IDisposable
         WebResult? answer = null;
         services.Web.Get(server.Url("/slow"), r => answer = r);
         var failed = false;
-        services.Ads.direct.AdEvent += e => failed = e.kind == AdEventKind.FailedToLoad;
-        services.Ads.direct.Load(AdFormat.Interstitial, "unit");
+        services.Ads.Direct.AdEvent += e => failed = e.Kind == AdEventKind.FailedToLoad;
+        services.Ads.Direct.Load(AdFormat.Interstitial, "unit");
         bool? someSwitch = null;
         services.RemoteConfig.Fetch(_ => services.RemoteConfig.Activate(() => someSwitch = services.RemoteConfig.TryGetBool("someSwitch", out var v) && v));
         Pump.Until(services.MainThread, (WebClientBase)services.Web, () => answer is not null && failed && someSwitch is not null);
@@ -43,7 +43,7 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal("timed out", answer!.Error);
         Assert.False(someSwitch);
         // No setting of a window run reaches the simulated networks, which pay without showing anything.
-        Assert.All(new[] { services.Ads.direct, services.Ads.mediation }, n => Assert.False(Assert.IsType<ServiceAdNetwork>(n).HasService));
+        Assert.All(new[] { services.Ads.Direct, services.Ads.Mediation }, n => Assert.False(Assert.IsType<ServiceAdNetwork>(n).HasService));
     }
 
     [Fact]

@@ -67,8 +67,8 @@ public sealed class ServiceClientTests : IDisposable
         Assert.Equal("ok", small!.Text);
         var entries = web.Log.Entries;
         Assert.Equal(2, entries.Count);
-        Assert.Contains(entries, e => e.url == server.Url("/big?api_key=***") && e.Error.Contains("larger"));
-        Assert.DoesNotContain(entries, e => e.url.Contains("s3cret"));
+        Assert.Contains(entries, e => e.Url == server.Url("/big?api_key=***") && e.Error.Contains("larger"));
+        Assert.DoesNotContain(entries, e => e.Url.Contains("s3cret"));
         Assert.Equal(0, web.Log.InFlight);
     }
 
@@ -173,7 +173,7 @@ public sealed class ServiceClientTests : IDisposable
     public void A_rewarded_creative_asks_a_watch_time_within_bounds_and_one_without_title_or_store_is_no_ad(string body, int seconds)
     {
         var creative = ServiceAdNetwork.Read(AdFormat.Rewarded, WebResult.Ok(body));
-        Assert.Equal(seconds, creative?.seconds ?? -1);
+        Assert.Equal(seconds, creative?.Seconds ?? -1);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class ServiceClientTests : IDisposable
         });
         var network = new ServiceAdNetwork("direct", Endpoint(server), web, queue, "org.example.game");
         var events = new List<(AdEventKind Kind, string Error)>();
-        network.AdEvent += e => events.Add((Kind: e.kind, Error: e.error));
+        network.AdEvent += e => events.Add((Kind: e.Kind, Error: e.Error));
         network.Initialize("");
 
         void Load()
@@ -206,7 +206,7 @@ public sealed class ServiceClientTests : IDisposable
         Load();
         Assert.True(network.Show(AdFormat.Rewarded, "unit one"));
         Assert.False(network.Show(AdFormat.Rewarded, "unit one"));
-        Assert.True(network.Showing!.text.Length < 200);
+        Assert.True(network.Showing!.Text.Length < 200);
         network.Finish(watchedToEnd: false);
         Pump.Until(queue, web, () => events.Exists(e => e.Kind == AdEventKind.Opened));
         Assert.DoesNotContain(events, e => e.Kind == AdEventKind.Rewarded);

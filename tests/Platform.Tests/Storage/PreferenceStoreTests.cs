@@ -42,7 +42,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("none", reopened.GetString("Coins", "none"));
         Assert.Equal(
             new[] { ("Coins", PreferenceKind.Int, "250"), ("GameDatas", PreferenceKind.Text, "{\"score\":5}"), ("Music", PreferenceKind.Text, "12"), ("Sound", PreferenceKind.Int, "-1") },
-            reopened.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)));
+            reopened.AllEntries().Select(e => (Key: e.Key, Kind: e.Kind, Text: e.Text)));
         Assert.Empty(log.Lines);
     }
 
@@ -67,7 +67,7 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetInt("c", 3);
         }
         using var reopened = PreferenceStore.Open(folder.Path);
-        Assert.Equal(new[] { "c" }, reopened.AllEntries().Select(e => e.key));
+        Assert.Equal(new[] { "c" }, reopened.AllEntries().Select(e => e.Key));
     }
 
     [Fact]
@@ -128,8 +128,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(moved));
         if (ownJournal) Assert.Equal("stale", File.ReadAllText(moved + "-shm"));
         var error = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, error.level);
-        Assert.Contains("moved aside", error.message);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("moved aside", error.Message);
         using var reopened = PreferenceStore.Open(folder.Path, clock);
         Assert.Equal(5, reopened.GetInt("Coins"));
         Assert.Single(log.Lines);
@@ -163,7 +163,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.True(Directory.Exists(folder.File(PreferenceStore.FileName)));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
-        Assert.Contains("will not be kept", Assert.Single(log.Lines).message);
+        Assert.Contains("will not be kept", Assert.Single(log.Lines).Message);
         using var again = PreferenceStore.Open(folder.Path);
         Assert.Contains(folder.File(PreferenceStore.FileName), again.SaveProblem);
     }
@@ -224,7 +224,7 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Assert.Equal((7, "none", 7), (store.GetInt("Coins", 7), store.GetString("GameDatas", "none"), store.GetInt("Big", 7)));
             Assert.Equal(1, store.GetInt("Music"));
-            Assert.Equal(["Music"], store.AllEntries().Select(e => e.key));
+            Assert.Equal(["Music"], store.AllEntries().Select(e => e.Key));
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
             var errors = log.Messages(LogLevel.Error);
             Assert.Equal(3, errors.Count);
@@ -333,9 +333,9 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(PreferenceStore.TooLargeStartChars, start.Length);
             Assert.StartsWith("{\"count\":12,\"label\":\"kept\",\"words\":[\"WORD\"", start);
             Assert.Null(reopened.TooLargeStart("Coins"));
-            Assert.Equal([("Coins", PreferenceKind.Int, "80")], reopened.AllEntries().Select(e => (Key: e.key, Kind: e.kind, Text: e.text)));
+            Assert.Equal([("Coins", PreferenceKind.Int, "80")], reopened.AllEntries().Select(e => (Key: e.Key, Kind: e.Kind, Text: e.Text)));
         }
-        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("'Record'") && l.message.Contains("2 MiB"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Record'") && l.Message.Contains("2 MiB"));
 
         // Kept whole in the file under its own name, and passed over quietly from then on.
         log.Clear();

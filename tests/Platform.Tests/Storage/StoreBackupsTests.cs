@@ -34,8 +34,8 @@ public sealed class StoreBackupsTests : IDisposable
         var backups = StoreBackups.List(folder.Path);
         Assert.Equal(7, backups.Count);
         // Newest first: the last copy holds the last balance, the oldest kept one the third day's.
-        Assert.Equal("19", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.key == "Coins").text);
-        Assert.Equal("13", PreferenceStore.ReadEntries(backups[^1].path).Single(e => e.key == "Coins").text);
+        Assert.Equal("19", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("13", PreferenceStore.ReadEntries(backups[^1].path).Single(e => e.Key == "Coins").Text);
         Assert.Empty(Directory.GetFiles(StoreBackups.Folder(folder.Path), "*.partial"));
     }
 
@@ -52,9 +52,9 @@ public sealed class StoreBackupsTests : IDisposable
             StoreBackups.MakeBeforeImport(store, folder.Path, clock);
         }
         var backups = StoreBackups.List(folder.Path);
-        Assert.Equal((7, 1), (backups.Count(b => b.beforeImport), backups.Count(b => !b.beforeImport)));
-        Assert.Equal("110", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.key == "Coins").text);
-        Assert.Equal("104", PreferenceStore.ReadEntries(backups.Where(b => b.beforeImport).Last().path).Single(e => e.key == "Coins").text);
+        Assert.Equal((7, 1), (backups.Count(b => b.BeforeImport), backups.Count(b => !b.BeforeImport)));
+        Assert.Equal("110", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("104", PreferenceStore.ReadEntries(backups.Where(b => b.BeforeImport).Last().path).Single(e => e.Key == "Coins").Text);
 
         // A killed backup left its half copy; the next start removes it and keeps every whole one.
         var partial = Path.Combine(StoreBackups.Folder(folder.Path), "prefs-20261201-090000.db.partial");
@@ -103,6 +103,6 @@ public sealed class StoreBackupsTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
         using var reopened = PreferenceStore.Open(folder.Path, clock);
-        Assert.Equal(new[] { ("Coins", "77"), ("GameDatas", "{\"a\":1}") }, reopened.AllEntries().Select(e => (Key: e.key, Text: e.text)));
+        Assert.Equal(new[] { ("Coins", "77"), ("GameDatas", "{\"a\":1}") }, reopened.AllEntries().Select(e => (Key: e.Key, Text: e.Text)));
     }
 }

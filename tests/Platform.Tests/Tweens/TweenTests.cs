@@ -374,7 +374,7 @@ public class TweenTests
         Frames.Run(scene, 40);
         Assert.Equal(1, steps);
         Assert.Equal(1f, good);
-        Assert.Single(logs.Lines, e => e.message.Contains("boom"));
+        Assert.Single(logs.Lines, e => e.Message.Contains("boom"));
     }
 
     [Theory]

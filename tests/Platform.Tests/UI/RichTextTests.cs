@@ -65,9 +65,9 @@ public class RichTextTests
         var sprite = Assert.Single(backend.OfKind("DrawSprite"));
         Assert.Equal(green, sprite.Color);
         Assert.Equal(6 * 5.5f, sprite.Rect.x, 3); // after " apple"
-        Assert.Equal(40, sprite.Rect.width, 3);    // size 10 high, sprite aspect 4:1
+        Assert.Equal(40, sprite.Rect.Width, 3);    // size 10 high, sprite aspect 4:1
         Assert.All(backend.OfKind("DrawLine"), l => Assert.Equal(green, l.Color));
-        Assert.Equal(6 * 5.5f + 40, backend.OfKind("DrawLine").Sum(l => l.Rect.width), 3);
+        Assert.Equal(6 * 5.5f + 40, backend.OfKind("DrawLine").Sum(l => l.Rect.Width), 3);
         Assert.Equal(0, t.GetLinkIndexAt(new Vector2(50, 6)));  // on the sprite
         Assert.Equal(-1, t.GetLinkIndexAt(new Vector2(80, 6))); // " a day"
     }
@@ -82,8 +82,8 @@ public class RichTextTests
         var draws = backend.OfKind("DrawText").ToList();
         Assert.Equal(new[] { "a", "b", "c", "d", "e", "f", "g" }, draws.Select(d => d.Text));
         Assert.Equal(new[] { "#000000", "#FF0000", "#0000FF", "#FF0000", "#000000", "#000000", "#000000" }, draws.Select(d => d.Color.ToHtml()));
-        Assert.Equal(20 * 0.55f, draws[4].Rect.width, 3);
-        Assert.Equal(6.2f, draws[5].Rect.width, 3);
+        Assert.Equal(20 * 0.55f, draws[4].Rect.Width, 3);
+        Assert.Equal(6.2f, draws[5].Rect.Width, 3);
         // Right aligned: the line (5 plain + 1 big + 1 bold) ends at the right edge.
         var lineWidth = 5 * 5.5f + 11f + 6.2f;
         Assert.Equal(100 - lineWidth, draws[0].Rect.x, 3);

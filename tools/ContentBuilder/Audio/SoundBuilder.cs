@@ -35,8 +35,8 @@ public static class SoundBuilder
     /// <summary>The WAV bytes for one entry; the same every time.</summary>
     internal static byte[] Render(SoundTable.Entry entry)
     {
-        if (entry.isMusic) return Wav.Encode(MusicComposer.Render(entry.id), MusicComposer.SampleRate);
-        return Wav.Encode(Cues.Render(entry.id, SeedOf(entry.id)), Cues.SampleRate);
+        if (entry.IsMusic) return Wav.Encode(MusicComposer.Render(entry.Id), MusicComposer.SampleRate);
+        return Wav.Encode(Cues.Render(entry.Id, SeedOf(entry.Id)), Cues.SampleRate);
     }
 
     internal static string FileOf(string gameDir, SoundTable.Entry entry) =>
@@ -61,7 +61,7 @@ public static class SoundBuilder
         foreach (var entry in SoundTable.Entries)
         {
             string file = FileOf(gameDir, entry);
-            string name = $"{entry.path}.wav (\"{entry.id}\")";
+            string name = $"{entry.path}.wav (\"{entry.Id}\")";
             if (!File.Exists(file))
             {
                 faults.Add($"{name}: no file for this sound id");
@@ -72,9 +72,9 @@ public static class SoundBuilder
             catch (FormatException e) { faults.Add($"{name}: {e.Message}"); continue; }
             var x = CheckFile(entry, name, wav, faults);
             if (x is null) continue;
-            if (entry.isMusic) music.Add((name, SoundAnalysis.Db(SoundAnalysis.Rms(x))));
+            if (entry.IsMusic) music.Add((name, SoundAnalysis.Db(SoundAnalysis.Rms(x))));
             else effects.Add((name, SoundAnalysis.Db(SoundAnalysis.Loudness(x, wav.SampleRate))));
-            if (Array.IndexOf(LetterToneIds, entry.id) >= 0) tones[entry.id] = SoundAnalysis.DominantFrequency(x, wav.SampleRate);
+            if (Array.IndexOf(LetterToneIds, entry.Id) >= 0) tones[entry.Id] = SoundAnalysis.DominantFrequency(x, wav.SampleRate);
         }
         CheckBalance(effects, "cues", faults);
         CheckBalance(music, "music tracks", faults);
@@ -90,13 +90,13 @@ public static class SoundBuilder
         var paths = new HashSet<string>();
         foreach (var e in SoundTable.Entries)
         {
-            if (!ids.Add(e.id)) faults.Add($"sound table: id \"{e.id}\" listed twice");
+            if (!ids.Add(e.Id)) faults.Add($"sound table: id \"{e.Id}\" listed twice");
             if (!paths.Add(e.path)) faults.Add($"sound table: path {e.path} used twice");
             if (!e.path.StartsWith(Folder + "/", StringComparison.Ordinal) || e.path.Contains("..") || Path.HasExtension(e.path))
-                faults.Add($"sound table: \"{e.id}\" has path {e.path}, expected {Folder}/<name> without extension");
-            if (e.volume is <= 0 or > 1) faults.Add($"sound table: \"{e.id}\" has volume {e.volume}, expected 0 < v <= 1");
-            if (e.loop != e.isMusic) faults.Add($"sound table: \"{e.id}\" loops but is not music, or is music and does not loop");
-            if (!(e.isMusic ? MusicComposer.Has(e.id) : Cues.Has(e.id))) faults.Add($"sound table: \"{e.id}\" has nothing to render it");
+                faults.Add($"sound table: \"{e.Id}\" has path {e.path}, expected {Folder}/<name> without extension");
+            if (e.Volume is <= 0 or > 1) faults.Add($"sound table: \"{e.Id}\" has volume {e.Volume}, expected 0 < v <= 1");
+            if (e.Loop != e.IsMusic) faults.Add($"sound table: \"{e.Id}\" loops but is not music, or is music and does not loop");
+            if (!(e.IsMusic ? MusicComposer.Has(e.Id) : Cues.Has(e.Id))) faults.Add($"sound table: \"{e.Id}\" has nothing to render it");
         }
     }
 
@@ -125,7 +125,7 @@ public static class SoundBuilder
         if (full > 1) faults.Add($"{name}: clipped ({full} samples at full scale)");
 
         double seconds = x.Length / (double)wav.SampleRate;
-        if (entry.isMusic)
+        if (entry.IsMusic)
         {
             if (seconds < MinMusicSeconds) faults.Add($"{name}: {seconds:F1} s is too short for a music loop (at least {MinMusicSeconds} s)");
             double jump = SoundAnalysis.LoopJumpRatio(x);

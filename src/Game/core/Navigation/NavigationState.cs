@@ -73,8 +73,8 @@ public sealed class NavigationState
     /// <summary>Whether an instance of the id exists, leaving or not; for a fixed part, whether it shows.</summary>
     public bool IsOpen(ScreenId id)
     {
-        if (ScreenTable.Row(id).layer == ScreenLayer.Fixed) return IsShown(id);
-        var list = ScreenTable.Row(id).layer == ScreenLayer.Popups ? popups : screens;
+        if (ScreenTable.Row(id).Layer == ScreenLayer.Fixed) return IsShown(id);
+        var list = ScreenTable.Row(id).Layer == ScreenLayer.Popups ? popups : screens;
         foreach (var entry in list)
         {
             if (entry.Id == id) return true;
@@ -85,7 +85,7 @@ public sealed class NavigationState
     /// <summary>Lists an instance made of <paramref name="id"/>; it leaves the list when it is destroyed.</summary>
     public SceneObject Track(ScreenId id, SceneObject instance)
     {
-        var layer = ScreenTable.Row(id).layer;
+        var layer = ScreenTable.Row(id).Layer;
         if (layer == ScreenLayer.Fixed) throw new ArgumentException(id + " is a fixed part of the scene.", nameof(id));
         var entry = new Entry(id, instance);
         (layer == ScreenLayer.Popups ? popups : screens).Add(entry);
@@ -97,7 +97,7 @@ public sealed class NavigationState
     /// <summary>Follows a part of the scene that is shown and hidden rather than made (the home screen, the splash).</summary>
     public void TrackFixed(ScreenId id, SceneObject part)
     {
-        if (ScreenTable.Row(id).layer != ScreenLayer.Fixed) throw new ArgumentException(id + " is made, not fixed.", nameof(id));
+        if (ScreenTable.Row(id).Layer != ScreenLayer.Fixed) throw new ArgumentException(id + " is made, not fixed.", nameof(id));
         var entry = new Entry(id, part);
         fixedParts[(int)id] = entry;
         lastMade[(int)id] = part;
@@ -118,16 +118,16 @@ public sealed class NavigationState
     {
         foreach (var row in ScreenTable.Rows)
         {
-            if (row.back == BackKey.Blocked && IsOpen(row.id)) return (row.id, BackKey.Blocked);
-            if (row.back == BackKey.CloseButtonOnceShown && IsOpen(row.id) && !CloseButtonShown(row.id)) return (row.id, BackKey.Blocked);
+            if (row.Back == BackKey.Blocked && IsOpen(row.Id)) return (row.Id, BackKey.Blocked);
+            if (row.Back == BackKey.CloseButtonOnceShown && IsOpen(row.Id) && !CloseButtonShown(row.Id)) return (row.Id, BackKey.Blocked);
         }
-        if (TopPopup is { } top) return (top.Id, ScreenTable.Row(top.Id).back);
+        if (TopPopup is { } top) return (top.Id, ScreenTable.Row(top.Id).Back);
         foreach (var row in ScreenTable.Rows)
         {
-            if (row.layer == ScreenLayer.Popups || row.back == BackKey.None || !IsOpen(row.id)) continue;
-            if (row.back == BackKey.HomeOnceNextShown && !nextButtonShown) continue;
-            if (row.back == BackKey.AsBackIcon && !MenuIconShowsBack) continue;
-            return (row.id, row.back);
+            if (row.Layer == ScreenLayer.Popups || row.Back == BackKey.None || !IsOpen(row.Id)) continue;
+            if (row.Back == BackKey.HomeOnceNextShown && !nextButtonShown) continue;
+            if (row.Back == BackKey.AsBackIcon && !MenuIconShowsBack) continue;
+            return (row.Id, row.Back);
         }
         return (null, BackKey.None);
     }
@@ -137,9 +137,9 @@ public sealed class NavigationState
     {
         foreach (var row in ScreenTable.Rows)
         {
-            if (row.icon == BackIcon.None || !IsOpen(row.id)) continue;
-            if (row.icon == BackIcon.ExitQuestionInBonusLevel && !bonusLevel) continue;
-            return (row.id, row.icon);
+            if (row.Icon == BackIcon.None || !IsOpen(row.Id)) continue;
+            if (row.Icon == BackIcon.ExitQuestionInBonusLevel && !bonusLevel) continue;
+            return (row.Id, row.Icon);
         }
         return (null, BackIcon.None);
     }

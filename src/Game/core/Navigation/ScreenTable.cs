@@ -50,8 +50,8 @@ public interface IPopupCloseButton
 
 /// <param name="ShowsCoin">the coin counter is lifted above it while it is open</param>
 /// <param name="ReplacedWhenShown">showing it again makes a fresh one instead of keeping the open one</param>
-public sealed record ScreenRow(ScreenId id, ScreenLayer layer, BackKey back, BackIcon icon = BackIcon.None,
-    bool showsCoin = false, bool replacedWhenShown = false);
+public sealed record ScreenRow(ScreenId Id, ScreenLayer Layer, BackKey Back, BackIcon Icon = BackIcon.None,
+    bool ShowsCoin = false, bool ReplacedWhenShown = false);
 
 /// <summary>
 /// Every screen and popup with its layer, its coin counter and what the back key and the menu icon
@@ -65,24 +65,24 @@ public static class ScreenTable
         new(ScreenId.Splash, ScreenLayer.Fixed, BackKey.Blocked),
         new(ScreenId.Home, ScreenLayer.Fixed, BackKey.ExitQuestion),
         new(ScreenId.LevelSelect, ScreenLayer.Screens, BackKey.GameScreenOrHome),
-        new(ScreenId.ChallengeCalendar, ScreenLayer.Screens, BackKey.Home, showsCoin: true),
+        new(ScreenId.ChallengeCalendar, ScreenLayer.Screens, BackKey.Home, ShowsCoin: true),
         new(ScreenId.Game, ScreenLayer.Screens, BackKey.Home),
         new(ScreenId.BonusLevel, ScreenLayer.Screens, BackKey.Home),
-        new(ScreenId.LevelComplete, ScreenLayer.Screens, BackKey.HomeOnceNextShown, showsCoin: true),
+        new(ScreenId.LevelComplete, ScreenLayer.Screens, BackKey.HomeOnceNextShown, ShowsCoin: true),
         // On the desktop Escape is the back key, so on the challenge play screen it does what the back icon does.
         new(ScreenId.ChallengeGameplay, ScreenLayer.Screens, BackKey.AsBackIcon, BackIcon.ExitQuestionInBonusLevel),
         new(ScreenId.ChallengeComplete, ScreenLayer.Screens, BackKey.None),
-        new(ScreenId.Guide, ScreenLayer.Screens, BackKey.Blocked, replacedWhenShown: true),
+        new(ScreenId.Guide, ScreenLayer.Screens, BackKey.Blocked, ReplacedWhenShown: true),
 
         new(ScreenId.Settings, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Statistics, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Accessibility, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Exit, ScreenLayer.Popups, BackKey.ClosePopup),
         // The reward is claimed, not dismissed; once claimed, its close button shows and the key presses it.
-        new(ScreenId.DailyReward, ScreenLayer.Popups, BackKey.CloseButtonOnceShown, showsCoin: true),
-        new(ScreenId.Tasks, ScreenLayer.Popups, BackKey.ClosePopup, BackIcon.RemoveTopPopup, showsCoin: true, replacedWhenShown: true),
-        new(ScreenId.ExtraWords, ScreenLayer.Popups, BackKey.ClosePopup, showsCoin: true),
-        new(ScreenId.FreeCoins, ScreenLayer.Popups, BackKey.ClosePopup, showsCoin: true),
+        new(ScreenId.DailyReward, ScreenLayer.Popups, BackKey.CloseButtonOnceShown, ShowsCoin: true),
+        new(ScreenId.Tasks, ScreenLayer.Popups, BackKey.ClosePopup, BackIcon.RemoveTopPopup, ShowsCoin: true, ReplacedWhenShown: true),
+        new(ScreenId.ExtraWords, ScreenLayer.Popups, BackKey.ClosePopup, ShowsCoin: true),
+        new(ScreenId.FreeCoins, ScreenLayer.Popups, BackKey.ClosePopup, ShowsCoin: true),
         new(ScreenId.RateUs, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.Dictionary, ScreenLayer.Popups, BackKey.ClosePopup),
         new(ScreenId.IdiomDescription, ScreenLayer.Popups, BackKey.ClosePopup),
@@ -107,8 +107,8 @@ public static class ScreenTable
         var index = new ScreenRow[ids.Length];
         foreach (var row in Rows)
         {
-            if (index[(int)row.id] != null) throw new InvalidOperationException("Two rows for " + row.id + ".");
-            index[(int)row.id] = row;
+            if (index[(int)row.Id] != null) throw new InvalidOperationException("Two rows for " + row.Id + ".");
+            index[(int)row.Id] = row;
         }
         foreach (var id in ids)
         {
