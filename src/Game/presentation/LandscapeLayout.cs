@@ -60,9 +60,9 @@ public class LandscapeLayout : Component
         IsLandscape = shape?.IsLandscape == true;
         shape?.SetDrawsBeyondCanvas(this, IsLandscape);
         var visible = shape?.VisibleCanvas ?? Scene.CanvasRect;
-        var middleY = visible.y + visible.Height * 0.5f;
-        var leftShift = IsLandscape ? new Vector2(visible.x + visible.Width * 0.25f, middleY) - LeftCentre : Vector2.Zero;
-        var rightShift = IsLandscape ? new Vector2(visible.x + visible.Width * 0.75f, middleY) - RightCentre : Vector2.Zero;
+        var middleY = visible.Y + visible.Height * 0.5f;
+        var leftShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.25f, middleY) - LeftCentre : Vector2.Zero;
+        var rightShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.75f, middleY) - RightCentre : Vector2.Zero;
         // Grown about each group's centre, so the group stays centred in its half.
         var scale = IsLandscape ? LandscapeScale : 1f;
         foreach (var part in Left) Place(part, LeftCentre, leftShift, scale);

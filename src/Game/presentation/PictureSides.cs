@@ -63,10 +63,10 @@ public class PictureSides : Graphic
         var rect = Transform.Rect;
         var world = Transform.WorldRect;
         var visible = shape!.VisibleCanvas;
-        var left = rect.x + (visible.x - world.x);
-        var right = rect.x + (visible.XMax - world.x);
-        DrawSide(backend, sprite, left, rect.x, rect.y, rect.YMax, edge: 0f, inward: 1f, color);
-        DrawSide(backend, sprite, rect.XMax, right, rect.y, rect.YMax, edge: 1f, inward: -1f, color);
+        var left = rect.X + (visible.X - world.X);
+        var right = rect.X + (visible.XMax - world.X);
+        DrawSide(backend, sprite, left, rect.X, rect.Y, rect.YMax, edge: 0f, inward: 1f, color);
+        DrawSide(backend, sprite, rect.XMax, right, rect.Y, rect.YMax, edge: 1f, inward: -1f, color);
     }
 
     private static void DrawSide(IRenderBackend backend, Sprite sprite, float x0, float x1, float y0, float y1, float edge, float inward, Color color)

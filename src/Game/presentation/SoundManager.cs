@@ -208,7 +208,7 @@ public class SoundManager : SingletonComponent<SoundManager>
             AudioClip? clip = null;
             try
             {
-                clip = resources.LoadClip(entry.path);
+                clip = resources.LoadClip(entry.Path);
             }
             catch (ResourceNotFoundException e)
             {

@@ -15,7 +15,7 @@ public static class SoundTable
     /// <param name="Loop">Plays as a seamless loop (every music track does).</param>
     /// <param name="IsMusic">Music type (switched by the music setting) rather than an effect.</param>
     /// <param name="PlayAndLoopOnStart">Started, looping, when its type is switched on.</param>
-    public sealed record Entry(string Id, string path, float Volume, bool Loop, bool IsMusic, bool PlayAndLoopOnStart);
+    public sealed record Entry(string Id, string Path, float Volume, bool Loop, bool IsMusic, bool PlayAndLoopOnStart);
 
     private static Entry Effect(string id, string file, float volume) =>
         new(id, "Sounds/" + file, volume, Loop: false, IsMusic: false, PlayAndLoopOnStart: false);

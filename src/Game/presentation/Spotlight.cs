@@ -72,14 +72,14 @@ public sealed class Spotlight : Graphic
         foreach (var (c, r, half) in holes) local.Add((c - offset, r, half));
         local.Sort((a, b) => a.C.X.CompareTo(b.C.X));
 
-        var cuts = new List<float> { rect.y, rect.y + rect.Height };
+        var cuts = new List<float> { rect.Y, rect.Y + rect.Height };
         foreach (var (c, r, _) in local)
             for (var k = 0; k <= StripsPerHole; k++)
-                cuts.Add(Math.Clamp(c.Y - r + 2 * r * k / StripsPerHole, rect.y, rect.y + rect.Height));
+                cuts.Add(Math.Clamp(c.Y - r + 2 * r * k / StripsPerHole, rect.Y, rect.Y + rect.Height));
         cuts.Sort();
 
-        var left = rect.x;
-        var right = rect.x + rect.Width;
+        var left = rect.X;
+        var right = rect.X + rect.Width;
         for (var s = 0; s + 1 < cuts.Count; s++)
         {
             float y0 = cuts[s], y1 = cuts[s + 1];

@@ -51,8 +51,8 @@ public class SpreadOverWindow : Component
             var child = obj.GetChild(i).Transform;
             if (child.AnchorMin != child.AnchorMax) continue;
             var a = child.AnchorMin;
-            var moved = new Vector2(after.x + a.X * after.Width - (before.x + a.X * before.Width),
-                after.y + a.Y * after.Height - (before.y + a.Y * before.Height));
+            var moved = new Vector2(after.X + a.X * after.Width - (before.X + a.X * before.Width),
+                after.Y + a.Y * after.Height - (before.Y + a.Y * before.Height));
             child.AnchoredPosition -= moved;
         }
     }

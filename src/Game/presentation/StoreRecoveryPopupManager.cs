@@ -100,11 +100,11 @@ public class StoreRecoveryPopupManager : Component
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            GameLog.Error($"The backup {choice.Contents.Backup.path} could not be restored: {e.Message}");
+            GameLog.Error($"The backup {choice.Contents.Backup.Path} could not be restored: {e.Message}");
             GameManager.Instance?.MakeToast("The backup could not be read");
             return;
         }
-        GameLog.Info($"Saved game restored from {choice.Contents.Backup.path}");
+        GameLog.Info($"Saved game restored from {choice.Contents.Backup.Path}");
         var data = GeneralDataManager.Instance;
         data?.Load();
         var gm = GameManager.Instance;

@@ -62,7 +62,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         if (clips.Count != 1 || current.M12 != 0 || current.M21 != 0) return false;
         var r = local.Transform(current);
         var canvas = canvasInWindow;
-        return r.x <= canvas.x + 0.5f && r.y <= canvas.y + 0.5f && r.XMax >= canvas.XMax - 0.5f && r.YMax >= canvas.YMax - 0.5f;
+        return r.X <= canvas.X + 0.5f && r.Y <= canvas.Y + 0.5f && r.XMax >= canvas.XMax - 0.5f && r.YMax >= canvas.YMax - 0.5f;
     }
 
     public void ExtendToWindow(Sprite sprite, RectF source, RectF destination, Color tint)
@@ -71,22 +71,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         var picture = destination.Transform(current);
         if (picture.Width < 1 || picture.Height < 1) return;
         var canvas = canvasInWindow;
-        if (canvas.x <= 0.5f && canvas.y <= 0.5f && canvas.XMax >= windowSize.X - 0.5f && canvas.YMax >= windowSize.Y - 0.5f) return;
+        if (canvas.X <= 0.5f && canvas.Y <= 0.5f && canvas.XMax >= windowSize.X - 0.5f && canvas.YMax >= windowSize.Y - 0.5f) return;
         Raylib.EndScissorMode();
         // Beside the canvas the picture is a little darker, so the playing area still reads as
         // one, unless the screen itself spreads over the whole window.
         var shade = frameClipIsCanvas ? 0.82f : 1f;
         var c = ToColor(new Color(tint.R * shade, tint.G * shade, tint.B * shade, tint.A));
-        var fromX = (int)MathF.Floor(-picture.x / picture.Width);
+        var fromX = (int)MathF.Floor(-picture.X / picture.Width);
         var toX = (int)MathF.Ceiling((windowSize.X - picture.XMax) / picture.Width);
-        var fromY = (int)MathF.Floor(-picture.y / picture.Height);
+        var fromY = (int)MathF.Floor(-picture.Y / picture.Height);
         var toY = (int)MathF.Ceiling((windowSize.Y - picture.YMax) / picture.Height);
         for (var iy = Math.Min(0, fromY); iy <= Math.Max(0, toY); iy++)
             for (var ix = Math.Min(0, fromX); ix <= Math.Max(0, toX); ix++)
             {
                 if (ix == 0 && iy == 0) continue;
-                var src = new Rectangle(source.x, source.y, (ix & 1) == 0 ? source.Width : -source.Width, (iy & 1) == 0 ? source.Height : -source.Height);
-                var dst = new Rectangle(picture.x + ix * picture.Width, picture.y + iy * picture.Height, picture.Width, picture.Height);
+                var src = new Rectangle(source.X, source.Y, (ix & 1) == 0 ? source.Width : -source.Width, (iy & 1) == 0 ? source.Height : -source.Height);
+                var dst = new Rectangle(picture.X + ix * picture.Width, picture.Y + iy * picture.Height, picture.Width, picture.Height);
                 Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, c);
             }
         ApplyClip(clips.Peek());
@@ -262,8 +262,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private void DrawNineSlice(RectF rect, float radius, RColor c)
     {
         var texture = Disk();
-        float x0 = rect.x, x1 = rect.x + radius, x2 = rect.XMax - radius, x3 = rect.XMax;
-        float y0 = rect.y, y1 = rect.y + radius, y2 = rect.YMax - radius, y3 = rect.YMax;
+        float x0 = rect.X, x1 = rect.X + radius, x2 = rect.XMax - radius, x3 = rect.XMax;
+        float y0 = rect.Y, y1 = rect.Y + radius, y2 = rect.YMax - radius, y3 = rect.YMax;
         Rlgl.CheckRenderBatchLimit(9 * 4);
         Span<float> xs = [x0, x1, x2, x3];
         Span<float> ys = [y0, y1, y2, y3];
@@ -315,8 +315,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         var (bandU, bandV) = RingBandUv(variant);
         (u0, u1, bandU) = (u0 * uFactor, u1 * uFactor, bandU * uFactor);
         (v0, v1, bandV) = (v0 * vFactor, v1 * vFactor, bandV * vFactor);
-        float x0 = rect.x - thickness, x1 = rect.x + radius, x2 = rect.XMax - radius, x3 = rect.XMax + thickness;
-        float y0 = rect.y - thickness, y1 = rect.y + radius, y2 = rect.YMax - radius, y3 = rect.YMax + thickness;
+        float x0 = rect.X - thickness, x1 = rect.X + radius, x2 = rect.XMax - radius, x3 = rect.XMax + thickness;
+        float y0 = rect.Y - thickness, y1 = rect.Y + radius, y2 = rect.YMax - radius, y3 = rect.YMax + thickness;
         Rlgl.CheckRenderBatchLimit(8 * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -433,8 +433,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private void ApplyClip(RectF canvasRect)
     {
         var window = canvasRect.Transform(canvasToWindow);
-        var x = (int)MathF.Floor(window.x);
-        var y = (int)MathF.Floor(window.y);
+        var x = (int)MathF.Floor(window.X);
+        var y = (int)MathF.Floor(window.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(window.XMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(window.YMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);
@@ -458,7 +458,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         return shorter <= 0 ? 0 : MathF.Min(1f, radius * 2f / shorter);
     }
 
-    private static Rectangle ToRect(RectF r) => new(r.x, r.y, r.Width, r.Height);
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
     internal static RColor ToColor(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 

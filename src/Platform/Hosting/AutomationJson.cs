@@ -55,8 +55,8 @@ internal static class AutomationJson
     {
         var r = obj.Transform.WorldRect;
         writer.WriteStartObject("rect");
-        writer.WriteNumber("x", Math.Round(r.x, 2));
-        writer.WriteNumber("y", Math.Round(r.y, 2));
+        writer.WriteNumber("x", Math.Round(r.X, 2));
+        writer.WriteNumber("y", Math.Round(r.Y, 2));
         writer.WriteNumber("width", Math.Round(r.Width, 2));
         writer.WriteNumber("height", Math.Round(r.Height, 2));
         writer.WriteEndObject();

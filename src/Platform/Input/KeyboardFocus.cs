@@ -221,28 +221,28 @@ public sealed class KeyboardFocus
             if (candidates[i].Object.IsDescendantOf(candidates[from].Object))
             {
                 if (direction.X < 0 || direction.Y < 0) continue;
-                Consider(i, (r.y - origin.y) + 0.01f * (r.x - origin.x), ref best, ref bestScore);
+                Consider(i, (r.Y - origin.Y) + 0.01f * (r.X - origin.X), ref best, ref bestScore);
                 continue;
             }
             if (candidates[from].Object.IsDescendantOf(candidates[i].Object))
             {
                 if (direction.X > 0 || direction.Y > 0) continue;
-                Consider(i, direction.Y < 0 ? origin.y - r.y : origin.x - r.x, ref best, ref bestScore);
+                Consider(i, direction.Y < 0 ? origin.Y - r.Y : origin.X - r.X, ref best, ref bestScore);
                 continue;
             }
             // How far the other rectangle lies beyond this one's edge in that direction, and beside it.
             float ahead, aside;
             if (direction.X != 0)
             {
-                ahead = direction.X > 0 ? r.x - origin.XMax : origin.x - r.XMax;
+                ahead = direction.X > 0 ? r.X - origin.XMax : origin.X - r.XMax;
                 if (ahead < 0) ahead = (r.Center.X - origin.Center.X) * direction.X - origin.Width * 0.5f;
-                aside = Gap(origin.y, origin.YMax, r.y, r.YMax);
+                aside = Gap(origin.Y, origin.YMax, r.Y, r.YMax);
             }
             else
             {
-                ahead = direction.Y > 0 ? r.y - origin.YMax : origin.y - r.YMax;
+                ahead = direction.Y > 0 ? r.Y - origin.YMax : origin.Y - r.YMax;
                 if (ahead < 0) ahead = (r.Center.Y - origin.Center.Y) * direction.Y - origin.Height * 0.5f;
-                aside = Gap(origin.x, origin.XMax, r.x, r.XMax);
+                aside = Gap(origin.X, origin.XMax, r.X, r.XMax);
             }
             if (Vector2.Dot(r.Center - origin.Center, direction) <= 0) continue;
             Consider(i, MathF.Max(ahead, 0f) + 2f * aside, ref best, ref bestScore);
@@ -446,8 +446,8 @@ public sealed class KeyboardFocus
         var hi = Vector2.Max(min, max);
         var rect = view.Rect;
         var delta = Vector2.Zero;
-        if (scroll.Vertical) delta.Y = Overflow(lo.Y, hi.Y, rect.y, rect.YMax);
-        if (scroll.Horizontal) delta.X = Overflow(lo.X, hi.X, rect.x, rect.XMax);
+        if (scroll.Vertical) delta.Y = Overflow(lo.Y, hi.Y, rect.Y, rect.YMax);
+        if (scroll.Horizontal) delta.X = Overflow(lo.X, hi.X, rect.X, rect.XMax);
         if (delta != Vector2.Zero) scroll.ScrollToOffset(scroll.ScrollOffset + delta);
     }
 
@@ -477,7 +477,7 @@ public sealed class KeyboardFocus
     }
 
     private static bool Inside(RectF r, RectF view) =>
-        r.x >= view.x - 1 && r.y >= view.y - 1 && r.XMax <= view.XMax + 1 && r.YMax <= view.YMax + 1;
+        r.X >= view.X - 1 && r.Y >= view.Y - 1 && r.XMax <= view.XMax + 1 && r.YMax <= view.YMax + 1;
 
     // ---- the ring ----
 

@@ -30,10 +30,10 @@ public sealed class TriggerCollider : Component
     {
         var r = Transform.Rect;
         var m = Transform.WorldMatrix;
-        var p0 = Vector2.Transform(new Vector2(r.x - Padding, r.y - Padding), m);
-        var p1 = Vector2.Transform(new Vector2(r.x + r.Width + Padding, r.y - Padding), m);
-        var p2 = Vector2.Transform(new Vector2(r.x + r.Width + Padding, r.y + r.Height + Padding), m);
-        var p3 = Vector2.Transform(new Vector2(r.x - Padding, r.y + r.Height + Padding), m);
+        var p0 = Vector2.Transform(new Vector2(r.X - Padding, r.Y - Padding), m);
+        var p1 = Vector2.Transform(new Vector2(r.X + r.Width + Padding, r.Y - Padding), m);
+        var p2 = Vector2.Transform(new Vector2(r.X + r.Width + Padding, r.Y + r.Height + Padding), m);
+        var p3 = Vector2.Transform(new Vector2(r.X - Padding, r.Y + r.Height + Padding), m);
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
         center = (min + max) * 0.5f;

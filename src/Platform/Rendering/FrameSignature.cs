@@ -57,7 +57,7 @@ public sealed class FrameSignature : IRenderBackend, IObjectBoundaries
 
     private void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
     private void Add(Vector2 v) { Add(v.X); Add(v.Y); }
-    private void Add(RectF r) { Add(r.x); Add(r.y); Add(r.Width); Add(r.Height); }
+    private void Add(RectF r) { Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height); }
     private void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
 
     private void Add(in Matrix3x2 m)

@@ -145,23 +145,23 @@ public sealed class RectTransform
 }
 
 /// <summary>A rectangle given by its top-left corner and size.</summary>
-public readonly record struct RectF(float x, float y, float Width, float Height)
+public readonly record struct RectF(float X, float Y, float Width, float Height)
 {
-    public Vector2 Min => new(x, y);
-    public Vector2 Max => new(x + Width, y + Height);
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
     public Vector2 Size => new(Width, Height);
-    public Vector2 Center => new(x + Width / 2f, y + Height / 2f);
-    public float XMax => x + Width;
-    public float YMax => y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
 
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + Width && p.Y >= y && p.Y <= y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
-    public bool Overlaps(RectF o) => x < o.XMax && o.x < XMax && y < o.YMax && o.y < YMax;
+    public bool Overlaps(RectF o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
 
     public RectF Intersect(RectF o)
     {
-        var x0 = MathF.Max(x, o.x);
-        var y0 = MathF.Max(y, o.y);
+        var x0 = MathF.Max(X, o.X);
+        var y0 = MathF.Max(Y, o.Y);
         var x1 = MathF.Min(XMax, o.XMax);
         var y1 = MathF.Min(YMax, o.YMax);
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
@@ -170,9 +170,9 @@ public readonly record struct RectF(float x, float y, float Width, float Height)
     /// <summary>Axis-aligned bounds of this rectangle's corners under a transform.</summary>
     public RectF Transform(Matrix3x2 m)
     {
-        var a = Vector2.Transform(new Vector2(x, y), m);
-        var b = Vector2.Transform(new Vector2(XMax, y), m);
-        var c = Vector2.Transform(new Vector2(x, YMax), m);
+        var a = Vector2.Transform(new Vector2(X, Y), m);
+        var b = Vector2.Transform(new Vector2(XMax, Y), m);
+        var c = Vector2.Transform(new Vector2(X, YMax), m);
         var d = Vector2.Transform(new Vector2(XMax, YMax), m);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));

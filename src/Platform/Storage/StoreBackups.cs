@@ -5,7 +5,7 @@ using WordGame.Platform.Time;
 namespace WordGame.Platform.Storage;
 
 /// <summary>One copy of the store in the backups folder.</summary>
-public sealed record StoreBackup(string path, DateTime TakenUtc, bool BeforeImport);
+public sealed record StoreBackup(string Path, DateTime TakenUtc, bool BeforeImport);
 
 /// <summary>A backup with what it holds: <see cref="Entries"/> when it can be read and is not empty, else <see cref="Problem"/> says why not.</summary>
 public sealed record BackupContents(StoreBackup Backup, IReadOnlyList<PreferenceEntry>? Entries, string? Problem);
@@ -42,7 +42,7 @@ public static class StoreBackups
                     DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var taken))
                 found.Add(new StoreBackup(file, taken, beforeImport));
         }
-        found.Sort((a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is var c && c != 0 ? c : string.CompareOrdinal(b.path, a.path));
+        found.Sort((a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is var c && c != 0 ? c : string.CompareOrdinal(b.Path, a.Path));
         return found;
     }
 
@@ -52,12 +52,12 @@ public static class StoreBackups
         {
             try
             {
-                var entries = PreferenceStore.ReadEntries(backup.path);
+                var entries = PreferenceStore.ReadEntries(backup.Path);
                 return entries.Count == 0 ? new BackupContents(backup, null, "empty") : new BackupContents(backup, entries, null);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
             {
-                GameLog.Warning($"The backup {backup.path} cannot be read: {e.Message}");
+                GameLog.Warning($"The backup {backup.Path} cannot be read: {e.Message}");
                 return new BackupContents(backup, null, "cannot be read");
             }
         }).ToList();
@@ -139,7 +139,7 @@ public static class StoreBackups
         {
             try
             {
-                File.Delete(kind[i].path);
+                File.Delete(kind[i].Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

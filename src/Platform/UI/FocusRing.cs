@@ -38,5 +38,5 @@ public sealed class FocusRing : Graphic
 
     public override bool HitTestLocal(Vector2 local) => false;
 
-    private static RectF Grow(RectF r, float by) => new(r.x - by, r.y - by, r.Width + 2 * by, r.Height + 2 * by);
+    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 }

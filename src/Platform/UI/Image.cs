@@ -135,7 +135,7 @@ public sealed class Image : Graphic
                 positions[k++] = fan[i + 1];
             }
             for (var i = 0; i < triangles; i++)
-                uvs[i] = new Vector2((positions[i].X - rect.x) / rect.Width, (positions[i].Y - rect.y) / rect.Height);
+                uvs[i] = new Vector2((positions[i].X - rect.X) / rect.Width, (positions[i].Y - rect.Y) / rect.Height);
             backend.DrawSpriteTriangles(sprite, positions[..triangles], uvs[..triangles], color);
             return;
         }
@@ -143,7 +143,7 @@ public sealed class Image : Graphic
         if (part.Width <= 0 || part.Height <= 0) return;
         var sx = sprite.Width / rect.Width;
         var sy = sprite.Height / rect.Height;
-        var source = new RectF((part.x - rect.x) * sx, (part.y - rect.y) * sy, part.Width * sx, part.Height * sy);
+        var source = new RectF((part.X - rect.X) * sx, (part.Y - rect.Y) * sy, part.Width * sx, part.Height * sy);
         backend.DrawSprite(sprite, source, part, color);
     }
 
@@ -153,8 +153,8 @@ public sealed class Image : Graphic
         // Borders shrink together when the rectangle is smaller than they are.
         var fx = l + r > rect.Width && l + r > 0 ? rect.Width / (l + r) : 1f;
         var fy = t + b > rect.Height && t + b > 0 ? rect.Height / (t + b) : 1f;
-        Span<float> dx = stackalloc float[] { rect.x, rect.x + l * fx, rect.XMax - r * fx, rect.XMax };
-        Span<float> dy = stackalloc float[] { rect.y, rect.y + t * fy, rect.YMax - b * fy, rect.YMax };
+        Span<float> dx = stackalloc float[] { rect.X, rect.X + l * fx, rect.XMax - r * fx, rect.XMax };
+        Span<float> dy = stackalloc float[] { rect.Y, rect.Y + t * fy, rect.YMax - b * fy, rect.YMax };
         Span<float> sx = stackalloc float[] { 0, l, sprite.Width - r, sprite.Width };
         Span<float> sy = stackalloc float[] { 0, t, sprite.Height - b, sprite.Height };
         for (var row = 0; row < 3; row++)
@@ -173,10 +173,10 @@ public sealed class Image : Graphic
     private static void DrawTiled(IRenderBackend backend, Sprite sprite, RectF rect, Color color)
     {
         if (sprite.Width <= 0 || sprite.Height <= 0) return;
-        for (var y = rect.y; y < rect.YMax; y += sprite.Height)
+        for (var y = rect.Y; y < rect.YMax; y += sprite.Height)
         {
             var h = MathF.Min(sprite.Height, rect.YMax - y);
-            for (var x = rect.x; x < rect.XMax; x += sprite.Width)
+            for (var x = rect.X; x < rect.XMax; x += sprite.Width)
             {
                 var w = MathF.Min(sprite.Width, rect.XMax - x);
                 backend.DrawSprite(sprite, new RectF(0, 0, w, h), new RectF(x, y, w, h), color);
@@ -193,10 +193,10 @@ public sealed class Image : Graphic
         if (rect.Width / rect.Height > aspect)
         {
             var w = rect.Height * aspect;
-            return new RectF(rect.x + (rect.Width - w) / 2f, rect.y, w, rect.Height);
+            return new RectF(rect.X + (rect.Width - w) / 2f, rect.Y, w, rect.Height);
         }
         var h = rect.Width / aspect;
-        return new RectF(rect.x, rect.y + (rect.Height - h) / 2f, rect.Width, h);
+        return new RectF(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h);
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill covers.</summary>
@@ -207,13 +207,13 @@ public sealed class Image : Graphic
         {
             var h = rect.Height * amount;
             return origin == FillOrigin.Top
-                ? new RectF(rect.x, rect.y, rect.Width, h)
-                : new RectF(rect.x, rect.YMax - h, rect.Width, h);
+                ? new RectF(rect.X, rect.Y, rect.Width, h)
+                : new RectF(rect.X, rect.YMax - h, rect.Width, h);
         }
         var w = rect.Width * amount;
         return origin == FillOrigin.Right
-            ? new RectF(rect.XMax - w, rect.y, w, rect.Height)
-            : new RectF(rect.x, rect.y, w, rect.Height);
+            ? new RectF(rect.XMax - w, rect.Y, w, rect.Height)
+            : new RectF(rect.X, rect.Y, w, rect.Height);
     }
 
     /// <summary>Centre, start point, corners passed and end point of a radial fill.</summary>

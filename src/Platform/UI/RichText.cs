@@ -163,7 +163,7 @@ public sealed class RichText : Text
     }
 
     private Vector2 Origin(RectF rect) =>
-        new(rect.x, rect.y + (rect.Height - totalHeight) * VerticalFactor(VerticalAlignment));
+        new(rect.X, rect.Y + (rect.Height - totalHeight) * VerticalFactor(VerticalAlignment));
 
     private float LineLeft(in Line line, float rectX)
     {

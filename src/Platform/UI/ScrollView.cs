@@ -75,8 +75,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             var (min, max) = ContentBounds(Content.AnchoredPosition);
             var range = max - min - view.Size;
             return new Vector2(
-                range.X > 0 ? (view.x - min.X) / range.X : 0f,
-                range.Y > 0 ? (view.y - min.Y) / range.Y : 0f);
+                range.X > 0 ? (view.X - min.X) / range.X : 0f,
+                range.Y > 0 ? (view.Y - min.Y) / range.Y : 0f);
         }
         set => ScrollTo(value);
     }
@@ -243,7 +243,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             if (axis == 0 ? !Horizontal : !Vertical) continue;
             var cMin = Get(min, axis);
             var cMax = Get(max, axis);
-            var vMin = axis == 0 ? view.x : view.y;
+            var vMin = axis == 0 ? view.X : view.Y;
             var vMax = axis == 0 ? view.XMax : view.YMax;
             float o = 0;
             // Content shorter than the view rests at the start.

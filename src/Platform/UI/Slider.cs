@@ -77,9 +77,9 @@ public sealed class Slider : Selectable, IDragHandler
         var rect = Transform.Rect;
         var t = Direction switch
         {
-            SliderDirection.LeftToRight => (local.X - rect.x) / rect.Width,
+            SliderDirection.LeftToRight => (local.X - rect.X) / rect.Width,
             SliderDirection.RightToLeft => (rect.XMax - local.X) / rect.Width,
-            SliderDirection.TopToBottom => (local.Y - rect.y) / rect.Height,
+            SliderDirection.TopToBottom => (local.Y - rect.Y) / rect.Height,
             _ => (rect.YMax - local.Y) / rect.Height,
         };
         if (float.IsNaN(t)) return;

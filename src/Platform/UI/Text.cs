@@ -132,14 +132,14 @@ public class Text : Graphic
         var color = EffectiveColor(context);
         var rect = Transform.Rect;
         var lh = Metrics.LineHeight(laidOutSize) * LineSpacing;
-        var y = rect.y + (rect.Height - lineCount * lh) * VerticalFactor(VerticalAlignment);
+        var y = rect.Y + (rect.Height - lineCount * lh) * VerticalFactor(VerticalAlignment);
         var truncate = VerticalOverflow == VerticalOverflow.Truncate;
         for (var i = 0; i < lineCount; i++, y += lh)
         {
-            if (truncate && (y < rect.y - 0.01f || y + lh > rect.YMax + 0.01f)) continue;
+            if (truncate && (y < rect.Y - 0.01f || y + lh > rect.YMax + 0.01f)) continue;
             ref readonly var line = ref lines[i];
             if (line.Length == 0) continue;
-            var x = rect.x + (rect.Width - line.Width) * HorizontalFactor(HorizontalAlignment);
+            var x = rect.X + (rect.Width - line.Width) * HorizontalFactor(HorizontalAlignment);
             backend.DrawText(text.AsSpan(line.start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
         }
     }

@@ -129,9 +129,9 @@ public class FillInPlayTests : IDisposable
             var rect = probe.Transform.WorldRect;
             var hits = new Dictionary<int, List<(int Line, float X)>>();
             for (var line = 0; line < 600 / lineHeight; line++)
-                for (var x = rect.x; x < rect.XMax; x += 2)
+                for (var x = rect.X; x < rect.XMax; x += 2)
                 {
-                    var link = probe.GetLinkIndexAt(new System.Numerics.Vector2(x, rect.y + (line + 0.5f) * lineHeight));
+                    var link = probe.GetLinkIndexAt(new System.Numerics.Vector2(x, rect.Y + (line + 0.5f) * lineHeight));
                     if (link >= 0) (hits.TryGetValue(link, out var list) ? list : hits[link] = new()).Add((line, x));
                 }
             Assert.Equal(2, hits.Count);
@@ -146,8 +146,8 @@ public class FillInPlayTests : IDisposable
     {
         var text = game.Screen().IdiomOrQuoteText;
         var rect = text.Transform.WorldRect;
-        for (var y = rect.y; y < rect.YMax; y += 8)
-            for (var x = rect.x; x < rect.XMax; x += 8)
+        for (var y = rect.Y; y < rect.YMax; y += 8)
+            for (var x = rect.X; x < rect.XMax; x += 8)
                 if (text.GetLinkIndexAt(new System.Numerics.Vector2(x, y)) == link)
                 {
                     game.Headless.Host.Tap(new System.Numerics.Vector2(x + 4, y + 4));

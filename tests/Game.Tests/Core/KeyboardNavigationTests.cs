@@ -178,7 +178,7 @@ public class KeyboardNavigationTests
             Assert.True(f.IsDescendantOf(screen.SceneObject), f.Path);
             var r = f.Transform.WorldRect;
             if (!f.IsDescendantOf(scroll.SceneObject)) continue;
-            Assert.True(r.y >= view.y - 1 && r.YMax <= view.YMax + 1, $"{f.Path} at {r} outside {view}");
+            Assert.True(r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1, $"{f.Path} at {r} outside {view}");
         }
         var down = scroll.ScrollOffset.Y;
         Assert.True(down > 1000, $"scrolled only {down}");
@@ -235,5 +235,5 @@ public class KeyboardNavigationTests
             $$"""{"staticLevelCount":120,"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
     }
 
-    private static bool Inside(RectF r, RectF view) => r.y >= view.y - 1 && r.YMax <= view.YMax + 1;
+    private static bool Inside(RectF r, RectF view) => r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1;
 }

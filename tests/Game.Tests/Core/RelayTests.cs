@@ -36,9 +36,9 @@ public class RelayTests
         headless.StepFrames(2);
 
         var rect = scene.Text!.Transform.WorldRect;
-        var y = rect.y + 30;
+        var y = rect.Y + 30;
         var line = scene.Text.PreferredWidth;
-        var left = rect.x;
+        var left = rect.X;
         headless.Host.Tap(new Vector2(left + 20, y));
         headless.Host.Tap(new Vector2(left + line - 20, y));
         headless.Host.Tap(new Vector2(left + line * 0.45f, y));

@@ -97,10 +97,10 @@ public class LevelSelectionScreenTests
         var first = row.Button(0)!.Transform.WorldRect;
         var second = row.Button(1)!.Transform.WorldRect;
         var fifth = row.Button(4)!.Transform.WorldRect;
-        Assert.Equal(first.y, second.y, 1f);
-        Assert.True(second.x > first.x, "41 then 42 to its right");
-        Assert.True(fifth.y > first.y, "45 starts the second row");
-        Assert.Equal(first.x, fifth.x, 1f);
+        Assert.Equal(first.Y, second.Y, 1f);
+        Assert.True(second.X > first.X, "41 then 42 to its right");
+        Assert.True(fifth.Y > first.Y, "45 starts the second row");
+        Assert.Equal(first.X, fifth.X, 1f);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class BannerLayoutTests
         var rect = banner.Transform.WorldRect;
         // What the host draws: the visible plane beyond the canvas, or the canvas with its strip.
         var drawn = shape.DrawsBeyondCanvas ? shape.VisibleCanvas : new RectF(0, 0, shape.CanvasSize.X, shape.CanvasSize.Y + game.Headless.Scene.BottomStrip);
-        foreach (var corner in new[] { new Vector2(rect.x + 1, rect.y + 1), new Vector2(rect.x + rect.Width - 1, rect.y + rect.Height - 1) })
+        foreach (var corner in new[] { new Vector2(rect.X + 1, rect.Y + 1), new Vector2(rect.X + rect.Width - 1, rect.Y + rect.Height - 1) })
             Assert.True(drawn.Contains(corner), $"{corner} is outside {drawn} (beyond canvas: {shape.DrawsBeyondCanvas})");
     }
 }

@@ -69,8 +69,8 @@ public class GridLayoutTests
         var half = (int)(grid.cellSize * 0.5f);
         Assert.Equal(new float[] { half, half, 0 }, insets);
         // The inset row's first cell sits half a cell right of the long row's first cell.
-        var shortX = column.GetChild(0).GetChild(0).Transform.WorldRect.x;
-        var longX = column.GetChild(2).GetChild(0).Transform.WorldRect.x;
+        var shortX = column.GetChild(0).GetChild(0).Transform.WorldRect.X;
+        var longX = column.GetChild(2).GetChild(0).Transform.WorldRect.X;
         Assert.Equal(half, shortX - longX, 1f);
     }
 

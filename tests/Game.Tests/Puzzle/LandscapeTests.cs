@@ -30,8 +30,8 @@ public class LandscapeTests
         var wheel = player.Live("wheel")!.Transform.WorldRect;
         Assert.True(player.Live("GameScreen")!.GetComponent<LandscapeLayout>()!.IsLandscape);
         // The window shows canvas x from -996 to 2076; each half holds one group, side by side.
-        Assert.True(grid.XMax <= 540 && wheel.x >= 540, $"grid {grid}, wheel {wheel}");
-        Assert.True(grid.x >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
+        Assert.True(grid.XMax <= 540 && wheel.X >= 540, $"grid {grid}, wheel {wheel}");
+        Assert.True(grid.X >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
         // The wheel group is centred on the window's height (the wheel sits a little below the middle).
         Assert.InRange(wheel.Center.Y, 960f, 1060f);
         // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
@@ -45,7 +45,7 @@ public class LandscapeTests
         foreach (var layer in new[] { "noClickPanel", "popupsParent", "targetHintSelectOverlay" })
         {
             var rect = game.Headless.Scene.FindByName(layer)!.Transform.WorldRect;
-            Assert.True(rect.x <= grid.x && rect.XMax >= wheel.XMax, $"{layer} {rect} leaves the grid {grid} or the wheel {wheel} uncovered");
+            Assert.True(rect.X <= grid.X && rect.XMax >= wheel.XMax, $"{layer} {rect} leaves the grid {grid} or the wheel {wheel} uncovered");
         }
         game.Gm.NoClickPanel.SetActive(false);
         player.Live("GameScreen")!.FindDeep("targetHintSelectOverlay")!.SetActive(false);
@@ -75,9 +75,9 @@ public class LandscapeTests
             var bar = screen.FindDeep("slider")!.Transform.WorldRect;
             var chip = screen.FindDeep("progressChip")!.Transform.WorldRect;
             var header = screen.FindDeep("header")!.Transform.WorldRect;
-            Assert.True(chip.x >= bar.XMax && chip.x - bar.XMax <= 40, $"{width}x{height}: bar {bar}, count {chip}");
+            Assert.True(chip.X >= bar.XMax && chip.X - bar.XMax <= 40, $"{width}x{height}: bar {bar}, count {chip}");
             Assert.InRange(chip.Center.Y - bar.Center.Y, -2f, 2f);
-            Assert.True(header.YMax <= chip.y, $"{width}x{height}: header {header} over the count {chip}");
+            Assert.True(header.YMax <= chip.Y, $"{width}x{height}: header {header} over the count {chip}");
         }
     }
 

@@ -173,7 +173,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal([("Coins", PreferenceKind.Int, "900")], Entries(dir));
         var backup = Assert.Single(StoreBackups.List(dir));
         Assert.True(backup.BeforeImport);
-        Assert.Equal("40", PreferenceStore.ReadEntries(backup.path).Single().Text);
+        Assert.Equal("40", PreferenceStore.ReadEntries(backup.Path).Single().Text);
     }
 
     [Fact]

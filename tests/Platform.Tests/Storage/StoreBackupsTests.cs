@@ -34,8 +34,8 @@ public sealed class StoreBackupsTests : IDisposable
         var backups = StoreBackups.List(folder.Path);
         Assert.Equal(7, backups.Count);
         // Newest first: the last copy holds the last balance, the oldest kept one the third day's.
-        Assert.Equal("19", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.Key == "Coins").Text);
-        Assert.Equal("13", PreferenceStore.ReadEntries(backups[^1].path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("19", PreferenceStore.ReadEntries(backups[0].Path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("13", PreferenceStore.ReadEntries(backups[^1].Path).Single(e => e.Key == "Coins").Text);
         Assert.Empty(Directory.GetFiles(StoreBackups.Folder(folder.Path), "*.partial"));
     }
 
@@ -53,8 +53,8 @@ public sealed class StoreBackupsTests : IDisposable
         }
         var backups = StoreBackups.List(folder.Path);
         Assert.Equal((7, 1), (backups.Count(b => b.BeforeImport), backups.Count(b => !b.BeforeImport)));
-        Assert.Equal("110", PreferenceStore.ReadEntries(backups[0].path).Single(e => e.Key == "Coins").Text);
-        Assert.Equal("104", PreferenceStore.ReadEntries(backups.Where(b => b.BeforeImport).Last().path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("110", PreferenceStore.ReadEntries(backups[0].Path).Single(e => e.Key == "Coins").Text);
+        Assert.Equal("104", PreferenceStore.ReadEntries(backups.Where(b => b.BeforeImport).Last().Path).Single(e => e.Key == "Coins").Text);
 
         // A killed backup left its half copy; the next start removes it and keeps every whole one.
         var partial = Path.Combine(StoreBackups.Folder(folder.Path), "prefs-20261201-090000.db.partial");
@@ -84,7 +84,7 @@ public sealed class StoreBackupsTests : IDisposable
         Assert.Single(StoreBackups.List(folder.Path));
 
         // The good copy puts the balance back in one step.
-        fresh.ReplaceAll(PreferenceStore.ReadEntries(StoreBackups.List(folder.Path)[0].path));
+        fresh.ReplaceAll(PreferenceStore.ReadEntries(StoreBackups.List(folder.Path)[0].Path));
         Assert.Equal(500, fresh.GetInt("Coins"));
     }
 

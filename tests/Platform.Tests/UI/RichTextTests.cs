@@ -64,7 +64,7 @@ public class RichTextTests
         Assert.DoesNotContain(backend.OfKind("DrawText"), c => c.Text == "apple"); // drawn transparent: skipped
         var sprite = Assert.Single(backend.OfKind("DrawSprite"));
         Assert.Equal(green, sprite.Color);
-        Assert.Equal(6 * 5.5f, sprite.Rect.x, 3); // after " apple"
+        Assert.Equal(6 * 5.5f, sprite.Rect.X, 3); // after " apple"
         Assert.Equal(40, sprite.Rect.Width, 3);    // size 10 high, sprite aspect 4:1
         Assert.All(backend.OfKind("DrawLine"), l => Assert.Equal(green, l.Color));
         Assert.Equal(6 * 5.5f + 40, backend.OfKind("DrawLine").Sum(l => l.Rect.Width), 3);
@@ -86,10 +86,10 @@ public class RichTextTests
         Assert.Equal(6.2f, draws[5].Rect.Width, 3);
         // Right aligned: the line (5 plain + 1 big + 1 bold) ends at the right edge.
         var lineWidth = 5 * 5.5f + 11f + 6.2f;
-        Assert.Equal(100 - lineWidth, draws[0].Rect.x, 3);
+        Assert.Equal(100 - lineWidth, draws[0].Rect.X, 3);
         // Pieces share a baseline 18 units down (0.1 + 0.8 of the big size), so the big one starts at the top.
-        Assert.Equal(0, draws[4].Rect.y, 3);
-        Assert.Equal(18 - 9, draws[0].Rect.y, 3);
+        Assert.Equal(0, draws[4].Rect.Y, 3);
+        Assert.Equal(18 - 9, draws[0].Rect.Y, 3);
         Assert.Equal(24 + 0f, t.PreferredHeight, 3);
     }
 

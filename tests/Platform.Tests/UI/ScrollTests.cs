@@ -57,7 +57,7 @@ public class ScrollTests
         Assert.Equal(new[] { 2, 3, 4, 5, 6 }, Live());
         Assert.Equal(new[] { 4, 5, 6 }, binds.Select(b => b.Index).OrderBy(i => i)); // rows 2 and 3 stayed bound
         Assert.Equal(5, made); // rows 0 and 1 were reused
-        Assert.Equal(400 - 250, list.GetRowObject(4)!.Transform.WorldRect.y, 3); // on the canvas
+        Assert.Equal(400 - 250, list.GetRowObject(4)!.Transform.WorldRect.Y, 3); // on the canvas
 
         binds.Clear();
         list.Refresh();

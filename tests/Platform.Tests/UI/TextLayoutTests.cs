@@ -106,7 +106,7 @@ public class TextLayoutTests
         var backend = new RecordingRenderBackend();
         SceneRenderer.Draw(t.Scene, backend);
         var call = Assert.Single(backend.Calls);
-        Assert.Equal(100 - 11, call.Rect.x, 3);
-        Assert.Equal((100 - 12) / 2f, call.Rect.y, 3);
+        Assert.Equal(100 - 11, call.Rect.X, 3);
+        Assert.Equal((100 - 12) / 2f, call.Rect.Y, 3);
     }
 }

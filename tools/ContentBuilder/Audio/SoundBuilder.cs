@@ -40,7 +40,7 @@ public static class SoundBuilder
     }
 
     internal static string FileOf(string gameDir, SoundTable.Entry entry) =>
-        Path.Combine(gameDir, entry.path.Replace('/', Path.DirectorySeparatorChar) + ".wav");
+        Path.Combine(gameDir, entry.Path.Replace('/', Path.DirectorySeparatorChar) + ".wav");
 
     private static ulong SeedOf(string id)
     {
@@ -61,7 +61,7 @@ public static class SoundBuilder
         foreach (var entry in SoundTable.Entries)
         {
             string file = FileOf(gameDir, entry);
-            string name = $"{entry.path}.wav (\"{entry.Id}\")";
+            string name = $"{entry.Path}.wav (\"{entry.Id}\")";
             if (!File.Exists(file))
             {
                 faults.Add($"{name}: no file for this sound id");
@@ -91,9 +91,9 @@ public static class SoundBuilder
         foreach (var e in SoundTable.Entries)
         {
             if (!ids.Add(e.Id)) faults.Add($"sound table: id \"{e.Id}\" listed twice");
-            if (!paths.Add(e.path)) faults.Add($"sound table: path {e.path} used twice");
-            if (!e.path.StartsWith(Folder + "/", StringComparison.Ordinal) || e.path.Contains("..") || Path.HasExtension(e.path))
-                faults.Add($"sound table: \"{e.Id}\" has path {e.path}, expected {Folder}/<name> without extension");
+            if (!paths.Add(e.Path)) faults.Add($"sound table: path {e.Path} used twice");
+            if (!e.Path.StartsWith(Folder + "/", StringComparison.Ordinal) || e.Path.Contains("..") || Path.HasExtension(e.Path))
+                faults.Add($"sound table: \"{e.Id}\" has path {e.Path}, expected {Folder}/<name> without extension");
             if (e.Volume is <= 0 or > 1) faults.Add($"sound table: \"{e.Id}\" has volume {e.Volume}, expected 0 < v <= 1");
             if (e.Loop != e.IsMusic) faults.Add($"sound table: \"{e.Id}\" loops but is not music, or is music and does not loop");
             if (!(e.IsMusic ? MusicComposer.Has(e.Id) : Cues.Has(e.Id))) faults.Add($"sound table: \"{e.Id}\" has nothing to render it");
