@@ -74,7 +74,7 @@ public static class ChallengeCompleteScreenPrefab
     /// <summary>The way on; its caption sits one level down inside a content row, where the screen looks for it.</summary>
     private static SceneObject HomeButton(Scene scene, SceneObject parent, IdiomGrammarChallengeCompleteScreenController manager)
     {
-        var button = UiKit.Button(scene, parent, "homeBtn", new Vector2(0, 1700), new Vector2(600, 170), UiKit.Green, () => manager.Home_Btn(), anchor: Top);
+        var button = UiKit.Button(scene, parent, "homeBtn", new Vector2(0, 1700), new Vector2(600, 170), UiKit.Green, () => manager.HomeButtonClick(), anchor: Top);
         var row = UiKit.Layer(scene, button.SceneObject, "homeBtnContent");
         UiKit.Label(scene, row, "homeBtnText", "CONTINUE", Vector2.Zero, new Vector2(600, 170), 72, Color.White).Transform.Stretch();
         Pulse(button.SceneObject, 1.05f, 1.4f);

@@ -150,7 +150,7 @@ public class IdiomGrammarChallengeCompleteScreenController : Component, IChallen
         GameManager.MakeToast("+" + Reward + text);
     }
 
-    public void Home_Btn()
+    public void HomeButtonClick()
     {
         DataManager.CompletedWordsForDictionary.Clear();
         if (IsDailyChallengeComplete)

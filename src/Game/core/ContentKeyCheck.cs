@@ -17,8 +17,8 @@ public static class ContentKeyCheck
     /// </summary>
     public static Task<LevelData?> Prepare(string contentRoot) => Task.Run(() =>
     {
-        // Loads the cipher's libraries and code; the text and key are of no account.
-        TextCipher.Encrypt("warm", "abcdefghijklmnopqrstuvwx");
+        // Loads the cipher's libraries and code with a throwaway key: the text and key are of no account.
+        TextCipher.Encrypt("warm", Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(18)));
         return FirstLevel(contentRoot);
     });
 

@@ -128,7 +128,8 @@ public partial class LayeringTests
                             foreach (var argument in generic.GenericArguments) Use(argument);
                             Use(generic.ElementType);
                             return;
-                        case TypeSpecification spec: Use(spec.ElementType); return;
+                        // An array, pointer or by-reference type names its element type.
+                        case var wrapped when !ReferenceEquals(wrapped.GetElementType(), wrapped): Use(wrapped.GetElementType()); return;
                         case GenericParameter: return;
                     }
                     var outer = type!;

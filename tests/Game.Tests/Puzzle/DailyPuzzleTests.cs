@@ -9,7 +9,8 @@ namespace WordGame.Game.Tests.Puzzle;
 /// <summary>The daily puzzle's rules on a small daily set of three levels made here.</summary>
 public class DailyPuzzleTests
 {
-    private const string Key = "dailytestkeydailytestkey";
+    // The set is enciphered here and read back with the same key, so any key serves.
+    private static readonly string Key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(18));
 
     private static readonly (string Letters, string Words)[] Set =
     [
