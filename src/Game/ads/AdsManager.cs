@@ -47,8 +47,8 @@ public class AdsManager : SingletonComponent<AdsManager>
     public readonly List<string> InterstitialRequests = new();
 
     /// <summary>
-    /// Pays a rewarded video as soon as it is asked for, without the network. A host that draws
-    /// nothing has nobody to watch a video, so headless runs start with it set.
+    /// Pays a rewarded video as soon as it is asked for, without the network. Only an in-process
+    /// test on the simulated networks starts with it set: every run of the program shows a card first.
     /// </summary>
     public bool PayRewardsAtOnce { get; set; }
 
@@ -75,8 +75,9 @@ public class AdsManager : SingletonComponent<AdsManager>
     {
         base.Awake();
         var settings = Scene.TryGetService<WordwheelSettings>();
-        // With the live service a headless run still shows the cards, and the driver steps through them.
-        PayRewardsAtOnce = Scene.TryGetService<GameHost>() is HeadlessHost && settings?.LiveWeb != true;
+        // A headless run of the program shows the house cards too, and the driver steps through them.
+        PayRewardsAtOnce = Scene.TryGetService<GameHost>() is HeadlessHost
+            && Scene.TryGetService<AdNetworks>()?.Direct is SimulatedAdNetwork;
         if (settings != null)
         {
             IsDirectAdSdk = settings.Ads.IsDirectAdSdk;

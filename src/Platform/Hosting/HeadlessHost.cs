@@ -15,7 +15,8 @@ public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions options, FakeClock? clock = null)
         : base(options, clock ?? new FakeClock(), new SilentAudioOutput(),
-            options.Services ?? PlatformServices.CreateOffline(options.Settings, options.DataDir))
+            // Only an in-process caller leaves the facilities out: the test set, with its simulated ads.
+            options.Services ?? PlatformServices.CreateOffline(options.Settings, options.DataDir, simulatedAds: true))
     {
         Scene.SetService<IFontMetrics>(HeadlessFontMetrics.Instance);
     }

@@ -14,7 +14,7 @@ public sealed class PlatformServices : IDisposable
 {
     private PlatformServices(
         MainThreadQueue mainThread, INetworkReachability reachability, ILinkOpener links, IClipboardShare share,
-        IWebClient web, string dataDir, WordwheelSettings settings, bool useService)
+        IWebClient web, string dataDir, WordwheelSettings settings, bool useService, bool simulatedAds)
     {
         MainThread = mainThread;
         Reachability = reachability;
@@ -39,8 +39,8 @@ public sealed class PlatformServices : IDisposable
             ? new OfflineGameServices(mainThread, "no service address is set")
             : new SimulatedGameServices(settings.PlayerName, mainThread);
         // Without a service the house network draws the game's own catalogue; the simulated
-        // networks, which pay without showing anything, belong to the test set alone.
-        Ads = useService
+        // networks, which pay without showing anything, belong to in-process tests alone.
+        Ads = !simulatedAds
             ? new AdNetworks(new ServiceAdNetwork("direct", null, web, mainThread, settings.BundleId),
                 new ServiceAdNetwork("mediation", null, web, mainThread, settings.BundleId))
             : new AdNetworks(MakeAds("direct", settings), MakeAds("mediation", settings));
@@ -70,22 +70,25 @@ public sealed class PlatformServices : IDisposable
         var queue = new MainThreadQueue();
         return new PlatformServices(queue, LiveNetworkReachability.FromSetting(settings.Reachability, settings.Services.BaseUrl, settings.DictionaryApiUrl), new SystemLinkOpener(),
             share ?? new RecordingClipboardShare(), new HttpWebClient(queue, TimeSpan.FromSeconds(settings.WebTimeoutSeconds)),
-            dataDir, settings, useService: true);
+            dataDir, settings, useService: true, simulatedAds: false);
     }
 
     /// <summary>
     /// The set of a run with nobody at the outside end (headless and automated runs, tests):
     /// settable reachability, recorded links and shares, and web answers from a script. With the
     /// LiveWeb setting the web client is the real one and the configured service is used.
+    /// Ads come from the house network and its shipped catalogue, drawn and counted down as a
+    /// player would see them; <paramref name="simulatedAds"/> swaps in the networks that pay
+    /// without a card, which only in-process tests ask for: no command line or setting reaches it.
     /// </summary>
-    public static PlatformServices CreateOffline(WordwheelSettings settings, string dataDir)
+    public static PlatformServices CreateOffline(WordwheelSettings settings, string dataDir, bool simulatedAds = false)
     {
         var queue = new MainThreadQueue();
         IWebClient web = settings.LiveWeb
             ? new HttpWebClient(queue, TimeSpan.FromSeconds(settings.WebTimeoutSeconds))
             : new ScriptedWebClient(queue);
         return new PlatformServices(queue, new FakeNetworkReachability(), new RecordingLinkOpener(), new RecordingClipboardShare(),
-            web, dataDir, settings, useService: settings.LiveWeb);
+            web, dataDir, settings, useService: settings.LiveWeb, simulatedAds: simulatedAds && !settings.LiveWeb);
     }
 
     /// <summary>Makes each facility findable in the scene by its interface.</summary>

@@ -20,12 +20,12 @@ public sealed class GameFixture : IDisposable
     /// <param name="configure">Changes the shipped settings before the host is made (a service address, live web).</param>
     /// <param name="start">The fake clock's start; <see cref="Start"/> unless given (a real service needs its own today).</param>
     public static GameFixture Launch(Action<IPreferenceStore>? seed = null, string? dataDir = null, bool runSplash = true, string? contentRoot = null,
-        Random? random = null, Action<WordwheelSettings>? configure = null, IPreferenceStore? preferences = null, DateTime? start = null)
+        Random? random = null, Action<WordwheelSettings>? configure = null, IPreferenceStore? preferences = null, DateTime? start = null, bool asProgram = false)
     {
         var settings = SettingsLoader.Load(Array.Empty<string>(), AppContext.BaseDirectory);
         configure?.Invoke(settings);
         var headless = new HeadlessFixture(contentRoot: contentRoot, settings: settings, clock: new FakeClock(start ?? Start), dataDir: dataDir, random: random,
-            preferences: preferences);
+            preferences: preferences, asProgram: asProgram);
         seed?.Invoke(headless.Host.Preferences);
         var game = new GameFixture(headless);
         headless.Scene.SetService<INetworkReachability>(game.Network);

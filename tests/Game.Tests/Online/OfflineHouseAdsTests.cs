@@ -17,12 +17,16 @@ public sealed class OfflineHouseAdsTests
     private const string CachedCatalogue =
         """{"url":"http://127.0.0.1:9/icons/","list":[{"id":"org.wordwheel.game","nm":"Wordwheel","ds":"This game.","ic":"game.png"},{"id":"org.example.quietgrid","nm":"Quiet Grid","ds":"A calm grid of numbers.","ic":"quietgrid.png"}]}""";
 
+    // "program" is the program's own headless run without the live web (a script's run): the
+    // same cards as a player's, never the simulated networks.
     private static GameFixture Launch(string baseUrl, Action<WordGame.Platform.Storage.IPreferenceStore>? seed = null) =>
-        GameFixture.Launch(seed, configure: settings =>
-        {
-            settings.LiveWeb = true;
-            settings.Services.BaseUrl = baseUrl;
-        });
+        baseUrl == "program"
+            ? GameFixture.Launch(seed, asProgram: true)
+            : GameFixture.Launch(seed, configure: settings =>
+            {
+                settings.LiveWeb = true;
+                settings.Services.BaseUrl = baseUrl;
+            });
 
     private static string Text(GameFixture game, string name) => game.Headless.Find(name).GetComponent<Text>()!.Value;
 
@@ -31,6 +35,7 @@ public sealed class OfflineHouseAdsTests
         "",
         $"http://127.0.0.1:{LocalHttpServer.FreePort()}",
         "garbled",
+        "program",
     };
 
     [Theory]

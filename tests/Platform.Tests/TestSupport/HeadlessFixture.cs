@@ -16,18 +16,21 @@ public sealed class HeadlessFixture : IDisposable
     /// <param name="dataDir">An existing data folder to start on (a restart); the caller then deletes it.</param>
     /// <param name="random">The run's random; an unseeded one when null.</param>
     /// <param name="preferences">A store to use instead of the data folder's (one that records what is written).</param>
+    /// <param name="asProgram">The outside facilities the program's own headless run gets, instead of the test set's.</param>
     public HeadlessFixture(string? contentRoot = null, WordwheelSettings? settings = null, FakeClock? clock = null, string? dataDir = null, Random? random = null,
-        global::WordGame.Platform.Storage.IPreferenceStore? preferences = null)
+        global::WordGame.Platform.Storage.IPreferenceStore? preferences = null, bool asProgram = false)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "wordwheel-test-" + Guid.NewGuid().ToString("N"));
+        settings ??= new WordwheelSettings();
         Host = new HeadlessHost(new HostOptions
         {
             DataDir = DataDir,
             ContentRoot = contentRoot ?? AppContext.BaseDirectory,
-            Settings = settings ?? new WordwheelSettings(),
+            Settings = settings,
             Random = random,
             Preferences = preferences,
+            Services = asProgram ? global::WordGame.Platform.Services.PlatformServices.CreateOffline(settings, DataDir) : null,
         }, clock);
     }
 
