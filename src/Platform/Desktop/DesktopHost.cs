@@ -296,6 +296,7 @@ public sealed class DesktopHost : GameHost
         if (Scene.IsDisposed) return;
         base.Dispose();
         stillLayers.Dispose();
+        rawInput.Dispose();
         backend.Dispose();
         window.Dispose();
     }

@@ -7,11 +7,15 @@ namespace WordGame.Platform.Desktop;
 /// <summary>
 /// The window's input as Raylib reports it after its poll. Keys are read from its queue of
 /// presses as well as their state: a key pressed and let go between two polls is only in the queue.
+/// Raylib has no such queue for the mouse; on X11 a second reader counts the clicks it missed.
 /// </summary>
-internal sealed class RaylibInputSource : IRawInputSource
+internal sealed class RaylibInputSource : IRawInputSource, IDisposable
 {
     private static readonly System.Collections.Frozen.FrozenDictionary<KeyboardKey, Key> Mapped = System.Collections.Frozen.FrozenDictionary.ToFrozenDictionary(BuildMap());
     private readonly List<Key> pressed = new();
+    // Opened on the first read, so that a window that never reads input queues nothing.
+    private X11ClickCounter? clicks;
+    private bool clicksOpened;
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();
     public bool PrimaryPressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -31,6 +35,21 @@ internal sealed class RaylibInputSource : IRawInputSource
     public bool WasKeyReleased(Key key) => Any(key, k => Raylib.IsKeyReleased(k));
     public bool WasKeyRepeated(Key key) => Any(key, k => Raylib.IsKeyPressedRepeat(k));
     public int TakeChar() => Raylib.GetCharPressed();
+
+    public int TakeUnseenClicks()
+    {
+        if (!clicksOpened)
+        {
+            clicksOpened = true;
+            clicks = X11ClickCounter.TryOpen();
+        }
+        if (clicks == null) return 0;
+        var count = clicks.TakeClicks();
+        // Raw clicks come from the whole screen: only those on this window, while it has the focus.
+        return count > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? count : 0;
+    }
+
+    public void Dispose() => clicks?.Dispose();
 
     // Enter and Shift each have two keys on the keyboard.
     private static bool Any(Key key, Func<KeyboardKey, bool> test)

@@ -26,13 +26,23 @@ public interface IRawInputSource
 
     /// <summary>The next typed character, or 0 when there is none left.</summary>
     int TakeChar();
+
+    /// <summary>
+    /// Left clicks pressed and released since the last frame that a second reader saw while the
+    /// pointer was on the window (0 where there is none). That reader may run a frame ahead of the
+    /// state or behind it, so the poller delivers a click a frame later, at that frame's pointer,
+    /// and only when the button state was quiet in the frames before, of and after the count: a
+    /// click the state shows is never taken twice.
+    /// </summary>
+    int TakeUnseenClicks();
 }
 
 /// <summary>
 /// Turns one frame's raw input into the event system's events, so that no press is lost: a
 /// release with no press seen (both came between two reads) is delivered as a press and a
-/// release, in that order, at the release's position; a key pressed and let go between two
-/// frames goes down and up.
+/// release, in that order, at the release's position, and so is a click the button state never
+/// showed but the source's second reader counted; a key pressed and let go between two frames
+/// goes down and up.
 /// </summary>
 public sealed class RawInputPoller(EventSystem input)
 {
@@ -42,6 +52,8 @@ public sealed class RawInputPoller(EventSystem input)
     private readonly List<Key> pressedThisFrame = new();
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
+    private int quietFrames;
+    private int unseenClicks;
 
     /// <summary>Feeds one frame; returns how many times F11 was pressed (the window toggles full screen on each).</summary>
     public int Poll(IRawInputSource source, Func<Vector2, Vector2> toCanvas)
@@ -52,6 +64,18 @@ public sealed class RawInputPoller(EventSystem input)
             input.PointerMove(pointer);
             lastPointer = pointer;
         }
+        var quiet = !pointerDown && !source.PrimaryPressed && !source.PrimaryReleased && !source.PrimaryDown;
+        quietFrames = quiet ? quietFrames + 1 : 0;
+        // Last frame's count, delivered now that the state had its chance to show the same click
+        // (and the pointer its move to it).
+        if (quietFrames >= 3)
+            for (; unseenClicks > 0; unseenClicks--)
+            {
+                input.PointerDown(pointer);
+                input.PointerUp(pointer);
+            }
+        // Read every frame, so that each count is of one frame alone.
+        unseenClicks = source.TakeUnseenClicks();
         if (source.PrimaryPressed && !pointerDown)
         {
             input.PointerDown(pointer);

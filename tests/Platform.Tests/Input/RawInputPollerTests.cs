@@ -5,7 +5,8 @@ using WordGame.Platform.Tests.UI;
 namespace WordGame.Platform.Tests.Input;
 
 /// <summary>One frame of what a window's input library reports.</summary>
-public sealed record RawFrame(Vector2 Pointer, bool Pressed = false, bool Released = false, bool Down = false, Key[]? Keys = null, Key[]? HeldKeys = null);
+public sealed record RawFrame(Vector2 Pointer, bool Pressed = false, bool Released = false, bool Down = false, Key[]? Keys = null, Key[]? HeldKeys = null,
+    int UnseenClicks = 0);
 
 /// <summary>Plays frames of raw input as a window's library would report them.</summary>
 internal sealed class ScriptedInputSource : IRawInputSource
@@ -22,6 +23,7 @@ internal sealed class ScriptedInputSource : IRawInputSource
     public bool WasKeyReleased(Key key) => false;
     public bool WasKeyRepeated(Key key) => false;
     public int TakeChar() => 0;
+    public int TakeUnseenClicks() => Frame.UnseenClicks;
 }
 
 public class RawInputPollerTests
@@ -39,6 +41,20 @@ public class RawInputPollerTests
         { "a hold of several frames", [new(OnButton, Pressed: true, Down: true), new(OnButton, Down: true), new(OnButton, Released: true)], "down,up,click" },
         { "a release the window never reported", [new(OnButton, Pressed: true, Down: true), new(OnButton)], "down,up,click" },
         { "a quick click beside the button", [new(Beside, Released: true)], "" },
+        // Clicks the button state never showed, counted by the source's second reader and
+        // delivered a frame later at that frame's pointer (the state's move may come a frame late).
+        { "a click only the second reader saw", [new(Beside), new(OnButton), new(OnButton, UnseenClicks: 1), new(OnButton)], "down,up,click" },
+        { "counted before the state showed the move to it", [new(Beside), new(Beside), new(Beside, UnseenClicks: 1), new(OnButton)], "down,up,click" },
+        { "two of them in one frame", [new(Beside), new(OnButton), new(OnButton, UnseenClicks: 2), new(OnButton)], "down,up,click,down,up,click" },
+        { "one beside the button", [new(OnButton), new(OnButton), new(Beside, UnseenClicks: 1), new(Beside)], "" },
+        { "a new click after two quiet frames", [new(OnButton, Released: true), new(OnButton), new(OnButton, UnseenClicks: 1), new(OnButton)], "down,up,click,down,up,click" },
+        // The readers' polls differ by an instant either way: a click the state showed is not taken again.
+        { "counted a frame before the state's press", [new(OnButton), new(OnButton), new(OnButton, UnseenClicks: 1), new(OnButton, Pressed: true, Down: true), new(OnButton, Released: true), new(OnButton)], "down,up,click" },
+        { "counted while the state shows the press", [new(OnButton), new(OnButton), new(OnButton, Pressed: true, Down: true, UnseenClicks: 1), new(OnButton, Released: true), new(OnButton)], "down,up,click" },
+        { "counted a frame before the state's release", [new(OnButton), new(OnButton, Pressed: true, Down: true, UnseenClicks: 1), new(OnButton, Released: true), new(OnButton), new(OnButton)], "down,up,click" },
+        { "counted in the frame of the release", [new(OnButton), new(OnButton, Pressed: true, Down: true), new(OnButton, Released: true, UnseenClicks: 1), new(OnButton), new(OnButton)], "down,up,click" },
+        { "counted the frame after the release", [new(OnButton), new(OnButton, Pressed: true, Down: true), new(OnButton, Released: true), new(OnButton, UnseenClicks: 1), new(OnButton), new(OnButton)], "down,up,click" },
+        { "counted around a release with no press seen", [new(OnButton), new(OnButton), new(OnButton, UnseenClicks: 1), new(OnButton, Released: true), new(OnButton)], "down,up,click" },
     };
 
     [Theory]
