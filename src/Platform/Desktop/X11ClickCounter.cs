@@ -84,19 +84,19 @@ internal sealed partial class X11ClickCounter : IDisposable
         {
             XNextEvent(display, eventBuffer);
             var cookie = (EventCookie*)eventBuffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode) continue;
             if (XGetEventData(display, eventBuffer) == 0) continue;
             try
             {
                 var raw = (RawEvent*)cookie->Data;
                 // A slave device's own event; its master repeats it with another device id.
                 if (raw->DeviceId != raw->SourceId || raw->Detail != LeftButton) continue;
-                if (cookie->EventType == RawButtonPress)
+                if (cookie->Head.EventType == RawButtonPress)
                 {
                     pressOpen = true;
                     pressAge = 0;
                 }
-                else if (cookie->EventType == RawButtonRelease && pressOpen)
+                else if (cookie->Head.EventType == RawButtonRelease && pressOpen)
                 {
                     pressOpen = false;
                     if (pressAge <= 1) clicks++;
@@ -126,9 +126,9 @@ internal sealed partial class X11ClickCounter : IDisposable
         public nint Mask;
     }
 
-    // XGenericEventCookie.
+    // The members every generic event of an extension starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHead
     {
         public int Type;
         public nuint Serial;
@@ -136,6 +136,13 @@ internal sealed partial class X11ClickCounter : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    // XGenericEventCookie.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHead Head;
         public uint Cookie;
         public nint Data;
     }
@@ -144,12 +151,7 @@ internal sealed partial class X11ClickCounter : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public GenericHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
