@@ -11,6 +11,9 @@ namespace WordGame.Core;
 /// </summary>
 public partial class GeneralDataManager
 {
+    // The members that say where the player is; the score only counts when these are lost.
+    private static readonly string[] PlacingMembers = ["staticLevelCount", "currentGroupIndex", "currentLevelName"];
+
     /// <summary>The group catalogue; null, and logged, when it cannot be read.</summary>
     public static LevelSelectionScreenData? ReadCatalogue()
     {
@@ -76,8 +79,12 @@ public partial class GeneralDataManager
             data.CurrentGroupIndex = group;
             data.CurrentLevelName = levelName;
         }
-        GameLog.Warning($"Stored progress was damaged; recovered from {from}: level count {before.staticLevelCount} → {data.StaticLevelCount}, " +
-            $"group {before.currentGroupIndex} → {data.CurrentGroupIndex}, level {before.currentLevelName} → {data.CurrentLevelName}.");
+        var after = (data.StaticLevelCount, data.CurrentGroupIndex, data.CurrentLevelName);
+        if (after == before && unread != null)
+            GameLog.Info($"Stored progress was checked against {from}; nothing needed to change.");
+        else
+            GameLog.Warning($"Stored progress was damaged; recovered from {from}: level count {before.staticLevelCount} → {data.StaticLevelCount}, " +
+                $"group {before.currentGroupIndex} → {data.CurrentGroupIndex}, level {before.currentLevelName} → {data.CurrentLevelName}.");
     }
 
     private static bool NamesALevel(GameData data) =>

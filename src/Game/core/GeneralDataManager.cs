@@ -167,8 +167,9 @@ public partial class GeneralDataManager : SingletonComponent<GeneralDataManager>
         var resources = Scene.TryGetService<Resources>();
         if (resources != null)
         {
-            // A record read whole is left as it is while it names a level that exists.
-            if (stored == null ? damaged : unread.Count > 0 || !NamesALevel(GameData))
+            // A record read whole is left as it is while it names a level that exists; one that
+            // only lacks members of no bearing on the place (an older game's) is not damaged.
+            if (stored == null ? damaged : PlacingMembers.Any(unread.Contains) || !NamesALevel(GameData))
                 RecoverProgress(GameData, stored == null ? null : unread, prefs);
             RepairProgress(GameData, resources);
         }

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 using WordGame.Core;
+using WordGame.Platform.Config;
 using WordGame.Game.Tests.Core;
 using WordGame.Game.Tests.EndToEnd;
 using WordGame.Platform.Storage;
@@ -55,6 +57,23 @@ public sealed class DamagedProgressTests
         player.ClosePopups();
         player.PlayFromHome(group, GeneralDataManager.LevelIndexOf(levelName) + 1, count + 1, byDrag: false);
         Assert.Equal(count + 1, game.Data.GameData.StaticLevelCount);
+        SqliteConnection.ClearAllPools();
+    }
+
+    [Theory]
+    // An older game's record lacks members added since: nothing about the place is lost.
+    [InlineData("""{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_2","score":120}""", false)]
+    [InlineData("""{"staticLevelCount":9,"currentGroupIndex":2,"currentLevelName":"level_40","score":120}""", true)]
+    public void Only_a_record_that_lost_the_player_s_place_is_reported_as_damaged(string stored, bool damaged)
+    {
+        var logs = new MemoryLoggerProvider();
+        using var capture = GameLog.Capture(logs.CreateFactory());
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey, stored));
+        var data = game.Data.GameData;
+        Assert.Equal((9, 2, "level_2"), (data.StaticLevelCount, data.CurrentGroupIndex, data.CurrentLevelName));
+        Assert.True(damaged == logs.Messages(LogLevel.Warning).Any(m => m.Contains("Stored progress was damaged")), string.Join(" / ", logs.Messages(LogLevel.Information).Concat(logs.Messages(LogLevel.Warning))));
+        Assert.False(game.Data.OffersBackups);
+        Assert.Empty(game.Prefs.DamageNotes);
         SqliteConnection.ClearAllPools();
     }
 }
