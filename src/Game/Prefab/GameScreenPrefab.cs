@@ -43,6 +43,8 @@ public static class GameScreenPrefab
         var screen = root.AddComponent<GameScreenManager>();
         var grid = root.AddComponent<GridManager>();
         grid.LevelCompleted += () => GameServicesManager.Instance?.AddScoreToLeaderboard();
+        // The level end goes up to the player's other computers a moment later.
+        grid.LevelCompleted += () => WordGame.Core.GameManager.Instance?.SceneObject.GetComponent<WordGame.Online.SaveSyncUploader>()?.SendSoon();
         root.AddComponent<FirstLevelGuide>();
         grid.HorizontalTemplate = WordRowPrefab.Build;
         grid.SimpleHintText = HintLetterPrefab.Build;

@@ -12,7 +12,7 @@ namespace WordGame.Core;
 public partial class GeneralDataManager
 {
     // The members that say where the player is; the score only counts when these are lost.
-    private static readonly string[] PlacingMembers = ["staticLevelCount", "currentGroupIndex", "currentLevelName"];
+    private static readonly System.Collections.Immutable.ImmutableArray<string> PlacingMembers = ["staticLevelCount", "currentGroupIndex", "currentLevelName"];
 
     /// <summary>The group catalogue; null, and logged, when it cannot be read.</summary>
     public static LevelSelectionScreenData? ReadCatalogue()

@@ -156,7 +156,9 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
     }
 
     /// <param name="cancel">Once cancelled, nothing more is written here (a sync given up at start must not replace the game once it runs).</param>
-    public async Task<SaveSyncResult> SyncAsync(CancellationToken cancel = default)
+    /// <param name="whileRunning">The game is running: another computer's game is never taken in
+    /// under it (that waits for the next start); a choice is still returned.</param>
+    public async Task<SaveSyncResult> SyncAsync(CancellationToken cancel = default, bool whileRunning = false)
     {
         var store = prefs();
         if (store == null || Token.Length == 0) return new(SaveSyncOutcome.NotSignedIn, "Not signed in.");
@@ -186,16 +188,17 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         bool localChanged = Digest(local) != store.GetString(DigestKey, "");
         bool otherChanged = otherVersion != store.GetInt(VersionKey, 0);
         if (!localChanged && !otherChanged) return new(SaveSyncOutcome.Unchanged, "");
-        if (localChanged && !otherChanged) return await UploadAsync(store, local, otherVersion, cancel);
-        if (!localChanged) return Apply(store, other ?? [], otherVersion);
-        if (other == null) return await UploadAsync(store, local, otherVersion, cancel);
+        if (localChanged && !otherChanged) return await UploadAsync(store, local, otherVersion, cancel, whileRunning);
+        if (!localChanged)
+            return whileRunning ? new(SaveSyncOutcome.Unchanged, "Another computer's game is taken at the next start.") : Apply(store, other ?? [], otherVersion);
+        if (other == null) return await UploadAsync(store, local, otherVersion, cancel, whileRunning);
         return new(SaveSyncOutcome.Conflict, "Both computers changed the game.", other, otherVersion);
     }
 
     /// <summary>
     /// Sends this computer's game when it changed since the last sync, on the version last
-    /// synced, answered on the main thread. Another computer's newer save (409) is left for the
-    /// next start to settle, where the player chooses if need be; it is never overwritten here.
+    /// synced, answered on the main thread. Another computer's newer save (409) is answered
+    /// with <see cref="SaveSyncOutcome.Conflict"/>; it is never overwritten here.
     /// </summary>
     public void UploadIfChanged(Action<SaveSyncOutcome> done)
     {
@@ -221,7 +224,7 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         {
             if (result.StatusCode == 409)
             {
-                GameLog.Info("Another computer changed the saved game; it is settled at the next start.");
+                GameLog.Info("Another computer changed the saved game meanwhile.");
                 done(SaveSyncOutcome.Conflict);
                 return;
             }
@@ -260,7 +263,8 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         return new(SaveSyncOutcome.Refused, "The saved game on the service could not be read; this computer's game is kept.");
     }
 
-    private async Task<SaveSyncResult> UploadAsync(IPreferenceStore store, IReadOnlyList<PreferenceEntry> local, long basedOn, CancellationToken cancel = default)
+    private async Task<SaveSyncResult> UploadAsync(IPreferenceStore store, IReadOnlyList<PreferenceEntry> local, long basedOn, CancellationToken cancel = default,
+        bool whileRunning = false)
     {
         var request = Request("PUT", "/players/me/save") with
         {
@@ -273,7 +277,7 @@ public sealed class SaveSync(ServiceEndpoint endpoint, IWebClient web, Func<IPre
         {
             // Another computer wrote in between: compare again with what it wrote.
             GameLog.Info("The saved game on the service changed meanwhile; syncing again.");
-            return await SyncAsync(cancel);
+            return await SyncAsync(cancel, whileRunning);
         }
         if (!result.IsSuccess || !TryVersion(result.ETag, out var version))
         {

@@ -51,7 +51,8 @@ public sealed class SaveSyncTests : IDisposable
         game.Step(4);
         game.Data.Save();
         var sync = Sync(service, game.Prefs);
-        Assert.Equal(SaveSyncOutcome.Uploaded, sync.SyncAsync().GetAwaiter().GetResult().Outcome);
+        // The level ends may have gone up already in the background.
+        Assert.Contains(sync.SyncAsync().GetAwaiter().GetResult().Outcome, new[] { SaveSyncOutcome.Uploaded, SaveSyncOutcome.Unchanged });
         var code = sync.NewLinkCodeAsync().GetAwaiter().GetResult()!;
         var entries = game.Prefs.AllEntries();
         return (code, GeneralDataManager.LevelIn(entries), CoinLedger.BalanceIn(entries));
@@ -291,5 +292,71 @@ public sealed class SaveSyncTests : IDisposable
         // Nothing played since: nothing is sent.
         game.Step(WordGame.Online.SaveSyncUploader.IntervalSeconds + 1);
         Assert.Equal(SaveSyncOutcome.Unchanged, uploader.LastOutcome);
+    }
+
+    [Fact]
+    public async Task While_the_game_runs_a_level_end_goes_up_soon_and_another_computers_write_waits_for_the_home_screen_as_a_choice()
+    {
+        using var service = new ServiceProcess();
+        var (code, _, _) = PlayOnA(service, 1);
+        SqliteConnection.ClearAllPools();
+        using (var linked = PreferenceStore.Open(DataDir("b")))
+        {
+            var link = Sync(service, linked);
+            Assert.Null(await link.LinkAsync(code, "Laptop"));
+            Assert.Equal(SaveSyncOutcome.Downloaded, CloudSave.SyncAtStart(link, TimeSpan.FromSeconds(10)).Outcome);
+        }
+        SqliteConnection.ClearAllPools();
+
+        using var game = Launch(service, DataDir("b"));
+        game.Step(1);
+        var token = game.Prefs.GetString(ServiceGameServices.TokenKey);
+        var uploader = game.Headless.Find("GameManager").GetComponent<WordGame.Online.SaveSyncUploader>()!;
+        var player = new Player(game);
+        player.ClosePopups();
+        // The start's house card, closed once it lets itself be.
+        game.Step(3);
+        if (player.Shows("houseAdCard")) player.Tap("cardCloseButton");
+        game.Step(1);
+        // The last send was long enough ago; the poll is still far off.
+        uploader.SinceLast = WordGame.Online.SaveSyncUploader.MinGapSeconds;
+        player.PlayFromHome(1, 2, 2, byDrag: false);
+        game.Step(WordGame.Online.SaveSyncUploader.SoonSeconds + 0.5);
+        Assert.Equal(SaveSyncOutcome.Uploaded, uploader.LastOutcome);
+        var saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
+        Assert.Equal(3, GeneralDataManager.LevelIn(saved));
+
+        // Computer A takes that, then plays on and sends its own game.
+        SqliteConnection.ClearAllPools();
+        int aCoins;
+        using (var a = PreferenceStore.Open(DataDir("a")))
+        {
+            var syncA = Sync(service, a);
+            Assert.Equal(SaveSyncOutcome.Downloaded, (await syncA.SyncAsync()).Outcome);
+            aCoins = a.GetInt(GeneralDataManager.CoinsKey) + 500;
+            a.SetInt(GeneralDataManager.CoinsKey, aCoins);
+            Assert.Equal(SaveSyncOutcome.Uploaded, (await syncA.SyncAsync()).Outcome);
+        }
+
+        // B earns coins meanwhile: its send is refused, and it asks which game to keep, but not
+        // over the level complete screen.
+        var bCoins = CoinLedger.For(game.Headless.Scene).Pay(25, CoinReason.Task);
+        game.Step(WordGame.Online.SaveSyncUploader.MinGapSeconds + 0.5);
+        Assert.NotNull(uploader.Settling);
+        await uploader.Settling!;
+        game.Step(0.5);
+        Assert.Equal(SaveSyncOutcome.Conflict, uploader.LastOutcome);
+        Assert.Null(game.Headless.Scene.FindByName("SaveChoicePopup"));
+        Assert.Equal(bCoins, GeneralDataManager.Coins);
+
+        player.Back();
+        player.WaitToShow("SaveChoicePopup");
+        var popup = game.Headless.Scene.FindByName("SaveChoicePopup")!.GetComponent<WordGame.Online.SaveChoicePopupManager>()!;
+        Assert.Contains($"{aCoins:N0} coins", popup.OtherText.Value);
+        Assert.Contains($"{bCoins:N0} coins", popup.ThisText.Value);
+        // Nothing was taken in under the running game, and the service still holds A's.
+        Assert.Equal(bCoins, GeneralDataManager.Coins);
+        saved = SaveTransfer.Parse(System.Text.Encoding.UTF8.GetBytes(service.Send(HttpMethod.Get, "/players/me/save", token: token).GetRawText()));
+        Assert.Equal(aCoins, CoinLedger.BalanceIn(saved));
     }
 }
