@@ -53,6 +53,7 @@ internal static class ContrastAudit
         }),
         new("challenge complete", gm => Shown(gm, ScreenId.ChallengeComplete)),
         new("settings", gm => Shown(gm, ScreenId.Settings)),
+        new("link computer", gm => Shown(gm, ScreenId.LinkComputer)),
         new("statistics", gm => Shown(gm, ScreenId.Statistics)),
         new("accessibility", gm => Shown(gm, ScreenId.Accessibility)),
         new("exit", gm => Shown(gm, ScreenId.Exit)),

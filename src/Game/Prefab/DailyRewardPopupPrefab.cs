@@ -29,8 +29,12 @@ public static class DailyRewardPopupPrefab
 
     public const int GiftCount = 3;
     private const float GiftSpacing = 290f;
-    private const float GiftRowY = -80f;
+    private const float GiftRowY = -60f;
+    private const float CardHeight = 1240f;
+    private const float ButtonY = 480f;
     private static readonly Color Faded = UiKit.Muted;
+    // The hint pictures are white shapes; the prizes wear this deep orange wherever they show.
+    private static readonly Color HintInk = Color.FromHtml("#A24716");
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
@@ -48,17 +52,17 @@ public static class DailyRewardPopupPrefab
         manager.SimpleHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/hint");
         manager.TargetHintSprite = UiKit.LoadSprite(scene, "Sprites/UI/target_hint");
 
-        var card = UiKit.Panel(scene, root, "card", Vector2.Zero, new Vector2(940, 1340), UiKit.Paper, 48).SceneObject;
+        var card = UiKit.Panel(scene, root, "card", Vector2.Zero, new Vector2(940, CardHeight), UiKit.Paper, 48).SceneObject;
 
-        var ribbon = UiKit.Panel(scene, card, "ribbon", new Vector2(0, -670), new Vector2(700, 150), UiKit.Orange, 46);
+        var ribbon = UiKit.Panel(scene, card, "ribbon", new Vector2(0, -CardHeight / 2), new Vector2(700, 150), UiKit.Orange, 46);
         ribbon.RaycastTarget = false;
         UiKit.Label(scene, ribbon.SceneObject, "titleText", "DAILY REWARD", Vector2.Zero, new Vector2(660, 130), 70, Color.White);
 
         DayStrip(scene, card);
 
-        var pick = UiKit.Label(scene, card, "pickGiftText", "Pick a gift!", new Vector2(0, -330), new Vector2(800, 90), 58, UiKit.Ink);
+        var pick = UiKit.Label(scene, card, "pickGiftText", "Pick a gift!", new Vector2(0, -295), new Vector2(800, 90), 58, UiKit.Ink);
         manager.PickGiftTextObj = pick.SceneObject;
-        var instruction = UiKit.Label(scene, card, "instructionTextObj", "Claim your daily reward!", new Vector2(0, -330), new Vector2(800, 90), 54, UiKit.Ink);
+        var instruction = UiKit.Label(scene, card, "instructionTextObj", "Claim your daily reward!", new Vector2(0, -295), new Vector2(800, 90), 54, UiKit.Ink);
         manager.InstructionTextObj = instruction.SceneObject;
         instruction.SceneObject.SetActive(false);
 
@@ -66,19 +70,21 @@ public static class DailyRewardPopupPrefab
         for (var i = 0; i < GiftCount; i++)
             manager.Gifts.Add(Gift(scene, row, i, new Vector2((i - 1) * GiftSpacing, 0)));
 
-        var claim = UiKit.Button(scene, card, "claimBtnObj", new Vector2(0, 530), new Vector2(480, 160), UiKit.Green,
+        manager.GiftContentsObj = Contents(scene, card, new Vector2(0, 330));
+
+        var claim = UiKit.Button(scene, card, "claimBtnObj", new Vector2(0, ButtonY), new Vector2(480, 160), UiKit.Green,
             manager.ClaimBtnClick, caption: "CLAIM", fontSize: 70);
         claim.Interactable = false;
         Pulse(claim.SceneObject);
         manager.ClaimBtnObj = claim.SceneObject;
         manager.ClaimBtn = claim;
 
-        var doubleButton = UiKit.Button(scene, card, "doubleRewardButton", new Vector2(0, 530), new Vector2(560, 160), UiKit.Blue,
+        var doubleButton = UiKit.Button(scene, card, "doubleRewardButton", new Vector2(0, ButtonY), new Vector2(560, 160), UiKit.Blue,
             manager.OnDoubleRewardBtnClick, caption: "DOUBLE IT", iconPath: "Sprites/UI/video", fontSize: 62);
         Pulse(doubleButton.SceneObject);
         manager.DoubleRewardButton = doubleButton.SceneObject;
 
-        var close = UiKit.Button(scene, card, "closeBtnObj", new Vector2(410, -620), new Vector2(110, 110), UiKit.Red,
+        var close = UiKit.Button(scene, card, "closeBtnObj", new Vector2(410, -CardHeight / 2 + 50), new Vector2(110, 110), UiKit.Red,
             manager.ClosePopup, iconPath: "Sprites/UI/close");
         manager.CloseBtnObj = close.SceneObject;
 
@@ -105,11 +111,29 @@ public static class DailyRewardPopupPrefab
         return gift;
     }
 
+    /// <summary>
+    /// What a gift can hold, in the card's lower part while the player picks; the chosen gift
+    /// opens there afterwards.
+    /// </summary>
+    private static SceneObject Contents(Scene scene, SceneObject card, Vector2 position)
+    {
+        var row = UiKit.Node(scene, card, "giftContents", position, new Vector2(840, 150));
+        (string Sprite, string Caption)[] kinds = [("Sprites/UI/coin", "COINS"), ("Sprites/UI/hint", "HINTS"), ("Sprites/UI/target_hint", "TARGET HINTS")];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var x = (i - 1) * 280f;
+            UiKit.Picture(scene, row, "contentsIcon" + (i + 1), kinds[i].Sprite, new Vector2(x, -30), new Vector2(80, 80),
+                i == 0 ? null : HintInk);
+            UiKit.Label(scene, row, "contentsText" + (i + 1), kinds[i].Caption, new Vector2(x, 45), new Vector2(270, 50), 36, Faded);
+        }
+        return row;
+    }
+
     /// <summary>Seven numbered days with the caption above them; the strip colours them when it starts.</summary>
     private static void DayStrip(Scene scene, SceneObject card)
     {
-        UiKit.Label(scene, card, "cycleText", "Claim every day for bigger gifts", new Vector2(0, -560), new Vector2(800, 60), 38, Faded, bold: false);
-        var strip = UiKit.Node(scene, card, "dayStrip", new Vector2(0, -460), new Vector2(820, 110)).AddComponent<DailyRewardDayStrip>();
+        UiKit.Label(scene, card, "cycleText", "Claim every day for bigger gifts", new Vector2(0, -515), new Vector2(800, 60), 38, Faded, bold: false);
+        var strip = UiKit.Node(scene, card, "dayStrip", new Vector2(0, -420), new Vector2(820, 110)).AddComponent<DailyRewardDayStrip>();
         strip.ClaimedColor = UiKit.Green;
         strip.TodayColor = UiKit.Gold;
         strip.LaterColor = Color.FromHtml("#2F335022");

@@ -15,8 +15,11 @@ namespace WordGame.Prefab;
 /// </summary>
 public static class GameScreenPrefab
 {
-    /// <summary>In a wide window the grid and the wheel grow into the room of their halves.</summary>
-    public const float LandscapeScale = 1.3f;
+    /// <summary>In a wide window the grid and the wheel grow into the room of their halves, up to this.</summary>
+    public const float LandscapeScale = 1.6f;
+
+    /// <summary>The top bar's height: in a wide window the groups are centred in the height under it.</summary>
+    public const float LandscapeTopInset = 180f;
 
     public static readonly Vector2 WheelCentre = new(540, 1505);
     public const float WheelSide = 660f;
@@ -72,8 +75,13 @@ public static class GameScreenPrefab
         grid.WordsGrid.SceneObject.SetAsLastSibling();
 
         // A wide window: the grid on the left, the wheel, its panel and buttons on the right.
-        Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 640), new Vector2(540, 1470),
-            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]).LandscapeScale = LandscapeScale;
+        var layout = Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 640), new Vector2(540, 1445),
+            ["wordsGrid"], ["selectedLetterPanel", "latterBoard", "dictionaryBtnObj", "targetHintPickText"]);
+        layout.LandscapeScale = LandscapeScale;
+        // The grid's box, and the wheel with its side buttons and the letter panel above it.
+        layout.LeftSize = new Vector2(900, 780);
+        layout.RightSize = new Vector2(1010, 800);
+        layout.TopInset = LandscapeTopInset;
 
         var animator = root.AddComponent<Animator>();
         root.AddComponent<CanvasGroup>();
@@ -94,7 +102,9 @@ public static class GameScreenPrefab
             var column = UiKit.Node(scene, words, "column_" + c, Vector2.Zero, new Vector2(300, 700));
             var rows = column.AddComponent<VerticalLayoutGroup>();
             rows.Spacing = 2 * grid.CellSpacing;
-            rows.ChildAlignment = LayoutAlignment.UpperLeft;
+            // Rows stand in the middle of the box, so a short level sits centred between the top bar and the wheel
+            // (in a wide window, in the middle of its half) instead of under the bar.
+            rows.ChildAlignment = LayoutAlignment.MiddleLeft;
         }
         grid.WordsGrid = words.Transform;
     }

@@ -23,6 +23,12 @@ public static class LevelCompleteScreenPrefab
 
     private static readonly Vector2 Top = new(0.5f, 0f);
 
+    /// <summary>
+    /// How far the column sits below the top bar: the ribbon to the next button spans the
+    /// middle of the screen instead of leaving the lower third empty.
+    /// </summary>
+    private const float Drop = 100f;
+
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var root = UiKit.Layer(scene, parent, "LevelCompleteScreen");
@@ -32,29 +38,29 @@ public static class LevelCompleteScreenPrefab
         var relay = root.AddComponent<LevelCompleteAnimEvents>();
 
         // Slow rays turning behind the stars: the celebration backdrop.
-        var backRays = UiKit.Picture(scene, root, "backRays", "Sprites/UI/rays", new Vector2(0, 640), new Vector2(1300, 1300), new Color(1f, 0.85f, 0.4f, 0.22f), Top);
+        var backRays = UiKit.Picture(scene, root, "backRays", "Sprites/UI/rays", new Vector2(0, 640 + Drop), new Vector2(1300, 1300), new Color(1f, 0.85f, 0.4f, 0.22f), Top);
         backRays.SceneObject.AddComponent<RotateZ>().Speed = 12f;
 
         var content = UiKit.Layer(scene, root, "content");
         content.AddComponent<CanvasGroup>();
 
-        var ribbon = UiKit.Panel(scene, content, "ribbon", new Vector2(0, 360), new Vector2(940, 160), UiKit.Orange, 40, Top);
+        var ribbon = UiKit.Panel(scene, content, "ribbon", new Vector2(0, 360 + Drop), new Vector2(940, 160), UiKit.Orange, 40, Top);
         ribbon.RaycastTarget = false;
         manager.CompletedLevelText = UiKit.Label(scene, ribbon.SceneObject, "completedLevelText", "LEVEL 1 COMPLETED", Vector2.Zero,
             new Vector2(900, 140), 70, Color.White);
 
-        var stars = UiKit.Node(scene, content, "stars", new Vector2(0, 610), new Vector2(700, 240), Top);
+        var stars = UiKit.Node(scene, content, "stars", new Vector2(0, 610 + Drop), new Vector2(700, 240), Top);
         UiKit.Picture(scene, stars, "star1", "Sprites/UI/star", new Vector2(-220, 30), new Vector2(170, 170), UiKit.Gold);
         UiKit.Picture(scene, stars, "star2", "Sprites/UI/star", new Vector2(0, -10), new Vector2(230, 230), UiKit.Gold);
         UiKit.Picture(scene, stars, "star3", "Sprites/UI/star", new Vector2(220, 30), new Vector2(170, 170), UiKit.Gold);
 
-        var plaque = UiKit.Panel(scene, content, "scorePlaque", new Vector2(0, 850), new Vector2(560, 120), UiKit.Shade, 60, Top);
+        var plaque = UiKit.Panel(scene, content, "scorePlaque", new Vector2(0, 850 + Drop), new Vector2(560, 120), UiKit.Shade, 60, Top);
         plaque.RaycastTarget = false;
         UiKit.Label(scene, plaque.SceneObject, "scoreCaption", "SCORE", new Vector2(-170, 0), new Vector2(200, 80), 40, new Color(1f, 1f, 1f, 0.75f));
         manager.ScoreText = UiKit.Label(scene, plaque.SceneObject, "scoreText", "0", new Vector2(70, 0), new Vector2(340, 100), 70, UiKit.Gold);
 
         // The group bar: shown by the opening animation after a regular level.
-        var progress = UiKit.Node(scene, content, "levelProgress", new Vector2(0, 1040), new Vector2(860, 140), Top);
+        var progress = UiKit.Node(scene, content, "levelProgress", new Vector2(0, 1040 + Drop), new Vector2(860, 140), Top);
         var track = UiKit.Panel(scene, progress, "levelCompleteProgressSlider", new Vector2(-50, 0), new Vector2(700, 84), new Color(0f, 0f, 0f, 0.45f), 42);
         var fill = UiKit.Panel(scene, track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, UiKit.Green, 42);
         fill.Transform.Stretch();
@@ -69,19 +75,19 @@ public static class LevelCompleteScreenPrefab
         progress.SetActive(false);
         relay.NextObject = progress;
 
-        manager.EventCompleteGift = EventGiftPrefab.Build(scene, content, EventCompleteGiftController.GiftType.LevelComplete, new Vector2(0, 1360));
+        manager.EventCompleteGift = EventGiftPrefab.Build(scene, content, EventCompleteGiftController.GiftType.LevelComplete, new Vector2(0, 1360 + Drop));
         manager.EventCompleteGift.SceneObject.SetActive(false);
 
-        var continueButton = UiKit.Button(scene, content, "continuePlayingButton", new Vector2(0, 1420), new Vector2(600, 170), UiKit.Blue,
+        var continueButton = UiKit.Button(scene, content, "continuePlayingButton", new Vector2(0, 1420 + Drop), new Vector2(600, 170), UiKit.Blue,
             () => manager.ContinuePlayCustomNextLevelClick(), caption: "Level 1", fontSize: 70, anchor: Top);
         manager.ContinuePlayingButton = continueButton.SceneObject;
         manager.ContinuePlayingLevelText = continueButton.SceneObject.Find("continuePlayingButtonText")!.GetComponent<Text>()!;
         continueButton.SceneObject.SetActive(false);
 
-        var next = UiKit.Button(scene, content, "levelCompleteNextButton", new Vector2(0, 1680), new Vector2(600, 180), UiKit.Green,
+        var next = UiKit.Button(scene, content, "levelCompleteNextButton", new Vector2(0, 1680 + Drop), new Vector2(600, 180), UiKit.Green,
             () => manager.NextLevelPlayClick(), caption: "NEXT", fontSize: 80, anchor: Top);
         manager.LevelCompleteNextButton = next.SceneObject;
-        manager.NextButtonAloneY = 1400;
+        manager.NextButtonAloneY = 1380 + Drop;
         manager.NextBtnText = next.SceneObject.Find("levelCompleteNextButtonText")!.GetComponent<Text>()!;
         var nextPulse = next.SceneObject.AddComponent<Animator>();
         nextPulse.AddClip(new AnimationClip("Idle", 1.4f) { Loop = true }

@@ -73,6 +73,26 @@ public static class LevelSelectItemPrefab
         item.LockCheckMarkObj = icon;
         item.ArrowObj = UiKit.Picture(scene, subLevel, "arrowObj", "Sprites/UI/arrow_right", new Vector2(-90, 0), new Vector2(110, 110), anchor: new Vector2(1f, 0.5f)).SceneObject;
 
+        // A group not reached yet folds to one line: its name, its range and a small lock, so a
+        // long locked stretch reads as one quiet run under the groups the player can open.
+        var folded = UiKit.Layer(scene, card, "foldedRow");
+        item.FoldedTitleText = UiKit.Label(scene, folded, "foldedTitleText", "", new Vector2(-190, 0), new Vector2(440, 70), 46, UiKit.Ink,
+            align: HorizontalAlignment.Left, anchor: new Vector2(0.5f, 0.5f));
+        item.FoldedLevelsText = UiKit.Label(scene, folded, "foldedLevelsText", "", new Vector2(180, 0), new Vector2(300, 60), 36, Muted,
+            bold: false, align: HorizontalAlignment.Right, anchor: new Vector2(0.5f, 0.5f));
+        foreach (var text in new[] { item.FoldedTitleText, item.FoldedLevelsText })
+        {
+            // Long names and four-digit ranges shrink to their box rather than run into each other.
+            text.Wrap = false;
+            text.BestFit = true;
+            text.BestFitMaxSize = text.FontSize;
+            text.BestFitMinSize = 26;
+        }
+        UiKit.Picture(scene, folded, "foldedLock", "Sprites/UI/lock", new Vector2(-60, 0), new Vector2(60, 60),
+            UiKit.Muted, new Vector2(1f, 0.5f));
+        folded.SetActive(false);
+        item.FoldedRow = folded;
+
         // The level area under the header.
         var area = UiKit.Node(scene, card, "subLevelScrollObj", new Vector2(0, 168), Vector2.Zero, new Vector2(0.5f, 0f));
         area.Transform.AnchorMin = new Vector2(0, 0);

@@ -22,30 +22,35 @@ public static class SettingPopupPrefab
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        var (root, card, _) = PopupCard(scene, parent, "SettingPopup", "SETTINGS", new Vector2(880, 1600));
+        // Sized to its rows, so they start right under the title.
+        var size = new Vector2(880, 1420);
+        var (root, card, _) = PopupCard(scene, parent, "SettingPopup", "SETTINGS", size);
         var manager = root.AddComponent<SettingPopupManager>();
-        CloseButton(scene, card, new Vector2(880, 1600), manager.ClosePopupButtonClick);
+        CloseButton(scene, card, size, manager.ClosePopupButtonClick);
 
-        manager.MusicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -400, "musicToggle");
-        manager.SoundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -220, "soundToggle");
+        manager.MusicToggle = SwitchRow(scene, card, "musicRow", "MUSIC", "Sprites/UI/music", -500, "musicToggle");
+        manager.SoundToggle = SwitchRow(scene, card, "soundRow", "SOUND", "Sprites/UI/sound", -320, "soundToggle");
 
-        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, -20), new Vector2(640, 140), UiKit.Gold, manager.RateUsButtonClick,
+        UiKit.Button(scene, card, "rateUsButton", new Vector2(0, -120), new Vector2(640, 140), UiKit.Gold, manager.RateUsButtonClick,
             caption: "RATE US", iconPath: "Sprites/UI/rate", fontSize: 56);
-        UiKit.Button(scene, card, "contactButton", new Vector2(0, 150), new Vector2(640, 140), UiKit.Blue, manager.ContactButtonClick,
+        UiKit.Button(scene, card, "contactButton", new Vector2(0, 50), new Vector2(640, 140), UiKit.Blue, manager.ContactButtonClick,
             caption: "CONTACT US", iconPath: "Sprites/UI/mail", fontSize: 56);
-        UiKit.Button(scene, card, "shareButton", new Vector2(0, 320), new Vector2(640, 140), UiKit.Green, manager.ShareButtonClick,
+        UiKit.Button(scene, card, "shareButton", new Vector2(0, 220), new Vector2(640, 140), UiKit.Green, manager.ShareButtonClick,
             caption: "SHARE", iconPath: "Sprites/UI/share", fontSize: 56);
-        UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 490), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.ShowAccessibilityPopup(),
+        UiKit.Button(scene, card, "accessibilityButton", new Vector2(0, 390), new Vector2(640, 140), UiKit.Ink, () => Core.GameManager.Instance?.ShowAccessibilityPopup(),
             caption: "ACCESSIBILITY", fontSize: 56);
-        UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 630), new Vector2(640, 110), UiKit.DeepBlue, () => Core.GameManager.Instance?.ShowLinkComputerPopup(),
+        var link = UiKit.Button(scene, card, "linkComputerButton", new Vector2(0, 522), new Vector2(720, 110), UiKit.DeepBlue, () => Core.GameManager.Instance?.ShowLinkComputerPopup(),
             caption: "PLAY ON ANOTHER COMPUTER", fontSize: 40);
+        // The long caption grows with the text size only as far as the button's rounded ends leave room.
+        link.SceneObject.GetComponentInChildren<Text>()?.Transform.SizeDelta = new Vector2(640, 100);
         // A quiet text link: the privacy page matters, but it is not a main action.
-        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 735), new Vector2(520, 80), new Color(0f, 0f, 0f, 0f),
+        var privacy = UiKit.Button(scene, card, "privacyPolicyButton", new Vector2(0, 620), new Vector2(520, 80), new Color(0f, 0f, 0f, 0f),
             manager.PrivacyPolicyButtonClick, caption: "Privacy Policy", fontSize: 46, captionColor: UiKit.Link);
         var privacyText = privacy.SceneObject.GetComponentInChildren<Text>();
         if (privacyText != null) privacyText.Bold = false;
-        // The version a player quotes when asking for help.
-        UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 782), new Vector2(520, 40), 32, UiKit.Muted, bold: false);
+        // The version a player quotes when asking for help: small, so in full ink on the plain card
+        // (a muted grey's thin strokes fall under 4.5:1 as drawn at 150 % text).
+        UiKit.Label(scene, card, "versionText", "Version " + Version, new Vector2(0, 682), new Vector2(520, 44), 34, UiKit.Ink, bold: false);
 
         PanelPrefab.AddPopupAnimations(root, card, manager.DestroyPopup);
         return root;

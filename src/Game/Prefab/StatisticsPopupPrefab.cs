@@ -81,8 +81,18 @@ public static class StatisticsPopupPrefab
     {
         var tile = UiKit.Panel(scene, card, name + "Tile", new Vector2(x, y), new Vector2(400, 84), UiKit.Tile, 24);
         tile.RaycastTarget = false;
-        UiKit.Label(scene, tile.SceneObject, name + "Caption", caption, new Vector2(-70, 0), new Vector2(240, 70), 36, Muted, bold: false, align: HorizontalAlignment.Left);
-        return UiKit.Label(scene, tile.SceneObject, name + "Text", "0", new Vector2(110, 0), new Vector2(160, 70), 44, UiKit.Ink, align: HorizontalAlignment.Right);
+        // Caption and value have boxes side by side; each shrinks to its own rather than run into the other
+        // ("Today streak" and "3 (best 12)" at 150 % text).
+        var captionText = UiKit.Label(scene, tile.SceneObject, name + "Caption", caption, new Vector2(-80, 0), new Vector2(220, 70), 36, Muted, bold: false, align: HorizontalAlignment.Left);
+        var value = UiKit.Label(scene, tile.SceneObject, name + "Text", "0", new Vector2(120, 0), new Vector2(140, 70), 44, UiKit.Ink, align: HorizontalAlignment.Right);
+        foreach (var text in new[] { captionText, value })
+        {
+            text.Wrap = false;
+            text.BestFit = true;
+            text.BestFitMaxSize = text.FontSize;
+            text.BestFitMinSize = 24;
+        }
+        return value;
     }
 
     private static (Image Bar, Text Value) ChallengeRow(Scene scene, SceneObject card, string name, string caption, float y, Color color)

@@ -40,6 +40,9 @@ public static class UiKit
     /// <summary>A plate under small white words over any picture: 5:1 even over white.</summary>
     public static readonly Color DarkShade = Color.FromHtml("#0000009E");
 
+    /// <summary>Red for words written on the light card (errors): thin strokes drawn small lose strength, so darker than <see cref="Red"/>.</summary>
+    public static readonly Color DeepRed = Color.FromHtml("#A32424");
+
     /// <summary>Dark green for words written on the light card: 5:1 and more against it.</summary>
     public static readonly Color DeepGreen = Color.FromHtml("#1F7A35");
 

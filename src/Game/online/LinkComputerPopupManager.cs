@@ -19,12 +19,15 @@ public class LinkComputerPopupManager : Component
 {
     public const int MaxRows = 4;
     public const string NoServiceText = "Playing on more computers needs the game's service.";
+    public const string NoListText = "The computers cannot be listed now: the game's service cannot be reached.";
     public const string LinkedText = "Done: this computer now plays as that player. Restart the game to continue from their progress (a game already played here is kept until you choose).";
     private const int CodeLength = 8;
 
     public Text CodeText { get; set; } = null!;
     public Text EntryText { get; set; } = null!;
     public Text MessageText { get; set; } = null!;
+    /// <summary>Says in the list's own place why there is no list, so the place is never left blank.</summary>
+    public Text? ListStatusText { get; set; }
     public Text[] RowTexts { get; set; } = [];
     public Button[] RemoveButtons { get; set; } = [];
     public Color ErrorColor { get; set; }
@@ -41,7 +44,7 @@ public class LinkComputerPopupManager : Component
         if (sync == null)
         {
             CodeText.Value = "-";
-            Say(NoServiceText, error: true);
+            ShowListStatus(NoServiceText);
             return;
         }
         NewCodeClick();
@@ -82,6 +85,14 @@ public class LinkComputerPopupManager : Component
 
     private void ShowTyped() => EntryText.Value = Typed.Length <= 4 ? Typed + "|" : Typed.ToString(0, 4) + " " + Typed.ToString(4, Typed.Length - 4) + "|";
 
+    private void ShowListStatus(string? status)
+    {
+        if (ListStatusText == null) return;
+        ListStatusText.SceneObject.SetActive(status != null);
+        ListStatusText.Value = status ?? "";
+        ListStatusText.Color = ErrorColor;
+    }
+
     private void Say(string message, bool error)
     {
         MessageText.Value = message;
@@ -106,6 +117,7 @@ public class LinkComputerPopupManager : Component
         {
             if (!IsAlive) return;
             Computers = list ?? [];
+            ShowListStatus(list == null ? NoListText : null);
             for (var i = 0; i < RowTexts.Length; i++)
             {
                 var shown = i < Computers.Count;

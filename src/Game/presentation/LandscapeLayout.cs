@@ -22,6 +22,17 @@ public class LandscapeLayout : Component
     /// <summary>How much larger each group is drawn in a wide window, where each half has room to spare.</summary>
     public float LandscapeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The portrait extent of each group about its centre. When set, a group grows as far as its
+    /// half allows (up to <see cref="LandscapeScale"/>), so a window of any width uses its height.
+    /// </summary>
+    public Vector2 LeftSize { get; set; }
+    public Vector2 RightSize { get; set; }
+
+    /// <summary>Room kept at the top for the bar over the canvas, and around each group.</summary>
+    public float TopInset { get; set; }
+    public float Margin { get; set; } = 40f;
+
     private readonly Dictionary<RectTransform, Vector2> portrait = new();
     private ScreenShape? shape;
 
@@ -60,14 +71,24 @@ public class LandscapeLayout : Component
         IsLandscape = shape?.IsLandscape == true;
         shape?.SetDrawsBeyondCanvas(this, IsLandscape);
         var visible = shape?.VisibleCanvas ?? Scene.CanvasRect;
-        var middleY = visible.Y + visible.Height * 0.5f;
+        // The groups share what is left under the top bar and above the banner strip (below the canvas).
+        var top = visible.Y + TopInset;
+        var bottom = MathF.Min(visible.YMax, Scene.CanvasRect.YMax);
+        var middleY = (top + bottom) * 0.5f;
         var leftShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.25f, middleY) - LeftCentre : Vector2.Zero;
         var rightShift = IsLandscape ? new Vector2(visible.X + visible.Width * 0.75f, middleY) - RightCentre : Vector2.Zero;
         // Grown about each group's centre, so the group stays centred in its half.
-        var scale = IsLandscape ? LandscapeScale : 1f;
-        foreach (var part in Left) Place(part, LeftCentre, leftShift, scale);
-        foreach (var part in Right) Place(part, RightCentre, rightShift, scale);
+        var room = new Vector2(visible.Width * 0.5f - 2 * Margin, bottom - top - 2 * Margin);
+        var leftScale = IsLandscape ? Fit(LeftSize, room) : 1f;
+        var rightScale = IsLandscape ? Fit(RightSize, room) : 1f;
+        foreach (var part in Left) Place(part, LeftCentre, leftShift, leftScale);
+        foreach (var part in Right) Place(part, RightCentre, rightShift, rightScale);
     }
+
+    /// <summary>The largest scale up to <see cref="LandscapeScale"/> at which a group of that size fits the room.</summary>
+    public float Fit(Vector2 size, Vector2 room) =>
+        size.X <= 0 || size.Y <= 0 ? LandscapeScale
+        : MathF.Max(1f, MathF.Min(LandscapeScale, MathF.Min(room.X / size.X, room.Y / size.Y)));
 
     private void Place(RectTransform part, Vector2 centre, Vector2 shift, float scale)
     {

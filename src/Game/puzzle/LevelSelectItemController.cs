@@ -23,6 +23,10 @@ public class LevelSelectItemController : Component
     public SceneObject SubLevelContent { get; set; } = null!;
     public SceneObject MainTitle { get; set; } = null!;
     public SceneObject SubLevel { get; set; } = null!;
+    /// <summary>The one-line form of a group not reached yet: name, range and lock.</summary>
+    public SceneObject? FoldedRow { get; set; }
+    public Text? FoldedTitleText { get; set; }
+    public Text? FoldedLevelsText { get; set; }
     public SceneObject SubLevelScrollContent { get; set; } = null!;
     public RectTransform Rt { get; set; } = null!;
     public Image Bg { get; set; } = null!;
@@ -79,6 +83,7 @@ public class LevelSelectItemController : Component
         SubLevelScrollObj.SetActive(false);
         MainTitle.SetActive(false);
         SubLevel.SetActive(false);
+        FoldedRow?.SetActive(false);
         MyIndex = index;
         SceneObject.Name = screen.RowNames[index];
 
@@ -119,7 +124,6 @@ public class LevelSelectItemController : Component
         var last = screen.Rows[^1].index;
         if (index == last || (index + 1 < screen.Rows.Length && screen.Rows[index + 1].IsTitle)) BottomRopeImgObj.SetActive(false);
         Bg.Sprite = screen.SpriteForCategory;
-        SubLevel.SetActive(true);
 
         Bg.OutlineColor = CardOutlineColor;
         Bg.OutlineWidth = CardOutlineWidth;
@@ -158,6 +162,19 @@ public class LevelSelectItemController : Component
 
         TotalSubLevelCount = (int)(row.LevelNumber.Y - row.LevelNumber.X + 1);
 
+        TitleText.Value = row.Name;
+        LevelsText.Value = screen.LevelsTexts[index];
+        if (FoldedRow != null && screen.IsFolded(index))
+        {
+            FoldedRow.SetActive(true);
+            FoldedTitleText!.Value = row.Name;
+            FoldedLevelsText!.Value = screen.LevelsTexts[index];
+            HideSubLevels();
+            Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemFoldedHeight);
+            return;
+        }
+        SubLevel.SetActive(true);
+
         if (g == LevelSelectionScreenManager.CurrentSelectedGroup)
         {
             SetupExpandableSize();
@@ -169,9 +186,6 @@ public class LevelSelectItemController : Component
             HideSubLevels();
             Rt.SizeDelta = new Vector2(Rt.SizeDelta.X, screen.ItemDefaultHeight);
         }
-
-        TitleText.Value = row.Name;
-        LevelsText.Value = screen.LevelsTexts[index];
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     public LevelSelectionScreenData LevelSelectionScreenData { get; set; } = new();
     public float ItemDefaultHeight { get; set; } = 220f;
     public float ItemExpandableHeight { get; set; } = 530f;
+    /// <summary>Height of a folded row: a group not reached yet, shown as one line.</summary>
+    public float ItemFoldedHeight { get; set; } = 136f;
     public Sprite? SpriteForTitle { get; set; }
     public Sprite? SpriteForCategory { get; set; }
     public Color CheckMarkColor { get; set; } = Color.White;
@@ -210,7 +212,13 @@ public class LevelSelectionScreenManager : SingletonComponent<LevelSelectionScre
     }
 
     private float RowHeight(int k) =>
-        k < Rows.Length && !Rows[k].IsTitle && GroupNumbers[k] == CurrentSelectedGroup ? ItemExpandableHeight : ItemDefaultHeight;
+        k < Rows.Length && !Rows[k].IsTitle && GroupNumbers[k] == CurrentSelectedGroup ? ItemExpandableHeight
+        : IsFolded(k) ? ItemFoldedHeight : ItemDefaultHeight;
+
+    /// <summary>A group row after the current group (never the expanded one) is shown folded.</summary>
+    public bool IsFolded(int k) =>
+        k < Rows.Length && !Rows[k].IsTitle && GroupNumbers[k] > dataManager.GameData.CurrentGroupIndex
+        && GroupNumbers[k] != CurrentSelectedGroup;
 
     private void BindRow(SceneObject row, int k) => row.GetComponent<LevelSelectItemController>()?.OnUpdateItem(k);
 

@@ -50,6 +50,9 @@ public class DailyRewardPopupManager : RewardVideoPopup, IPopupCloseButton
     /// <summary>"Pick a gift" hint, gone once a gift is chosen.</summary>
     public SceneObject? PickGiftTextObj { get; set; }
 
+    /// <summary>What a gift can hold, shown while the player picks; the chosen gift opens in its place.</summary>
+    public SceneObject? GiftContentsObj { get; set; }
+
     /// <summary>Draws the kind and the amount of a range: the run's injected random unless a test hands in its own.</summary>
     public Random Random
     {

@@ -41,6 +41,7 @@ public class GiftController : Component, IPointerDownHandler, IKeyboardFocusable
         // The chosen gift passes over the others on its way to the middle.
         SceneObject.SetAsLastSibling();
         popup.PickGiftTextObj?.SetActive(false);
+        popup.GiftContentsObj?.SetActive(false);
         popup.SetUpReward();
         popup.SetRewardImage(RewardImage, RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!);
 

@@ -57,6 +57,24 @@ public class FillInPlayTests : IDisposable
         Assert.DoesNotContain(logs.Messages(Microsoft.Extensions.Logging.LogLevel.Warning), m => m.Contains("GridManager"));
     }
 
+    [Theory]
+    // A blank in the middle, at the end before a mark, and two side by side.
+    [InlineData("it is called the elephant in the room#elephant#what no one speaks of", "ELEPHANT", "it is called the elephant in the room")]
+    [InlineData("hold your horses.#horses#wait#", "HORSES", "hold your horses.")]
+    [InlineData("look up to#up,to#to admire", "UP,TO", "look up to")]
+    public void Found_answers_read_with_single_spaces_as_the_idiom_is_written(string line, string spelled, string shown)
+    {
+        Play(line);
+        foreach (var word in spelled.Split(','))
+        {
+            game.Spell(word);
+            game.Headless.StepFrames(3);
+        }
+        var visible = System.Text.RegularExpressions.Regex.Replace(game.Screen().IdiomOrQuoteText.Value, "<[^>]*>", "")
+            .Replace('\u00A0', ' ').Trim();
+        Assert.Equal(shown, visible);
+    }
+
     [Fact]
     public void A_filled_word_spelled_again_is_only_reported()
     {

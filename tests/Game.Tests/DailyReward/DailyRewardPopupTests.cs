@@ -60,8 +60,13 @@ public class DailyRewardPopupTests
         Assert.False(popup.CloseBtnObj.ActiveSelf);
         Assert.Same(game.Gm.CoinParentForPopup, game.Gm.CoinText.SceneObject.Parent!.Parent);
 
+        // While the player picks, the card's lower part says what a gift can hold, clear of the gifts.
+        Assert.True(popup.GiftContentsObj!.ActiveInHierarchy);
+        Assert.All(popup.Gifts, g => Assert.False(g.Rect.WorldRect.Overlaps(popup.GiftContentsObj.Transform.WorldRect)));
+
         var chosen = popup.Gifts[1];
         Tap(game, chosen.SceneObject);
+        Assert.False(popup.GiftContentsObj.ActiveSelf);
         // A second press, on the same or another gift, changes nothing.
         Tap(game, popup.Gifts[0].SceneObject);
         Assert.Same(chosen, popup.OpenedGift);
@@ -80,6 +85,8 @@ public class DailyRewardPopupTests
         var label = chosen.RewardAmountTextObj.GetComponentInChildren<Text>(includeInactive: true)!;
         Assert.Equal("+" + popup.RewardAmount, label.Value);
         Assert.Equal(1f, chosen.RaysMaskObj.Alpha, 0.01f);
+        // The opened gift's amount stands clear of the claim button under it.
+        Assert.False(chosen.RewardAmountTextObj.Transform.WorldRect.Overlaps(popup.ClaimBtnObj.Transform.WorldRect));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public class LevelCompleteScreenTests
         Assert.True(Shown(screen.LevelCompleteDictionaryButton));
         Assert.False(screen.EventCompleteGift!.SceneObject.ActiveSelf);
         // No gift: next stands in the middle, where the gift would, not at the bottom under an empty band.
-        Assert.Equal(1400f, screen.LevelCompleteNextButton.Transform.WorldRect.Center.Y, 1f);
+        Assert.Equal(1480f, screen.LevelCompleteNextButton.Transform.WorldRect.Center.Y, 1f);
     }
 
     [Fact]

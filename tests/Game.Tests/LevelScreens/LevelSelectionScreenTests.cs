@@ -13,9 +13,12 @@ namespace WordGame.Game.Tests.LevelScreens;
 public class LevelSelectionScreenTests
 {
     /// <summary>A player whose saved progress agrees with the shipped catalogue.</summary>
+    private static LevelSelectionScreenData ShippedCatalogue() =>
+        WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
+
     private static GameFixture Launch(int staticLevelCount)
     {
-        var catalogue = WordGame.Core.ContentFormats.ReadCatalogue(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "LevelSelectionScreenData.json")));
+        var catalogue = ShippedCatalogue();
         LevelSelectionScreenManager.DeriveProgress(catalogue, staticLevelCount, out var group, out var level);
         return GameFixture.Launch(prefs => prefs.SetString("GameDatas",
             $$"""{"staticLevelCount":{{staticLevelCount}},"currentGroupIndex":{{group}},"currentLevelName":"{{level}}"}"""));
@@ -85,6 +88,47 @@ public class LevelSelectionScreenTests
         Assert.True(current.CurrentBadge!.ActiveSelf);
         Assert.False(passed.CurrentBadge!.ActiveSelf);
         Assert.False(later.CurrentBadge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Groups_not_reached_yet_fold_to_one_line_and_the_current_one_still_opens_in_view()
+    {
+        using var game = Launch(41);
+        var screen = OpenLevelSelect(game);
+        var list = screen.MainDynamicScrollview;
+
+        var later = RowOf(screen, 7);
+        Assert.True(later.FoldedRow!.ActiveSelf);
+        Assert.False(later.SubLevel.ActiveSelf);
+        Assert.Equal(("Dandelion Wish", "(LEVEL 49 - 56)"), (later.FoldedTitleText!.Value, later.FoldedLevelsText!.Value));
+        Assert.Equal(136, later.Rt.Size.Y);
+        Assert.False(later.RowButton.Interactable);
+
+        // Done and current groups keep their full cards.
+        foreach (var group in new[] { 5, 6 })
+        {
+            Assert.False(RowOf(screen, group).FoldedRow!.ActiveSelf);
+            Assert.True(RowOf(screen, group).SubLevel.ActiveSelf);
+        }
+
+        // The stretch below is a third shorter than it would be unfolded: every later group row is 136 high.
+        var current = screen.PositionOfGroup(6);
+        var rows = ShippedCatalogue().GroupsLevelCountDict.Values.ToArray();
+        var foldedRows = 0;
+        for (var k = current + 1; k < list.RowCount; k++)
+        {
+            if (rows[k].IsTitle) continue;
+            Assert.Equal(136, list.RowTop(k + 1) - list.RowTop(k) - list.Spacing, 0.5f);
+            foldedRows++;
+        }
+        Assert.True(foldedRows > 300);
+
+        // Scrolled to the far end, a reused row object still folds the way its new row asks.
+        list.ScrollView!.ScrollTo(new Vector2(0, 1));
+        game.Headless.StepFrames(2);
+        var end = list.GetRowObject(389)!.GetComponent<LevelSelectItemController>()!;
+        Assert.True(end.FoldedRow!.ActiveSelf);
+        Assert.Equal("(LEVEL 4981 - 5000)", end.FoldedLevelsText!.Value);
     }
 
     [Fact]
@@ -214,7 +258,8 @@ public class LevelSelectionScreenTests
             game.Headless.StepFrames(1);
         }
         Assert.True(scroll.ScrollOffset.Y > 4000);
-        var firstShown = (int)((scroll.ScrollOffset.Y - list.PaddingTop) / screen.ItemDefaultHeight);
+        var firstShown = 0;
+        while (list.RowTop(firstShown + 1) <= scroll.ScrollOffset.Y) firstShown++;
         Assert.NotNull(list.GetRowObject(firstShown + 2));
         Assert.Equal((firstShown + 2).ToString(), list.GetRowObject(firstShown + 2)!.Name);
         Assert.InRange(list.LiveRowCount, 1, 14);

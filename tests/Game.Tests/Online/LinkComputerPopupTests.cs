@@ -52,6 +52,7 @@ public sealed class LinkComputerPopupTests
         game.Step(1);
         popup = Newest(game);
         Assert.Equal(["First computer (this computer)", "Laptop"], popup.RowTexts.Where(t => t.SceneObject.ActiveSelf).Select(t => t.Value));
+        Assert.False(popup.ListStatusText!.SceneObject.ActiveSelf);
         Assert.False(popup.RemoveButtons[0].SceneObject.ActiveSelf);
         game.Headless.Tap("removeComputerButton2");
         game.Step(1);
@@ -101,6 +102,32 @@ public sealed class LinkComputerPopupTests
         game.Step(1);
         Assert.Equal("That code is not right, or it was used or is older than 10 minutes.", popup.MessageText.Value);
         Assert.Equal(newToken, game.Prefs.GetString(ServiceGameServices.TokenKey));
+    }
+
+    [Theory]
+    // No service configured, and one configured on a port where nothing answers.
+    [InlineData(null, LinkComputerPopupManager.NoServiceText)]
+    [InlineData("http://127.0.0.1:9", LinkComputerPopupManager.NoListText)]
+    public void Without_the_service_the_list_place_says_why_it_is_empty(string? baseUrl, string status)
+    {
+        using var game = GameFixture.Launch(configure: settings =>
+        {
+            settings.LiveWeb = baseUrl != null;
+            if (baseUrl != null) settings.Services.BaseUrl = baseUrl;
+        });
+        var popup = Open(game);
+        game.Step(1);
+
+        Assert.DoesNotContain(popup.RowTexts, t => t.SceneObject.ActiveSelf);
+        var text = popup.ListStatusText!;
+        Assert.True(text.SceneObject.ActiveInHierarchy);
+        Assert.Equal(status, text.Value);
+        // It stands where the list would, between the list's title and the code entry.
+        var rect = text.Transform.WorldRect;
+        var card = popup.SceneObject.FindDeep("card")!;
+        Assert.True(card.FindDeep("computersTitle")!.Transform.WorldRect.YMax <= rect.Y && rect.YMax <= card.FindDeep("enterInfoText")!.Transform.WorldRect.Y,
+            $"status {rect}");
+        Assert.NotEqual(status, popup.MessageText.Value);
     }
 
     private static (string Id, string Token) NewPlayer(ServiceProcess service)

@@ -32,11 +32,15 @@ public class LandscapeTests
         // The window shows canvas x from -996 to 2076; each half holds one group, side by side.
         Assert.True(grid.XMax <= 540 && wheel.X >= 540, $"grid {grid}, wheel {wheel}");
         Assert.True(grid.X >= -996 && wheel.XMax <= 2076, $"grid {grid}, wheel {wheel}");
-        // The wheel group is centred on the window's height (the wheel sits a little below the middle).
-        Assert.InRange(wheel.Center.Y, 960f, 1060f);
-        // Each half has room to spare: the grid and the wheel are drawn 1.3 times as large.
-        Assert.Equal(portraitWheel.Width * 1.3f, wheel.Width, 0.01f);
-        Assert.Equal(portraitGrid.Width * 1.3f, grid.Width, 0.01f);
+        // The wheel group grows until its half is full across (1456 / 1010), the grid to the cap of 1.6.
+        Assert.Equal(portraitWheel.Width * 1.4416f, wheel.Width, 0.1f);
+        Assert.Equal(portraitGrid.Width * 1.6f, grid.Width, 0.1f);
+        // The wheel group is centred in the height under the top bar: as much room above its letter
+        // panel as below its hint buttons, where a band of 240 px was left empty.
+        var panelTop = player.Live("GameScreen")!.FindDeep("selectedLetterPanel")!.Transform.WorldRect.Y;
+        var buttonsBottom = player.Live("simpleHintButton")!.Transform.WorldRect.YMax;
+        Assert.Equal(panelTop - 180f, 1920f - buttonsBottom, 1f);
+        Assert.InRange(1920f - buttonsBottom, 250f, 320f);
 
         // Shades and the input blocker reach the parts beside the canvas, so they dim and block there too.
         game.Gm.NoClickPanel.SetActive(true);
@@ -61,6 +65,34 @@ public class LandscapeTests
         Assert.Contains(words[0], game.Data.CompletedWords);
         foreach (var word in words.Skip(1)) player.Drag(word);
         player.WaitToShow("LevelCompleteScreen", 5);
+    }
+
+    [Theory]
+    // Just wide enough to count: the wheel group is held by its half's width, not by a fixed growth.
+    [InlineData(1000, 800, 1.109f)]
+    [InlineData(1280, 800, 1.4416f)]
+    // Very wide: the height would allow more, the cap holds.
+    [InlineData(2560, 1080, 1.6f)]
+    public void In_any_wide_window_each_group_grows_only_as_far_as_its_own_half(int width, int height, float wheelScale)
+    {
+        using var game = GameFixture.Launch(prefs => prefs.SetString(GeneralDataManager.GameDataKey,
+            """{"staticLevelCount":6,"currentLevelName":"level_7","gamePlayGuidAnimComplete":true}"""));
+        var player = new Player(game);
+        player.Tap("homePlayButton");
+        player.WaitForWheel();
+        game.Headless.Host.ResizeWindow(width, height);
+        game.Step(0.1);
+
+        var visible = game.Headless.Host.Shape.VisibleCanvas;
+        var middle = visible.X + visible.Width / 2;
+        Assert.Equal(660f * wheelScale, player.Live("wheel")!.Transform.WorldRect.Width, 0.5f);
+        var grid = player.Live("wordsGrid")!.Transform.WorldRect;
+        Assert.True(grid.X >= visible.X && grid.XMax <= middle, $"grid {grid} leaves the left half of {visible}");
+        foreach (var name in new[] { "swapButton", "extraWordsButton", "simpleHintButton", "targetHintButton" })
+        {
+            var rect = game.Headless.Scene.FindByName(name)!.Transform.WorldRect;
+            Assert.True(rect.X >= middle && rect.XMax <= visible.XMax && rect.YMax <= 1920f, $"{name} {rect} leaves the right half of {visible}");
+        }
     }
 
     [Fact]

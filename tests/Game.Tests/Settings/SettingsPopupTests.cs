@@ -30,6 +30,26 @@ public class SettingsPopupTests
         return game.Gm.SettingPopup!.GetComponent<SettingPopupManager>()!;
     }
 
+    [Fact]
+    public void The_card_holds_its_rows_from_under_the_title_to_the_version_with_no_empty_band()
+    {
+        using var game = Launch();
+        var popup = OpenSettings(game);
+        game.Step(0.5);
+        RectF Rect(string name) => popup.SceneObject.FindDeep(name)!.Transform.WorldRect;
+        var card = Rect("card");
+        var title = Rect("titleRibbon");
+        var version = Rect("versionText");
+        // The first row starts right under the title, not a band of 200 units lower.
+        Assert.InRange(Rect("musicRow").Y - title.YMax, 10f, 60f);
+        // The version sits inside the card's edge, and under the privacy link.
+        Assert.True(version.YMax <= card.YMax && version.Y >= Rect("privacyPolicyButton").YMax - 1f, $"version {version}, card {card}");
+        // Every row and button, top to bottom, without overlaps.
+        string[] order = ["musicRow", "soundRow", "rateUsButton", "contactButton", "shareButton", "accessibilityButton", "linkComputerButton", "privacyPolicyButton"];
+        for (var i = 1; i < order.Length; i++)
+            Assert.True(Rect(order[i]).Y >= Rect(order[i - 1]).YMax - 0.5f, $"{order[i]} runs into {order[i - 1]}");
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(0, 1)]

@@ -10,6 +10,24 @@ namespace WordGame.Game.Tests.Statistics;
 public class StatisticsTests
 {
     [Fact]
+    public void At_150_percent_each_figure_keeps_its_caption_and_value_apart_on_one_line()
+    {
+        using var game = GameFixture.Launch(configure: s => s.Accessibility.TextSizePercent = 150);
+        game.Gm.ShowStatisticsPopup();
+        game.Step(0.5);
+        var card = game.Gm.PopupsParent.FindDeep("card")!;
+        // A long streak, the widest value the page writes.
+        card.FindDeep("dailyStreakText")!.GetComponent<WordGame.Platform.UI.Text>()!.Value = "12 (best 345)";
+        foreach (var name in new[] { "levels", "words", "extraWords", "hints", "coinsEarned", "coinsSpent", "streak", "dailyStreak" })
+        {
+            var caption = card.FindDeep(name + "Caption")!.GetComponent<WordGame.Platform.UI.Text>()!;
+            var value = card.FindDeep(name + "Text")!.GetComponent<WordGame.Platform.UI.Text>()!;
+            Assert.False(caption.Transform.WorldRect.Overlaps(value.Transform.WorldRect), $"{name}: caption and value boxes overlap");
+            Assert.Equal((1, 1), (caption.LineCount, value.LineCount));
+        }
+    }
+
+    [Fact]
     public void The_page_shows_what_was_played_on_two_days()
     {
         using var game = GameFixture.Launch(seed: p => p.SetInt(GeneralDataManager.CoinsKey, 1000));
