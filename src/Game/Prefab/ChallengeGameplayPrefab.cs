@@ -44,8 +44,14 @@ public static class ChallengeGameplayPrefab
         var panel = ChallengeBoardPrefab.BuildPanel(scene, root, screen);
         ChallengeBoardPrefab.BuildBoard(scene, root, screen, panel);
         // A wide window: the heading and the sentence on the left, the wheel or the options on the right.
-        Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 576), new Vector2(540, 1450),
+        var layout = Presentation.LandscapeLayout.AddTo(root, new Vector2(540, 576), new Vector2(540, 1450),
             ["header", "slider", "progressChip", "descriptionButtonObj", "quoteBgRT"], ["selectedLetterPanel", "latterBoard"]);
+        // Each half grows as the game screen's do: the heading down to the sentence's card, and
+        // the letter panel down to the board's foot.
+        layout.LandscapeScale = GameScreenPrefab.LandscapeScale;
+        layout.LeftSize = new Vector2(960, 740);
+        layout.RightSize = new Vector2(1080, 860);
+        layout.TopInset = GameScreenPrefab.LandscapeTopInset;
 
         var events = root.AddComponent<GeneralAnimEvents>();
         var animator = root.AddComponent<Animator>();

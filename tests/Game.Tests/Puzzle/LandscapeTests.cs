@@ -95,6 +95,29 @@ public class LandscapeTests
         }
     }
 
+    [Theory]
+    [InlineData(WordGame.Challenge.ChallengeMode.GameplayType.DayChallenge, 1280, 800)]
+    [InlineData(WordGame.Challenge.ChallengeMode.GameplayType.DayChallenge, 1000, 800)]
+    [InlineData(WordGame.Challenge.ChallengeMode.GameplayType.BonusLevel, 1280, 800)]
+    public void In_a_wide_window_the_challenge_grows_into_its_halves_and_stays_inside_them(WordGame.Challenge.ChallengeMode.GameplayType type, int width, int height)
+    {
+        using var game = Challenges.ChallengeDriver.StartChallenge(type);
+        var screen = game.Gm.IdiomGrammarGamePlayScreen!;
+        var portraitCard = screen.FindDeep("quoteBgRT")!.Transform.WorldRect;
+        game.Headless.Host.ResizeWindow(width, height);
+        game.Step(0.1);
+
+        var visible = game.Headless.Host.Shape.VisibleCanvas;
+        var middle = visible.X + visible.Width / 2;
+        var card = screen.FindDeep("quoteBgRT")!.Transform.WorldRect;
+        var header = screen.FindDeep("header")!.Transform.WorldRect;
+        var board = screen.FindDeep("latterBoard")!.Transform.WorldRect;
+        Assert.True(card.Width > portraitCard.Width * 1.05f, $"{width}x{height}: the card stayed {card.Width} wide");
+        Assert.True(card.X >= visible.X && card.XMax <= middle, $"card {card} leaves the left half of {visible}");
+        Assert.True(header.Y >= visible.Y + WordGame.Prefab.GameScreenPrefab.LandscapeTopInset, $"header {header} under the top bar");
+        Assert.True(board.X >= middle && board.XMax <= visible.XMax && board.YMax <= 1920f, $"board {board} leaves the right half of {visible}");
+    }
+
     [Fact]
     public void The_challenge_progress_count_stays_beside_its_bar_in_either_shape()
     {
