@@ -26,11 +26,11 @@ public class AdsManager : SingletonComponent<AdsManager>
     public bool IsDirectAdSdk { get; set; } = true;
     public bool UseTestId { get; set; }
 
-    public string AppID { get; set; } = "";
-    public string BannerID { get; set; } = "DefaultBanner";
-    public string IntertitialID { get; set; } = "DefaultInterstitial";
-    public string SplashInterstitialID { get; set; } = "DefaultInterstitial";
-    public string RewardVideoID { get; set; } = "DefaultRewardedVideo";
+    public string AppId { get; set; } = "";
+    public string BannerId { get; set; } = "DefaultBanner";
+    public string InterstitialId { get; set; } = "DefaultInterstitial";
+    public string SplashInterstitialId { get; set; } = "DefaultInterstitial";
+    public string RewardVideoId { get; set; } = "DefaultRewardedVideo";
 
     public string RewardType { get; set; } = "";
     public string InterstitialType { get; set; } = "";
@@ -95,15 +95,15 @@ public class AdsManager : SingletonComponent<AdsManager>
         Network = networks == null ? null : IsDirectAdSdk ? networks.Direct : networks.Mediation;
         if (IsDirectAdSdk)
         {
-            AppID = UseTestId ? TestIds.App : settings.AppId;
-            BannerID = UseTestId ? TestIds.Banner : settings.BannerId;
-            IntertitialID = UseTestId ? TestIds.Interstitial : settings.InterstitialId;
-            SplashInterstitialID = UseTestId ? TestIds.Interstitial : settings.SplashInterstitialId;
-            RewardVideoID = UseTestId ? TestIds.Rewarded : settings.RewardedVideoId;
+            AppId = UseTestId ? TestIds.App : settings.AppId;
+            BannerId = UseTestId ? TestIds.Banner : settings.BannerId;
+            InterstitialId = UseTestId ? TestIds.Interstitial : settings.InterstitialId;
+            SplashInterstitialId = UseTestId ? TestIds.Interstitial : settings.SplashInterstitialId;
+            RewardVideoId = UseTestId ? TestIds.Rewarded : settings.RewardedVideoId;
         }
         else
         {
-            AppID = UseTestId ? TestIds.MediationApp : settings.MediationAppKey;
+            AppId = UseTestId ? TestIds.MediationApp : settings.MediationAppKey;
         }
         if (Network is ServiceAdNetwork house && GameManager.Instance is { } gm)
         {
@@ -115,9 +115,9 @@ public class AdsManager : SingletonComponent<AdsManager>
         if (Network != null)
         {
             Network.AdEvent += OnAdEvent;
-            Network.Initialize(AppID);
+            Network.Initialize(AppId);
             // The mediation network keeps a rewarded video ready by itself.
-            if (!IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoID);
+            if (!IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoId);
             // The game may have asked for the banner before the network was chosen.
             if (BannerWanted) LoadBanner();
         }
@@ -144,7 +144,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     private void LoadBanner()
     {
         if (IsDirectAdSdk && Network is not ServiceAdNetwork) Network!.DestroyBanner();
-        Network!.Load(AdFormat.Banner, BannerID);
+        Network!.Load(AdFormat.Banner, BannerId);
         CancelInvoke(RefreshBanner);
         InvokeRepeating(RefreshBanner, BannerRefreshSeconds, BannerRefreshSeconds);
     }
@@ -155,7 +155,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         if (Network == null || !BannerWanted) return;
         BannerRequests++;
         if (Network is not ServiceAdNetwork && IsDirectAdSdk) Network.DestroyBanner();
-        Network.Load(AdFormat.Banner, BannerID);
+        Network.Load(AdFormat.Banner, BannerId);
     }
 
     /// <summary>The remote pace of banners; null goes back to the setting's.</summary>
@@ -201,7 +201,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         InterstitialLoadRequests++;
         if (Network == null) return;
         if (!IsDirectAdSdk && Network.IsLoaded(AdFormat.Interstitial)) return;
-        Network.Load(AdFormat.Interstitial, isSplashScreen ? SplashInterstitialID : IntertitialID);
+        Network.Load(AdFormat.Interstitial, isSplashScreen ? SplashInterstitialId : InterstitialId);
     }
 
     /// <summary>Shows a loaded interstitial for the placement; false, and nothing requested, when none is loaded.</summary>
@@ -211,7 +211,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         // The ad on screen closes with its own tag; a request meanwhile is simply not served.
         if (fullScreenShowing) return false;
         this.InterstitialType = interstitialType;
-        var shown = Network != null && Network.IsLoaded(AdFormat.Interstitial) && Network.Show(AdFormat.Interstitial, IntertitialID);
+        var shown = Network != null && Network.IsLoaded(AdFormat.Interstitial) && Network.Show(AdFormat.Interstitial, InterstitialId);
         if (shown) fullScreenShowing = true;
         return shown;
     }
@@ -268,7 +268,7 @@ public class AdsManager : SingletonComponent<AdsManager>
         if (!Network.IsLoaded(AdFormat.Rewarded))
         {
             // The mediation network loads on its own; its video plays when it reports one available.
-            if (IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoID);
+            if (IsDirectAdSdk) Network.Load(AdFormat.Rewarded, RewardVideoId);
             return;
         }
         if (!sendOnlyRequest) ShowRewardVideo();
@@ -276,7 +276,7 @@ public class AdsManager : SingletonComponent<AdsManager>
 
     public bool ShowRewardVideo()
     {
-        if (fullScreenShowing || Network == null || !Network.Show(AdFormat.Rewarded, RewardVideoID)) return false;
+        if (fullScreenShowing || Network == null || !Network.Show(AdFormat.Rewarded, RewardVideoId)) return false;
         fullScreenShowing = true;
         return true;
     }
@@ -317,7 +317,7 @@ public class AdsManager : SingletonComponent<AdsManager>
             case (AdFormat.Rewarded, AdEventKind.Closed):
                 fullScreenShowing = false;
                 SetLoaderActive(false);
-                if (!IsDirectAdSdk) Network?.Load(AdFormat.Rewarded, RewardVideoID);
+                if (!IsDirectAdSdk) Network?.Load(AdFormat.Rewarded, RewardVideoId);
                 break;
             case (AdFormat.Rewarded, AdEventKind.FailedToLoad):
                 Invoke(RewardVideoAdAdFailedToLoad, CallbackDelay);

@@ -45,7 +45,7 @@ public class AdsManagerTests
         Assert.Equal(["Something"], paid);
         Assert.Equal(videos + 1, Videos);
         Assert.False(game.Gm.AdLoaderPanel.ActiveSelf);
-        Assert.Equal([(AdFormat.Rewarded, ads.RewardVideoID)], net.Shown.FindAll(s => s.Format == AdFormat.Rewarded));
+        Assert.Equal([(AdFormat.Rewarded, ads.RewardVideoId)], net.Shown.FindAll(s => s.Format == AdFormat.Rewarded));
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class AdsManagerTests
         Assert.False(panel.ActiveSelf);
         // A video that becomes available after the player gave up is kept, not played.
         net.Fill = true;
-        net.Load(AdFormat.Rewarded, ads.RewardVideoID);
+        net.Load(AdFormat.Rewarded, ads.RewardVideoId);
         game.Step(3);
         Assert.Empty(paid);
         Assert.DoesNotContain(net.Shown, s => s.Format == AdFormat.Rewarded);
@@ -105,7 +105,7 @@ public class AdsManagerTests
         var (game, ads, net) = Launch(seed: p => { if (storedCount is { } c) p.SetInt(AdsManager.SplashShowCountKey, c); });
         using var _ = game;
 
-        Assert.Equal(shown, net.Shown.Contains((AdFormat.Interstitial, ads.IntertitialID)));
+        Assert.Equal(shown, net.Shown.Contains((AdFormat.Interstitial, ads.InterstitialId)));
         Assert.Equal(countAfter, game.Prefs.GetInt(AdsManager.SplashShowCountKey));
         Assert.False(game.Gm.SplashSlider.ActiveSelf);
         Assert.True(game.Gm.HomePlayButton.ActiveSelf);
