@@ -13,7 +13,7 @@ internal enum ClipProperty
 }
 
 /// <summary>A stretch of a track: from one value to another between two clip times.</summary>
-internal readonly record struct ClipSegment(float Start, float End, Vector2 From, Vector2 To, Ease ease);
+internal readonly record struct ClipSegment(float Start, float End, Vector2 From, Vector2 To, Ease Ease);
 
 /// <summary>Everything a clip does to one property of one object.</summary>
 internal sealed class ClipTrack
@@ -40,7 +40,7 @@ internal sealed class ClipTrack
         if (index < 0) return Segments[0].From;
         var s = Segments[index];
         if (s.End <= s.Start || t >= s.End) return s.To;
-        return Vector2.Lerp(s.From, s.To, Easing.Evaluate(s.ease, (t - s.Start) / (s.End - s.Start)));
+        return Vector2.Lerp(s.From, s.To, Easing.Evaluate(s.Ease, (t - s.Start) / (s.End - s.Start)));
     }
 
     /// <summary>The active flag at clip time t, or null before the first step.</summary>
@@ -53,7 +53,7 @@ internal sealed class ClipTrack
 }
 
 /// <summary>An event of a clip: an action, or the name of a method on the animator's object.</summary>
-internal readonly record struct ClipEvent(float time, Action? action, string? MethodName);
+internal readonly record struct ClipEvent(float Time, Action? Action, string? MethodName);
 
 /// <summary>
 /// A named animation defined in code: a duration, property tracks on the animated object or
@@ -133,7 +133,7 @@ public sealed class AnimationClip
     private AnimationClip AddEvent(ClipEvent e)
     {
         var i = 0;
-        while (i < events.Count && events[i].time <= e.time) i++;
+        while (i < events.Count && events[i].Time <= e.Time) i++;
         events.Insert(i, e);
         return this;
     }

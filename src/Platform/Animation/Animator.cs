@@ -200,9 +200,9 @@ public sealed class Animator : Component
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.time > to) break;
-            if (e.time < from || (!inclusive && e.time == from)) continue;
-            var action = e.action ?? binding!.EventAction(i, this, e.MethodName!);
+            if (e.Time > to) break;
+            if (e.Time < from || (!inclusive && e.Time == from)) continue;
+            var action = e.Action ?? binding!.EventAction(i, this, e.MethodName!);
             if (action != null)
             {
                 try

@@ -4,7 +4,7 @@ namespace WordGame.Platform.Tweens;
 /// One key of a curve. A tangent left as NaN is chosen automatically: the slope between the
 /// neighbouring keys, flat at the first and last key.
 /// </summary>
-public readonly record struct Keyframe(float time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
+public readonly record struct Keyframe(float Time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
 
 public enum CurveInterpolation
 {
@@ -47,8 +47,8 @@ public sealed class AnimationCurve
     public AnimationCurve AddKey(Keyframe key)
     {
         var i = 0;
-        while (i < keys.Count && keys[i].time < key.time) i++;
-        if (i < keys.Count && keys[i].time == key.time) keys[i] = key;
+        while (i < keys.Count && keys[i].Time < key.Time) i++;
+        if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key;
         else keys.Insert(i, key);
         return this;
     }
@@ -57,14 +57,14 @@ public sealed class AnimationCurve
     {
         var n = keys.Count;
         if (n == 0) return 0f;
-        if (time <= keys[0].time) return keys[0].Value;
-        if (time >= keys[n - 1].time) return keys[n - 1].Value;
+        if (time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
         var i = 1;
-        while (keys[i].time < time) i++;
+        while (keys[i].Time < time) i++;
         var a = keys[i - 1];
         var b = keys[i];
-        var span = b.time - a.time;
-        var s = (time - a.time) / span;
+        var span = b.Time - a.Time;
+        var s = (time - a.Time) / span;
         if (Interpolation == CurveInterpolation.Linear) return a.Value + (b.Value - a.Value) * s;
         var m0 = float.IsNaN(a.OutTangent) ? AutoTangent(i - 1) : a.OutTangent;
         var m1 = float.IsNaN(b.InTangent) ? AutoTangent(i) : b.InTangent;
@@ -79,6 +79,6 @@ public sealed class AnimationCurve
         if (i == 0 || i == keys.Count - 1) return 0f;
         var prev = keys[i - 1];
         var next = keys[i + 1];
-        return (next.Value - prev.Value) / (next.time - prev.time);
+        return (next.Value - prev.Value) / (next.Time - prev.Time);
     }
 }
