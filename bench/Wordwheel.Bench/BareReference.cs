@@ -47,6 +47,7 @@ internal static class BareReference
     private static void RuntimeDefaults(ProcessStartInfo info)
     {
         info.Environment.Remove("DOTNET_TieredCompilation");
+        info.Environment.Remove("DOTNET_TieredPGO");
         info.Environment.Remove("DOTNET_GCHeapHardLimit");
     }
 

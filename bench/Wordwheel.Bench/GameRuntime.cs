@@ -39,6 +39,9 @@ internal static class GameRuntime
                 case "System.Runtime.TieredCompilation":
                     yield return ("DOTNET_TieredCompilation", p.Value.GetBoolean() ? "1" : "0");
                     break;
+                case "System.Runtime.TieredPGO":
+                    yield return ("DOTNET_TieredPGO", p.Value.GetBoolean() ? "1" : "0");
+                    break;
                 case "System.GC.HeapHardLimit":
                     yield return ("DOTNET_GCHeapHardLimit", p.Value.GetUInt64().ToString("X", CultureInfo.InvariantCulture));
                     break;
