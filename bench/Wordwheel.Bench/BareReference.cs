@@ -47,6 +47,7 @@ internal static class BareReference
     private static void RuntimeDefaults(ProcessStartInfo info)
     {
         info.Environment.Remove("DOTNET_TieredCompilation");
+        info.Environment.Remove("DOTNET_TieredPGO");
         info.Environment.Remove("DOTNET_GCHeapHardLimit");
     }
 
@@ -197,7 +198,11 @@ internal static class ProcessCpu
 /// <summary>Start to first frame of a program, timed from here to the first line on its error stream holding a marker.</summary>
 internal static class StartupTimer
 {
-    public static double Measure(string program, IEnumerable<string> args, string marker, Action<ProcessStartInfo>? prepare = null)
+    public static double Measure(string program, IEnumerable<string> args, string marker, Action<ProcessStartInfo>? prepare = null) =>
+        MeasureLine(program, args, marker, prepare).Ms;
+
+    /// <summary>Milliseconds to the marker line on the caller's clock, with the line itself.</summary>
+    public static (double Ms, string Line) MeasureLine(string program, IEnumerable<string> args, string marker, Action<ProcessStartInfo>? prepare = null)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -205,13 +210,16 @@ internal static class StartupTimer
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + program);
         double? seen = null;
+        var line = "";
         process.ErrorDataReceived += (_, e) =>
         {
-            if (seen == null && e.Data?.Contains(marker, StringComparison.Ordinal) == true) seen = clock.Elapsed.TotalMilliseconds;
+            if (seen != null || e.Data?.Contains(marker, StringComparison.Ordinal) != true) return;
+            seen = clock.Elapsed.TotalMilliseconds;
+            line = e.Data;
         };
         process.BeginErrorReadLine();
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(program)} never reported its first frame");
+        return (seen ?? throw new InvalidOperationException($"{Path.GetFileName(program)} never reported its first frame"), line);
     }
 }

@@ -6,8 +6,8 @@ namespace Wordwheel.Bench;
 
 /// <summary>
 /// The verbs that run the game's code in this process measure it under the game's own runtime
-/// settings (read from wordwheel.runtimeconfig.json beside this program): they run again in a
-/// child whose environment carries them. Other verbs (the service load) keep the defaults.
+/// settings (wordwheel.runtimeconfig.json beside this program): they run again in a child
+/// started with that file, whose environment carries them too. Other verbs (the service load) keep the defaults.
 /// </summary>
 internal static class GameRuntime
 {
@@ -17,8 +17,12 @@ internal static class GameRuntime
     public static int? RelaunchUnlessApplied(string[] args)
     {
         if (Environment.GetEnvironmentVariable(Marker) == "1") return null;
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        var self = Environment.ProcessPath;
+        var info = new ProcessStartInfo(self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet") { UseShellExecute = false };
+        // Under the game's own runtimeconfig as well: feature switches have no environment variable.
+        foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "wordwheel.runtimeconfig.json"),
+                     "--depsfile", Path.Combine(AppContext.BaseDirectory, "Wordwheel.Bench.deps.json"), typeof(Program).Assembly.Location })
+            info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment[Marker] = "1";
         foreach (var (name, value) in Settings()) info.Environment[name] = value;
@@ -38,6 +42,9 @@ internal static class GameRuntime
             {
                 case "System.Runtime.TieredCompilation":
                     yield return ("DOTNET_TieredCompilation", p.Value.GetBoolean() ? "1" : "0");
+                    break;
+                case "System.Runtime.TieredPGO":
+                    yield return ("DOTNET_TieredPGO", p.Value.GetBoolean() ? "1" : "0");
                     break;
                 case "System.GC.HeapHardLimit":
                     yield return ("DOTNET_GCHeapHardLimit", p.Value.GetUInt64().ToString("X", CultureInfo.InvariantCulture));

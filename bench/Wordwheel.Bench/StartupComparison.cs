@@ -36,14 +36,24 @@ internal static class StartupComparison
             Console.Error.WriteLine(readyToRun ? "Publishing the game failed." : "Build the game first: dotnet build src/Game -c Release");
             return 1;
         }
-        var script = Path.Combine(Path.GetTempPath(), "wordwheel-startup.jsonl");
+        var script = Path.Combine(AppContext.BaseDirectory, "wordwheel-startup.jsonl");
         File.WriteAllText(script, "{\"cmd\":\"step\",\"seconds\":0.016}\n{\"cmd\":\"quit\"}\n");
-        var data = Path.Combine(Path.GetTempPath(), "wordwheel-startup-data");
+        var data = Path.Combine(AppContext.BaseDirectory, "wordwheel-startup-data");
         // Started as a player starts it: the program's own launcher where the build has one.
         var launcher = Path.ChangeExtension(game, null);
         var (program, gameArgs) = File.Exists(launcher) ? (launcher, new List<string>()) : ("dotnet", new List<string> { game });
         gameArgs.AddRange(["--script", script, "--data-dir", data]);
-        double Game() => StartupTimer.Measure(program, gameArgs, FirstFrameMarker);
+        var steps = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+        double Game()
+        {
+            var (ms, line) = StartupTimer.MeasureLine(program, gameArgs, FirstFrameMarker);
+            foreach (var (step, at) in StartupSteps(line))
+            {
+                if (!steps.TryGetValue(step, out var times)) steps[step] = times = [];
+                times.Add(at);
+            }
+            return ms;
+        }
 
         // One of each first, so both start from a warm disk cache.
         Game();
@@ -61,8 +71,32 @@ internal static class StartupComparison
         var bareMedian = Median(bareTimes);
         Console.WriteLine($"start to first frame ({(readyToRun ? "ready-to-run publish" : "Release build")}), median of {Rounds} interleaved, {MachineLoad.Describe(loads.Max())} at most:");
         Console.WriteLine($"game {gameMedian:F0} ms ({gameTimes.Min():F0}–{gameTimes.Max():F0}), bare reference {bareMedian:F0} ms ({bareTimes.Min():F0}–{bareTimes.Max():F0}), ratio {gameMedian / bareMedian:F2} (goal ≤ 1.3)");
+        if (steps.Count > 0)
+        {
+            // Each step's median over the same runs, in the order the steps ended.
+            var order = steps.Select(kv => (kv.Key, Median(kv.Value))).OrderBy(s => s.Item2);
+            Console.WriteLine("where the game's first frame went (in the process, ms since it started, median): " +
+                string.Join(", ", order.Select(s => $"{s.Key} {s.Item2:F0}")));
+        }
         MachineLoad.PrintVerdict("the ratio");
         return 0;
+    }
+
+    /// <summary>
+    /// The steps of the game's first-frame line, "First frame drawn N ms after the process started
+    /// (main 48, window 194, …; …)": each step's name and milliseconds.
+    /// </summary>
+    internal static IEnumerable<(string Step, double At)> StartupSteps(string line)
+    {
+        var open = line.IndexOf('(');
+        if (open < 0) yield break;
+        var end = line.IndexOfAny([';', ')'], open);
+        foreach (var part in line[(open + 1)..(end < 0 ? line.Length : end)].Split(", "))
+        {
+            var space = part.LastIndexOf(' ');
+            if (space > 0 && double.TryParse(part[(space + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at))
+                yield return (part[..space], at);
+        }
     }
 
     private static double Median(List<double> values)
@@ -84,7 +118,8 @@ internal static class StartupComparison
     {
         var root = RepositoryRoot();
         if (root == null) return null;
-        var output = Path.Combine(Path.GetTempPath(), "wordwheel-r2r") + Path.DirectorySeparatorChar;
+        // Beside this bench's output, so two checkouts benching at once do not publish over each other.
+        var output = Path.Combine(AppContext.BaseDirectory, "wordwheel-r2r") + Path.DirectorySeparatorChar;
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,

@@ -20,7 +20,9 @@ public static class Program
         // Opening the window is the slow part of start-up, so settings, logging, the preference
         // store and the outside facilities are made ready on a worker meanwhile; the window stays
         // hidden until it has its configured size.
-        var configured = Task.Run(() => Configure(commandLine));
+        var trace = StartupTrace.FromProcessStart();
+        trace.Mark("main");
+        var configured = Task.Run(() => Configure(commandLine, trace));
         JitWarmup.Start();
         if (WantsWindow(commandLine))
         {
@@ -31,7 +33,14 @@ public static class Program
         InvalidOperationException? noWindow = null;
         try
         {
+            trace.Mark("window call");
             if (WantsWindow(commandLine)) window = DesktopWindow.OpenHidden("Wordwheel", new WindowSettings(), AppContext.BaseDirectory);
+            trace.Mark("window");
+            if (window != null)
+            {
+                window.UploadFirstTextures();
+                trace.Mark("textures");
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -41,6 +50,7 @@ public static class Program
         try
         {
             startup = configured.GetAwaiter().GetResult();
+            trace.Mark("joined");
         }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -99,12 +109,14 @@ public static class Program
     private sealed record Startup(HostOptions Options, ILoggerFactory loggerFactory, IClock Clock, PendingSaveChoice? Choice = null);
 
     // Everything start-up needs that does not need the window.
-    private static Startup Configure(GameCommandLine commandLine)
+    private static Startup Configure(GameCommandLine commandLine, StartupTrace trace)
     {
         var firstLevel = WordGame.Core.ContentKeyCheck.Prepare(AppContext.BaseDirectory);
         var settings = SettingsLoader.Load(commandLine, AppContext.BaseDirectory);
+        trace.Mark("settings");
         // Before the saved game is opened: without a working key nothing may touch it.
         WordGame.Core.ContentKeyCheck.Verify(firstLevel.GetAwaiter().GetResult(), settings.ContentKey);
+        trace.Mark("key");
         Directory.CreateDirectory(settings.DataDir);
         var automated = IsAutomated(settings);
         // Under automation only "step" moves time, so the clock is a fake one that starts now.
@@ -115,6 +127,7 @@ public static class Program
         var factory = Logging.CreateFactory(settings.DataDir);
         GameLog.Configure(factory);
         foreach (var adjustment in settings.Adjustments) GameLog.Warning(adjustment);
+        trace.Mark("logging");
         var preferences = Task.Run(() => PreferenceStore.Open(settings.DataDir, clock));
         GameLog.Info($"Wordwheel starting: {(settings.Headless ? "headless" : "window")}{(automated ? ", automation" : "")}, data in {settings.DataDir}");
         var options = new HostOptions
@@ -126,8 +139,11 @@ public static class Program
                 ? PlatformServices.CreateOffline(settings, settings.DataDir)
                 : DesktopHost.ServicesFor(settings, settings.DataDir, automated),
             Preferences = preferences.GetAwaiter().GetResult(),
+            Startup = trace,
         };
+        trace.Mark("store and services");
         if (options.Preferences is PreferenceStore store) StoreBackups.MakeDailyIfDue(store, settings.DataDir, clock);
+        trace.Mark("backup");
         // The game reads its saved game after this: what another computer played arrives first;
         // when both changed, the player chooses once the game is up.
         PendingSaveChoice? choice = null;
@@ -155,7 +171,9 @@ public static class Program
             ? new HeadlessHost(options, (FakeClock)clock)
             : new DesktopHost(options, clock, automated, window);
         if (choice != null) host.Scene.SetService(choice);
+        options.Startup?.Mark("host");
         host.Load(GameBootstrap.CreateScene());
+        options.Startup?.Mark("scene");
 
         if (!automated)
         {

@@ -48,8 +48,9 @@ public class DailyEntryButton : Component
         if (EntryButton.ActiveSelf && DateOnly.FromDateTime(Scene.GetService<IClock>().UtcNow) > shownDay) Refresh();
     }
 
+    // The level count first: a player who has not finished a level yet does not need the daily set read.
     private static bool ShouldShow(DailyPuzzle? daily) =>
-        daily != null && daily.Available && GeneralDataManager.Instance is { } data && data.GameData.StaticLevelCount >= FirstLevelShown;
+        GeneralDataManager.Instance is { } data && data.GameData.StaticLevelCount >= FirstLevelShown && daily != null && daily.Available;
 
     public void Refresh()
     {

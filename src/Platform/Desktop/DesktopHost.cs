@@ -47,7 +47,9 @@ public sealed class DesktopHost : GameHost
         this.window = window ?? DesktopWindow.OpenHidden(Settings.ProductName, Settings.Window, ContentRoot);
         // The host keeps the frame cap itself (see Run).
         this.window.Show(Settings.ProductName, Settings.Window, unlimitedFrameRate: true);
-        fonts = new RaylibFonts(this.window.Faces);
+        options.Startup?.Mark("shown");
+        fonts = this.window.Fonts;
+        options.Startup?.Mark("fonts");
         backend = new RaylibRenderBackend(fonts);
         signature = new FrameSignature(fonts);
         drawLeading = DrawLeading;
@@ -213,6 +215,7 @@ public sealed class DesktopHost : GameHost
         lastDrawn = drawStarted;
         forceDraw = false;
         drawingViewport = viewport;
+        if (!firstFrameDrawn) Options.Startup?.Mark("draw");
         var cached = stillLayers.Prepare(signature, drawLeading, (int)viewport.WindowSize.X, (int)viewport.WindowSize.Y);
         Raylib.BeginDrawing();
         if (cached > 0) stillLayers.DrawCached();
@@ -220,6 +223,7 @@ public sealed class DesktopHost : GameHost
         DrawObjects(cached, int.MaxValue);
         if (pendingScreenshot != null) CaptureScreen(pendingScreenshot);
         var submitted = Stopwatch.GetTimestamp();
+        if (!firstFrameDrawn) Options.Startup?.Mark("submitted");
         Raylib.EndDrawing();
         var presented = Stopwatch.GetTimestamp();
         LastFrame = new FrameSplit(frameStarted == 0 ? 0 : drawStarted - frameStarted, submitted - drawStarted, presented - submitted, true);
@@ -230,8 +234,16 @@ public sealed class DesktopHost : GameHost
         {
             firstFrameDrawn = true;
             NativeHeap.StartUpDone();
-            using var self = Process.GetCurrentProcess();
-            GameLog.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started");
+            if (Options.Startup is { } trace)
+            {
+                trace.Mark("first frame");
+                GameLog.Info($"First frame drawn {trace.ElapsedMs:F0} ms after the process started ({trace.Describe()}; {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB allocated, {GC.CollectionCount(0)} collections)");
+            }
+            else
+            {
+                using var self = Process.GetCurrentProcess();
+                GameLog.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started");
+            }
         }
     }
 

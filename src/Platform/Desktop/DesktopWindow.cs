@@ -20,6 +20,21 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The game's faces, rasterised on a worker while the window opens.</summary>
     internal Task<RaylibFonts.PreparedFaces> Faces { get; }
 
+    private RaylibFonts? fonts;
+
+    /// <summary>The faces as textures, made on first use on the window's thread; the renderer that takes them disposes them.</summary>
+    internal RaylibFonts Fonts => fonts ??= new RaylibFonts(Faces);
+
+    /// <summary>
+    /// Uploads the font atlases and the first screen's decoded pictures: work for the window's
+    /// thread while it waits for the rest of start-up, instead of in the first frame.
+    /// </summary>
+    public void UploadFirstTextures()
+    {
+        _ = Fonts;
+        RaylibRenderBackend.UploadPrefetched();
+    }
+
     /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>
     public static void PrefetchPicture(string path)
     {

@@ -487,6 +487,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     /// </summary>
     public static void PrefetchFile(string path) => early.TryAdd(Path.GetFullPath(path), SpriteTexture.StartDecoding(path));
 
+    /// <summary>
+    /// Makes textures of the start-up pictures already decoded, on the window's thread, so the
+    /// first frame finds them uploaded; one still decoding is left for the frame that draws it.
+    /// </summary>
+    public static void UploadPrefetched()
+    {
+        foreach (var entry in early.Values)
+            if (entry.Decoded) entry.Upload();
+    }
+
     private static SpriteTexture Claim(string path) =>
         early.TryRemove(Path.GetFullPath(path), out var entry) ? entry : SpriteTexture.StartDecoding(path);
 
@@ -527,6 +537,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         private Task<RImage?>? decoding;
         public Texture2D Texture;
         public bool Loaded { get; set; }
+        public bool Decoded => decoding?.IsCompleted == true;
 
         public static SpriteTexture StartDecoding(string path) =>
             new() { decoding = Task.Run(() => Decode(path)) };

@@ -28,4 +28,7 @@ public sealed record HostOptions
     /// <summary>The run's one source of randomness, registered as a scene service; tests seed it.
     /// A fresh unseeded one when this is null.</summary>
     public Random? Random { get; init; }
+
+    /// <summary>Start-up's steps so far, logged with the first frame; null when nobody times them.</summary>
+    public StartupTrace? Startup { get; init; }
 }
