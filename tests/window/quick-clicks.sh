@@ -8,6 +8,24 @@ set -euo pipefail
 dll=$1
 gap=${2:-0.4}
 data=$(mktemp -d)
+
+# Where the two controls are, from a headless run of the same build (canvas units; the 540x960
+# window shows the 1080x1920 canvas at half size), so a change of layout does not break the check.
+printf '%s\n' '{"cmd":"step","seconds":4}' '{"cmd":"find","name":"settingButton"}' '{"cmd":"tap","name":"settingButton"}' \
+  '{"cmd":"step","seconds":2}' '{"cmd":"find","name":"musicToggle"}' '{"cmd":"quit"}' >"$data/find.jsonl"
+dotnet "$dll" --headless --script "$data/find.jsonl" --data-dir "$data/find" >"$data/find.txt" 2>/dev/null
+rect() { # name -> "x y width height"
+  grep "\"name\":\"$1\"" "$data/find.txt" | sed -E 's/.*"rect":\{"x":([-0-9.]+),"y":([-0-9.]+),"width":([-0-9.]+),"height":([-0-9.]+)\}.*/\1 \2 \3 \4/'
+}
+read -r sx sy sw sh < <(rect settingButton)
+read -r mx my mw mh < <(rect musicToggle)
+[ -n "${sh:-}" ] && [ -n "${mh:-}" ] || { echo "quick-clicks: controls not found"; cat "$data/find.txt"; exit 1; }
+half() { awk "BEGIN { printf \"%d\", ($1) / 2 }"; }
+settings_x=$(half "$sx + $sw / 2"); settings_y=$(half "$sy + $sh / 2")
+switch_x=$(half "$mx + $mw / 2"); switch_y=$(half "$my + $mh / 2")
+# The switch's left end: its track's colour there changes with each turn (the knob crosses it).
+probe_x=$(half "$mx + 30"); probe_y=$switch_y
+
 dotnet "$dll" --data-dir "$data/data" >"$data/out.txt" 2>&1 &
 game=$!
 trap 'kill $game 2>/dev/null || true; rm -rf "$data"' EXIT
@@ -31,15 +49,14 @@ pixel() {
   echo "$r,$g,$b"
 }
 
-# Window coordinates of the 540x960 window: the settings button, the music switch.
-xdotool mousemove --window "$wid" 135 41 click 1
+xdotool mousemove --window "$wid" "$settings_x" "$settings_y" click 1
 sleep 2
-before=$(pixel 351 294)
+before=$(pixel "$probe_x" "$probe_y")
 turned=0
 for i in $(seq 1 20); do
-  xdotool mousemove --window "$wid" 378 294 click 1
+  xdotool mousemove --window "$wid" "$switch_x" "$switch_y" click 1
   sleep "$gap"
-  now=$(pixel 351 294)
+  now=$(pixel "$probe_x" "$probe_y")
   [ "$now" != "$before" ] && turned=$((turned + 1))
   before=$now
 done
