@@ -106,7 +106,7 @@ public static class Program
         return SaveCommands.Run(settings, new SystemClock(), Console.Out, Console.Error);
     }
 
-    private sealed record Startup(HostOptions Options, ILoggerFactory loggerFactory, IClock Clock, PendingSaveChoice? Choice = null);
+    private sealed record Startup(HostOptions Options, ILoggerFactory LoggerFactory, IClock Clock, PendingSaveChoice? Choice = null);
 
     // Everything start-up needs that does not need the window.
     private static Startup Configure(GameCommandLine commandLine, StartupTrace trace)

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace WordGame.Platform.Config;
 
 /// <summary>One captured log line.</summary>
-public sealed record LogLine(string Category, LogLevel Level, string Message, Exception? exception);
+public sealed record LogLine(string Category, LogLevel Level, string Message, Exception? Exception);
 
 /// <summary>
 /// Keeps log lines in memory so tests can assert on what was logged. Use it through
