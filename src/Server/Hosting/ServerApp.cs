@@ -135,10 +135,19 @@ public static class ServerApp
         var store = app.Services.GetRequiredService<Store>();
         var settings = app.Services.GetRequiredService<ServerSettings>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("WordGame.Server");
-        await store.MigrateAsync();
+        // The dictionary's index and the block list are read on workers while the schema is brought up to date.
+        var glosses = Task.Run(() => app.Services.GetRequiredService<Glosses>());
+        var names = Task.Run(() => app.Services.GetRequiredService<Names>());
+        try
+        {
+            await store.MigrateAsync();
+        }
+        finally
+        {
+            await Task.WhenAll(glosses, names);
+        }
+
         log.LogInformation("Storage: {Provider}, schema up to date", store.Provider);
-        _ = app.Services.GetRequiredService<Glosses>();
-        _ = app.Services.GetRequiredService<Names>();
         if (settings.SeedSample && (await store.GamesAsync()).Count == 0)
         {
             var (games, icons) = await CatalogueImport.ImportAsync(store, ServerSettings.SampleCatalogue, settings.MaxIconBytes);
