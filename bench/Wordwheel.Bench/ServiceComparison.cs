@@ -38,8 +38,10 @@ internal static class ServiceComparison
         try
         {
             Console.WriteLine("service: publishing the bare API and the service (Release, self-contained, ready-to-run)");
-            string bare = Publish(Path.Combine(repo, "bench", "BareApi"), Path.Combine(work, "bare"), "bare-api");
-            string service = Publish(Path.Combine(repo, "src", "Server"), Path.Combine(work, "service"), "wordwheel-server");
+            // --composite: both compiled with the runtime into one image, a choice the shipped build could make.
+            bool composite = args.Contains("--composite");
+            string bare = Publish(Path.Combine(repo, "bench", "BareApi"), Path.Combine(work, "bare"), "bare-api", composite);
+            string service = Publish(Path.Combine(repo, "src", "Server"), Path.Combine(work, "service"), "wordwheel-server", composite);
             string template = Path.Combine(work, "template");
             // The data an operator sets up once: the schema, a dictionary key and the catalogue.
             Exec(service, ["keys", "add", Key, $"--Server:DataDir={template}"]);
@@ -86,7 +88,7 @@ internal static class ServiceComparison
                 Console.WriteLine($"round {round + 1} of {rounds}: service {services[^1].StartMs:F0} ms, {services[^1].RssMb:F1} MB; bare {bares[^1].StartMs:F0} ms, {bares[^1].RssMb:F1} MB; {MachineLoad.Describe(loads[^1])}");
             }
 
-            Console.WriteLine($"published self-contained and ready-to-run, median of {rounds} interleaved rounds, {MachineLoad.Describe(loads.Max())} at most;");
+            Console.WriteLine($"published self-contained and ready-to-run{(composite ? " (composite)" : "")}, median of {rounds} interleaved rounds, {MachineLoad.Describe(loads.Max())} at most;");
             Console.WriteLine($"RSS (VmRSS) read after {Requests:N0} requests from {Clients} clients at once.");
             Console.WriteLine("| figure | service | bare minimal API | ratio | goal |");
             Console.WriteLine("|---|---|---|---|---|");
@@ -245,10 +247,10 @@ internal static class ServiceComparison
     }
 
     // As packaging/build publishes the service.
-    private static string Publish(string project, string output, string executable)
+    private static string Publish(string project, string output, string executable, bool composite)
     {
         Exec("dotnet", ["publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
-            "--self-contained", "-p:PublishReadyToRun=true", "-p:DebugType=none", "-o", output, "-v", "q", "-nologo"]);
+            "--self-contained", "-p:PublishReadyToRun=true", $"-p:PublishReadyToRunComposite={composite}", "-p:DebugType=none", "-o", output, "-v", "q", "-nologo"]);
         string path = Path.Combine(output, executable);
         return File.Exists(path) ? path : throw new InvalidOperationException($"publishing {project} made no {executable}");
     }
