@@ -125,6 +125,29 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task A_database_of_a_newer_server_stops_the_start_naming_its_version()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("wordwheel-newer-").FullName;
+        try
+        {
+            await using (var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir, "wordwheel-server.db")};Pooling=false"))
+            {
+                await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (999)");
+            }
+
+            var app = ServerApp.Build(["--Urls=http://127.0.0.1:0", $"--Server:DataDir={dataDir}", "--Database:Provider=sqlite", "--Database:ConnectionString="]);
+            var error = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerApp.PrepareAsync(app));
+            Assert.Contains("schema is version 999", error.Message);
+            await app.DisposeAsync();
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
     public async Task Metrics_are_served_in_the_prometheus_text_to_loopback_and_can_be_turned_off()
     {
         await using (var server = await LiveServer.StartAsync())

@@ -136,16 +136,10 @@ public static class ServerApp
         var settings = app.Services.GetRequiredService<ServerSettings>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("WordGame.Server");
         // The dictionary's index and the block list are read on workers while the schema is brought up to date.
-        var glosses = Task.Run(() => app.Services.GetRequiredService<Glosses>());
-        var names = Task.Run(() => app.Services.GetRequiredService<Names>());
-        try
-        {
-            await store.MigrateAsync();
-        }
-        finally
-        {
-            await Task.WhenAll(glosses, names);
-        }
+        // Waiting for all before going on; a failed migration's error is the one thrown.
+        await Task.WhenAll(store.MigrateAsync(),
+            Task.Run(() => app.Services.GetRequiredService<Glosses>()),
+            Task.Run(() => app.Services.GetRequiredService<Names>()));
 
         log.LogInformation("Storage: {Provider}, schema up to date", store.Provider);
         if (settings.SeedSample && (await store.GamesAsync()).Count == 0)
