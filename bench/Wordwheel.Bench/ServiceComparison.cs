@@ -246,10 +246,11 @@ internal static class ServiceComparison
         return null;
     }
 
-    // As packaging/build publishes the service.
+    // As packaging/build publishes the service, built afresh in the run's own folder: ready-to-run
+    // output left in obj by a publish with the other --composite choice would be taken as it is, and not start.
     private static string Publish(string project, string output, string executable, bool composite)
     {
-        Exec("dotnet", ["publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+        Exec("dotnet", ["publish", project, "--artifacts-path", Path.Combine(Path.GetDirectoryName(output)!, "artifacts"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
             "--self-contained", "-p:PublishReadyToRun=true", $"-p:PublishReadyToRunComposite={composite}", "-p:DebugType=none", "-o", output, "-v", "q", "-nologo"]);
         string path = Path.Combine(output, executable);
         return File.Exists(path) ? path : throw new InvalidOperationException($"publishing {project} made no {executable}");

@@ -253,8 +253,7 @@ public static class Program
     {
         try
         {
-            var app = ServerApp.Build(overrides);
-            await ServerApp.PrepareAsync(app);
+            var app = await ServerApp.BuildPreparedAsync(overrides);
             await app.RunAsync();
             return 0;
         }

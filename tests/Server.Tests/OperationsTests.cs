@@ -124,8 +124,10 @@ public sealed class OperationsTests
         Assert.Equal([message], error.Failures);
     }
 
-    [Fact]
-    public async Task A_database_of_a_newer_server_stops_the_start_naming_its_version()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_database_of_a_newer_server_stops_the_start_naming_its_version(bool overlapped)
     {
         string dataDir = Directory.CreateTempSubdirectory("wordwheel-newer-").FullName;
         try
@@ -135,10 +137,15 @@ public sealed class OperationsTests
                 await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (999)");
             }
 
-            var app = ServerApp.Build(["--Urls=http://127.0.0.1:0", $"--Server:DataDir={dataDir}", "--Database:Provider=sqlite", "--Database:ConnectionString="]);
-            var error = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerApp.PrepareAsync(app));
+            string[] args = ["--Urls=http://127.0.0.1:0", $"--Server:DataDir={dataDir}", "--Database:Provider=sqlite", "--Database:ConnectionString="];
+            async Task Separately()
+            {
+                await using var app = ServerApp.Build(args);
+                await ServerApp.PrepareAsync(app);
+            }
+
+            var error = await Assert.ThrowsAsync<InvalidOperationException>(overlapped ? () => ServerApp.BuildPreparedAsync(args) : Separately);
             Assert.Contains("schema is version 999", error.Message);
-            await app.DisposeAsync();
         }
         finally
         {

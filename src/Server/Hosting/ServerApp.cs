@@ -43,6 +43,34 @@ public static class ServerApp
     /// <param name="configureServices">Last word on the services (tests hand in a clock).</param>
     public static WebApplication Build(string[] args, Action<IServiceCollection>? configureServices = null)
     {
+        var (app, settings, configuration) = CreateHost(args, configureServices);
+        UsePipeline(app, settings, configuration);
+        return app;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> and <see cref="PrepareAsync"/> overlapped: the storage is brought up to date
+    /// while the middleware is set up (which makes OpenTelemetry's meter provider); both are done
+    /// before the service is returned, and a failed preparation's error is the one thrown.
+    /// </summary>
+    public static async Task<WebApplication> BuildPreparedAsync(string[] args, Action<IServiceCollection>? configureServices = null)
+    {
+        var (app, settings, configuration) = CreateHost(args, configureServices);
+        try
+        {
+            await Task.WhenAll(Task.Run(() => PrepareAsync(app)), Task.Run(() => UsePipeline(app, settings, configuration)));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        return app;
+    }
+
+    private static (WebApplication App, ServerSettings Settings, IConfiguration Configuration) CreateHost(string[] args, Action<IServiceCollection>? configureServices)
+    {
         var configuration = Configuration(args, out string environment);
         var settings = ServerSettings.From(configuration);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -106,6 +134,11 @@ public static class ServerApp
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(logging.Dispose);
+        return (app, settings, configuration);
+    }
+
+    private static void UsePipeline(WebApplication app, ServerSettings settings, IConfiguration configuration)
+    {
         // Outermost, so the line carries the status actually sent, the exception handler's included.
         if (configuration.GetValue("Server:RequestLog", true)) RequestLog.Use(app);
         app.UseExceptionHandler(new ExceptionHandlerOptions
@@ -126,7 +159,6 @@ public static class ServerApp
         app.UseRateLimiter();
         Endpoints.Map(app);
         Health.Map(app);
-        return app;
     }
 
     /// <summary>Brings the schema up to date (and, in development, seeds the sample catalogue into an empty one).</summary>
