@@ -124,6 +124,17 @@ public sealed class OperationsTests
         Assert.Equal([message], error.Failures);
     }
 
+    // The binding is written when compiling; a value of the wrong kind must still name its setting.
+    [Theory]
+    [InlineData("--Leaderboard:Ceiling=abc", "Failed to convert configuration value 'abc' at 'Leaderboard:Ceiling' to type 'System.Int64'.")]
+    [InlineData("--Metrics:Enabled=maybe", "Failed to convert configuration value 'maybe' at 'Metrics:Enabled' to type 'System.Boolean'.")]
+    [InlineData("--RateLimit:PerAddress=1.5", "Failed to convert configuration value '1.5' at 'RateLimit:PerAddress' to type 'System.Int32'.")]
+    public void A_setting_of_the_wrong_kind_stops_the_start_naming_the_setting(string setting, string message)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => ServerApp.Build(["--Urls=http://127.0.0.1:0", setting]));
+        Assert.Equal(message, error.Message);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
