@@ -73,6 +73,8 @@ public static class ServerApp
     {
         var configuration = Configuration(args, out string environment);
         var settings = ServerSettings.From(configuration);
+        // Made on a worker (the log file's set-up takes a while) while the host is configured.
+        var loggingMade = Task.Run(() => CreateLogging(settings));
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = args,
@@ -111,10 +113,7 @@ public static class ServerApp
             form.ValueLengthLimit = settings.MaxBodyBytes;
         });
 
-        var logging = CreateLogging(settings);
-        builder.Services.AddSingleton(logging);
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
-        var log = logging.CreateLogger("WordGame.Server");
 
         // The options pattern, checked at start; ServerSettings itself is handed to the endpoints.
         builder.Services.AddOptions<ServerSettings>().Configure(bound => ServerSettings.Bind(configuration, bound)).ValidateOnStart();
@@ -122,14 +121,18 @@ public static class ServerApp
         builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ServerSettings>>().Value);
         builder.Services.AddSingleton(_ => Store.Open(settings));
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
-        builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         builder.Services.AddSingleton<ScoreRules>();
         builder.Services.AddSingleton<DailyResults>();
         builder.Services.AddSingleton(_ => new LinkCodeTries(settings.RateLimit.LinkTriesPerCode, DeviceEndpoints.CodeLifetime));
         Health.Add(builder.Services);
         Metrics.Add(builder.Services, settings.Metrics);
         AddRateLimits(builder.Services, settings.RateLimit);
+
+        var logging = loggingMade.GetAwaiter().GetResult();
+        builder.Services.AddSingleton(logging);
+        var log = logging.CreateLogger("WordGame.Server");
+        builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
+        builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
