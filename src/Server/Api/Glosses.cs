@@ -67,7 +67,8 @@ public sealed class Glosses : IReadOnlyDictionary<string, string[]>, IDisposable
     /// <summary>Indexes the gloss file (and the own file beside it, when there is one); throws when the gloss file cannot be read.</summary>
     public static Glosses Open(string path, ILogger? logger = null)
     {
-        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
+        // Others may replace or edit the file while it is open here, as Linux always allows; a changed line is caught when read.
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, FileOptions.RandomAccess);
         try
         {
             var (words, starts, lengths) = Index(handle);
