@@ -7,6 +7,7 @@ public static class Program
     /// <summary>
     /// "frame": the per-frame harness; "startup": start-up time against a bare window; "load": the
     /// service under 200 simulated players (SQLite, then PostgreSQL behind two processes);
+    /// "service": the service's start-up and memory against a bare minimal API;
     /// "reliability": soak, fuzz, kill, bad-data and the other long runs of the game; anything
     /// else goes to BenchmarkDotNet (for example --filter '*').
     /// </summary>
@@ -22,6 +23,8 @@ public static class Program
                 return Load.ServiceLoad.Run(args.Skip(1).ToArray());
             case "reliability":
                 return Reliability.ReliabilityCommand.Run(args.Skip(1).ToArray());
+            case "service":
+                return ServiceComparison.Run(args.Skip(1).ToArray());
             case "startup":
                 return StartupComparison.Run(args.Skip(1).ToArray());
             case "memory":

@@ -23,6 +23,12 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         var (settingArgs, commandArgs, settingError) = SplitSettings(args);
+        // The usual start (the service unit's) needs no parser, which takes a while to build.
+        if (settingError is null && IsPlainServe(commandArgs, out string? plainDataDir))
+        {
+            if (plainDataDir is { Length: > 0 }) settingArgs.Add($"--Server:DataDir={Path.GetFullPath(plainDataDir)}");
+            return await ServeAsync(settingArgs.ToArray());
+        }
 
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the SQLite database and the logs", Recursive = true };
         var root = new Command(Name, "The Wordwheel service: catalogue, remote settings, players and leaderboards, house ads, definitions.");
@@ -175,6 +181,28 @@ public static class Program
         return (settings, rest.ToArray(), null);
     }
 
+    /// <summary>
+    /// Whether the words are only "serve" (or nothing) with at most one --data-dir and its value,
+    /// which the parser would take the same way; anything else is left to the parser.
+    /// </summary>
+    internal static bool IsPlainServe(string[] words, out string? dataDir)
+    {
+        dataDir = null;
+        int at = words.Length > 0 && words[0] == "serve" ? 1 : 0;
+        if (at < words.Length && words[at].StartsWith("--data-dir=", StringComparison.Ordinal))
+        {
+            dataDir = words[at]["--data-dir=".Length..];
+            at++;
+        }
+        else if (at + 1 < words.Length && words[at] == "--data-dir" && !words[at + 1].StartsWith('-') && !words[at + 1].StartsWith('@'))
+        {
+            dataDir = words[at + 1];
+            at += 2;
+        }
+
+        return at == words.Length;
+    }
+
     private static Command BoardCommands(Func<string[]> overrides)
     {
         var boards = new Command("boards", "Leaderboards the service takes scores for");
@@ -253,8 +281,7 @@ public static class Program
     {
         try
         {
-            var app = ServerApp.Build(overrides);
-            await ServerApp.PrepareAsync(app);
+            var app = await ServerApp.BuildPreparedAsync(overrides);
             await app.RunAsync();
             return 0;
         }

@@ -61,8 +61,7 @@ public sealed class LiveServer : IAsyncDisposable
         // The tests create many players from one address; the test of that limit sets its own.
         string[] args = [$"--Server:DataDir={dataDir}", "--Urls=http://127.0.0.1:0", "--Database:Provider=sqlite", "--Database:ConnectionString=",
             "--RateLimit:NewPlayersPerMinute=100000", "--RateLimit:NewPlayersPerHour=100000", .. settings];
-        var app = ServerApp.Build(args, services => services.AddSingleton<TimeProvider>(clock));
-        await ServerApp.PrepareAsync(app);
+        var app = await ServerApp.BuildPreparedAsync(args, services => services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
         var server = new LiveServer(app, dataDir, clock);
         await CatalogueImport.ImportAsync(server.Store, ServerSettings.SampleCatalogue, 256 * 1024);

@@ -124,6 +124,47 @@ public sealed class OperationsTests
         Assert.Equal([message], error.Failures);
     }
 
+    // The binding is written when compiling; a value of the wrong kind must still name its setting.
+    [Theory]
+    [InlineData("--Leaderboard:Ceiling=abc", "Failed to convert configuration value 'abc' at 'Leaderboard:Ceiling' to type 'System.Int64'.")]
+    [InlineData("--Metrics:Enabled=maybe", "Failed to convert configuration value 'maybe' at 'Metrics:Enabled' to type 'System.Boolean'.")]
+    [InlineData("--RateLimit:PerAddress=1.5", "Failed to convert configuration value '1.5' at 'RateLimit:PerAddress' to type 'System.Int32'.")]
+    public void A_setting_of_the_wrong_kind_stops_the_start_naming_the_setting(string setting, string message)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => ServerApp.Build(["--Urls=http://127.0.0.1:0", setting]));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_database_of_a_newer_server_stops_the_start_naming_its_version(bool overlapped)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("wordwheel-newer-").FullName;
+        try
+        {
+            await using (var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir, "wordwheel-server.db")};Pooling=false"))
+            {
+                await connection.ExecuteAsync("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (999)");
+            }
+
+            string[] args = ["--Urls=http://127.0.0.1:0", $"--Server:DataDir={dataDir}", "--Database:Provider=sqlite", "--Database:ConnectionString="];
+            async Task Separately()
+            {
+                await using var app = ServerApp.Build(args);
+                await ServerApp.PrepareAsync(app);
+            }
+
+            var error = await Assert.ThrowsAsync<InvalidOperationException>(overlapped ? () => ServerApp.BuildPreparedAsync(args) : Separately);
+            Assert.Contains("schema is version 999", error.Message);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     [Fact]
     public async Task Metrics_are_served_in_the_prometheus_text_to_loopback_and_can_be_turned_off()
     {

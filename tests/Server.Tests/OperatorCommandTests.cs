@@ -54,6 +54,8 @@ public sealed class OperatorCommandTests
     [InlineData("scores", "delete", "total_score")]
     [InlineData("players", "ban", "bad id!")]
     [InlineData("restore", "{dir}/missing.db")]
+    [InlineData("serve", "extra")]
+    [InlineData("serve", "--bogus")]
     public async Task Bad_commands_flags_settings_and_input_exit_2(params string[] args)
     {
         string dataDir = Directory.CreateTempSubdirectory("wordwheel-operator-").FullName;
@@ -67,6 +69,28 @@ public sealed class OperatorCommandTests
             SqliteConnection.ClearAllPools();
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // The service's usual start skips the parser; anything else must still reach it.
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(true, null, "serve")]
+    [InlineData(true, "/srv/ww", "serve", "--data-dir=/srv/ww")]
+    [InlineData(true, "/srv/ww", "--data-dir", "/srv/ww")]
+    [InlineData(true, "", "serve", "--data-dir=")]
+    [InlineData(false, null, "serve", "--data-dir")]
+    [InlineData(false, null, "serve", "--data-dir", "--help")]
+    [InlineData(false, null, "serve", "--data-dir", "@args.rsp")]
+    [InlineData(false, null, "--data-dir=/a", "serve")]
+    [InlineData(false, null, "serve", "--data-dir=/a", "--data-dir=/b")]
+    [InlineData(false, null, "serve", "serve")]
+    [InlineData(false, null, "--help")]
+    [InlineData(false, null, "--version")]
+    [InlineData(false, null, "keys", "add")]
+    public void Only_a_plain_serve_skips_the_command_parser(bool plain, string? dataDir, params string[] words)
+    {
+        Assert.Equal(plain, Program.IsPlainServe(words, out string? found));
+        if (plain) Assert.Equal(dataDir, found);
     }
 
     [Theory]

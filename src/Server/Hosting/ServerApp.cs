@@ -43,8 +43,38 @@ public static class ServerApp
     /// <param name="configureServices">Last word on the services (tests hand in a clock).</param>
     public static WebApplication Build(string[] args, Action<IServiceCollection>? configureServices = null)
     {
+        var (app, settings, configuration) = CreateHost(args, configureServices);
+        UsePipeline(app, settings, configuration);
+        return app;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> and <see cref="PrepareAsync"/> overlapped: the storage is brought up to date
+    /// while the middleware is set up (which makes OpenTelemetry's meter provider); both are done
+    /// before the service is returned, and a failed preparation's error is the one thrown.
+    /// </summary>
+    public static async Task<WebApplication> BuildPreparedAsync(string[] args, Action<IServiceCollection>? configureServices = null)
+    {
+        var (app, settings, configuration) = CreateHost(args, configureServices);
+        try
+        {
+            await Task.WhenAll(Task.Run(() => PrepareAsync(app)), Task.Run(() => UsePipeline(app, settings, configuration)));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        return app;
+    }
+
+    private static (WebApplication App, ServerSettings Settings, IConfiguration Configuration) CreateHost(string[] args, Action<IServiceCollection>? configureServices)
+    {
         var configuration = Configuration(args, out string environment);
         var settings = ServerSettings.From(configuration);
+        // Made on a worker (the log file's set-up takes a while) while the host is configured.
+        var loggingMade = Task.Run(() => CreateLogging(settings));
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = args,
@@ -83,10 +113,7 @@ public static class ServerApp
             form.ValueLengthLimit = settings.MaxBodyBytes;
         });
 
-        var logging = CreateLogging(settings);
-        builder.Services.AddSingleton(logging);
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
-        var log = logging.CreateLogger("WordGame.Server");
 
         // The options pattern, checked at start; ServerSettings itself is handed to the endpoints.
         builder.Services.AddOptions<ServerSettings>().Configure(bound => ServerSettings.Bind(configuration, bound)).ValidateOnStart();
@@ -94,18 +121,27 @@ public static class ServerApp
         builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ServerSettings>>().Value);
         builder.Services.AddSingleton(_ => Store.Open(settings));
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
-        builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         builder.Services.AddSingleton<ScoreRules>();
         builder.Services.AddSingleton<DailyResults>();
         builder.Services.AddSingleton(_ => new LinkCodeTries(settings.RateLimit.LinkTriesPerCode, DeviceEndpoints.CodeLifetime));
         Health.Add(builder.Services);
         Metrics.Add(builder.Services, settings.Metrics);
         AddRateLimits(builder.Services, settings.RateLimit);
+
+        var logging = loggingMade.GetAwaiter().GetResult();
+        builder.Services.AddSingleton(logging);
+        var log = logging.CreateLogger("WordGame.Server");
+        builder.Services.AddSingleton(_ => new Names(LoadBlockList(settings.BlockListFolder, log)));
+        builder.Services.AddSingleton(_ => Glosses.Load(settings.GlossFile, log));
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(logging.Dispose);
+        return (app, settings, configuration);
+    }
+
+    private static void UsePipeline(WebApplication app, ServerSettings settings, IConfiguration configuration)
+    {
         // Outermost, so the line carries the status actually sent, the exception handler's included.
         if (configuration.GetValue("Server:RequestLog", true)) RequestLog.Use(app);
         app.UseExceptionHandler(new ExceptionHandlerOptions
@@ -126,7 +162,6 @@ public static class ServerApp
         app.UseRateLimiter();
         Endpoints.Map(app);
         Health.Map(app);
-        return app;
     }
 
     /// <summary>Brings the schema up to date (and, in development, seeds the sample catalogue into an empty one).</summary>
@@ -135,10 +170,13 @@ public static class ServerApp
         var store = app.Services.GetRequiredService<Store>();
         var settings = app.Services.GetRequiredService<ServerSettings>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("WordGame.Server");
-        await store.MigrateAsync();
+        // The dictionary's index and the block list are read on workers while the schema is brought up to date.
+        // Waiting for all before going on; a failed migration's error is the one thrown.
+        await Task.WhenAll(store.MigrateAsync(),
+            Task.Run(() => app.Services.GetRequiredService<Glosses>()),
+            Task.Run(() => app.Services.GetRequiredService<Names>()));
+
         log.LogInformation("Storage: {Provider}, schema up to date", store.Provider);
-        _ = app.Services.GetRequiredService<Glosses>();
-        _ = app.Services.GetRequiredService<Names>();
         if (settings.SeedSample && (await store.GamesAsync()).Count == 0)
         {
             var (games, icons) = await CatalogueImport.ImportAsync(store, ServerSettings.SampleCatalogue, settings.MaxIconBytes);
