@@ -92,6 +92,54 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         ApplyClip(clips.Peek());
     }
 
+    public void ContinueSide(Sprite sprite, RectF picture, float outerX, Color tint)
+    {
+        if (!TryTexture(sprite, out _) || sprite.RendererHandle is not SpriteTexture { Blur.Id: not 0, Edges.Id: not 0 } soft) return;
+        var p = picture.Transform(current);
+        var outer = Vector2.Transform(new Vector2(outerX, picture.Y), current).X;
+        var left = outer < p.X;
+        var seam = left ? p.X : p.XMax;
+        var side = MathF.Abs(seam - outer);
+        if (side < 0.5f || p.Height < 1) return;
+        var c = ToColor(tint);
+        var outward = left ? -1f : 1f;
+        var edgeU = left ? 0f : 1f;
+        // The side is the sky and land of the picture's edge run on; next to the picture its blurred
+        // edge column fades into that within a short way, and over the picture's own outer part
+        // the blurred picture fades in towards the edge, so what crosses the edge (a cloud)
+        // dissolves instead of being cut at a line or drawn out into a streak.
+        var column = left ? 0.25f : 0.75f;
+        SideQuad(soft.Edges, outer, seam, column, column, p, c, 255, 255);
+        var reach = MathF.Min(side, p.Width * 0.4f);
+        var middle = seam + outward * reach * 0.45f;
+        SideQuad(soft.Blur, seam + outward * reach, middle, edgeU, edgeU, p, c, 0, 70);
+        SideQuad(soft.Blur, middle, seam, edgeU, edgeU, p, c, 70, 255);
+        SideQuad(soft.Blur, seam - outward * p.Width * 0.08f, seam, left ? 0.08f : 0.92f, edgeU, p, c, 0, 255);
+    }
+
+    // A quad over the picture's height from x0 to x1 (window units) sampling u0..u1 of the
+    // texture, its opacity going from a0 at x0 to a1 at x1.
+    private static void SideQuad(Texture2D texture, float x0, float x1, float u0, float u1, RectF picture, RColor c, byte a0, byte a1)
+    {
+        var alpha0 = (byte)(c.A * a0 / 255);
+        var alpha1 = (byte)(c.A * a1 / 255);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha0);
+        Rlgl.TexCoord2f(u0, 0);
+        Rlgl.Vertex2f(x0, picture.Y);
+        Rlgl.TexCoord2f(u0, 1);
+        Rlgl.Vertex2f(x0, picture.YMax);
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha1);
+        Rlgl.TexCoord2f(u1, 1);
+        Rlgl.Vertex2f(x1, picture.YMax);
+        Rlgl.TexCoord2f(u1, 0);
+        Rlgl.Vertex2f(x1, picture.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void SetTransform(in Matrix3x2 localToCanvas)
     {
         current = localToCanvas * canvasToWindow;
@@ -524,16 +572,24 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     /// </summary>
     private sealed class SpriteTexture
     {
-        private Task<RImage?>? decoding;
+        private Task<Decoded?>? decoding;
         public Texture2D Texture;
         public bool Loaded { get; set; }
+
+        /// <summary>
+        /// For filling beside a large picture (0 when none): a small soft copy of it, and the
+        /// colour of its sky and land row by row near each edge (left in column 0, right in 1).
+        /// </summary>
+        public Texture2D Blur, Edges;
+
+        private sealed record Decoded(RImage Image, RImage? Blur, RImage? Edges);
 
         public static SpriteTexture StartDecoding(string path) =>
             new() { decoding = Task.Run(() => Decode(path)) };
 
         // Mipmaps are made on the CPU: the GPU's first mipmap pass is slow to start, and
         // pictures are mostly drawn smaller than their pixels.
-        private static RImage? Decode(string path)
+        private static Decoded? Decode(string path)
         {
             if (!File.Exists(path))
             {
@@ -546,8 +602,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 GameLog.Warning($"Picture '{path}' could not be loaded.");
                 return null;
             }
+            RImage? blur = null, edges = null;
+            if (image.Width * image.Height >= LargePicturePixels)
+            {
+                // Shrunk this much and drawn back at its size, the picture is a soft blur of itself.
+                blur = Raylib.ImageCopy(image);
+                var b = blur.Value;
+                Raylib.ImageResize(ref b, Math.Max(2, image.Width / 12), Math.Max(2, image.Height / 12));
+                blur = b;
+                edges = EdgeColours(image);
+            }
             Raylib.ImageMipmaps(ref image);
-            return image;
+            return new Decoded(image, blur, edges);
         }
 
         // Large pictures (backgrounds, panels) are drawn at one steady scale: one mipmap level,
@@ -568,13 +634,56 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
             if (decoding == null) return false;
             var decoded = decoding.GetAwaiter().GetResult();
             decoding = null;
-            if (decoded is not { } image) return false;
-            Texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            if (decoded is null) return false;
+            Texture = Raylib.LoadTextureFromImage(decoded.Image);
+            Raylib.UnloadImage(decoded.Image);
+            Blur = UploadSoft(decoded.Blur);
+            Edges = UploadSoft(decoded.Edges);
             Loaded = Texture.Id != 0;
             if (Loaded) SetFilter(Texture);
             else GameLog.Warning("A picture could not be made into a texture.");
             return true;
+        }
+
+        /// <summary>
+        /// Row by row, the colour a side beside the picture continues: among the pixels of the
+        /// picture's outer band, one of the darker ones, so a cloud or the sun crossing the edge
+        /// is left out and only the sky and the land behind it run on; then softened up and down.
+        /// Column 0 is the left edge, column 1 the right.
+        /// </summary>
+        internal static RImage EdgeColours(RImage picture)
+        {
+            var copy = Raylib.ImageCopy(picture);
+            Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+            var (w, h) = (copy.Width, copy.Height);
+            var profile = PictureEdges.Profile(new ReadOnlySpan<byte>(copy.Data, w * h * 4), w, h);
+            Raylib.UnloadImage(copy);
+            const int rowsPerTexel = 8;
+            var rows = Math.Max(1, h / rowsPerTexel);
+            var result = Raylib.GenImageColor(2, rows, RColor.Blank);
+            var o = new Span<byte>(result.Data, 2 * rows * 4);
+            for (var r = 0; r < rows; r++)
+                for (var side = 0; side < 2; side++)
+                    for (var ch = 0; ch < 3; ch++)
+                    {
+                        float sum = 0;
+                        for (var y = r * rowsPerTexel; y < (r + 1) * rowsPerTexel && y < h; y++) sum += profile[side][y * 3 + ch];
+                        o[(r * 2 + side) * 4 + ch] = (byte)Math.Clamp(MathF.Round(sum / rowsPerTexel), 0, 255);
+                        o[(r * 2 + side) * 4 + 3] = 255;
+                    }
+            return result;
+        }
+
+        private static Texture2D UploadSoft(RImage? image)
+        {
+            if (image is not { } i) return default;
+            var texture = Raylib.LoadTextureFromImage(i);
+            Raylib.UnloadImage(i);
+            if (texture.Id == 0) return default;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Drawn stretched past its edge column: the edge must not wrap round to the other side.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
         }
     }
 }
