@@ -11,8 +11,14 @@ public class CharacterMoveAnim : Component
     public const float GrowSeconds = 0.3f;
     public const float MoveSeconds = 0.4f;
 
+    /// <summary>A letter's slot in the panel.</summary>
+    public static readonly Vector2 SlotSize = new(76, 100);
+
     public Text CharecterText { get; set; } = null!;
     public WordCellManager? ThisWordCell { get; set; }
+
+    /// <summary>The panel the letter was echoed in; it keeps the letter once it has landed.</summary>
+    public SelectedCharacterPanelManager? Panel { get; set; }
 
     public void CharacterAnimation(Vector2 pos, WordCellManager wordCell)
     {
@@ -32,6 +38,7 @@ public class CharacterMoveAnim : Component
             cell.OnBonusWordCellEnable();
             cell.ShowLetter();
         }
+        if (Panel.IsLive() && Panel!.TakeBackFlown(SceneObject)) return;
         Scene.Destroy(SceneObject);
     }
 }

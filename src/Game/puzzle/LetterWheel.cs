@@ -113,6 +113,7 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
         var info = GetScaleInfo(letters.Length);
         if (UiLine != null) UiLine.Thickness = (info?.LetterScale ?? 1f) * BaseLineThickness;
         CreateLetters(letters, info);
+        Board?.KeepSpareLetters(letters.Length);
     }
 
     public ScaleInfo? GetScaleInfo(int letterCount)

@@ -82,8 +82,36 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
         letter.SetActive(false);
         letter.Name = SpareLetterName;
         letter.SetParent(beside);
+        letter.GetComponent<CharacterMoveAnim>()!.ThisWordCell = null;
         spareLetters.Push(letter);
         return true;
+    }
+
+    /// <summary>
+    /// Lays letters by until <paramref name="count"/> are kept, so the first word spelled on a
+    /// new wheel makes no objects while the finger moves.
+    /// </summary>
+    public void KeepSpares(int count, Func<SceneObject> make)
+    {
+        while (spareLetters.Count < count)
+        {
+            var letter = make();
+            if (KeepSpare(letter)) continue;
+            Scene.Destroy(letter);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// A letter that has flown into its grid cell, kept for a later word at the size and scale
+    /// it was made with; false when the panel is going and cannot keep it.
+    /// </summary>
+    public bool TakeBackFlown(SceneObject letter)
+    {
+        if (!letter.IsAlive || letter.IsDestroying || !IsAlive || SceneObject.IsDestroying) return false;
+        letter.Transform.LocalScale = System.Numerics.Vector2.One;
+        letter.Transform.SizeDelta = CharacterMoveAnim.SlotSize;
+        return KeepSpare(letter);
     }
 
     /// <summary>A letter taken back earlier, put last in the panel and shown again; null when none is kept.</summary>

@@ -60,7 +60,8 @@ public class WordCheckTests
 
         game.Step(1.0);
         Assert.All(cells, c => Assert.True(c.LetterShown && c.BlockBG.ActiveSelf));
-        Assert.DoesNotContain(game.Gm.GameScreen!.Children, o => o.GetComponent<CharacterMoveAnim>() != null);
+        // Landed letters are laid by, hidden, for the next word.
+        Assert.DoesNotContain(game.Gm.GameScreen!.Children, o => o.ActiveSelf && o.GetComponent<CharacterMoveAnim>() != null);
         Assert.Equal(cells.Select(c => c.CharacterText.Value), word.Select(c => c.ToString()));
         Assert.Equal("[\"" + word + "\"]", game.Prefs.GetString("CompleteWordsData", ""));
         Assert.Empty(grid.GridAvailableCharacterCellsList.Intersect(cells));
@@ -68,6 +69,42 @@ public class WordCheckTests
         game.TypeWord(word, settle: 0.1);
         Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.Toast!.GetComponentInChildren<Text>()!.Value);
         Assert.Single(game.Data.CompletedWords);
+    }
+
+    [Fact]
+    public void Found_words_reuse_the_letters_laid_by_for_the_wheel_and_each_comes_back_at_its_slot_size()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var letters = new List<CharacterMoveAnim>();
+        void Collect(WordGame.Platform.Scene.SceneObject o)
+        {
+            if (o.GetComponent<CharacterMoveAnim>() is { } a && !o.IsDestroying) letters.Add(a);
+            for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+        }
+        List<CharacterMoveAnim> Letters()
+        {
+            letters.Clear();
+            foreach (var root in game.Headless.Scene.Roots) Collect(root);
+            return letters.ToList();
+        }
+        var laidBy = Letters();
+        Assert.Equal(grid.LetterBoardManager!.LetterWheel.LetterUIs.Count, laidBy.Count);
+
+        Assert.True(grid.WordsList.Count > 2, "the level needs three words");
+        foreach (var word in grid.WordsList.Take(2))
+        {
+            game.TypeWord(word, settle: 1.0);
+            var now = Letters();
+            Assert.Equal(laidBy.Count, now.Count);
+            Assert.All(now, l => Assert.Contains(l, laidBy));
+        }
+        // A letter shown again after its flight has its slot's size, not its cell's.
+        game.Headless.Host.TypeText(grid.WordsList[0][..1]);
+        game.Step(0.1);
+        var shown = Letters().Single(l => l.SceneObject.ActiveInHierarchy);
+        Assert.Equal((CharacterMoveAnim.SlotSize, System.Numerics.Vector2.One), (shown.Transform.SizeDelta, shown.Transform.LocalScale));
     }
 
     [Fact]
