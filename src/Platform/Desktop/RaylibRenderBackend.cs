@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private Matrix3x2 canvasToWindow = Matrix3x2.Identity;
     private Matrix3x2 current = Matrix3x2.Identity;
     private float currentScale = 1;
+    private float canvasScale = 1;
 
     public RaylibRenderBackend(RaylibFonts fonts) => this.fonts = fonts;
 
@@ -39,6 +40,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     public void BeginFrame(in Matrix3x2 canvasToWindowMatrix, Vector2 canvasSize, Vector2 window, RectF frameClip)
     {
         canvasToWindow = canvasToWindowMatrix;
+        canvasScale = MathF.Sqrt(MathF.Abs(canvasToWindow.GetDeterminant()));
         current = canvasToWindow;
         windowSize = window;
         canvasInWindow = new RectF(0, 0, canvasSize.X, canvasSize.Y).Transform(canvasToWindow);
@@ -67,7 +69,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void ExtendToWindow(Sprite sprite, RectF source, RectF destination, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        if (!TryTexture(sprite, source, destination, out var texture, out var shrink)) return;
+        source = Shrunk(source, shrink);
         var picture = destination.Transform(current);
         if (picture.Width < 1 || picture.Height < 1) return;
         var canvas = canvasInWindow;
@@ -94,7 +97,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void ContinueSide(Sprite sprite, RectF picture, float outerX, Color tint)
     {
-        if (!TryTexture(sprite, out _) || sprite.RendererHandle is not SpriteTexture { Blur.Id: not 0, Edges.Id: not 0 } soft) return;
+        if (!TryTexture(sprite, new RectF(0, 0, sprite.Width, sprite.Height), picture, out _, out _)
+            || sprite.RendererHandle is not SpriteTexture { Blur.Id: not 0, Edges.Id: not 0 } soft) return;
         var p = picture.Transform(current);
         var outer = Vector2.Transform(new Vector2(outerX, picture.Y), current).X;
         var left = outer < p.X;
@@ -429,15 +433,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void DrawSprite(Sprite sprite, RectF source, RectF destination, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        if (!TryTexture(sprite, source, destination, out var texture, out var shrink)) return;
         Push();
-        Raylib.DrawTexturePro(texture, ToRect(source), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
+        Raylib.DrawTexturePro(texture, ToRect(Shrunk(source, shrink)), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
         Pop();
     }
 
     public void DrawSpriteTriangles(Sprite sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        // Where the triangles land is not worked out: the picture keeps all its pixels.
+        if (!TryTexture(sprite, 1f, out var texture, out _)) return;
         var count = Math.Min(positions.Length, uvs.Length) / 3 * 3;
         if (count == 0) return;
         var c = ToColor(tint);
@@ -548,17 +553,44 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     private int uploads;
 
-    private bool TryTexture(Sprite sprite, out Texture2D texture)
+    // The texture for drawing the source rectangle into the destination (local units) as the
+    // transform now stands, and by how many halvings it is smaller than the picture.
+    private bool TryTexture(Sprite sprite, RectF source, RectF destination, out Texture2D texture, out int shrink)
+    {
+        var scale = source.Width > 0 && source.Height > 0
+            ? MathF.Max(MathF.Abs(destination.Width) / source.Width, MathF.Abs(destination.Height) / source.Height) * currentScale
+            : 1f;
+        return TryTexture(sprite, scale, out texture, out shrink);
+    }
+
+    private bool TryTexture(Sprite sprite, float windowPixelsPerPixel, out Texture2D texture, out int shrink)
     {
         if (sprite.RendererHandle is not SpriteTexture entry)
         {
             entry = Claim(sprite.FilePath);
             sprite.RendererHandle = entry;
         }
-        if (entry.Upload()) uploads++;
+        // Scaled down by an animation (a pop, a fade-in) a picture will soon be shown whole: no
+        // texture is made smaller than one texel per canvas unit.
+        if (entry.Upload(sprite, MathF.Max(windowPixelsPerPixel, canvasScale))) uploads++;
         texture = entry.Texture;
+        shrink = entry.Shrink;
         return entry.Loaded;
     }
+
+    /// <summary>
+    /// How many times a picture's texture can be halved (at most five, and within its mipmap
+    /// levels) and still have a texel for every window pixel it covers.
+    /// </summary>
+    internal static int ShrinkFor(float windowPixelsPerPixel, int mipmaps)
+    {
+        var shrink = 0;
+        while (shrink < 5 && shrink + 1 < mipmaps && windowPixelsPerPixel * (2 << shrink) <= 1f) shrink++;
+        return shrink;
+    }
+
+    private static RectF Shrunk(RectF source, int shrink) =>
+        shrink == 0 ? source : new RectF(source.X / (1 << shrink), source.Y / (1 << shrink), source.Width / (1 << shrink), source.Height / (1 << shrink));
 
     public void Dispose()
     {
@@ -585,11 +617,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         private sealed record Decoded(RImage Image, RImage? Blur, RImage? Edges);
 
         public static SpriteTexture StartDecoding(string path) =>
-            new() { decoding = Task.Run(() => Decode(path)) };
+            new() { decoding = Task.Run(() => Decode(path, soft: true)) };
 
         // Mipmaps are made on the CPU: the GPU's first mipmap pass is slow to start, and
         // pictures are mostly drawn smaller than their pixels.
-        private static Decoded? Decode(string path)
+        private static Decoded? Decode(string path, bool soft)
         {
             if (!File.Exists(path))
             {
@@ -603,7 +635,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 return null;
             }
             RImage? blur = null, edges = null;
-            if (image.Width * image.Height >= LargePicturePixels)
+            if (soft && image.Width * image.Height >= LargePicturePixels)
             {
                 // Shrunk this much and drawn back at its size, the picture is a soft blur of itself.
                 blur = Raylib.ImageCopy(image);
@@ -619,30 +651,72 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         // Large pictures (backgrounds, panels) are drawn at one steady scale: one mipmap level,
         // sampled bilinearly, is enough and half the reads of blending two. Small ones (icons,
         // tiles) scale while they pulse and pop, and keep the blend between levels.
-        private static void SetFilter(Texture2D texture)
+        private static void SetFilter(Texture2D texture, bool large)
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            if (texture.Width * texture.Height >= LargePicturePixels)
+            if (large)
                 Rlgl.TextureParameters(texture.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
         }
 
         private const int LargePicturePixels = 512 * 512;
 
-        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context. True when it did.</summary>
-        public bool Upload()
+        /// <summary>How many times the texture was halved from the picture's size (0: every pixel).</summary>
+        public int Shrink { get; private set; }
+
+        /// <summary>
+        /// Turns the decoded picture into a texture (needs the window's graphics context); true when
+        /// it did. A large picture drawn smaller than its pixels keeps only the mipmap levels it
+        /// can show, from the one with at least a texel per window pixel; drawn larger later, it is
+        /// decoded and made again at the size it needs.
+        /// </summary>
+        public bool Upload(Sprite sprite, float windowPixelsPerPixel)
         {
-            if (decoding == null) return false;
+            if (decoding == null)
+            {
+                if (!Loaded || Shrink == 0 || windowPixelsPerPixel * (1 << Shrink) <= 1.05f) return false;
+                // Drawn larger than when it was made (a larger window): decoded again on a worker
+                // while the smaller texture stands in; the sprite's new revision repaints the frame.
+                var path = sprite.FilePath;
+                decoding = Task.Run(() =>
+                {
+                    var again = Decode(path, soft: false);
+                    sprite.Revise();
+                    return again;
+                });
+                return false;
+            }
+            if (Loaded && !decoding.IsCompleted) return false;
             var decoded = decoding.GetAwaiter().GetResult();
             decoding = null;
             if (decoded is null) return false;
-            Texture = Raylib.LoadTextureFromImage(decoded.Image);
-            Raylib.UnloadImage(decoded.Image);
-            Blur = UploadSoft(decoded.Blur);
-            Edges = UploadSoft(decoded.Edges);
+            if (Loaded) Raylib.UnloadTexture(Texture);
+            var image = decoded.Image;
+            var large = image.Width * image.Height >= LargePicturePixels;
+            Shrink = large ? RaylibRenderBackend.ShrinkFor(windowPixelsPerPixel, image.Mipmaps) : 0;
+            Texture = Raylib.LoadTextureFromImage(Level(image, Shrink));
+            Raylib.UnloadImage(image);
+            if (decoded.Blur != null) Blur = UploadSoft(decoded.Blur);
+            if (decoded.Edges != null) Edges = UploadSoft(decoded.Edges);
             Loaded = Texture.Id != 0;
-            if (Loaded) SetFilter(Texture);
+            if (Loaded) SetFilter(Texture, large);
             else GameLog.Warning("A picture could not be made into a texture.");
             return true;
+        }
+
+        // The image from mipmap level `level` down, pointing into the image's own pixels.
+        private static RImage Level(RImage image, int level)
+        {
+            if (level == 0) return image;
+            var offset = 0;
+            for (var i = 0; i < level; i++)
+                offset += Raylib.GetPixelDataSize(Math.Max(1, image.Width >> i), Math.Max(1, image.Height >> i), image.Format);
+            return image with
+            {
+                Data = (byte*)image.Data + offset,
+                Width = Math.Max(1, image.Width >> level),
+                Height = Math.Max(1, image.Height >> level),
+                Mipmaps = image.Mipmaps - level,
+            };
         }
 
         /// <summary>
