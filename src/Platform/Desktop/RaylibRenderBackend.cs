@@ -634,17 +634,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 GameLog.Warning($"Picture '{path}' could not be loaded.");
                 return null;
             }
-            RImage? blur = null, edges = null;
-            if (soft && image.Width * image.Height >= LargePicturePixels)
-            {
-                // Shrunk this much and drawn back at its size, the picture is a soft blur of itself.
-                blur = Raylib.ImageCopy(image);
-                var b = blur.Value;
-                Raylib.ImageResize(ref b, Math.Max(2, image.Width / 12), Math.Max(2, image.Height / 12));
-                blur = b;
-                edges = EdgeColours(image);
-            }
             Raylib.ImageMipmaps(ref image);
+            RImage? blur = null, edges = null;
+            // Taken from the small mipmap levels, so no full-size copy raises the peak memory.
+            if (soft && image.Width * image.Height >= LargePicturePixels && image.Mipmaps > 4)
+            {
+                // A sixteenth of the size, drawn back at its size: a soft blur of the picture.
+                blur = Raylib.ImageCopy(Level(image, 4) with { Mipmaps = 1 });
+                edges = EdgeColours(Level(image, 2) with { Mipmaps = 1 });
+            }
             return new Decoded(image, blur, edges);
         }
 
@@ -676,13 +674,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 if (!Loaded || Shrink == 0 || windowPixelsPerPixel * (1 << Shrink) <= 1.05f) return false;
                 // Drawn larger than when it was made (a larger window): decoded again on a worker
                 // while the smaller texture stands in; the sprite's new revision repaints the frame.
-                var path = sprite.FilePath;
-                decoding = Task.Run(() =>
-                {
-                    var again = Decode(path, soft: false);
-                    sprite.Revise();
-                    return again;
-                });
+                decoding = DecodeAgain(sprite);
                 return false;
             }
             if (Loaded && !decoding.IsCompleted) return false;
@@ -702,6 +694,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
             else GameLog.Warning("A picture could not be made into a texture.");
             return true;
         }
+
+        // Apart from Upload, whose every call would otherwise make the closure.
+        private static Task<Decoded?> DecodeAgain(Sprite sprite) => Task.Run(() =>
+        {
+            var again = Decode(sprite.FilePath, soft: false);
+            sprite.Revise();
+            return again;
+        });
 
         // The image from mipmap level `level` down, pointing into the image's own pixels.
         private static RImage Level(RImage image, int level)
@@ -732,7 +732,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
             var (w, h) = (copy.Width, copy.Height);
             var profile = PictureEdges.Profile(new ReadOnlySpan<byte>(copy.Data, w * h * 4), w, h);
             Raylib.UnloadImage(copy);
-            const int rowsPerTexel = 8;
+            const int rowsPerTexel = 2;
             var rows = Math.Max(1, h / rowsPerTexel);
             var result = Raylib.GenImageColor(2, rows, RColor.Blank);
             var o = new Span<byte>(result.Data, 2 * rows * 4);
