@@ -274,9 +274,13 @@ public partial class GridManager
         {
             if (icon != null)
             {
-                var obj = Scene.Instantiate(ExtraWordText, parent);
+                var obj = TakeExtraLetter(parent) ?? Scene.Instantiate(ExtraWordText, parent);
                 obj.Transform.Position = from + new Vector2((i - (word.Length - 1) * 0.5f) * ExtraLetterSpacing, 0f);
-                obj.GetComponent<ExtraWordCharacterMoveAnim>()?.StartMoving(icon.Position, word[i].ToString(), 2);
+                if (obj.GetComponent<ExtraWordCharacterMoveAnim>() is { } flight)
+                {
+                    flight.Grid = this;
+                    flight.StartMoving(icon.Position, LetterText(word[i]), 2);
+                }
             }
             yield return new WaitForSeconds(0.08f);
         }
@@ -292,6 +296,36 @@ public partial class GridManager
         if (guide != null) guide.OnTargetFocusBtnClickEvent += gm.ShowExtraWordsPopup;
         progress.ExtraWordBtnGuideAnimComplete = true;
     }
+
+    // Extra-word letters that have reached the jar, hidden, for the next extra word.
+    private readonly Stack<SceneObject> spareExtraLetters = new();
+
+    /// <summary>Keeps a landed extra-word letter for a later word; false when the grid is going.</summary>
+    public bool KeepExtraLetter(SceneObject letter)
+    {
+        if (!IsAlive || SceneObject.IsDestroying || !letter.IsAlive || letter.IsDestroying) return false;
+        letter.SetActive(false);
+        spareExtraLetters.Push(letter);
+        return true;
+    }
+
+    private SceneObject? TakeExtraLetter(SceneObject? parent)
+    {
+        while (spareExtraLetters.TryPop(out var letter))
+        {
+            if (!letter.IsAlive || letter.IsDestroying || letter.Parent != parent) continue;
+            letter.SetAsLastSibling();
+            letter.SetActive(true);
+            return letter;
+        }
+        return null;
+    }
+
+    // One string a letter, made once: a flight shows its letter without making a new one.
+    private static string LetterText(char c) => c is >= 'A' and <= 'Z' ? LetterTexts[c - 'A'] : c.ToString();
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> LetterTexts =
+        [.. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString())];
 
     /// <summary>The praise word for a streak, or none below two.</summary>
     public static string? PraiseFor(int streak) => streak switch
