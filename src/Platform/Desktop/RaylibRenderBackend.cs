@@ -730,7 +730,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
             var copy = Raylib.ImageCopy(picture);
             Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
             var (w, h) = (copy.Width, copy.Height);
-            var profile = PictureEdges.Profile(new ReadOnlySpan<byte>(copy.Data, w * h * 4), w, h);
+            var buffer = System.Buffers.ArrayPool<float>.Shared.Rent(h * 6);
+            var left = buffer.AsSpan(0, h * 3);
+            var right = buffer.AsSpan(h * 3, h * 3);
+            PictureEdges.Profile(new ReadOnlySpan<byte>(copy.Data, w * h * 4), w, h, left, right);
             Raylib.UnloadImage(copy);
             const int rowsPerTexel = 2;
             var rows = Math.Max(1, h / rowsPerTexel);
@@ -741,10 +744,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                     for (var ch = 0; ch < 3; ch++)
                     {
                         float sum = 0;
-                        for (var y = r * rowsPerTexel; y < (r + 1) * rowsPerTexel && y < h; y++) sum += profile[side][y * 3 + ch];
+                        var profile = side == 0 ? left : right;
+                        for (var y = r * rowsPerTexel; y < (r + 1) * rowsPerTexel && y < h; y++) sum += profile[y * 3 + ch];
                         o[(r * 2 + side) * 4 + ch] = (byte)Math.Clamp(MathF.Round(sum / rowsPerTexel), 0, 255);
                         o[(r * 2 + side) * 4 + 3] = 255;
                     }
+            System.Buffers.ArrayPool<float>.Shared.Return(buffer);
             return result;
         }
 

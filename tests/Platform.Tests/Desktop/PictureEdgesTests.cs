@@ -25,6 +25,13 @@ public class PictureEdgesTests
         return rgba;
     }
 
+    private static float[][] Profile()
+    {
+        var sides = new[] { new float[H * 3], new float[H * 3] };
+        PictureEdges.Profile(Picture(), W, H, sides[0], sides[1]);
+        return sides;
+    }
+
     [Theory]
     [InlineData(0, 30, 40, 150, 220)]   // under the cloud, the sky behind it
     [InlineData(1, 28, 40, 148, 220)]   // beside the sun, the sky
@@ -33,7 +40,7 @@ public class PictureEdgesTests
     [InlineData(1, 80, 60, 140, 60)]
     public void A_side_takes_the_sky_and_land_at_its_edge(int side, int row, int r, int g, int b)
     {
-        var profile = PictureEdges.Profile(Picture(), W, H);
+        var profile = Profile();
         var at = profile[side].AsSpan(row * 3, 3).ToArray();
         Assert.Equal(new float[] { r, g, b }, at, (x, y) => MathF.Abs(x - y) <= 1.5f);
     }
@@ -41,7 +48,7 @@ public class PictureEdgesTests
     [Fact]
     public void The_line_between_sky_and_land_is_softened_into_a_slope()
     {
-        var left = PictureEdges.Profile(Picture(), W, H)[0];
+        var left = Profile()[0];
         // Green at row 60 drops from the sky's 179 to 140 over several rows, not at once.
         var greens = Enumerable.Range(55, 10).Select(y => left[y * 3 + 1]).ToArray();
         Assert.All(greens.Zip(greens.Skip(1)), pair => Assert.True(pair.First - pair.Second < 15, string.Join(", ", greens)));
