@@ -54,7 +54,12 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
 
     public void DisableThis()
     {
-        DestroyCharacters();
+        // A clearing in play keeps its letters for the next word; the placeholders go.
+        for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
+        {
+            var child = SceneObject.GetChild(i);
+            if (!child.IsDestroying && !KeepSpare(child)) Scene.Destroy(child);
+        }
         SceneObject.SetActive(false);
     }
 
@@ -69,9 +74,10 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
         }
     }
 
-    // Letters taken back while dragging (back and forth over the wheel) are kept inactive beside
-    // the panel and picked again, so a drag makes no new objects. Only the deliberate take-back
-    // keeps them: the panel's other clearings may run while its screen is being torn down.
+    // Letters taken back while dragging (back and forth over the wheel), cleared with a word or
+    // landed in the grid are kept inactive beside the panel and picked again, so spelling makes
+    // no new objects. Only the panel being disabled destroys them: that may be its screen being
+    // torn down.
     private readonly Stack<SceneObject> spareLetters = new();
     public const string SpareLetterName = "letter (spare)";
 

@@ -72,7 +72,7 @@ public class WordCheckTests
     }
 
     [Fact]
-    public void Found_words_reuse_the_letters_laid_by_for_the_wheel_and_each_comes_back_at_its_slot_size()
+    public void Spelled_words_reuse_the_letters_laid_by_for_the_wheel_and_each_comes_back_at_its_slot_size()
     {
         using var game = PuzzleDriver.LaunchAt(1, 6, 5);
         game.OpenLevel();
@@ -93,7 +93,8 @@ public class WordCheckTests
         Assert.Equal(grid.LetterBoardManager!.LetterWheel.LetterUIs.Count, laidBy.Count);
 
         Assert.True(grid.WordsList.Count > 2, "the level needs three words");
-        foreach (var word in grid.WordsList.Take(2))
+        // Two found words (their letters fly into the grid) and a wrong one (the panel clears).
+        foreach (var word in grid.WordsList.Take(2).Append(game.WrongWord()))
         {
             game.TypeWord(word, settle: 1.0);
             var now = Letters();
