@@ -343,15 +343,53 @@ public partial class GridManager
         var praise = PraiseFor(ContinueCompletedWordCount);
         if (praise == null || GameManager == null) return;
         RemoveWordStrike();
-        var obj = Scene.Instantiate(WordStrikePath, GameManager.MainCanvas);
-        WordStrike = obj.GetComponent<WordStrikeManager>();
-        WordStrike?.SetupWordStrike(praise);
+        var banner = TakeSpareStrike() ?? Scene.Instantiate(WordStrikePath, GameManager.MainCanvas).GetComponent<WordStrikeManager>();
+        WordStrike = banner;
+        if (banner == null) return;
+        banner.KeepWhenDone = keepStrike ??= KeepPlayedStrike;
+        banner.SetupWordStrike(praise);
     }
 
     private void RemoveWordStrike()
     {
-        if (WordStrike.IsLive()) Scene.Destroy(WordStrike!.SceneObject);
+        if (WordStrike.IsLive() && !KeepStrike(WordStrike!)) Scene.Destroy(WordStrike!.SceneObject);
         WordStrike = null;
+    }
+
+    // The praise banner, once played or cut short, is kept hidden and shown again for the next
+    // praise; the grid destroys it when it goes.
+    private WordStrikeManager? spareStrike;
+    private Func<WordStrikeManager, bool>? keepStrike;
+
+    private bool KeepPlayedStrike(WordStrikeManager banner)
+    {
+        if (WordStrike == banner) WordStrike = null;
+        return KeepStrike(banner);
+    }
+
+    private bool KeepStrike(WordStrikeManager banner)
+    {
+        if (!IsAlive || SceneObject.IsDestroying || !banner.IsAlive || banner.SceneObject.IsDestroying) return false;
+        if (spareStrike.IsLive() && spareStrike != banner) Scene.Destroy(spareStrike!.SceneObject);
+        banner.SceneObject.SetActive(false);
+        spareStrike = banner;
+        return true;
+    }
+
+    private WordStrikeManager? TakeSpareStrike()
+    {
+        var banner = spareStrike;
+        spareStrike = null;
+        if (!banner.IsLive() || banner!.SceneObject.IsDestroying) return null;
+        banner.SceneObject.SetAsLastSibling();
+        banner.SceneObject.SetActive(true);
+        return banner;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (spareStrike.IsLive()) Scene.Destroy(spareStrike!.SceneObject);
+        spareStrike = null;
     }
 
     public void LevelCompleteCheck(float time)

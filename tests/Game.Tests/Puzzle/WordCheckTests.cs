@@ -132,6 +132,30 @@ public class WordCheckTests
     }
 
     [Fact]
+    public void The_praise_banner_is_kept_once_played_and_plays_whole_again_for_the_next_praise()
+    {
+        using var game = PuzzleDriver.LaunchAt(100, 1, 900);
+        game.OpenLevel();
+        var grid = game.Grid();
+        game.TypeWord(grid.WordsList[0], settle: 0.4);
+        game.TypeWord(grid.WordsList[1], settle: 0.4);
+        var banner = grid.WordStrike!;
+        game.Step(Prefab.WordStrikePrefab.Seconds);
+        Assert.Null(grid.WordStrike);
+        Assert.True(banner.IsAlive && !banner.SceneObject.ActiveSelf, "the played banner is kept hidden");
+
+        game.TypeWord(grid.WordsList[2], settle: 0.4);
+        Assert.Same(banner, grid.WordStrike);
+        Assert.Equal("great", banner.WordExpression);
+        // Shown again (0.3 s after the word) from the start of its animation: up for its full time.
+        game.Step(Prefab.WordStrikePrefab.Seconds - 0.6);
+        Assert.True(banner.SceneObject.ActiveSelf);
+        game.Step(0.7);
+        Assert.False(banner.SceneObject.ActiveSelf);
+        Assert.Single(game.Gm.MainCanvas.Children, c => c.GetComponent<WordStrikeManager>() != null);
+    }
+
+    [Fact]
     public void A_wrong_word_right_after_a_found_word_cancels_its_praise()
     {
         using var game = PuzzleDriver.LaunchAt(100, 1, 900);
