@@ -181,7 +181,11 @@ public partial class GridManager
         PanelManager?.ShowVerdict(true);
 
         var screenLevel = WordsGrid.SceneObject.Parent;
-        var placeholders = new List<SceneObject>(letters.Length);
+        // The letters' slots are held in their panel while they fly; a word started meanwhile
+        // clears the panel and owns it from then on.
+        var echo = PanelManager;
+        var clears = echo?.Clears ?? 0;
+        var held = 0;
         foreach (var letter in letters)
         {
             if (!letter.IsLive()) continue;
@@ -189,12 +193,16 @@ public partial class GridManager
             var slotIndex = obj.GetSiblingIndex();
             var holder = obj.Parent;
             if (screenLevel != null) obj.SetParent(screenLevel, worldPositionStays: true);
-            if (holder != null)
+            if (holder != null && holder.GetComponent<SelectedCharacterPanelManager>() is { } slots)
+            {
+                slots.HoldSlot(obj, slotIndex);
+                held++;
+            }
+            else if (holder != null)
             {
                 var placeholder = Scene.CreateObject("obj", holder);
                 placeholder.Transform.SizeDelta = obj.Transform.SizeDelta;
                 placeholder.SetSiblingIndex(slotIndex);
-                placeholders.Add(placeholder);
             }
             obj.Transform.TweenScale(new Vector2(1.2f, 1.2f), LetterStepSeconds);
         }
@@ -222,7 +230,7 @@ public partial class GridManager
         }
         if (panel != null) panel.Transform.LocalScale = Vector2.One;
         // A word started since the release has cleared the panel itself and now owns it.
-        if (placeholders.Count == 0 || placeholders.Exists(p => p.IsAlive && !p.IsDestroying)) ClearPanel();
+        if (held == 0 || (echo.IsLive() && echo!.Clears == clears)) ClearPanel();
         yield return WaitForEndOfFrame.Instance;
 
         var wheel = Wheel;

@@ -54,13 +54,48 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
 
     public void DisableThis()
     {
-        // A clearing in play keeps its letters for the next word; the placeholders go.
+        // A clearing in play keeps its letters and slot holders for the next word.
+        Clears++;
         for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
         {
             var child = SceneObject.GetChild(i);
-            if (!child.IsDestroying && !KeepSpare(child)) Scene.Destroy(child);
+            if (!child.IsDestroying && !KeepSpare(child) && !KeepHolder(child)) Scene.Destroy(child);
         }
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>How many times the panel has been cleared: a word's sequence tells by it whether another word has taken the panel since.</summary>
+    public int Clears { get; private set; }
+
+    // Stand-ins that keep the slots of letters flying out of the panel, kept like the letters.
+    private readonly Stack<SceneObject> spareHolders = new();
+    private const string HolderName = "obj";
+
+    /// <summary>A stand-in of the letter's size at its place in the panel, until the panel is cleared.</summary>
+    public SceneObject HoldSlot(SceneObject letter, int slotIndex)
+    {
+        SceneObject? holder = null;
+        while (holder == null && spareHolders.TryPop(out var kept))
+            if (kept.IsAlive && !kept.IsDestroying) holder = kept;
+        if (holder == null) holder = Scene.CreateObject(HolderName, SceneObject);
+        else
+        {
+            holder.SetParent(SceneObject);
+            holder.SetActive(true);
+        }
+        holder.Transform.SizeDelta = letter.Transform.SizeDelta;
+        holder.SetSiblingIndex(slotIndex);
+        return holder;
+    }
+
+    private bool KeepHolder(SceneObject child)
+    {
+        var beside = SceneObject.Parent;
+        if (beside == null || beside.IsDestroying || child.Name != HolderName || child.Components.Count > 1) return false;
+        child.SetActive(false);
+        child.SetParent(beside);
+        spareHolders.Push(child);
+        return true;
     }
 
     public void DestroyLastChar()
@@ -156,6 +191,7 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
 
     private void DestroyCharacters()
     {
+        Clears++;
         for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
         {
             var child = SceneObject.GetChild(i);

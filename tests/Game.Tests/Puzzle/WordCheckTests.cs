@@ -92,6 +92,11 @@ public class WordCheckTests
         var laidBy = Letters();
         Assert.Equal(grid.LetterBoardManager!.LetterWheel.LetterUIs.Count, laidBy.Count);
 
+        // The stand-ins that held the flown letters' slots in the panel, kept beside it.
+        List<WordGame.Platform.Scene.SceneObject> Holders() =>
+            game.Gm.GameScreen!.Children.Where(o => o.Name == "obj" && !o.IsDestroying && !o.ActiveSelf).ToList();
+        var holders = new List<WordGame.Platform.Scene.SceneObject>();
+
         Assert.True(grid.WordsList.Count > 2, "the level needs three words");
         // Two found words (their letters fly into the grid) and a wrong one (the panel clears).
         foreach (var word in grid.WordsList.Take(2).Append(game.WrongWord()))
@@ -100,6 +105,9 @@ public class WordCheckTests
             var now = Letters();
             Assert.Equal(laidBy.Count, now.Count);
             Assert.All(now, l => Assert.Contains(l, laidBy));
+            Assert.All(holders, h => Assert.Contains(h, Holders()));
+            holders = Holders();
+            Assert.NotEmpty(holders);
         }
         // A letter shown again after its flight has its slot's size, not its cell's.
         game.Headless.Host.TypeText(grid.WordsList[0][..1]);
