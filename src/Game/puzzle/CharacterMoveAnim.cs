@@ -25,8 +25,11 @@ public class CharacterMoveAnim : Component
         ThisWordCell = wordCell;
         var side = GridManager.Instance?.cellSize ?? Transform.Size.X;
         Transform.TweenSize(new Vector2(side, side), GrowSeconds).SetEase(Ease.InOutSine);
-        Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(Arrive);
+        Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(arrive ??= Arrive);
     }
+
+    // Made once: a kept letter flies many times.
+    private Action? arrive;
 
     private void Arrive()
     {

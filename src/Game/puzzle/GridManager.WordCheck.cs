@@ -139,7 +139,7 @@ public partial class GridManager
                 ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
                 sound?.Play("word_already");
                 ClearPanel();
-                Invoke(PunchExtraIcon, 0.2f);
+                Invoke(punchExtraIcon ??= PunchExtraIcon, 0.2f);
                 break;
             case WordVerdict.NewExtra:
                 var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
@@ -148,7 +148,7 @@ public partial class GridManager
                 var button = GameScreenManager?.ExtraWordsButton;
                 if (button != null && !button.ActiveSelf) button.SetActive(true);
                 StartCoroutine(ExtraWordCollectAnim(word, panelPosition));
-                Invoke(PunchExtraIcon, 0.2f);
+                Invoke(punchExtraIcon ??= PunchExtraIcon, 0.2f);
                 break;
             case WordVerdict.Wrong or WordVerdict.TooShort:
                 sound?.Play("wrong_word");
@@ -162,6 +162,9 @@ public partial class GridManager
 
     private Platform.Scene.RectTransform? ExtraIcon => GameScreenManager?.ExtraWordIconObj?.Transform;
 
+    // Made once: every word schedules these again.
+    private Action? punchExtraIcon, showWordStrike, checkLevelCompleted;
+
     private void PunchExtraIcon() => ExtraIcon?.TweenPunchRotation(70f, 1f);
 
     private void ClearPanel() => PanelManager?.DisableThis();
@@ -170,7 +173,7 @@ public partial class GridManager
 
     private IEnumerator WordCorrect(string word, CharacterMoveAnim?[] letters)
     {
-        Invoke(ShowWordStrike, 0.3f);
+        Invoke(showWordStrike ??= ShowWordStrike, 0.3f);
         var cells = LevelWordsAndCellsList[word];
         LockBoardIfSolved();
 
@@ -402,8 +405,9 @@ public partial class GridManager
 
     public void LevelCompleteCheck(float time)
     {
-        CancelInvoke(CheckLevelCompleted);
-        Invoke(CheckLevelCompleted, time);
+        checkLevelCompleted ??= CheckLevelCompleted;
+        CancelInvoke(checkLevelCompleted);
+        Invoke(checkLevelCompleted, time);
     }
 
     public bool AllCellsFilled()
@@ -457,7 +461,7 @@ public partial class GridManager
         var finished = FinishedLevelBeforeWrap(data, progress, CurrentLevel);
 
         RemoveWordStrike();
-        CancelInvoke(ShowWordStrike);
+        CancelInvoke(showWordStrike ??= ShowWordStrike);
         Invoke(DestroyGameScreen, 3f);
         gm?.PlayLevelCompleteSound();
         StartCoroutine(CompleteScreenSequence(CurrentLevel, MaxLevel, finished));
@@ -499,7 +503,7 @@ public partial class GridManager
         var result = daily.Finish(session);
         if (firstFinish) Scene.TryGetService<IDailyResultPoster>()?.Post(result);
         RemoveWordStrike();
-        CancelInvoke(ShowWordStrike);
+        CancelInvoke(showWordStrike ??= ShowWordStrike);
         GameManager?.PlayLevelCompleteSound();
         // The day's words go with it; the regular level's stored words and extra words stay.
         Data.CompletedWords = new List<string>();
