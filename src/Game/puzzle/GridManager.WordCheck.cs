@@ -162,6 +162,10 @@ public partial class GridManager
 
     private Platform.Scene.RectTransform? ExtraIcon => GameScreenManager?.ExtraWordIconObj?.Transform;
 
+    // The waits of a word's sequences, made once (a wait only holds its length).
+    private static readonly WaitForSeconds LetterStep = new(LetterStepSeconds), CellStep = new(0.1f),
+        ExtraLetterStep = new(0.08f), ExtraWordLanding = new(0.8f);
+
     // Made once: every word schedules these again.
     private Action? punchExtraIcon, showWordStrike, checkLevelCompleted;
 
@@ -210,12 +214,12 @@ public partial class GridManager
             obj.Transform.TweenScale(new Vector2(1.2f, 1.2f), LetterStepSeconds);
         }
         panel?.Transform.TweenScale(1.2f, LetterStepSeconds);
-        yield return new WaitForSeconds(LetterStepSeconds);
+        yield return LetterStep;
 
         foreach (var letter in letters)
             if (letter.IsLive()) letter!.Transform.TweenScale(Vector2.One, LetterStepSeconds);
         panel?.Transform.TweenScale(1f, LetterStepSeconds);
-        yield return new WaitForSeconds(LetterStepSeconds);
+        yield return LetterStep;
 
         for (var i = 0; i < cells.Count; i++)
         {
@@ -268,7 +272,7 @@ public partial class GridManager
         foreach (var cell in cells)
         {
             if (cell.IsLive()) cell.AlreadyFoundScaleAnim();
-            yield return new WaitForSeconds(0.1f);
+            yield return CellStep;
         }
     }
 
@@ -293,9 +297,9 @@ public partial class GridManager
                     flight.StartMoving(icon.Position, LetterText(word[i]), 2);
                 }
             }
-            yield return new WaitForSeconds(0.08f);
+            yield return ExtraLetterStep;
         }
-        yield return new WaitForSeconds(0.8f);
+        yield return ExtraWordLanding;
         var progress = Progress;
         var gm = GameManager;
         if (progress.ExtraWordBtnGuideAnimComplete || Data.CollectedExtraWordsList.Count != 1 || gm == null) yield break;
