@@ -16,6 +16,7 @@ internal static class AllocationSampler
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 100_000;
         using var listener = new Listener();
         var done = 0;
+        var frameBytes = new List<(int Frame, long Bytes)>();
         var data = Path.Combine(Path.GetTempPath(), "wordwheel-alloc-" + Environment.ProcessId);
         while (done < frames)
         {
@@ -29,7 +30,10 @@ internal static class AllocationSampler
                 for (var f = 0; f < length; f++)
                 {
                     scenario.Input(host, f);
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     host.RunFrame(GameHost.FixedDeltaTime);
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (bytes > 0) frameBytes.Add((done + f, bytes));
                 }
                 listener.Counting = false;
                 done += length;
@@ -38,6 +42,9 @@ internal static class AllocationSampler
         }
         Console.WriteLine($"{scenario.Name}: allocation samples over {frames} frames (each about 100 KB)");
         foreach (var (type, count) in listener.Samples.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{count,6}  {type}");
+        // Samples miss the small allocations; the frames that made them tell when they happen.
+        Console.WriteLine($"frames that allocated on the main thread: {frameBytes.Count} of {frames}, {frameBytes.Sum(f => f.Bytes)} B in all; the first:");
+        foreach (var (frame, bytes) in frameBytes.Take(40)) Console.WriteLine($"  frame {frame}: {bytes} B");
         return 0;
     }
 

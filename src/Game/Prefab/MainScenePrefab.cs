@@ -21,6 +21,9 @@ namespace WordGame.Prefab;
 public static class MainScenePrefab
 {
     public const float SplashFillSeconds = 2.2f;
+
+    /// <summary>The play button's idle loop: a 1.6 s beat and a rest.</summary>
+    public const float PlayPulseSeconds = 6f;
     public const float LevelPlateWidth = 340f;
     public static readonly Color LevelPlate = Color.FromHtml("#00000099");
 
@@ -127,8 +130,10 @@ public static class MainScenePrefab
             caption: "LEVEL 1", fontSize: 84, radius: 95, anchor: new Vector2(0.5f, 0.5f));
         gm.HomePlayButton = play.SceneObject;
         homeManager.PlayButtonText = play.SceneObject.Find("homePlayButtonText")!.GetComponent<Text>()!;
+        // One beat, then a rest: nothing on home moves while the button rests, so those frames
+        // are not drawn at all.
         var pulse = play.SceneObject.AddComponent<Animator>();
-        pulse.AddClip(new AnimationClip("Idle", 1.6f) { Loop = true }
+        pulse.AddClip(new AnimationClip("Idle", PlayPulseSeconds) { Loop = true }
             .Scale("", new Vector2(1f, 1f), new Vector2(1.04f, 1.04f), 0f, 0.8f)
             .Scale("", new Vector2(1.04f, 1.04f), new Vector2(1f, 1f), 0.8f, 1.6f));
         pulse.DefaultClip = "Idle";
@@ -178,6 +183,9 @@ public static class MainScenePrefab
         Caption(scene, gm.StagesBtn, "Levels");
         Caption(scene, leaderboard.SceneObject, "Ranks");
         Caption(scene, gm.HomeMoreGamesButton, "More");
+        // The pulsing button is drawn after the rest of home, so everything under and before it
+        // stays in the window's cached still picture while it beats.
+        play.SceneObject.SetAsLastSibling();
     }
 
     // Three rising bars: the statistics button needs no picture of its own.

@@ -11,7 +11,7 @@ public static class SelectedCharacterPrefab
 {
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
-        var root = UiKit.Node(scene, parent, "character", Vector2.Zero, new Vector2(76, 100));
+        var root = UiKit.Node(scene, parent, "character", Vector2.Zero, CharacterMoveAnim.SlotSize);
         var text = root.AddComponent<Text>();
         text.FontSize = 80;
         text.Bold = true;
@@ -22,8 +22,8 @@ public static class SelectedCharacterPrefab
         text.RaycastTarget = false;
         // The panel sizes itself to its letters' slots, not to the glyphs.
         var slot = root.AddComponent<LayoutElement>();
-        slot.PreferredWidth = 76;
-        slot.PreferredHeight = 100;
+        slot.PreferredWidth = CharacterMoveAnim.SlotSize.X;
+        slot.PreferredHeight = CharacterMoveAnim.SlotSize.Y;
         root.AddComponent<CharacterMoveAnim>().CharecterText = text;
         return root;
     }

@@ -26,6 +26,8 @@ public abstract class CurveFlight : Component
         TargetPos = target;
         Count = 0f;
         startMoving = true;
+        // A flight object may be flown again once it has landed.
+        OneTimeComplete = false;
     }
 
     protected override void Update()

@@ -16,7 +16,7 @@ public class UILine : Graphic
     /// <summary>Segments of each cap and bend fan; 0 leaves them out.</summary>
     public int LineRoundness { get; set; } = 8;
 
-    private readonly List<Vector2> points = new();
+    private readonly List<Vector2> points = new(32);
     private readonly List<Vector2> scratch = new();
 
     public UILine() => RaycastTarget = false;

@@ -11,16 +11,25 @@ public class CharacterMoveAnim : Component
     public const float GrowSeconds = 0.3f;
     public const float MoveSeconds = 0.4f;
 
+    /// <summary>A letter's slot in the panel.</summary>
+    public static readonly Vector2 SlotSize = new(76, 100);
+
     public Text CharecterText { get; set; } = null!;
     public WordCellManager? ThisWordCell { get; set; }
+
+    /// <summary>The panel the letter was echoed in; it keeps the letter once it has landed.</summary>
+    public SelectedCharacterPanelManager? Panel { get; set; }
 
     public void CharacterAnimation(Vector2 pos, WordCellManager wordCell)
     {
         ThisWordCell = wordCell;
         var side = GridManager.Instance?.cellSize ?? Transform.Size.X;
         Transform.TweenSize(new Vector2(side, side), GrowSeconds).SetEase(Ease.InOutSine);
-        Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(Arrive);
+        Transform.TweenPosition(pos, MoveSeconds).SetEase(Ease.InOutSine).OnComplete(arrive ??= Arrive);
     }
+
+    // Made once: a kept letter flies many times.
+    private Action? arrive;
 
     private void Arrive()
     {
@@ -32,6 +41,7 @@ public class CharacterMoveAnim : Component
             cell.OnBonusWordCellEnable();
             cell.ShowLetter();
         }
+        if (Panel.IsLive() && Panel!.TakeBackFlown(SceneObject)) return;
         Scene.Destroy(SceneObject);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordGame.Platform.Scene;
 using WordGame.Platform.UI;
 using WordGame.Presentation;
 
@@ -9,6 +10,9 @@ public class ExtraWordCharacterMoveAnim : CurveFlight
 {
     public Text CharecterText { get; set; } = null!;
 
+    /// <summary>The grid that flew the letter; it keeps the letter for the next extra word once it has landed.</summary>
+    public GridManager? Grid { get; set; }
+
     public void StartMoving(Vector2 position, string chrText, int point)
     {
         Transform.SizeDelta = new Vector2(80, 80);
@@ -16,5 +20,9 @@ public class ExtraWordCharacterMoveAnim : CurveFlight
         Begin(PathPoint(point, (Transform.Position + position) * 0.5f), position);
     }
 
-    protected override void OnArrived() => Scene.Destroy(SceneObject);
+    protected override void OnArrived()
+    {
+        if (Grid.IsLive() && Grid!.KeepExtraLetter(SceneObject)) return;
+        Scene.Destroy(SceneObject);
+    }
 }

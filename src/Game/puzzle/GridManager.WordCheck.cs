@@ -139,7 +139,7 @@ public partial class GridManager
                 ExtraIcon?.TweenPunchRotation(1.2f, 0.2f);
                 sound?.Play("word_already");
                 ClearPanel();
-                Invoke(PunchExtraIcon, 0.2f);
+                Invoke(punchExtraIcon ??= PunchExtraIcon, 0.2f);
                 break;
             case WordVerdict.NewExtra:
                 var panelPosition = Panel?.Transform.Position ?? Vector2.Zero;
@@ -148,7 +148,7 @@ public partial class GridManager
                 var button = GameScreenManager?.ExtraWordsButton;
                 if (button != null && !button.ActiveSelf) button.SetActive(true);
                 StartCoroutine(ExtraWordCollectAnim(word, panelPosition));
-                Invoke(PunchExtraIcon, 0.2f);
+                Invoke(punchExtraIcon ??= PunchExtraIcon, 0.2f);
                 break;
             case WordVerdict.Wrong or WordVerdict.TooShort:
                 sound?.Play("wrong_word");
@@ -162,6 +162,13 @@ public partial class GridManager
 
     private Platform.Scene.RectTransform? ExtraIcon => GameScreenManager?.ExtraWordIconObj?.Transform;
 
+    // The waits of a word's sequences, made once (a wait only holds its length).
+    private static readonly WaitForSeconds LetterStep = new(LetterStepSeconds), CellStep = new(0.1f),
+        ExtraLetterStep = new(0.08f), ExtraWordLanding = new(0.8f);
+
+    // Made once: every word schedules these again.
+    private Action? punchExtraIcon, showWordStrike, checkLevelCompleted;
+
     private void PunchExtraIcon() => ExtraIcon?.TweenPunchRotation(70f, 1f);
 
     private void ClearPanel() => PanelManager?.DisableThis();
@@ -170,7 +177,7 @@ public partial class GridManager
 
     private IEnumerator WordCorrect(string word, CharacterMoveAnim?[] letters)
     {
-        Invoke(ShowWordStrike, 0.3f);
+        Invoke(showWordStrike ??= ShowWordStrike, 0.3f);
         var cells = LevelWordsAndCellsList[word];
         LockBoardIfSolved();
 
@@ -181,7 +188,11 @@ public partial class GridManager
         PanelManager?.ShowVerdict(true);
 
         var screenLevel = WordsGrid.SceneObject.Parent;
-        var placeholders = new List<SceneObject>(letters.Length);
+        // The letters' slots are held in their panel while they fly; a word started meanwhile
+        // clears the panel and owns it from then on.
+        var echo = PanelManager;
+        var clears = echo?.Clears ?? 0;
+        var held = 0;
         foreach (var letter in letters)
         {
             if (!letter.IsLive()) continue;
@@ -189,22 +200,26 @@ public partial class GridManager
             var slotIndex = obj.GetSiblingIndex();
             var holder = obj.Parent;
             if (screenLevel != null) obj.SetParent(screenLevel, worldPositionStays: true);
-            if (holder != null)
+            if (holder != null && holder.GetComponent<SelectedCharacterPanelManager>() is { } slots)
+            {
+                slots.HoldSlot(obj, slotIndex);
+                held++;
+            }
+            else if (holder != null)
             {
                 var placeholder = Scene.CreateObject("obj", holder);
                 placeholder.Transform.SizeDelta = obj.Transform.SizeDelta;
                 placeholder.SetSiblingIndex(slotIndex);
-                placeholders.Add(placeholder);
             }
             obj.Transform.TweenScale(new Vector2(1.2f, 1.2f), LetterStepSeconds);
         }
         panel?.Transform.TweenScale(1.2f, LetterStepSeconds);
-        yield return new WaitForSeconds(LetterStepSeconds);
+        yield return LetterStep;
 
         foreach (var letter in letters)
             if (letter.IsLive()) letter!.Transform.TweenScale(Vector2.One, LetterStepSeconds);
         panel?.Transform.TweenScale(1f, LetterStepSeconds);
-        yield return new WaitForSeconds(LetterStepSeconds);
+        yield return LetterStep;
 
         for (var i = 0; i < cells.Count; i++)
         {
@@ -222,7 +237,7 @@ public partial class GridManager
         }
         if (panel != null) panel.Transform.LocalScale = Vector2.One;
         // A word started since the release has cleared the panel itself and now owns it.
-        if (placeholders.Count == 0 || placeholders.Exists(p => p.IsAlive && !p.IsDestroying)) ClearPanel();
+        if (held == 0 || (echo.IsLive() && echo!.Clears == clears)) ClearPanel();
         yield return WaitForEndOfFrame.Instance;
 
         var wheel = Wheel;
@@ -257,7 +272,7 @@ public partial class GridManager
         foreach (var cell in cells)
         {
             if (cell.IsLive()) cell.AlreadyFoundScaleAnim();
-            yield return new WaitForSeconds(0.1f);
+            yield return CellStep;
         }
     }
 
@@ -274,13 +289,17 @@ public partial class GridManager
         {
             if (icon != null)
             {
-                var obj = Scene.Instantiate(ExtraWordText, parent);
+                var obj = TakeExtraLetter(parent) ?? Scene.Instantiate(ExtraWordText, parent);
                 obj.Transform.Position = from + new Vector2((i - (word.Length - 1) * 0.5f) * ExtraLetterSpacing, 0f);
-                obj.GetComponent<ExtraWordCharacterMoveAnim>()?.StartMoving(icon.Position, word[i].ToString(), 2);
+                if (obj.GetComponent<ExtraWordCharacterMoveAnim>() is { } flight)
+                {
+                    flight.Grid = this;
+                    flight.StartMoving(icon.Position, LetterText(word[i]), 2);
+                }
             }
-            yield return new WaitForSeconds(0.08f);
+            yield return ExtraLetterStep;
         }
-        yield return new WaitForSeconds(0.8f);
+        yield return ExtraWordLanding;
         var progress = Progress;
         var gm = GameManager;
         if (progress.ExtraWordBtnGuideAnimComplete || Data.CollectedExtraWordsList.Count != 1 || gm == null) yield break;
@@ -292,6 +311,36 @@ public partial class GridManager
         if (guide != null) guide.OnTargetFocusBtnClickEvent += gm.ShowExtraWordsPopup;
         progress.ExtraWordBtnGuideAnimComplete = true;
     }
+
+    // Extra-word letters that have reached the jar, hidden, for the next extra word.
+    private readonly Stack<SceneObject> spareExtraLetters = new();
+
+    /// <summary>Keeps a landed extra-word letter for a later word; false when the grid is going.</summary>
+    public bool KeepExtraLetter(SceneObject letter)
+    {
+        if (!IsAlive || SceneObject.IsDestroying || !letter.IsAlive || letter.IsDestroying) return false;
+        letter.SetActive(false);
+        spareExtraLetters.Push(letter);
+        return true;
+    }
+
+    private SceneObject? TakeExtraLetter(SceneObject? parent)
+    {
+        while (spareExtraLetters.TryPop(out var letter))
+        {
+            if (!letter.IsAlive || letter.IsDestroying || letter.Parent != parent) continue;
+            letter.SetAsLastSibling();
+            letter.SetActive(true);
+            return letter;
+        }
+        return null;
+    }
+
+    // One string a letter, made once: a flight shows its letter without making a new one.
+    private static string LetterText(char c) => c is >= 'A' and <= 'Z' ? LetterTexts[c - 'A'] : c.ToString();
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> LetterTexts =
+        [.. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString())];
 
     /// <summary>The praise word for a streak, or none below two.</summary>
     public static string? PraiseFor(int streak) => streak switch
@@ -309,21 +358,60 @@ public partial class GridManager
         var praise = PraiseFor(ContinueCompletedWordCount);
         if (praise == null || GameManager == null) return;
         RemoveWordStrike();
-        var obj = Scene.Instantiate(WordStrikePath, GameManager.MainCanvas);
-        WordStrike = obj.GetComponent<WordStrikeManager>();
-        WordStrike?.SetupWordStrike(praise);
+        var banner = TakeSpareStrike() ?? Scene.Instantiate(WordStrikePath, GameManager.MainCanvas).GetComponent<WordStrikeManager>();
+        WordStrike = banner;
+        if (banner == null) return;
+        banner.KeepWhenDone = keepStrike ??= KeepPlayedStrike;
+        banner.SetupWordStrike(praise);
     }
 
     private void RemoveWordStrike()
     {
-        if (WordStrike.IsLive()) Scene.Destroy(WordStrike!.SceneObject);
+        if (WordStrike.IsLive() && !KeepStrike(WordStrike!)) Scene.Destroy(WordStrike!.SceneObject);
         WordStrike = null;
+    }
+
+    // The praise banner, once played or cut short, is kept hidden and shown again for the next
+    // praise; the grid destroys it when it goes.
+    private WordStrikeManager? spareStrike;
+    private Func<WordStrikeManager, bool>? keepStrike;
+
+    private bool KeepPlayedStrike(WordStrikeManager banner)
+    {
+        if (WordStrike == banner) WordStrike = null;
+        return KeepStrike(banner);
+    }
+
+    private bool KeepStrike(WordStrikeManager banner)
+    {
+        if (!IsAlive || SceneObject.IsDestroying || !banner.IsAlive || banner.SceneObject.IsDestroying) return false;
+        if (spareStrike.IsLive() && spareStrike != banner) Scene.Destroy(spareStrike!.SceneObject);
+        banner.SceneObject.SetActive(false);
+        spareStrike = banner;
+        return true;
+    }
+
+    private WordStrikeManager? TakeSpareStrike()
+    {
+        var banner = spareStrike;
+        spareStrike = null;
+        if (!banner.IsLive() || banner!.SceneObject.IsDestroying) return null;
+        banner.SceneObject.SetAsLastSibling();
+        banner.SceneObject.SetActive(true);
+        return banner;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (spareStrike.IsLive()) Scene.Destroy(spareStrike!.SceneObject);
+        spareStrike = null;
     }
 
     public void LevelCompleteCheck(float time)
     {
-        CancelInvoke(CheckLevelCompleted);
-        Invoke(CheckLevelCompleted, time);
+        checkLevelCompleted ??= CheckLevelCompleted;
+        CancelInvoke(checkLevelCompleted);
+        Invoke(checkLevelCompleted, time);
     }
 
     public bool AllCellsFilled()
@@ -377,7 +465,7 @@ public partial class GridManager
         var finished = FinishedLevelBeforeWrap(data, progress, CurrentLevel);
 
         RemoveWordStrike();
-        CancelInvoke(ShowWordStrike);
+        CancelInvoke(showWordStrike ??= ShowWordStrike);
         Invoke(DestroyGameScreen, 3f);
         gm?.PlayLevelCompleteSound();
         StartCoroutine(CompleteScreenSequence(CurrentLevel, MaxLevel, finished));
@@ -419,7 +507,7 @@ public partial class GridManager
         var result = daily.Finish(session);
         if (firstFinish) Scene.TryGetService<IDailyResultPoster>()?.Post(result);
         RemoveWordStrike();
-        CancelInvoke(ShowWordStrike);
+        CancelInvoke(showWordStrike ??= ShowWordStrike);
         GameManager?.PlayLevelCompleteSound();
         // The day's words go with it; the regular level's stored words and extra words stay.
         Data.CompletedWords = new List<string>();

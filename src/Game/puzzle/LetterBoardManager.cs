@@ -28,16 +28,24 @@ public class LetterBoardManager : SingletonComponent<LetterBoardManager>
 
     public void SetSelectedLetterToPanel(string letterText)
     {
-        var obj = Panel?.TakeSpareLetter() ?? Scene.Instantiate(CharacterTemplatePath, SelectedLetterPanel);
+        var panel = Panel;
+        var obj = panel?.TakeSpareLetter() ?? Scene.Instantiate(CharacterTemplatePath, SelectedLetterPanel);
         obj.SetAsLastSibling();
         obj.Name = letterText;
         var anim = obj.GetComponent<CharacterMoveAnim>();
         if (anim != null)
         {
+            anim.Panel = panel;
             anim.CharecterText.Value = letterText;
             LetterWheel.SelectedLetterPanelCharList.Add(anim);
         }
     }
+
+    /// <summary>Enough echo letters laid by for a word of every letter of the wheel.</summary>
+    public void KeepSpareLetters(int count) =>
+        Panel?.KeepSpares(count, makeLetter ??= () => Scene.Instantiate(CharacterTemplatePath, SelectedLetterPanel));
+
+    private Func<SceneObject>? makeLetter;
 
     public void SwapLetters()
     {

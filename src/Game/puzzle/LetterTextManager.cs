@@ -32,6 +32,8 @@ public class LetterTextManager : Component
             if (gm.IsDarkTheme) DefaultColor = Color.White;
         }
         CharacterText.Color = DefaultColor;
+        // Bound now rather than on the first selection, which is in the middle of a drag.
+        SelectedBgAnimator?.Prepare();
         if (gm != null)
         {
             if (BgAnimatorImage != null) BgAnimatorImage.Color = gm.ThemeColor.WithAlpha(BgAnimatorImage.Color.A);

@@ -61,7 +61,7 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     public Color NormalTextColor { get; set; } = Color.Black;
     public Color SelectedTextColor { get; set; } = Color.White;
     public List<ScaleInfo> ScaleInfos { get; set; } = new();
-    public List<CharacterMoveAnim> SelectedLetterPanelCharList { get; set; } = new();
+    public List<CharacterMoveAnim> SelectedLetterPanelCharList { get; set; } = new(16);
     public ObjectPool? LetterUIPool { get; set; }
     public List<LetterTextManager> LetterUIs { get; set; } = new();
     public List<LetterTextManager> SelectedLetterUIs { get; set; } = new();
@@ -88,7 +88,7 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
     }
 
     private static readonly ImmutableArray<string> ToneIds = ["0", "1", "2", "3", "4", "5", "6", "7"];
-    private readonly List<Vector2> linePoints = new();
+    private readonly List<Vector2> linePoints = new(32);
     private readonly StringBuilder wordBuilder = new();
     /// <summary>The pointer is down on the wheel (a word being typed has no pointer).</summary>
     private bool pointerHeld;
@@ -109,10 +109,11 @@ public partial class LetterWheel : Component, IPointerDownHandler, IDragHandler,
         var poolContainer = Scene.CreateObject("pool_container", SceneObject);
         LetterUIPool = new ObjectPool(LetterUIPrefab, TilesMadeInAdvance, poolContainer);
         LetterUIs = new List<LetterTextManager>();
-        SelectedLetterUIs = new List<LetterTextManager>();
+        SelectedLetterUIs = new List<LetterTextManager>(letters.Length);
         var info = GetScaleInfo(letters.Length);
         if (UiLine != null) UiLine.Thickness = (info?.LetterScale ?? 1f) * BaseLineThickness;
         CreateLetters(letters, info);
+        Board?.KeepSpareLetters(letters.Length);
     }
 
     public ScaleInfo? GetScaleInfo(int letterCount)

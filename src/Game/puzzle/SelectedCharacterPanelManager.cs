@@ -54,8 +54,48 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
 
     public void DisableThis()
     {
-        DestroyCharacters();
+        // A clearing in play keeps its letters and slot holders for the next word.
+        Clears++;
+        for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
+        {
+            var child = SceneObject.GetChild(i);
+            if (!child.IsDestroying && !KeepSpare(child) && !KeepHolder(child)) Scene.Destroy(child);
+        }
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>How many times the panel has been cleared: a word's sequence tells by it whether another word has taken the panel since.</summary>
+    public int Clears { get; private set; }
+
+    // Stand-ins that keep the slots of letters flying out of the panel, kept like the letters.
+    private readonly Stack<SceneObject> spareHolders = new();
+    private const string HolderName = "obj";
+
+    /// <summary>A stand-in of the letter's size at its place in the panel, until the panel is cleared.</summary>
+    public SceneObject HoldSlot(SceneObject letter, int slotIndex)
+    {
+        SceneObject? holder = null;
+        while (holder == null && spareHolders.TryPop(out var kept))
+            if (kept.IsAlive && !kept.IsDestroying) holder = kept;
+        if (holder == null) holder = Scene.CreateObject(HolderName, SceneObject);
+        else
+        {
+            holder.SetParent(SceneObject);
+            holder.SetActive(true);
+        }
+        holder.Transform.SizeDelta = letter.Transform.SizeDelta;
+        holder.SetSiblingIndex(slotIndex);
+        return holder;
+    }
+
+    private bool KeepHolder(SceneObject child)
+    {
+        var beside = SceneObject.Parent;
+        if (beside == null || beside.IsDestroying || child.Name != HolderName || child.Components.Count > 1) return false;
+        child.SetActive(false);
+        child.SetParent(beside);
+        spareHolders.Push(child);
+        return true;
     }
 
     public void DestroyLastChar()
@@ -69,9 +109,10 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
         }
     }
 
-    // Letters taken back while dragging (back and forth over the wheel) are kept inactive beside
-    // the panel and picked again, so a drag makes no new objects. Only the deliberate take-back
-    // keeps them: the panel's other clearings may run while its screen is being torn down.
+    // Letters taken back while dragging (back and forth over the wheel), cleared with a word or
+    // landed in the grid are kept inactive beside the panel and picked again, so spelling makes
+    // no new objects. Only the panel being disabled destroys them: that may be its screen being
+    // torn down.
     private readonly Stack<SceneObject> spareLetters = new();
     public const string SpareLetterName = "letter (spare)";
 
@@ -82,8 +123,36 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
         letter.SetActive(false);
         letter.Name = SpareLetterName;
         letter.SetParent(beside);
+        letter.GetComponent<CharacterMoveAnim>()!.ThisWordCell = null;
         spareLetters.Push(letter);
         return true;
+    }
+
+    /// <summary>
+    /// Lays letters by until <paramref name="count"/> are kept, so the first word spelled on a
+    /// new wheel makes no objects while the finger moves.
+    /// </summary>
+    public void KeepSpares(int count, Func<SceneObject> make)
+    {
+        while (spareLetters.Count < count)
+        {
+            var letter = make();
+            if (KeepSpare(letter)) continue;
+            Scene.Destroy(letter);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// A letter that has flown into its grid cell, kept for a later word at the size and scale
+    /// it was made with; false when the panel is going and cannot keep it.
+    /// </summary>
+    public bool TakeBackFlown(SceneObject letter)
+    {
+        if (!letter.IsAlive || letter.IsDestroying || !IsAlive || SceneObject.IsDestroying) return false;
+        letter.Transform.LocalScale = System.Numerics.Vector2.One;
+        letter.Transform.SizeDelta = CharacterMoveAnim.SlotSize;
+        return KeepSpare(letter);
     }
 
     /// <summary>A letter taken back earlier, put last in the panel and shown again; null when none is kept.</summary>
@@ -122,6 +191,7 @@ public class SelectedCharacterPanelManager : SingletonComponent<SelectedCharacte
 
     private void DestroyCharacters()
     {
+        Clears++;
         for (var i = SceneObject.ChildCount - 1; i >= 0; i--)
         {
             var child = SceneObject.GetChild(i);

@@ -30,5 +30,12 @@ public class WordStrikeManager : Component
         if (Colores.TryGetValue(wordExpression, out var hex)) BgImage.Color = GameManager.GetColor(hex);
     }
 
-    public void OnAnimationComplete() => Scene.Destroy(SceneObject);
+    /// <summary>Asked once the banner has played: true when its owner keeps it, hidden, for the next praise.</summary>
+    public Func<WordStrikeManager, bool>? KeepWhenDone { get; set; }
+
+    public void OnAnimationComplete()
+    {
+        if (KeepWhenDone?.Invoke(this) == true) return;
+        Scene.Destroy(SceneObject);
+    }
 }

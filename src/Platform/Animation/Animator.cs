@@ -251,8 +251,17 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Finds every clip's objects now, so that a clip's first play makes nothing; paths that find
+    /// nothing yet are tried again, and told of, when played.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var clip in clips.Values) Bind(clip, warn: false);
+    }
+
     // Resolves the clip's paths once per clip; paths that found nothing are tried again on the next play.
-    private ClipBinding Bind(AnimationClip clip)
+    private ClipBinding Bind(AnimationClip clip, bool warn = true)
     {
         if (!bindings.TryGetValue(clip, out var b) || b.Targets.Length != clip.Tracks.Count || b.Events.Length != clip.Events.Count)
         {
@@ -266,7 +275,7 @@ public sealed class Animator : Component
             var target = path.Length == 0 ? SceneObject : SceneObject.Find(path);
             b.Targets[i] = target;
             b.Alphas[i] = clip.Tracks[i].Property == ClipProperty.Alpha ? target?.GetComponent<IHasAlpha>() : null;
-            if (target == null) GameLog.Warning($"[Animator] Clip '{clip.Name}' on '{SceneObject.Name}' found no object at '{path}'.");
+            if (target == null && warn) GameLog.Warning($"[Animator] Clip '{clip.Name}' on '{SceneObject.Name}' found no object at '{path}'.");
         }
         return b;
     }

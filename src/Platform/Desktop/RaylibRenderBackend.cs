@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     private Matrix3x2 canvasToWindow = Matrix3x2.Identity;
     private Matrix3x2 current = Matrix3x2.Identity;
     private float currentScale = 1;
+    private float canvasScale = 1;
 
     public RaylibRenderBackend(RaylibFonts fonts) => this.fonts = fonts;
 
@@ -39,6 +40,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     public void BeginFrame(in Matrix3x2 canvasToWindowMatrix, Vector2 canvasSize, Vector2 window, RectF frameClip)
     {
         canvasToWindow = canvasToWindowMatrix;
+        canvasScale = MathF.Sqrt(MathF.Abs(canvasToWindow.GetDeterminant()));
         current = canvasToWindow;
         windowSize = window;
         canvasInWindow = new RectF(0, 0, canvasSize.X, canvasSize.Y).Transform(canvasToWindow);
@@ -67,7 +69,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void ExtendToWindow(Sprite sprite, RectF source, RectF destination, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        if (!TryTexture(sprite, source, destination, out var texture, out var shrink)) return;
+        source = Shrunk(source, shrink);
         var picture = destination.Transform(current);
         if (picture.Width < 1 || picture.Height < 1) return;
         var canvas = canvasInWindow;
@@ -90,6 +93,55 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, c);
             }
         ApplyClip(clips.Peek());
+    }
+
+    public void ContinueSide(Sprite sprite, RectF picture, float outerX, Color tint)
+    {
+        if (!TryTexture(sprite, new RectF(0, 0, sprite.Width, sprite.Height), picture, out _, out _)
+            || sprite.RendererHandle is not SpriteTexture { Blur.Id: not 0, Edges.Id: not 0 } soft) return;
+        var p = picture.Transform(current);
+        var outer = Vector2.Transform(new Vector2(outerX, picture.Y), current).X;
+        var left = outer < p.X;
+        var seam = left ? p.X : p.XMax;
+        var side = MathF.Abs(seam - outer);
+        if (side < 0.5f || p.Height < 1) return;
+        var c = ToColor(tint);
+        var outward = left ? -1f : 1f;
+        var edgeU = left ? 0f : 1f;
+        // The side is the sky and land of the picture's edge run on; next to the picture its blurred
+        // edge column fades into that within a short way, and over the picture's own outer part
+        // the blurred picture fades in towards the edge, so what crosses the edge (a cloud)
+        // dissolves instead of being cut at a line or drawn out into a streak.
+        var column = left ? 0.25f : 0.75f;
+        SideQuad(soft.Edges, outer, seam, column, column, p, c, 255, 255);
+        var reach = MathF.Min(side, p.Width * 0.4f);
+        var middle = seam + outward * reach * 0.45f;
+        SideQuad(soft.Blur, seam + outward * reach, middle, edgeU, edgeU, p, c, 0, 70);
+        SideQuad(soft.Blur, middle, seam, edgeU, edgeU, p, c, 70, 255);
+        SideQuad(soft.Blur, seam - outward * p.Width * 0.08f, seam, left ? 0.08f : 0.92f, edgeU, p, c, 0, 255);
+    }
+
+    // A quad over the picture's height from x0 to x1 (window units) sampling u0..u1 of the
+    // texture, its opacity going from a0 at x0 to a1 at x1.
+    private static void SideQuad(Texture2D texture, float x0, float x1, float u0, float u1, RectF picture, RColor c, byte a0, byte a1)
+    {
+        var alpha0 = (byte)(c.A * a0 / 255);
+        var alpha1 = (byte)(c.A * a1 / 255);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha0);
+        Rlgl.TexCoord2f(u0, 0);
+        Rlgl.Vertex2f(x0, picture.Y);
+        Rlgl.TexCoord2f(u0, 1);
+        Rlgl.Vertex2f(x0, picture.YMax);
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha1);
+        Rlgl.TexCoord2f(u1, 1);
+        Rlgl.Vertex2f(x1, picture.YMax);
+        Rlgl.TexCoord2f(u1, 0);
+        Rlgl.Vertex2f(x1, picture.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void SetTransform(in Matrix3x2 localToCanvas)
@@ -381,15 +433,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     public void DrawSprite(Sprite sprite, RectF source, RectF destination, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        if (!TryTexture(sprite, source, destination, out var texture, out var shrink)) return;
         Push();
-        Raylib.DrawTexturePro(texture, ToRect(source), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
+        Raylib.DrawTexturePro(texture, ToRect(Shrunk(source, shrink)), ToRect(destination), Vector2.Zero, 0, ToColor(tint));
         Pop();
     }
 
     public void DrawSpriteTriangles(Sprite sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {
-        if (!TryTexture(sprite, out var texture)) return;
+        // Where the triangles land is not worked out: the picture keeps all its pixels.
+        if (!TryTexture(sprite, 1f, out var texture, out _)) return;
         var count = Math.Min(positions.Length, uvs.Length) / 3 * 3;
         if (count == 0) return;
         var c = ToColor(tint);
@@ -510,17 +563,44 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
 
     private int uploads;
 
-    private bool TryTexture(Sprite sprite, out Texture2D texture)
+    // The texture for drawing the source rectangle into the destination (local units) as the
+    // transform now stands, and by how many halvings it is smaller than the picture.
+    private bool TryTexture(Sprite sprite, RectF source, RectF destination, out Texture2D texture, out int shrink)
+    {
+        var scale = source.Width > 0 && source.Height > 0
+            ? MathF.Max(MathF.Abs(destination.Width) / source.Width, MathF.Abs(destination.Height) / source.Height) * currentScale
+            : 1f;
+        return TryTexture(sprite, scale, out texture, out shrink);
+    }
+
+    private bool TryTexture(Sprite sprite, float windowPixelsPerPixel, out Texture2D texture, out int shrink)
     {
         if (sprite.RendererHandle is not SpriteTexture entry)
         {
             entry = Claim(sprite.FilePath);
             sprite.RendererHandle = entry;
         }
-        if (entry.Upload()) uploads++;
+        // Scaled down by an animation (a pop, a fade-in) a picture will soon be shown whole: no
+        // texture is made smaller than one texel per canvas unit.
+        if (entry.Upload(sprite, MathF.Max(windowPixelsPerPixel, canvasScale))) uploads++;
         texture = entry.Texture;
+        shrink = entry.Shrink;
         return entry.Loaded;
     }
+
+    /// <summary>
+    /// How many times a picture's texture can be halved (at most five, and within its mipmap
+    /// levels) and still have a texel for every window pixel it covers.
+    /// </summary>
+    internal static int ShrinkFor(float windowPixelsPerPixel, int mipmaps)
+    {
+        var shrink = 0;
+        while (shrink < 5 && shrink + 1 < mipmaps && windowPixelsPerPixel * (2 << shrink) <= 1f) shrink++;
+        return shrink;
+    }
+
+    private static RectF Shrunk(RectF source, int shrink) =>
+        shrink == 0 ? source : new RectF(source.X / (1 << shrink), source.Y / (1 << shrink), source.Width / (1 << shrink), source.Height / (1 << shrink));
 
     public void Dispose()
     {
@@ -534,17 +614,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     /// </summary>
     private sealed class SpriteTexture
     {
-        private Task<RImage?>? decoding;
+        private Task<Decoded?>? decoding;
         public Texture2D Texture;
         public bool Loaded { get; set; }
         public bool Decoded => decoding?.IsCompleted == true;
 
+        /// <summary>
+        /// For filling beside a large picture (0 when none): a small soft copy of it, and the
+        /// colour of its sky and land row by row near each edge (left in column 0, right in 1).
+        /// </summary>
+        public Texture2D Blur, Edges;
+
+        private sealed record Decoded(RImage Image, RImage? Blur, RImage? Edges);
+
         public static SpriteTexture StartDecoding(string path) =>
-            new() { decoding = Task.Run(() => Decode(path)) };
+            new() { decoding = Task.Run(() => Decode(path, soft: true)) };
 
         // Mipmaps are made on the CPU: the GPU's first mipmap pass is slow to start, and
         // pictures are mostly drawn smaller than their pixels.
-        private static RImage? Decode(string path)
+        private static Decoded? Decode(string path, bool soft)
         {
             if (!File.Exists(path))
             {
@@ -558,34 +646,134 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
                 return null;
             }
             Raylib.ImageMipmaps(ref image);
-            return image;
+            RImage? blur = null, edges = null;
+            // Taken from the small mipmap levels, so no full-size copy raises the peak memory.
+            if (soft && image.Width * image.Height >= LargePicturePixels && image.Mipmaps > 4)
+            {
+                // A sixteenth of the size, drawn back at its size: a soft blur of the picture.
+                blur = Raylib.ImageCopy(Level(image, 4) with { Mipmaps = 1 });
+                edges = EdgeColours(Level(image, 2) with { Mipmaps = 1 });
+            }
+            return new Decoded(image, blur, edges);
         }
 
         // Large pictures (backgrounds, panels) are drawn at one steady scale: one mipmap level,
         // sampled bilinearly, is enough and half the reads of blending two. Small ones (icons,
         // tiles) scale while they pulse and pop, and keep the blend between levels.
-        private static void SetFilter(Texture2D texture)
+        private static void SetFilter(Texture2D texture, bool large)
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            if (texture.Width * texture.Height >= LargePicturePixels)
+            if (large)
                 Rlgl.TextureParameters(texture.Id, TextureMinFilter, (int)TextureFilters.LinearMipNearest);
         }
 
         private const int LargePicturePixels = 512 * 512;
 
-        /// <summary>Turns the decoded picture into a texture; needs the window's graphics context. True when it did.</summary>
-        public bool Upload()
+        /// <summary>How many times the texture was halved from the picture's size (0: every pixel).</summary>
+        public int Shrink { get; private set; }
+
+        /// <summary>
+        /// Turns the decoded picture into a texture (needs the window's graphics context); true when
+        /// it did. A large picture drawn smaller than its pixels keeps only the mipmap levels it
+        /// can show, from the one with at least a texel per window pixel; drawn larger later, it is
+        /// decoded and made again at the size it needs.
+        /// </summary>
+        public bool Upload(Sprite sprite, float windowPixelsPerPixel)
         {
-            if (decoding == null) return false;
+            if (decoding == null)
+            {
+                if (!Loaded || Shrink == 0 || windowPixelsPerPixel * (1 << Shrink) <= 1.05f) return false;
+                // Drawn larger than when it was made (a larger window): decoded again on a worker
+                // while the smaller texture stands in; the sprite's new revision repaints the frame.
+                decoding = DecodeAgain(sprite);
+                return false;
+            }
+            if (Loaded && !decoding.IsCompleted) return false;
             var decoded = decoding.GetAwaiter().GetResult();
             decoding = null;
-            if (decoded is not { } image) return false;
-            Texture = Raylib.LoadTextureFromImage(image);
+            if (decoded is null) return false;
+            if (Loaded) Raylib.UnloadTexture(Texture);
+            var image = decoded.Image;
+            var large = image.Width * image.Height >= LargePicturePixels;
+            Shrink = large ? RaylibRenderBackend.ShrinkFor(windowPixelsPerPixel, image.Mipmaps) : 0;
+            Texture = Raylib.LoadTextureFromImage(Level(image, Shrink));
             Raylib.UnloadImage(image);
+            if (decoded.Blur != null) Blur = UploadSoft(decoded.Blur);
+            if (decoded.Edges != null) Edges = UploadSoft(decoded.Edges);
             Loaded = Texture.Id != 0;
-            if (Loaded) SetFilter(Texture);
+            if (Loaded) SetFilter(Texture, large);
             else GameLog.Warning("A picture could not be made into a texture.");
             return true;
+        }
+
+        // Apart from Upload, whose every call would otherwise make the closure.
+        private static Task<Decoded?> DecodeAgain(Sprite sprite) => Task.Run(() =>
+        {
+            var again = Decode(sprite.FilePath, soft: false);
+            sprite.Revise();
+            return again;
+        });
+
+        // The image from mipmap level `level` down, pointing into the image's own pixels.
+        private static RImage Level(RImage image, int level)
+        {
+            if (level == 0) return image;
+            var offset = 0;
+            for (var i = 0; i < level; i++)
+                offset += Raylib.GetPixelDataSize(Math.Max(1, image.Width >> i), Math.Max(1, image.Height >> i), image.Format);
+            return image with
+            {
+                Data = (byte*)image.Data + offset,
+                Width = Math.Max(1, image.Width >> level),
+                Height = Math.Max(1, image.Height >> level),
+                Mipmaps = image.Mipmaps - level,
+            };
+        }
+
+        /// <summary>
+        /// Row by row, the colour a side beside the picture continues: among the pixels of the
+        /// picture's outer band, one of the darker ones, so a cloud or the sun crossing the edge
+        /// is left out and only the sky and the land behind it run on; then softened up and down.
+        /// Column 0 is the left edge, column 1 the right.
+        /// </summary>
+        internal static RImage EdgeColours(RImage picture)
+        {
+            var copy = Raylib.ImageCopy(picture);
+            Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+            var (w, h) = (copy.Width, copy.Height);
+            var buffer = System.Buffers.ArrayPool<float>.Shared.Rent(h * 6);
+            var left = buffer.AsSpan(0, h * 3);
+            var right = buffer.AsSpan(h * 3, h * 3);
+            PictureEdges.Profile(new ReadOnlySpan<byte>(copy.Data, w * h * 4), w, h, left, right);
+            Raylib.UnloadImage(copy);
+            const int rowsPerTexel = 2;
+            var rows = Math.Max(1, h / rowsPerTexel);
+            var result = Raylib.GenImageColor(2, rows, RColor.Blank);
+            var o = new Span<byte>(result.Data, 2 * rows * 4);
+            for (var r = 0; r < rows; r++)
+                for (var side = 0; side < 2; side++)
+                    for (var ch = 0; ch < 3; ch++)
+                    {
+                        float sum = 0;
+                        var profile = side == 0 ? left : right;
+                        for (var y = r * rowsPerTexel; y < (r + 1) * rowsPerTexel && y < h; y++) sum += profile[y * 3 + ch];
+                        o[(r * 2 + side) * 4 + ch] = (byte)Math.Clamp(MathF.Round(sum / rowsPerTexel), 0, 255);
+                        o[(r * 2 + side) * 4 + 3] = 255;
+                    }
+            System.Buffers.ArrayPool<float>.Shared.Return(buffer);
+            return result;
+        }
+
+        private static Texture2D UploadSoft(RImage? image)
+        {
+            if (image is not { } i) return default;
+            var texture = Raylib.LoadTextureFromImage(i);
+            Raylib.UnloadImage(i);
+            if (texture.Id == 0) return default;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Drawn stretched past its edge column: the edge must not wrap round to the other side.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
         }
     }
 }

@@ -89,13 +89,14 @@ public sealed class FrameSignature : IRenderBackend, IObjectBoundaries
 
     public void DrawSprite(Sprite sprite, RectF source, RectF destination, Color tint)
     {
-        Op(8); Add((ulong)RuntimeHelpers.GetHashCode(sprite)); Add(source); Add(destination); Add(tint);
+        Op(8); Add((ulong)RuntimeHelpers.GetHashCode(sprite)); Add((ulong)sprite.Revision); Add(source); Add(destination); Add(tint);
     }
 
     public void DrawSpriteTriangles(Sprite sprite, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         Op(9);
         Add((ulong)RuntimeHelpers.GetHashCode(sprite));
+        Add((ulong)sprite.Revision);
         foreach (var p in positions) Add(p);
         foreach (var p in uvs) Add(p);
         Add(tint);

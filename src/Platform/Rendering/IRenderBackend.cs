@@ -55,6 +55,13 @@ public interface IWindowBackdrop
     /// the window outside the canvas, mirrored at each edge so it runs on without a seam.
     /// </summary>
     void ExtendToWindow(Sprite sprite, RectF source, RectF destination, Color tint);
+
+    /// <summary>
+    /// Fills from the picture drawn at <paramref name="picture"/> (local space) out to the local x
+    /// <paramref name="outerX"/> beside it with a soft blur of the picture's edge, which also
+    /// softens the picture's own outer part so the two meet without a line.
+    /// </summary>
+    void ContinueSide(Sprite sprite, RectF picture, float outerX, Color tint);
 }
 
 /// <summary>A backend told where each object's drawing begins; objects are numbered in drawing order.</summary>

@@ -28,4 +28,12 @@ public sealed class Sprite
 
     /// <summary>Set by the renderer that owns the texture; opaque to everything else.</summary>
     public object? RendererHandle { get; set; }
+
+    private int revision;
+
+    /// <summary>Changes when the renderer has made the picture's texture again, so a kept frame is painted anew.</summary>
+    public int Revision => Volatile.Read(ref revision);
+
+    /// <summary>Says the texture is being made again (any thread).</summary>
+    public void Revise() => Interlocked.Increment(ref revision);
 }

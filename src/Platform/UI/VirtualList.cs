@@ -5,13 +5,14 @@ namespace WordGame.Platform.UI;
 
 /// <summary>
 /// A vertical list of many rows on a <see cref="ScrollView"/> that keeps only the rows in view
-/// (plus one) as scene objects, made from a row template and rebound as they scroll by. Rows may
+/// (plus one, and a few hidden spares made with them) as scene objects, made from a row template
+/// and rebound as they scroll by. Rows may
 /// have different heights: from <see cref="RowHeightProvider"/>, else <see cref="RowHeight"/>,
 /// and, with <see cref="MeasureBoundRows"/>, the height a row gave itself while being bound.
 /// </summary>
 public sealed class VirtualList : Component
 {
-    private readonly List<Slot> slots = new();
+    private readonly List<Slot> slots = new(16);
     private readonly Stack<SceneObject> spare = new();
     private float[] heights = Array.Empty<float>();
     private float[] offsets = new float[1];
@@ -245,6 +246,26 @@ public sealed class VirtualList : Component
             for (var i = 0; i < slots.Count; i++) Position(slots[i].Object, slots[i].index, keepHeight: true);
             if (!heightsChanged) break;
             rebindAll = false; // only rows that newly came into view need binding now
+        }
+        LayBySpares(content);
+    }
+
+    /// <summary>Rows made ahead, hidden, once the list first fills its view.</summary>
+    public const int SpareRows = 4;
+
+    private bool sparesLaidBy;
+
+    // Scrolling to shorter rows brings more into view than the list first showed: those are
+    // made with the list, not while it scrolls.
+    private void LayBySpares(RectTransform content)
+    {
+        if (sparesLaidBy || RowTemplate == null || slots.Count == 0 || rowCount <= slots.Count) return;
+        sparesLaidBy = true;
+        for (var i = spare.Count; i < SpareRows; i++)
+        {
+            var row = Scene.Instantiate(RowTemplate, content.SceneObject);
+            row.SetActive(false);
+            spare.Push(row);
         }
     }
 

@@ -125,6 +125,33 @@ public class ExtraWordsPopupTests
     }
 
     [Fact]
+    public void Extra_words_fly_their_letters_again_once_they_have_reached_the_jar()
+    {
+        using var game = LaunchWithJar(4, 5);
+        var extras = game.Grid().ConvertedLevelData.B;
+        var first = game.WrongWord(3);
+        extras.Add(first);
+        var second = game.WrongWord(3);
+        extras.Add(second);
+        var collected = game.Data.CollectedExtraWordsList.Count;
+        List<WordGame.Puzzle.ExtraWordCharacterMoveAnim> Letters()
+        {
+            var found = new List<WordGame.Puzzle.ExtraWordCharacterMoveAnim>();
+            game.Gm.GameScreen!.GetComponentsInChildren(found, includeInactive: true);
+            return found.Where(f => !f.SceneObject.IsDestroying).ToList();
+        }
+        int Flights() => Letters().Count;
+
+        game.TypeWord(first, settle: 3);
+        Assert.Equal(3, Flights());
+        game.TypeWord(second, settle: 3);
+        // The same three letters flew the second word, and are hidden again.
+        Assert.Equal(3, Flights());
+        Assert.All(Letters(), f => Assert.False(f.SceneObject.ActiveSelf));
+        Assert.Equal(collected + 2, game.Data.CollectedExtraWordsList.Count);
+    }
+
+    [Fact]
     public void A_word_found_on_the_wheel_shows_in_the_list_and_counts_towards_the_jar()
     {
         using var game = LaunchWithJar(4, 5);

@@ -60,7 +60,8 @@ public class WordCheckTests
 
         game.Step(1.0);
         Assert.All(cells, c => Assert.True(c.LetterShown && c.BlockBG.ActiveSelf));
-        Assert.DoesNotContain(game.Gm.GameScreen!.Children, o => o.GetComponent<CharacterMoveAnim>() != null);
+        // Landed letters are laid by, hidden, for the next word.
+        Assert.DoesNotContain(game.Gm.GameScreen!.Children, o => o.ActiveSelf && o.GetComponent<CharacterMoveAnim>() != null);
         Assert.Equal(cells.Select(c => c.CharacterText.Value), word.Select(c => c.ToString()));
         Assert.Equal("[\"" + word + "\"]", game.Prefs.GetString("CompleteWordsData", ""));
         Assert.Empty(grid.GridAvailableCharacterCellsList.Intersect(cells));
@@ -68,6 +69,51 @@ public class WordCheckTests
         game.TypeWord(word, settle: 0.1);
         Assert.Equal(GridManager.AlreadyFoundToast, game.Gm.Toast!.GetComponentInChildren<Text>()!.Value);
         Assert.Single(game.Data.CompletedWords);
+    }
+
+    [Fact]
+    public void Spelled_words_reuse_the_letters_laid_by_for_the_wheel_and_each_comes_back_at_its_slot_size()
+    {
+        using var game = PuzzleDriver.LaunchAt(1, 6, 5);
+        game.OpenLevel();
+        var grid = game.Grid();
+        var letters = new List<CharacterMoveAnim>();
+        void Collect(WordGame.Platform.Scene.SceneObject o)
+        {
+            if (o.GetComponent<CharacterMoveAnim>() is { } a && !o.IsDestroying) letters.Add(a);
+            for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+        }
+        List<CharacterMoveAnim> Letters()
+        {
+            letters.Clear();
+            foreach (var root in game.Headless.Scene.Roots) Collect(root);
+            return letters.ToList();
+        }
+        var laidBy = Letters();
+        Assert.Equal(grid.LetterBoardManager!.LetterWheel.LetterUIs.Count, laidBy.Count);
+
+        // The stand-ins that held the flown letters' slots in the panel, kept beside it.
+        List<WordGame.Platform.Scene.SceneObject> Holders() =>
+            game.Gm.GameScreen!.Children.Where(o => o.Name == "obj" && !o.IsDestroying && !o.ActiveSelf).ToList();
+        var holders = new List<WordGame.Platform.Scene.SceneObject>();
+
+        Assert.True(grid.WordsList.Count > 2, "the level needs three words");
+        // Two found words (their letters fly into the grid) and a wrong one (the panel clears).
+        foreach (var word in grid.WordsList.Take(2).Append(game.WrongWord()))
+        {
+            game.TypeWord(word, settle: 1.0);
+            var now = Letters();
+            Assert.Equal(laidBy.Count, now.Count);
+            Assert.All(now, l => Assert.Contains(l, laidBy));
+            Assert.All(holders, h => Assert.Contains(h, Holders()));
+            holders = Holders();
+            Assert.NotEmpty(holders);
+        }
+        // A letter shown again after its flight has its slot's size, not its cell's.
+        game.Headless.Host.TypeText(grid.WordsList[0][..1]);
+        game.Step(0.1);
+        var shown = Letters().Single(l => l.SceneObject.ActiveInHierarchy);
+        Assert.Equal((CharacterMoveAnim.SlotSize, System.Numerics.Vector2.One), (shown.Transform.SizeDelta, shown.Transform.LocalScale));
     }
 
     [Fact]
@@ -91,6 +137,30 @@ public class WordCheckTests
         game.TypeWord(grid.WordsList[3], settle: 0.4);
         Assert.Equal(1, grid.ContinueCompletedWordCount);
         Assert.Null(Praise());
+    }
+
+    [Fact]
+    public void The_praise_banner_is_kept_once_played_and_plays_whole_again_for_the_next_praise()
+    {
+        using var game = PuzzleDriver.LaunchAt(100, 1, 900);
+        game.OpenLevel();
+        var grid = game.Grid();
+        game.TypeWord(grid.WordsList[0], settle: 0.4);
+        game.TypeWord(grid.WordsList[1], settle: 0.4);
+        var banner = grid.WordStrike!;
+        game.Step(Prefab.WordStrikePrefab.Seconds);
+        Assert.Null(grid.WordStrike);
+        Assert.True(banner.IsAlive && !banner.SceneObject.ActiveSelf, "the played banner is kept hidden");
+
+        game.TypeWord(grid.WordsList[2], settle: 0.4);
+        Assert.Same(banner, grid.WordStrike);
+        Assert.Equal("great", banner.WordExpression);
+        // Shown again (0.3 s after the word) from the start of its animation: up for its full time.
+        game.Step(Prefab.WordStrikePrefab.Seconds - 0.6);
+        Assert.True(banner.SceneObject.ActiveSelf);
+        game.Step(0.7);
+        Assert.False(banner.SceneObject.ActiveSelf);
+        Assert.Single(game.Gm.MainCanvas.Children, c => c.GetComponent<WordStrikeManager>() != null);
     }
 
     [Fact]

@@ -69,4 +69,33 @@ public class SteadyStateAllocationTests
         // The measured frames did run the tweens' completions and the clips' named events.
         Assert.All(pulsers, p => Assert.True(p.Done >= 150 && p.Ticks >= 80, $"{p.Done} {p.Ticks}"));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_prepared_animator_plays_its_first_clip_without_allocating(bool prepared, bool none)
+    {
+        using var scene = new Scene();
+        Animator Make(string name)
+        {
+            var obj = scene.CreateObject(name);
+            scene.CreateObject("ring", obj);
+            var anim = obj.AddComponent<Animator>();
+            anim.AddClip(new AnimationClip("Play", 0.3f).Scale("ring", 1f, 1.2f).Alpha("", 1f, 0.5f));
+            return anim;
+        }
+        // One played first, so the first play measured runs no code for the first time.
+        Make("warm").SetTrigger("Play");
+        scene.Step(1 / 60f);
+        var tile = Make("tile");
+        if (prepared) tile.Prepare();
+        scene.Step(1 / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        tile.SetTrigger("Play");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(none, allocated == 0);
+        Assert.Equal("Play", tile.CurrentClipName);
+    }
 }

@@ -40,6 +40,18 @@ public class FrameSignatureTests
     }
 
     [Fact]
+    public void A_picture_whose_texture_is_made_again_changes_the_signature()
+    {
+        var scene = new Scene.Scene();
+        var picture = Ui.ImageBox(scene, "picture", 0, 0, 100, 100);
+        picture.Sprite = new Sprite("Sprites/BG/Bg_1", "Bg_1.png", 1080, 1920);
+        var signature = new FrameSignature(HeadlessFontMetrics.Instance);
+        var before = signature.Of(scene, Matrix3x2.Identity);
+        picture.Sprite.Revise();
+        Assert.NotEqual(before, signature.Of(scene, Matrix3x2.Identity));
+    }
+
+    [Fact]
     public void A_resized_window_changes_the_signature()
     {
         var (scene, _, _) = Screen();

@@ -51,12 +51,14 @@ public class ScrollTests
         list.Refresh();
         Assert.Equal(new[] { 0, 1, 2, 3 }, binds.Select(b => b.Index));
         Assert.Equal(10_000, scroll.Content!.Size.Y);
+        // The rows in view and, hidden, the spares a scroll brings into view.
+        Assert.Equal(4 + VirtualList.SpareRows, made);
 
         binds.Clear();
         scroll.ScrollToOffset(new Vector2(0, 250));
         Assert.Equal(new[] { 2, 3, 4, 5, 6 }, Live());
         Assert.Equal(new[] { 4, 5, 6 }, binds.Select(b => b.Index).OrderBy(i => i)); // rows 2 and 3 stayed bound
-        Assert.Equal(5, made); // rows 0 and 1 were reused
+        Assert.Equal(4 + VirtualList.SpareRows, made); // a spare and rows 0 and 1 were reused
         Assert.Equal(400 - 250, list.GetRowObject(4)!.Transform.WorldRect.Y, 3); // on the canvas
 
         binds.Clear();

@@ -304,7 +304,11 @@ internal static class Celestial
         canvas.DrawCircle(x, y, r, paint);
     }
 
-    /// <summary>A loose flock of distant gulls below the title band.</summary>
+    /// <summary>
+    /// A loose flock of distant gulls just above the title: lower down, the home screen's title
+    /// and score would hide them, higher up a tall window's band above the canvas would show
+    /// them again mirrored.
+    /// </summary>
     public static void Birds(SKCanvas canvas, Scenery s, ArtRandom rng)
     {
         using var paint = new SKPaint
@@ -313,12 +317,12 @@ internal static class Celestial
             StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
         };
         float cx = rng.Range(Backgrounds.Width * 0.2f, Backgrounds.Width * 0.8f);
-        float cy = rng.Range(Backgrounds.Height * 0.27f, Backgrounds.Height * 0.38f);
+        float cy = rng.Range(Backgrounds.Height * 0.145f, Backgrounds.Height * 0.155f);
         int count = rng.Int(3, 7);
         using var path = new SKPath();
         for (int i = 0; i < count; i++)
         {
-            float x = cx + rng.Range(-150, 150), y = cy + rng.Range(-70, 70);
+            float x = cx + rng.Range(-150, 150), y = cy + rng.Range(-25, 25);
             float w = rng.Range(18, 30);
             float lift = rng.Range(0.3f, 0.7f) * w;
             path.MoveTo(x - w, y - lift * 0.4f);
