@@ -73,8 +73,18 @@ public sealed class OperationsTests
         var answer = new MemoryStream();
         var buffer = new byte[4096];
         int read;
-        while ((read = await socket.ReceiveAsync(buffer)) > 0) answer.Write(buffer, 0, read);
-        // Stopping waits for the request in flight, so its lines are written.
+        try
+        {
+            while ((read = await socket.ReceiveAsync(buffer)) > 0) answer.Write(buffer, 0, read);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            // The server may drop a connection whose body never came with a reset; the log is what counts.
+        }
+        // Kestrel may end the connection before the request's handler has written its line, and
+        // stopping does not wait for a request whose connection is gone: wait for the line itself.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!server.LogText().Contains("WordGame.Server.Requests: POST /players ") && DateTime.UtcNow < deadline) await Task.Delay(20);
         await server.StopAsync();
         string log = server.LogText();
         Assert.Contains("[INF] WordGame.Server.Requests: POST /players: the client ", log);

@@ -32,7 +32,8 @@ public sealed class DesktopWindow : IDisposable
     public void UploadFirstTextures()
     {
         _ = Fonts;
-        RaylibRenderBackend.UploadPrefetched();
+        // The canvas is 1920 units high and fills the window's height.
+        RaylibRenderBackend.UploadPrefetched(Raylib.GetScreenHeight() / 1920f);
     }
 
     /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>

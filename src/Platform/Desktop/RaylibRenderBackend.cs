@@ -544,10 +544,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
     /// Makes textures of the start-up pictures already decoded, on the window's thread, so the
     /// first frame finds them uploaded; one still decoding is left for the frame that draws it.
     /// </summary>
-    public static void UploadPrefetched()
+    /// <param name="windowPixelsPerPixel">How large a canvas-sized picture is drawn: a first guess
+    /// for the levels kept; a picture later drawn larger is decoded again.</param>
+    public static void UploadPrefetched(float windowPixelsPerPixel)
     {
         foreach (var entry in early.Values)
-            if (entry.Decoded) entry.Upload();
+            if (entry.IsDecoded) entry.Upload(null, windowPixelsPerPixel);
     }
 
     private static SpriteTexture Claim(string path) =>
@@ -617,7 +619,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         private Task<Decoded?>? decoding;
         public Texture2D Texture;
         public bool Loaded { get; set; }
-        public bool Decoded => decoding?.IsCompleted == true;
+        public bool IsDecoded => decoding?.IsCompleted == true;
 
         /// <summary>
         /// For filling beside a large picture (0 when none): a small soft copy of it, and the
@@ -678,11 +680,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IWindowBackdr
         /// can show, from the one with at least a texel per window pixel; drawn larger later, it is
         /// decoded and made again at the size it needs.
         /// </summary>
-        public bool Upload(Sprite sprite, float windowPixelsPerPixel)
+        public bool Upload(Sprite? sprite, float windowPixelsPerPixel)
         {
             if (decoding == null)
             {
-                if (!Loaded || Shrink == 0 || windowPixelsPerPixel * (1 << Shrink) <= 1.05f) return false;
+                if (sprite == null || !Loaded || Shrink == 0 || windowPixelsPerPixel * (1 << Shrink) <= 1.05f) return false;
                 // Drawn larger than when it was made (a larger window): decoded again on a worker
                 // while the smaller texture stands in; the sprite's new revision repaints the frame.
                 decoding = DecodeAgain(sprite);
