@@ -7,6 +7,7 @@ using WordGame.Core;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Services;
 using WordGame.Platform.Input;
 using WordGame.Platform.Scene;
 using WordGame.Platform.Storage;
@@ -113,12 +114,15 @@ internal static class ContrastAudit
         var results = new List<Finding>();
         try
         {
+            var settings = SettingsLoader.Load([$"--Wordwheel:Window:Width={width}", $"--Wordwheel:Window:Height={height}",
+                $"--Wordwheel:Accessibility:TextSizePercent={percent}"], AppContext.BaseDirectory);
             var options = new HostOptions
             {
                 DataDir = data,
                 ContentRoot = AppContext.BaseDirectory,
-                Settings = SettingsLoader.Load([$"--Wordwheel:Window:Width={width}", $"--Wordwheel:Window:Height={height}",
-                    $"--Wordwheel:Accessibility:TextSizePercent={percent}"], AppContext.BaseDirectory),
+                Settings = settings,
+                // No house card over the screens audited.
+                Services = PlatformServices.CreateOffline(settings, data, simulatedAds: true),
             };
             var window = DesktopWindow.OpenHidden("contrast", options.Settings.Window, options.ContentRoot);
             using var host = new DesktopHost(options, new FakeClock(new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc)), automated: true, window);

@@ -3,6 +3,7 @@ using System.Globalization;
 using WordGame.Platform.Config;
 using WordGame.Platform.Desktop;
 using WordGame.Platform.Hosting;
+using WordGame.Platform.Services;
 using WordGame.Platform.Time;
 
 namespace Wordwheel.Bench;
@@ -125,12 +126,18 @@ internal static class FrameHarness
 
     private static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private static HostOptions Options(string data, params string[] settings) => new()
+    // The ad networks that show nothing: a house card over the screens would be measured instead of them.
+    private static HostOptions Options(string data, params string[] settings)
     {
-        DataDir = data,
-        ContentRoot = AppContext.BaseDirectory,
-        Settings = SettingsLoader.Load(settings, AppContext.BaseDirectory),
-    };
+        var loaded = SettingsLoader.Load(settings, AppContext.BaseDirectory);
+        return new()
+        {
+            DataDir = data,
+            ContentRoot = AppContext.BaseDirectory,
+            Settings = loaded,
+            Services = PlatformServices.CreateOffline(loaded, data, simulatedAds: true),
+        };
+    }
 
     // ---- window ----
 

@@ -59,7 +59,8 @@ internal static class IdleComparison
             DataDir = data,
             ContentRoot = AppContext.BaseDirectory,
             Settings = settings,
-            Services = PlatformServices.CreateOffline(settings, data),
+            // The ad networks that show nothing, so that home itself is measured, not a card over it.
+            Services = PlatformServices.CreateOffline(settings, data, simulatedAds: true),
         };
         var window = DesktopWindow.OpenHidden("idle", settings.Window, AppContext.BaseDirectory);
         using (var host = new DesktopHost(options, new SystemClock(), automated: false, window))
