@@ -109,11 +109,32 @@ internal sealed class GameProcess : IDisposable
 
     public static string Tap(string name) => $$"""{"cmd":"tap","name":"{{name}}"}""";
 
-    /// <summary>Closes what opened by itself over home (the daily reward, the cross-promotion list) as a player would.</summary>
+    /// <summary>
+    /// Closes a house card (the game's own ad, shown as a player sees it) once it lets itself be
+    /// closed; a rewarded one is given up without its reward.
+    /// </summary>
+    public void CloseAdCard()
+    {
+        for (var guard = 0; guard < 2 && IsActive("houseAdCard"); guard++)
+        {
+            Send(Step(WordGame.Ads.HouseAdView.InterstitialCloseDelay + 0.5));
+            Send(Tap("cardCloseButton"));
+            Send(Step(0.3));
+            if (!IsActive("closeAnywayButton")) continue;
+            Send(Tap("closeAnywayButton"));
+            Send(Step(0.3));
+        }
+    }
+
+    private bool IsActive(string name) =>
+        Send($$"""{"cmd":"find","name":"{{name}}"}""")?["objects"] is JsonArray objects && objects.Any(o => o?["active"]?.GetValue<bool>() == true);
+
+    /// <summary>Closes what opened by itself over home (a house card, the daily reward, the cross-promotion list) as a player would.</summary>
     public void ClosePopups()
     {
         for (var guard = 0; guard < 3; guard++)
         {
+            CloseAdCard();
             if (State()?["popups"] is not JsonArray { Count: > 0 } popups) return;
             // The daily reward ignores the back key and closes once a gift is claimed.
             if (popups.Any(p => p?.GetValue<string>() == "DailyRewardPopup"))
@@ -131,6 +152,7 @@ internal sealed class GameProcess : IDisposable
         ClosePopups();
         Send(Tap("homePlayButton"));
         Send(Step(1.5));
+        CloseAdCard();
         for (var guard = 0; guard < 3; guard++)
         {
             var state = State();

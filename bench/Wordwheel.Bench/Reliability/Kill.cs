@@ -281,6 +281,7 @@ internal static class Kill
                         game.Send(GameProcess.Step(5));
                         if (game.Send(GameProcess.Tap("levelCompleteNextButton"))?["ok"]?.GetValue<bool>() != true) break;
                         game.Send(GameProcess.Step(1.5));
+                        game.CloseAdCard();
                         var next = game.Prefs();
                         Spell(game, GameFiles.Words(GameFiles.Member(next, "GameDatas", "currentGroupIndex", 1),
                             GameFiles.MemberText(next, "GameDatas", "currentLevelName") ?? "level_1"));
