@@ -247,21 +247,26 @@ public sealed class VirtualList : Component
             if (!heightsChanged) break;
             rebindAll = false; // only rows that newly came into view need binding now
         }
-        LayBySpares(content);
+        LayBySpares(content, view.Viewport.Rect.Height);
     }
 
-    /// <summary>Rows made ahead, hidden, once the list first fills its view.</summary>
+    /// <summary>Rows made ahead, hidden, once the list first fills its view: at least this many.</summary>
     public const int SpareRows = 4;
 
     private bool sparesLaidBy;
 
     // Scrolling to shorter rows brings more into view than the list first showed: those are
     // made with the list, not while it scrolls.
-    private void LayBySpares(RectTransform content)
+    // As many as a view of the shortest rows holds beyond the rows shown now.
+    private void LayBySpares(RectTransform content, float viewHeight)
     {
         if (sparesLaidBy || RowTemplate == null || slots.Count == 0 || rowCount <= slots.Count) return;
         sparesLaidBy = true;
-        for (var i = spare.Count; i < SpareRows; i++)
+        var shortest = float.MaxValue;
+        for (var i = 0; i < rowCount; i++) shortest = MathF.Min(shortest, heights[i]);
+        var inView = shortest > 0 ? (int)MathF.Ceiling(viewHeight / (shortest + Spacing)) + 2 : 0;
+        var wanted = Math.Min(rowCount, Math.Max(SpareRows, inView - slots.Count));
+        for (var i = spare.Count; i < wanted; i++)
         {
             var row = Scene.Instantiate(RowTemplate, content.SceneObject);
             row.SetActive(false);

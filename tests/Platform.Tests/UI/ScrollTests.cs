@@ -67,6 +67,21 @@ public class ScrollTests
     }
 
     [Fact]
+    public void Scrolling_on_to_shorter_rows_uses_rows_made_with_the_list()
+    {
+        // Tall rows at the top, then a long run of short ones (folded groups on the level map).
+        list.RowHeightProvider = i => i < 3 ? 150 : 40;
+        list.MeasureBoundRows = false;
+        list.RowCount = 100;
+        list.Refresh();
+        var atFill = made;
+        for (var y = 0; y <= 3000; y += 35) scroll.ScrollToOffset(new Vector2(0, y));
+        Assert.Equal(atFill, made);
+        // A view of 300 holds nine rows of 40 (and one more partly): all were made at the fill.
+        Assert.True(Live().Length >= 9, string.Join(",", Live()));
+    }
+
+    [Fact]
     public void Moving_the_content_directly_brings_the_rows_there_by_the_end_of_the_frame()
     {
         list.RowCount = 100;
