@@ -246,8 +246,9 @@ public static class MainScenePrefab
         UiKit.Picture(scene, frame.SceneObject, "coinIcon", "Sprites/UI/coin", new Vector2(50, 0), new Vector2(84, 84), anchor: new Vector2(0f, 0.5f));
         gm.CoinText = UiKit.Label(scene, frame.SceneObject, "coinText", "0", Vector2.Zero, new Vector2(200, 90), 56, Color.White);
         gm.CoinText.Transform.Stretch(left: 100, right: 30);
-        // A number never breaks between its digits.
+        // A number never breaks between its digits, and as it counts its digits keep their places.
         gm.CoinText.Wrap = false;
+        gm.CoinText.TabularDigits = true;
         gm.CoinTarget = UiKit.Node(scene, frame.SceneObject, "coinTarget", new Vector2(50, 0), new Vector2(10, 10), new Vector2(0f, 0.5f));
         // Tapping the counter offers free coins; the small plus on the coin says so.
         var freeCoins = frame.SceneObject.AddComponent<Button>();

@@ -68,8 +68,24 @@ public class Text : Graphic
     /// <summary>The player's text size (1, 1.25 or 1.5); 1 outside a scene.</summary>
     protected float TextScale => SceneObject != null ? Scene.TryGetService<AccessibilityOptions>()?.TextScale ?? 1f : 1f;
 
-    protected IFontMetrics Metrics =>
-        FontMetrics ?? (SceneObject != null ? Scene.TryGetService<IFontMetrics>() : null) ?? HeadlessFontMetrics.Instance;
+    /// <summary>
+    /// Digits stand in cells of one width, as a counter's should: the number
+    /// keeps its width while it counts, and no two digits stand apart by the font's own advances.
+    /// </summary>
+    public bool TabularDigits { get; set; }
+
+    private TabularDigitMetrics? tabular;
+
+    protected IFontMetrics Metrics
+    {
+        get
+        {
+            var metrics = FontMetrics ?? (SceneObject != null ? Scene.TryGetService<IFontMetrics>() : null) ?? HeadlessFontMetrics.Instance;
+            if (!TabularDigits) return metrics;
+            if (tabular?.Inner != metrics) tabular = new TabularDigitMetrics(metrics);
+            return tabular;
+        }
+    }
 
     /// <summary>The size the text was laid out at (differs from <see cref="FontSize"/> with best fit).</summary>
     public float ResolvedFontSize
@@ -140,7 +156,8 @@ public class Text : Graphic
             ref readonly var line = ref lines[i];
             if (line.Length == 0) continue;
             var x = rect.X + (rect.Width - line.Width) * HorizontalFactor(HorizontalAlignment);
-            backend.DrawText(text.AsSpan(line.start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
+            if (TabularDigits && tabular != null) tabular.Draw(backend, text.AsSpan(line.start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
+            else backend.DrawText(text.AsSpan(line.start, line.Length), new Vector2(x, y), laidOutSize, color, Bold);
         }
     }
 

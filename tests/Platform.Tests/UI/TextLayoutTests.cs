@@ -28,6 +28,37 @@ public class TextLayoutTests
         Assert.Equal(expected, Lines(Label(value, width)));
     }
 
+    /// <summary>Proportional digits at size 10: "1" 3 units, "4" 9, the others 6; "+" 4. Their mean is 6.</summary>
+    private sealed class ProportionalDigits : Rendering.IFontMetrics
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            var width = 0f;
+            foreach (var c in text) width += c switch { '1' => 3, '4' => 9, '+' => 4, _ => 6 };
+            return width * fontSize / 10;
+        }
+
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+    }
+
+    [Theory]
+    // text, then the left edge drawn of each of its draws (digits one by one, centred in 6-unit cells)
+    [InlineData("2084", new[] { "2@0", "0@6", "8@12", "4@16.5" })]
+    [InlineData("1111", new[] { "1@1.5", "1@7.5", "1@13.5", "1@19.5" })]
+    [InlineData("+14", new[] { "+@0", "1@5.5", "4@8.5" })]
+    public void Tabular_digits_stand_in_equal_cells_and_other_characters_keep_their_advance(string value, string[] draws)
+    {
+        var text = Label(value, 200);
+        text.FontMetrics = new ProportionalDigits();
+        text.TabularDigits = true;
+        text.Wrap = false;
+        var backend = new RecordingRenderBackend();
+        SceneRenderer.Draw(text.Scene, backend);
+        Assert.Equal(draws, backend.OfKind("DrawText").Select(c => FormattableString.Invariant($"{c.Text}@{c.Rect.X}")));
+        // A counter keeps its width whatever its digits.
+        Assert.Equal(value.Count(char.IsAsciiDigit) * 6 + (value.Contains('+') ? 4 : 0), text.PreferredWidth, 3);
+    }
+
     /// <summary>Headless advances, counting every character measured.</summary>
     private sealed class CountingMetrics : Rendering.IFontMetrics
     {
