@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using WordGame.Server.Hosting;
 using WordGame.Server.Operator;
 using WordGame.Server.Storage;
@@ -32,12 +33,14 @@ public sealed class LiveServer : IAsyncDisposable
     public const string AppId = "org.wordwheel.game";
 
     private readonly WebApplication app;
+    private readonly LogSignal logLines = new();
 
     private LiveServer(WebApplication app, string dataDir, ManualClock clock)
     {
         this.app = app;
         DataDir = dataDir;
         Clock = clock;
+        app.Services.GetRequiredService<ILoggerFactory>().AddProvider(logLines);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseAddress = new Uri(address.Replace("[::]", "127.0.0.1") + "/");
         Client = NewClient();
@@ -114,6 +117,9 @@ public sealed class LiveServer : IAsyncDisposable
         }));
     }
 
+    /// <summary>Completes once the service has logged a line of the category that contains the text.</summary>
+    public Task WaitForLogAsync(string category, string contains) => logLines.WaitAsync(category, contains);
+
     public async Task StopAsync() => await app.StopAsync();
 
     /// <summary>Defines a board (a new never-resetting best-score board by default); its id.</summary>
@@ -164,3 +170,47 @@ public sealed class PostgresFixture : IDisposable
 
 [CollectionDefinition("postgres")]
 public sealed class PostgresCollection : ICollectionFixture<PostgresFixture>;
+
+/// <summary>The service's log lines as they are written, for a test to wait on one.</summary>
+internal sealed class LogSignal : ILoggerProvider
+{
+    private readonly List<(string Category, string Message)> lines = new();
+    private readonly List<(string Category, string Contains, TaskCompletionSource Done)> waiting = new();
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+    public Task WaitAsync(string category, string contains)
+    {
+        lock (lines)
+        {
+            if (lines.Any(l => l.Category == category && l.Message.Contains(contains, StringComparison.Ordinal))) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiting.Add((category, contains, done));
+            return done.Task;
+        }
+    }
+
+    private void Add(string category, string message)
+    {
+        lock (lines)
+        {
+            lines.Add((category, message));
+            foreach (var w in waiting.Where(w => w.Category == category && message.Contains(w.Contains, StringComparison.Ordinal)).ToList())
+            {
+                w.Done.TrySetResult();
+                waiting.Remove(w);
+            }
+        }
+    }
+
+    public void Dispose() { }
+
+    private sealed class Logger(LogSignal signal, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            signal.Add(category, formatter(state, exception));
+    }
+}

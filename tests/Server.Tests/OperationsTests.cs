@@ -83,8 +83,7 @@ public sealed class OperationsTests
         }
         // Kestrel may end the connection before the request's handler has written its line, and
         // stopping does not wait for a request whose connection is gone: wait for the line itself.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!server.LogText().Contains("WordGame.Server.Requests: POST /players ") && DateTime.UtcNow < deadline) await Task.Delay(20);
+        await server.WaitForLogAsync("WordGame.Server.Requests", "POST /players ").WaitAsync(TimeSpan.FromSeconds(10));
         await server.StopAsync();
         string log = server.LogText();
         Assert.Contains("[INF] WordGame.Server.Requests: POST /players: the client ", log);
