@@ -36,6 +36,13 @@ public class SaveSyncUploader : Component
     private CoinLedger? ledger;
 
 
+    protected override void Start()
+    {
+        // The scene's ledger, made here if nothing has asked for it yet, so no change is missed.
+        ledger = CoinLedger.For(Scene);
+        ledger.Changed += OnCoinsChanged;
+    }
+
     protected override void OnDestroy()
     {
         if (ledger != null) ledger.Changed -= OnCoinsChanged;
@@ -48,11 +55,6 @@ public class SaveSyncUploader : Component
 
     protected override void Update()
     {
-        if (ledger == null && Scene.TryGetService<CoinLedger>() is { } found)
-        {
-            ledger = found;
-            ledger.Changed += OnCoinsChanged;
-        }
         var dt = Time.DeltaTime;
         SinceLast += dt;
         if (DueIn is { } due) DueIn = due - dt;

@@ -32,8 +32,8 @@ public sealed class DesktopWindow : IDisposable
     public void UploadFirstTextures()
     {
         _ = Fonts;
-        // The canvas is 1920 units high and fills the window's height.
-        RaylibRenderBackend.UploadPrefetched(Raylib.GetScreenHeight() / 1920f);
+        // The canvas fills the window's height.
+        RaylibRenderBackend.UploadPrefetched(Raylib.GetScreenHeight() / Scene.Scene.DefaultCanvasHeight);
     }
 
     /// <summary>Starts decoding a picture of the first screen while the window is still opening.</summary>

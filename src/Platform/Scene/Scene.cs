@@ -39,7 +39,10 @@ public sealed class Scene : IDisposable
     private int buildDepth;
     private bool componentsDirty;
 
-    public Scene(float canvasWidth = 1080, float canvasHeight = 1920)
+    /// <summary>The canvas every screen is laid out on, in its units.</summary>
+    public const float DefaultCanvasWidth = 1080, DefaultCanvasHeight = 1920;
+
+    public Scene(float canvasWidth = DefaultCanvasWidth, float canvasHeight = DefaultCanvasHeight)
     {
         CanvasRect = new RectF(0, 0, canvasWidth, canvasHeight);
         Time = new GameTime();

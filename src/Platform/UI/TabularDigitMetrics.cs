@@ -12,12 +12,17 @@ internal sealed class TabularDigitMetrics(IFontMetrics inner) : IFontMetrics
 {
     public IFontMetrics Inner => inner;
 
+    // The last cell measured: a counter is drawn at one size frame after frame.
+    private (float Size, bool Bold, float Width) lastCell = (float.NaN, false, 0);
+
     /// <summary>The width of a digit's cell at that size.</summary>
     public float Cell(float fontSize, bool bold)
     {
+        if (lastCell.Size == fontSize && lastCell.Bold == bold) return lastCell.Width;
         var sum = 0f;
         for (var d = '0'; d <= '9'; d++) sum += inner.MeasureWidth(new ReadOnlySpan<char>(in d), fontSize, bold);
-        return sum / 10;
+        lastCell = (fontSize, bold, sum / 10);
+        return lastCell.Width;
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
