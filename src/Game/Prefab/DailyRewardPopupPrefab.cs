@@ -70,7 +70,8 @@ public static class DailyRewardPopupPrefab
         for (var i = 0; i < GiftCount; i++)
             manager.Gifts.Add(Gift(scene, row, i, new Vector2((i - 1) * GiftSpacing, 0)));
 
-        manager.GiftContentsObj = Contents(scene, card, new Vector2(0, 330));
+        // Midway between the gifts and the card's foot, where the claim button comes once one is picked.
+        manager.GiftContentsObj = Contents(scene, card, new Vector2(0, 400));
 
         var claim = UiKit.Button(scene, card, "claimBtnObj", new Vector2(0, ButtonY), new Vector2(480, 160), UiKit.Green,
             manager.ClaimBtnClick, caption: "CLAIM", fontSize: 70);
